@@ -1,0 +1,71 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// The engine's log: information, warning and error lines, written to the console and the log file
+/// and kept in memory (the last few thousand) so tests can read them.
+/// </summary>
+public sealed class Log
+{
+    private const int Kept = 20000;
+    private readonly Queue<LogEntry> _entries = new();
+    private readonly object _gate = new();
+    private readonly World? _world;
+    private TextWriter? _file;
+
+    /// <summary>Echo lines to standard output.</summary>
+    public bool WriteToConsole { get; set; }
+    public event Action<LogEntry>? Written;
+
+    internal Log(World? world) { _world = world; }
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
+
+    public bool Contains(string message) => Entries.Any(e => e.Message == message);
+    public int Count(string message) => Entries.Count(e => e.Message == message);
+
+    /// <summary>Starts writing to a file (e.g. player.log), replacing its previous contents.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var w = new StreamWriter(path, append: false) { AutoFlush = true };
+            lock (_gate) { _file?.Dispose(); _file = w; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, $"The log file {path} could not be opened: {e.Message}");
+        }
+    }
+
+    public void CloseFile()
+    {
+        lock (_gate) { _file?.Dispose(); _file = null; }
+    }
+
+    public void Clear() { lock (_gate) _entries.Clear(); }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, _world?.Clock.frameCount ?? 0);
+        lock (_gate)
+        {
+            _entries.Enqueue(entry);
+            while (_entries.Count > Kept) _entries.Dequeue();
+            string line = level == LogLevel.Info ? message : $"[{level}] {message}";
+            _file?.WriteLine(line);
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.Out.WriteLine(line);
+            }
+        }
+        Written?.Invoke(entry);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public enum LogLevel { Info, Warning, Error }

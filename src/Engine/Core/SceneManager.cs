@@ -1,0 +1,18 @@
+namespace Cindervale.Engine;
+
+/// <summary>Loads scenes (at the end of the frame), reports the active scene and the scene-loaded event.</summary>
+public static class SceneManager
+{
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => World.Current.Scenes.sceneLoaded += value;
+        remove => World.Current.Scenes.sceneLoaded -= value;
+    }
+
+    public static Scene GetActiveScene() => World.Current.Scenes.ActiveScene;
+    public static int sceneCountInBuildSettings => World.Current.Scenes.Catalog.BuildList.Count;
+
+    /// <summary>Replaces the current scene by the named one at the end of this frame.</summary>
+    public static void LoadScene(string sceneName) => World.Current.Scenes.RequestLoad(sceneName, -1);
+    public static void LoadScene(int buildIndex) => World.Current.Scenes.RequestLoad(null, buildIndex);
+}

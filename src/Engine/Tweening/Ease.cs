@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public enum Ease { Linear, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic, InSine, OutSine, InOutSine }

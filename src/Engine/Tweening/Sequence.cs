@@ -1,0 +1,111 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// Tweens and callbacks laid out on one timeline: appended one after another, joined to run with the
+/// last appended one, or inserted at a time; intervals leave gaps.
+/// </summary>
+public sealed class Sequence : Tween
+{
+    private sealed class Item
+    {
+        public required float At;
+        public Tween? Tween;
+        public Action? Callback;
+        public bool Fired;
+    }
+
+    private readonly List<Item> _items = new();
+    private float _lastAppendAt;
+    private float _position;
+
+    internal Sequence() { }
+
+    public Sequence Append(Tween t)
+    {
+        _lastAppendAt = duration;
+        return Insert(duration, t);
+    }
+
+    /// <summary>Runs alongside the tween appended last.</summary>
+    public Sequence Join(Tween t) => Insert(_lastAppendAt, t);
+
+    public Sequence Insert(float atPosition, Tween t)
+    {
+        Adopt(t);
+        _items.Add(new Item { At = atPosition, Tween = t });
+        duration = MathF.Max(duration, atPosition + t.TotalSpan);
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        _lastAppendAt = duration;
+        duration += MathF.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Shifts everything already in the sequence later by the interval.</summary>
+    public Sequence PrependInterval(float seconds)
+    {
+        seconds = MathF.Max(0f, seconds);
+        foreach (Item i in _items) i.At += seconds;
+        _lastAppendAt += seconds;
+        duration += seconds;
+        return this;
+    }
+
+    public Sequence AppendCallback(Action callback)
+    {
+        _items.Add(new Item { At = duration, Callback = callback });
+        return this;
+    }
+
+    public Sequence InsertCallback(float atPosition, Action callback)
+    {
+        _items.Add(new Item { At = atPosition, Callback = callback });
+        duration = MathF.Max(duration, atPosition);
+        return this;
+    }
+
+    private void Adopt(Tween t)
+    {
+        t.nested = true;
+        World.CurrentOrNull?.Tweens.Detach(t);
+    }
+
+    protected override void Begin() => _position = 0f;
+
+    protected override void Restart()
+    {
+        foreach (Item i in _items) i.Fired = false;
+        _position = 0f;
+    }
+
+    protected override void Render(float t, bool atEnd)
+    {
+        float target = atEnd ? duration : t;
+        // Visit items in timeline order so callbacks and nested starts happen in the order laid out.
+        foreach (Item i in _items.OrderBy(i => i.At))
+        {
+            if (target < i.At) continue;
+            if (i.Callback is not null)
+            {
+                if (i.Fired) continue;
+                i.Fired = true;
+                try { i.Callback(); }
+                catch (Exception e) { World.CurrentOrNull?.Log.Exception(e); }
+                if (!IsActive) return;
+            }
+            else if (i.Tween is not null)
+            {
+                float local = target - i.At;
+                if (atEnd || local >= i.Tween.TotalSpan)
+                {
+                    if (!i.Fired) { i.Fired = true; i.Tween.GotoFromSequence(i.Tween.TotalSpan); }
+                }
+                else i.Tween.GotoFromSequence(local);
+            }
+        }
+        _position = target;
+    }
+}

@@ -1,0 +1,51 @@
+namespace Cindervale.Engine;
+
+/// <summary>Drives the world's running tweens once a frame, after the delayed calls and step sequences.</summary>
+public sealed class TweenRunner
+{
+    private readonly World _world;
+    private readonly List<Tween> _active = new();
+
+    internal TweenRunner(World world) { _world = world; }
+
+    public int Count => _active.Count(t => t.IsActive);
+
+    internal void Add(Tween t)
+    {
+        t.createdFrame = _world.Clock.frameCount;
+        _active.Add(t);
+    }
+
+    internal void Detach(Tween t) => _active.Remove(t);
+
+    internal void Tick()
+    {
+        int frame = _world.Clock.frameCount;
+        foreach (Tween t in _active.ToArray())
+        {
+            if (t.nested || t.createdFrame == frame) continue;
+            float dt = t.ignoreTimeScale ? _world.Clock.unscaledDeltaTime : _world.Clock.deltaTime;
+            t.Advance(dt);
+        }
+        _active.RemoveAll(t => !t.IsActive || t.nested);
+    }
+
+    /// <summary>Kills every tween tied to the target; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        foreach (Tween t in _active.ToArray())
+        {
+            if (!Equals(t.target, target) || !t.IsActive) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    public void KillAll(bool complete = false)
+    {
+        foreach (Tween t in _active.ToArray()) t.Kill(complete);
+        _active.Clear();
+    }
+}

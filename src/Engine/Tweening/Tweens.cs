@@ -1,0 +1,43 @@
+namespace Cindervale.Engine;
+
+/// <summary>Makes value tweens and sequences on the current world's game clock.</summary>
+public static class Tweens
+{
+    public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Make(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t);
+
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Make(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t);
+
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Make(getter, setter, endValue, duration, static (a, b, t) => Vector3.LerpUnclamped(a, b, t));
+
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Make(getter, setter, endValue, duration, static (a, b, t) =>
+            new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t));
+
+    /// <summary>Rotation tween along the shortest path.</summary>
+    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Make(getter, setter, endValue, duration, static (a, b, t) => Quaternion.SlerpUnclamped(a, b, t));
+
+    /// <summary>A tween of an alpha value inside a colour.</summary>
+    public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
+        To(() => getter().a, a => { Color c = getter(); c.a = a; setter(c); }, endAlpha, duration);
+
+    public static Sequence Sequence()
+    {
+        var s = new Sequence();
+        World.Current.Tweens.Add(s);
+        return s;
+    }
+
+    public static int Kill(object target, bool complete = false) => World.Current.Tweens.Kill(target, complete);
+    public static void KillAll(bool complete = false) => World.Current.Tweens.KillAll(complete);
+
+    private static Tweener<T> Make<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        var t = new Tweener<T>(getter, setter, end, duration, lerp);
+        World.Current.Tweens.Add(t);
+        return t;
+    }
+}
