@@ -1,0 +1,101 @@
+using System.Net;
+using Cindervale.MessageService.Web;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Cindervale.MessageService;
+
+/// <summary>
+/// The message service running inside another process (the game), on a free loopback port.
+/// It reads no configuration files or environment variables: everything comes from the arguments.
+/// </summary>
+public sealed class MessageServiceHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private bool _stopped;
+    private bool _disposed;
+
+    private MessageServiceHost(WebApplication app, string baseUrl)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>Where the game sends its requests, e.g. "http://127.0.0.1:40123/"; always ends in "/".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>
+    /// Starts the service with its SQLite file in <paramref name="dataFolder"/> (or the PostgreSQL
+    /// database that <paramref name="configure"/> names). Logs go nowhere unless
+    /// <paramref name="configureLogging"/> adds a provider.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A setting is unusable; the message names it.</exception>
+    public static async Task<MessageServiceHost> StartAsync(
+        string dataFolder,
+        string secretKey,
+        string deathKey,
+        Action<MessageServiceOptions>? configure = null,
+        Action<ILoggingBuilder>? configureLogging = null,
+        CancellationToken cancellationToken = default)
+    {
+        var options = new MessageServiceOptions
+        {
+            DataFolder = dataFolder,
+            SecretKey = secretKey,
+            DeathKey = deathKey,
+        };
+        configure?.Invoke(options);
+        options = options.Normalised();
+        var error = options.Validate();
+        if (error != null)
+            throw new InvalidOperationException(error);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(MessageServiceHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.Services.AddRoutingCore();
+        configureLogging?.Invoke(builder.Logging);
+
+        var app = MessageServiceApp.Build(builder, options);
+        try
+        {
+            await MessageServiceApp.InitialiseStoreAsync(app, cancellationToken);
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
+            .Addresses.First();
+        return new MessageServiceHost(app, address.TrimEnd('/') + options.PathPrefix);
+    }
+
+    /// <summary>Stops accepting requests and lets running ones finish.</summary>
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (_stopped)
+            return;
+        _stopped = true;
+        await _app.StopAsync(cancellationToken);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed)
+            return;
+        await StopAsync();
+        _disposed = true;
+        await _app.DisposeAsync();
+    }
+}

@@ -1,0 +1,66 @@
+namespace Cindervale.MessageService.Protocol;
+
+/// <summary>
+/// Reads a query string the way the game writes it. The game does not escape its values and hashes
+/// them as written, so values are taken as sent: "+" stays "+" (a form decoder would turn the
+/// exponent of "1E+07" into a space) and only %-escapes, which an HTTP client adds for non-ASCII
+/// characters, are undone.
+/// </summary>
+internal static class RawQuery
+{
+    public const int MAX_QUERY_LENGTH = 1024;
+    public const int MAX_VALUE_LENGTH = 40;
+
+    /// <summary>
+    /// Fills <paramref name="values"/> in the order of <paramref name="keys"/> when every key is
+    /// present exactly once and no other key is; otherwise returns a one-line reason.
+    /// </summary>
+    public static string? TryRead(string? queryString, IReadOnlyList<string> keys, out string[] values)
+    {
+        values = new string[keys.Count];
+        var query = queryString ?? "";
+        if (query.StartsWith('?'))
+            query = query[1..];
+        if (query.Length > MAX_QUERY_LENGTH)
+            return "query too long";
+
+        var found = new bool[keys.Count];
+        if (query.Length > 0)
+        {
+            foreach (var segment in query.Split('&'))
+            {
+                var equals = segment.IndexOf('=');
+                if (equals <= 0)
+                    return "malformed query";
+                var key = Uri.UnescapeDataString(segment[..equals]);
+                var index = IndexOf(keys, key);
+                if (index < 0)
+                    return "unexpected key";
+                if (found[index])
+                    return $"duplicate key {keys[index]}";
+                var value = Uri.UnescapeDataString(segment[(equals + 1)..]);
+                if (value.Length > MAX_VALUE_LENGTH)
+                    return $"{keys[index]} too long";
+                found[index] = true;
+                values[index] = value;
+            }
+        }
+
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (!found[i])
+                return $"missing key {keys[i]}";
+        }
+        return null;
+    }
+
+    private static int IndexOf(IReadOnlyList<string> keys, string key)
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (string.Equals(keys[i], key, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
+    }
+}
