@@ -319,6 +319,8 @@ public sealed class World : IDisposable
         foreach (GameObject root in scene.RootList.ToArray()) WakeTree(root);
         foreach (EngineSystem s in _systemOrder) Guard(() => s.SceneLoaded(scene));
         Scenes.RaiseLoaded(scene);
+        // Duplicates of persistent objects destroy themselves while the scene wakes; drop them before its first frame.
+        ProcessDestroys();
         return scene;
     }
 
