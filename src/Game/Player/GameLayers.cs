@@ -1,0 +1,22 @@
+using Cindervale.Engine;
+
+namespace Cindervale.Game.Player;
+
+/// <summary>The physics layers the game's level data names, registered in each world.</summary>
+public static class GameLayers
+{
+    public const int Entities = 8;
+    public const int Ground = 9;
+    public const int Interactable = 10;
+    public const int PlayerBody = 11;
+    public const int Obstacle = 12;
+
+    public static void Register(World world)
+    {
+        world.Layers.Define(Entities, GameNames.EntitiesLayer);
+        world.Layers.Define(Ground, "Ground");
+        world.Layers.Define(Interactable, "Interactable");
+        world.Layers.Define(PlayerBody, "Player");
+        world.Layers.Define(Obstacle, "Obstacle");
+    }
+}
