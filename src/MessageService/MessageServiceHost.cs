@@ -1,4 +1,5 @@
 using System.Net;
+using Cindervale.MessageService.Storage;
 using Cindervale.MessageService.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -34,7 +35,9 @@ public sealed class MessageServiceHost : IAsyncDisposable
     /// database that <paramref name="configure"/> names). Logs go nowhere unless
     /// <paramref name="configureLogging"/> adds a provider.
     /// </summary>
-    /// <exception cref="InvalidOperationException">A setting is unusable; the message names it.</exception>
+    /// <exception cref="InvalidOperationException">
+    /// A setting is unusable, or the store cannot be opened (a damaged file); the message says which.
+    /// </exception>
     public static async Task<MessageServiceHost> StartAsync(
         string dataFolder,
         string secretKey,
@@ -67,7 +70,16 @@ public sealed class MessageServiceHost : IAsyncDisposable
         var app = MessageServiceApp.Build(builder, options);
         try
         {
-            await MessageServiceApp.InitialiseStoreAsync(app, cancellationToken);
+            try
+            {
+                await MessageServiceApp.InitialiseStoreAsync(app, cancellationToken);
+            }
+            catch (Exception exception) when (exception is not OperationCanceledException)
+            {
+                // The file (or database) is left as it is: whatever it holds may still be recovered.
+                var where = options.UsesPostgres ? "the PostgreSQL database" : Path.Combine(options.DataFolder, SqliteMessageStore.FILE_NAME);
+                throw new InvalidOperationException($"message store {where} cannot be opened: {exception.Message}", exception);
+            }
             await app.StartAsync(cancellationToken);
         }
         catch

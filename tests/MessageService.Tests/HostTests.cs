@@ -86,6 +86,20 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public async Task A_damaged_database_file_stops_the_start_and_is_left_untouched()
+    {
+        var file = Path.Combine(_folder.Path, "messages.db");
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
+        await File.WriteAllBytesAsync(file, garbage);
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            MessageServiceHost.StartAsync(_folder.Path, SECRET_KEY, DEATH_KEY));
+
+        Assert.Contains(file, error.Message);
+        Assert.Equal(garbage, await File.ReadAllBytesAsync(file));
+    }
+
+    [Fact]
     public async Task The_standalone_program_refuses_to_start_without_a_key()
     {
         var exitCode = await Program.Main([
