@@ -42,6 +42,7 @@ public sealed class CoroutineRunner
 
     internal void Tick()
     {
+        if (_running.Count == 0) return;
         int frame = _world.Clock.frameCount;
         int count = _running.Count;
         for (int i = 0; i < count; i++)

@@ -52,6 +52,7 @@ public sealed class InvokeScheduler
     /// <summary>Runs every call due now that was scheduled before this pass began.</summary>
     internal void Tick()
     {
+        if (_pending.Count == 0) return;
         long horizon = _order;
         float now = _world.Clock.time;
         List<Pending> due = _pending.Where(p => !p.Cancelled && p.Order < horizon && p.DueAt <= now)

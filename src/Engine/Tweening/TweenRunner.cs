@@ -20,6 +20,7 @@ public sealed class TweenRunner
 
     internal void Tick()
     {
+        if (_active.Count == 0) return;
         int frame = _world.Clock.frameCount;
         foreach (Tween t in _active.ToArray())
         {
