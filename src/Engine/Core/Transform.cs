@@ -22,6 +22,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Set whenever the transform changes; game code may clear it.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>
+    /// Engine services that cache world placement (the physics index) listen here. Raised when the
+    /// world placement goes from computed to stale, so a listener that reads the placement afterwards
+    /// hears of the next change.
+    /// </summary>
+    internal Action? worldPlacementChanged;
+
     public Transform? parent
     {
         get => _parent;
@@ -313,6 +320,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         hasChanged = true;
         if (_worldDirty) return;
         _worldDirty = true;
+        worldPlacementChanged?.Invoke();
         foreach (Transform c in _children) c.MarkDirtyFromParent();
     }
 
@@ -321,6 +329,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         if (_worldDirty) return;
         _worldDirty = true;
         hasChanged = true;
+        worldPlacementChanged?.Invoke();
         foreach (Transform c in _children) c.MarkDirtyFromParent();
     }
 

@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+internal enum ShapeKind { Sphere, Capsule, Box }
