@@ -27,6 +27,12 @@ public sealed class MessageServiceOptions
     /// <summary>getmessages.php returns at most this many of the newest messages.</summary>
     public int MaxMessages { get; set; } = 5000;
 
+    /// <summary>
+    /// How long a getmessages.php reply may be served again. Writes through this instance show at
+    /// once; writes by other instances or the admin commands after at most this long. Zero: never reuse.
+    /// </summary>
+    public TimeSpan MessagesCacheDuration { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Highest scene build index a message may name.</summary>
     public int MaxLevelIndex { get; set; } = 255;
 
@@ -65,6 +71,8 @@ public sealed class MessageServiceOptions
             return $"{SECTION}:WorldBound must be a positive number.";
         if (MessageSubmissionsPerWindow < 1 || DeathReportsPerWindow < 1)
             return $"{SECTION}:MessageSubmissionsPerWindow and DeathReportsPerWindow must be at least 1.";
+        if (MessagesCacheDuration < TimeSpan.Zero)
+            return $"{SECTION}:MessagesCacheDuration must not be negative.";
         if (RateLimitWindow <= TimeSpan.Zero)
             return $"{SECTION}:RateLimitWindow must be positive.";
         return null;

@@ -5,7 +5,8 @@ namespace Cindervale.Bench.MessageService;
 
 /// <summary>
 /// getmessages.php with 1,000 stored messages (SQLite), against a bare endpoint returning the same
-/// JSON as a constant: the difference is what reading the store and writing the JSON cost.
+/// JSON as a constant: once as served (the reply is reused between writes) and once with reuse
+/// off, which shows what reading the store and writing the JSON cost on every request.
 /// </summary>
 [MemoryDiagnoser]
 public class GetMessagesBenchmarks
@@ -14,9 +15,11 @@ public class GetMessagesBenchmarks
 
     private string _folder = "";
     private MessageServiceHost _service = null!;
+    private MessageServiceHost _uncachedService = null!;
     private ConstantReplyServer _constant = null!;
     private HttpClient _http = null!;
     private Uri _serviceUrl = null!;
+    private Uri _uncachedUrl = null!;
     private Uri _constantUrl = null!;
 
     [GlobalSetup]
@@ -35,6 +38,10 @@ public class GetMessagesBenchmarks
             response.EnsureSuccessStatusCode();
         }
         _serviceUrl = new Uri(_service.BaseUrl + "getmessages.php");
+        // A second instance on the same file that never reuses a reply.
+        _uncachedService = await MessageServiceHost.StartAsync(_folder, BenchRequests.SECRET_KEY, BenchRequests.DEATH_KEY,
+            options => options.MessagesCacheDuration = TimeSpan.Zero);
+        _uncachedUrl = new Uri(_uncachedService.BaseUrl + "getmessages.php");
         var body = await _http.GetByteArrayAsync(_serviceUrl);
         _constant = await ConstantReplyServer.StartAsync("/getmessages.php", body, "application/json; charset=utf-8");
         _constantUrl = new Uri(_constant.BaseUrl + "getmessages.php");
@@ -46,6 +53,7 @@ public class GetMessagesBenchmarks
         _http.Dispose();
         await _constant.DisposeAsync();
         await _service.DisposeAsync();
+        await _uncachedService.DisposeAsync();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -54,4 +62,7 @@ public class GetMessagesBenchmarks
 
     [Benchmark]
     public Task<byte[]> GetMessages() => _http.GetByteArrayAsync(_serviceUrl);
+
+    [Benchmark]
+    public Task<byte[]> GetMessagesUncached() => _http.GetByteArrayAsync(_uncachedUrl);
 }

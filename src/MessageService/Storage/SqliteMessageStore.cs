@@ -12,6 +12,11 @@ internal sealed class SqliteMessageStore : IMessageStore
 
     private readonly string _connectionString;
 
+    // SQLite takes one writer at a time, and a writer that finds the file busy is retried only after
+    // a pause (the driver sleeps about 150 ms), so a burst of reports crawls. Writers of this
+    // process queue here instead; other processes (the admin commands) meet busy_timeout.
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+
     public SqliteMessageStore(string dataFolder)
     {
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FILE_NAME));
@@ -50,6 +55,7 @@ internal sealed class SqliteMessageStore : IMessageStore
 
     public async Task<long> AddMessageAsync(PlacedMessage message, DateTimeOffset createdAt, CancellationToken cancellationToken)
     {
+        using var writing = await WriteLockAsync(cancellationToken);
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = connection.CreateCommand();
         command.CommandText = """
@@ -101,6 +107,7 @@ internal sealed class SqliteMessageStore : IMessageStore
 
     public async Task<bool> DeleteMessageAsync(long id, CancellationToken cancellationToken)
     {
+        using var writing = await WriteLockAsync(cancellationToken);
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = connection.CreateCommand();
         command.CommandText = "DELETE FROM messages WHERE id = $id;";
@@ -110,6 +117,7 @@ internal sealed class SqliteMessageStore : IMessageStore
 
     public async Task<int> AddDeathAsync(CancellationToken cancellationToken)
     {
+        using var writing = await WriteLockAsync(cancellationToken);
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = connection.CreateCommand();
         // One statement, so concurrent reports cannot lose an increment.
@@ -154,6 +162,7 @@ internal sealed class SqliteMessageStore : IMessageStore
         // Pooled connections keep the file open; release them so the folder can be removed.
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
+        _writeGate.Dispose();
         return ValueTask.CompletedTask;
     }
 
@@ -161,7 +170,14 @@ internal sealed class SqliteMessageStore : IMessageStore
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
+        await ExecuteAsync(connection, "PRAGMA busy_timeout = 10000;", cancellationToken);
         return connection;
+    }
+
+    private async Task<WriteLock> WriteLockAsync(CancellationToken cancellationToken)
+    {
+        await _writeGate.WaitAsync(cancellationToken);
+        return new WriteLock(_writeGate);
     }
 
     private static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken)

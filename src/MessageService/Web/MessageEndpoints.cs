@@ -17,30 +17,27 @@ internal static class MessageEndpoints
     public const string REGISTER_DEATH = "registerdeath.php";
     public const string HEALTH = "health";
 
+    private const string JSON_CONTENT_TYPE = "application/json; charset=utf-8";
+
     public static void Map(IEndpointRouteBuilder routes, MessageServiceOptions options)
     {
         var prefix = options.PathPrefix;
 
-        routes.MapGet(prefix + GET_MESSAGES, async (IMessageStore store, CancellationToken cancellationToken) =>
-        {
-            var stored = await store.GetNewestMessagesAsync(options.MaxMessages, cancellationToken);
-            var messages = new MessageJson[stored.Count];
-            for (var i = 0; i < messages.Length; i++)
-                messages[i] = MessageJson.From(stored[i].Message);
-            return Results.Json(new MessagesReply(messages), ServiceJsonContext.Default.MessagesReply);
-        });
+        routes.MapGet(prefix + GET_MESSAGES, async (MessagesReplyCache replies, CancellationToken cancellationToken) =>
+            Results.Bytes(await replies.GetAsync(cancellationToken), JSON_CONTENT_TYPE));
 
         routes.MapGet(prefix + GET_DEATH_COUNT, async (IMessageStore store, CancellationToken cancellationToken) =>
             Results.Json(new DeathCountReply(await store.GetDeathCountAsync(cancellationToken)),
                 ServiceJsonContext.Default.DeathCountReply));
 
-        routes.MapGet(prefix + ADD_MESSAGE, async (HttpContext context, IMessageStore store, TimeProvider clock,
-            ILoggerFactory loggers, CancellationToken cancellationToken) =>
+        routes.MapGet(prefix + ADD_MESSAGE, async (HttpContext context, IMessageStore store, MessagesReplyCache replies,
+            TimeProvider clock, ILoggerFactory loggers, CancellationToken cancellationToken) =>
         {
             var check = SubmissionCheck.CheckMessage(context.Request.QueryString.Value, options);
             if (check.Outcome != CheckOutcome.Accepted)
                 return Refuse(loggers, ADD_MESSAGE, check.Outcome, check.Reason);
             var id = await store.AddMessageAsync(check.Value, clock.GetUtcNow(), cancellationToken);
+            replies.Invalidate();
             loggers.CreateLogger(typeof(MessageEndpoints)).LogInformation("message {Id} stored", id);
             return Results.Text("ok");
         }).RequireRateLimiting(RateLimitPolicies.MESSAGES);

@@ -14,6 +14,7 @@ internal static class MessageServiceApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(_ => MessageStoreFactory.Create(options));
+        builder.Services.AddSingleton<MessagesReplyCache>();
         builder.Services.AddRateLimiter(limiter => RateLimitPolicies.Configure(limiter, options));
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
 
