@@ -83,7 +83,7 @@ internal sealed class NrbfRecordMapper
             string key = Key(pair, at);
             object? value = Raw(pair, "value", at);
             if (value is not int n) throw WrongType(at + ".value", "an Int32", value);
-            if (!result.TryAdd(key, n)) throw Refuse($"{path} holds the key \"{key}\" twice.");
+            if (!result.TryAdd(key, n)) throw Refuse($"{path} holds the key \"{Shorten(key)}\" twice.");
         }
         return result;
     }
@@ -97,7 +97,7 @@ internal sealed class NrbfRecordMapper
             object? value = Raw(pair, "value", at);
             if (value == null) throw Refuse($"{at}.value is null.");
             List<int> list = Int32List(Class<List<int>>(value, at + ".value"), at + ".value");
-            if (!result.TryAdd(key, list)) throw Refuse($"{path} holds the key \"{key}\" twice.");
+            if (!result.TryAdd(key, list)) throw Refuse($"{path} holds the key \"{Shorten(key)}\" twice.");
         }
         return result;
     }
@@ -165,12 +165,16 @@ internal sealed class NrbfRecordMapper
     {
         null => "null",
         SerializationRecord r => $"'{Shorten(r.TypeName.FullName)}'",
-        _ => $"a {value.GetType().Name}",
+        _ => $"{value.GetType().Name} {Shorten(value.ToString() ?? "")}",
     };
 
     private static string Friendly(Type t) => t.IsGenericType
         ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Friendly))}>"
         : t.Name;
 
-    private static string Shorten(string name) => name.Length <= 120 ? name : name[..120] + "…";
+    private static string Shorten(string name)
+    {
+        name = name.Replace(", " + NrbfTypeNames.CoreLibrary, "");
+        return name.Length <= 120 ? name : name[..120] + "…";
+    }
 }

@@ -6,11 +6,18 @@ using System.Runtime.Serialization.Formatters.Binary;
 namespace Cindervale.Engine.Tests.Serialization;
 
 /// <summary>
-/// .NET's binary serialiser, set up to write and read <paramref name="type"/> under the given
-/// library and class name, as the format's reference.
+/// .NET's binary serialiser as the format's reference, writing and reading the given test types
+/// under the library and class names the file should carry.
 /// </summary>
-public sealed class ReferenceSerializer(Type type, string libraryName, string className)
+public sealed class ReferenceSerializer
 {
+    private readonly Dictionary<Type, (string Library, string Name)> _names;
+
+    public ReferenceSerializer(Type type, string libraryName, string className)
+        : this(new Dictionary<Type, (string, string)> { [type] = (libraryName, className) }) { }
+
+    public ReferenceSerializer(Dictionary<Type, (string Library, string Name)> names) => _names = names;
+
     public byte[] Serialize(object value)
     {
         var stream = new MemoryStream();
@@ -20,15 +27,16 @@ public sealed class ReferenceSerializer(Type type, string libraryName, string cl
 
     public T Deserialize<T>(byte[] payload) => (T)Formatter().Deserialize(new MemoryStream(payload));
 
-    private BinaryFormatter Formatter() => new() { Binder = new Binder(type, libraryName, className) };
+    private BinaryFormatter Formatter() => new() { Binder = new Binder(_names) };
 
-    private sealed class Binder(Type type, string libraryName, string className) : SerializationBinder
+    private sealed class Binder(Dictionary<Type, (string Library, string Name)> names) : SerializationBinder
     {
         public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
         {
-            (assemblyName, typeName) = serializedType == type ? (libraryName, className) : (null, null);
+            (assemblyName, typeName) = names.TryGetValue(serializedType, out var n) ? (n.Library, n.Name) : (null, null);
         }
 
-        public override Type? BindToType(string assemblyName, string typeName) => typeName == className ? type : null;
+        public override Type? BindToType(string assemblyName, string typeName) =>
+            names.FirstOrDefault(p => p.Value.Name == typeName).Key;
     }
 }

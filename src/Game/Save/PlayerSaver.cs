@@ -1,0 +1,284 @@
+using System.Text.RegularExpressions;
+using Cindervale.Engine;
+using Cindervale.Engine.Serialization;
+
+namespace Cindervale.Game.Save;
+
+/// <summary>
+/// Reads and writes the one save slot in the per-user data directory. A save is written to a
+/// temporary file, flushed to disk and moved over the old one in one rename, so the slot always
+/// holds a whole file; the save it replaces is kept in "backup/" (the last few). A file that
+/// cannot be read is renamed aside there, never overwritten, and the newest readable backup is
+/// loaded instead.
+/// </summary>
+public static partial class PlayerSaver
+{
+    public const string SAVE_EXT = ".soul";
+    public const int BACKUPS_KEPT = 5;
+
+    private const string SlotName = "save0";
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>The saves folder of the current world's per-user data directory.</summary>
+    public static string SAVE_FOLDER => Path.Join(Application.persistentDataPath, "saves");
+
+    /// <summary>The one save file.</summary>
+    public static string SavePath => Path.Join(SAVE_FOLDER, SlotName + SAVE_EXT);
+
+    /// <summary>Earlier saves and files that could not be read; not part of the saves listing.</summary>
+    public static string BackupFolder => Path.Join(SAVE_FOLDER, "backup");
+
+    /// <summary>Writes the save file; on failure logs one line and leaves the previous save as it was.</summary>
+    /// <returns>Whether the save was written.</returns>
+    public static bool Save(SaveData data) => Save(data, null);
+
+    /// <param name="wrapFile">Wraps the temporary file's stream (tests cut writes short with it).</param>
+    internal static bool Save(SaveData data, Func<Stream, Stream>? wrapFile)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        byte[] payload;
+        try
+        {
+            payload = SaveDataFormat.Write(data);
+        }
+        catch (NrbfFormatException e)
+        {
+            Debug.LogError($"save failed, the previous save is kept: {e.Message}");
+            return false;
+        }
+
+        string temp = SavePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(SAVE_FOLDER);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Stream output = wrapFile?.Invoke(file) ?? file;
+                output.Write(payload);
+                output.Flush();
+                file.Flush(flushToDisk: true);
+            }
+            if (File.Exists(SavePath)) File.Copy(SavePath, NextBackupPath(), overwrite: false);
+            File.Move(temp, SavePath, overwrite: true);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            TryDelete(temp);
+            Debug.LogError($"save failed, the previous save is kept: {e.Message}");
+            return false;
+        }
+        PruneBackups();
+        Debug.Log("save done!");
+        return true;
+    }
+
+    /// <summary>
+    /// Reads one save file. Returns null when there is none, and when it cannot be read (after one
+    /// log line); the file itself is left as it is.
+    /// </summary>
+    public static SaveData? Load(string savePath)
+    {
+        if (!File.Exists(savePath)) return null;
+        if (TryRead(savePath, out SaveData? data, out string? reason)) return data;
+        Debug.LogWarning($"The save file {savePath} could not be read: {reason}");
+        return null;
+    }
+
+    /// <summary>
+    /// Loads the save slot. When the save file cannot be read it is moved aside into the backup
+    /// folder (kept as it is), and the backups are tried newest first; the first readable one is
+    /// copied back into the slot and returned. Null when there is no save, or none could be read.
+    /// </summary>
+    public static SaveData? LoadSave()
+    {
+        string path = SavePath;
+        if (!File.Exists(path)) return null;
+        if (TryRead(path, out SaveData? data, out string? reason)) return data;
+
+        string? keptAs = TryMoveAside(path, out string? moveFailure);
+        Debug.LogWarning(keptAs != null
+            ? $"The save file could not be read ({reason}); it is kept as {keptAs}"
+            : $"The save file could not be read ({reason}) nor moved aside ({moveFailure}); it is left in place");
+
+        foreach (string backup in Backups())
+        {
+            Debug.Log($"Loading the backup {Path.GetFileName(backup)} instead");
+            if (TryRead(backup, out data, out reason))
+            {
+                // Only into an empty slot: the unreadable file is never overwritten.
+                if (keptAs != null) Restore(backup);
+                return data;
+            }
+            Debug.LogWarning($"The backup {Path.GetFileName(backup)} could not be read either: {reason}");
+        }
+        Debug.Log("No save could be read; the game starts fresh");
+        return null;
+    }
+
+    /// <summary>Every readable save file in <see cref="SAVE_FOLDER"/>, in listing order.</summary>
+    public static SaveData[] LoadAll()
+    {
+        var result = new List<SaveData>();
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(SAVE_FOLDER)) return Array.Empty<SaveData>();
+            files = Directory.GetFiles(SAVE_FOLDER);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            Debug.LogWarning($"The saves folder could not be listed: {e.Message}");
+            return Array.Empty<SaveData>();
+        }
+        foreach (string file in files)
+        {
+            // A temporary file is a save still being written, or one whose writing was cut short.
+            if (file.EndsWith(TempSuffix, StringComparison.Ordinal)) continue;
+            if (Load(file) is SaveData data) result.Add(data);
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>
+    /// Empties the save slot (a new game). The file is moved into the backups rather than destroyed,
+    /// so a new game started by mistake can still be undone by hand.
+    /// </summary>
+    public static void DeleteSave()
+    {
+        try
+        {
+            if (!Directory.Exists(SAVE_FOLDER) || !File.Exists(SavePath)) return;
+            File.Move(SavePath, NextBackupPath(), overwrite: false);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            Debug.LogError($"The save could not be deleted: {e.Message}");
+            return;
+        }
+        PruneBackups();
+    }
+
+    public static bool SaveExists() => File.Exists(SavePath);
+
+    private static bool TryRead(string path, out SaveData? data, out string? reason)
+    {
+        data = null;
+        reason = null;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > SaveDataFormat.Limits.MaxPayloadBytes)
+                throw new NrbfFormatException($"{file.Length} bytes is more than a save may take.");
+            data = SaveDataFormat.Map.FromClass(NrbfReader.Read(file, SaveDataFormat.Map.Shape, SaveDataFormat.Limits));
+            return true;
+        }
+        catch (NrbfFormatException e)
+        {
+            reason = e.Message;
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            reason = e.Message;
+        }
+        return false;
+    }
+
+    /// <summary>The numbered backups, newest first.</summary>
+    private static List<string> Backups()
+    {
+        var found = new List<(int Number, string Path)>();
+        try
+        {
+            if (!Directory.Exists(BackupFolder)) return new List<string>();
+            foreach (string file in Directory.GetFiles(BackupFolder))
+            {
+                Match m = BackupName().Match(Path.GetFileName(file));
+                if (m.Success && int.TryParse(m.Groups[1].Value, out int n)) found.Add((n, file));
+            }
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            Debug.LogWarning($"The backup folder could not be listed: {e.Message}");
+        }
+        return found.OrderByDescending(f => f.Number).Select(f => f.Path).ToList();
+    }
+
+    private static string NextBackupPath()
+    {
+        Directory.CreateDirectory(BackupFolder);
+        List<string> backups = Backups();
+        int next = backups.Count == 0 ? 1 : int.Parse(BackupName().Match(Path.GetFileName(backups[0])).Groups[1].Value) + 1;
+        return Path.Join(BackupFolder, $"{SlotName}-{next:D6}{SAVE_EXT}");
+    }
+
+    private static void PruneBackups()
+    {
+        foreach (string old in Backups().Skip(BACKUPS_KEPT))
+        {
+            try
+            {
+                File.Delete(old);
+            }
+            catch (Exception e) when (IsFileFailure(e))
+            {
+                Debug.LogWarning($"The old backup {Path.GetFileName(old)} could not be removed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Renames an unreadable file into the backup folder under a name no other file has.</summary>
+    private static string? TryMoveAside(string path, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            Directory.CreateDirectory(BackupFolder);
+            for (int n = 1; ; n++)
+            {
+                string target = Path.Join(BackupFolder, $"{SlotName}-unreadable-{n}{SAVE_EXT}");
+                if (File.Exists(target)) continue;
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Puts a backup back into the empty slot, through a temporary file and one rename.</summary>
+    private static void Restore(string backup)
+    {
+        string temp = SavePath + TempSuffix;
+        try
+        {
+            File.Copy(backup, temp, overwrite: true);
+            File.Move(temp, SavePath, overwrite: false);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            TryDelete(temp);
+            Debug.LogWarning($"The backup {Path.GetFileName(backup)} could not be put back as the save: {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // The temporary file is overwritten by the next save and skipped by the listing.
+        }
+    }
+
+    private static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    [GeneratedRegex(@"^save0-(\d{1,9})\.soul$", RegexOptions.CultureInvariant)]
+    private static partial Regex BackupName();
+}
