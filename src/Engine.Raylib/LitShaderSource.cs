@@ -1,0 +1,86 @@
+namespace Cindervale.Engine.RaylibBackend;
+
+/// <summary>The lit shader: a sun, up to eight point lights, ambient light, emission and distance fog, per pixel.</summary>
+internal static class LitShaderSource
+{
+    public const int MaxPointLights = 8;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 mainST;
+        uniform vec4 detailST;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 uvMain;
+        out vec2 uvDetail;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            uvMain = vertexTexCoord * mainST.xy + mainST.zw;
+            uvDetail = vertexTexCoord * detailST.xy + detailST.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 uvMain;
+        in vec2 uvDetail;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform int useDetail;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        uniform int fogMode;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, uvMain) * colDiffuse;
+            if (useDetail == 1) base.rgb *= texture(texture1, uvDetail).rgb * 2.0;
+            vec3 col = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPos[i] - fragPos;
+                    float dist = length(d);
+                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                    // Wrapped diffuse so a fire also lights what leans away from it a little.
+                    float wrap = clamp((dot(n, d / max(dist, 0.0001)) + 0.3) / 1.3, 0.0, 1.0);
+                    light += pointColor[i] * fall * fall * wrap;
+                }
+                col = base.rgb * light;
+            }
+            col += emission;
+            float f = 1.0;
+            float dist = length(viewPos - fragPos);
+            if (fogMode == 1) f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogParams.z * dist);
+            else if (fogMode == 3) { float k = fogParams.z * dist; f = exp(-k * k); }
+            finalColor = vec4(mix(fogColor, col, f), base.a);
+        }
+        """;
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Cindervale.Engine.RaylibBackend;
+
+/// <summary>
+/// Opens the window and runs the game loop: measure the frame, let the modules read their devices,
+/// step the world, draw the 3D view, let the modules draw on top, show the frame, write screenshots.
+/// Closing the window or Application.Quit delivers the quit calls and shuts down cleanly.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly World _world;
+    private readonly IReadOnlyList<IBackendModule> _modules;
+    private readonly HostOptions _options;
+
+    public RaylibHost(World world, IReadOnlyList<IBackendModule> modules, HostOptions? options = null)
+    {
+        _world = world;
+        _modules = modules;
+        _options = options ?? new HostOptions();
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit; returns false if no window could be opened.</summary>
+    public bool Run()
+    {
+        RenderSystem render = _world.GetSystem<RenderSystem>();
+        if (!OpenWindow(render)) return false;
+        var started = new List<IBackendModule>();
+        RaylibRenderer? renderer = null;
+        try
+        {
+            renderer = new RaylibRenderer();
+            if (!renderer.ShaderReady) _world.Log.Warning("The lit shader did not compile; drawing with Raylib's default shader");
+            foreach (IBackendModule m in _modules)
+            {
+                if (Guard(() => m.Start(_world), m, "start")) started.Add(m);
+            }
+            Loop(render, renderer, started);
+        }
+        finally
+        {
+            _world.DeliverQuit();
+            foreach (IBackendModule m in started) Guard(m.Stop, m, "stop");
+            renderer?.Dispose();
+            render.HasView = false;
+            RL.CloseWindow();
+        }
+        return true;
+    }
+
+    private bool OpenWindow(RenderSystem render)
+    {
+        RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.ConfigFlags flags = Rl.ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= Rl.ConfigFlags.VSyncHint;
+        // Multisampling can only be chosen when the window opens.
+        if (QualitySettings.Levels[render.QualityIndex].antiAliasing > 0) flags |= Rl.ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            _world.Log.Error("The game window could not be opened (no display?)");
+            return false;
+        }
+        if (_options.Fullscreen && !RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        // Escape belongs to the game (pause menu), not to closing the window.
+        RL.SetExitKey(Rl.KeyboardKey.Null);
+        if (_options.TargetFps > 0) RL.SetTargetFPS(_options.TargetFps);
+        render.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+        render.HasView = true;
+        return true;
+    }
+
+    private void Loop(RenderSystem render, RaylibRenderer renderer, List<IBackendModule> modules)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (true)
+        {
+            if (RL.WindowShouldClose() || _world.QuitRequested) break;
+            if (_options.MaxFrames is int max && FramesDrawn >= max) break;
+
+            ApplyWindowChanges(render);
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = _options.FixedDeltaTime ?? (FramesDrawn == 0 ? 1f / 60f : (float)(now - last));
+            last = now;
+
+            foreach (IBackendModule m in modules) Guard(() => m.BeginFrame(_world), m, "read its devices");
+            bool lastFrame = _options.MaxFrames is int limit && FramesDrawn == limit - 1;
+            if (lastFrame && _options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
+            _world.Step(dt);
+
+            DrawList list = render.BuildDrawList();
+            ScreenshotRequest[] shots = render.TakeScreenshotRequests();
+            RL.BeginDrawing();
+            renderer.Draw(list);
+            foreach (IBackendModule m in modules) Guard(() => m.DrawOverlay(_world), m, "draw");
+            foreach (ScreenshotRequest s in shots)
+                if (s.SuperSize == 1) ScreenshotWriter.FromScreen(_world, s.Path);
+            RL.EndDrawing();
+            foreach (ScreenshotRequest s in shots)
+                if (s.SuperSize > 1) CaptureLarge(renderer, list, modules, s);
+            FramesDrawn++;
+        }
+    }
+
+    private void ApplyWindowChanges(RenderSystem render)
+    {
+        if (render.TakeResolutionRequest() is var (w, h, full))
+        {
+            if (full != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            if (!full) RL.SetWindowSize(w, h);
+        }
+        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        if (sw != render.ScreenWidth || sh != render.ScreenHeight || RL.IsWindowFullscreen() != render.FullScreen)
+            render.SetScreenSize(sw, sh, RL.IsWindowFullscreen());
+    }
+
+    /// <summary>Draws the frame again into an offscreen target a whole multiple of the window's size.</summary>
+    private void CaptureLarge(RaylibRenderer renderer, DrawList list, List<IBackendModule> modules, ScreenshotRequest s)
+    {
+        int w = RL.GetScreenWidth() * s.SuperSize, h = RL.GetScreenHeight() * s.SuperSize;
+        Rl.RenderTexture2D target = RL.LoadRenderTexture(w, h);
+        if (!RL.IsRenderTextureValid(target))
+        {
+            _world.Log.Warning($"Screenshot {s.Path} not written: no {w}×{h} drawing target could be made");
+            return;
+        }
+        try
+        {
+            RL.BeginTextureMode(target);
+            renderer.Draw(list);
+            // The overlay draws in window pixels; scale it up with the view.
+            Rl.Rlgl.PushMatrix();
+            Rl.Rlgl.Scalef(s.SuperSize, s.SuperSize, 1f);
+            foreach (IBackendModule m in modules) Guard(() => m.DrawOverlay(_world), m, "draw");
+            Rl.Rlgl.PopMatrix();
+            RL.EndTextureMode();
+            ScreenshotWriter.FromRenderTexture(_world, target, s.Path);
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+        }
+    }
+
+    private bool Guard(Action a, IBackendModule m, string what)
+    {
+        try { a(); return true; }
+        catch (Exception e)
+        {
+            _world.Log.Error($"Backend module {m.GetType().Name} failed to {what}: {e}");
+            return false;
+        }
+    }
+}

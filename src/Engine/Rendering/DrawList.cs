@@ -1,0 +1,30 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// Everything one frame shows, collected by <see cref="RenderSystem"/> as plain data: the backend
+/// draws exactly this, and tests read it without a window. Lists are reused from frame to frame.
+/// </summary>
+public sealed class DrawList
+{
+    public bool HasCamera;
+    public CameraView Camera;
+    public readonly List<MeshDraw> Meshes = new();
+    public readonly List<ParticleDraw> Particles = new();
+    public readonly List<LightDraw> PointLights = new();
+    public LightDraw? Sun;
+    public RenderEnvironment Environment = new();
+    public QualityLevel Quality = QualitySettings.Levels[QualitySettings.DefaultLevel];
+    /// <summary>What is shown where nothing is drawn: the camera's colour, or the fog colour under a sky.</summary>
+    public Color ClearColor;
+    public int ScreenWidth;
+    public int ScreenHeight;
+
+    public void Clear()
+    {
+        HasCamera = false;
+        Meshes.Clear();
+        Particles.Clear();
+        PointLights.Clear();
+        Sun = null;
+    }
+}

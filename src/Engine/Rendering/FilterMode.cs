@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public enum FilterMode { Point, Bilinear, Trilinear }

@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public enum LightType { Directional, Point }

@@ -1,0 +1,30 @@
+namespace Cindervale.Engine;
+
+/// <summary>Which mesh an object shows: a generated mesh set by code, or a built-in shape named in level data.</summary>
+public sealed class MeshFilter : Component
+{
+    /// <summary>"Box", "Cylinder", "Sphere", "Capsule", "Ramp" or "Plane" (see <see cref="PrimitiveMeshes"/>).</summary>
+    public string primitive = "";
+
+    private Mesh? _mesh;
+    private string? _reportedPrimitive;
+
+    public Mesh? sharedMesh
+    {
+        get
+        {
+            if (_mesh is not null) return _mesh;
+            if (string.IsNullOrEmpty(primitive)) return null;
+            Mesh? m = PrimitiveMeshes.Get(primitive);
+            if (m is null && _reportedPrimitive != primitive)
+            {
+                _reportedPrimitive = primitive;
+                World.CurrentOrNull?.Log.Warning($"{name}: unknown primitive mesh '{primitive}' (known: {string.Join(", ", PrimitiveMeshes.Names)})");
+            }
+            return m;
+        }
+        set => _mesh = value;
+    }
+
+    public Mesh? mesh { get => sharedMesh; set => _mesh = value; }
+}

@@ -1,0 +1,133 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// The built-in shapes level data names. Sizes: Box 1×1×1, Sphere diameter 1, Cylinder and Capsule
+/// diameter 1 and height 2, Ramp a 1×1×1 wedge rising toward +Z, Plane 10×10 facing up; all centred
+/// on the origin (the plane at y = 0).
+/// </summary>
+public static class PrimitiveMeshes
+{
+    public static readonly string[] Names = { "Box", "Cylinder", "Sphere", "Capsule", "Ramp", "Plane" };
+
+    private static readonly Dictionary<string, Mesh> Shared = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly object Gate = new();
+
+    /// <summary>The shared mesh of a primitive by name, or null for an unknown name.</summary>
+    public static Mesh? Get(string name)
+    {
+        lock (Gate)
+        {
+            if (Shared.TryGetValue(name, out Mesh? m)) return m;
+            Mesh? made = name.ToLowerInvariant() switch
+            {
+                "box" or "cube" => Box(),
+                "cylinder" => Cylinder(),
+                "sphere" => Sphere(),
+                "capsule" => Capsule(),
+                "ramp" or "wedge" => Ramp(),
+                "plane" => Plane(),
+                _ => null,
+            };
+            if (made is not null) Shared[name] = made;
+            return made;
+        }
+    }
+
+    public static Mesh Box()
+    {
+        var b = new MeshBuilder();
+        Vector3[] normals = { Vector3.right, Vector3.left, Vector3.up, Vector3.down, Vector3.forward, Vector3.back };
+        foreach (Vector3 n in normals)
+        {
+            Vector3 up = MathF.Abs(n.y) > 0.5f ? Vector3.forward : Vector3.up;
+            b.AddQuad(n * 0.5f, n, up, 1f, 1f, Vector2.one);
+        }
+        return b.ToMesh("Box");
+    }
+
+    public static Mesh Plane(float size = 10f, int cells = 10)
+    {
+        var b = new MeshBuilder();
+        float step = size / cells;
+        for (int ix = 0; ix < cells; ix++)
+            for (int iz = 0; iz < cells; iz++)
+            {
+                var c = new Vector3(-size / 2f + (ix + 0.5f) * step, 0f, -size / 2f + (iz + 0.5f) * step);
+                b.AddQuad(c, Vector3.up, Vector3.forward, step, step, new Vector2(step, step));
+            }
+        return b.ToMesh("Plane");
+    }
+
+    public static Mesh Ramp()
+    {
+        var b = new MeshBuilder();
+        Vector3 c = new(0f, -1f / 6f, 1f / 6f); // centroid of the wedge, inside every face
+        var p0 = new Vector3(-0.5f, -0.5f, -0.5f); var p1 = new Vector3(0.5f, -0.5f, -0.5f);
+        var p2 = new Vector3(-0.5f, -0.5f, 0.5f); var p3 = new Vector3(0.5f, -0.5f, 0.5f);
+        var t2 = new Vector3(-0.5f, 0.5f, 0.5f); var t3 = new Vector3(0.5f, 0.5f, 0.5f);
+        b.AddConvexTriangle(p0, p1, p3, c); b.AddConvexTriangle(p0, p3, p2, c); // bottom
+        b.AddConvexTriangle(p2, p3, t3, c); b.AddConvexTriangle(p2, t3, t2, c); // high back wall at +Z
+        b.AddConvexTriangle(p0, t2, t3, c); b.AddConvexTriangle(p0, t3, p1, c); // slope
+        b.AddConvexTriangle(p0, p2, t2, c); // left side
+        b.AddConvexTriangle(p1, t3, p3, c); // right side
+        return b.ToMesh("Ramp");
+    }
+
+    public static Mesh Cylinder(int sides = 12)
+    {
+        var b = new MeshBuilder();
+        Vector3 centre = Vector3.zero;
+        for (int i = 0; i < sides; i++)
+        {
+            Vector3 a0 = Ring(i, sides, 0.5f), a1 = Ring(i + 1, sides, 0.5f);
+            Vector3 up = Vector3.up, down = Vector3.down;
+            b.AddConvexTriangle(a0 + down, a1 + down, a1 + up, centre);
+            b.AddConvexTriangle(a0 + down, a1 + up, a0 + up, centre);
+            b.AddTriangle(up, a0 + up, a1 + up, Vector3.up);
+            b.AddTriangle(down, a0 + down, a1 + down, Vector3.down);
+        }
+        return b.ToMesh("Cylinder");
+    }
+
+    public static Mesh Sphere(int sides = 12, int rings = 8) => Rounded("Sphere", sides, rings, 0.5f, 0f);
+
+    public static Mesh Capsule(int sides = 12, int rings = 8) => Rounded("Capsule", sides, rings, 0.5f, 0.5f);
+
+    /// <summary>A sphere of the given radius split at the equator and pulled apart by twice <paramref name="halfMiddle"/>.</summary>
+    private static Mesh Rounded(string name, int sides, int rings, float radius, float halfMiddle)
+    {
+        if (rings % 2 != 0) rings++;
+        // Profile rings from the bottom pole to the top pole: (radius in the XZ plane, height).
+        var profile = new List<(float r, float y)>();
+        for (int i = 0; i <= rings / 2; i++)
+        {
+            float lat = MathF.PI * i / rings - MathF.PI / 2f;
+            profile.Add((radius * MathF.Cos(lat), radius * MathF.Sin(lat) - halfMiddle));
+        }
+        for (int i = halfMiddle > 0f ? rings / 2 : rings / 2 + 1; i <= rings; i++)
+        {
+            float lat = MathF.PI * i / rings - MathF.PI / 2f;
+            profile.Add((radius * MathF.Cos(lat), radius * MathF.Sin(lat) + halfMiddle));
+        }
+        var b = new MeshBuilder();
+        for (int r = 0; r + 1 < profile.Count; r++)
+        {
+            (float r0, float y0) = profile[r];
+            (float r1, float y1) = profile[r + 1];
+            for (int s = 0; s < sides; s++)
+            {
+                Vector3 a = Ring(s, sides, r0) + new Vector3(0f, y0, 0f), bb = Ring(s + 1, sides, r0) + new Vector3(0f, y0, 0f);
+                Vector3 c = Ring(s + 1, sides, r1) + new Vector3(0f, y1, 0f), d = Ring(s, sides, r1) + new Vector3(0f, y1, 0f);
+                if (r0 > 1e-4f) b.AddConvexTriangle(a, bb, c, Vector3.zero);
+                if (r1 > 1e-4f) b.AddConvexTriangle(a, c, d, Vector3.zero);
+            }
+        }
+        return b.ToMesh(name);
+    }
+
+    private static Vector3 Ring(int i, int sides, float radius)
+    {
+        float a = 2f * MathF.PI * i / sides;
+        return new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+    }
+}

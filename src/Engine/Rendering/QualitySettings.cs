@@ -1,0 +1,31 @@
+namespace Cindervale.Engine;
+
+/// <summary>The quality levels, from "Very Low" to "Ultra"; a change takes effect on the next drawn frame.</summary>
+public static class QualitySettings
+{
+    /// <summary>
+    /// Lower levels draw fewer point lights, cut the view shorter (fog hides the edge), thin out
+    /// particles and sample textures unfiltered; antialiasing is read when the window opens.
+    /// </summary>
+    public static readonly IReadOnlyList<QualityLevel> Levels = new[]
+    {
+        new QualityLevel("Very Low", 0, 35f, 0.25f, false, 0),
+        new QualityLevel("Low", 1, 60f, 0.5f, true, 0),
+        new QualityLevel("Medium", 2, 100f, 0.75f, true, 0),
+        new QualityLevel("High", 4, 160f, 1f, true, 4),
+        new QualityLevel("Very High", 6, 250f, 1f, true, 4),
+        new QualityLevel("Ultra", 8, 400f, 1f, true, 4),
+    };
+
+    public const int DefaultLevel = 3;
+
+    public static string[] names => Levels.Select(l => l.name).ToArray();
+
+    public static int GetQualityLevel() => World.Current.GetSystem<RenderSystem>().QualityIndex;
+
+    public static QualityLevel current => Levels[GetQualityLevel()];
+
+    /// <summary>Sets the level at once; an index out of range is logged and clamped.</summary>
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) =>
+        World.Current.GetSystem<RenderSystem>().SetQuality(index);
+}

@@ -1,0 +1,210 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// The rendering state of a world: the enabled cameras, renderers, lights and particle systems, the
+/// fog and ambient light, the quality level and the screen size. Each frame the backend asks it for a
+/// <see cref="DrawList"/> and draws that; without a backend nothing else is needed.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    public const int DefaultScreenWidth = 1280;
+    public const int DefaultScreenHeight = 720;
+
+    private static readonly Material FallbackMaterial = new() { name = "Default", color = new Color(0.7f, 0.7f, 0.7f, 1f) };
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<ScreenshotRequest> _screenshots = new();
+    private readonly List<LightDraw> _pointScratch = new();
+    private readonly DrawList _drawList = new();
+
+    public override int Order => 100;
+
+    public int ScreenWidth { get; private set; } = DefaultScreenWidth;
+    public int ScreenHeight { get; private set; } = DefaultScreenHeight;
+    public bool FullScreen { get; private set; }
+    public (int width, int height, bool fullscreen)? PendingResolution { get; private set; }
+
+    /// <summary>Set by a backend that draws frames; without one, screenshot requests are refused with a log line.</summary>
+    public bool HasView { get; set; }
+
+    public RenderEnvironment Environment { get; private set; } = new();
+    public int QualityIndex { get; private set; } = QualitySettings.DefaultLevel;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (Camera c in _cameras) if (c.CompareTag(Camera.MainCameraTag)) return c;
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(ParticleSystem p) { if (!_particles.Contains(p)) _particles.Add(p); }
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    /// <summary>The backend reports the window's size (and whether it is fullscreen) here.</summary>
+    public void SetScreenSize(int width, int height, bool fullscreen = false)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        FullScreen = fullscreen;
+    }
+
+    internal void RequestResolution(int width, int height, bool fullscreen)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            World.Log.Warning($"Screen resolution {width}×{height} refused: sizes are at least 1");
+            return;
+        }
+        PendingResolution = (width, height, fullscreen);
+        if (!HasView) SetScreenSize(width, height, fullscreen);
+    }
+
+    /// <summary>The backend takes the pending resolution change (if any) before drawing.</summary>
+    public (int width, int height, bool fullscreen)? TakeResolutionRequest()
+    {
+        var r = PendingResolution;
+        PendingResolution = null;
+        return r;
+    }
+
+    internal void SetQuality(int index)
+    {
+        int clamped = Math.Clamp(index, 0, QualitySettings.Levels.Count - 1);
+        if (clamped != index) World.Log.Warning($"Quality level {index} does not exist; using {clamped} ({QualitySettings.Levels[clamped].name})");
+        QualityIndex = clamped;
+    }
+
+    internal void RequestScreenshot(string path, int superSize)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            World.Log.Warning("Screenshot refused: no file name given");
+            return;
+        }
+        int size = Math.Clamp(superSize, 1, 8);
+        if (size != superSize) World.Log.Warning($"Screenshot size multiple {superSize} is out of range 1..8; using {size}");
+        _screenshots.Add(new ScreenshotRequest(path, size));
+    }
+
+    /// <summary>The screenshots asked for this frame; the backend writes them after drawing it.</summary>
+    public ScreenshotRequest[] TakeScreenshotRequests()
+    {
+        if (_screenshots.Count == 0) return Array.Empty<ScreenshotRequest>();
+        ScreenshotRequest[] r = _screenshots.ToArray();
+        _screenshots.Clear();
+        return r;
+    }
+
+    protected internal override void AnimationPhase()
+    {
+        float dt = World.Clock.deltaTime;
+        foreach (ParticleSystem p in _particles.ToArray()) p.Simulate(dt);
+    }
+
+    protected internal override void EndOfFramePhase()
+    {
+        if (HasView || _screenshots.Count == 0) return;
+        foreach (ScreenshotRequest r in _screenshots) World.Log.Warning($"Screenshot {r.Path} not written: there is no game view in a headless run");
+        _screenshots.Clear();
+    }
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        // The next scene brings its own fog and ambient light (or none).
+        Environment = new RenderEnvironment();
+    }
+
+    /// <summary>Collects this frame's camera, lights, meshes and particles, culled to the view and the quality level.</summary>
+    public DrawList BuildDrawList()
+    {
+        DrawList d = _drawList;
+        d.Clear();
+        d.Environment = Environment;
+        d.Quality = QualitySettings.Levels[QualityIndex];
+        d.ScreenWidth = ScreenWidth;
+        d.ScreenHeight = ScreenHeight;
+        Camera? cam = MainCamera;
+        if (cam is null)
+        {
+            d.ClearColor = Color.black;
+            return d;
+        }
+        Transform ct = cam.transform;
+        Vector3 camPos = ct.position;
+        Quaternion camRot = ct.rotation;
+        d.HasCamera = true;
+        float far = MathF.Min(cam.farClipPlane, d.Quality.drawDistance);
+        d.Camera = new CameraView(camPos, camRot, cam.fieldOfView, cam.nearClipPlane, far, cam.backgroundColor, cam.clearFlags);
+        d.ClearColor = cam.clearFlags == CameraClearFlags.Skybox && Environment.fog ? Environment.fogColor : cam.backgroundColor;
+
+        CollectLights(d, camPos);
+
+        var frustum = new ViewFrustum(camPos, camRot, cam.fieldOfView, (float)ScreenWidth / ScreenHeight, cam.nearClipPlane, far);
+        foreach (MeshRenderer r in _renderers)
+        {
+            if (!r.isActiveAndEnabled) continue;
+            Mesh? mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            Transform t = r.transform;
+            Matrix4x4 m = t.localToWorldMatrix;
+            Vector3 centre = m.MultiplyPoint3x4(mesh.bounds.center);
+            Vector3 s = t.lossyScale;
+            float radius = mesh.bounds.extents.magnitude * MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+            if (!frustum.MayContain(centre, radius, out float distance)) continue;
+            Material[] mats = r.sharedMaterials;
+            if (mats.Length == 0) { d.Meshes.Add(new MeshDraw(mesh, FallbackMaterial, m, distance)); continue; }
+            foreach (Material mat in mats) d.Meshes.Add(new MeshDraw(mesh, mat ?? FallbackMaterial, m, distance));
+        }
+
+        foreach (ParticleSystem p in _particles)
+        {
+            if (!p.isActiveAndEnabled) continue;
+            foreach (ref readonly Particle particle in p.particles)
+            {
+                if (!frustum.MayContain(particle.position, particle.size, out _)) continue;
+                (Color color, float size) = p.Appearance(particle);
+                d.Particles.Add(new ParticleDraw(particle.position, size, color, p.additive));
+            }
+        }
+        return d;
+    }
+
+    private void CollectLights(DrawList d, Vector3 camPos)
+    {
+        _pointScratch.Clear();
+        foreach (Light l in _lights)
+        {
+            if (!l.isActiveAndEnabled || l.intensity <= 0f) continue;
+            Transform t = l.transform;
+            if (l.type == LightType.Directional)
+            {
+                // The brightest sun wins; a scene has one.
+                if (d.Sun is null || d.Sun.Value.Intensity < l.intensity)
+                    d.Sun = new LightDraw(LightType.Directional, t.position, t.forward, l.color, l.intensity, 0f);
+            }
+            else if (Vector3.Distance(t.position, camPos) - l.range < d.Quality.drawDistance)
+            {
+                _pointScratch.Add(new LightDraw(LightType.Point, t.position, Vector3.zero, l.color, l.intensity, l.range));
+            }
+        }
+        // The nearest point lights are the ones the player notices.
+        _pointScratch.Sort((a, b) => Vector3.Distance(a.Position, camPos).CompareTo(Vector3.Distance(b.Position, camPos)));
+        for (int i = 0; i < _pointScratch.Count && i < d.Quality.maxPointLights; i++) d.PointLights.Add(_pointScratch[i]);
+    }
+}

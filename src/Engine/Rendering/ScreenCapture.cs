@@ -1,0 +1,9 @@
+namespace Cindervale.Engine;
+
+/// <summary>Screenshots of the game view, written as PNG after the current frame is drawn.</summary>
+public static class ScreenCapture
+{
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> at <paramref name="superSize"/> times the window size.</summary>
+    public static void CaptureScreenshot(string path, int superSize = 1) =>
+        World.Current.GetSystem<RenderSystem>().RequestScreenshot(path, superSize);
+}

@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public readonly record struct ScreenshotRequest(string Path, int SuperSize);

@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public enum TextureWrapMode { Repeat, Clamp, Mirror }
