@@ -19,9 +19,8 @@ public static class Program
 
         var builder = WebApplication.CreateBuilder(args);
         QuietFrameworkLogsByDefault(builder);
-        var options = ConfigurationOptions.Read(builder.Configuration);
-        var error = options.Validate();
-        if (error != null)
+        var (options, error) = ReadOptions(builder, requireKeys: true);
+        if (options == null)
         {
             Console.Error.WriteLine("message service cannot start: " + error);
             return 2;
@@ -60,13 +59,29 @@ public static class Program
     {
         var words = args.TakeWhile(arg => !arg.StartsWith("--", StringComparison.Ordinal)).ToList();
         var builder = WebApplication.CreateBuilder(args[words.Count..]);
-        var options = ConfigurationOptions.Read(builder.Configuration);
-        var error = options.Validate(requireKeys: false);
-        if (error != null)
+        var (options, error) = ReadOptions(builder, requireKeys: false);
+        if (options == null)
         {
             Console.Error.WriteLine(error);
             return 2;
         }
         return await AdminCommands.RunAsync(words, options, Console.Out, Console.Error, CancellationToken.None);
+    }
+
+    /// <summary>The settings, or one line saying which one is unusable.</summary>
+    private static (MessageServiceOptions? Options, string? Error) ReadOptions(WebApplicationBuilder builder, bool requireKeys)
+    {
+        MessageServiceOptions options;
+        try
+        {
+            options = ConfigurationOptions.Read(builder.Configuration);
+        }
+        catch (InvalidOperationException exception)
+        {
+            // A value of the wrong type, e.g. MaxMessages=lots.
+            return (null, exception.Message);
+        }
+        var error = options.Validate(requireKeys);
+        return error == null ? (options, null) : (null, error);
     }
 }
