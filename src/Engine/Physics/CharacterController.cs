@@ -58,21 +58,33 @@ public sealed class CharacterController : Collider
             && (isGrounded || (flags & CollisionFlags.Below) != 0);
         if (mayStep)
         {
-            // Lift by the step height, carry the horizontal part, then settle back down.
+            // Lift by the step height, carry the horizontal part, then drop onto what lies below.
             Vector3 lifted = Sweep(pw, start, Vector3.up * stepOffset, cosSlope, out CollisionFlags upFlags);
             Vector3 carried = Sweep(pw, lifted, horizontal, cosSlope, out CollisionFlags sideFlags);
             float drop = lifted.y - start.y + stepOffset + MathF.Max(0f, -motion.y);
-            Vector3 settled = Sweep(pw, carried, Vector3.down * drop, cosSlope, out CollisionFlags downFlags);
-            float gainedStep = Progress(settled - start, horizontal), gainedFlat = Progress(end - start, horizontal);
-            if ((downFlags & CollisionFlags.Below) != 0 && gainedStep > gainedFlat + 1e-3f && settled.y - start.y <= stepOffset + 1e-3f)
+            if (CastDown(pw, carried, drop, out float fall, out Vector3 groundNormal)
+                && (groundNormal.y >= cosSlope || EdgeOfWalkableTop(pw, carried + Vector3.down * fall, groundNormal, horizontal, cosSlope)))
             {
-                end = settled;
-                flags = CollisionFlags.Below | (sideFlags & CollisionFlags.Sides) | (upFlags & CollisionFlags.Above);
+                Vector3 settled = carried + Vector3.down * fall;
+                WorldShape landed = ShapeAt(settled);
+                float contactY = landed.a.y - groundNormal.y * landed.radius;
+                float feetY = ShapeAt(start).a.y - landed.radius;
+                float gainedStep = Progress(settled - start, horizontal), gainedFlat = Progress(end - start, horizontal);
+                if (gainedStep > gainedFlat + 1e-3f && contactY - feetY <= stepOffset + 1e-3f)
+                {
+                    end = settled;
+                    flags = CollisionFlags.Below | (sideFlags & CollisionFlags.Sides) | (upFlags & CollisionFlags.Above);
+                }
             }
         }
 
-        if ((flags & CollisionFlags.Below) == 0 && motion.y <= 0f && GroundWithin(pw, end, skinWidth, cosSlope))
+        // Ground within the skin below counts as touched; the mover settles onto it.
+        if ((flags & CollisionFlags.Below) == 0 && motion.y <= 0f
+            && CastDown(pw, end, skinWidth, out float gap, out Vector3 n) && n.y >= cosSlope)
+        {
+            end += Vector3.down * gap;
             flags |= CollisionFlags.Below;
+        }
 
         float dt = Time.deltaTime;
         velocity = dt > 0f ? (end - start) / dt : Vector3.zero;
@@ -156,14 +168,54 @@ public sealed class CharacterController : Collider
         return p;
     }
 
-    private bool GroundWithin(PhysicsWorld pw, Vector3 p, float distance, float cosSlope)
+    /// <summary>
+    /// Landing on the rim of a step touches its edge at a slant; what counts is the surface just past
+    /// the edge. A steep slope has no level top there, so it stays unclimbable.
+    /// </summary>
+    private bool EdgeOfWalkableTop(PhysicsWorld pw, Vector3 p, Vector3 contactNormal, Vector3 horizontal, float cosSlope)
     {
-        WorldShape shape = ShapeAt(p).Translated(Vector3.down * distance);
+        WorldShape shape = ShapeAt(p);
+        Vector3 contact = shape.a - contactNormal * shape.radius;
+        Vector3 origin = contact + horizontal.normalized * 0.02f + Vector3.up * 0.05f;
+        var box = new Aabb(origin - new Vector3(0.01f, 0.2f, 0.01f), origin + new Vector3(0.01f, 0.01f, 0.01f));
         _candidates.Clear();
-        pw.Candidates(shape.Bounds, _candidates);
+        pw.Candidates(box, _candidates);
+        float best = float.MaxValue;
+        Vector3 surface = Vector3.zero;
         foreach (Collider other in _candidates)
-            if (Blocks(pw, other) && ShapeMath.Penetration(shape, other.shape, out Vector3 n, out _) && n.y >= cosSlope) return true;
-        return false;
+            if (Blocks(pw, other) && ShapeMath.Raycast(other.shape, origin, Vector3.down, 0.15f, out float t, out Vector3 n) && t < best)
+            {
+                best = t;
+                surface = n;
+            }
+        return best < float.MaxValue && surface.y >= cosSlope;
+    }
+
+    /// <summary>Sweeps the capsule's bottom sphere straight down: how far it falls before touching, and the normal there.</summary>
+    private bool CastDown(PhysicsWorld pw, Vector3 p, float distance, out float fall, out Vector3 normal)
+    {
+        fall = 0f;
+        normal = Vector3.zero;
+        WorldShape shape = ShapeAt(p);
+        Vector3 bottom = shape.a;
+        float r = shape.radius;
+        var box = new Aabb(bottom - new Vector3(r, r + distance, r), bottom + new Vector3(r, r, r));
+        _candidates.Clear();
+        pw.Candidates(box, _candidates);
+        bool found = false;
+        float best = distance;
+        foreach (Collider other in _candidates)
+        {
+            if (!Blocks(pw, other)) continue;
+            if (SphereSweep.Cast(other.shape, bottom, Vector3.down, r, best, out float t, out Vector3 n) && (!found || t < best))
+            {
+                found = true;
+                best = t;
+                normal = n;
+            }
+        }
+        fall = best;
+        return found;
     }
 
     private bool Blocks(PhysicsWorld pw, Collider other) =>

@@ -16,6 +16,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly Stack<int> _freeSlots = new();
     private readonly AabbTree _tree = new();
     private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _fresh = new();
     private readonly List<Collider> _contactSources = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly int[] _ignoredLayers = new int[32];
@@ -62,6 +63,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.proxy = _tree.Insert(c.shape.Bounds, slot);
         c.attachedBody = c.gameObject.GetComponentInParent<Rigidbody>(includeInactive: true);
         if (IsContactSource(c)) _contactSources.Add(c);
+        _fresh.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -115,6 +117,12 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Brings cached shapes up to date with moved transforms.</summary>
     internal void Sync()
     {
+        // Code that adds a collider and then sets its size expects the size to count at once.
+        if (_fresh.Count > 0)
+        {
+            foreach (Collider c in _fresh)
+                if (c.slot >= 0 && c.ShapeParametersChanged()) { c.RememberShapeParameters(); MarkMoved(c); }
+        }
         if (_moved.Count > 0)
         {
             for (int i = 0; i < _moved.Count; i++)
@@ -273,6 +281,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (c is not null && c.ShapeParametersChanged()) { c.RememberShapeParameters(); MarkMoved(c); }
         }
         Sync();
+        _fresh.Clear();
         float dt = World.Clock.deltaTime;
         if (dt > 0f)
             foreach (Rigidbody body in _bodies.ToArray())
