@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public enum InputActionPhase { Disabled, Waiting, Started, Performed, Canceled }

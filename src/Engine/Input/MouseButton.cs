@@ -1,0 +1,3 @@
+namespace Cindervale.Engine;
+
+public enum MouseButton { Left, Right, Middle, Forward, Back }

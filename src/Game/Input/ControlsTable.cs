@@ -1,0 +1,100 @@
+using System.Text;
+using Cindervale.Engine;
+
+namespace Cindervale.Game.Input;
+
+/// <summary>
+/// Writes the controls page (docs/controls.md) from the action asset, so the page always says what the game
+/// binds. A test compares the committed page with this output.
+/// </summary>
+public static class ControlsTable
+{
+    public static string Build(InputActionAsset asset)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Controls\n\n");
+        sb.Append("Generated from the game's input actions (`src/Game/Input/InputMaster.cs`); a test fails when this page and the actions differ.\n");
+        sb.Append("Keys are named by their place on a US keyboard: on other layouts the key in the same place works.\n");
+        sb.Append("Both columns are live at once; there is no switch between keyboard and gamepad.\n");
+        foreach (InputActionMap map in asset.actionMaps)
+        {
+            sb.Append($"\n## {map.name}\n\n");
+            sb.Append("| Action | Keyboard and mouse | Gamepad |\n|---|---|---|\n");
+            foreach (InputAction action in map.actions)
+            {
+                var keyboard = new List<string>();
+                var gamepad = new List<string>();
+                IReadOnlyList<InputBinding> bindings = action.bindings;
+                for (int i = 0; i < bindings.Count; i++)
+                {
+                    InputBinding b = bindings[i];
+                    if (b.isPartOfComposite) continue;
+                    string label;
+                    string? layout;
+                    if (b.isComposite)
+                    {
+                        var parts = new List<string>();
+                        layout = null;
+                        for (int j = i + 1; j < bindings.Count && bindings[j].isPartOfComposite; j++)
+                        {
+                            parts.Add(Label(bindings[j].path ?? ""));
+                            layout ??= Layout(bindings[j].path);
+                        }
+                        label = string.Join(" / ", parts);
+                    }
+                    else
+                    {
+                        label = Label(b.path ?? "");
+                        layout = Layout(b.path);
+                    }
+                    label += Qualifier(b.interactions) + Qualifier(action.interactions);
+                    (layout == "Gamepad" ? gamepad : keyboard).Add(label);
+                }
+                sb.Append($"| {action.name} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static string Cell(List<string> labels) => labels.Count == 0 ? "—" : string.Join(", ", labels);
+
+    private static string? Layout(string? path) =>
+        path is not null && InputControlPath.TrySplit(path, out string layout, out _) ? layout : null;
+
+    private static string Qualifier(string? interactions)
+    {
+        var names = NameAndParameters.ParseList(interactions).Select(n => n.name.ToLowerInvariant()).ToList();
+        return names.Count == 0 ? "" : $" ({string.Join(", ", names)})";
+    }
+
+    /// <summary>A player's name for a control path.</summary>
+    public static string Label(string path)
+    {
+        if (!InputControlPath.TrySplit(path, out string layout, out string control)) return path;
+        string human = InputControlPath.ToHumanReadableString(path);
+        return layout switch
+        {
+            "Mouse" => control switch
+            {
+                "delta" => "Mouse movement",
+                "leftButton" => "Left mouse button",
+                "rightButton" => "Right mouse button",
+                "middleButton" => "Middle mouse button",
+                _ => "Mouse " + human,
+            },
+            "Gamepad" => control switch
+            {
+                "buttonSouth" => "South button (A / Cross)",
+                "buttonEast" => "East button (B / Circle)",
+                "buttonWest" => "West button (X / Square)",
+                "buttonNorth" => "North button (Y / Triangle)",
+                "leftStickPress" => "Left stick press",
+                "rightStickPress" => "Right stick press",
+                "select" => "Select / Back",
+                "start" => "Start / Menu",
+                _ => human,
+            },
+            _ => human,
+        };
+    }
+}

@@ -1,0 +1,102 @@
+using Cindervale.Engine;
+
+namespace Cindervale.Game.Input;
+
+/// <summary>
+/// Turns the input actions into plain state (movement, camera turn, run) and intents (one per button action)
+/// that the player's other components read or subscribe to. Nothing else reads the actions, so switching the
+/// "Player" map off here freezes all gameplay input while the menu keys keep working.
+/// </summary>
+public class PlayerInput : Behaviour
+{
+    public Vector2 moveInput;
+    /// <summary>Camera turn for this frame: last CameraMovement value × frame time × cameraSpeed × 10.</summary>
+    public Vector2 mouseInput;
+    public bool runInput;
+    public float cameraSpeed = 5f;
+
+    public GameEvent jumpActionInput = new();
+    public GameEvent lockTargetInput = new();
+    public GameEvent rollInput = new();
+    public GameEvent interactionInput = new();
+    public GameEvent attackInput = new();
+    public GameEvent changeWeaponInput = new();
+    public GameEvent changeItemInput = new();
+    public GameEvent defaultItemInput = new();
+    public GameEvent useItemInput = new();
+    public GameEvent playEmoteInput = new();
+    public GameEvent exitMenuInput = new();
+    public GameEvent MainMenuInput = new();
+
+    /// <summary>The action wrapper, owned by this component; made in the creation call.</summary>
+    [NonSerialized] public InputMaster input = null!;
+
+    // The last CameraMovement value: a stick held still keeps turning the camera.
+    private Vector2 _cameraValue;
+
+    protected override void Awake()
+    {
+        input = new InputMaster();
+        PlayerActions player = input.Player;
+        player.Movement.performed += ctx => moveInput = ctx.ReadValue<Vector2>();
+        player.CameraMovement.performed += ctx =>
+        {
+            _cameraValue = ctx.ReadValue<Vector2>();
+            mouseInput = CameraTurn(_cameraValue, Time.deltaTime, cameraSpeed);
+        };
+        player.Jump.performed += _ => jumpActionInput.Invoke();
+        player.LockTarget.performed += _ => lockTargetInput.Invoke();
+        player.Roll.performed += _ => rollInput.Invoke();
+        player.Interaction.performed += _ => interactionInput.Invoke();
+        player.Attack.performed += _ => attackInput.Invoke();
+        player.ChangeWeapon.performed += _ => changeWeaponInput.Invoke();
+        player.ChangeItem.performed += _ => changeItemInput.Invoke();
+        player.DefaultItem.performed += _ => defaultItemInput.Invoke();
+        player.UseItem.performed += _ => useItemInput.Invoke();
+        player.Emote.performed += _ => playEmoteInput.Invoke();
+        input.Menu.Exit.performed += _ => exitMenuInput.Invoke();
+        input.Menu.MainMenu.performed += _ => MainMenuInput.Invoke();
+    }
+
+    protected override void OnEnable() => input.Enable();
+
+    protected override void OnDisable() => input.Disable();
+
+    protected override void OnDestroy() => input?.Dispose();
+
+    protected override void Update()
+    {
+        runInput = input.Player.Run.IsPressed();
+        // Recomputed each frame with this frame's time: computed only when the value changes, a stick held at
+        // full tilt would keep the frame time of the frame it got there (a 0.1 s hitch would spin the camera
+        // six times too fast until the stick moves).
+        mouseInput = CameraTurn(_cameraValue, Time.deltaTime, cameraSpeed);
+    }
+
+    /// <summary>The camera turn of one frame for a CameraMovement value.</summary>
+    public static Vector2 CameraTurn(Vector2 value, float frameTime, float cameraSpeed) => value * frameTime * cameraSpeed * 10f;
+
+    /// <summary>Switches the "Player" map on again; one call undoes any number of <see cref="DisablePlayerInput"/>.</summary>
+    public void EnablePlayerInput() => input.Player.Enable();
+
+    /// <summary>Switches the "Player" map off and zeroes the movement and camera vectors; the "Menu" map stays on.</summary>
+    public void DisablePlayerInput()
+    {
+        input.Player.Disable();
+        moveInput = Vector2.zero;
+        mouseInput = Vector2.zero;
+        _cameraValue = Vector2.zero;
+    }
+
+    public void HideCursor()
+    {
+        Cursor.visible = false;
+        Cursor.lockState = CursorLockMode.Locked;
+    }
+
+    public void ShowCursor()
+    {
+        Cursor.visible = true;
+        Cursor.lockState = CursorLockMode.None;
+    }
+}
