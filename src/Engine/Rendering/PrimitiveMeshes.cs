@@ -52,8 +52,11 @@ public static class PrimitiveMeshes
         for (int ix = 0; ix < cells; ix++)
             for (int iz = 0; iz < cells; iz++)
             {
-                var c = new Vector3(-size / 2f + (ix + 0.5f) * step, 0f, -size / 2f + (iz + 0.5f) * step);
-                b.AddQuad(c, Vector3.up, Vector3.forward, step, step, new Vector2(step, step));
+                // Texture coordinates follow x and z, one repeat per unit, unbroken across cells.
+                var a = new Vector3(-size / 2f + ix * step, 0f, -size / 2f + iz * step);
+                Vector3 dx = new(step, 0f, 0f), dz = new(0f, 0f, step);
+                b.AddTriangle(a, a + dz, a + dx + dz, Vector3.up);
+                b.AddTriangle(a, a + dx + dz, a + dx, Vector3.up);
             }
         return b.ToMesh("Plane");
     }

@@ -1,0 +1,13 @@
+using Cindervale.Engine.RaylibBackend;
+
+namespace Cindervale;
+
+/// <summary>The backend modules (audio, input, UI painter) the window runs with, named here rather than discovered.</summary>
+public static class BackendModules
+{
+    public static IReadOnlyList<IBackendModule> Create(GameSettings settings)
+    {
+        var modules = new List<IBackendModule>();
+        return modules;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Cindervale;
+
+/// <summary>Reads the command line; a bad argument gives one message and no options.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Cindervale [options]
+          --headless            run without a window (default 600 frames)
+          --frames N            stop after N frames
+          --scene NAME          start in this scene instead of build index 0
+          --fixed-dt SECONDS    step every frame by this time (headless default 1/60)
+          --screenshot FILE     write a PNG of the last frame
+          --data-dir DIR        per-user data folder (settings, saves, log)
+          --seed N              random seed
+          --help                show this text
+        """;
+
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "-?":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        return Fail($"--frames needs a whole number of frames above 0, got '{v}'", out error);
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--fixed-dt":
+                {
+                    string? v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
+                        return Fail($"--fixed-dt needs seconds above 0 and at most 1, got '{v}'", out error);
+                    o = o with { FixedDeltaTime = dt };
+                    break;
+                }
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed needs a whole number, got '{v}'", out error);
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--scene":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--scene needs a scene name", out error);
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file name", out error);
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a folder", out error);
+                    o = o with { DataDirectory = v };
+                    break;
+                }
+                default:
+                    return Fail($"Unknown argument '{a}' (see --help)", out error);
+            }
+        }
+        return o;
+    }
+
+    private static CommandLineOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Cindervale;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record CommandLineOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public float? FixedDeltaTime { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,118 @@
+using Cindervale.Engine;
+using Cindervale.Engine.RaylibBackend;
+using Cindervale.Game.Player;
+
+namespace Cindervale;
+
+/// <summary>
+/// Puts the game together: reads the command line and settings, makes the world, registers the
+/// content, loads the first scene and runs it headless or in the window. Returns the exit code.
+/// </summary>
+public static class GameLauncher
+{
+    public const int DefaultHeadlessFrames = 600;
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadArguments = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLineOptions? options = CommandLine.Parse(args, out string? error);
+        if (options is null)
+        {
+            stderr.WriteLine(error);
+            return ExitBadArguments;
+        }
+        if (options.ShowHelp)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        string dataDir = DataDirectory.Resolve(options.DataDirectory);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            return ExitFailure;
+        }
+
+        var world = new World(new WorldOptions
+        {
+            Version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.1.0",
+            PersistentDataPath = dataDir,
+            ContentPath = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content"),
+            RandomSeed = options.Seed ?? Environment.TickCount,
+            Headless = options.Headless,
+            LogToConsole = true,
+        });
+        try
+        {
+            world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
+            world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
+            GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
+            QualitySettings.SetQualityLevel(settings.qualityLevel);
+
+            GameLayers.Register(world);
+            ContentSetup.Register(world);
+
+            string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
+            if (scene is null)
+            {
+                stderr.WriteLine("There is no scene to start: the build list is empty");
+                return ExitFailure;
+            }
+            if (!world.Scenes.Catalog.Contains(scene))
+            {
+                stderr.WriteLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})");
+                return ExitBadArguments;
+            }
+            world.Scenes.LoadNow(scene);
+
+            if (options.Headless) RunHeadless(world, options);
+            else if (!RunWindowed(world, options, settings))
+            {
+                stderr.WriteLine("No window could be opened; run with --headless where there is no display");
+                return ExitFailure;
+            }
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e);
+            stderr.WriteLine($"Cindervale stopped: {e.Message}");
+            return ExitFailure;
+        }
+        finally
+        {
+            // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
+            world.Dispose();
+        }
+    }
+
+    private static void RunHeadless(World world, CommandLineOptions options)
+    {
+        int frames = options.Frames ?? DefaultHeadlessFrames;
+        float dt = options.FixedDeltaTime ?? 1f / 60f;
+        for (int i = 0; i < frames && !world.QuitRequested; i++)
+        {
+            if (i == frames - 1 && options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
+            world.Step(dt);
+        }
+        world.DeliverQuit();
+    }
+
+    private static bool RunWindowed(World world, CommandLineOptions options, GameSettings settings)
+    {
+        var host = new RaylibHost(world, BackendModules.Create(settings), new HostOptions
+        {
+            Width = settings.windowWidth,
+            Height = settings.windowHeight,
+            Fullscreen = settings.fullscreen,
+            MaxFrames = options.Frames,
+            FixedDeltaTime = options.FixedDeltaTime,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        return host.Run();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Text.Json;
+
+namespace Cindervale;
+
+/// <summary>
+/// Reads and writes settings.json in the data directory. A missing file is created with defaults; an
+/// unreadable one is moved aside (never silently overwritten) and the defaults are used.
+/// </summary>
+public static class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Loads the settings; <paramref name="log"/> gets at most a line or two, never a secret.</summary>
+    public static GameSettings Load(string dataDirectory, Action<string> log)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        if (!File.Exists(path))
+        {
+            var defaults = new GameSettings();
+            Save(dataDirectory, defaults, log);
+            return defaults;
+        }
+        GameSettings? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+            if (read is null) throw new JsonException("the file holds null");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var defaults = new GameSettings();
+            if (TrySetAside(path, out string aside))
+            {
+                log($"{FileName} could not be read ({FirstLine(e.Message)}); using default settings, the old file was kept as {Path.GetFileName(aside)}");
+                Save(dataDirectory, defaults, log);
+            }
+            else
+            {
+                log($"{FileName} could not be read ({FirstLine(e.Message)}); using default settings for this run, the file was left as it is");
+            }
+            return defaults;
+        }
+        List<string> fixes = Sanitise(read);
+        if (fixes.Count > 0) log($"{FileName}: out-of-range values replaced: {string.Join(", ", fixes)}");
+        return read;
+    }
+
+    public static void Save(string dataDirectory, GameSettings settings, Action<string> log)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(settings, Json));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"{FileName} could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Brings every value into its range; returns which fields were changed (names only).</summary>
+    public static List<string> Sanitise(GameSettings s)
+    {
+        var fixes = new List<string>();
+        int ClampInt(string name, int v, int lo, int hi)
+        {
+            int c = Math.Clamp(v, lo, hi);
+            if (c != v) fixes.Add($"{name} {v} -> {c}");
+            return c;
+        }
+        float ClampFloat(string name, float v, float lo, float hi, float fallback)
+        {
+            float c = float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
+            if (!c.Equals(v)) fixes.Add($"{name} -> {c}");
+            return c;
+        }
+        s.windowWidth = ClampInt(nameof(s.windowWidth), s.windowWidth, 320, 16384);
+        s.windowHeight = ClampInt(nameof(s.windowHeight), s.windowHeight, 240, 16384);
+        s.qualityLevel = ClampInt(nameof(s.qualityLevel), s.qualityLevel, 0, 5);
+        s.masterVolume = ClampFloat(nameof(s.masterVolume), s.masterVolume, 0f, 1f, 1f);
+        s.musicVolume = ClampFloat(nameof(s.musicVolume), s.musicVolume, 0f, 1f, 0.8f);
+        s.effectsVolume = ClampFloat(nameof(s.effectsVolume), s.effectsVolume, 0f, 1f, 1f);
+        s.mouseSensitivity = ClampFloat(nameof(s.mouseSensitivity), s.mouseSensitivity, 0.05f, 20f, 1f);
+        s.messageServiceUrl ??= "";
+        s.secretKey ??= "";
+        s.deathKey ??= "";
+        s.richPresenceApplicationId ??= "";
+        s.richPresenceImageKey ??= "";
+        return fixes;
+    }
+
+    private static bool TrySetAside(string path, out string aside)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        aside = $"{path}.broken-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
+        try { File.Move(path, aside); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static string FirstLine(string s) => s.Split('\n')[0].Trim();
+}
