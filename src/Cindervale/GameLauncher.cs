@@ -68,6 +68,7 @@ public static class GameLauncher
                 return ExitBadArguments;
             }
             world.Scenes.LoadNow(scene);
+            world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
             if (options.Headless) RunHeadless(world, options);
             else if (!RunWindowed(world, options, settings))
