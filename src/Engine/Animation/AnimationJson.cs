@@ -215,8 +215,7 @@ internal static class AnimationJson
         var cond = new AnimatorCondition { parameter = p, threshold = Number(c, "threshold", file) ?? 0f };
         cond.mode = mode switch
         {
-            null when param.type is AnimatorControllerParameterType.Trigger or AnimatorControllerParameterType.Bool => AnimatorConditionMode.If,
-            "if" or "true" or "trigger" => AnimatorConditionMode.If,
+            null or "if" or "true" or "trigger" => AnimatorConditionMode.If,
             "ifNot" or "false" => AnimatorConditionMode.IfNot,
             "greater" => AnimatorConditionMode.Greater,
             "less" => AnimatorConditionMode.Less,
