@@ -1,0 +1,41 @@
+namespace Cindervale.Engine.UI;
+
+/// <summary>
+/// The root of a widget tree drawn over the 3D view. Its rectangle is the window, measured in
+/// canvas units: the window scaled from the reference resolution, matching width and height by
+/// <see cref="matchWidthOrHeight"/> (0 = width, 1 = height, 0.5 = both in log space).
+/// Canvases draw by <see cref="sortingOrder"/>, then in the order they were enabled.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 referenceResolution = new(1920f, 1080f);
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+
+    internal int enableSerial;
+
+    /// <summary>Canvas units to pixels for a window of this size.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight) =>
+        ScaleFactor(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+
+    public float scaleFactor
+    {
+        get
+        {
+            UISystem ui = World.Current.GetSystem<UISystem>();
+            return ScaleFor(ui.ScreenWidth, ui.ScreenHeight);
+        }
+    }
+
+    /// <summary>Blend of the width and height ratios in log space, so 2× wider and 2× shorter cancel out at 0.5.</summary>
+    public static float ScaleFactor(int screenWidth, int screenHeight, Vector2 reference, float match)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || reference.x <= 0f || reference.y <= 0f) return 1f;
+        float lw = MathF.Log2(screenWidth / reference.x);
+        float lh = MathF.Log2(screenHeight / reference.y);
+        return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(match));
+    }
+
+    protected internal override void OnEnable() => World.Current.GetSystem<UISystem>().Register(this);
+    protected internal override void OnDisable() => World.Current.GetSystem<UISystem>().Unregister(this);
+}

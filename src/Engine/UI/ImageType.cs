@@ -1,0 +1,3 @@
+namespace Cindervale.Engine.UI;
+
+public enum ImageType { Simple, Filled }

@@ -1,0 +1,3 @@
+namespace Cindervale.Engine.UI;
+
+public enum MoveDirection { None, Left, Up, Right, Down }

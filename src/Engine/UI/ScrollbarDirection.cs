@@ -1,0 +1,3 @@
+namespace Cindervale.Engine.UI;
+
+public enum ScrollbarDirection { BottomToTop, TopToBottom, LeftToRight, RightToLeft }
