@@ -1,0 +1,232 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// Walks its object along the navigation mesh to a destination: A* path, straight legs, acceleration
+/// up to <see cref="speed"/>, braking to stop <see cref="stoppingDistance"/> short of the end, turning at
+/// <see cref="angularSpeed"/> and keeping apart from other agents. Moves in the animation phase. It
+/// reads its object's position every frame, so a disabled agent can be placed by hand and resumes
+/// from there.
+/// </summary>
+public sealed class NavMeshAgent : Behaviour
+{
+    public float speed = 3.5f;
+    /// <summary>Turning speed in degrees per second; 0 leaves the rotation to other code.</summary>
+    public float angularSpeed = 120f;
+    public float acceleration = 8f;
+    public float stoppingDistance;
+    public float radius = 0.5f;
+    public float height = 2f;
+    public bool autoBraking = true;
+
+    private NavigationSystem? _nav;
+    private readonly List<Vector3> _corners = new();
+    private int _corner;
+    private Vector3 _destination;
+    private bool _hasDestination;
+    private bool _needsPath;
+    private Vector3 _velocity;
+    private float _remaining;
+    private bool _isStopped;
+    internal Vector3 planned;
+
+    public Vector3 destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
+
+    public bool isStopped
+    {
+        get => _isStopped;
+        set { _isStopped = value; if (value) _velocity = Vector3.zero; }
+    }
+
+    public Vector3 velocity
+    {
+        get => _velocity;
+        set => _velocity = value;
+    }
+
+    public bool hasPath => _corners.Count > 0;
+    /// <summary>Paths are computed at once, so never pending.</summary>
+    public bool pathPending => false;
+    public float remainingDistance => _remaining;
+    public bool isOnNavMesh => _nav?.Grid is { } g && g.Nearest(transform.position, g.cellSize + 0.5f) >= 0;
+    public Vector3 steeringTarget => _corner < _corners.Count ? _corners[_corner] : transform.position;
+
+    /// <summary>The corners of the current path, from where it was planned to its end.</summary>
+    public Vector3[] pathCorners => _corners.ToArray();
+
+    protected internal override void OnEnable()
+    {
+        _nav = gameObject.world.GetSystem<NavigationSystem>();
+        _nav.Add(this);
+        _velocity = Vector3.zero;
+        // Plan again from wherever the object now stands.
+        if (_hasDestination) _needsPath = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        _nav?.Remove(this);
+        _corners.Clear();
+        _velocity = Vector3.zero;
+    }
+
+    /// <summary>Sets where to go; the path is planned at once. False when no mesh lies near the target.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (_hasDestination && hasPath && !_needsPath && (target - _destination).sqrMagnitude < 1e-6f) return true;
+        Vector3 previous = _destination;
+        bool hadPath = hasPath && _hasDestination;
+        _destination = target;
+        _hasDestination = true;
+        if (!isActiveAndEnabled || _nav is null) { _needsPath = true; return true; }
+        // A target that moved a little (a chased player) only moves the path's end while it stays in sight.
+        if (hadPath && !_needsPath && (target - previous).sqrMagnitude < 0.25f && _corners.Count >= 2 && MoveEnd(target)) return true;
+        return Plan();
+    }
+
+    public void ResetPath()
+    {
+        _corners.Clear();
+        _hasDestination = false;
+        _needsPath = false;
+        _remaining = 0f;
+    }
+
+    /// <summary>Places the agent on the mesh at once, dropping its path.</summary>
+    public bool Warp(Vector3 newPosition)
+    {
+        _corners.Clear();
+        _needsPath = false;
+        _hasDestination = false;
+        _velocity = Vector3.zero;
+        _remaining = 0f;
+        var nav = _nav ?? gameObject.world.GetSystem<NavigationSystem>();
+        if (nav.SamplePosition(newPosition, out NavMeshHit hit, 2f)) { transform.position = hit.position; return true; }
+        transform.position = newPosition;
+        return false;
+    }
+
+    internal void GridChanged()
+    {
+        if (_hasDestination) _needsPath = true;
+    }
+
+    private bool MoveEnd(Vector3 target)
+    {
+        NavPathfinder? finder = _nav!.Finder;
+        if (finder is null || !_nav.SamplePosition(target, out NavMeshHit hit, 2f)) return false;
+        Vector3 before = _corners[^2];
+        int beforeNode = finder.Grid.Nearest(before, finder.Grid.cellSize);
+        if (beforeNode < 0 || !finder.Visible(before, beforeNode, hit.position)) return false;
+        _corners[^1] = hit.position;
+        return true;
+    }
+
+    private bool Plan()
+    {
+        _needsPath = false;
+        _corners.Clear();
+        _corner = 0;
+        NavPathfinder? finder = _nav!.Finder;
+        if (finder is null) return false;
+        NavGrid g = finder.Grid;
+        Vector3 pos = transform.position;
+        int start = g.Nearest(pos, 3f);
+        if (!_nav.SamplePosition(_destination, out NavMeshHit end, 1e4f)) return false;
+        int goal = g.Nearest(end.position, g.cellSize * 2f);
+        if (start < 0 || goal < 0) return false;
+        Vector3 from = g.Position(start);
+        // Start from where the agent stands when that is on its cell.
+        if (g.ColumnOf(pos.x, pos.z, out int cx, out int cz) && g.nodeColumn[start] == cz * g.width + cx) from = new Vector3(pos.x, from.y, pos.z);
+        if (!finder.FindPath(from, start, end.position, goal, _corners)) return false;
+        _corner = 1;
+        _remaining = RemainingFrom(pos);
+        return true;
+    }
+
+    private float RemainingFrom(Vector3 pos)
+    {
+        if (_corner >= _corners.Count) return 0f;
+        float sum = Flat(_corners[_corner] - pos);
+        for (int i = _corner; i + 1 < _corners.Count; i++) sum += Flat(_corners[i + 1] - _corners[i]);
+        return sum;
+    }
+
+    private static float Flat(Vector3 d) => MathF.Sqrt(d.x * d.x + d.z * d.z);
+
+    /// <summary>First half of the frame: the wanted velocity and the position it leads to.</summary>
+    internal void Steer(float dt)
+    {
+        Vector3 pos = transform.position;
+        if (_needsPath && _hasDestination) Plan();
+        Vector3 desired = Vector3.zero;
+        if (hasPath)
+        {
+            // Corners passed within a small radius are done.
+            while (_corner < _corners.Count - 1 && Flat(_corners[_corner] - pos) < MathF.Max(0.1f, speed * dt))
+                _corner++;
+            _remaining = RemainingFrom(pos);
+            if (!_isStopped && _remaining > stoppingDistance + 1e-3f)
+            {
+                Vector3 to = _corners[_corner] - pos;
+                to.y = 0f;
+                float len = to.magnitude;
+                float wanted = speed;
+                if (autoBraking && acceleration > 0f)
+                    wanted = MathF.Min(wanted, MathF.Sqrt(2f * acceleration * (_remaining - stoppingDistance)));
+                // Don't overshoot the stopping point within one frame.
+                wanted = MathF.Min(wanted, (_remaining - stoppingDistance) / dt);
+                if (len > 1e-5f) desired = to / len * wanted;
+            }
+        }
+        if (_isStopped) _velocity = Vector3.zero;
+        else
+        {
+            float maxChange = acceleration > 0f ? acceleration * dt : float.MaxValue;
+            // Braking is allowed to be quicker than speeding up, so agents stop where they should.
+            if (desired.sqrMagnitude < _velocity.sqrMagnitude) maxChange *= 4f;
+            _velocity = Vector3.MoveTowards(_velocity, desired, maxChange);
+            if (desired.sqrMagnitude > 0f && _velocity.sqrMagnitude > 0f)
+            {
+                // Steer the velocity onto the leg instead of drifting wide around corners.
+                _velocity = desired.normalized * MathF.Min(_velocity.magnitude, desired.magnitude);
+            }
+        }
+        planned = pos + _velocity * dt;
+    }
+
+    /// <summary>Second half: keep the planned position on walkable ground, move and turn.</summary>
+    internal void Apply(float dt)
+    {
+        Vector3 pos = transform.position;
+        NavGrid? g = _nav?.Grid;
+        Vector3 next = planned;
+        if (g is not null)
+        {
+            float y = g.HeightAt(next.x, next.z, pos.y);
+            if (float.IsNaN(y))
+            {
+                // Slide along the mesh edge: keep whichever axis of the move stays on walkable cells.
+                var alongX = new Vector3(next.x, pos.y, pos.z);
+                var alongZ = new Vector3(pos.x, pos.y, next.z);
+                float yx = g.HeightAt(alongX.x, alongX.z, pos.y), yz = g.HeightAt(alongZ.x, alongZ.z, pos.y);
+                if (!float.IsNaN(yx)) { next = alongX; y = yx; }
+                else if (!float.IsNaN(yz)) { next = alongZ; y = yz; }
+                else { next = pos; y = g.HeightAt(pos.x, pos.z, pos.y); }
+            }
+            if (!float.IsNaN(y)) next.y = y;
+        }
+        Vector3 moved = next - pos;
+        if (moved.sqrMagnitude > 0f) transform.position = next;
+        _velocity = dt > 0f ? new Vector3(moved.x, 0f, moved.z) / dt : Vector3.zero;
+        if (angularSpeed > 0f && _velocity.sqrMagnitude > 0.01f)
+        {
+            Quaternion look = Quaternion.LookRotation(new Vector3(_velocity.x, 0f, _velocity.z));
+            transform.rotation = Quaternion.RotateTowards(transform.rotation, look, angularSpeed * dt);
+        }
+        if (hasPath) _remaining = RemainingFrom(transform.position);
+    }
+}

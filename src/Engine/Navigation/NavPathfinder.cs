@@ -1,0 +1,148 @@
+namespace Cindervale.Engine;
+
+/// <summary>A* over the cells of a <see cref="NavGrid"/>, then string-pulled to straight legs.</summary>
+internal sealed class NavPathfinder
+{
+    private static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
+    private const float Diagonal = 1.41421356f;
+
+    private readonly NavGrid _grid;
+    private readonly float[] _g;
+    private readonly int[] _from;
+    private readonly int[] _stamp;
+    private readonly bool[] _closed;
+    private int _generation;
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _cells = new();
+
+    public NavPathfinder(NavGrid grid)
+    {
+        _grid = grid;
+        int n = grid.NodeCount;
+        _g = new float[n];
+        _from = new int[n];
+        _stamp = new int[n];
+        _closed = new bool[n];
+    }
+
+    public NavGrid Grid => _grid;
+
+    /// <summary>
+    /// Corners from start to goal (both given as world points on the mesh). When the goal can't be
+    /// reached the path ends at the reachable cell nearest to it.
+    /// </summary>
+    public bool FindPath(Vector3 start, int startNode, Vector3 goal, int goalNode, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (startNode < 0 || goalNode < 0) return false;
+        int reached = Search(startNode, goalNode);
+        _cells.Clear();
+        for (int n = reached; n >= 0; n = _from[n]) _cells.Add(n);
+        _cells.Reverse();
+
+        Vector3 end = reached == goalNode ? goal : _grid.Position(reached);
+        int last = _cells.Count - 1;
+        corners.Add(start);
+        int anchor = 0;
+        Vector3 anchorPoint = start;
+        while (!Visible(anchorPoint, _cells[anchor], end))
+        {
+            // Walk on while the next cell is still in a straight line of sight; the last seen is a corner.
+            int k = anchor + 1;
+            while (k + 1 < last && Visible(anchorPoint, _cells[anchor], _grid.Position(_cells[k + 1]))) k++;
+            if (k >= last) break;
+            anchor = k;
+            anchorPoint = _grid.Position(_cells[k]);
+            corners.Add(anchorPoint);
+        }
+        corners.Add(end);
+        return true;
+    }
+
+    private int Search(int start, int goal)
+    {
+        if (++_generation == int.MaxValue) { Array.Clear(_stamp); _generation = 1; }
+        _open.Clear();
+        Touch(start, 0f, -1);
+        _open.Enqueue(start, Heuristic(start, goal));
+        int best = start;
+        float bestH = Heuristic(start, goal);
+        while (_open.TryDequeue(out int node, out _))
+        {
+            if (_closed[node]) continue;
+            _closed[node] = true;
+            if (node == goal) return goal;
+            float h = Heuristic(node, goal);
+            if (h < bestH) { bestH = h; best = node; }
+            int column = _grid.nodeColumn[node];
+            int x = _grid.ColumnX(column), z = _grid.ColumnZ(column);
+            float y = _grid.nodeY[node];
+            for (int k = 0; k < 8; k++)
+            {
+                int nx = x + Dx[k], nz = z + Dz[k];
+                if (nx < 0 || nz < 0 || nx >= _grid.width || nz >= _grid.depth) continue;
+                // No cutting corners: a diagonal step needs both side cells free.
+                if (k >= 4 && (_grid.Neighbour(node, Dx[k], 0) < 0 || _grid.Neighbour(node, 0, Dz[k]) < 0)) continue;
+                int c = nz * _grid.width + nx;
+                // Every cell of the neighbouring column within a step counts: a ramp's foot and the floor
+                // under it are both reachable from the floor beside them.
+                for (int nb = _grid.columnStart[c]; nb < _grid.columnStart[c + 1]; nb++)
+                {
+                    float dy = MathF.Abs(_grid.nodeY[nb] - y);
+                    if (dy > _grid.stepHeight) continue;
+                    float cost = _g[node] + (k >= 4 ? Diagonal : 1f) + dy / _grid.cellSize;
+                    if (_stamp[nb] == _generation && (_closed[nb] || cost >= _g[nb])) continue;
+                    Touch(nb, cost, node);
+                    _open.Enqueue(nb, cost + Heuristic(nb, goal));
+                }
+            }
+        }
+        return best;
+    }
+
+    private void Touch(int node, float g, int from)
+    {
+        if (_stamp[node] != _generation) { _stamp[node] = _generation; _closed[node] = false; }
+        _g[node] = g;
+        _from[node] = from;
+    }
+
+    /// <summary>Octile distance in cells.</summary>
+    private float Heuristic(int a, int b)
+    {
+        int ca = _grid.nodeColumn[a], cb = _grid.nodeColumn[b];
+        int dx = Math.Abs(_grid.ColumnX(ca) - _grid.ColumnX(cb)), dz = Math.Abs(_grid.ColumnZ(ca) - _grid.ColumnZ(cb));
+        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+    }
+
+    /// <summary>
+    /// Whether the straight walk from a point (on the given cell) to another stays on walkable cells,
+    /// each within a step of the one before.
+    /// </summary>
+    public bool Visible(Vector3 from, int fromNode, Vector3 to)
+    {
+        float cs = _grid.cellSize;
+        var d = new Vector3(to.x - from.x, 0f, to.z - from.z);
+        float len = d.magnitude;
+        int samples = (int)MathF.Ceiling(len / (cs * 0.25f));
+        float y = _grid.nodeY[fromNode];
+        // The walk is checked on both sides of the centre line too, so legs don't graze blocked cells.
+        Vector3 side = len > 1e-5f ? new Vector3(-d.z, 0f, d.x) / len * (cs * 0.35f) : Vector3.zero;
+        for (int s = 1; s <= samples; s++)
+        {
+            Vector3 p = from + d * (s / (float)samples);
+            if (!_grid.ColumnOf(p.x, p.z, out int cx, out int cz)) return false;
+            int n = _grid.NodeIn(cx, cz, y, _grid.stepHeight);
+            if (n < 0) return false;
+            float ny = _grid.nodeY[n];
+            for (int sgn = -1; sgn <= 1; sgn += 2)
+            {
+                Vector3 q = p + side * sgn;
+                if (!_grid.ColumnOf(q.x, q.z, out int qx, out int qz) || _grid.NodeIn(qx, qz, ny, _grid.stepHeight) < 0) return false;
+            }
+            y = ny;
+        }
+        return true;
+    }
+}

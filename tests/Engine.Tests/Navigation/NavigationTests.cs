@@ -1,0 +1,200 @@
+using Cindervale.Engine;
+using Cindervale.Engine.Tests.Core;
+using Cindervale.Engine.Tests.Physics;
+
+namespace Cindervale.Engine.Tests.Navigation;
+
+public class NavigationTests : IDisposable
+{
+    private const float Dt = TestWorld.Dt;
+    private readonly World _world = TestWorld.Create();
+
+    public void Dispose() => _world.Dispose();
+
+    private static NavMeshAgent Agent(Vector3 at, float speed = 4f, float stopping = 0f)
+    {
+        var go = new GameObject("agent");
+        go.transform.position = at;
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = speed;
+        agent.stoppingDistance = stopping;
+        agent.acceleration = 20f;
+        return agent;
+    }
+
+    /// <summary>A 20 x 20 floor with a wall across the middle (z = 0) from x = -10 to x = 6.</summary>
+    private static void FloorWithWall()
+    {
+        Fixtures.Floor(20f);
+        Fixtures.Box("wall", new Vector3(-2, 1, 0), new Vector3(16, 2, 0.5f));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Agent_walks_around_a_wall_and_stops_at_its_stopping_distance(float stopping)
+    {
+        FloorWithWall();
+        NavMeshAgent agent = Agent(new Vector3(-5, 0, -5), stopping: stopping);
+        var target = new Vector3(-5, 0, 5);
+        agent.SetDestination(target);
+        Assert.True(agent.hasPath);
+        Assert.False(agent.pathPending);
+        // The straight line crosses the wall, so the path must bend past its end at x = 6.
+        Assert.Contains(agent.pathCorners, c => c.x > 6f);
+
+        float minZAtWall = float.MaxValue;
+        for (int i = 0; i < 60 * 15; i++)
+        {
+            _world.Step(Dt);
+            Vector3 p = agent.transform.position;
+            if (MathF.Abs(p.z) < 0.3f) minZAtWall = MathF.Min(minZAtWall, p.x);
+            Assert.False(p.x < 6f && MathF.Abs(p.z) < 0.25f + 0.3f, $"walked through the wall at {p}");
+        }
+        Vector3 end = agent.transform.position;
+        Assert.Equal(stopping, Vector3.Distance(new Vector3(end.x, 0, end.z), target), 1);
+        Assert.True(agent.remainingDistance <= stopping + 0.05f);
+        Assert.True(agent.velocity.magnitude < 0.01f);
+        Assert.Equal(0f, end.y, 2);
+        Assert.True(minZAtWall > 6f);
+    }
+
+    [Fact]
+    public void Open_ground_gives_a_straight_path()
+    {
+        Fixtures.Floor(40f);
+        NavMeshAgent agent = Agent(new Vector3(-10, 0, -7));
+        agent.SetDestination(new Vector3(12, 0, 9));
+        Assert.Equal(2, agent.pathCorners.Length);
+    }
+
+    [Fact]
+    public void Agent_follows_a_ramp_up_to_a_platform()
+    {
+        Fixtures.Floor(40f);
+        // A platform 1.5 high at z = 8..14 and a 20-degree ramp up to it from z ~ 3.9.
+        Fixtures.Box("platform", new Vector3(0, 0.75f, 11), new Vector3(6, 1.5f, 6));
+        float len = 1.5f / MathF.Sin(20f * Mathf.Deg2Rad);
+        var ramp = Fixtures.Box("ramp", Vector3.zero, new Vector3(4, 0.2f, len), Quaternion.Euler(-20, 0, 0));
+        ramp.transform.position = new Vector3(0, 0.75f - 0.1f, 8f - MathF.Cos(20f * Mathf.Deg2Rad) * len / 2f);
+        NavMeshAgent agent = Agent(new Vector3(0, 0, -5));
+        agent.SetDestination(new Vector3(0, 1.5f, 12));
+        Assert.True(_world.StepUntil(() => Vector3.Distance(agent.transform.position, new Vector3(0, 1.5f, 12)) < 0.2f, Dt, 60 * 10));
+        Assert.Equal(1.5f, agent.transform.position.y, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true, 0f)]       // on the mesh: the point itself
+    [InlineData(0f, 1.5f, true, 1.5f)]   // above it: dropped onto it
+    [InlineData(14f, 0f, true, 4f)]      // beside the floor (edge at 10, cells kept 0.4 from nothing): within reach
+    [InlineData(30f, 0f, false, 0f)]     // too far
+    public void SamplePosition_snaps_points_to_the_mesh(float x, float y, bool found, float distance)
+    {
+        Fixtures.Floor(20f);
+        bool ok = NavMesh.SamplePosition(new Vector3(x, y, 0), out NavMeshHit hit, 5f);
+        Assert.Equal(found, ok);
+        if (!found) return;
+        Assert.Equal(distance, hit.distance, 0);
+        Assert.Equal(0f, hit.position.y, 2);
+        Assert.True(hit.position.x <= 10f);
+    }
+
+    [Fact]
+    public void Cells_under_or_beside_obstacles_are_not_walkable()
+    {
+        Fixtures.Floor(20f);
+        Fixtures.Box("pillar", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        Assert.True(NavMesh.SamplePosition(new Vector3(0, 0, 0), out NavMeshHit hit, 5f));
+        // The nearest walkable point lies past the pillar's side plus the agent radius, or on its top.
+        bool onTop = hit.position.y > 1.9f;
+        Assert.True(onTop || MathF.Max(MathF.Abs(hit.position.x), MathF.Abs(hit.position.z)) >= 1.3f, $"{hit.position}");
+    }
+
+    [Fact]
+    public void Agents_sent_to_the_same_point_keep_apart()
+    {
+        Fixtures.Floor(30f);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 6; i++)
+        {
+            NavMeshAgent a = Agent(new Vector3(-8 + i * 3, 0, -8));
+            a.radius = 0.4f;
+            a.SetDestination(new Vector3(0, 0, 5));
+            agents.Add(a);
+        }
+        _world.StepSeconds(8f);
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                Vector3 d = agents[i].transform.position - agents[j].transform.position;
+                Assert.True(new Vector3(d.x, 0, d.z).magnitude > 0.6f, $"agents {i} and {j} overlap");
+            }
+        Assert.All(agents, a => Assert.True(Vector3.Distance(a.transform.position, new Vector3(0, 0, 5)) < 2.5f));
+    }
+
+    [Fact]
+    public void A_disabled_agent_placed_by_hand_resumes_from_there()
+    {
+        FloorWithWall();
+        NavMeshAgent agent = Agent(new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));
+        _world.StepSeconds(0.5f);
+        agent.enabled = false;
+        Vector3 frozen = agent.transform.position;
+        _world.StepSeconds(0.5f);
+        Assert.Equal(frozen, agent.transform.position);
+
+        // Put it on the far side of the wall: it must not walk back around.
+        agent.transform.position = new Vector3(-5, 0, 3);
+        agent.enabled = true;
+        _world.StepSeconds(2f);
+        Assert.Equal(0f, Vector3.Distance(agent.transform.position, new Vector3(-5, 0, 5)), 1);
+    }
+
+    [Fact]
+    public void Stopped_agent_stands_and_turning_follows_angular_speed()
+    {
+        Fixtures.Floor(30f);
+        NavMeshAgent still = Agent(new Vector3(-5, 0, 0));
+        NavMeshAgent fixedFacing = Agent(new Vector3(5, 0, 0));
+        fixedFacing.angularSpeed = 0f;
+        NavMeshAgent turner = Agent(new Vector3(0, 0, -5));
+        turner.angularSpeed = 360f;
+        still.SetDestination(new Vector3(-5, 0, 10));
+        still.isStopped = true;
+        fixedFacing.SetDestination(new Vector3(12, 0, 0));
+        turner.SetDestination(new Vector3(10, 0, -5));
+        _world.StepSeconds(1f);
+
+        Assert.Equal(new Vector3(-5, 0, 0), still.transform.position);
+        Assert.True(fixedFacing.transform.position.x > 7f);
+        Assert.Equal(0f, Quaternion.Angle(Quaternion.identity, fixedFacing.transform.rotation), 1);
+        Assert.Equal(90f, turner.transform.eulerAngles.y, 0);
+
+        still.isStopped = false;
+        _world.StepSeconds(1f);
+        Assert.True(still.transform.position.z > 1f);
+    }
+
+    [Fact]
+    public void Unreachable_destination_walks_to_the_nearest_reachable_point()
+    {
+        Fixtures.Floor(20f);
+        Fixtures.Box("island", new Vector3(0, 0, 30), new Vector3(4, 1, 4));
+        NavMeshAgent agent = Agent(new Vector3(0, 0, 0));
+        agent.SetDestination(new Vector3(0, 0.5f, 30));
+        _world.StepSeconds(5f);
+        Assert.True(agent.transform.position.z > 9f && agent.transform.position.z <= 10f, $"{agent.transform.position}");
+    }
+
+    [Fact]
+    public void Scene_load_bakes_the_mesh_of_the_new_scene()
+    {
+        _world.Scenes.Catalog.Register("small", _ => Fixtures.Floor(10f), "small");
+        _world.Scenes.Catalog.Register("large", _ => Fixtures.Floor(40f), "large");
+        _world.Scenes.LoadNow("small");
+        Assert.False(NavMesh.SamplePosition(new Vector3(15, 0, 0), out _, 1f));
+        _world.Scenes.LoadNow("large");
+        Assert.True(NavMesh.SamplePosition(new Vector3(15, 0, 0), out _, 1f));
+    }
+}
