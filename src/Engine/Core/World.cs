@@ -307,7 +307,8 @@ public sealed class World : IDisposable
         catch (Exception e)
         {
             // A scene that fails to build is removed whole, never left half loaded.
-            Log.Error($"Scene '{name}' failed to load: {e.Message}");
+            // A broken level file already names its file, object and field in its one-line message.
+            Log.Error(e is LevelDataException ? e.Message : $"Scene '{name}' failed to load: {e.Message}");
             foreach (GameObject root in scene.RootList.ToArray()) DestroyNow(root);
             scene.RootList.Clear();
         }

@@ -1,0 +1,94 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// Makes objects from a file that was read and checked: first every object and component (as
+/// template objects, outside any scene, so nothing gets engine calls), then every field, so
+/// references to objects further down the file find them.
+/// </summary>
+internal static class LevelBuilder
+{
+    public static GameObject Create(ObjectModel m, BuildContext ctx, Transform? parent, World world, string file)
+    {
+        GameObject go;
+        if (m.Template is { } template)
+        {
+            var inner = new BuildContext();
+            go = Create(template.Root, inner, parent, world, template.Path);
+            ctx.Instances[m] = inner;
+            go.name = m.Name;
+        }
+        else
+        {
+            go = new GameObject(m.Name, world, template: true);
+            if (parent is not null) go.transform.AttachUnder(parent);
+            foreach (ComponentModel c in m.Components)
+            {
+                Component component;
+                try
+                {
+                    component = (Component)Activator.CreateInstance(c.Type, nonPublic: true)!;
+                }
+                catch (System.Reflection.TargetInvocationException e)
+                {
+                    throw new LevelDataException(file, m.Path, c.Type.Name, $"{c.Type.Name} could not be created: {(e.InnerException ?? e).Message}", e);
+                }
+                go.AttachComponent(component, runLifecycle: false);
+                ctx.Components[c] = component;
+            }
+        }
+        ctx.Objects[m] = go;
+        if (m.Tag is not null) go.tag = m.Tag;
+        if (m.Layer is { } layer) go.layer = layer;
+        if (m.Active is { } active) go.SetActiveSilently(active);
+        Transform t = go.transform;
+        if (m.Position is not null || m.Rotation is not null)
+            t.SetLocalPositionAndRotation(m.Position ?? t.localPosition, m.Rotation ?? t.localRotation);
+        if (m.Scale is { } scale) t.localScale = scale;
+        foreach (ObjectModel child in m.Children) Create(child, ctx, t, world, file);
+        return go;
+    }
+
+    public static void Assign(ObjectModel m, BuildContext ctx)
+    {
+        if (m.Template is { } template)
+        {
+            BuildContext inner = ctx.Instances[m];
+            Assign(template.Root, inner);
+            // The scene's values go over the template's own, and read the scene's objects.
+            foreach (OverrideModel o in m.Overrides)
+            {
+                Component target = ctx.Lookup(o.Target, o.Component);
+                foreach (FieldValue v in o.Fields) Set(target, v, ctx);
+            }
+        }
+        else
+        {
+            foreach (ComponentModel c in m.Components)
+            {
+                Component target = ctx.Components[c];
+                foreach (FieldValue v in c.Fields) Set(target, v, ctx);
+            }
+        }
+        foreach (ObjectModel child in m.Children) Assign(child, ctx);
+    }
+
+    private static void Set(object target, FieldValue v, BuildContext ctx)
+    {
+        try
+        {
+            v.Field.SetValue(target, v.Node.Build(ctx));
+        }
+        catch (Exception e) when (e is not LevelDataException)
+        {
+            throw v.Site.Fail(e.Message, e);
+        }
+    }
+
+    /// <summary>Turns a built hierarchy into live scene objects (they are woken by the scene load).</summary>
+    public static void MakeLive(GameObject go)
+    {
+        go.isTemplate = false;
+        go.activeInHierarchyCached = false;
+        foreach (Transform child in go.transform.ChildList) MakeLive(child.gameObject);
+    }
+}

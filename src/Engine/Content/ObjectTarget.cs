@@ -1,0 +1,30 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// An object a reference points at. Objects inside placed templates belong to the template's file, so
+/// the target is reached through the placed instances on the way (hops), outermost first.
+/// </summary>
+internal sealed class ObjectTarget
+{
+    private ObjectTarget(ObjectModel[] hops, ObjectModel obj) { Hops = hops; Object = obj; }
+
+    public ObjectModel[] Hops { get; }
+    /// <summary>Never a template placement itself: that is resolved to the template's root.</summary>
+    public ObjectModel Object { get; }
+
+    public static ObjectTarget Of(IEnumerable<ObjectModel> hops, ObjectModel obj)
+    {
+        var list = hops.ToList();
+        while (obj.Template is { } t)
+        {
+            list.Add(obj);
+            obj = t.Root;
+        }
+        return new ObjectTarget(list.ToArray(), obj);
+    }
+
+    public ObjectTarget Under(ObjectModel instance) => new(new[] { instance }.Concat(Hops).ToArray(), Object);
+
+    public ComponentModel? FindComponent(string typeName) => Object.Components.FirstOrDefault(c => c.Answers(typeName));
+    public ComponentModel? FindComponent(Type type) => Object.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type));
+}

@@ -1,0 +1,15 @@
+namespace Cindervale.Engine;
+
+/// <summary>A loaded template: the file as read (to place it in scenes) and its template object (to Instantiate).</summary>
+internal sealed class TemplateAsset
+{
+    public TemplateAsset(string path) { Path = path; }
+
+    public string Path { get; }
+    public LevelFile File = null!;
+    public ObjectModel Root = null!;
+    /// <summary>Created before the template's fields are read, so templates can refer to each other.</summary>
+    public GameObject? RootObject;
+    /// <summary>False while its fields are still being read.</summary>
+    public bool Complete;
+}

@@ -1,0 +1,7 @@
+namespace Cindervale.Engine.Tests.Content;
+
+public sealed class Mover : Behaviour
+{
+    public float speed;
+    public Transform? target;
+}

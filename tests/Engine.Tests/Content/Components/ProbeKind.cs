@@ -1,0 +1,3 @@
+namespace Cindervale.Engine.Tests.Content;
+
+public enum ProbeKind { Light, Heavy }
