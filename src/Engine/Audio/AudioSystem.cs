@@ -213,7 +213,13 @@ public sealed class AudioSystem : EngineSystem
         {
             AudioSourceChannel ch = _channels[s];
             Refresh(s, ch);
-            if (ch.paused || ch.voices.Count == 0) continue;
+            if (ch.paused) continue;
+            if (ch.voices.Count == 0)
+            {
+                // A sound that starts from silence starts at its own gains, not at the last sound's.
+                ch.lastLeft = ch.lastRight = -1f;
+                continue;
+            }
             AudioSourceMixState st = ch.state;
             float fromL = ch.lastLeft < 0f ? st.gainLeft : ch.lastLeft;
             float fromR = ch.lastRight < 0f ? st.gainRight : ch.lastRight;
