@@ -12,16 +12,12 @@ public sealed class UISystem : EngineSystem
     private readonly List<UIHit> _hits = new();
     private int _serial;
 
-    /// <summary>Window size in pixels; headless worlds keep 1280×720 unless told otherwise.</summary>
-    public int ScreenWidth { get; private set; } = 1280;
-    public int ScreenHeight { get; private set; } = 720;
+    /// <summary>The game view's size in pixels, as the renderer knows it (the window's, or 1280×720 headless).</summary>
+    public int ScreenWidth => World.GetSystem<RenderSystem>().ScreenWidth;
+    public int ScreenHeight => World.GetSystem<RenderSystem>().ScreenHeight;
 
-    public void SetScreenSize(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return;
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
+    /// <summary>Sets the view size for a world without a window (tests, tools); the window host sets it otherwise.</summary>
+    public void SetScreenSize(int width, int height) => World.GetSystem<RenderSystem>().SetScreenSize(width, height);
 
     internal void Register(Canvas c)
     {

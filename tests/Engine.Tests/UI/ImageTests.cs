@@ -51,17 +51,31 @@ public class ImageTests
     }
 
     [Fact]
-    public void SpritesKnowTheirSizeAndSmallOnesArePixelArt()
+    public void SpritesLoadFromContentOnceAndSmallOnesArePixelArt()
     {
         using var f = new UiFixture();
-        Sprite? icon = Sprite.Load("ui/icon_sword.png");
+        Sprite? icon = Sprite.Load("ui/icon_sword");
         Assert.NotNull(icon);
-        Assert.Equal(FilterMode.Point, icon!.filterMode);
-        Assert.True(icon.width <= Sprite.PixelArtMaxSide);
-        Assert.Same(icon, Sprite.Load("ui/icon_sword.png"));
+        Assert.Equal((32, 32), (icon!.width, icon.height));
+        Assert.Equal(FilterMode.Point, icon.texture.filterMode);
+        Assert.Equal("ui/icon_sword.sprite.png", icon.path);
+        Assert.Same(icon, Sprite.Load("ui/icon_sword.sprite.png"));
 
-        Assert.Null(Sprite.Load("ui/missing.png"));
+        Assert.Null(Sprite.Load("ui/missing"));
         Assert.Null(Sprite.Load("../../etc/passwd"));
         Assert.Equal(2, f.World.Log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void ASpriteImageDrawsTheWholeSpriteTintedByItsColour()
+    {
+        using var f = new UiFixture();
+        Image img = f.Widget<Image>("Icon", Vector2.zero, new Vector2(64f, 64f));
+        img.sprite = Sprite.Load("ui/icon_flask");
+        img.color = new Color(1f, 1f, 1f, 0.5f);
+        UIDrawCommand c = Assert.Single(f.Ui.BuildDrawList().Commands);
+        Assert.Same(img.sprite, c.sprite);
+        Assert.Equal(new PixelRect(0f, 0f, 1f, 1f), c.uv);
+        Assert.Equal(0.5f, c.color.a);
     }
 }
