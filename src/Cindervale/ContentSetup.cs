@@ -1,11 +1,14 @@
 using Cindervale.Engine;
+using Cindervale.Game.Player;
 
 namespace Cindervale;
 
-/// <summary>Registers the game's scenes, templates and asset importers with a world.</summary>
+/// <summary>Registers the game's asset importers, component classes and scenes with a world.</summary>
 public static class ContentSetup
 {
     public static void Register(World world)
     {
+        TextureImporter.Register(world);
+        LevelLoader.RegisterContent(world, typeof(Entity).Assembly);
     }
 }

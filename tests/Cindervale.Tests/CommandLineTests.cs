@@ -1,0 +1,58 @@
+namespace Cindervale.Cindervale.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        CommandLineOptions? o = CommandLine.Parse(new[]
+        {
+            "--headless", "--frames", "300", "--scene", "Sandbox", "--fixed-dt", "0.02",
+            "--screenshot", "shot.png", "--data-dir", "/tmp/x", "--seed", "-7",
+        }, out string? error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o.Headless);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal("Sandbox", o.Scene);
+        Assert.Equal(0.02f, o.FixedDeltaTime);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal(-7, o.Seed);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--fixed-dt 0", "--fixed-dt")]
+    [InlineData("--fixed-dt 5", "--fixed-dt")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--scene --headless", "--scene")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--fly", "--fly")]
+    [InlineData("Sandbox", "Sandbox")]
+    public void A_bad_argument_gives_one_message_naming_it(string line, string named)
+    {
+        CommandLineOptions? o = CommandLine.Parse(line.Split(' '), out string? error);
+        Assert.Null(o);
+        Assert.NotNull(error);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Launcher_exits_non_zero_with_one_message_for_bad_arguments_and_zero_for_help()
+    {
+        var err = new StringWriter();
+        var @out = new StringWriter();
+        Assert.Equal(GameLauncher.ExitBadArguments, GameLauncher.Run(new[] { "--frames", "-3" }, @out, err));
+        Assert.Single(err.ToString().Trim().Split('\n'));
+        Assert.Equal(0, GameLauncher.Run(new[] { "--help" }, @out, err));
+        Assert.Contains("--headless", @out.ToString());
+    }
+}

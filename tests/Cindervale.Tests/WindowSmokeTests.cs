@@ -1,0 +1,50 @@
+using Cindervale.Engine;
+
+namespace Cindervale.Cindervale.Tests;
+
+/// <summary>Opens the real window (under a virtual screen where there is no display) for a few frames.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private Texture2D Shoot(int quality, string name)
+    {
+        (bool possible, string? xvfb, string reason) = GameProcess.Display();
+        Skip.IfNot(possible, reason);
+        string data = Path.Combine(_dir.Path, name);
+        SettingsStore.Save(data, new GameSettings { qualityLevel = quality }, _ => { });
+        string shot = Path.Combine(_dir.Path, name + ".png");
+        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "30", "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data, "--screenshot", shot }, xvfb);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}{r.Errors}");
+        Assert.True(File.Exists(shot), r.Output + r.Errors);
+        var t = new Texture2D(1, 1);
+        Assert.True(t.LoadImage(File.ReadAllBytes(shot)));
+        return t;
+    }
+
+    [SkippableFact]
+    public void The_first_scene_draws_a_picture_not_a_blank_window()
+    {
+        Texture2D t = Shoot(3, "high");
+        Assert.Equal(1280, t.width);
+        Assert.Equal(720, t.height);
+        Color32[] px = t.GetPixels32();
+        Color32 sky = px[(t.height - 1) * t.width + t.width / 2]; // top centre: background
+        int distinct = px.Distinct().Count();
+        double notSky = px.Count(p => Math.Abs(p.r - sky.r) + Math.Abs(p.g - sky.g) + Math.Abs(p.b - sky.b) > 24) / (double)px.Length;
+        Assert.True(distinct > 200, $"only {distinct} distinct colours");
+        Assert.True(notSky > 0.3, $"only {notSky:P0} of the picture differs from the background");
+    }
+
+    [SkippableFact]
+    public void Lowest_and_highest_quality_look_different()
+    {
+        Color32[] low = Shoot(0, "low").GetPixels32();
+        Color32[] high = Shoot(5, "ultra").GetPixels32();
+        Assert.Equal(low.Length, high.Length);
+        double differing = low.Zip(high).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 12) / (double)low.Length;
+        Assert.True(differing > 0.05, $"only {differing:P1} of the pixels differ");
+    }
+}
