@@ -9,6 +9,9 @@ namespace Cindervale.Engine.Serialization;
 internal sealed class NrbfRecordMapper
 {
     private readonly NrbfLimits _limits;
+    // Records that share metadata share its type name object (compared by reference); matching a name
+    // against a type is the costly part of a check.
+    private readonly Dictionary<(System.Reflection.Metadata.TypeName, Type), bool> _matches = new();
 
     public NrbfRecordMapper(NrbfLimits limits) => _limits = limits;
 
@@ -122,7 +125,7 @@ internal sealed class NrbfRecordMapper
         for (int i = 0; i < elements.Length; i++)
         {
             string at = $"{path}[{i}]";
-            if (elements[i] is not ClassRecord pair || !pair.TypeNameMatches(typeof(TPair)))
+            if (elements[i] is not ClassRecord pair || !Matches(pair, typeof(TPair)))
                 throw WrongType(at, "a key/value pair", elements[i]);
             result.Add((pair, at));
         }
@@ -143,8 +146,15 @@ internal sealed class NrbfRecordMapper
             throw Refuse($"{path} has room for {length} entries, more than the {_limits.MaxCollectionLength} allowed.");
     }
 
-    private static ClassRecord Class<T>(object raw, string path) =>
-        raw is ClassRecord r && r.TypeNameMatches(typeof(T)) ? r : throw WrongType(path, Friendly(typeof(T)), raw);
+    private ClassRecord Class<T>(object raw, string path) =>
+        raw is ClassRecord r && Matches(r, typeof(T)) ? r : throw WrongType(path, Friendly(typeof(T)), raw);
+
+    private bool Matches(ClassRecord record, Type type)
+    {
+        var key = (record.TypeName, type);
+        if (!_matches.TryGetValue(key, out bool matches)) _matches[key] = matches = record.TypeNameMatches(type);
+        return matches;
+    }
 
     private static int Int32(ClassRecord record, string member, string path) =>
         Raw(record, member, path) is int n ? n : throw WrongType($"{path}.{member}", "an Int32", null);
