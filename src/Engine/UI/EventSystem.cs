@@ -31,8 +31,13 @@ public sealed class EventSystem : EngineSystem
     /// <summary>After the input actions (order 0) have read the devices.</summary>
     public override int Order => 100;
 
-    /// <summary>Where navigation, submit, cancel and the pointer come from; nothing happens while it is null.</summary>
+    /// <summary>
+    /// Where navigation, submit, cancel and the pointer come from: the engine's UI input actions unless
+    /// replaced (tests script their own); nothing happens while it is null.
+    /// </summary>
     public IUIInput? input { get; set; }
+
+    protected internal override void Attached() => input = ActionUIInput.CreateDefault(World);
 
     /// <summary>Selected when a move arrives while nothing (active) is selected.</summary>
     public GameObject? firstSelectedGameObject { get; set; }
