@@ -48,6 +48,7 @@ public static partial class PlayerSaver
         }
 
         string temp = SavePath + TempSuffix;
+        string? backup = null;
         try
         {
             Directory.CreateDirectory(SAVE_FOLDER);
@@ -58,12 +59,18 @@ public static partial class PlayerSaver
                 output.Flush();
                 file.Flush(flushToDisk: true);
             }
-            if (File.Exists(SavePath)) File.Copy(SavePath, NextBackupPath(), overwrite: false);
+            if (File.Exists(SavePath))
+            {
+                backup = NextBackupPath();
+                File.Copy(SavePath, backup, overwrite: false);
+            }
             File.Move(temp, SavePath, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
             TryDelete(temp);
+            // A backup copy cut short would only be a damaged duplicate of the save still in place.
+            if (backup != null && File.Exists(SavePath)) TryDelete(backup);
             Debug.LogError($"save failed, the previous save is kept: {e.Message}");
             return false;
         }
