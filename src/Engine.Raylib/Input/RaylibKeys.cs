@@ -1,0 +1,62 @@
+using Rl = Raylib_cs;
+
+namespace Cindervale.Engine.RaylibBackend;
+
+/// <summary>The engine's keys to Raylib's; both name physical positions on a US layout.</summary>
+internal static class RaylibKeys
+{
+    public static Rl.KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.Space => Rl.KeyboardKey.Space,
+        Key.Enter => Rl.KeyboardKey.Enter,
+        Key.Tab => Rl.KeyboardKey.Tab,
+        Key.Backquote => Rl.KeyboardKey.Grave,
+        Key.Quote => Rl.KeyboardKey.Apostrophe,
+        Key.Semicolon => Rl.KeyboardKey.Semicolon,
+        Key.Comma => Rl.KeyboardKey.Comma,
+        Key.Period => Rl.KeyboardKey.Period,
+        Key.Slash => Rl.KeyboardKey.Slash,
+        Key.Backslash => Rl.KeyboardKey.Backslash,
+        Key.LeftBracket => Rl.KeyboardKey.LeftBracket,
+        Key.RightBracket => Rl.KeyboardKey.RightBracket,
+        Key.Minus => Rl.KeyboardKey.Minus,
+        Key.Equals => Rl.KeyboardKey.Equal,
+        Key.A => Rl.KeyboardKey.A, Key.B => Rl.KeyboardKey.B, Key.C => Rl.KeyboardKey.C, Key.D => Rl.KeyboardKey.D,
+        Key.E => Rl.KeyboardKey.E, Key.F => Rl.KeyboardKey.F, Key.G => Rl.KeyboardKey.G, Key.H => Rl.KeyboardKey.H,
+        Key.I => Rl.KeyboardKey.I, Key.J => Rl.KeyboardKey.J, Key.K => Rl.KeyboardKey.K, Key.L => Rl.KeyboardKey.L,
+        Key.M => Rl.KeyboardKey.M, Key.N => Rl.KeyboardKey.N, Key.O => Rl.KeyboardKey.O, Key.P => Rl.KeyboardKey.P,
+        Key.Q => Rl.KeyboardKey.Q, Key.R => Rl.KeyboardKey.R, Key.S => Rl.KeyboardKey.S, Key.T => Rl.KeyboardKey.T,
+        Key.U => Rl.KeyboardKey.U, Key.V => Rl.KeyboardKey.V, Key.W => Rl.KeyboardKey.W, Key.X => Rl.KeyboardKey.X,
+        Key.Y => Rl.KeyboardKey.Y, Key.Z => Rl.KeyboardKey.Z,
+        Key.Digit1 => Rl.KeyboardKey.One, Key.Digit2 => Rl.KeyboardKey.Two, Key.Digit3 => Rl.KeyboardKey.Three,
+        Key.Digit4 => Rl.KeyboardKey.Four, Key.Digit5 => Rl.KeyboardKey.Five, Key.Digit6 => Rl.KeyboardKey.Six,
+        Key.Digit7 => Rl.KeyboardKey.Seven, Key.Digit8 => Rl.KeyboardKey.Eight, Key.Digit9 => Rl.KeyboardKey.Nine,
+        Key.Digit0 => Rl.KeyboardKey.Zero,
+        Key.LeftShift => Rl.KeyboardKey.LeftShift, Key.RightShift => Rl.KeyboardKey.RightShift,
+        Key.LeftAlt => Rl.KeyboardKey.LeftAlt, Key.RightAlt => Rl.KeyboardKey.RightAlt,
+        Key.LeftCtrl => Rl.KeyboardKey.LeftControl, Key.RightCtrl => Rl.KeyboardKey.RightControl,
+        Key.LeftMeta => Rl.KeyboardKey.LeftSuper, Key.RightMeta => Rl.KeyboardKey.RightSuper,
+        Key.Escape => Rl.KeyboardKey.Escape,
+        Key.LeftArrow => Rl.KeyboardKey.Left, Key.RightArrow => Rl.KeyboardKey.Right,
+        Key.UpArrow => Rl.KeyboardKey.Up, Key.DownArrow => Rl.KeyboardKey.Down,
+        Key.Backspace => Rl.KeyboardKey.Backspace,
+        Key.PageDown => Rl.KeyboardKey.PageDown, Key.PageUp => Rl.KeyboardKey.PageUp,
+        Key.Home => Rl.KeyboardKey.Home, Key.End => Rl.KeyboardKey.End,
+        Key.Insert => Rl.KeyboardKey.Insert, Key.Delete => Rl.KeyboardKey.Delete,
+        Key.CapsLock => Rl.KeyboardKey.CapsLock, Key.NumLock => Rl.KeyboardKey.NumLock,
+        Key.PrintScreen => Rl.KeyboardKey.PrintScreen, Key.ScrollLock => Rl.KeyboardKey.ScrollLock,
+        Key.Pause => Rl.KeyboardKey.Pause,
+        Key.NumpadEnter => Rl.KeyboardKey.KpEnter, Key.NumpadDivide => Rl.KeyboardKey.KpDivide,
+        Key.NumpadMultiply => Rl.KeyboardKey.KpMultiply, Key.NumpadPlus => Rl.KeyboardKey.KpAdd,
+        Key.NumpadMinus => Rl.KeyboardKey.KpSubtract, Key.NumpadPeriod => Rl.KeyboardKey.KpDecimal,
+        Key.NumpadEquals => Rl.KeyboardKey.KpEqual,
+        Key.Numpad0 => Rl.KeyboardKey.Kp0, Key.Numpad1 => Rl.KeyboardKey.Kp1, Key.Numpad2 => Rl.KeyboardKey.Kp2,
+        Key.Numpad3 => Rl.KeyboardKey.Kp3, Key.Numpad4 => Rl.KeyboardKey.Kp4, Key.Numpad5 => Rl.KeyboardKey.Kp5,
+        Key.Numpad6 => Rl.KeyboardKey.Kp6, Key.Numpad7 => Rl.KeyboardKey.Kp7, Key.Numpad8 => Rl.KeyboardKey.Kp8,
+        Key.Numpad9 => Rl.KeyboardKey.Kp9,
+        Key.F1 => Rl.KeyboardKey.F1, Key.F2 => Rl.KeyboardKey.F2, Key.F3 => Rl.KeyboardKey.F3, Key.F4 => Rl.KeyboardKey.F4,
+        Key.F5 => Rl.KeyboardKey.F5, Key.F6 => Rl.KeyboardKey.F6, Key.F7 => Rl.KeyboardKey.F7, Key.F8 => Rl.KeyboardKey.F8,
+        Key.F9 => Rl.KeyboardKey.F9, Key.F10 => Rl.KeyboardKey.F10, Key.F11 => Rl.KeyboardKey.F11, Key.F12 => Rl.KeyboardKey.F12,
+        _ => Rl.KeyboardKey.Null,
+    };
+}
