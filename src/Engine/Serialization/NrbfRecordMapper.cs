@@ -22,11 +22,11 @@ internal sealed class NrbfRecordMapper
 
         var expected = new HashSet<string>(shape.Members.Select(m => m.Name), StringComparer.Ordinal);
         foreach (string name in record.MemberNames)
-            if (!expected.Contains(name)) throw Refuse($"'{shape.ClassName}' has an unknown member '{name}'.");
+            if (!expected.Contains(name)) throw Refuse($"'{shape.ClassName}' has an unknown member '{Shorten(name)}'.");
 
         var members = new NrbfMember[shape.Members.Count];
         for (int i = 0; i < members.Length; i++) members[i] = Member(record, shape.Members[i]);
-        string library = record.TypeName.AssemblyName?.FullName is { Length: > 0 } name2 ? name2 : NrbfTypeNames.CoreLibrary;
+        string library = record.TypeName.AssemblyName?.FullName is { Length: > 0 } named ? named : NrbfTypeNames.CoreLibrary;
         return new NrbfClass(library, shape.ClassName, members);
     }
 
@@ -51,7 +51,8 @@ internal sealed class NrbfRecordMapper
 
     private List<string> StringList(ClassRecord record, string path)
     {
-        var items = Raw(record, "_items", path) as SZArrayRecord<string?> ?? throw WrongType(path + "._items", "a string array", null);
+        object? raw = Raw(record, "_items", path);
+        var items = raw as SZArrayRecord<string?> ?? throw WrongType(path + "._items", "a string array", raw);
         int size = ListSize(record, items.Length, path);
         string?[] values = items.GetArray(allowNulls: true);
         var list = new List<string>(size);
@@ -61,7 +62,8 @@ internal sealed class NrbfRecordMapper
 
     private List<int> Int32List(ClassRecord record, string path)
     {
-        var items = Raw(record, "_items", path) as SZArrayRecord<int> ?? throw WrongType(path + "._items", "an Int32 array", null);
+        object? raw = Raw(record, "_items", path);
+        var items = raw as SZArrayRecord<int> ?? throw WrongType(path + "._items", "an Int32 array", raw);
         int size = ListSize(record, items.Length, path);
         int[] values = items.GetArray();
         var list = new List<int>(size);
@@ -156,8 +158,11 @@ internal sealed class NrbfRecordMapper
         return matches;
     }
 
-    private static int Int32(ClassRecord record, string member, string path) =>
-        Raw(record, member, path) is int n ? n : throw WrongType($"{path}.{member}", "an Int32", null);
+    private static int Int32(ClassRecord record, string member, string path)
+    {
+        object? raw = Raw(record, member, path);
+        return raw is int n ? n : throw WrongType($"{path}.{member}", "an Int32", raw);
+    }
 
     private static object? Raw(ClassRecord record, string member, string path)
     {
