@@ -39,6 +39,12 @@ internal sealed class LevelFile
         }
         string[] parts = idOrPath.Split('/');
         if (parts.Any(p => p.Length == 0)) return false;
+        // A path may start at an object's id ("shrine/Flame") as well as at a root's name.
+        if (parts.Length > 1 && _ids.GetValueOrDefault(parts[0]) is ObjectModel start)
+        {
+            ObjectTarget? found = Walk(new List<ObjectModel>(), start, parts, 1);
+            if (found is not null) { target = found; return true; }
+        }
         foreach (ObjectModel root in Roots)
         {
             if (root.Name != parts[0]) continue;

@@ -24,7 +24,7 @@ public sealed class FixtureSceneTests : IDisposable
         Assert.Equal("Fixture", _scene.name);
         Assert.Equal(0, _scene.buildIndex);
         Assert.Equal("scenes/Fixture.scene.json", _scene.path);
-        Assert.Equal(new[] { "Probe", "Walker", "Shrine Fire", "Bonfire", "Sleeper", "Early", "Late", "Watcher" },
+        Assert.Equal(new[] { "Probe", "Walker", "Shrine Fire", "Bonfire", "Sleeper", "Early", "Late", "Watcher", "Camp", "Scout" },
             _scene.GetRootGameObjects().Select(g => g.name));
     }
 
@@ -163,6 +163,27 @@ public sealed class FixtureSceneTests : IDisposable
 
         // A scene path reaches into a placed template.
         Assert.Same(shrine.transform.Find("Flame"), Root("Watcher").GetComponent<Mover>()!.target);
+    }
+
+    [Fact]
+    public void Templates_placed_inside_templates_take_overrides_from_both_files()
+    {
+        GameObject camp = Root("Camp");
+        GameObject campfire = camp.transform.Find("Campfire")!.gameObject;
+        Bonfire fire = campfire.GetComponent<Bonfire>()!;
+        Assert.Equal("Camp", fire.bonfireName);
+        Assert.True(fire.lit);
+        Assert.Same(camp, fire.keeper);
+        Assert.Same(campfire, fire.self);
+        Assert.Same(campfire.transform.Find("Flame"), camp.GetComponent<Mover>()!.target);
+        Assert.Same(campfire.transform.Find("Flame"), Root("Scout").GetComponent<Mover>()!.target);
+        Assert.Equal(new Vector3(0, 0, 2), campfire.transform.localPosition);
+
+        GameObject template = _world.GetSystem<AssetStore>().Load<GameObject>("templates/Camp")!;
+        Bonfire templateFire = template.transform.Find("Campfire")!.GetComponent<Bonfire>()!;
+        Assert.Equal("Camp", templateFire.bonfireName);
+        Assert.False(templateFire.lit);
+        Assert.Same(template, templateFire.keeper);
     }
 
     [Fact]
