@@ -324,7 +324,8 @@ public sealed class AssetStore : EngineSystem
                 {
                     string fileName = Path.GetFileName(candidate);
                     string? ext = ExtensionOf(fileName);
-                    if (ext is not null && fileName.Length == name.Length + ext.Length) matches.Add(norm + fileName[name.Length..]);
+                    // The name may carry part of the extension ("Mannequin.controller" for Mannequin.controller.json), never more.
+                    if (ext is not null && ext.EndsWith(fileName[name.Length..], StringComparison.OrdinalIgnoreCase)) matches.Add(norm + fileName[name.Length..]);
                 }
             }
             matches.Sort(StringComparer.Ordinal);

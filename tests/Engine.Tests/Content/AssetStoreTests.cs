@@ -33,6 +33,8 @@ public sealed class AssetStoreTests : IDisposable
     {
         Store.RegisterImporter(".json", ctx => "plain json " + ctx.Name);
         Assert.IsType<Item>(Store.Load("data/items/flask"));
+        // A path may carry part of a long extension, as "animation/Mannequin.controller" does.
+        Assert.Same(Store.Load("data/items/flask"), Store.Load("data/items/flask.asset"));
         Assert.Equal("plain json scenes", Store.Load<string>("scenes/scenes.json"));
         Assert.Throws<ArgumentException>(() => Store.RegisterImporter(".asset.json", _ => null));
     }
