@@ -37,7 +37,7 @@ public sealed class AssetImportContext
         try
         {
             object asset = _store.LoadOrThrow(path, typeof(T));
-            return asset as T ?? throw new LevelDataException(Path, "-", "-", $"'{path}' is a {asset.GetType().Name}, not a {typeof(T).Name}");
+            return asset as T ?? throw new LevelDataException(Path, "-", "-", $"'{path}' is {JsonHelp.A(asset.GetType().Name)}, not {JsonHelp.A(typeof(T).Name)}");
         }
         catch (LevelDataException e) when (e.File != Path)
         {

@@ -86,7 +86,7 @@ public sealed class AssetStore : EngineSystem
             if (type is not null && !type.IsInstanceOfType(asset))
             {
                 ok = true;
-                throw new LevelDataException(rel, "-", "-", $"is a {asset.GetType().Name}, not a {JsonHelp.TypeName(type)}");
+                throw new LevelDataException(rel, "-", "-", $"is {JsonHelp.A(asset.GetType().Name)}, not {JsonHelp.A(JsonHelp.TypeName(type))}");
             }
             ok = true;
             return asset;

@@ -58,6 +58,9 @@ internal static class JsonHelp
 
     private static string Short(string s) => s.Length > 40 ? s[..40] + "…" : s;
 
+    /// <summary>The word with its article: "an Item", "a Glyph".</summary>
+    public static string A(string word) => (word.Length > 0 && "AEIOUaeiou".Contains(word[0]) ? "an " : "a ") + word;
+
     /// <summary>A type's name as a designer reads it: "List&lt;Item&gt;", "float".</summary>
     public static string TypeName(Type t)
     {

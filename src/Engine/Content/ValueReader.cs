@@ -27,7 +27,7 @@ internal sealed class ValueReader
         Type t = Nullable.GetUnderlyingType(type) ?? type;
         if (e.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw site.Fail($"null is not a {JsonHelp.TypeName(type)}");
+            if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw site.Fail($"null is not {JsonHelp.A(JsonHelp.TypeName(type))}");
             return ConstantNode.Null;
         }
         if (e.ValueKind == JsonValueKind.Object && FirstKey(e) is "ref" or "asset" or "template")
@@ -56,16 +56,16 @@ internal sealed class ValueReader
         if (t.IsArray && t.GetArrayRank() == 1) return ReadList(e, t, t.GetElementType()!, site);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, t, t.GetGenericArguments()[0], site);
         if (typeof(EngineObject).IsAssignableFrom(t))
-            throw site.Fail($"expected a reference ({{\"ref\": …}}, {{\"asset\": …}} or {{\"template\": …}}) for a {t.Name}, got {JsonHelp.Describe(e)}");
+            throw site.Fail($"expected a reference ({{\"ref\": …}}, {{\"asset\": …}} or {{\"template\": …}}) for {JsonHelp.A(t.Name)}, got {JsonHelp.Describe(e)}");
         if (t == typeof(object)) return ReadLoose(e, site);
         if (t.IsValueType) return ReadStruct(e, t, site);
         if (t.IsClass && !t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), inherit: false)
             && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object for a {t.Name}", e, site);
+            if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object for {JsonHelp.A(t.Name)}", e, site);
             return ReadRecord(e, t, site);
         }
-        throw site.Fail($"a {JsonHelp.TypeName(t)} cannot be level data (only [Serializable] classes can be)");
+        throw site.Fail($"{JsonHelp.A(JsonHelp.TypeName(t))} cannot be level data (only [Serializable] classes can be)");
     }
 
     // ---- plain values ----
@@ -113,13 +113,13 @@ internal sealed class ValueReader
                 int i = 0;
                 foreach (JsonElement item in e.EnumerateArray())
                 {
-                    if (item.ValueKind != JsonValueKind.String) throw Expected($"a {t.Name} name", item, site.Sub($"[{i}]"));
+                    if (item.ValueKind != JsonValueKind.String) throw Expected($"{JsonHelp.A(t.Name)} name", item, site.Sub($"[{i}]"));
                     bits |= Convert.ToInt64(EnumByName(item.GetString()!, t, site.Sub($"[{i}]")), CultureInfo.InvariantCulture);
                     i++;
                 }
                 return Enum.ToObject(t, bits);
             default:
-                throw Expected($"a {t.Name} name ({string.Join(", ", Enum.GetNames(t))})", e, site);
+                throw Expected($"{JsonHelp.A(t.Name)} name ({string.Join(", ", Enum.GetNames(t))})", e, site);
         }
     }
 
@@ -128,7 +128,7 @@ internal sealed class ValueReader
         string trimmed = name.Trim();
         bool numeric = trimmed.Length > 0 && (char.IsDigit(trimmed[0]) || trimmed[0] == '-' || trimmed[0] == '+');
         if (!numeric && Enum.TryParse(t, trimmed, ignoreCase: true, out object? value)) return value!;
-        throw site.Fail($"'{name}' is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
+        throw site.Fail($"'{name}' is not {JsonHelp.A(t.Name)} (one of {string.Join(", ", Enum.GetNames(t))})");
     }
 
     public int ReadLayer(JsonElement e, LevelSite site)
@@ -240,7 +240,7 @@ internal sealed class ValueReader
         if (e.ValueKind == JsonValueKind.Array && fields.Length > 0 && fields.All(f => IsNumericStructField(f.FieldType)))
         {
             if (e.GetArrayLength() != fields.Length)
-                throw site.Fail($"expected [{string.Join(", ", fields.Select(f => f.Name))}] for a {t.Name}, got a list of {e.GetArrayLength()}");
+                throw site.Fail($"expected [{string.Join(", ", fields.Select(f => f.Name))}] for {JsonHelp.A(t.Name)}, got a list of {e.GetArrayLength()}");
             var values = new (FieldInfo, ValueNode)[fields.Length];
             int i = 0;
             foreach (JsonElement item in e.EnumerateArray())
@@ -250,7 +250,7 @@ internal sealed class ValueReader
             }
             return new RecordNode(t, values);
         }
-        throw Expected($"an object for a {t.Name}", e, site);
+        throw Expected($"an object for {JsonHelp.A(t.Name)}", e, site);
     }
 
     private ValueNode ReadRecord(JsonElement e, Type t, LevelSite site)
@@ -296,7 +296,7 @@ internal sealed class ValueReader
     {
         object asset = _store.LoadForLevel(path, site);
         if (!t.IsInstanceOfType(asset))
-            throw site.Fail($"asset '{path}' is a {asset.GetType().Name}, not a {JsonHelp.TypeName(t)}");
+            throw site.Fail($"asset '{path}' is {JsonHelp.A(asset.GetType().Name)}, not {JsonHelp.A(JsonHelp.TypeName(t))}");
         return asset;
     }
 
@@ -311,7 +311,7 @@ internal sealed class ValueReader
                 throw site.Fail($"template '{path}' has no {t.Name} on its root");
             return new TemplateNode(template, t);
         }
-        throw site.Fail($"a template cannot fill a {JsonHelp.TypeName(t)}");
+        throw site.Fail($"a template cannot fill {JsonHelp.A(JsonHelp.TypeName(t))}");
     }
 
     private ValueNode ReadObjectReference(string idOrPath, string? componentName, Type t, LevelSite site)
@@ -322,7 +322,7 @@ internal sealed class ValueReader
             if (componentName == "Transform")
             {
                 component = null;
-                if (!t.IsAssignableFrom(typeof(Transform))) throw site.Fail($"a Transform cannot fill a {JsonHelp.TypeName(t)}");
+                if (!t.IsAssignableFrom(typeof(Transform))) throw site.Fail($"a Transform cannot fill {JsonHelp.A(JsonHelp.TypeName(t))}");
                 return new ReferenceNode(target, null, transform: true);
             }
             component = target.FindComponent(componentName) ?? throw site.Fail($"'{idOrPath}' has no component {componentName}");
@@ -331,7 +331,7 @@ internal sealed class ValueReader
         {
             if (t.IsAssignableFrom(component.Type)) return new ReferenceNode(target, component, transform: false);
             if (t == typeof(GameObject)) return new ReferenceNode(target, null, transform: false);
-            throw site.Fail($"component {component.Type.Name} of '{idOrPath}' is not a {JsonHelp.TypeName(t)}");
+            throw site.Fail($"component {component.Type.Name} of '{idOrPath}' is not {JsonHelp.A(JsonHelp.TypeName(t))}");
         }
         if (t == typeof(GameObject) || t == typeof(EngineObject) || t == typeof(object)) return new ReferenceNode(target, null, transform: false);
         if (t == typeof(Transform) || t == typeof(Component)) return new ReferenceNode(target, null, transform: true);
@@ -340,7 +340,7 @@ internal sealed class ValueReader
             ComponentModel found = target.FindComponent(t) ?? throw site.Fail($"'{idOrPath}' has no {t.Name}");
             return new ReferenceNode(target, found, transform: false);
         }
-        throw site.Fail($"an object reference cannot fill a {JsonHelp.TypeName(t)}");
+        throw site.Fail($"an object reference cannot fill {JsonHelp.A(JsonHelp.TypeName(t))}");
     }
 
     public (ObjectTarget, ComponentModel?) ResolveObject(string idOrPath, LevelSite site)

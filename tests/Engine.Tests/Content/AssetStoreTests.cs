@@ -53,7 +53,7 @@ public sealed class AssetStoreTests : IDisposable
         { "/etc/passwd", typeof(object), "/etc/passwd: -: -: '/etc/passwd' is not a path inside content/" },
         { "textures/twin", typeof(object), "textures/twin: -: -: more than one file has that name (textures/twin.asset.json, textures/twin.glyph); give the extension" },
         { "scenes/scenes.json", typeof(object), "scenes/scenes.json: -: -: no importer reads .json files" },
-        { "data/items/flask", typeof(Glyph), "data/items/flask.asset.json: -: -: is a Item, not a Glyph" },
+        { "data/items/flask", typeof(Glyph), "data/items/flask.asset.json: -: -: is an Item, not a Glyph" },
         { "data/broken/bad", typeof(Item), "data/broken/bad.asset.json: -: heal: expected a number, got the text \"lots\"" },
         { "templates/Cracked", typeof(GameObject), "templates/Cracked.template.json: Cracked: Glow.range: expected a number, got the text \"far\"" },
     };
