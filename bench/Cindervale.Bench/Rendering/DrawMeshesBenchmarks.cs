@@ -1,0 +1,117 @@
+using BenchmarkDotNet.Attributes;
+using Cindervale.Engine;
+using Cindervale.Engine.RaylibBackend;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using NMatrix = System.Numerics.Matrix4x4;
+
+namespace Cindervale.Bench.Rendering;
+
+/// <summary>
+/// One drawn frame of 2,000 boxes (a 50 × 40 grid in view, five materials): Raylib drawing the same
+/// box mesh straight from prepared matrices (the baseline), the engine's whole path (world step, draw
+/// list, lit shader with sun, point lights and fog), and the engine's draw list alone.
+/// Needs a window: run under xvfb-run where there is no display.
+/// </summary>
+[Config(typeof(DrawMeshesConfig))]
+public class DrawMeshesBenchmarks
+{
+    private const int Count = 2000;
+    private World _world = null!;
+    private RenderSystem _render = null!;
+    private RaylibRenderer _renderer = null!;
+    private Rl.Mesh _rawMesh;
+    private Rl.Material _rawMaterial;
+    private NMatrix[] _rawMatrices = null!;
+    private Rl.Camera3D _rawCamera;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        RL.InitWindow(1280, 720, "Cindervale bench");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("No window could be opened; run under xvfb-run");
+        RL.SetTargetFPS(0);
+
+        _world = new World(new WorldOptions { RandomSeed = 1 });
+        _render = _world.GetSystem<RenderSystem>();
+        _render.HasView = true;
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().farClipPlane = 300f;
+        cam.transform.position = new Vector3(0f, 40f, -30f);
+        cam.transform.LookAt(new Vector3(0f, 0f, 40f));
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.lightType = LightType.Directional;
+        sun.transform.rotation = Quaternion.Euler(50f, 30f, 0f);
+        for (int i = 0; i < 4; i++)
+        {
+            var l = new GameObject("Fire").AddComponent<Light>();
+            l.transform.position = new Vector3(i * 10f - 15f, 2f, 20f);
+        }
+        var env = new GameObject("Env").AddComponent<EnvironmentSettings>();
+        env.fogEndDistance = 150f;
+        env.Apply();
+        var materials = new Material[5];
+        for (int m = 0; m < materials.Length; m++) materials[m] = new Material { color = new Color(0.3f + m * 0.15f, 0.6f, 0.8f - m * 0.1f) };
+
+        _rawMatrices = new NMatrix[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            var go = new GameObject("Box");
+            var at = new Vector3(i % 50 * 2f - 50f, 0.5f, i / 50 * 2f);
+            go.transform.position = at;
+            go.AddComponent<MeshFilter>().primitive = "Box";
+            go.AddComponent<MeshRenderer>().sharedMaterials = new[] { materials[i % materials.Length] };
+            _rawMatrices[i] = NMatrix.Transpose(NMatrix.CreateTranslation(at.x, at.y, -at.z));
+        }
+        QualitySettings.SetQualityLevel(5);
+        _world.Step(1f / 60f);
+
+        _renderer = new RaylibRenderer();
+        _rawMesh = RL.GenMeshCube(1f, 1f, 1f);
+        _rawMaterial = RL.LoadMaterialDefault();
+        Vector3 f = cam.transform.position + cam.transform.forward;
+        _rawCamera = new Rl.Camera3D
+        {
+            Position = new System.Numerics.Vector3(0f, 40f, 30f),
+            Target = new System.Numerics.Vector3(f.x, f.y, -f.z),
+            Up = new System.Numerics.Vector3(0f, 1f, 0f),
+            FovY = 60f,
+            Projection = Rl.CameraProjection.Perspective,
+        };
+        EngineFrame(); // uploads the engine's mesh before measuring
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RawRaylib()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Rl.Color(90, 98, 116, 255));
+        RL.BeginMode3D(_rawCamera);
+        for (int i = 0; i < Count; i++) RL.DrawMesh(_rawMesh, _rawMaterial, _rawMatrices[i]);
+        RL.EndMode3D();
+        RL.EndDrawing();
+    }
+
+    [Benchmark]
+    public void EngineFrame()
+    {
+        _world.Step(1f / 60f);
+        DrawList list = _render.BuildDrawList();
+        RL.BeginDrawing();
+        _renderer.Draw(list);
+        RL.EndDrawing();
+    }
+
+    [Benchmark]
+    public int EngineDrawListOnly() => _render.BuildDrawList().Meshes.Count;
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _renderer.Dispose();
+        RL.UnloadMesh(_rawMesh);
+        _world.Dispose();
+        RL.CloseWindow();
+    }
+}
