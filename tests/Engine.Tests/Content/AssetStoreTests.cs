@@ -106,6 +106,11 @@ public sealed class AssetStoreTests : IDisposable
             Assert.Equal(0, deep.rootCount);
             Assert.Equal("scenes/caves/Deep.scene.json", deep.path);
             Assert.Equal("scenes/caves/Deep.scene.json: Rock: scale: expected [x, y, z], got the number 2", ContentWorlds.Errors(world).Last());
+
+            var e = Assert.Throws<LevelDataException>(() => LevelLoader.CheckScene(world, "scenes/caves/Deep.scene.json"));
+            Assert.Equal(("scenes/caves/Deep.scene.json", "Rock", "scale"), (e.File, e.ObjectPath, e.Field));
+            LevelLoader.CheckScene(world, "scenes/Title.scene.json");
+            Assert.Equal(0, world.ActiveScene.rootCount);
         }
         finally
         {

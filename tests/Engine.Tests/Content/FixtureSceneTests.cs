@@ -195,6 +195,17 @@ public sealed class FixtureSceneTests : IDisposable
     }
 
     [Fact]
+    public void Building_into_the_live_scene_wakes_the_new_objects_at_once()
+    {
+        _world.Step(1f / 60f);
+        LevelLoader.BuildSceneFromJson(_world, _scene, """{"objects": [{"name": "Guest", "components": [{"type": "LifeProbe", "partner": {"ref": "Guest"}}]}]}""", "scenes/Guest.scene.json");
+        Assert.Contains("Awake Guest partner=Guest", _world.Log.Messages);
+        _world.Step(1f / 60f);
+        Assert.Contains("Start Guest", _world.Log.Messages);
+        Assert.Same(_scene, Root("Guest").scene);
+    }
+
+    [Fact]
     public void Instantiating_a_loaded_template_points_its_inner_references_into_the_copy()
     {
         GameObject template = _world.GetSystem<AssetStore>().Load<GameObject>("templates/Bomb")!;
