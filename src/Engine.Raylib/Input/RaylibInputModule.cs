@@ -43,10 +43,25 @@ public sealed class RaylibInputModule : IBackendModule
     {
         if (_system is null || _keyboard is null || _mouse is null) return;
         _clock += RL.GetFrameTime();
-        for (int i = 0; i < AllKeys.Length; i++) _keyboard.SetKey(AllKeys[i], RL.IsKeyDown(RaylibKeyCodes[i]));
+        ReadKeyboard(_keyboard);
         ReadMouse(_mouse);
         for (int i = 0; i < MaxGamepads; i++) ReadGamepad(world, i);
         ApplyCursor(_system);
+    }
+
+    private readonly HashSet<Rl.KeyboardKey> _pressedSinceLastFrame = new();
+
+    private void ReadKeyboard(Keyboard keyboard)
+    {
+        // A key pressed and let go between two frames is only in Raylib's queue of presses; it counts as
+        // held for this one frame, so a quick tap is never lost.
+        _pressedSinceLastFrame.Clear();
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) _pressedSinceLastFrame.Add((Rl.KeyboardKey)code);
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            Rl.KeyboardKey k = RaylibKeyCodes[i];
+            keyboard.SetKey(AllKeys[i], RL.IsKeyDown(k) || _pressedSinceLastFrame.Contains(k));
+        }
     }
 
     private static void ReadMouse(Mouse mouse)

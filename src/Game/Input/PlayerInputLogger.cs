@@ -61,5 +61,8 @@ public class PlayerInputLogger : Behaviour
     }
 
     private static string Format(Vector2 v) =>
-        string.Create(CultureInfo.InvariantCulture, $"({v.x:0.###}, {v.y:0.###})");
+        string.Create(CultureInfo.InvariantCulture, $"({Plain(v.x):0.###}, {Plain(v.y):0.###})");
+
+    // No "-0" in the log.
+    private static float Plain(float f) => f == 0f ? 0f : f;
 }
