@@ -9,7 +9,8 @@ namespace Cindervale.Engine.UI;
 public class Image : Graphic
 {
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    /// <summary>Simple or filled; named so because "type" in level data names the component.</summary>
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;
     public bool fillClockwise = true;
@@ -40,7 +41,7 @@ public class Image : Graphic
             }
         }
         Color c = drawnColor;
-        if (type != ImageType.Filled || m_FillAmount >= 1f)
+        if (imageType != ImageType.Filled || m_FillAmount >= 1f)
         {
             list.AddImage(rect, new PixelRect(0f, 0f, 1f, 1f), sprite, c);
             return;

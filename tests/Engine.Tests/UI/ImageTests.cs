@@ -13,7 +13,7 @@ public class ImageTests
     {
         using var f = new UiFixture();
         Image img = f.Widget<Image>("Bar", Vector2.zero, new Vector2(400f, 200f));
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillMethod = method;
         img.fillOrigin = origin;
         img.fillAmount = 0.25f;
@@ -31,7 +31,7 @@ public class ImageTests
     {
         using var f = new UiFixture();
         Image img = f.Widget<Image>("Bar", Vector2.zero, new Vector2(100f, 100f));
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillAmount = 7f;
         Assert.Equal(1f, img.fillAmount);
         img.fillAmount = -1f;
