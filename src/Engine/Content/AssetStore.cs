@@ -65,6 +65,12 @@ public sealed class AssetStore : EngineSystem
             World.Log.Error(e.Message);
             return null;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever else goes wrong with one file is still one line, and the game goes on.
+            World.Log.Error($"{path}: -: -: {LevelDataException.OneLine(e.Message)}");
+            return null;
+        }
     }
 
     /// <summary>Whether a path names a loadable file (extension optional when unique).</summary>

@@ -58,6 +58,8 @@ public sealed class FixtureSceneTests : IDisposable
         Assert.Equal(new Vector2(1, 2), p.offset);
         Assert.Equal(new Vector3(3, 4, 5), p.target);
         Assert.True(Quaternion.Euler(0, 90, 0) == p.facing);
+        Assert.True(Quaternion.Euler(0, 90, 0) == p.rawFacing);
+        Assert.Equal(new Vector3(0, 2, 0), p.named);
         Assert.Equal(new Color(1f, 128 / 255f, 0f, 1f), p.tint);
         Assert.Equal(new[] { new Color(0, 0, 1, 1), new Color(0, 1, 0, 128 / 255f) }, p.tints);
         Assert.Equal((1 << 0) | (1 << 4), p.mask.value);

@@ -12,6 +12,8 @@ public sealed class FieldProbe : Behaviour
     public Vector2 offset;
     public Vector3 target;
     public Quaternion facing;
+    public Quaternion rawFacing;
+    public Vector3 named;
     public Color tint;
     public Color[] tints = Array.Empty<Color>();
     public LayerMask mask;
