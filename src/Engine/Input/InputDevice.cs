@@ -7,6 +7,7 @@ namespace Cindervale.Engine;
 public abstract class InputDevice : InputControl
 {
     private Dictionary<string, InputControl>? _byPath;
+    private InputControl[]? _flat;
 
     protected InputDevice(string layoutName) : base(layoutName, null, null) { }
 
@@ -23,7 +24,7 @@ public abstract class InputDevice : InputControl
     public string displayName { get; set; } = "";
 
     /// <summary>Every control of the device in tree order, the device itself excluded.</summary>
-    public IEnumerable<InputControl> allControls => SelfAndDescendants().Skip(1);
+    public IReadOnlyList<InputControl> allControls => _flat ??= SelfAndDescendants().Skip(1).ToArray();
 
     /// <summary>Finds a control by its path below the device ("dpad/down", "leftStick"), ignoring case.</summary>
     public InputControl? TryGetControl(string relativePath)
@@ -41,11 +42,13 @@ public abstract class InputDevice : InputControl
 
     internal override void ResetState()
     {
-        foreach (InputControl c in allControls) c.ResetState();
+        IReadOnlyList<InputControl> all = allControls;
+        for (int i = 0; i < all.Count; i++) all[i].ResetState();
     }
 
     internal override void FrameUpdate(InputSettings s)
     {
-        foreach (InputControl c in allControls) c.FrameUpdate(s);
+        IReadOnlyList<InputControl> all = allControls;
+        for (int i = 0; i < all.Count; i++) all[i].FrameUpdate(s);
     }
 }

@@ -12,6 +12,8 @@ public sealed class InputSystem : EngineSystem
     private readonly List<InputAction> _actions = new();
     private readonly HashSet<string> _reportedPaths = new(StringComparer.OrdinalIgnoreCase);
     private bool _orderDirty;
+    private InputAction[] _snapshot = Array.Empty<InputAction>();
+    private bool _snapshotDirty = true;
 
     public override int Order => -1000;
 
@@ -98,9 +100,13 @@ public sealed class InputSystem : EngineSystem
     {
         if (!_actions.Contains(action)) _actions.Add(action);
         _orderDirty = true;
+        _snapshotDirty = true;
     }
 
-    internal void Unregister(InputAction action) => _actions.Remove(action);
+    internal void Unregister(InputAction action)
+    {
+        if (_actions.Remove(action)) _snapshotDirty = true;
+    }
 
     private void SortIfNeeded()
     {
@@ -128,12 +134,16 @@ public sealed class InputSystem : EngineSystem
 
         updateCount++;
         time = World.Clock.unscaledTime;
-        foreach (InputDevice d in _devices) d.FrameUpdate(settings);
+        for (int i = 0; i < _devices.Count; i++) _devices[i].FrameUpdate(settings);
 
         SortIfNeeded();
         // Callbacks may enable or disable actions; those changes take effect from the next update.
-        InputAction[] snapshot = _actions.ToArray();
-        foreach (InputAction a in snapshot)
+        if (_snapshotDirty)
+        {
+            _snapshot = _actions.ToArray();
+            _snapshotDirty = false;
+        }
+        foreach (InputAction a in _snapshot)
         {
             try { a.Update(this, time); }
             catch (Exception e) { World.Log.Exception(e); }

@@ -9,6 +9,9 @@ internal sealed class ResolvedBinding
     public sealed class Part
     {
         public required string name;
+        /// <summary>0 up, 1 down, 2 left, 3 right, -1 a part the composite does not use.</summary>
+        public int direction => name.ToLowerInvariant() switch { "up" => 0, "down" => 1, "left" => 2, "right" => 3, _ => -1 };
+        public int directionIndex = -2;
         public required InputBinding binding;
         public required InputProcessor[] processors;
         public readonly List<InputControl> controls = new();
@@ -54,12 +57,13 @@ internal sealed class ResolvedBinding
                     if (m > best) { best = m; activeControl = c; }
                 }
                 if (compositeMode != 0) pv = pv >= s.defaultButtonPressPoint ? 1f : 0f;
-                switch (p.name.ToLowerInvariant())
+                if (p.directionIndex == -2) p.directionIndex = p.direction;
+                switch (p.directionIndex)
                 {
-                    case "up": up = MathF.Max(up, pv); break;
-                    case "down": down = MathF.Max(down, pv); break;
-                    case "left": left = MathF.Max(left, pv); break;
-                    case "right": right = MathF.Max(right, pv); break;
+                    case 0: up = MathF.Max(up, pv); break;
+                    case 1: down = MathF.Max(down, pv); break;
+                    case 2: left = MathF.Max(left, pv); break;
+                    case 3: right = MathF.Max(right, pv); break;
                 }
             }
             var vec = new Vector2(right - left, up - down);
