@@ -4,6 +4,7 @@ namespace Cindervale.Engine;
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator> _animators = new();
+    private readonly List<Animator> _frame = new();
     private readonly HashSet<(AnimationClip, string)> _reportedMissing = new();
 
     public IReadOnlyList<Animator> Animators => _animators;
@@ -14,7 +15,10 @@ public sealed class AnimationSystem : EngineSystem
     protected internal override void AnimationPhase()
     {
         float dt = World.Clock.deltaTime;
-        foreach (Animator a in _animators.ToArray())
+        // A handler may enable or disable animators; this frame poses the ones enabled when it began.
+        _frame.Clear();
+        _frame.AddRange(_animators);
+        foreach (Animator a in _frame)
         {
             if (!a.isActiveAndEnabled) continue;
             try { a.Evaluate(dt); }

@@ -15,6 +15,7 @@ public sealed class Animator : Behaviour
     private AnimatorController? _built;
     private AnimatorControllerParameter[] _params = Array.Empty<AnimatorControllerParameter>();
     private readonly Dictionary<int, int> _paramIndex = new();
+    private readonly Dictionary<string, int> _paramByName = new(StringComparer.Ordinal);
     private float[] _floats = Array.Empty<float>();
     private int[] _ints = Array.Empty<int>();
     private bool[] _bools = Array.Empty<bool>();
@@ -40,12 +41,16 @@ public sealed class Animator : Behaviour
     /// <summary>A stable id of a parameter or state name (FNV-1a of its UTF-8 text), the same on every run.</summary>
     public static int StringToHash(string name)
     {
+        name ??= "";
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = max <= 256 ? stackalloc byte[max] : new byte[max];
+        int n = System.Text.Encoding.UTF8.GetBytes(name, bytes);
         unchecked
         {
             uint h = 2166136261;
-            foreach (byte b in System.Text.Encoding.UTF8.GetBytes(name ?? ""))
+            for (int i = 0; i < n; i++)
             {
-                h ^= b;
+                h ^= bytes[i];
                 h *= 16777619;
             }
             return (int)h;
@@ -205,6 +210,7 @@ public sealed class Animator : Behaviour
         if (ReferenceEquals(_built, controller)) return;
         _built = controller;
         _paramIndex.Clear();
+        _paramByName.Clear();
         _warned.Clear();
         _clipBindings.Clear();
         if (controller is null)
@@ -221,6 +227,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < _params.Length; i++)
         {
             _paramIndex[_params[i].nameHash] = i;
+            _paramByName[_params[i].name] = i;
             _floats[i] = _params[i].defaultFloat;
             _ints[i] = _params[i].defaultInt;
             _bools[i] = _params[i].type == AnimatorControllerParameterType.Bool && _params[i].defaultBool;
@@ -311,6 +318,7 @@ public sealed class Animator : Behaviour
 
         Pose();
 
+        if (_firedEvents.Count == 0) return;
         // Handlers run after the pose is in place, so they see the frame's final placement.
         foreach ((AnimationClip clip, AnimationEvent ev) in _firedEvents.ToArray())
         {
@@ -373,7 +381,7 @@ public sealed class Animator : Behaviour
         if (t.hasExitTime && !ExitTimeReached(t.exitTime, p)) return false;
         foreach (AnimatorCondition c in t.conditions)
         {
-            if (!_paramIndex.TryGetValue(StringToHash(c.parameter), out int i)) return false;
+            if (!_paramByName.TryGetValue(c.parameter, out int i)) return false;
             bool ok = c.mode switch
             {
                 AnimatorConditionMode.If => _bools[i],
@@ -406,7 +414,7 @@ public sealed class Animator : Behaviour
     {
         // The transition consumes the triggers it tested.
         foreach (AnimatorCondition c in t.conditions)
-            if (_paramIndex.TryGetValue(StringToHash(c.parameter), out int i) && _params[i].type == AnimatorControllerParameterType.Trigger)
+            if (_paramByName.TryGetValue(c.parameter, out int i) && _params[i].type == AnimatorControllerParameterType.Trigger)
                 _bools[i] = false;
         var target = new AnimatorStatePlayback(l.layer.FindState(t.to)!);
         if (t.duration <= 0f)
@@ -437,7 +445,7 @@ public sealed class Animator : Behaviour
     {
         if (_blendWeights.Length < tree.children.Count) _blendWeights = new float[tree.children.Count];
         Span<float> w = _blendWeights.AsSpan(0, tree.children.Count);
-        float value = _paramIndex.TryGetValue(StringToHash(tree.parameter), out int i) ? _floats[i] : 0f;
+        float value = _paramByName.TryGetValue(tree.parameter, out int i) ? _floats[i] : 0f;
         tree.Weights(value, w);
         return w;
     }

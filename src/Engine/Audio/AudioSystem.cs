@@ -19,6 +19,7 @@ public sealed class AudioSystem : EngineSystem
     private readonly Dictionary<AudioReverbZone, ReverbUnit> _reverbs = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, float> _groupVolumes = new();
     private float[] _send = Array.Empty<float>();
+    private bool[] _zoneUsed = Array.Empty<bool>();
     private IAudioOutput? _output;
     private bool _silentLogged;
     private int _sampleRate = 44100;
@@ -207,7 +208,9 @@ public sealed class AudioSystem : EngineSystem
         if (_send.Length < frames * Math.Max(1, _zones.Count)) _send = new float[frames * Math.Max(1, _zones.Count)];
         Span<float> sends = _send.AsSpan(0, frames * _zones.Count);
         sends.Clear();
-        var zoneUsed = new bool[_zones.Count];
+        if (_zoneUsed.Length < _zones.Count) _zoneUsed = new bool[_zones.Count];
+        Span<bool> zoneUsed = _zoneUsed.AsSpan(0, _zones.Count);
+        zoneUsed.Clear();
 
         foreach (AudioSource s in _sources)
         {

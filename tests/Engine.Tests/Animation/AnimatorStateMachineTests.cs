@@ -55,6 +55,25 @@ public class AnimatorStateMachineTests : IDisposable
         Assert.True(In(a, "Wave"));
     }
 
+    [Fact]
+    public void OneTriggerTakesOnlyOneOfTwoTransitionsThatTestIt()
+    {
+        const string json = """
+            {"parameters": [{"name": "Next", "type": "trigger"}],
+             "layers": [{"name": "Base", "states": [{"name": "A", "clip": "idle"}, {"name": "B", "clip": "idle"}, {"name": "C", "clip": "idle"}],
+               "transitions": [{"from": "A", "to": "B", "conditions": [{"parameter": "Next"}], "duration": 0},
+                               {"from": "B", "to": "C", "conditions": [{"parameter": "Next"}], "duration": 0}]}]}
+            """;
+        GameObject fig = Figure(out _, out _);
+        Animator a = Animate(fig, Controller(json, ("idle", HoldClip("idle", 0f))));
+        a.SetTrigger("Next");
+        _world.StepSeconds(1f, 0.1f);
+        Assert.True(In(a, "B"));
+        a.SetTrigger("Next");
+        _world.Step(0.1f);
+        Assert.True(In(a, "C"));
+    }
+
     [Theory]
     [InlineData(false, "Wave")] // set during the wave, the trigger waits and waves again at once
     [InlineData(true, "Idle")]  // reset, it is gone
