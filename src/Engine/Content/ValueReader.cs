@@ -10,6 +10,8 @@ namespace Cindervale.Engine;
 /// </summary>
 internal sealed class ValueReader
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> ListenerMethods = new();
+
     private readonly AssetStore _store;
     private readonly LevelFile? _file;
 
@@ -399,8 +401,8 @@ internal sealed class ValueReader
             if (componentName == "Transform") receiver = typeof(Transform);
             else receiver = (target.FindComponent(componentName) ?? throw site.Sub(".component").Fail($"'{targetPath}' has no component {componentName}")).Type;
         }
-        MethodInfo[] candidates = receiver.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == method && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToArray();
+        MethodInfo[] candidates = ListenerMethods.GetOrAdd((receiver, method), static k => k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == k.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToArray());
         LevelSite methodSite = site.Sub(".method");
         if (candidates.Length == 0) throw methodSite.Fail($"{receiver.Name} has no public method {method}");
         MethodInfo[] oneParam = candidates.Where(m => m.GetParameters().Length == 1).ToArray();
