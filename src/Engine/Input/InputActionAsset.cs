@@ -124,7 +124,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     public void Dispose()
     {
         if (disposed) return;
-        if (World.CurrentOrNull is not null) Disable();
+        Disable();
         disposed = true;
     }
 
