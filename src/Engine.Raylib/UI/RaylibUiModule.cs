@@ -92,8 +92,9 @@ public sealed class RaylibUiModule : IBackendModule
         PixelRect r = c.rect;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.SetTexture(texId);
         Rl.Rlgl.Begin((int)Rl.DrawMode.Triangles);
+        // After Begin: a change of primitive starts a new batch entry with the default texture.
+        Rl.Rlgl.SetTexture(texId);
         Rl.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 1; i + 1 < fan.Length; i++)
         {
@@ -157,7 +158,7 @@ public sealed class RaylibUiModule : IBackendModule
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x00D7, 0x2022, 0x2190, 0x2191, 0x2192, 0x2193 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x00D7, 0x2022, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25B6, 0x25BC, 0x25C0 });
         return list.Distinct().ToArray();
     }
 }

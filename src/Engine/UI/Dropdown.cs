@@ -19,7 +19,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     public float itemHeight = 44f;
     public int itemFontSize = 26;
     public int maxVisibleItems = 8;
-    public Color listColor = new(0.08f, 0.07f, 0.07f, 0.96f);
+    public Color listColor = new(0.08f, 0.07f, 0.07f, 1f);
     public Color itemHighlightColor = new(0.45f, 0.33f, 0.16f, 1f);
     public Color itemTextColor = Color.white;
 
