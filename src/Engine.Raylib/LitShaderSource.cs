@@ -37,6 +37,10 @@ internal static class LitShaderSource
         in vec2 uvDetail;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform mat4 lightVP;
+        uniform int useShadow;
+        uniform float shadowTexel;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
@@ -53,6 +57,20 @@ internal static class LitShaderSource
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
+        // 0 where the sun is hidden, 1 where it shines; a 3×3 comparison softens the edge.
+        float SunVisible(vec3 n)
+        {
+            if (useShadow == 0) return 1.0;
+            vec4 p = lightVP * vec4(fragPos, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.001);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += c.z - bias > texture(texture2, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
         void main()
         {
             vec4 base = texture(texture0, uvMain) * colDiffuse;
@@ -62,7 +80,8 @@ internal static class LitShaderSource
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                float facing = max(dot(n, -sunDir), 0.0);
+                vec3 light = ambient + sunColor * facing * (facing > 0.0 ? SunVisible(n) : 1.0);
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPos[i] - fragPos;

@@ -97,6 +97,7 @@ public sealed class RaylibHost
 
             DrawList list = render.BuildDrawList();
             ScreenshotRequest[] shots = render.TakeScreenshotRequests();
+            renderer.PrepareShadows(list);
             RL.BeginDrawing();
             renderer.Draw(list);
             foreach (IBackendModule m in modules) Guard(() => m.DrawOverlay(_world), m, "draw");

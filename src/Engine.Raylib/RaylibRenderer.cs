@@ -13,6 +13,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
+    private readonly ShadowMap _shadows = new();
+    private bool _shadowed;
+    private System.Numerics.Matrix4x4 _lightViewProjection;
     private readonly Rl.Shader _shader;
     private Rl.Material _material;
     private readonly Rl.Texture2D _particleTexture;
@@ -22,7 +25,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<ParticleDraw> _alphaParticles = new();
 
     private readonly int _locMainST, _locDetailST, _locEmission, _locUnlit, _locUseDetail, _locViewPos, _locAmbient,
-        _locSunDir, _locSunColor, _locPointCount, _locPointPos, _locPointColor, _locPointRange, _locFogMode, _locFogColor, _locFogParams;
+        _locSunDir, _locSunColor, _locPointCount, _locPointPos, _locPointColor, _locPointRange, _locFogMode, _locFogColor, _locFogParams,
+        _locLightVP, _locUseShadow, _locShadowTexel;
 
     public RaylibRenderer()
     {
@@ -32,6 +36,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locAmbient = Loc("ambient"); _locSunDir = Loc("sunDir"); _locSunColor = Loc("sunColor");
         _locPointCount = Loc("pointCount"); _locPointPos = Loc("pointPos"); _locPointColor = Loc("pointColor");
         _locPointRange = Loc("pointRange"); _locFogMode = Loc("fogMode"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
+        _locLightVP = Loc("lightVP"); _locUseShadow = Loc("useShadow"); _locShadowTexel = Loc("shadowTexel");
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
         Rl.Image glow = RL.GenImageGradientRadial(64, 64, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
@@ -45,10 +50,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private int Loc(string name) => RL.GetShaderLocation(_shader, name);
 
+    /// <summary>
+    /// Draws the sun's shadow map for this frame when the quality level has shadows. Call before
+    /// drawing into the window or a render texture: it uses a drawing target of its own.
+    /// </summary>
+    public void PrepareShadows(DrawList d)
+    {
+        _meshes.BeginFrame();
+        int size = d.Quality.shadowResolution;
+        _shadowed = size > 0 && d.HasCamera && ShaderReady && _shadows.Render(d, _meshes, size, out _lightViewProjection);
+    }
+
     /// <summary>Draws the frame into the current target (window or render texture).</summary>
     public void Draw(DrawList d)
     {
-        _meshes.BeginFrame();
         RL.ClearBackground(Space.Color(d.ClearColor));
         if (!d.HasCamera) return;
         CameraView v = d.Camera;
@@ -101,6 +116,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         int fogMode = !env.fog ? 0 : env.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         SetInt(_locFogMode, fogMode);
+        SetInt(_locUseShadow, _shadowed ? 1 : 0);
+        if (_shadowed)
+        {
+            RL.SetShaderValueMatrix(_shader, _locLightVP, _lightViewProjection);
+            float texel = 1f / _shadows.Size;
+            RL.SetShaderValue(_shader, _locShadowTexel, &texel, Rl.ShaderUniformDataType.Float);
+        }
+        _material.Maps[2].Texture = _shadowed ? _shadows.DepthTexture : default;
         SetVec3(_locFogColor, Rgb(env.fogColor, 1f));
         SetVec3(_locFogParams, new NVector3(env.fogStartDistance, env.fogEndDistance, env.fogDensity));
     }
@@ -201,6 +224,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _shadows.Dispose();
         RL.UnloadTexture(_particleTexture);
         // The material's shader is ours; unload it once, and free the maps the default material allocated.
         RL.UnloadShader(_shader);

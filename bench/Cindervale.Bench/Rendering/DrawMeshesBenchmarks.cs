@@ -98,6 +98,7 @@ public class DrawMeshesBenchmarks
     {
         _world.Step(1f / 60f);
         DrawList list = _render.BuildDrawList();
+        _renderer.PrepareShadows(list);
         RL.BeginDrawing();
         _renderer.Draw(list);
         RL.EndDrawing();

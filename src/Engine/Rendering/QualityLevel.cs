@@ -7,4 +7,5 @@ public sealed record QualityLevel(
     float drawDistance,
     float particleDensity,
     bool smoothTextures,
-    int antiAliasing);
+    int antiAliasing,
+    int shadowResolution);

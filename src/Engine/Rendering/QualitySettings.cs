@@ -5,16 +5,16 @@ public static class QualitySettings
 {
     /// <summary>
     /// Lower levels draw fewer point lights, cut the view shorter (fog hides the edge), thin out
-    /// particles and sample textures unfiltered; antialiasing is read when the window opens.
+    /// particles, sample textures unfiltered and drop the sun's shadows (sharper shadows higher up); antialiasing is read when the window opens.
     /// </summary>
     public static readonly IReadOnlyList<QualityLevel> Levels = new[]
     {
-        new QualityLevel("Very Low", 0, 35f, 0.25f, false, 0),
-        new QualityLevel("Low", 1, 60f, 0.5f, true, 0),
-        new QualityLevel("Medium", 2, 100f, 0.75f, true, 0),
-        new QualityLevel("High", 4, 160f, 1f, true, 4),
-        new QualityLevel("Very High", 6, 250f, 1f, true, 4),
-        new QualityLevel("Ultra", 8, 400f, 1f, true, 4),
+        new QualityLevel("Very Low", 0, 35f, 0.25f, false, 0, 0),
+        new QualityLevel("Low", 1, 60f, 0.5f, true, 0, 0),
+        new QualityLevel("Medium", 2, 100f, 0.75f, true, 0, 1024),
+        new QualityLevel("High", 4, 160f, 1f, true, 4, 2048),
+        new QualityLevel("Very High", 6, 250f, 1f, true, 4, 2048),
+        new QualityLevel("Ultra", 8, 400f, 1f, true, 4, 4096),
     };
 
     public const int DefaultLevel = 3;

@@ -168,8 +168,9 @@ public sealed class RenderSystem : EngineSystem
             float radius = mesh.bounds.extents.magnitude * MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
             if (!frustum.MayContain(centre, radius, out float distance)) continue;
             Material[] mats = r.sharedMaterials;
-            if (mats.Length == 0) { d.Meshes.Add(new MeshDraw(mesh, FallbackMaterial, m, distance)); continue; }
-            foreach (Material mat in mats) d.Meshes.Add(new MeshDraw(mesh, mat ?? FallbackMaterial, m, distance));
+            if (mats.Length == 0) { d.Meshes.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, r.castShadows)); continue; }
+            for (int i = 0; i < mats.Length; i++)
+                d.Meshes.Add(new MeshDraw(mesh, mats[i] ?? FallbackMaterial, m, distance, r.castShadows && i == 0));
         }
 
         foreach (ParticleSystem p in _particles)

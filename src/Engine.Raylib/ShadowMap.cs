@@ -1,0 +1,125 @@
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using NVector3 = System.Numerics.Vector3;
+using NMatrix = System.Numerics.Matrix4x4;
+
+namespace Cindervale.Engine.RaylibBackend;
+
+/// <summary>
+/// The sun's shadow: the scene's depth seen from the sun, over a square around where the camera
+/// looks, which the lit shader compares against.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    /// <summary>Half the width of the shadowed square in metres.</summary>
+    private const float Reach = 28f;
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly Rl.Shader _shader;
+    private Rl.Material _material;
+    private uint _fbo;
+    private uint _depth;
+
+    public ShadowMap()
+    {
+        _shader = RL.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    public int Size { get; private set; }
+
+    public Rl.Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 };
+
+    /// <summary>Draws the depth from the sun; false (no shadows this frame) when the map cannot be made.</summary>
+    public bool Render(DrawList d, GpuMeshCache meshes, int size, out NMatrix lightViewProjection)
+    {
+        lightViewProjection = NMatrix.Identity;
+        if (d.Sun is not LightDraw sun || !Ensure(size)) return false;
+
+        Vector3 forward = d.Camera.Rotation * Vector3.forward;
+        Vector3 centre = d.Camera.Position + new Vector3(forward.x, 0f, forward.z).normalized * (Reach * 0.6f);
+        Vector3 dir = sun.Direction.normalized;
+        Vector3 up = MathF.Abs(dir.y) > 0.95f ? Vector3.forward : Vector3.up;
+        var cam = new Rl.Camera3D
+        {
+            Position = Space.Point(centre - dir * 80f),
+            Target = Space.Point(centre),
+            Up = Space.Point(up),
+            FovY = Reach * 2f,
+            Projection = Rl.CameraProjection.Orthographic,
+        };
+        var target = new Rl.RenderTexture2D
+        {
+            Id = _fbo,
+            Texture = new Rl.Texture2D { Id = 0, Width = Size, Height = Size },
+            Depth = DepthTexture,
+        };
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new Rl.Color(255, 255, 255, 255));
+        Rl.Rlgl.SetClipPlanes(1.0, 200.0);
+        RL.BeginMode3D(cam);
+        NMatrix view = Rl.Rlgl.GetMatrixModelview();
+        NMatrix projection = Rl.Rlgl.GetMatrixProjection();
+        // Back faces into the map: lit faces then do not shadow themselves.
+        Rl.Rlgl.SetCullFace(0);
+        foreach (MeshDraw m in d.Meshes)
+        {
+            if (!m.CastShadows) continue;
+            RL.DrawMesh(meshes.GpuMesh(m.Mesh), _material, Space.Matrix(m.LocalToWorld));
+        }
+        Rl.Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        lightViewProjection = Rl.Raymath.MatrixMultiply(view, projection);
+        return true;
+    }
+
+    private bool Ensure(int size)
+    {
+        if (size == Size && _fbo != 0) return true;
+        Release();
+        _fbo = Rl.Rlgl.LoadFramebuffer();
+        if (_fbo == 0) return false;
+        _depth = Rl.Rlgl.LoadTextureDepth(size, size, false);
+        Rl.Rlgl.FramebufferAttach(_fbo, _depth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rl.Rlgl.FramebufferComplete(_fbo))
+        {
+            Release();
+            return false;
+        }
+        Size = size;
+        var tex = DepthTexture;
+        RL.SetTextureFilter(tex, Rl.TextureFilter.Point);
+        RL.SetTextureWrap(tex, Rl.TextureWrap.Clamp);
+        return true;
+    }
+
+    private void Release()
+    {
+        if (_fbo != 0) Rl.Rlgl.UnloadFramebuffer(_fbo);
+        if (_depth != 0) Rl.Rlgl.UnloadTexture(_depth);
+        _fbo = 0;
+        _depth = 0;
+        Size = 0;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        RL.UnloadShader(_shader);
+        RL.MemFree(_material.Maps);
+    }
+}
