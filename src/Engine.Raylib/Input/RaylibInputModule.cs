@@ -31,6 +31,8 @@ public sealed class RaylibInputModule : IBackendModule
     private bool? _appliedVisible;
     private CursorLockMode? _appliedLock;
     private double _clock;
+    // Raylib's delta jumps when the pointer is first seen or warped to the centre by a lock; those frames read no movement.
+    private int _quietDeltaFrames = 1;
 
     public void Start(World world)
     {
@@ -64,13 +66,18 @@ public sealed class RaylibInputModule : IBackendModule
         }
     }
 
-    private static void ReadMouse(Mouse mouse)
+    private void ReadMouse(Mouse mouse)
     {
         System.Numerics.Vector2 p = RL.GetMousePosition();
         System.Numerics.Vector2 d = RL.GetMouseDelta();
         System.Numerics.Vector2 w = RL.GetMouseWheelMoveV();
         // Raylib counts y down from the top; the engine counts it up from the bottom.
         mouse.position.SetValue(new Vector2(p.X, RL.GetScreenHeight() - p.Y));
+        if (_quietDeltaFrames > 0)
+        {
+            _quietDeltaFrames--;
+            d = System.Numerics.Vector2.Zero;
+        }
         mouse.delta.SetValue(new Vector2(d.X, -d.Y));
         mouse.scroll.SetValue(new Vector2(w.X, w.Y));
         mouse.leftButton.SetPressed(RL.IsMouseButtonDown(Rl.MouseButton.Left));
@@ -144,6 +151,7 @@ public sealed class RaylibInputModule : IBackendModule
         CursorLockMode lockState = system.cursorLockState;
         if (visible == _appliedVisible && lockState == _appliedLock) return;
         // Raylib's disabled cursor is hidden and held in the window, reporting only movement: the lock.
+        if (lockState != _appliedLock) _quietDeltaFrames = 2;
         if (lockState == CursorLockMode.Locked) RL.DisableCursor();
         else
         {
