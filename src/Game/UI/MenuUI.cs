@@ -1,0 +1,36 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.UI;
+
+/// <summary>The pause menu, open exactly while the player sits in it.</summary>
+public class MenuUI : BaseMenuUI
+{
+    /// <summary>The menu's quality chooser; keyboard and gamepad navigation starts on it.</summary>
+    public Dropdown? qualityDropdown;
+
+    public override void OpenMenu()
+    {
+        base.OpenMenu();
+        Selectable? first = qualityDropdown is not null ? qualityDropdown : FirstSelectable();
+        first?.Select();
+    }
+
+    /// <summary>Bound to the Resume button: standing up closes the menu.</summary>
+    public void Resume()
+    {
+        GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
+        PlayerController? pc = player?.GetComponent<PlayerController>();
+        if (pc is not null && pc.IsSit()) pc.SitUp();
+        else CloseMenu();
+    }
+
+    private Selectable? FirstSelectable()
+    {
+        if (menuPanel is null) return null;
+        foreach (Selectable s in menuPanel.GetComponentsInChildren<Selectable>())
+            if (s.IsInteractable()) return s;
+        return null;
+    }
+}
