@@ -21,17 +21,20 @@ internal static class NavMeshBaker
         }
     }
 
-    public static bool IsSource(Collider c, int layerMask) =>
+    public static bool IsSource(Collider c, int layerMask, Scene persistent) =>
         !c.isTrigger && c is not CharacterController && (layerMask & (1 << c.gameObject.layer)) != 0
+        && !ReferenceEquals(c.gameObject.scene, persistent)
         && c.gameObject.GetComponentInParent<Rigidbody>(includeInactive: true) is null
-        && c.gameObject.GetComponentInParent<NavMeshAgent>(includeInactive: true) is null;
+        && c.gameObject.GetComponentInParent<NavMeshAgent>(includeInactive: true) is null
+        && c.gameObject.GetComponentInParent<CharacterController>(includeInactive: true) is null;
 
     public static NavGrid? Bake(PhysicsWorld physics, NavMeshBuildSettings settings)
     {
         physics.Sync();
+        Scene persistent = physics.World.Scenes.PersistentScene;
         var shapes = new List<WorldShape>();
         foreach (Collider c in physics.AllColliders())
-            if (IsSource(c, settings.layerMask)) shapes.Add(c.shape);
+            if (IsSource(c, settings.layerMask, persistent)) shapes.Add(c.shape);
         if (shapes.Count == 0) return null;
 
         var tree = new AabbTree { Margin = 0f };

@@ -48,9 +48,21 @@ internal sealed class NavPathfinder
         Vector3 anchorPoint = start;
         while (!Visible(anchorPoint, _cells[anchor], end))
         {
-            // Walk on while the next cell is still in a straight line of sight; the last seen is a corner.
-            int k = anchor + 1;
-            while (k + 1 < last && Visible(anchorPoint, _cells[anchor], _grid.Position(_cells[k + 1]))) k++;
+            // The farthest cell still in a straight line of sight becomes a corner: found by doubling
+            // the reach, then halving back, so a long path costs a few sight tests per corner.
+            int seen = anchor + 1, blocked = last;
+            for (int reach = 2; anchor + reach < last; reach *= 2)
+            {
+                if (!Visible(anchorPoint, _cells[anchor], _grid.Position(_cells[anchor + reach]))) { blocked = anchor + reach; break; }
+                seen = anchor + reach;
+            }
+            while (blocked - seen > 1)
+            {
+                int mid = (seen + blocked) / 2;
+                if (Visible(anchorPoint, _cells[anchor], _grid.Position(_cells[mid]))) seen = mid;
+                else blocked = mid;
+            }
+            int k = seen;
             if (k >= last) break;
             anchor = k;
             anchorPoint = _grid.Position(_cells[k]);

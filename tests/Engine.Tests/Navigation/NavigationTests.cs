@@ -110,6 +110,35 @@ public class NavigationTests : IDisposable
         Assert.True(onTop || MathF.Max(MathF.Abs(hit.position.x), MathF.Abs(hit.position.z)) >= 1.3f, $"{hit.position}");
     }
 
+    [Theory]
+    [InlineData("static", false)]
+    [InlineData("trigger", true)]
+    [InlineData("body", true)]
+    [InlineData("agent", true)]
+    [InlineData("mover's child", true)]
+    [InlineData("kept across scenes", true)]
+    [InlineData("Ignore Raycast layer", true)]
+    public void Only_static_solid_level_colliders_are_baked(string kind, bool walkableUnder)
+    {
+        Fixtures.Floor(20f);
+        BoxCollider box = Fixtures.Box("thing", new Vector3(0, 1.2f, 0), new Vector3(2, 2, 2));
+        switch (kind)
+        {
+            case "trigger": box.isTrigger = true; break;
+            case "body": box.gameObject.AddComponent<Rigidbody>().isKinematic = true; break;
+            case "agent": box.gameObject.AddComponent<NavMeshAgent>(); break;
+            case "mover's child":
+                CharacterController cc = Fixtures.Mover(new Vector3(0, 0.2f, 0));
+                box.transform.SetParent(cc.transform);
+                break;
+            case "kept across scenes": EngineObject.DontDestroyOnLoad(box.gameObject); break;
+            case "Ignore Raycast layer": box.gameObject.layer = 2; break;
+        }
+        NavMesh.Bake();
+        Assert.True(NavMesh.SamplePosition(new Vector3(0, 0, 0), out NavMeshHit hit, 3f));
+        Assert.Equal(walkableUnder, hit.distance < 0.01f);
+    }
+
     [Fact]
     public void Agents_sent_to_the_same_point_keep_apart()
     {
