@@ -9,6 +9,7 @@ public static class BackendModules
     {
         var modules = new List<IBackendModule>();
         modules.Add(new RaylibInputModule());
+        modules.Add(new RaylibUiModule());
         return modules;
     }
 }

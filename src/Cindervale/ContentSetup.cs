@@ -9,6 +9,7 @@ public static class ContentSetup
     public static void Register(World world)
     {
         TextureImporter.Register(world);
+        SpriteImporter.Register(world);
         LevelLoader.RegisterContent(world, typeof(Entity).Assembly);
     }
 }
