@@ -5,6 +5,8 @@ namespace Cindervale.Game.Player;
 /// <summary>The physics layers the game's level data names, registered in each world.</summary>
 public static class GameLayers
 {
+    /// <summary>The engine's own "Water" layer: shallow water the footsteps and ground probes know.</summary>
+    public const int Water = 4;
     public const int Entities = 8;
     public const int Ground = 9;
     public const int Interactable = 10;

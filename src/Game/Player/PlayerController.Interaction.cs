@@ -1,0 +1,125 @@
+using Cindervale.Engine;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Player;
+
+public partial class PlayerController
+{
+    /// <summary>Reach of the interaction prompt around the player's position.</summary>
+    public const float InteractionRadius = 2f;
+
+    /// <summary>The interactable nearest to the player, or null.</summary>
+    [NonSerialized] public Interactible? currentInteractible;
+
+    /// <summary>Picks the nearest interactable within reach and shows its prompt (every frame the player can move).</summary>
+    public void Interaction()
+    {
+        Vector3 position = transform.position;
+        Collider[] hits = Physics.OverlapSphere(position, InteractionRadius, entityLayer.value);
+        Interactible? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        // Strictly nearer wins, so equal distances keep the order of the query.
+        foreach (Collider c in hits)
+        {
+            Interactible? candidate = c.GetComponent<Interactible>();
+            if (candidate is null || !candidate.isActiveAndEnabled) continue;
+            float distance = Vector3.Distance(position, c.transform.position);
+            if (distance < nearestDistance)
+            {
+                nearest = candidate;
+                nearestDistance = distance;
+            }
+        }
+        currentInteractible = nearest;
+        InteractibleHelperUI? helper = ui?.interactibleHelper;
+        if (helper is null) return;
+        if (nearest is null || MessageReadingOpen()) helper.HideInfoText();
+        else helper.DisplayInfoText(nearest.InteractionInfo());
+    }
+
+    /// <summary>Listener of the Interaction intent: closes an open pop-up, or uses the current interactable.</summary>
+    public void Interact()
+    {
+        if (CloseLootPopup()) { }
+        else if (CloseMessageReading()) { }
+        else if (currentInteractible is { } target && target != null) target.Interact();
+        // An item gained by the interaction shows at once.
+        ComponentCalls.Call(pc, "UpdateItemIcon");
+    }
+
+    // The loot and message-reading pop-ups arrive with the pickup and message features; until then
+    // there is nothing to close.
+    private bool CloseLootPopup() => false;
+    private bool CloseMessageReading() => false;
+    private bool MessageReadingOpen() => false;
+
+    /// <summary>Listener of the Emote intent: plays the emote with gameplay input off until it ends.</summary>
+    public void PlayEmote()
+    {
+        if (IsDead()) return;
+        SetAttackLayerWeight(0f);
+        anim?.SetTrigger(EmoteKeyHash);
+        pinput?.DisablePlayerInput();
+        isEmoting = true;
+    }
+
+    /// <summary>Ends an emote: called by the emote's last frame and by damage.</summary>
+    public void StopEmote()
+    {
+        pinput?.EnablePlayerInput();
+        SetAttackLayerWeight(1f);
+        anim?.SetTrigger(CancelEmoteKeyHash);
+        isEmoting = false;
+    }
+
+    private void SetAttackLayerWeight(float weight)
+    {
+        if (anim is null) return;
+        int layer = anim.GetLayerIndex(GameNames.AttackAnimationLayer);
+        if (layer >= 0) anim.SetLayerWeight(layer, weight);
+    }
+
+    /// <summary>Listener of the Menu Exit intent: stands the player up from seated mode.</summary>
+    public void MenuExit()
+    {
+        if (IsSit()) SitUp();
+    }
+
+    /// <summary>Listener of the Menu MainMenu intent: the pause menu is seated mode without a bonfire, toggled by this.</summary>
+    public void MainMenu()
+    {
+        if (IsSit())
+        {
+            SitUp();
+            return;
+        }
+        if (ui?.menuPanel is { } menu)
+        {
+            if (menu.IsMenuOpen()) return;
+            Sit();
+            menu.OpenMenu();
+        }
+        else
+        {
+            Sit();
+        }
+    }
+
+    /// <summary>Called by the respawn: a small downward push and no stale emote cancel.</summary>
+    public void OnRespawn()
+    {
+        yvelocity = -1f;
+        anim?.ResetTrigger(CancelEmoteKeyHash);
+    }
+
+    /// <summary>Switches the character mover off, which stops the player's collisions and movement.</summary>
+    public void DisableCommand()
+    {
+        if (controller is not null) controller.enabled = false;
+    }
+
+    public void EnableCommand()
+    {
+        if (controller is not null) controller.enabled = true;
+    }
+}

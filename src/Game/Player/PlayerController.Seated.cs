@@ -1,0 +1,42 @@
+using Cindervale.Engine;
+
+namespace Cindervale.Game.Player;
+
+public partial class PlayerController
+{
+    /// <summary>Seated mode: exactly when the animation bool "Sit" is true.</summary>
+    public bool IsSit() => anim is not null && anim.GetBool(SitKeyHash);
+
+    /// <summary>
+    /// Enters seated mode (a bonfire rest, the level-up and message panels, the pause menu): gameplay
+    /// input, combat and camera control are off and the pointer is free.
+    /// </summary>
+    public void Sit()
+    {
+        pinput?.DisablePlayerInput();
+        if (pc is not null) pc.enabled = false;
+        if (camController is not null) camController.enabled = false;
+        anim?.SetBool(SitKeyHash, true);
+        // An emote in progress is dropped without its cancel.
+        SetAttackLayerWeight(1f);
+        isEmoting = false;
+        ShowCursor();
+    }
+
+    /// <summary>Leaves seated mode and closes every seated panel at once.</summary>
+    public void SitUp()
+    {
+        pinput?.EnablePlayerInput();
+        enabled = true;
+        if (pc is not null) pc.enabled = true;
+        if (camController is not null) camController.enabled = true;
+        anim?.SetBool(SitKeyHash, false);
+        HideCursor();
+        if (ui is not null)
+        {
+            if (ui.firePanel != null) ui.firePanel!.SetActive(false);
+            if (ui.levelPanel != null) ui.levelPanel!.SetActive(false);
+            if (ui.menuPanel != null) ui.menuPanel!.CloseMenu();
+        }
+    }
+}

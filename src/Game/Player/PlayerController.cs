@@ -1,0 +1,291 @@
+using Cindervale.Engine;
+using Cindervale.Game.Input;
+using Cindervale.Game.Stats;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Player;
+
+/// <summary>
+/// Moves the player: camera-relative walking and running, jumping, rolling, gravity with a short grace
+/// time after leaving the ground, fall damage, ladders and the ground probes the footsteps use. The
+/// same component holds lock-on, interaction, emotes, menu commands, seated mode and the progress
+/// registry (the other files of this class).
+/// </summary>
+public partial class PlayerController : Behaviour
+{
+    private const string SingletonKey = "Player";
+
+    // ---- level data ----
+    public float speed;
+    public float playerMass = 50f;
+    public float gravity = -9.81f;
+    public float jumpHeight = 2f;
+    public float climbingSpeed = 4f;
+    public AudioClip? roll;
+    public LayerMask waterMask;
+    public LayerMask rockMask;
+    public LayerMask entityLayer;
+    public LayerMask lockTargetMask;
+
+    // ---- state other components read ----
+    [NonSerialized] public bool jumping;
+    [NonSerialized] public bool grounded = true;
+    [NonSerialized] public bool running;
+    [NonSerialized] public bool rolling;
+    [NonSerialized] public bool inWater;
+    [NonSerialized] public bool onRock;
+    [NonSerialized] public bool onLadder;
+    [NonSerialized] public bool isEmoting;
+    [NonSerialized] public float yvelocity;
+    [NonSerialized] public float normSpeed;
+    [NonSerialized] public float xinput, yinput;
+    [NonSerialized] public Transform? ladder;
+
+    // ---- references, found in the creation and start calls ----
+    [NonSerialized] public Animator? anim;
+    [NonSerialized] public CharacterController? controller;
+    [NonSerialized] public Transform? cam;
+    [NonSerialized] public PlayerStats? ps;
+    /// <summary>The combat component, found by its class name so that movement does not depend on it.</summary>
+    [NonSerialized] public Behaviour? pc;
+    [NonSerialized] public CameraController? camController;
+    [NonSerialized] public Camera? ccam;
+    [NonSerialized] public AudioSource? footstepSource;
+    [NonSerialized] public UIManager? ui;
+    [NonSerialized] public PlayerInput? pinput;
+
+    private float xinputRolling, yinputRolling;
+    private float rollingTiming;
+    private const float groundedDelay = 0.2f;
+    private float groundedTimer;
+
+    public readonly int SpeedKeyHash = Animator.StringToHash("Speed");
+    public readonly int SitKeyHash = Animator.StringToHash("Sit");
+    public readonly int RollingKeyHash = Animator.StringToHash("Rolling");
+    public readonly int EmoteKeyHash = Animator.StringToHash("Emote");
+    private readonly int CancelEmoteKeyHash = Animator.StringToHash("CancelEmote");
+    // Posture for the model's jump, fall and climb clips.
+    private readonly int GroundedKeyHash = Animator.StringToHash("Grounded");
+    private readonly int ClimbingKeyHash = Animator.StringToHash("Climbing");
+
+    /// <summary>The one player object that survives scene loads (per world).</summary>
+    public static GameObject? singleton
+    {
+        get => SingletonRegistry.Current.Get(SingletonKey);
+        set => SingletonRegistry.Current.Set(SingletonKey, value);
+    }
+
+    public bool OnLadder => onLadder;
+    public bool Grounded => grounded;
+    public bool InWater => inWater;
+    public bool OnRock => onRock;
+    public bool IsRolling() => rolling;
+    public bool IsRunning() => running;
+    public bool IsEmoting() => isEmoting;
+    public bool IsGrounded() => grounded;
+
+    /// <summary>The game-clock time at which the current roll ends.</summary>
+    public float RollingTiming => rollingTiming;
+
+    protected override void Awake()
+    {
+        if (!SingletonRegistry.Current.TryClaim(SingletonKey, gameObject))
+        {
+            // A second player brought by a newly loaded scene removes itself.
+            Destroy(gameObject);
+            return;
+        }
+        pinput = GetComponent<PlayerInput>();
+        if (pinput is null)
+        {
+            Debug.LogWarning($"{name}: PlayerController needs a PlayerInput on the same object");
+            return;
+        }
+        pinput.jumpActionInput.AddListener(Jump);
+        pinput.lockTargetInput.AddListener(LockTarget);
+        pinput.rollInput.AddListener(Roll);
+        pinput.interactionInput.AddListener(Interact);
+        pinput.playEmoteInput.AddListener(PlayEmote);
+        pinput.exitMenuInput.AddListener(MenuExit);
+        pinput.MainMenuInput.AddListener(MainMenu);
+    }
+
+    protected override void Start()
+    {
+        controller = GetComponent<CharacterController>();
+        Camera? main = Camera.main;
+        if (main is not null)
+        {
+            ccam = main;
+            cam = main.transform;
+            camController = main.GetComponent<CameraController>();
+        }
+        ps = GetComponent<PlayerStats>();
+        pc = gameObject.GetComponent("PlayerCombat") as Behaviour;
+        anim = GetComponentInChildren<Animator>();
+        footstepSource = GetComponent<AudioSource>();
+        GameObject? canvas = GameObject.Find(GameNames.CanvasName);
+        if (canvas is not null) ui = canvas.GetComponent<UIManager>();
+
+        DontDestroyOnLoad(gameObject);
+        if (main is not null) DontDestroyOnLoad(main.gameObject);
+        if (canvas is not null) DontDestroyOnLoad(canvas);
+        HideCursor();
+    }
+
+    private static void HideCursor()
+    {
+        Cursor.visible = false;
+        Cursor.lockState = CursorLockMode.Locked;
+    }
+
+    private static void ShowCursor()
+    {
+        Cursor.visible = true;
+        Cursor.lockState = CursorLockMode.None;
+    }
+
+    private bool IsDead() => ps is not null && ps.IsDead();
+
+    protected override void Update()
+    {
+        if (pinput is not null)
+        {
+            xinput = pinput.moveInput.x;
+            yinput = pinput.moveInput.y;
+        }
+        if (IsDead() || IsSit()) return;
+
+        float stamina = ps?.stamina ?? 0f;
+        bool hasInput = xinput != 0f || yinput != 0f;
+        running = pinput is not null && pinput.runInput && hasInput && stamina > 0f;
+        if (running)
+        {
+            var n = new Vector2(xinput, yinput).normalized;
+            xinput = n.x;
+            yinput = n.y;
+        }
+
+        Vector3 position = transform.position;
+        inWater = Physics.Raycast(position + Vector3.up, Vector3.down, 1f, waterMask.value);
+        onRock = Physics.Raycast(position + Vector3.up, Vector3.down, 2f, rockMask.value);
+
+        float m = new Vector2(xinput, yinput).magnitude;
+        normSpeed = LocomotionRules.BlendSpeed(normSpeed, LocomotionRules.SpeedTarget(m, onLadder, yvelocity, running));
+        anim?.SetFloat(SpeedKeyHash, normSpeed);
+
+        bool climbing = UpdateVerticalVelocity(m);
+        if (anim is not null)
+        {
+            anim.SetBool(GroundedKeyHash, grounded);
+            anim.SetBool(ClimbingKeyHash, climbing);
+        }
+
+        Vector3 camEuler = cam is not null ? cam.eulerAngles : Vector3.zero;
+        Quaternion heading = LocomotionRules.Heading(camEuler);
+        Vector3 d = heading * new Vector3(xinput, 0f, yinput);
+        float s = running ? speed * 1.5f : speed;
+
+        Vector3 v;
+        if (rolling)
+        {
+            v = 2f * s * (heading * new Vector3(xinputRolling, 0f, yinputRolling).normalized) + new Vector3(0f, yvelocity, 0f);
+            if (Time.time > rollingTiming) rolling = false;
+        }
+        else
+        {
+            v = s * d + new Vector3(0f, yvelocity, 0f);
+        }
+
+        if (xinput != 0f || yinput != 0f)
+        {
+            Quaternion look = Quaternion.LookRotation(d, Vector3.up);
+            transform.rotation = Quaternion.Lerp(transform.rotation, look, 0.5f);
+        }
+
+        UpdateLockTarget();
+
+        controller?.Move(v * Time.deltaTime);
+
+        Interaction();
+    }
+
+    /// <summary>Step 6 of the frame: the vertical velocity; true when the player climbs a ladder this frame.</summary>
+    private bool UpdateVerticalVelocity(float inputLength)
+    {
+        if (jumping)
+        {
+            jumping = false;
+            return false;
+        }
+        if (inputLength > 0f && onLadder && IsInFrontOfLadder())
+        {
+            yvelocity = climbingSpeed;
+            return true;
+        }
+        if (controller is not null && controller.isGrounded)
+        {
+            if (!grounded && yvelocity < LocomotionRules.FallDamageSpeed && ps is not null)
+                ps.TakeDamage(LocomotionRules.FallDamage(ps.GetHealthMax(), yvelocity), false);
+            grounded = true;
+            // A small push keeps the mover pressed onto the ground.
+            yvelocity = -1f;
+            groundedTimer = Time.time + groundedDelay;
+            return false;
+        }
+        yvelocity = onLadder ? -climbingSpeed : yvelocity + playerMass * gravity * Time.deltaTime;
+        if (Time.time > groundedTimer) grounded = false;
+        return false;
+    }
+
+    /// <summary>Listener of the Jump intent: jumps when on the ground or within the grace time after leaving it.</summary>
+    public void Jump()
+    {
+        if (!grounded) return;
+        yvelocity = LocomotionRules.JumpVelocity(playerMass, gravity, jumpHeight);
+        jumping = true;
+        grounded = false;
+    }
+
+    /// <summary>Listener of the Roll intent: a half-second dash in the input's direction, paid with stamina.</summary>
+    public void Roll()
+    {
+        if (ps is null || !(ps.stamina > 0f) || (xinput == 0f && yinput == 0f) || !grounded) return;
+        rolling = true;
+        rollingTiming = Time.time + 0.5f;
+        xinputRolling = xinput;
+        yinputRolling = yinput;
+        anim?.SetTrigger(RollingKeyHash);
+        ps.StaminaRoll();
+        ps.ResetStaminaDelay();
+        if (footstepSource is not null && roll is not null) footstepSource.PlayOneShot(roll, 0.2f);
+    }
+
+    /// <summary>Whether the movement input pushes toward the face of the ladder the player is in.</summary>
+    public bool IsInFrontOfLadder()
+    {
+        if (ladder is null || cam is null) return false;
+        return LocomotionRules.PushesTowardLadder(ladder.forward, cam.right, cam.forward, xinput, yinput);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag(GameNames.LadderTag)) return;
+        onLadder = true;
+        ladder = other.transform;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.gameObject.CompareTag(GameNames.LadderTag)) return;
+        onLadder = false;
+        ladder = null;
+    }
+
+    /// <summary>Forgets the ladder the player stood in (travel moves the player away from it).</summary>
+    public void LeaveLadder()
+    {
+        onLadder = false;
+        ladder = null;
+    }
+}

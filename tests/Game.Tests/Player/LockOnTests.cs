@@ -1,0 +1,141 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Enemies;
+using Cindervale.Game.Player;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Tests.Player;
+
+public class LockOnTests : IDisposable
+{
+    private readonly PlayerFixture _f = new();
+    private RectTransform _marker = null!;
+
+    public void Dispose() => _f.Dispose();
+
+    private PlayerController Setup()
+    {
+        PlayerFixture.Floor();
+        var canvas = new GameObject(GameNames.CanvasName);
+        canvas.AddComponent<Canvas>();
+        var markerGo = new GameObject("LockMarker");
+        markerGo.transform.SetParent(canvas.transform, false);
+        _marker = markerGo.AddComponent<RectTransform>();
+        markerGo.SetActive(false);
+        canvas.AddComponent<UIManager>().lockRect = _marker;
+        PlayerController pc = _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        return pc;
+    }
+
+    private int LogCount(string text) => _f.World.Log.Entries.Count(e => e.Message == text);
+
+    [Fact]
+    public void LocksTheNearerVisibleEnemyAndSkipsThoseBehindWalls()
+    {
+        PlayerController pc = Setup();
+        Enemy hidden = PlayerFixture.AddEnemy("behind the wall", new Vector3(0, 0, 4));
+        PlayerFixture.Block("Wall", new Vector3(0, 1.5f, 2), new Vector3(3, 3, 0.4f), GameLayers.Obstacle);
+        Enemy far = PlayerFixture.AddEnemy("far", new Vector3(-9, 0, 0));
+        Enemy near = PlayerFixture.AddEnemy("near", new Vector3(6, 0, 0));
+        PlayerFixture.AddEnemy("out of range", new Vector3(0, 0, -16));
+        _f.Step();
+
+        pc.LockTarget();
+        Assert.Same(near.transform, pc.lockTarget);
+        Assert.Equal(1, LogCount("locked!"));
+        Assert.True(_marker.gameObject.activeSelf);
+        Assert.True(pc.TryGetLockTargetPosition(out Vector3 at));
+        Assert.Equal(near.transform.position, at);
+
+        // The player turns to face the target, overriding the walking direction.
+        _f.Input.Press(Key.W);
+        _f.Step(3);
+        _f.Input.Release(Key.W);
+        Vector3 facing = pc.transform.forward;
+        Assert.True(facing.x > 0.99f, $"faces {facing}");
+        _ = hidden; _ = far;
+    }
+
+    [Fact]
+    public void PressingAgainAlwaysReleases()
+    {
+        PlayerController pc = Setup();
+        PlayerFixture.AddEnemy("a", new Vector3(5, 0, 0));
+        _f.Step();
+        pc.LockTarget();
+        Enemy nearer = PlayerFixture.AddEnemy("nearer", new Vector3(2, 0, 0));
+        _f.Step();
+        pc.LockTarget();
+        Assert.Null(pc.lockTarget);
+        Assert.False(_marker.gameObject.activeSelf);
+        Assert.Equal(1, LogCount("unlocked!"));
+        Assert.False(pc.TryGetLockTargetPosition(out Vector3 none));
+        Assert.Equal(Vector3.zero, none);
+        _ = nearer;
+    }
+
+    [Fact]
+    public void NothingToLockChangesNothingAndLogsNothing()
+    {
+        PlayerController pc = Setup();
+        PlayerFixture.AddEnemy("hidden", new Vector3(0, 0, 5));
+        PlayerFixture.Block("Wall", new Vector3(0, 1.5f, 2), new Vector3(3, 3, 0.4f), GameLayers.Ground);
+        _f.Step();
+        pc.LockTarget();
+        Assert.Null(pc.lockTarget);
+        Assert.Equal(0, LogCount("locked!"));
+        Assert.False(_marker.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(15f, true)]
+    [InlineData(15.01f, false)]
+    public void HoldsAtFifteenAndLetsGoBeyond(float distance, bool held)
+    {
+        PlayerController pc = Setup();
+        Enemy e = PlayerFixture.AddEnemy("e", new Vector3(10, 0, 0));
+        _f.Step();
+        pc.LockTarget();
+        Assert.NotNull(pc.lockTarget);
+        e.transform.position = new Vector3(pc.transform.position.x + distance, pc.transform.position.y, pc.transform.position.z);
+        _f.Step();
+        Assert.Equal(held, pc.lockTarget is not null);
+        Assert.Equal(held, _marker.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ADeadTargetHandsTheLockToTheNextEnemyInTheSameFrame()
+    {
+        PlayerController pc = Setup();
+        Enemy first = PlayerFixture.AddEnemy("first", new Vector3(4, 0, 0));
+        Enemy second = PlayerFixture.AddEnemy("second", new Vector3(-7, 0, 0));
+        _f.Step();
+        pc.LockTarget();
+        Assert.Same(first.transform, pc.lockTarget);
+
+        first.dead = true;
+        first.GetComponent<CapsuleCollider>()!.enabled = false;
+        _f.Step();
+        Assert.Same(second.transform, pc.lockTarget);
+
+        second.dead = true;
+        second.GetComponent<CapsuleCollider>()!.enabled = false;
+        _f.Step();
+        Assert.Null(pc.lockTarget);
+        Assert.False(_marker.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheMarkerSitsOnTheTargetsScreenPoint()
+    {
+        PlayerController pc = Setup();
+        Enemy e = PlayerFixture.AddEnemy("e", new Vector3(0, 0, 6));
+        _f.Step();
+        pc.LockTarget();
+        _f.Step();
+        Vector3 expected = Engine.Camera.main!.WorldToScreenPoint(e.transform.position + Vector3.up);
+        Assert.Equal(expected.x, _marker.screenPosition.x, 1);
+        Assert.Equal(expected.y, _marker.screenPosition.y, 1);
+    }
+}

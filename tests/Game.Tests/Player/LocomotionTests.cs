@@ -1,0 +1,264 @@
+using Cindervale.Engine;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.Tests.Player;
+
+public class LocomotionTests : IDisposable
+{
+    private readonly PlayerFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private PlayerController StandOnFloor()
+    {
+        PlayerFixture.Floor();
+        PlayerController pc = _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        return pc;
+    }
+
+    [Theory]
+    [InlineData(3, true)]    // 0.05 s after the mover left the ledge: still within the grace time
+    [InlineData(10, true)]   // 0.17 s
+    [InlineData(16, false)]  // 0.27 s: too late
+    public void JumpWorksShortlyAfterWalkingOffALedge(int framesAfterLeaving, bool jumps)
+    {
+        // A platform ending at z = 1 above a drop.
+        PlayerFixture.Block("Platform", new Vector3(0, -0.5f, -4), new Vector3(4, 1, 10));
+        PlayerController pc = _f.AddPlayer(new Vector3(0, 0, 0.2f));
+        _f.Settle();
+        Assert.True(pc.grounded);
+
+        _f.Input.Press(Key.W);
+        Assert.True(_f.StepUntil(() => !_f.Mover.isGrounded, 120));
+        _f.Input.Release(Key.W);
+        _f.Step(framesAfterLeaving);
+        float before = pc.transform.position.y;
+
+        _f.Input.Press(Key.Space);
+        _f.Step();
+        _f.Input.Release(Key.Space);
+        _f.Step(3);
+
+        if (jumps) Assert.True(pc.transform.position.y > before + 0.2f, $"rose only to {pc.transform.position.y} from {before}");
+        else Assert.True(pc.transform.position.y < before, "jumped after the grace time");
+    }
+
+    [Theory]
+    [InlineData(-35f, false, 0.5f)]
+    [InlineData(-30f, false, 0f)]
+    [InlineData(-25f, false, 0f)]
+    [InlineData(-35f, true, 0.5f)]   // rolling does not avoid it
+    [InlineData(-39f, false, 0.9f)]
+    public void LandingFastCostsHealth(float landingSpeed, bool rollingWhenLanding, float fractionLost)
+    {
+        PlayerController pc = StandOnFloor();
+        _f.Stats.health = _f.Stats.GetHealthMax();
+        float max = _f.Stats.GetHealthMax();
+        // The mover touched ground in its last move; this frame the player counts as landing from a fall.
+        pc.grounded = false;
+        pc.yvelocity = landingSpeed;
+        pc.rolling = rollingWhenLanding;
+        _f.Step();
+
+        Assert.Equal(max * (1f - fractionLost), _f.Stats.health, 3);
+        Assert.True(pc.grounded);
+        Assert.Equal(-1f, pc.yvelocity);
+    }
+
+    [Fact]
+    public void FallingFromAHighLedgeHurtsAndAStepDownDoesNot()
+    {
+        PlayerFixture.Floor();
+        // A 0.3 step down, and a 9.3-unit cliff elsewhere.
+        PlayerFixture.Block("Step", new Vector3(0, 0.15f, -6), new Vector3(4, 0.3f, 4));
+        PlayerFixture.Block("Cliff", new Vector3(0, 4.65f, -12), new Vector3(4, 9.3f, 4));
+        PlayerController pc = _f.AddPlayer(new Vector3(0, 0.3f, -6));
+        _f.Settle();
+        float max = _f.Stats.GetHealthMax();
+        _f.Stats.health = max;
+        _f.Input.Press(Key.W);
+        _f.StepUntil(() => pc.transform.position.z > -2f);
+        _f.Input.Release(Key.W);
+        _f.Step(30);
+        Assert.Equal(max, _f.Stats.health);
+
+        pc.transform.position = new Vector3(0, 9.3f, -12);
+        _f.Step(5);
+        _f.Input.Press(Key.W);
+        _f.StepUntil(() => pc.transform.position.y < 1f);
+        _f.Input.Release(Key.W);
+        _f.Step(10);
+        Assert.InRange(_f.Stats.health, 0.01f, max * 0.95f);
+    }
+
+    [Theory]
+    [InlineData(false, 50f, false, 0f, 0f)]
+    [InlineData(false, 50f, false, 1f, 1f)]
+    [InlineData(true, 50f, true, 1f, 2f)]
+    [InlineData(true, 0f, false, 1f, 1f)]     // no stamina: walks
+    [InlineData(true, 50f, false, 0f, 0f)]    // run held without moving is no run
+    public void SpeedParameterSettlesOnZeroOneOrTwo(bool holdRun, float stamina, bool expectRunning, float stick, float expectedSpeed)
+    {
+        PlayerController pc = StandOnFloor();
+        _f.Stats.stamina = stamina;
+        if (holdRun) _f.Input.Press(Key.LeftShift);
+        _f.Input.SetLeftStick(new Vector2(0f, stick));
+        for (int i = 0; i < 30; i++)
+        {
+            _f.Stats.stamina = stamina;
+            _f.Step();
+        }
+        Vector3 from = pc.transform.position;
+        _f.Stats.stamina = stamina;
+        _f.Step(6);
+
+        Assert.Equal(expectRunning, pc.running);
+        Assert.Equal(expectedSpeed, _f.Animator.GetFloat("Speed"));
+        float moved = new Vector3(pc.transform.position.x - from.x, 0, pc.transform.position.z - from.z).magnitude / (6 * PlayerFixture.Dt);
+        float expectedUnits = stick * pc.speed * (expectRunning ? 1.5f : 1f);
+        Assert.Equal(expectedUnits, moved, 1);
+    }
+
+    [Theory]
+    [InlineData("no input")]
+    [InlineData("in the air")]
+    [InlineData("no stamina")]
+    public void RollIsRefused(string why)
+    {
+        PlayerController pc = StandOnFloor();
+        if (why != "no input") _f.Input.Press(Key.W);
+        _f.Step(2);
+        if (why == "no stamina") _f.Stats.stamina = 0f;
+        if (why == "in the air")
+        {
+            _f.Input.Press(Key.Space);
+            _f.Step();
+            _f.Input.Release(Key.Space);
+            _f.Step(20);
+            Assert.False(pc.grounded);
+        }
+        float stamina = _f.Stats.stamina;
+        pc.Roll();
+        Assert.False(pc.rolling);
+        Assert.Equal(stamina, _f.Stats.stamina);
+    }
+
+    [Fact]
+    public void RollPaysStaminaAndLastsHalfASecond()
+    {
+        PlayerController pc = StandOnFloor();
+        _f.Input.Press(Key.W);
+        _f.Step(2);
+        float stamina = _f.Stats.stamina;
+        _f.Input.Press(Key.R);
+        _f.Step();
+        _f.Input.Release(Key.R);
+        Assert.True(pc.rolling);
+        Assert.Equal(stamina - _f.Stats.staminaConsoPerRoll, _f.Stats.stamina, 3);
+        float started = Time.time;
+        _f.StepUntil(() => !pc.rolling);
+        Assert.InRange(Time.time - started, 0.5f, 0.5f + 2 * PlayerFixture.Dt);
+    }
+
+    [Fact]
+    public void TurningTheCameraBendsTheRoll()
+    {
+        PlayerController pc = StandOnFloor();
+        _f.Input.Press(Key.W);
+        _f.Step(2);
+        pc.Roll();
+        _f.Input.Release(Key.W);
+        _f.Step(6);
+        Vector3 a = pc.transform.position;
+        _f.Step(6);
+        Vector3 straight = pc.transform.position - a;
+        Assert.True(straight.z > 0.5f && MathF.Abs(straight.x) < 0.05f, $"rolled along {straight}");
+
+        // The camera swings a quarter turn to the right: the stored input now points along +X.
+        _f.Camera.yaw += 90f;
+        _f.Step(2);
+        Vector3 b = pc.transform.position;
+        _f.Step(6);
+        Vector3 bent = pc.transform.position - b;
+        Assert.True(pc.rolling);
+        Assert.True(bent.x > 0.5f && MathF.Abs(bent.z) < 0.05f, $"rolled along {bent}");
+        // Roll speed: twice the walking speed.
+        Assert.Equal(2f * pc.speed, bent.magnitude / (6 * PlayerFixture.Dt), 1);
+    }
+
+    /// <summary>A ladder on a wall north of the player, its volume facing south toward the climber.</summary>
+    private (PlayerController pc, Transform ladder) LadderScene()
+    {
+        PlayerFixture.Floor();
+        PlayerFixture.Block("Wall", new Vector3(0, 3, 2.5f), new Vector3(6, 6, 1));
+        var ladder = new GameObject("Ladder") { tag = GameNames.LadderTag };
+        ladder.transform.position = new Vector3(0, 3.5f, 1.6f);
+        ladder.transform.rotation = Quaternion.Euler(0, 180, 0);
+        var volume = ladder.AddComponent<BoxCollider>();
+        volume.size = new Vector3(1.2f, 7f, 0.8f);
+        volume.isTrigger = true;
+        PlayerController pc = _f.AddPlayer(new Vector3(0, 0, 0));
+        _f.Settle();
+        return (pc, ladder.transform);
+    }
+
+    [Fact]
+    public void PushingTowardTheLadderClimbsAndLettingGoSlides()
+    {
+        (PlayerController pc, Transform ladder) = LadderScene();
+        _f.Input.Press(Key.W);
+        Assert.True(_f.StepUntil(() => pc.onLadder, 120));
+        Assert.Same(ladder, pc.ladder);
+        _f.Step(3);
+        float y0 = pc.transform.position.y;
+        _f.Step(30);
+        float climbed = pc.transform.position.y - y0;
+        Assert.Equal(pc.climbingSpeed * 0.5f, climbed, 1);
+        Assert.True(pc.grounded, "a climb started from the ground keeps the ground flag");
+
+        _f.Input.Release(Key.W);
+        _f.Step(2);
+        float y1 = pc.transform.position.y;
+        _f.Step(15);
+        Assert.Equal(-pc.climbingSpeed, pc.yvelocity);
+        Assert.Equal(-pc.climbingSpeed * 0.25f, pc.transform.position.y - y1, 1);
+        _f.Step(10);
+        Assert.Equal(1f, _f.Animator.GetFloat("Speed"));
+
+        // Backing away from the face does not climb.
+        _f.StepUntil(() => _f.Mover.isGrounded);
+        _f.Step(3);
+        _f.Input.Press(Key.S);
+        _f.Step(3);
+        Assert.True(pc.yvelocity <= 0f);
+        _f.Input.Release(Key.S);
+    }
+
+    [Fact]
+    public void GroundProbesTellWaterFromRock()
+    {
+        PlayerFixture.Floor(GameLayers.Ground);
+        PlayerFixture.Block("Pool", new Vector3(5, -0.2f, 0), new Vector3(3, 0.6f, 3), GameLayers.Water).isTrigger = true;
+        PlayerController pc = _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        Assert.True(pc.onRock);
+        Assert.False(pc.inWater);
+        pc.transform.position = new Vector3(5, 0, 0);
+        _f.Step(2);
+        Assert.True(pc.inWater);
+        Assert.True(pc.onRock);
+    }
+
+    [Fact]
+    public void ASecondPlayerDestroysItself()
+    {
+        PlayerController first = StandOnFloor();
+        var twin = new GameObject("Player") { tag = GameNames.PlayerTag };
+        twin.AddComponent<Cindervale.Game.Input.PlayerInput>();
+        twin.AddComponent<PlayerController>();
+        _f.Step();
+        Assert.True(twin == null);
+        Assert.Same(first.gameObject, PlayerController.singleton);
+    }
+}
