@@ -69,6 +69,29 @@ public class AnimationEventTests : IDisposable
         Assert.Equal(10, r.calls.Count);
     }
 
+    [Theory]
+    [InlineData(1f, 8)]   // walk alone: a 1 s cycle with two footfalls, for 4 s
+    [InlineData(2f, 16)]  // run alone: a 0.5 s cycle
+    [InlineData(1.5f, 11)] // half and half: the cycle lasts the mean, 0.75 s, and each footfall sounds once
+    public void ABlendOfTwoGaitsStepsOncePerFootfall(float speed, int steps)
+    {
+        GameObject fig = Figure(out _, out _);
+        var r = fig.AddComponent<EventReceiver>();
+        const string json = """
+            {"parameters": [{"name": "Speed", "type": "float"}],
+             "layers": [{"name": "Base", "states": [{"name": "Move", "blendTree": {"parameter": "Speed", "children": [
+               {"clip": "walk", "threshold": 1}, {"clip": "run", "threshold": 2}]}}]}]}
+            """;
+        const string marks = """{"time": 0.01, "function": "OnStep"}, {"time": 0.26, "function": "OnStep"}""";
+        Animator a = Animate(fig, Controller(json,
+            ("walk", HoldClip("walk", 10f, 1f, events: marks.Replace("0.26", "0.51"))),
+            ("run", HoldClip("run", 20f, 0.5f, events: marks))));
+        a.SetFloat("Speed", speed);
+        _world.Step(0f);
+        for (int i = 0; i < 400; i++) _world.Step(0.01f);
+        Assert.InRange(r.calls.Count, steps - 1, steps + 1);
+    }
+
     [Fact]
     public void AMutedLayerRaisesNoEvents()
     {
