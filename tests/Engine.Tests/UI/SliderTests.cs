@@ -42,14 +42,25 @@ public class SliderTests
     }
 
     [Fact]
-    public void SetWithoutNotifyMovesTheFillSilently()
+    public void SetWithoutNotifyMovesTheFillAndHandleSilently()
     {
         using var f = new UiFixture();
         Slider s = MakeSlider(f, 0f, 10f, false);
+        GameObject handle = f.Rect("Handle", Vector2.zero, new Vector2(20f, 0f), s.transform);
+        RectTransform hr = handle.GetComponent<RectTransform>()!;
+        hr.anchorMin = new Vector2(0f, 0f);
+        hr.anchorMax = new Vector2(0f, 1f);
+        s.handleRect = hr;
         int heard = 0;
         s.onValueChanged.AddListener(_ => heard++);
+
         s.SetValueWithoutNotify(5f);
+
         Assert.Equal((5f, 0.5f, 0), (s.value, s.fillRect!.anchorMax.x, heard));
+        Assert.Equal((0.5f, 0.5f), (hr.anchorMin.x, hr.anchorMax.x));
+        Assert.Equal((0f, 1f), (hr.anchorMin.y, hr.anchorMax.y)); // the cross axis stays as laid out
+        Rect bar = s.GetComponent<RectTransform>()!.GetScreenRect(), knob = hr.GetScreenRect();
+        Assert.Equal(bar.center.x, knob.center.x, 3);
     }
 
     [Fact]
