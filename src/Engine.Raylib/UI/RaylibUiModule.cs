@@ -62,8 +62,13 @@ public sealed class RaylibUiModule : IBackendModule
         _textures = null;
     }
 
-    private static void Scissor(PixelRect r) =>
-        RL.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+    private static void Scissor(PixelRect r)
+    {
+        // Scissor rectangles ignore the transform; a scaled-up capture draws this overlay under a scale.
+        float s = Rl.Rlgl.GetMatrixModelview().M11;
+        if (s <= 0f) s = 1f;
+        RL.BeginScissorMode((int)MathF.Floor(r.x * s), (int)MathF.Floor(r.y * s), (int)MathF.Ceiling(r.width * s), (int)MathF.Ceiling(r.height * s));
+    }
 
     private static Rl.Color ToRl(Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),

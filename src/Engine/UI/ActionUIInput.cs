@@ -73,7 +73,8 @@ public sealed class ActionUIInput : IUIInput
     public Vector2 navigate => _navigate.ReadValue<Vector2>();
     public bool submitPressed => _submit.WasPressedThisFrame();
     public bool cancelPressed => _cancel.WasPressedThisFrame();
-    public bool pointerPresent => _world.FindSystem<InputSystem>()?.mouse is not null;
+    /// <summary>A mouse is there and the cursor is free: while gameplay locks it, the pointer leaves the UI alone.</summary>
+    public bool pointerPresent => _world.FindSystem<InputSystem>() is { mouse: not null } s && s.cursorLockState != CursorLockMode.Locked;
     public Vector2 pointerPosition => _point.ReadValue<Vector2>();
     public bool pointerHeld => _click.IsPressed();
     public Vector2 scrollDelta => _scroll.ReadValue<Vector2>();

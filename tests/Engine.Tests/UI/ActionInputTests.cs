@@ -51,4 +51,15 @@ public class ActionInputTests
         Assert.Equal(new[] { "B2" }, r.clicks);
         Assert.Same(r.column[2].gameObject, r.Selected);
     }
+
+    [Fact]
+    public void ALockedCursorDoesNotPointAtTheUi()
+    {
+        using var r = new Rig();
+        r.f.World.GetSystem<InputSystem>().cursorLockState = CursorLockMode.Locked;
+        r.devices.SetMousePosition(r.f.CentreOf(r.column[2])).Step();
+        r.devices.Press(MouseButton.Left).Step().Release(MouseButton.Left).Step();
+        Assert.Empty(r.clicks);
+        Assert.Equal(SelectionState.Selected, r.column[0].currentSelectionState);
+    }
 }
