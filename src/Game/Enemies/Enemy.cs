@@ -1,12 +1,267 @@
+using Cindervale.Engine;
 using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.Enemies;
 
 /// <summary>
-/// Base of every enemy. So far only what the player's lock-on reads: the "Enemy" tag is on the object
-/// that carries this component, and <see cref="dead"/> is set when it dies.
+/// Base of every hostile creature: waits until it sees the player, then chases and attacks on a cooldown,
+/// gives up when led too far from home, flashes and cries when hit, dies paying souls and comes back on a
+/// world reset. The object is tagged "Enemy"; its kind decides which attack plays and what the blow does.
 /// </summary>
-public class Enemy : Entity
+public abstract class Enemy : Entity
 {
+    public string EnemyName = "";
+    public int soulsValue = 20;
+    /// <summary>True from death until the next reset; the lock-on reads it.</summary>
     public bool dead;
+    public bool attackOnSight = true;
+    public float detectRange = 10f;
+    public float attackRange = 2f;
+    /// <summary>Seconds from one attack start to the earliest next one.</summary>
+    public float attackSpeed = 0.5f;
+    public float damage = 10f;
+    public AudioClip[] hitSound = Array.Empty<AudioClip>();
+    public AudioClip? deadSound;
+    public Material[] hitMat = Array.Empty<Material>();
+    public MeshRenderer? modelRender;
+    public float baseSpeed = 3.5f;
+    public float walkSpeed = 1f;
+    /// <summary>Leash length from the start position; 0 means the chase never gives up.</summary>
+    public float maxChaseDistance = 20f;
+    public GameEvent onDie = new();
+    public LayerMask obstacleLayer;
+    public BodyController? body;
+
+    protected bool attackPlayer;
+    private float nextAttackCooldown;
+    private Vector3 prevPos;
+    private float currentVelocity;
+    protected GameObject? player;
+    protected PlayerStats? ps;
+    protected PlayerController? pc;
+    protected NavMeshAgent? agent;
+    protected Animator? anim;
+    private float startHealth;
+    protected Vector3 startPosition;
+    private Quaternion startRotation;
+    private Collider? col;
+    private AudioSource? source;
+    private Material[] originalMaterial = Array.Empty<Material>();
+    protected EnemyBehaviour[] beaviours = Array.Empty<EnemyBehaviour>();
+    [LevelData] private int _worldLevel = 1;
+
+    public int SoulsValue => (int)(ScaleFunction(_worldLevel) * soulsValue);
+
+    public float Damage => damage * ScaleFunction(_worldLevel);
+
+    /// <summary>The world level captured at the start call.</summary>
+    public int WorldLevel => _worldLevel;
+
+    protected override void Start()
+    {
+        player = GameObject.FindWithTag(GameNames.PlayerTag);
+        if (player is null) Debug.Log($"{name} found no object tagged Player and stays idle");
+        ps = player?.GetComponent<PlayerStats>();
+        pc = player?.GetComponent<PlayerController>();
+
+        agent = GetComponent<NavMeshAgent>();
+        anim = GetComponentInChildren<Animator>();
+        source = GetComponent<AudioSource>();
+
+        _worldLevel = pc is not null ? pc.worldLevel : 1;
+        healthMax = health * _worldLevel;
+
+        if (modelRender is not null) originalMaterial = modelRender.sharedMaterials;
+
+        startHealth = healthMax;
+        startPosition = transform.position;
+        startRotation = transform.rotation;
+        health = startHealth;
+        prevPos = startPosition;
+
+        col = GetComponent<Collider>();
+
+        if (agent is not null)
+        {
+            agent.stoppingDistance = attackRange - 0.5f;
+            agent.speed = walkSpeed;
+        }
+
+        beaviours = GetComponents<EnemyBehaviour>();
+        foreach (EnemyBehaviour b in beaviours) b.Init(this);
+    }
+
+    protected override void Update()
+    {
+        if (dead) return;
+        foreach (EnemyBehaviour b in beaviours)
+            if (b.IsValid()) b.UpdateBehaviour();
+        if (player is null) return;
+        if (attackPlayer) CombatMode();
+        else DetectionMode();
+        AnimUpdate();
+    }
+
+    protected virtual void DetectionMode()
+    {
+        Vector3 enemyPos = transform.position;
+        Vector3 playerPos = player!.transform.position;
+        float d = Vector3.Distance(playerPos, enemyPos);
+        if (PlayerIsDead() || !attackOnSight || !(d < detectRange)) return;
+
+        // The ray starts a unit up but keeps the direction taken between the feet.
+        Vector3 direction = playerPos - enemyPos;
+        if (!Physics.Raycast(enemyPos + Vector3.up, direction, d, obstacleLayer.value)) AttackPlayer();
+    }
+
+    protected virtual void CombatMode()
+    {
+        if (PlayerIsDead()) attackPlayer = false;
+
+        Vector3 playerPos = player!.transform.position;
+        Vector3 flat = playerPos - transform.position;
+        flat.y = 0f;
+        if (flat.sqrMagnitude > 1e-8f)
+            transform.rotation = Quaternion.Lerp(transform.rotation, Quaternion.LookRotation(flat), 0.1f);
+
+        if (agent is not null) agent.destination = playerPos;
+
+        if (Time.time > nextAttackCooldown && Vector3.Distance(transform.position, playerPos) < attackRange)
+        {
+            AnimAttackType();
+            nextAttackCooldown = Time.time + attackSpeed;
+        }
+
+        if (maxChaseDistance != 0f && Vector3.Distance(startPosition, transform.position) > maxChaseDistance)
+        {
+            if (agent is not null)
+            {
+                agent.destination = startPosition;
+                agent.angularSpeed = 360f;
+            }
+            attackPlayer = false;
+        }
+    }
+
+    protected void AnimUpdate()
+    {
+        Vector3 pos = transform.position;
+        float dt = Time.deltaTime;
+        currentVelocity = dt > 0f ? (pos - prevPos).magnitude / dt : 0f;
+        prevPos = pos;
+        if (anim is null) return;
+        float f = agent is not null && agent.speed == walkSpeed ? 0.5f : 1f;
+        anim.SetFloat("Speed", f * Mathf.Clamp(currentVelocity, 0f, 1f));
+    }
+
+    public abstract void AnimAttackType();
+
+    public abstract void Attack();
+
+    public virtual void ResetEntity()
+    {
+        if (dead && GetComponent<EnemyNoRespawnBehaviour>() is not null) return;
+
+        if (agent is not null) agent.enabled = false;
+        dead = false;
+        health = startHealth;
+        transform.position = startPosition;
+        transform.rotation = startRotation;
+        prevPos = startPosition;
+        if (agent is not null)
+        {
+            agent.enabled = true;
+            agent.isStopped = false;
+            agent.destination = transform.position;
+        }
+
+        anim?.SetTrigger("Respawn");
+        attackPlayer = false;
+        if (col is not null) col.enabled = true;
+        if (agent is not null) agent.speed = walkSpeed;
+
+        body?.FreezeBody();
+
+        foreach (EnemyBehaviour b in beaviours) b.ResetBehaviour();
+    }
+
+    public virtual void AttackPlayer()
+    {
+        attackPlayer = true;
+        if (agent is not null)
+        {
+            agent.angularSpeed = 0f;
+            agent.speed = baseSpeed;
+        }
+    }
+
+    public void TakeDamage(float dmg)
+    {
+        if (dead) return;
+        health -= dmg;
+        Debug.Log($"{name} take {dmg} damage !");
+        if (!attackPlayer) AttackPlayer();
+
+        Flash();
+
+        if (!(health < 0f))
+        {
+            if (hitSound.Length > 0) source?.PlayOneShot(hitSound[Engine.Random.Range(0, hitSound.Length)], 0.5f);
+            return;
+        }
+
+        health = 0f;
+        dead = true;
+        PlayerStats? stats = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerStats>();
+        if (stats is not null) stats.souls += SoulsValue;
+
+        if (agent is not null) agent.isStopped = true;
+        anim?.SetTrigger("Die");
+        if (col is not null) col.enabled = false;
+        if (deadSound is not null) source?.PlayOneShot(deadSound, 0.5f);
+
+        foreach (EnemyBehaviour b in beaviours) b.CancelInvoke();
+
+        body?.ReleaseBody();
+
+        onDie.Invoke();
+    }
+
+    public void MoveToDestination(Vector3 destination)
+    {
+        if (agent is null) return;
+        agent.destination = destination;
+        agent.angularSpeed = 360f;
+    }
+
+    public float StoppingDistance() => agent is not null ? agent.stoppingDistance : 0f;
+
+    public bool IsAttackingPlayer() => attackPlayer;
+
+    public void PlaySound(AudioClip? clip)
+    {
+        if (clip is not null) source?.PlayOneShot(clip, 1f);
+    }
+
+    public void PlayAnimation(string trigger) => anim?.SetTrigger(trigger);
+
+    /// <summary>(x × 10) / (x + 9) in single precision: 1 at world level 1, growing towards 10.</summary>
+    private static float ScaleFunction(float x) => x * 10f / (x + 9f);
+
+    private bool PlayerIsDead() => ps is not null && ps.IsDead();
+
+    /// <summary>Swaps in the hit materials for 0.3 seconds; overlapping flashes each end on the original set.</summary>
+    private void Flash()
+    {
+        MeshRenderer? renderer = modelRender;
+        if (renderer is null) return;
+        Material[] original = originalMaterial;
+        Material[] hit = hitMat;
+        Tweens.Sequence()
+            .AppendCallback(() => renderer.sharedMaterials = hit)
+            .AppendInterval(0.3f)
+            .AppendCallback(() => renderer.sharedMaterials = original)
+            .SetTarget(this);
+    }
 }

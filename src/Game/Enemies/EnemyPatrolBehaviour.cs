@@ -1,0 +1,28 @@
+using Cindervale.Engine;
+
+namespace Cindervale.Game.Enemies;
+
+/// <summary>Walks the enemy round its patrol points, in order and cyclically, while it is not fighting.</summary>
+public class EnemyPatrolBehaviour : EnemyBehaviour
+{
+    public Transform[] patrolPath = Array.Empty<Transform>();
+    private int currentPatrolIndex;
+
+    /// <summary>The point being walked to.</summary>
+    public int CurrentPatrolIndex => currentPatrolIndex;
+
+    public override bool IsValid() => enemy is not null && !enemy.IsAttackingPlayer();
+
+    public override void UpdateBehaviour()
+    {
+        if (enemy is null || patrolPath.Length == 0) return;
+        Transform? point = patrolPath[currentPatrolIndex];
+        if (point is null) return;
+        Vector3 target = point.position;
+        enemy.MoveToDestination(target);
+        if (Vector3.Distance(enemy.transform.position, target) < enemy.StoppingDistance())
+            currentPatrolIndex = (currentPatrolIndex + 1) % patrolPath.Length;
+    }
+
+    public override void ResetBehaviour() => currentPatrolIndex = 0;
+}
