@@ -1,0 +1,71 @@
+using Cindervale.Engine;
+using Cindervale.Game.Stats;
+using Cindervale.Game.Tests.UI;
+
+namespace Cindervale.Game.Tests.Stats;
+
+public class TakeDamageTests : IDisposable
+{
+    private readonly HudFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private PlayerStats Start()
+    {
+        _f.AddCanvas();
+        PlayerStats ps = _f.AddPlayer(s => { s.vitality = 10; s.damagedColor = new Color(1f, 0f, 0f, 1f); });
+        _f.Step();
+        _f.Controller.enabled = true;
+        return ps;
+    }
+
+    [Theory]
+    [InlineData(true, false, 70f)]   // dodgeable, standing: hit
+    [InlineData(true, true, 100f)]   // dodgeable while rolling: missed entirely
+    [InlineData(false, true, 70f)]   // a fall or the kill volume hurts while rolling
+    [InlineData(false, false, 70f)]
+    public void RollingDodgesOnlyDodgeableHits(bool dodgable, bool rolling, float healthAfter)
+    {
+        PlayerStats ps = Start();
+        _f.Controller.rolling = rolling;
+        ps.TakeDamage(30f, dodgable);
+        Assert.Equal(healthAfter, ps.health);
+        Assert.Equal(healthAfter < 100f ? new Color(1f, 0f, 0f, 1f) : Color.white, _f.BodyRenderer.material!.color);
+    }
+
+    [Fact]
+    public void TheHitFlashEndsAfterThreeTenthsOfASecond()
+    {
+        PlayerStats ps = Start();
+        float hitAt = _f.World.Clock.time;
+        ps.TakeDamage(10f, true);
+        Material m = _f.BodyRenderer.material!;
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), m.color);
+        _f.StepTo(hitAt + 0.28f);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), m.color);
+        _f.StepTo(hitAt + 0.32f);
+        Assert.Equal(Color.white, m.color);
+        // The shared material is never tinted: only the body's own copy.
+        Assert.Equal(Color.white, _f.Body.color);
+    }
+
+    [Fact]
+    public void AHitOfExactlyTheRemainingHealthKillsOnceAndStopsTheController()
+    {
+        PlayerStats ps = Start();
+        int deaths = 0;
+        ps.onDie.AddListener(() => deaths++);
+        ps.TakeDamage(60f, true);
+        Assert.False(ps.IsDead());
+        ps.TakeDamage(40f, true);
+        Assert.True(ps.IsDead());
+        Assert.Equal(0f, ps.health);
+        Assert.False(_f.Controller.enabled);
+        Assert.Equal(1, deaths);
+
+        // The dead take no more damage and do not die again.
+        ps.TakeDamage(500f, false);
+        Assert.Equal(0f, ps.health);
+        Assert.Equal(1, deaths);
+    }
+}

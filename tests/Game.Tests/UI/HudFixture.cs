@@ -1,0 +1,99 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Tests.UI;
+
+/// <summary>
+/// A headless world with a HUD ("Canvas" with UIManager, banner text, souls counter, transition panel)
+/// and a player (stats, a switched-off controller whose flags the test sets, a body renderer).
+/// Frames run on the world's manual clock.
+/// </summary>
+internal sealed class HudFixture : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    public readonly World World;
+    public readonly string DataDir;
+    public GameObject Canvas = null!;
+    public UIManager Ui = null!;
+    public BannerTextManager Banners = null!;
+    public Text BannerText = null!;
+    public Text SoulsText = null!;
+    public PlayerStats Stats = null!;
+    public PlayerController Controller = null!;
+    public Material Body = null!;
+    public MeshRenderer BodyRenderer = null!;
+
+    /// <param name="contentDir">The read-only data directory (the skin is looked for there); the repository's content by default.</param>
+    public HudFixture(string? contentDir = null)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+        World = contentDir is null
+            ? new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir })
+            : new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir, ContentPath = contentDir });
+    }
+
+    public void Dispose() => World.Dispose();
+
+    public static T Widget<T>(string name, Transform parent) where T : Component
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        return go.AddComponent<T>();
+    }
+
+    public UIManager AddCanvas()
+    {
+        Canvas = new GameObject(GameNames.CanvasName);
+        Canvas.AddComponent<Canvas>();
+        Ui = Canvas.AddComponent<UIManager>();
+        Banners = Canvas.AddComponent<BannerTextManager>();
+        BannerText = Widget<Text>("Banner", Canvas.transform);
+        Banners.text = BannerText;
+        SoulsText = Widget<Text>("Souls", Canvas.transform);
+        Ui.soulsText = SoulsText;
+        Ui.bannerManager = Banners;
+        Ui.transitionPanel = Widget<Image>("Transition", Canvas.transform);
+        return Ui;
+    }
+
+    /// <summary>The player; the controller is switched off so that the test owns its running and rolling flags.</summary>
+    public PlayerStats AddPlayer(Action<PlayerStats>? configure = null)
+    {
+        var go = new GameObject("Player") { tag = GameNames.PlayerTag };
+        go.AddComponent<AudioSource>().playOnAwake = false;
+        // Siblings exist before the stats' creation call, as when the player template is loaded.
+        Controller = go.AddComponent<PlayerController>();
+        Controller.enabled = false;
+        Stats = go.AddComponent<PlayerStats>();
+        Stats.stamina = 100f;
+        Stats.staminaRegenPerSec = 30f;
+        Stats.staminaRegenDelay = 1f;
+        Stats.staminaRunPerSec = 60f;
+        Stats.staminaConsoPerRoll = 25f;
+        Stats.vitality = 10;
+        var body = new GameObject("Body");
+        body.transform.SetParent(go.transform, false);
+        BodyRenderer = body.AddComponent<MeshRenderer>();
+        Body = new Material { color = Color.white };
+        BodyRenderer.sharedMaterials = new[] { Body };
+        Stats.modelRender = BodyRenderer;
+        configure?.Invoke(Stats);
+        return Stats;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(Dt);
+    }
+
+    /// <summary>Steps until the game clock reaches the time (seconds since the world began).</summary>
+    public void StepTo(float time, float dt = Dt)
+    {
+        while (World.Clock.time < time - 1e-5f) World.Step(dt);
+    }
+}
