@@ -1,0 +1,26 @@
+using Cindervale.Engine;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.Enemies;
+
+/// <summary>
+/// A trigger volume that hurts enemies on contact: the player's arrows and knives. Other creatures on the
+/// "Entities" layer are flown through; anything else ends the volume when it is set to go on a hit.
+/// </summary>
+public class DamageOnHitEnemy : Behaviour
+{
+    public bool destroyOnHit;
+    /// <summary>The bow overwrites it with its own damage when it fires.</summary>
+    public float damage = 30f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        GameObject target = other.gameObject;
+        Debug.Log("hit " + target.name);
+        if (target.CompareTag(GameNames.EnemyTag))
+            target.GetComponent<Enemy>()?.TakeDamage(damage);
+        else if (target.layer == LayerMask.NameToLayer(GameNames.EntitiesLayer))
+            return;
+        if (destroyOnHit) Destroy(gameObject);
+    }
+}
