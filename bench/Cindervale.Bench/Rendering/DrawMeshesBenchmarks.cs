@@ -10,7 +10,8 @@ namespace Cindervale.Bench.Rendering;
 /// <summary>
 /// One drawn frame of 2,000 boxes (a 50 × 40 grid in view, five materials): Raylib drawing the same
 /// box mesh straight from prepared matrices (the baseline), the engine's whole path (world step, draw
-/// list, lit shader with sun, point lights and fog), and the engine's draw list alone.
+/// list, lit shader with sun, point lights, fog and, from Medium up, the sun's shadow map) at three
+/// quality levels, and the engine's draw list alone.
 /// Needs a window: run under xvfb-run where there is no display.
 /// </summary>
 [Config(typeof(DrawMeshesConfig))]
@@ -24,6 +25,10 @@ public class DrawMeshesBenchmarks
     private Rl.Material _rawMaterial;
     private NMatrix[] _rawMatrices = null!;
     private Rl.Camera3D _rawCamera;
+
+    /// <summary>Quality level of the engine's frame: 0 Very Low (no point lights, no shadows), 3 High, 5 Ultra.</summary>
+    [Params(0, 3, 5)]
+    public int Quality = 3;
 
     [GlobalSetup]
     public void Setup()
@@ -64,7 +69,7 @@ public class DrawMeshesBenchmarks
             go.AddComponent<MeshRenderer>().sharedMaterials = new[] { materials[i % materials.Length] };
             _rawMatrices[i] = NMatrix.Transpose(NMatrix.CreateTranslation(at.x, at.y, -at.z));
         }
-        QualitySettings.SetQualityLevel(5);
+        QualitySettings.SetQualityLevel(Quality);
         _world.Step(1f / 60f);
 
         _renderer = new RaylibRenderer();
