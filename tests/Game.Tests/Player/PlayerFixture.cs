@@ -24,6 +24,7 @@ internal sealed class PlayerFixture : IDisposable
     public CharacterController Mover = null!;
     public Animator Animator = null!;
     public CameraController Camera = null!;
+    public Footsteps Footsteps = null!;
 
     public PlayerFixture()
     {
@@ -57,6 +58,8 @@ internal sealed class PlayerFixture : IDisposable
     public PlayerController AddPlayer(Vector3 at, bool withCamera = true)
     {
         var go = new GameObject("Player") { tag = GameNames.PlayerTag, layer = GameLayers.PlayerBody };
+        // Built inactive so that every component exists before the first creation call, as from a template.
+        go.SetActive(false);
         go.transform.position = at;
         Mover = go.AddComponent<CharacterController>();
         Mover.center = new Vector3(0, 0.9f, 0);
@@ -86,6 +89,11 @@ internal sealed class PlayerFixture : IDisposable
         Animator = model.AddComponent<Animator>();
         Animator.controller = AnimationFiles.LoadController(Application.contentPath, ControllerPath);
         BuildSkeleton(model.transform);
+        model.AddComponent<AnimationEventHandler>().pcontroller = Controller;
+        Footsteps = model.AddComponent<Footsteps>();
+        Footsteps._controller = Controller;
+        Footsteps._footstepSource = go.GetComponent<AudioSource>();
+        go.SetActive(true);
 
         if (withCamera)
         {
@@ -123,8 +131,10 @@ internal sealed class PlayerFixture : IDisposable
         go.transform.position = at;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0, 1, 0);
-        Enemy e = go.AddComponent<Enemy>();
+        Enemy e = go.AddComponent<TargetDummy>();
         e.health = 50f;
+        // Only its tag, collider and dead flag matter here: it stands still.
+        e.enabled = false;
         return e;
     }
 

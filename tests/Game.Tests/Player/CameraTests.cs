@@ -1,0 +1,102 @@
+using Cindervale.Engine;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.Tests.Player;
+
+public class CameraTests : IDisposable
+{
+    private readonly PlayerFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(0f, 400f, -60f)]    // mouse far up: looks up, stops at -60
+    [InlineData(0f, -400f, 60f)]    // far down
+    [InlineData(0f, 1.2f, 0f)]      // two degrees a frame up from the start tilt of 10: level
+    public void PitchStaysWithinSixtyDegrees(float dx, float dy, float expectedPitch)
+    {
+        PlayerFixture.Floor();
+        _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        Assert.Equal(10f, _f.Camera.pitch);
+        // Mouse delta is scaled by 0.2 and turned by frame time × camera speed × 10 × sensibility.
+        for (int i = 0; i < 5; i++)
+        {
+            _f.Input.MoveMouse(new Vector2(dx, dy));
+            _f.Step();
+        }
+        float perFrame = dy * 0.2f * PlayerFixture.Dt * _f.PlayerInput.cameraSpeed * 10f * _f.Camera.mouseSensibility;
+        float expected = Math.Clamp(10f - 5 * perFrame, -60f, 60f);
+        Assert.Equal(expectedPitch, expected, 3);
+        Assert.Equal(expected, _f.Camera.pitch, 3);
+        Assert.Equal(expected, Mathf.DeltaAngle(0f, _f.Camera.transform.eulerAngles.x), 2);
+    }
+
+    [Fact]
+    public void YawGrowsWithoutWrapping()
+    {
+        PlayerFixture.Floor();
+        _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        for (int i = 0; i < 60; i++)
+        {
+            _f.Input.MoveMouse(new Vector2(300f, 0f));
+            _f.Step();
+        }
+        Assert.True(_f.Camera.yaw > 720f, $"yaw {_f.Camera.yaw}");
+    }
+
+    [Fact]
+    public void OrbitsFiveUnitsBehindThePivotAndLooksAtIt()
+    {
+        PlayerFixture.Floor();
+        _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        Vector3 pivot = _f.Position + Vector3.up;
+        Transform cam = _f.Camera.transform;
+        Assert.Equal(5f, Vector3.Distance(cam.position, pivot), 3);
+        Assert.True(Vector3.Dot(cam.forward, (pivot - cam.position).normalized) > 0.9999f);
+        Assert.True(cam.position.z < -4f, $"camera at {cam.position}");
+    }
+
+    [Fact]
+    public void AWallBehindThePlayerPullsTheCameraInAndLiftsIt()
+    {
+        PlayerFixture.Floor();
+        BoxCollider wall = PlayerFixture.Block("Wall", new Vector3(0, 2, -2.5f), new Vector3(8, 4, 1), GameLayers.Obstacle);
+        _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        CameraController c = _f.Camera;
+        Transform cam = c.transform;
+        Vector3 pivot = _f.Position + Vector3.up * c.offset.y;
+        Vector3 lift = cam.up * c.groundCamOffset;
+        Vector3 desired = _f.Position + cam.forward * c.offset.z + Vector3.up * c.offset.y;
+        Assert.True(Physics.Raycast(pivot, desired - lift - pivot, out RaycastHit hit, 5f, 1 << GameLayers.Obstacle));
+        Assert.Equal(hit.point + lift, cam.position);
+        // The wall's near face is at z = -2.
+        Assert.True(cam.position.z > -2.01f && cam.position.z < -1.5f, $"camera at {cam.position}");
+        Assert.True(cam.position.y > pivot.y, "lifted above the pivot's line");
+
+        // Layers outside the mask do not pull it in.
+        wall.gameObject.layer = GameLayers.Interactable;
+        _f.Step();
+        Assert.Equal(5f, Vector3.Distance(cam.position, pivot), 3);
+    }
+
+    [Fact]
+    public void SeatedModeFreezesTheCamera()
+    {
+        PlayerFixture.Floor();
+        PlayerController pc = _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        pc.Sit();
+        float yaw = _f.Camera.yaw;
+        _f.Input.MoveMouse(new Vector2(300f, 0f));
+        _f.Step();
+        Assert.Equal(yaw, _f.Camera.yaw);
+        pc.SitUp();
+        _f.Input.MoveMouse(new Vector2(300f, 0f));
+        _f.Step();
+        Assert.NotEqual(yaw, _f.Camera.yaw);
+    }
+}

@@ -1,0 +1,228 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Player;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Tests.Player;
+
+public class InteractionTests : IDisposable
+{
+    private readonly PlayerFixture _f = new();
+    private InteractibleHelperUI _prompt = null!;
+    private Image _background = null!;
+    private Text _text = null!;
+    private UIManager _ui = null!;
+    private GameObject _menuPanel = null!;
+
+    public void Dispose() => _f.Dispose();
+
+    private PlayerController Setup()
+    {
+        PlayerFixture.Floor();
+        var canvas = new GameObject(GameNames.CanvasName);
+        canvas.AddComponent<Canvas>();
+        var promptGo = new GameObject("Prompt");
+        promptGo.transform.SetParent(canvas.transform, false);
+        promptGo.AddComponent<RectTransform>();
+        _background = promptGo.AddComponent<Image>();
+        _text = promptGo.AddComponent<Text>();
+        _prompt = promptGo.AddComponent<InteractibleHelperUI>();
+        _prompt.background = _background;
+        _prompt.infoText = _text;
+        _menuPanel = new GameObject("MenuPanel");
+        _menuPanel.transform.SetParent(canvas.transform, false);
+        _menuPanel.AddComponent<RectTransform>();
+        _menuPanel.SetActive(false);
+        var menu = canvas.AddComponent<MenuUI>();
+        menu.menuPanel = _menuPanel;
+        _ui = canvas.AddComponent<UIManager>();
+        _ui.interactibleHelper = _prompt;
+        _ui.menuPanel = menu;
+        PlayerController pc = _f.AddPlayer(Vector3.zero);
+        _f.Settle();
+        return pc;
+    }
+
+    private static BasicInteractible Lever(string name, Vector3 at, string info)
+    {
+        var go = new GameObject(name) { layer = GameLayers.Interactable };
+        go.transform.position = at;
+        go.AddComponent<SphereCollider>().radius = 0.3f;
+        var b = go.AddComponent<BasicInteractible>();
+        b.interactionInfo = info;
+        return b;
+    }
+
+    [Fact]
+    public void ThePromptNamesTheNearestAndSwitchesInTheSameFrame()
+    {
+        PlayerController pc = Setup();
+        BasicInteractible a = Lever("A", new Vector3(1.0f, 0, 0), "pull A");
+        BasicInteractible b = Lever("B", new Vector3(-1.5f, 0, 0), "pull B");
+        _f.Step();
+        Assert.Same(a, pc.currentInteractible);
+        Assert.Equal("E : pull A", _text.text);
+        Assert.True(_background.enabled);
+
+        // Step the player so that B becomes the nearer one.
+        pc.transform.position = new Vector3(-0.5f, 0, 0);
+        _f.Step();
+        Assert.Same(b, pc.currentInteractible);
+        Assert.Equal("E : pull B", _text.text);
+    }
+
+    [Fact]
+    public void OutOfReachShowsNothingAndInteractingDoesNothing()
+    {
+        PlayerController pc = Setup();
+        BasicInteractible far = Lever("Far", new Vector3(2.6f, 0, 0), "pull");
+        int used = 0;
+        far.onInteract.AddListener(() => used++);
+        _f.Step();
+        Assert.Null(pc.currentInteractible);
+        Assert.Equal("", _text.text);
+        Assert.False(_background.enabled);
+        _f.Input.Press(Key.E);
+        _f.Step();
+        _f.Input.Release(Key.E);
+        _f.Step();
+        Assert.Equal(0, used);
+
+        pc.transform.position = new Vector3(1.5f, 0, 0);
+        _f.Step();
+        _f.Input.Press(Key.E);
+        _f.Step();
+        Assert.Equal(1, used);
+    }
+
+    [Fact]
+    public void AnInteractableThatDisappearsStopsBeingACandidate()
+    {
+        PlayerController pc = Setup();
+        BasicInteractible once = Lever("Once", new Vector3(1f, 0, 0), "take");
+        once.disableOnInteract = true;
+        BasicInteractible other = Lever("Other", new Vector3(0, 0, 1.8f), "read");
+        _f.Step();
+        Assert.Same(once, pc.currentInteractible);
+        pc.Interact();
+        _f.Step();
+        Assert.Same(other, pc.currentInteractible);
+        Assert.Equal("E : read", _text.text);
+    }
+
+    [Fact]
+    public void AnEmoteSwitchesGameplayInputOffUntilItEnds()
+    {
+        PlayerController pc = Setup();
+        int attackLayer = _f.Animator.GetLayerIndex("AttackLayer");
+        _f.Input.Press(Key.G);
+        _f.Step();
+        _f.Input.Release(Key.G);
+        Assert.True(pc.isEmoting);
+        Assert.Equal(0f, _f.Animator.GetLayerWeight(attackLayer));
+
+        // Movement is ignored while emoting.
+        Vector3 at = pc.transform.position;
+        _f.Input.Press(Key.W);
+        _f.Step(10);
+        Assert.Equal(Vector2.zero, _f.PlayerInput.moveInput);
+        Assert.Equal(at.x, pc.transform.position.x, 4);
+        Assert.Equal(at.z, pc.transform.position.z, 4);
+
+        // The emote clip's last frame hands control back; the held key then moves the player.
+        Assert.True(_f.StepUntil(() => !pc.isEmoting, 600));
+        Assert.Equal(1f, _f.Animator.GetLayerWeight(attackLayer));
+        _f.Step(5);
+        Assert.True(pc.transform.position.z > at.z + 0.1f, $"at {pc.transform.position} input {_f.PlayerInput.moveInput} rot {pc.transform.forward}");
+    }
+
+    [Fact]
+    public void DamageEndsAnEmoteAndTheDeadDoNotEmote()
+    {
+        PlayerController pc = Setup();
+        pc.PlayEmote();
+        _f.Stats.TakeDamage(5f, true);
+        Assert.False(pc.isEmoting);
+        _f.Stats.TakeDamage(1000f, false);
+        Assert.True(_f.Stats.IsDead());
+        pc.PlayEmote();
+        Assert.False(pc.isEmoting);
+    }
+
+    [Fact]
+    public void EscapeOpensThePauseMenuSeatedAndEscapeAgainStandsUp()
+    {
+        PlayerController pc = Setup();
+        _f.Input.Press(Key.Escape);
+        _f.Step();
+        _f.Input.Release(Key.Escape);
+        _f.Step();
+        Assert.True(pc.IsSit());
+        Assert.True(_menuPanel.activeSelf);
+        Assert.True(Cursor.visible);
+        Assert.False(_f.Camera.enabled);
+
+        // Seated: gameplay input is off, so the player neither moves nor turns.
+        Vector3 at = pc.transform.position;
+        _f.Input.Press(Key.W);
+        _f.Step(10);
+        _f.Input.Release(Key.W);
+        Assert.Equal(at, pc.transform.position);
+
+        _f.Input.Press(Key.Escape);
+        _f.Step();
+        _f.Input.Release(Key.Escape);
+        _f.Step();
+        Assert.False(pc.IsSit());
+        Assert.False(_menuPanel.activeSelf);
+        Assert.False(Cursor.visible);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        Assert.True(_f.Camera.enabled);
+    }
+
+    [Fact]
+    public void StandingUpClosesEverySeatedPanel()
+    {
+        PlayerController pc = Setup();
+        var fire = new GameObject("FirePanel");
+        var level = new GameObject("LevelPanel");
+        _ui.firePanel = fire;
+        _ui.levelPanel = level;
+        pc.Sit();
+        _ui.menuPanel!.OpenMenu();
+        pc.enabled = false;
+        pc.SitUp();
+        Assert.False(fire.activeSelf);
+        Assert.False(level.activeSelf);
+        Assert.False(_menuPanel.activeSelf);
+        Assert.True(pc.enabled);
+        // Menu Exit stands up only when seated.
+        pc.MenuExit();
+        Assert.False(pc.IsSit());
+    }
+
+    [Fact]
+    public void RespawnPushesDownAndDropsAStaleEmoteCancel()
+    {
+        PlayerController pc = Setup();
+        pc.yvelocity = -20f;
+        pc.StopEmote();
+        pc.OnRespawn();
+        Assert.Equal(-1f, pc.yvelocity);
+        Assert.False(_f.Animator.GetBool("CancelEmote"));
+    }
+
+    [Fact]
+    public void DisablingTheCommandStopsMovement()
+    {
+        PlayerController pc = Setup();
+        pc.DisableCommand();
+        Vector3 at = pc.transform.position;
+        _f.Input.Press(Key.W);
+        _f.Step(10);
+        Assert.Equal(at, pc.transform.position);
+        pc.EnableCommand();
+        _f.Step(10);
+        Assert.True(pc.transform.position.z > at.z + 0.3f);
+    }
+}
