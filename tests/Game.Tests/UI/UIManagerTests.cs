@@ -1,0 +1,142 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Player;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Tests.UI;
+
+public class UIManagerTests : IDisposable
+{
+    private readonly HudFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private sealed class Area : Behaviour
+    {
+        public string areaName = "";
+    }
+
+    [Fact]
+    public void ASecondCanvasFromALoadedSceneDestroysItselfAndTheFirstKeepsItsBanners()
+    {
+        _f.AddCanvas();
+        _f.AddPlayer();
+        _f.Step();
+        EngineObject.DontDestroyOnLoad(_f.Canvas);
+        _f.Banners.AddTextEvent("one", Color.white, 3f);
+        _f.Banners.AddTextEvent("two", Color.white, 3f);
+
+        UIManager? second = null;
+        _f.World.Scenes.Catalog.Register("Next", _ =>
+        {
+            var canvas = new GameObject(GameNames.CanvasName);
+            second = canvas.AddComponent<UIManager>();
+            canvas.AddComponent<BannerTextManager>();
+        });
+        _f.World.Scenes.LoadNow("Next");
+        _f.Step();
+
+        Assert.True(second is not null && second == null, "the duplicate HUD is still alive");
+        Assert.Same(_f.Canvas, UIManager.singleton);
+        Assert.Same(_f.Ui, GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<UIManager>());
+        Assert.Equal(2, _f.Banners.textPool.Count);
+        Assert.Equal("one", _f.BannerText.text);
+    }
+
+    [Fact]
+    public void StartFindsThePlayerAndTheAreaRecord()
+    {
+        var areaObject = new GameObject("Area") { tag = GameNames.AreaTag };
+        Area area = areaObject.AddComponent<Area>();
+        _f.AddCanvas();
+        _f.AddPlayer();
+        _f.Step();
+        Assert.Same(_f.Stats, _f.Ui.ps);
+        Assert.Same(_f.Controller, _f.Ui.pc);
+        Assert.Same(area, _f.Ui.currentArea);
+    }
+
+    [Fact]
+    public void QuitGameEndsTheApplication()
+    {
+        _f.AddCanvas();
+        _f.Step();
+        Assert.False(Application.isQuitting);
+        _f.Ui.QuitGame();
+        Assert.True(Application.isQuitting);
+    }
+
+    [Fact]
+    public void TheZoneNameIsAWhiteThreeSecondBannerWithItsSound()
+    {
+        _f.AddCanvas();
+        var areaObject = new GameObject("Area") { tag = GameNames.AreaTag };
+        Area area = areaObject.AddComponent<Area>();
+        area.areaName = "Ashen Road";
+        var zone = new GameObject(GameNames.ZoneNameObject);
+        zone.SetActive(false);
+        ZoneNameAnim anim = zone.AddComponent<ZoneNameAnim>();
+        anim.area = area;
+        zone.SetActive(true);
+        _f.Step();
+        float t0 = _f.World.Clock.time;
+
+        Assert.Equal("Ashen Road", _f.BannerText.text);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), _f.BannerText.color);
+        // In over 1 s, held 3 s, out over 1 s.
+        _f.StepTo(t0 + 3.9f);
+        Assert.Equal(1f, _f.BannerText.color.a);
+        _f.StepTo(t0 + 4.5f);
+        Assert.InRange(_f.BannerText.color.a, 0.4f, 0.6f);
+        // No object tagged "Discord": the announcement goes on without the presence update.
+        Assert.DoesNotContain(_f.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ThePauseMenuOpensOnItsChooserAndClosesOnResume()
+    {
+        _f.AddCanvas();
+        var menuObject = new GameObject("Menu");
+        menuObject.transform.SetParent(_f.Canvas.transform, false);
+        MenuUI menu = menuObject.AddComponent<MenuUI>();
+        var panel = new GameObject("MenuPanel");
+        panel.transform.SetParent(_f.Canvas.transform, false);
+        Button other = HudFixture.Widget<Button>("Other", _f.Canvas.transform);
+        Dropdown chooser = HudFixture.Widget<Dropdown>("Quality", panel.transform);
+        HudFixture.Widget<Button>("Quit", panel.transform);
+        menu.menuPanel = panel;
+        menu.qualityDropdown = chooser;
+        panel.SetActive(false);
+        _f.Step();
+
+        other.Select();
+        Assert.False(menu.IsMenuOpen());
+        menu.OpenMenu();
+        Assert.True(menu.IsMenuOpen());
+        Assert.Same(chooser.gameObject, EventSystem.current.currentSelectedGameObject);
+
+        // No player seated in it: Resume just closes the panel.
+        menu.Resume();
+        Assert.False(menu.IsMenuOpen());
+    }
+
+    [Fact]
+    public void WithoutAChooserThePauseMenuSelectsItsFirstButton()
+    {
+        _f.AddCanvas();
+        var panel = new GameObject("MenuPanel");
+        panel.transform.SetParent(_f.Canvas.transform, false);
+        Button resume = HudFixture.Widget<Button>("Resume", panel.transform);
+        HudFixture.Widget<Button>("Quit", panel.transform);
+        MenuUI menu = _f.Canvas.AddComponent<MenuUI>();
+        menu.menuPanel = panel;
+        panel.SetActive(false);
+        _f.Step();
+
+        menu.OpenMenu();
+        Assert.Same(resume.gameObject, EventSystem.current.currentSelectedGameObject);
+        menu.CloseMenu();
+        Assert.False(panel.activeSelf);
+    }
+}
