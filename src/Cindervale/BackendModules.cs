@@ -8,6 +8,7 @@ public static class BackendModules
     public static IReadOnlyList<IBackendModule> Create(GameSettings settings)
     {
         var modules = new List<IBackendModule>();
+        modules.Add(new RaylibAudioModule());
         modules.Add(new RaylibInputModule());
         modules.Add(new RaylibUiModule());
         return modules;

@@ -8,8 +8,12 @@ public static class ContentSetup
 {
     public static void Register(World world)
     {
+        // Layer names first: level files name them.
+        GameLayers.Register(world);
         TextureImporter.Register(world);
         SpriteImporter.Register(world);
+        AnimationImporters.Register(world);
+        AudioImporters.Register(world);
         LevelLoader.RegisterContent(world, typeof(Entity).Assembly);
     }
 }

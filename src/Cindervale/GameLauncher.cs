@@ -53,8 +53,11 @@ public static class GameLauncher
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
 
-            GameLayers.Register(world);
             ContentSetup.Register(world);
+            AudioSystem audio = world.GetSystem<AudioSystem>();
+            audio.masterVolume = settings.masterVolume;
+            audio.musicVolume = settings.musicVolume;
+            audio.effectsVolume = settings.effectsVolume;
 
             string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
             if (scene is null)
