@@ -11,8 +11,7 @@ namespace Cindervale.Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    /// <summary>Half the width of the shadowed square in metres.</summary>
-    private const float Reach = 28f;
+    private const float Reach = DrawList.ShadowReach;
 
     private const string DepthVertex = """
         #version 330
@@ -49,8 +48,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         lightViewProjection = NMatrix.Identity;
         if (d.Sun is not LightDraw sun || !Ensure(size)) return false;
 
-        Vector3 forward = d.Camera.Rotation * Vector3.forward;
-        Vector3 centre = d.Camera.Position + new Vector3(forward.x, 0f, forward.z).normalized * (Reach * 0.6f);
+        Vector3 centre = d.ShadowFocus;
         Vector3 dir = sun.Direction.normalized;
         Vector3 up = MathF.Abs(dir.y) > 0.95f ? Vector3.forward : Vector3.up;
         var cam = new Rl.Camera3D
@@ -75,9 +73,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         NMatrix projection = Rl.Rlgl.GetMatrixProjection();
         // Back faces into the map: lit faces then do not shadow themselves.
         Rl.Rlgl.SetCullFace(0);
-        foreach (MeshDraw m in d.Meshes)
+        foreach (MeshDraw m in d.ShadowCasters)
         {
-            if (!m.CastShadows) continue;
             RL.DrawMesh(meshes.GpuMesh(m.Mesh), _material, Space.Matrix(m.LocalToWorld));
         }
         Rl.Rlgl.SetCullFace(1);

@@ -10,6 +10,12 @@ public sealed class DrawList
     public CameraView Camera;
     public readonly List<MeshDraw> Meshes = new();
     public readonly List<ParticleDraw> Particles = new();
+    /// <summary>Meshes drawn into the sun's shadow map (empty when the quality level has no shadows).</summary>
+    public readonly List<MeshDraw> ShadowCasters = new();
+    /// <summary>Centre of the square the sun's shadows cover, ahead of the camera on the ground plane.</summary>
+    public Vector3 ShadowFocus;
+    /// <summary>Half the width of the shadowed square in metres.</summary>
+    public const float ShadowReach = 28f;
     public readonly List<LightDraw> PointLights = new();
     public LightDraw? Sun;
     public RenderEnvironment Environment = new();
@@ -23,6 +29,7 @@ public sealed class DrawList
     {
         HasCamera = false;
         Meshes.Clear();
+        ShadowCasters.Clear();
         Particles.Clear();
         PointLights.Clear();
         Sun = null;

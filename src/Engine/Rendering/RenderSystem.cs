@@ -156,6 +156,10 @@ public sealed class RenderSystem : EngineSystem
         CollectLights(d, camPos);
 
         var frustum = new ViewFrustum(camPos, camRot, cam.fieldOfView, (float)ScreenWidth / ScreenHeight, cam.nearClipPlane, far);
+        bool shadows = d.Sun is not null && d.Quality.shadowResolution > 0;
+        Vector3 ahead = camRot * Vector3.forward;
+        ahead.y = 0f;
+        d.ShadowFocus = camPos + (ahead.sqrMagnitude > 1e-6f ? ahead.normalized : Vector3.zero) * (DrawList.ShadowReach * 0.6f);
         foreach (MeshRenderer r in _renderers)
         {
             if (!r.isActiveAndEnabled) continue;
@@ -166,7 +170,11 @@ public sealed class RenderSystem : EngineSystem
             Vector3 centre = m.MultiplyPoint3x4(mesh.bounds.center);
             Vector3 s = t.lossyScale;
             float radius = mesh.bounds.extents.magnitude * MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
-            if (!frustum.MayContain(centre, radius, out float distance)) continue;
+            bool visible = frustum.MayContain(centre, radius, out float distance);
+            // Things out of view still throw shadows into it: a tree behind the camera onto the path.
+            if (shadows && r.castShadows && ShadowRegionHolds(d.ShadowFocus, centre, radius))
+                d.ShadowCasters.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, true));
+            if (!visible) continue;
             Material[] mats = r.sharedMaterials;
             if (mats.Length == 0) { d.Meshes.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, r.castShadows)); continue; }
             for (int i = 0; i < mats.Length; i++)
@@ -184,6 +192,14 @@ public sealed class RenderSystem : EngineSystem
             }
         }
         return d;
+    }
+
+    /// <summary>Whether a bounding sphere can throw a shadow into the shadowed square (a generous column around it).</summary>
+    private static bool ShadowRegionHolds(Vector3 focus, Vector3 centre, float radius)
+    {
+        float dx = centre.x - focus.x, dz = centre.z - focus.z;
+        float reach = DrawList.ShadowReach * 1.5f + radius;
+        return dx * dx + dz * dz <= reach * reach;
     }
 
     private void CollectLights(DrawList d, Vector3 camPos)

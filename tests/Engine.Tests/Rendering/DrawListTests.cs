@@ -84,6 +84,24 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Shadow_casters_include_things_just_out_of_view_and_only_with_shadows()
+    {
+        Shape("Box", new Vector3(0f, 0f, 5f));
+        Shape("Cylinder", new Vector3(0f, 0f, -4f)); // behind the camera, near enough to shadow the ground ahead
+        Shape("Sphere", new Vector3(0f, 0f, 200f)); // far beyond the shadowed square
+        GameObject noShadow = Shape("Ramp", new Vector3(1f, 0f, 6f));
+        noShadow.GetComponent<MeshRenderer>()!.castShadows = false;
+
+        QualitySettings.SetQualityLevel(3);
+        DrawList d = _render.BuildDrawList();
+        Assert.Equal(new[] { "Box", "Cylinder" }, d.ShadowCasters.Select(m => m.Mesh.name).Order());
+        Assert.DoesNotContain(d.Meshes, m => m.Mesh.name == "Cylinder");
+
+        QualitySettings.SetQualityLevel(0);
+        Assert.Empty(_render.BuildDrawList().ShadowCasters);
+    }
+
+    [Fact]
     public void Quality_names_and_out_of_range_levels()
     {
         Assert.Equal(new[] { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" }, QualitySettings.names);
