@@ -64,15 +64,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the frame into the current target (window or render texture).</summary>
     public void Draw(DrawList d)
     {
-        RL.ClearBackground(Space.Color(d.ClearColor));
+        RL.ClearBackground(RaylibSpace.Color(d.ClearColor));
         if (!d.HasCamera) return;
         CameraView v = d.Camera;
         Rl.Rlgl.SetClipPlanes(v.Near, v.Far);
         var cam = new Rl.Camera3D
         {
-            Position = Space.Point(v.Position),
-            Target = Space.Point(v.Position + v.Rotation * Vector3.forward),
-            Up = Space.Point(v.Rotation * Vector3.up),
+            Position = RaylibSpace.Point(v.Position),
+            Target = RaylibSpace.Point(v.Position + v.Rotation * Vector3.forward),
+            Up = RaylibSpace.Point(v.Rotation * Vector3.up),
             FovY = v.FieldOfView,
             Projection = Rl.CameraProjection.Perspective,
         };
@@ -90,7 +90,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetVec3(_locAmbient, Rgb(env.ambientLight, 1f));
         if (d.Sun is LightDraw sun)
         {
-            SetVec3(_locSunDir, NVector3.Normalize(Space.Point(sun.Direction)));
+            SetVec3(_locSunDir, NVector3.Normalize(RaylibSpace.Point(sun.Direction)));
             SetVec3(_locSunColor, Rgb(sun.Color, sun.Intensity));
         }
         else
@@ -105,7 +105,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             LightDraw l = d.PointLights[i];
-            pos[i] = Space.Point(l.Position);
+            pos[i] = RaylibSpace.Point(l.Position);
             col[i] = Rgb(l.Color, l.Intensity);
             range[i] = MathF.Max(0.01f, l.Range);
         }
@@ -161,7 +161,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 current = m.Material;
                 BindMaterial(current, smooth);
             }
-            RL.DrawMesh(_meshes.GpuMesh(m.Mesh), _material, Space.Matrix(m.LocalToWorld));
+            RL.DrawMesh(_meshes.GpuMesh(m.Mesh), _material, RaylibSpace.Matrix(m.LocalToWorld));
         }
     }
 
@@ -170,7 +170,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Texture2D? main = m.mainTexture;
         Texture2D? detail = m.GetTexture(Material.DetailTex);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = main is not null ? _textures.Get(main, smooth) : _textures.White;
-        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = Space.Color(m.color);
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RaylibSpace.Color(m.color);
         _material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = detail is not null ? _textures.Get(detail, smooth) : default;
         Vector2 ms = m.mainTextureScale, mo = m.mainTextureOffset;
         Vector2 ds = m.GetTextureScale(Material.DetailTex), dso = m.GetTextureOffset(Material.DetailTex);
@@ -191,7 +191,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (ParticleDraw p in d.Particles)
         {
             if (!p.Additive) { _alphaParticles.Add(p); continue; }
-            RL.DrawBillboard(cam, _particleTexture, Space.Point(p.Position), p.Size, Space.Color(p.Color));
+            RL.DrawBillboard(cam, _particleTexture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.Color(p.Color));
         }
         RL.EndBlendMode();
         if (_alphaParticles.Count > 0)
@@ -199,7 +199,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Vector3 eye = d.Camera.Position;
             _alphaParticles.Sort((a, b) => Vector3.Distance(b.Position, eye).CompareTo(Vector3.Distance(a.Position, eye)));
             foreach (ParticleDraw p in _alphaParticles)
-                RL.DrawBillboard(cam, _particleTexture, Space.Point(p.Position), p.Size, Space.Color(p.Color));
+                RL.DrawBillboard(cam, _particleTexture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.Color(p.Color));
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();

@@ -53,9 +53,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         Vector3 up = MathF.Abs(dir.y) > 0.95f ? Vector3.forward : Vector3.up;
         var cam = new Rl.Camera3D
         {
-            Position = Space.Point(centre - dir * 80f),
-            Target = Space.Point(centre),
-            Up = Space.Point(up),
+            Position = RaylibSpace.Point(centre - dir * 80f),
+            Target = RaylibSpace.Point(centre),
+            Up = RaylibSpace.Point(up),
             FovY = Reach * 2f,
             Projection = Rl.CameraProjection.Orthographic,
         };
@@ -75,7 +75,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rl.Rlgl.SetCullFace(0);
         foreach (MeshDraw m in d.ShadowCasters)
         {
-            RL.DrawMesh(meshes.GpuMesh(m.Mesh), _material, Space.Matrix(m.LocalToWorld));
+            RL.DrawMesh(meshes.GpuMesh(m.Mesh), _material, RaylibSpace.Matrix(m.LocalToWorld));
         }
         Rl.Rlgl.SetCullFace(1);
         RL.EndMode3D();

@@ -7,7 +7,7 @@ namespace Cindervale.Engine.RaylibBackend;
 /// The engine is left-handed (+Z forward), Raylib right-handed: every position, direction and
 /// matrix crossing into Raylib has its Z mirrored here, and nowhere else.
 /// </summary>
-internal static class Space
+internal static class RaylibSpace
 {
     public static NVector3 Point(Vector3 v) => new(v.x, v.y, -v.z);
 
