@@ -70,6 +70,8 @@ public class PlayerStats : Entity
 
     protected override void Start()
     {
+        // A HUD later in the scene file is not awake yet during the player's creation call.
+        if (ui is null) ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
         health = GetHealthMax();
         staminaMaxBase = stamina;
         if (ui?.soulsText is { } text) text.text = souls.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,0 +1,90 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Tests.UI;
+
+/// <summary>The HUD template from content, placed in a small scene next to a player.</summary>
+public class CanvasTemplateTests : IDisposable
+{
+    private readonly World _world = new(new WorldOptions
+    {
+        RandomSeed = 1,
+        PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+    });
+
+    public void Dispose() => _world.Dispose();
+
+    private const string SceneJson = """
+    {
+      "name": "HudTest",
+      "objects": [
+        { "name": "Player", "id": "player", "tag": "Player",
+          "components": [ { "type": "PlayerStats", "stamina": 100, "vitality": 10, "staminaRegenPerSec": 40, "staminaRegenDelay": 1 } ] },
+        { "template": "templates/Canvas",
+          "overrides": { "healthBar/HealthBarUI": { "target": { "ref": "player" } } } }
+      ]
+    }
+    """;
+
+    private UIManager Load()
+    {
+        GameLayers.Register(_world);
+        TextureImporter.Register(_world);
+        SpriteImporter.Register(_world);
+        AudioImporters.Register(_world);
+        LevelLoader.RegisterContent(_world, typeof(UIManager).Assembly);
+        LevelLoader.LoadSceneFromJson(_world, "HudTest", SceneJson);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+        GameObject canvas = GameObject.Find(GameNames.CanvasName)!;
+        return canvas.GetComponent<UIManager>()!;
+    }
+
+    [Fact]
+    public void TheHudIsWiredAndEveryNamedSpriteLoads()
+    {
+        UIManager ui = Load();
+        Assert.NotNull(ui.soulsText);
+        Assert.NotNull(ui.deadText);
+        Assert.NotNull(ui.transitionPanel);
+        Assert.NotNull(ui.bannerManager!.text);
+        Assert.NotNull(ui.lockRect);
+        Assert.False(ui.lockRect!.gameObject.activeSelf);
+        Assert.NotNull(ui.interactibleHelper!.infoText);
+        Assert.NotNull(ui.menuPanel!.menuPanel);
+        Assert.False(ui.menuPanel.IsMenuOpen());
+        Assert.NotNull(GameObject.Find(GameNames.ZoneNameObject)!.GetComponent<ZoneNameAnim>());
+        foreach (Image image in ui.GetComponentsInChildren<Image>(true))
+            if (image.name != "TransitionPanel" && image.name != "PauseMenu")
+                Assert.True(image.sprite is not null, $"{image.name} has no sprite");
+        // Bars and panels do not catch the keyboard or gamepad focus.
+        foreach (Slider s in ui.GetComponentsInChildren<Slider>(true)) Assert.False(s.interactable);
+    }
+
+    [Fact]
+    public void InTheRunningHudTheBarsFollowThePlayerAndThePauseMenuOpensOnResume()
+    {
+        UIManager ui = Load();
+        PlayerStats ps = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerStats>()!;
+        ps.souls = 120;
+        _world.StepSeconds(1.5f);
+        Slider health = GameObject.Find("HealthBar")!.GetComponent<Slider>()!;
+        Slider stamina = GameObject.Find("StaminaBar")!.GetComponent<Slider>()!;
+        Assert.Equal(1f, health.value);
+        Assert.Equal(1f, stamina.value);
+        Assert.Equal(240f, health.GetComponent<RectTransform>()!.rect.width, 3);
+        Assert.Equal("120", ui.soulsText!.text);
+        // The start fades the cover away in 1 s.
+        Assert.Equal(0f, ui.transitionPanel!.color.a);
+
+        ps.TakeDamage(25f, false);
+        _world.Step(1f / 60f);
+        Assert.Equal(0.75f, health.value);
+
+        ui.menuPanel!.OpenMenu();
+        Assert.True(ui.menuPanel.IsMenuOpen());
+        Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject!.name);
+    }
+}
