@@ -60,6 +60,8 @@ public static class SettingsStore
             Directory.CreateDirectory(dataDirectory);
             string temp = path + ".tmp";
             File.WriteAllText(temp, JsonSerializer.Serialize(settings, Json));
+            // The file holds the message service's shared texts: readable by the player only.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -37,6 +37,15 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
+    [SkippableFact]
+    public void The_file_with_the_shared_texts_is_readable_by_the_player_only()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix file modes");
+        SettingsStore.Save(_dir.Path, new GameSettings { secretKey = "k" }, _log.Add);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_dir.File("settings.json")));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("null")]
