@@ -12,6 +12,8 @@ public static class GameLayers
     public const int Interactable = 10;
     public const int PlayerBody = 11;
     public const int Obstacle = 12;
+    /// <summary>Stone ground: the footsteps sound on rock.</summary>
+    public const int Rock = 13;
 
     public static void Register(World world)
     {
@@ -20,5 +22,6 @@ public static class GameLayers
         world.Layers.Define(Interactable, "Interactable");
         world.Layers.Define(PlayerBody, "Player");
         world.Layers.Define(Obstacle, "Obstacle");
+        world.Layers.Define(Rock, "Rock");
     }
 }

@@ -1,0 +1,129 @@
+using Cindervale.Engine;
+using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
+
+namespace Cindervale.Game.Tests.Player;
+
+/// <summary>The real first game scene, loaded from content as the game loads it, walked with scripted input.</summary>
+public class FirstAreaTests : IDisposable
+{
+    private readonly World _world;
+    private readonly VirtualInput _input;
+
+    public FirstAreaTests()
+    {
+        _world = new World(new WorldOptions
+        {
+            RandomSeed = 1,
+            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+        });
+        GameLayers.Register(_world);
+        TextureImporter.Register(_world);
+        SpriteImporter.Register(_world);
+        AnimationImporters.Register(_world);
+        AudioImporters.Register(_world);
+        LevelLoader.RegisterContent(_world, typeof(Entity).Assembly);
+        _input = new VirtualInput(_world);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private PlayerController Load()
+    {
+        Assert.Equal("FirstArea", _world.Scenes.Catalog.NameAt(1));
+        _world.Scenes.LoadNow(1);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+        GameObject player = GameObject.FindWithTag(GameNames.PlayerTag)!;
+        Assert.NotNull(player);
+        _input.Step(20);
+        return player.GetComponent<PlayerController>()!;
+    }
+
+    [Fact]
+    public void TheSceneIsALitPlaceWithAPlayerACameraAndANavigationMesh()
+    {
+        PlayerController pc = Load();
+        Assert.NotNull(Camera.main);
+        Assert.Same(pc.transform, Camera.main!.GetComponent<CameraController>()!.target);
+        Assert.NotEmpty(UnityLikeFind<Light>());
+        Assert.True(RenderSettings.fog);
+        Assert.True(pc.grounded);
+        Assert.Equal(pc.GetComponent<PlayerStats>()!.GetHealthMax(), pc.GetComponent<PlayerStats>()!.health);
+        Assert.True(NavMesh.SamplePosition(new Vector3(0, 0, 8), out _, 1f));
+        Assert.NotNull(GameObject.FindWithTag(GameNames.ResetableTag)!.GetComponent<Resetable>());
+    }
+
+    private static Light[] UnityLikeFind<T>() => EngineObject.FindObjectsOfType<Light>();
+
+    /// <summary>Turns the camera toward a point by yaw and walks forward until the player is near it.</summary>
+    private bool WalkTo(PlayerController pc, Vector3 target, float within = 0.5f, int maxFrames = 900)
+    {
+        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
+        _input.Press(Key.W);
+        bool reached = _world.StepUntil(() =>
+        {
+            Vector3 to = target - pc.transform.position;
+            to.y = 0f;
+            cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
+            return to.magnitude < within;
+        }, 1f / 60f, maxFrames);
+        _input.Release(Key.W);
+        _input.Step();
+        return reached;
+    }
+
+    [Fact]
+    public void WalkingFromTheSpawnUpTheLadderReachesTheClifftop()
+    {
+        PlayerController pc = Load();
+        Vector3 spawn = pc.transform.position;
+        Assert.True(WalkTo(pc, new Vector3(-3, 0, 15.5f)), $"stuck at {pc.transform.position}");
+
+        // Face the ladder and keep pushing: up the rungs and over the lip.
+        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
+        cam.yaw = 0f;
+        _input.Press(Key.W);
+        Assert.True(_world.StepUntil(() => pc.onLadder, 1f / 60f, 240), $"never reached the ladder, at {pc.transform.position}");
+        bool climbed = _world.StepUntil(() => pc.transform.position.y > 8.9f && pc.transform.position.z > 18.4f && !pc.onLadder, 1f / 60f, 900);
+        _input.Release(Key.W);
+        Assert.True(climbed, $"stopped at {pc.transform.position}");
+        _input.Step(20);
+        Assert.True(pc.grounded);
+        Assert.InRange(pc.transform.position.y, 8.9f, 9.1f);
+        Assert.True(Vector3.Distance(spawn, pc.transform.position) > 15f);
+    }
+
+    [Fact]
+    public void TheBrazierLightsAndTheWorldResetPutsItOut()
+    {
+        PlayerController pc = Load();
+        Assert.True(WalkTo(pc, new Vector3(2.5f, 0, 3.6f), 0.3f));
+        _input.Step(2);
+        Assert.Equal("light the brazier", pc.currentInteractible!.InteractionInfo());
+        _input.Press(Key.E);
+        _input.Step();
+        _input.Release(Key.E);
+        _input.Step(2);
+        GameObject brazier = GameObject.Find("Brazier")!;
+        Assert.True(brazier.transform.Find("Flame")!.gameObject.activeSelf);
+        Assert.Null(pc.currentInteractible);
+
+        brazier.GetComponent<Resetable>()!.onReset.Invoke();
+        _input.Step(2);
+        Assert.False(brazier.transform.Find("Flame")!.gameObject.activeSelf);
+        Assert.NotNull(pc.currentInteractible);
+    }
+
+    [Fact]
+    public void StepsInThePoolAreWaterAndOnTheShelfRock()
+    {
+        PlayerController pc = Load();
+        Assert.True(WalkTo(pc, new Vector3(-7, 0, 4), 0.4f));
+        _input.Step(5);
+        Assert.True(pc.inWater);
+        Assert.True(WalkTo(pc, new Vector3(7, 0, 1), 0.4f));
+        _input.Step(5);
+        Assert.False(pc.inWater);
+        Assert.True(pc.onRock);
+    }
+}
