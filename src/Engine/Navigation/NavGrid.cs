@@ -70,7 +70,7 @@ internal sealed class NavGrid
     }
 
     /// <summary>The cell nearest a point within maxDistance (searched ring by ring), or -1.</summary>
-    public int Nearest(Vector3 p, float maxDistance)
+    public int Nearest(Vector3 p, float maxDistance, Func<int, bool>? accept = null)
     {
         ColumnOf(p.x, p.z, out int cx, out int cz);
         int rings = (int)MathF.Ceiling(maxDistance / cellSize) + 1;
@@ -90,7 +90,7 @@ internal sealed class NavGrid
                     for (int n = columnStart[c]; n < columnStart[c + 1]; n++)
                     {
                         float d2 = (Position(n) - p).sqrMagnitude;
-                        if (d2 <= bestD2) { bestD2 = d2; best = n; }
+                        if (d2 <= bestD2 && (accept is null || accept(n))) { bestD2 = d2; best = n; }
                     }
                 }
         }

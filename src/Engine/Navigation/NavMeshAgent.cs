@@ -27,6 +27,9 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 _velocity;
     private float _remaining;
     private bool _isStopped;
+    private const float ReplanInterval = 0.25f;
+    private int _extraLegs;
+    private float _plannedAt;
     internal Vector3 planned;
 
     public Vector3 destination
@@ -76,14 +79,21 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Sets where to go; the path is planned at once. False when no mesh lies near the target.</summary>
     public bool SetDestination(Vector3 target)
     {
-        if (_hasDestination && hasPath && !_needsPath && (target - _destination).sqrMagnitude < 1e-6f) return true;
+        if (_hasDestination && hasPath && (target - _destination).sqrMagnitude < 1e-6f) return true;
         Vector3 previous = _destination;
         bool hadPath = hasPath && _hasDestination;
         _destination = target;
         _hasDestination = true;
         if (!isActiveAndEnabled || _nav is null) { _needsPath = true; return true; }
-        // A target that moved a little (a chased player) only moves the path's end while it stays in sight.
-        if (hadPath && !_needsPath && (target - previous).sqrMagnitude < 0.25f && _corners.Count >= 2 && MoveEnd(target)) return true;
+        // A target that moved a little (a chased player) only moves the path's end while it stays in
+        // sight, or extends the path by a short leg; a full plan follows at most twice a second.
+        if (hadPath && (target - previous).sqrMagnitude < 0.25f && _corners.Count >= 2)
+        {
+            if (MoveEnd(target)) return true;
+            if (_extraLegs < 16 && Time.time - _plannedAt < 0.5f && ExtendEnd(target)) return true;
+            // Planned a moment ago: keep walking the current path and plan again shortly.
+            if (Time.time - _plannedAt < ReplanInterval) { _needsPath = true; return true; }
+        }
         return Plan();
     }
 
@@ -125,9 +135,23 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    private bool ExtendEnd(Vector3 target)
+    {
+        NavPathfinder? finder = _nav!.Finder;
+        if (finder is null || !_nav.SamplePosition(target, out NavMeshHit hit, 2f)) return false;
+        Vector3 end = _corners[^1];
+        int endNode = finder.Grid.Nearest(end, finder.Grid.cellSize);
+        if (endNode < 0 || !finder.Visible(end, endNode, hit.position)) return false;
+        _corners.Add(hit.position);
+        _extraLegs++;
+        return true;
+    }
+
     private bool Plan()
     {
         _needsPath = false;
+        _extraLegs = 0;
+        _plannedAt = Time.time;
         _corners.Clear();
         _corner = 0;
         NavPathfinder? finder = _nav!.Finder;
@@ -161,7 +185,7 @@ public sealed class NavMeshAgent : Behaviour
     internal void Steer(float dt)
     {
         Vector3 pos = transform.position;
-        if (_needsPath && _hasDestination) Plan();
+        if (_needsPath && _hasDestination && (!hasPath || Time.time - _plannedAt >= ReplanInterval)) Plan();
         Vector3 desired = Vector3.zero;
         if (hasPath)
         {

@@ -6,6 +6,7 @@ internal sealed class NavPathfinder
     private static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
     private const float Diagonal = 1.41421356f;
+    private const float HeuristicWeight = 1.2f;
 
     private readonly NavGrid _grid;
     private readonly float[] _g;
@@ -15,6 +16,12 @@ internal sealed class NavPathfinder
     private int _generation;
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<int> _cells = new();
+    // Links between cells, worked out once: cell i links to _links[_linkStart[i] .. _linkStart[i + 1]).
+    private readonly int[] _linkStart;
+    private readonly int[] _links;
+    private readonly float[] _linkCost;
+    private readonly int[] _component;
+    private int[] _islandSize = Array.Empty<int>();
 
     public NavPathfinder(NavGrid grid)
     {
@@ -24,7 +31,74 @@ internal sealed class NavPathfinder
         _from = new int[n];
         _stamp = new int[n];
         _closed = new bool[n];
+        _linkStart = new int[n + 1];
+        var links = new List<int>(n * 8);
+        var costs = new List<float>(n * 8);
+        for (int node = 0; node < n; node++)
+        {
+            _linkStart[node] = links.Count;
+            int column = grid.nodeColumn[node];
+            int x = grid.ColumnX(column), z = grid.ColumnZ(column);
+            float y = grid.nodeY[node];
+            for (int k = 0; k < 8; k++)
+            {
+                int nx = x + Dx[k], nz = z + Dz[k];
+                if (nx < 0 || nz < 0 || nx >= grid.width || nz >= grid.depth) continue;
+                // No cutting corners: a diagonal step needs both side cells free.
+                if (k >= 4 && (grid.Neighbour(node, Dx[k], 0) < 0 || grid.Neighbour(node, 0, Dz[k]) < 0)) continue;
+                int c = nz * grid.width + nx;
+                // Every cell of the neighbouring column within a step counts: a ramp's foot and the floor
+                // under it are both reachable from the floor beside them.
+                for (int nb = grid.columnStart[c]; nb < grid.columnStart[c + 1]; nb++)
+                {
+                    float dy = MathF.Abs(grid.nodeY[nb] - y);
+                    if (dy > grid.stepHeight) continue;
+                    links.Add(nb);
+                    costs.Add((k >= 4 ? Diagonal : 1f) + dy / grid.cellSize);
+                }
+            }
+        }
+        _linkStart[n] = links.Count;
+        _links = links.ToArray();
+        _linkCost = costs.ToArray();
+        _component = LabelComponents(n);
     }
+
+    /// <summary>Numbers the islands of cells that reach each other, so a goal on another island is known at once.</summary>
+    private int[] LabelComponents(int n)
+    {
+        var label = new int[n];
+        Array.Fill(label, -1);
+        var stack = new Stack<int>();
+        var sizes = new List<int>();
+        int next = 0;
+        for (int seed = 0; seed < n; seed++)
+        {
+            if (label[seed] >= 0) continue;
+            label[seed] = next;
+            sizes.Add(0);
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                int node = stack.Pop();
+                sizes[next]++;
+                for (int l = _linkStart[node]; l < _linkStart[node + 1]; l++)
+                {
+                    // Links run both ways except where a diagonal is open from one side only; an island
+                    // then spans both, and the search below still settles for the nearest reachable cell.
+                    int nb = _links[l];
+                    if (label[nb] >= 0) continue;
+                    label[nb] = next;
+                    stack.Push(nb);
+                }
+            }
+            next++;
+        }
+        _islandSize = sizes.ToArray();
+        return label;
+    }
+
+    public bool SameIsland(int a, int b) => _component[a] == _component[b];
 
     public NavGrid Grid => _grid;
 
@@ -36,6 +110,16 @@ internal sealed class NavPathfinder
     {
         corners.Clear();
         if (startNode < 0 || goalNode < 0) return false;
+        // On a small island a full search is cheap and ends at its cell nearest the goal; from a large
+        // one, look for a reachable cell around the goal instead.
+        if (!SameIsland(startNode, goalNode) && _islandSize[_component[startNode]] > 4096)
+        {
+            // The goal can't be reached (an island, a box top): aim for the nearest cell that can,
+            // instead of searching the whole walkable area for it.
+            int island = _component[startNode];
+            int near = _grid.Nearest(goal, 30f, n => _component[n] == island);
+            if (near >= 0) { goalNode = near; goal = _grid.Position(near); }
+        }
         int reached = Search(startNode, goalNode);
         _cells.Clear();
         for (int n = reached; n >= 0; n = _from[n]) _cells.Add(n);
@@ -87,27 +171,14 @@ internal sealed class NavPathfinder
             if (node == goal) return goal;
             float h = Heuristic(node, goal);
             if (h < bestH) { bestH = h; best = node; }
-            int column = _grid.nodeColumn[node];
-            int x = _grid.ColumnX(column), z = _grid.ColumnZ(column);
-            float y = _grid.nodeY[node];
-            for (int k = 0; k < 8; k++)
+            float g = _g[node];
+            for (int l = _linkStart[node]; l < _linkStart[node + 1]; l++)
             {
-                int nx = x + Dx[k], nz = z + Dz[k];
-                if (nx < 0 || nz < 0 || nx >= _grid.width || nz >= _grid.depth) continue;
-                // No cutting corners: a diagonal step needs both side cells free.
-                if (k >= 4 && (_grid.Neighbour(node, Dx[k], 0) < 0 || _grid.Neighbour(node, 0, Dz[k]) < 0)) continue;
-                int c = nz * _grid.width + nx;
-                // Every cell of the neighbouring column within a step counts: a ramp's foot and the floor
-                // under it are both reachable from the floor beside them.
-                for (int nb = _grid.columnStart[c]; nb < _grid.columnStart[c + 1]; nb++)
-                {
-                    float dy = MathF.Abs(_grid.nodeY[nb] - y);
-                    if (dy > _grid.stepHeight) continue;
-                    float cost = _g[node] + (k >= 4 ? Diagonal : 1f) + dy / _grid.cellSize;
-                    if (_stamp[nb] == _generation && (_closed[nb] || cost >= _g[nb])) continue;
-                    Touch(nb, cost, node);
-                    _open.Enqueue(nb, cost + Heuristic(nb, goal));
-                }
+                int nb = _links[l];
+                float cost = g + _linkCost[l];
+                if (_stamp[nb] == _generation && (_closed[nb] || cost >= _g[nb])) continue;
+                Touch(nb, cost, node);
+                _open.Enqueue(nb, cost + Heuristic(nb, goal));
             }
         }
         return best;
@@ -120,12 +191,16 @@ internal sealed class NavPathfinder
         _from[node] = from;
     }
 
-    /// <summary>Octile distance in cells.</summary>
+    /// <summary>
+    /// Octile distance in cells, weighted up: the search then heads for the goal instead of widening
+    /// evenly. Paths may come out a few percent longer than the shortest, which the straightening of
+    /// the legs mostly takes back; in return a path across a large level costs a fraction of the cells.
+    /// </summary>
     private float Heuristic(int a, int b)
     {
         int ca = _grid.nodeColumn[a], cb = _grid.nodeColumn[b];
         int dx = Math.Abs(_grid.ColumnX(ca) - _grid.ColumnX(cb)), dz = Math.Abs(_grid.ColumnZ(ca) - _grid.ColumnZ(cb));
-        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * HeuristicWeight;
     }
 
     /// <summary>
@@ -137,7 +212,7 @@ internal sealed class NavPathfinder
         float cs = _grid.cellSize;
         var d = new Vector3(to.x - from.x, 0f, to.z - from.z);
         float len = d.magnitude;
-        int samples = (int)MathF.Ceiling(len / (cs * 0.25f));
+        int samples = (int)MathF.Ceiling(len / (cs * 0.5f));
         float y = _grid.nodeY[fromNode];
         // The walk is checked on both sides of the centre line too, so legs don't graze blocked cells.
         Vector3 side = len > 1e-5f ? new Vector3(-d.z, 0f, d.x) / len * (cs * 0.35f) : Vector3.zero;
