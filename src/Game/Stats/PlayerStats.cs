@@ -86,9 +86,9 @@ public class PlayerStats : Entity
         bool running = pcontroller is not null && pcontroller.running;
         if (running) StaminaConsoPerSec(staminaRunPerSec);
         if (Time.time > staminaRegenCooldown && !running)
-            stamina = StaminaRules.Regenerate(stamina, staminaRegenPerSec * Time.deltaTime, GetStaminaMax());
-        lerpSouls = StaminaRules.EaseSouls(lerpSouls, souls);
-        if (ui?.soulsText is { } text) text.text = StaminaRules.SoulsCaption(lerpSouls);
+            stamina = StatRules.Regenerate(stamina, staminaRegenPerSec * Time.deltaTime, GetStaminaMax());
+        lerpSouls = StatRules.EaseSouls(lerpSouls, souls);
+        if (ui?.soulsText is { } text) text.text = StatRules.SoulsCaption(lerpSouls);
     }
 
     protected override void OnApplicationQuit()
@@ -96,9 +96,9 @@ public class PlayerStats : Entity
         Gamepad.current?.ResetHaptics();
     }
 
-    public override float GetHealthMax() => StaminaRules.HealthMax(healthMax, vitality, ember);
+    public override float GetHealthMax() => StatRules.HealthMax(healthMax, vitality, ember);
 
-    public float GetStaminaMax() => StaminaRules.StaminaMax(staminaMaxBase, endurance);
+    public float GetStaminaMax() => StatRules.StaminaMax(staminaMaxBase, endurance);
 
     public bool HasStamina() => stamina > 0f;
 

@@ -25,7 +25,7 @@ public class StaminaTests : IDisposable
     [InlineData(12, true, 156f)]
     public void HealthMaximumIsTenPerVitalityTimesEmber(int vitality, bool ember, float expected)
     {
-        Assert.Equal(expected, StaminaRules.HealthMax(0f, vitality, ember), 3);
+        Assert.Equal(expected, StatRules.HealthMax(0f, vitality, ember), 3);
     }
 
     [Fact]
@@ -168,6 +168,6 @@ public class StaminaTests : IDisposable
     [InlineData(-2.5f, "-2")]
     public void SoulsCaptionRoundsHalvesToEven(float shown, string caption)
     {
-        Assert.Equal(caption, StaminaRules.SoulsCaption(shown));
+        Assert.Equal(caption, StatRules.SoulsCaption(shown));
     }
 }

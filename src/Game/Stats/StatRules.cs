@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Cindervale.Game.Stats;
 
-/// <summary>The arithmetic of the player's maxima, regeneration and souls counter.</summary>
-public static class StaminaRules
+/// <summary>The arithmetic of the player's maxima, stamina regeneration and souls counter.</summary>
+public static class StatRules
 {
     public const float SoulsEaseFactor = 0.1f;
 
