@@ -5,6 +5,13 @@ namespace Cindervale.Game.Enemies;
 /// <summary>Walks the enemy round its patrol points, in order and cyclically, while it is not fighting.</summary>
 public class EnemyPatrolBehaviour : EnemyBehaviour
 {
+    /// <summary>
+    /// How far past its stopping distance the enemy may stand and still count as arrived. The agent brakes to
+    /// rest at the stopping distance itself, never strictly inside it, so without this a patrol would stall
+    /// at its first point.
+    /// </summary>
+    public const float ArrivalTolerance = 0.1f;
+
     public Transform[] patrolPath = Array.Empty<Transform>();
     private int currentPatrolIndex;
 
@@ -20,7 +27,7 @@ public class EnemyPatrolBehaviour : EnemyBehaviour
         if (point is null) return;
         Vector3 target = point.position;
         enemy.MoveToDestination(target);
-        if (Vector3.Distance(enemy.transform.position, target) < enemy.StoppingDistance())
+        if (Vector3.Distance(enemy.transform.position, target) < enemy.StoppingDistance() + ArrivalTolerance)
             currentPatrolIndex = (currentPatrolIndex + 1) % patrolPath.Length;
     }
 
