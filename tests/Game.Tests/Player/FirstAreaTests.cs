@@ -100,6 +100,7 @@ public class FirstAreaTests : IDisposable
         Assert.True(WalkTo(pc, new Vector3(2.5f, 0, 3.6f), 0.3f));
         _input.Step(2);
         Assert.Equal("light the brazier", pc.currentInteractible!.InteractionInfo());
+        Assert.Equal("E : light the brazier", pc.ui!.interactibleHelper!.infoText!.text);
         _input.Press(Key.E);
         _input.Step();
         _input.Release(Key.E);
