@@ -47,11 +47,20 @@ public partial class PlayerController
         ComponentCalls.Call(pc, "UpdateItemIcon");
     }
 
-    // The loot and message-reading pop-ups arrive with the pickup and message features; until then
-    // there is nothing to close.
-    private bool CloseLootPopup() => false;
-    private bool CloseMessageReading() => false;
-    private bool MessageReadingOpen() => false;
+    /// <summary>Closes the loot pop-up when it is open.</summary>
+    private bool CloseLootPopup() => CloseIfOpen(ui?.collectibleManager as BaseMenuUI);
+
+    /// <summary>Closes the message reading pop-up when it is open.</summary>
+    private bool CloseMessageReading() => CloseIfOpen(ui?.messageManagerUI as BaseMenuUI);
+
+    private bool MessageReadingOpen() => ui?.messageManagerUI is BaseMenuUI reading && reading.IsMenuOpen();
+
+    private static bool CloseIfOpen(BaseMenuUI? popup)
+    {
+        if (popup is null || !popup.IsMenuOpen()) return false;
+        popup.CloseMenu();
+        return true;
+    }
 
     /// <summary>Listener of the Emote intent: plays the emote with gameplay input off until it ends.</summary>
     public void PlayEmote()

@@ -127,4 +127,32 @@ public class FirstAreaTests : IDisposable
         Assert.False(pc.inWater);
         Assert.True(pc.onRock);
     }
+
+    [Fact]
+    public void ThePlayerCameraAndHudOutliveTheSceneAndANewScenesCopiesRemoveThemselves()
+    {
+        PlayerController pc = Load();
+        GameObject camera = Camera.main!.gameObject;
+        GameObject hud = GameObject.Find(GameNames.CanvasName)!;
+        pc.RegisterBossKilled("Harrow of the Ashen Vale");
+
+        LevelLoader.LoadSceneFromJson(_world, "Second", """
+            { "name": "Second", "objects": [
+              { "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "scale": [20, 1, 20], "components": [{ "type": "BoxCollider" }] },
+              { "template": "templates/Player", "id": "player" },
+              { "template": "templates/Canvas", "name": "Canvas" },
+              { "name": "Main Camera", "tag": "MainCamera", "components": [
+                { "type": "Camera" }, { "type": "CameraController", "target": { "ref": "player" } } ] }
+            ] }
+            """);
+        _input.Step(3);
+
+        Assert.Single(GameObject.FindGameObjectsWithTag(GameNames.PlayerTag));
+        Assert.Same(pc.gameObject, GameObject.FindWithTag(GameNames.PlayerTag));
+        Assert.Same(pc.gameObject, PlayerController.singleton);
+        Assert.Contains("Harrow of the Ashen Vale", pc.killedBoss);
+        Assert.Same(camera, Camera.main!.gameObject);
+        Assert.Single(EngineObject.FindObjectsOfType<CameraController>());
+        Assert.Same(hud, GameObject.Find(GameNames.CanvasName));
+    }
 }

@@ -110,6 +110,52 @@ public class InteractionTests : IDisposable
         Assert.Equal("E : read", _text.text);
     }
 
+    private BaseMenuUI Popup(string name)
+    {
+        var panel = new GameObject(name + " Panel");
+        var popup = new GameObject(name).AddComponent<BaseMenuUI>();
+        popup.menuPanel = panel;
+        return popup;
+    }
+
+    [Fact]
+    public void InteractionClosesAnOpenLootPopupInsteadOfUsingTheChest()
+    {
+        PlayerController pc = Setup();
+        BasicInteractible chest = Lever("Chest", new Vector3(1f, 0, 0), "open");
+        int used = 0;
+        chest.onInteract.AddListener(() => used++);
+        BaseMenuUI loot = Popup("Loot");
+        _ui.collectibleManager = loot;
+        _f.Step();
+        pc.Interact();
+        Assert.False(loot.IsMenuOpen());
+        Assert.Equal(0, used);
+        pc.Interact();
+        Assert.Equal(1, used);
+    }
+
+    [Fact]
+    public void AnOpenMessageHidesThePromptButTheNearestIsStillFollowed()
+    {
+        PlayerController pc = Setup();
+        BasicInteractible a = Lever("A", new Vector3(1f, 0, 0), "read A");
+        BasicInteractible b = Lever("B", new Vector3(-1.5f, 0, 0), "read B");
+        BaseMenuUI reading = Popup("Message");
+        _ui.messageManagerUI = reading;
+        _f.Step();
+        Assert.Same(a, pc.currentInteractible);
+        Assert.Equal("", _text.text);
+        Assert.False(_background.enabled);
+        pc.transform.position = new Vector3(-0.5f, 0, 0);
+        _f.Step();
+        Assert.Same(b, pc.currentInteractible);
+        pc.Interact();
+        Assert.False(reading.IsMenuOpen());
+        _f.Step();
+        Assert.Equal("E : read B", _text.text);
+    }
+
     [Fact]
     public void AnEmoteSwitchesGameplayInputOffUntilItEnds()
     {
