@@ -1,0 +1,62 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Tests.UI;
+
+/// <summary>The HUD of the real first game scene, driven with scripted keys.</summary>
+public class PauseMenuInGameTests : IDisposable
+{
+    private readonly World _world;
+    private readonly VirtualInput _input;
+
+    public PauseMenuInGameTests()
+    {
+        _world = new World(new WorldOptions
+        {
+            RandomSeed = 1,
+            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+        });
+        GameLayers.Register(_world);
+        TextureImporter.Register(_world);
+        SpriteImporter.Register(_world);
+        AnimationImporters.Register(_world);
+        AudioImporters.Register(_world);
+        LevelLoader.RegisterContent(_world, typeof(UIManager).Assembly);
+        _input = new VirtualInput(_world);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private void Tap(Key key)
+    {
+        _input.Press(key);
+        _input.Step(2);
+        _input.Release(key);
+        _input.Step(2);
+    }
+
+    [Fact]
+    public void EscapeSeatsThePlayerInThePauseMenuAndResumeStandsThemUp()
+    {
+        _world.Scenes.LoadNow("FirstArea");
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+        _input.Step(20);
+        UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
+        PlayerController pc = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
+        Assert.Same(pc.GetComponent<PlayerStats>(), ui.ps);
+        Assert.False(ui.menuPanel!.IsMenuOpen());
+
+        Tap(Key.Escape);
+        Assert.True(ui.menuPanel.IsMenuOpen());
+        Assert.True(pc.IsSit());
+        Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject!.name);
+
+        // Submitting the selected Resume button.
+        Tap(Key.Enter);
+        Assert.False(ui.menuPanel.IsMenuOpen());
+        Assert.False(pc.IsSit());
+    }
+}
