@@ -84,6 +84,8 @@ public class FirstAreaTests : IDisposable
         cam.yaw = 0f;
         _input.Press(Key.W);
         Assert.True(_world.StepUntil(() => pc.onLadder, 1f / 60f, 240), $"never reached the ladder, at {pc.transform.position}");
+        Animator anim = pc.GetComponentInChildren<Animator>()!;
+        Assert.True(_world.StepUntil(() => anim.GetCurrentAnimatorStateInfo(0).IsName("Climb"), 1f / 60f, 60), "the model never took the climbing pose");
         bool climbed = _world.StepUntil(() => pc.transform.position.y > 8.9f && pc.transform.position.z > 18.4f && !pc.onLadder, 1f / 60f, 900);
         _input.Release(Key.W);
         Assert.True(climbed, $"stopped at {pc.transform.position}");
@@ -119,7 +121,22 @@ public class FirstAreaTests : IDisposable
     public void StepsInThePoolAreWaterAndOnTheShelfRock()
     {
         PlayerController pc = Load();
+        // Walking plays the walk clip, whose step events sound on the player's emitter.
+        AudioSource steps = pc.GetComponent<AudioSource>()!;
+        Transform leg = pc.transform.Find("Model/Hips/LegL")!;
+        var legAngles = new HashSet<int>();
+        bool stepped = false;
         Assert.True(WalkTo(pc, new Vector3(-7, 0, 4), 0.4f));
+        _input.Press(Key.D);
+        for (int i = 0; i < 40; i++)
+        {
+            _input.Step();
+            stepped |= steps.isPlaying;
+            legAngles.Add((int)MathF.Round(leg.localEulerAngles.x));
+        }
+        _input.Release(Key.D);
+        Assert.True(stepped, "no footstep while walking");
+        Assert.True(legAngles.Count > 5, "the legs did not swing");
         _input.Step(5);
         Assert.True(pc.inWater);
         Assert.True(WalkTo(pc, new Vector3(7, 0, 1), 0.4f));
