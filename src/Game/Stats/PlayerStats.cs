@@ -47,6 +47,7 @@ public class PlayerStats : Entity
     private float lastCheckpointRotation;
     private bool ember;
     private bool dead;
+    private Color? _bodyColor;
 
     public GameEvent onDie = new();
 
@@ -152,8 +153,11 @@ public class PlayerStats : Entity
     {
         Material? m = modelRender?.material;
         if (m is null) return;
+        // The body's materials are coloured, not white: the flash gives back the colour it had before the first hit.
+        _bodyColor ??= m.color;
+        Color body = _bodyColor.Value;
         m.color = damagedColor;
-        Tweens.Sequence().AppendInterval(0.3f).AppendCallback(() => m.color = Color.white).SetTarget(this);
+        Tweens.Sequence().AppendInterval(0.3f).AppendCallback(() => m.color = body).SetTarget(this);
     }
 
     private static void Rumble()

@@ -34,19 +34,31 @@ public class TakeDamageTests : IDisposable
     }
 
     [Fact]
-    public void TheHitFlashEndsAfterThreeTenthsOfASecond()
+    public void TheHitFlashGivesTheBodyItsOwnColourBackAfterThreeTenthsOfASecond()
     {
-        PlayerStats ps = Start();
+        var tunic = new Color(0.6f, 0.2f, 0.15f, 1f);
+        _f.AddCanvas();
+        PlayerStats ps = _f.AddPlayer(s => s.damagedColor = new Color(1f, 0f, 0f, 1f));
+        _f.Body.color = tunic;
+        _f.Step();
+        Material m = _f.BodyRenderer.material!;
+
         float hitAt = _f.World.Clock.time;
         ps.TakeDamage(10f, true);
-        Material m = _f.BodyRenderer.material!;
         Assert.Equal(new Color(1f, 0f, 0f, 1f), m.color);
-        _f.StepTo(hitAt + 0.28f);
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), m.color);
+        // A second hit during the flash: each ends 0.3 s after itself, both on the body's colour.
+        _f.StepTo(hitAt + 0.2f);
+        float secondAt = _f.World.Clock.time;
+        ps.TakeDamage(10f, true);
         _f.StepTo(hitAt + 0.32f);
-        Assert.Equal(Color.white, m.color);
+        Assert.Equal(tunic, m.color);
+        _f.StepTo(secondAt + 0.28f);
+        Assert.Equal(tunic, m.color);
+        _f.StepTo(secondAt + 0.32f);
+        Assert.Equal(tunic, m.color);
+        Assert.Equal(80f, ps.health);
         // The shared material is never tinted: only the body's own copy.
-        Assert.Equal(Color.white, _f.Body.color);
+        Assert.Equal(tunic, _f.Body.color);
     }
 
     [Fact]
