@@ -9,6 +9,7 @@ foreach ((string name, float[] samples) in SoundRecipes.All())
 {
     AudioClip clip = AudioClip.Create(name, samples, 1, Synth.Rate);
     string file = Path.Combine(output, name + ".wav");
+    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
     File.WriteAllBytes(file, WavCodec.Encode(clip, WavSampleFormat.Pcm16));
     Console.WriteLine($"{file}: {clip.length:0.00} s");
 }

@@ -22,6 +22,7 @@ internal static class SoundRecipes
         yield return ("death", Death(81));
         yield return ("roll", Roll(91));
         yield return ("bonfire_lit", Whoomph(101));
+        foreach ((string name, float[] samples) enemy in EnemySoundRecipes.All()) yield return enemy;
     }
 
     /// <summary>A low roar of burning with irregular pops and snaps, looped.</summary>
