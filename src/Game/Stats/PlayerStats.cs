@@ -33,7 +33,7 @@ public class PlayerStats : Entity
     public MeshRenderer? modelRender;
     public AudioClip[] hitSounds = Array.Empty<AudioClip>();
     public AudioClip? dieSound;
-    public Color damagedColor = Color.red;
+    public Color damagedColor;
 
     private float lerpSouls;
     private float staminaRegenCooldown;
