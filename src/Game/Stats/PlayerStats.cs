@@ -56,9 +56,6 @@ public class PlayerStats : Entity
     public bool IsEmbered => ember;
     public bool IsDead() => dead;
 
-    /// <summary>The souls value the HUD counter shows this frame (eased towards <see cref="souls"/>).</summary>
-    public float ShownSouls => lerpSouls;
-
     protected override void Awake()
     {
         pcontroller = GetComponent<PlayerController>();
