@@ -68,7 +68,7 @@ public class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheZoneNameIsAWhiteThreeSecondBannerWithItsSound()
+    public void TheZoneNameIsAWhiteThreeSecondBanner()
     {
         _f.AddCanvas();
         var areaObject = new GameObject("Area") { tag = GameNames.AreaTag };
