@@ -138,4 +138,18 @@ public class LockOnTests : IDisposable
         Assert.Equal(expected.x, _marker.screenPosition.x, 1);
         Assert.Equal(expected.y, _marker.screenPosition.y, 1);
     }
+
+    [Fact]
+    public void AtEqualDistancesTheFirstFoundIsLockedByTheMiddleButton()
+    {
+        PlayerController pc = Setup();
+        Enemy first = PlayerFixture.AddEnemy("first", new Vector3(5, 0, 0));
+        PlayerFixture.AddEnemy("second", new Vector3(-5, 0, 0));
+        _f.Step();
+        _f.Input.Press(MouseButton.Middle);
+        _f.Step();
+        _f.Input.Release(MouseButton.Middle);
+        _f.Step();
+        Assert.Same(first.transform, pc.lockTarget);
+    }
 }
