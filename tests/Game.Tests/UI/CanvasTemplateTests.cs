@@ -56,9 +56,15 @@ public class CanvasTemplateTests : IDisposable
         Assert.NotNull(ui.menuPanel!.menuPanel);
         Assert.False(ui.menuPanel.IsMenuOpen());
         Assert.NotNull(GameObject.Find(GameNames.ZoneNameObject)!.GetComponent<ZoneNameAnim>());
+        // Icons start switched off until their code gives them a sprite; plain covers need none.
         foreach (Image image in ui.GetComponentsInChildren<Image>(true))
-            if (image.name != "TransitionPanel" && image.name != "PauseMenu")
+            if (image.enabled && image.name != "TransitionPanel" && image.name != "PauseMenu")
                 Assert.True(image.sprite is not null, $"{image.name} has no sprite");
+        Assert.NotNull(ui.weaponIcon);
+        Assert.False(ui.itemIcon!.enabled);
+        Assert.NotNull(ui.itemIconMask);
+        Assert.NotNull(ui.itemName);
+        Assert.NotNull(ui.itemQuantity);
         // Bars and panels do not catch the keyboard or gamepad focus.
         foreach (Slider s in ui.GetComponentsInChildren<Slider>(true)) Assert.False(s.interactable);
     }
