@@ -66,12 +66,18 @@ internal sealed class AabbTree
         _leaves--;
     }
 
-    /// <summary>Updates a leaf for a new box; false when the enlarged box still holds it.</summary>
+    /// <summary>
+    /// Updates a leaf for a new box; false when the enlarged box still holds it. A leaf that moved
+    /// is enlarged further, by the distance it went, so a steadily moving collider is re-placed in
+    /// the tree every few frames rather than every frame.
+    /// </summary>
     public bool Move(int leaf, in Aabb box)
     {
-        if (_nodes[leaf].box.Contains(box)) return false;
+        Aabb old = _nodes[leaf].box;
+        if (old.Contains(box)) return false;
         RemoveLeaf(leaf);
-        _nodes[leaf].box = box.Expanded(Margin);
+        float travelled = (box.Center - old.Center).magnitude;
+        _nodes[leaf].box = box.Expanded(Margin + MathF.Min(travelled * 4f, 4f));
         InsertLeaf(leaf);
         return true;
     }

@@ -26,8 +26,11 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => Current.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => Current.GetIgnoreLayerCollision(layer1, layer2);
 
-    /// <summary>Brings the physics index up to date with moved transforms (queries do this themselves).</summary>
-    public static void SyncTransforms() => Current.Sync();
+    /// <summary>
+    /// Brings the physics index up to date with moved transforms (queries do that themselves) and with
+    /// changed collider size fields (otherwise looked at over the next frames in a large level).
+    /// </summary>
+    public static void SyncTransforms() => Current.SyncAll();
 
     // ---- rays ----
 

@@ -273,13 +273,35 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- the physics phase ----
 
-    protected internal override void PhysicsPhase()
+    /// <summary>
+    /// Size fields (centre, size, radius…) of colliders are plain level data, so changes to them are
+    /// found by looking. Each frame looks at this many colliders in turn: in a level of up to this
+    /// many every change counts the next frame, in a larger one within a few frames.
+    /// <see cref="Physics.SyncTransforms"/> looks at all of them at once.
+    /// </summary>
+    public const int ShapeChecksPerFrame = 1024;
+    private int _pollCursor;
+
+    private void PollShapeParameters(int count)
     {
-        for (int i = 0; i < _slotCount; i++)
+        for (int k = 0; k < count; k++)
         {
-            Collider? c = _slots[i];
+            if (_pollCursor >= _slotCount) _pollCursor = 0;
+            Collider? c = _slots[_pollCursor++];
             if (c is not null && c.ShapeParametersChanged()) { c.RememberShapeParameters(); MarkMoved(c); }
         }
+    }
+
+    /// <summary>Picks up every changed size field and moved transform now.</summary>
+    public void SyncAll()
+    {
+        PollShapeParameters(_slotCount);
+        Sync();
+    }
+
+    protected internal override void PhysicsPhase()
+    {
+        PollShapeParameters(Math.Min(_slotCount, ShapeChecksPerFrame));
         Sync();
         _fresh.Clear();
         float dt = World.Clock.deltaTime;

@@ -210,6 +210,26 @@ public class QueryTests : IDisposable
         Assert.Equal(2f, hit.distance, 4);
     }
 
+    [Fact]
+    public void In_a_large_level_size_changes_count_within_a_few_frames_or_at_once_after_SyncTransforms()
+    {
+        for (int i = 0; i < 3000; i++) Fixtures.Box("filler" + i, new Vector3(i, -50, 0), Vector3.one);
+        BoxCollider a = Fixtures.Box("a", new Vector3(0, 0, 5), Vector3.one);
+        BoxCollider b = Fixtures.Box("b", new Vector3(20, 0, 5), Vector3.one);
+        _world.StepSeconds(0.5f);
+
+        a.size = new Vector3(1, 1, 6);
+        EnginePhysics.SyncTransforms();
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out RaycastHit hit, 10f));
+        Assert.Equal(2f, hit.distance, 4);
+
+        b.size = new Vector3(1, 1, 6);
+        int frames = (3002 + PhysicsWorld.ShapeChecksPerFrame - 1) / PhysicsWorld.ShapeChecksPerFrame;
+        for (int i = 0; i < frames; i++) _world.Step(TestWorld.Dt);
+        Assert.True(EnginePhysics.Raycast(new Vector3(20, 0, 0), Vector3.forward, out hit, 10f));
+        Assert.Equal(2f, hit.distance, 4);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 4.0f)]      // straight at the face (z = 4.5) with radius 0.5
     [InlineData(1.9f, 0f, 4.0f)]    // still in front of the face
