@@ -206,6 +206,20 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void Warp_places_the_agent_on_the_mesh_and_drops_its_path()
+    {
+        FloorWithWall();
+        NavMeshAgent agent = Agent(new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));
+        _world.StepSeconds(0.5f);
+        Assert.True(agent.Warp(new Vector3(3, 1.2f, 4)));
+        Assert.Equal(new Vector3(3, 0, 4), agent.transform.position);
+        Assert.False(agent.hasPath);
+        _world.StepSeconds(1f);
+        Assert.Equal(new Vector3(3, 0, 4), agent.transform.position);
+    }
+
+    [Fact]
     public void Unreachable_destination_walks_to_the_nearest_reachable_point()
     {
         Fixtures.Floor(20f);
