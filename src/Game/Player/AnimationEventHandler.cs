@@ -1,18 +1,18 @@
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 
 namespace Cindervale.Game.Player;
 
 /// <summary>Receives the events of the player's clips: the hit frame of an attack and the end of an emote.</summary>
 public class AnimationEventHandler : Behaviour
 {
-    /// <summary>The combat component that applies a hit; wired when combat exists.</summary>
-    public Behaviour? pc;
+    public PlayerCombat? pc;
     public PlayerController? pcontroller;
 
     public void OnAnimHit()
     {
         Debug.Log("Anim!");
-        ComponentCalls.Call(pc, "Attack");
+        pc?.Attack();
     }
 
     public void OnEndEmote()

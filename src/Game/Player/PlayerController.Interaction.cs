@@ -44,7 +44,7 @@ public partial class PlayerController
         else if (CloseMessageReading()) { }
         else if (currentInteractible is { } target && target != null) target.Interact();
         // An item gained by the interaction shows at once.
-        ComponentCalls.Call(pc, "UpdateItemIcon");
+        pc?.UpdateItemIcon();
     }
 
     /// <summary>Closes the loot pop-up when it is open.</summary>

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 using Cindervale.Game.Input;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
@@ -46,8 +47,7 @@ public partial class PlayerController : Behaviour
     [NonSerialized] public CharacterController? controller;
     [NonSerialized] public Transform? cam;
     [NonSerialized] public PlayerStats? ps;
-    /// <summary>The combat component, found by its class name so that movement does not depend on it.</summary>
-    [NonSerialized] public Behaviour? pc;
+    [NonSerialized] public PlayerCombat? pc;
     [NonSerialized] public CameraController? camController;
     [NonSerialized] public Camera? ccam;
     [NonSerialized] public AudioSource? footstepSource;
@@ -121,7 +121,7 @@ public partial class PlayerController : Behaviour
             camController = main.GetComponent<CameraController>();
         }
         ps = GetComponent<PlayerStats>();
-        pc = gameObject.GetComponent("PlayerCombat") as Behaviour;
+        pc = GetComponent<PlayerCombat>();
         anim = GetComponentInChildren<Animator>();
         footstepSource = GetComponent<AudioSource>();
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);

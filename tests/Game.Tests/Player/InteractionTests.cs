@@ -207,6 +207,7 @@ public class InteractionTests : IDisposable
         Assert.True(_menuPanel.activeSelf);
         Assert.True(Cursor.visible);
         Assert.False(_f.Camera.enabled);
+        Assert.False(_f.Combat.enabled);
 
         // Seated: gameplay input is off, so the player neither moves nor turns.
         Vector3 at = pc.transform.position;
@@ -224,6 +225,7 @@ public class InteractionTests : IDisposable
         Assert.False(Cursor.visible);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         Assert.True(_f.Camera.enabled);
+        Assert.True(_f.Combat.enabled);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Input;
 using Cindervale.Game.Player;
@@ -25,6 +26,7 @@ internal sealed class PlayerFixture : IDisposable
     public Animator Animator = null!;
     public CameraController Camera = null!;
     public Footsteps Footsteps = null!;
+    public PlayerCombat Combat = null!;
 
     public PlayerFixture()
     {
@@ -83,6 +85,7 @@ internal sealed class PlayerFixture : IDisposable
         Controller.rockMask = Mask(GameLayers.Ground);
         Controller.entityLayer = Mask(GameLayers.Interactable);
         Controller.lockTargetMask = Mask(GameLayers.Ground, GameLayers.Obstacle);
+        Combat = go.AddComponent<PlayerCombat>();
 
         var model = new GameObject("Model");
         model.transform.SetParent(go.transform, false);
