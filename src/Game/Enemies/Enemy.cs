@@ -208,6 +208,8 @@ public abstract class Enemy : Entity
         if (!(health < 0f))
         {
             if (hitSound.Length > 0) source?.PlayOneShot(hitSound[Engine.Random.Range(0, hitSound.Length)], 0.5f);
+            // The model flinches on its own layer; a state machine without the trigger ignores it.
+            if (anim is not null && anim.HasParameter("Hit")) anim.SetTrigger("Hit");
             return;
         }
 
