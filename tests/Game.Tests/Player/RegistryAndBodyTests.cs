@@ -103,6 +103,17 @@ public class RegistryAndBodyTests : IDisposable
     }
 
     [Fact]
+    public void TheAttackClipRaisesItsHitAtTheSwing()
+    {
+        Player();
+        _f.Animator.SetTrigger("Attack");
+        _f.World.StepSeconds(0.2f);
+        Assert.False(_f.World.Log.Contains("Anim!"));
+        _f.World.StepSeconds(0.2f);
+        Assert.Equal(1, _f.World.Log.Entries.Count(e => e.Message == "Anim!"));
+    }
+
+    [Fact]
     public void AHitWithoutCombatOnlyLogs()
     {
         Player();
