@@ -1,0 +1,210 @@
+using Cindervale.Engine;
+using Cindervale.Game.Combat;
+using Cindervale.Game.Data;
+using Cindervale.Game.Input;
+
+namespace Cindervale.Game.Tests.Combat;
+
+public class ItemTests
+{
+    private static void UseItem(CombatFixture f) => f.Input.useItemInput.Invoke();
+
+    /// <summary>Presses use-item from its Update and notes in LateUpdate whether the effect has already run.</summary>
+    private sealed class UseInUpdate : Behaviour
+    {
+        public PlayerInput? input;
+        public Func<bool>? effectDone;
+        public bool pressed;
+        public bool? doneRightAfterPress;
+        public bool? doneByLateUpdate;
+
+        protected override void Update()
+        {
+            if (pressed) return;
+            pressed = true;
+            input!.useItemInput.Invoke();
+            doneRightAfterPress = effectDone!();
+        }
+
+        protected override void LateUpdate()
+        {
+            if (pressed && doneByLateUpdate is null) doneByLateUpdate = effectDone!();
+        }
+    }
+
+    private static (CombatFixture f, Item stack) WithStack(string effect, int quantity)
+    {
+        var f = new CombatFixture();
+        f.AddCanvas();
+        f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
+        var stack = new Item(CombatFixture.Asset<ItemScriptableObject>("Item " + effect, effect), quantity);
+        f.Combat.items.Add(stack);
+        f.Step();
+        f.Input.changeItemInput.Invoke();
+        return (f, stack);
+    }
+
+    [Fact]
+    public void The_flask_heals_to_the_maximum_and_the_slot_counts_down_its_charges_and_half_mask()
+    {
+        using var f = new CombatFixture();
+        f.AddCanvas();
+        f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
+        f.Step();
+        Assert.Equal("3", f.Ui.itemQuantity!.text);
+        Assert.Equal(0.5f, f.Ui.itemIconMask!.fillAmount);
+        Assert.True(f.Ui.itemIconMask.enabled);
+        f.Stats.health = 90f;
+
+        UseItem(f);
+        Assert.Equal(90f, f.Stats.health);
+        f.Step();
+        Assert.Equal(100f, f.Stats.health);
+        Assert.Equal("2", f.Ui.itemQuantity.text);
+        Assert.Equal(1f / 3f, f.Ui.itemIconMask.fillAmount, 5);
+        Assert.Equal(1, f.Combat.items[0].quantity);
+
+        UseItem(f);
+        UseItem(f);
+        f.Step();
+        Assert.Equal(0, f.Flask.GetCurrentEstus());
+        Assert.Equal(0f, f.Ui.itemIconMask.fillAmount);
+        Assert.Equal("0", f.Ui.itemQuantity.text);
+
+        f.Stats.health = 10f;
+        UseItem(f);
+        f.Step();
+        Assert.Equal(10f, f.Stats.health);
+
+        f.Flask.Refill();
+        Assert.Equal("3", f.Ui.itemQuantity.text);
+        Assert.Equal(0.5f, f.Ui.itemIconMask.fillAmount);
+    }
+
+    [Fact]
+    public void An_effect_runs_on_the_next_pass_of_delayed_calls_after_the_frames_updates()
+    {
+        var (f, stack) = WithStack("GiveSouls", 2);
+        using (f)
+        {
+            var presser = new GameObject("Presser").AddComponent<UseInUpdate>();
+            presser.input = f.Input;
+            presser.effectDone = () => f.Stats.souls == 1000;
+            f.Step();
+
+            Assert.True(presser.pressed);
+            Assert.False(presser.doneRightAfterPress);
+            Assert.True(presser.doneByLateUpdate);
+            Assert.Equal(1, stack.quantity);
+            Assert.Equal("1", f.Ui.itemQuantity!.text);
+            Assert.True(f.World.Log.Contains("call"));
+        }
+    }
+
+    [Theory]
+    [InlineData("GiveSouls", 0, true, 0)]
+    [InlineData("GiveSouls", 3, false, 0)]
+    [InlineData("  GiveSouls \t", 3, true, 1000)]
+    [InlineData("   ", 3, true, 0)]
+    public void Use_needs_a_stack_above_zero_the_ground_and_an_effect_name(string effect, int quantity, bool grounded, int souls)
+    {
+        var (f, stack) = WithStack(effect, quantity);
+        using (f)
+        {
+            f.Controller.grounded = grounded;
+            UseItem(f);
+            f.Step();
+            Assert.Equal(souls, f.Stats.souls);
+            Assert.Equal(souls > 0 ? quantity - 1 : quantity, stack.quantity);
+        }
+    }
+
+    [Fact]
+    public void Picking_up_an_owned_item_grows_every_stack_of_that_asset_and_a_new_one_joins_the_end()
+    {
+        using var f = new CombatFixture();
+        f.AddCanvas();
+        f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
+        ItemScriptableObject knife = CombatFixture.Asset<ItemScriptableObject>("Throwing Knife", "UseThrowingKnife");
+        var first = new Item(knife, 3);
+        var second = new Item(knife, 1);
+        f.Combat.items.Add(first);
+        f.Combat.items.Add(second);
+        f.Step();
+
+        f.Combat.AddItem(new Item(knife, 2));
+        Assert.Equal(5, first.quantity);
+        Assert.Equal(3, second.quantity);
+        Assert.Equal(3, f.Combat.items.Count);
+        Assert.Equal(2, f.World.Log.Count("item found"));
+
+        var amber = new Item(CombatFixture.Asset<ItemScriptableObject>("Amber", "UseAmber"), 1);
+        f.Combat.AddItem(amber);
+        Assert.Same(amber, f.Combat.items[^1]);
+        Assert.True(f.World.Log.Contains("item not found. added to the list"));
+        Assert.Equal(0, f.Combat.ItemIndex);
+    }
+
+    [Fact]
+    public void Cycling_items_keeps_empty_stacks_and_the_mask_shows_only_on_the_flask_slot()
+    {
+        var (f, stack) = WithStack("GiveSouls", 0);
+        using (f)
+        {
+            Assert.Equal(1, f.Combat.ItemIndex);
+            Assert.Equal(stack.data!.itemName, f.Ui.itemName!.text);
+            Assert.Equal("0", f.Ui.itemQuantity!.text);
+            Assert.False(f.Ui.itemIconMask!.enabled);
+            Assert.Same(stack.data.itemIcon, f.Ui.itemIcon!.sprite);
+
+            f.Input.changeItemInput.Invoke();
+            Assert.Equal(0, f.Combat.ItemIndex);
+            Assert.True(f.Ui.itemIconMask.enabled);
+            Assert.Equal("3", f.Ui.itemQuantity.text);
+
+            f.Input.changeItemInput.Invoke();
+            f.Input.defaultItemInput.Invoke();
+            Assert.Equal(0, f.Combat.ItemIndex);
+            Assert.Equal("Blaze Flask", f.Ui.itemName.text);
+        }
+    }
+
+    [Theory]
+    [InlineData("UseFireBomb")]
+    [InlineData("UseThrowingKnife")]
+    public void A_thrown_item_leaves_from_the_spawn_point_towards_one_unit_above_the_lock_target(string effect)
+    {
+        var (f, stack) = WithStack(effect, 2);
+        using (f)
+        {
+            GameObject template = GameObject.CreateTemplate("Thrown");
+            template.AddComponent<AudioSource>();
+            if (effect == "UseFireBomb") f.Combat.bombPrefab = template;
+            else f.Combat.throwingKnifePrefab = template;
+            var target = new GameObject("Target");
+            target.transform.position = new Vector3(3, 0, 8);
+            f.Controller.lockTarget = target.transform;
+
+            UseItem(f);
+            f.Step();
+
+            GameObject thrown = Assert.Single(GameObject.FindObjectsOfType<AudioSource>(), a => a.gameObject.name.StartsWith("Thrown")).gameObject;
+            Assert.True(Vector3.Distance(new Vector3(0, 1, 1), thrown.transform.position) < 1e-4f);
+            Assert.True(Vector3.Angle(new Vector3(3, 0, 7), thrown.transform.forward) < 0.05f);
+            Assert.Equal(1, stack.quantity);
+        }
+    }
+
+    [Fact]
+    public void Writing_a_message_without_a_message_client_does_nothing_and_keeps_the_item()
+    {
+        var (f, stack) = WithStack("WriteMessage", 1);
+        using (f)
+        {
+            UseItem(f);
+            f.Step();
+            Assert.Equal(1, stack.quantity);
+            Assert.Contains(f.World.Log.Messages, m => m.Contains("no message client"));
+        }
+    }
+}
