@@ -162,6 +162,45 @@ public class LocomotionTests : IDisposable
     }
 
     [Fact]
+    public void ARollDuringARollStartsAgainAndPaysAgain()
+    {
+        PlayerController pc = StandOnFloor();
+        _f.Input.Press(Key.W);
+        _f.Step(2);
+        pc.Roll();
+        float firstEnd = pc.RollingTiming;
+        _f.Step(15);
+        pc.Roll();
+        Assert.Equal(100f - 2 * _f.Stats.staminaConsoPerRoll, _f.Stats.stamina, 3);
+        Assert.Equal(firstEnd + 15 * PlayerFixture.Dt, pc.RollingTiming, 3);
+    }
+
+    [Fact]
+    public void AJumpReachesItsHeightCostsNoStaminaAndWorksMidRoll()
+    {
+        PlayerController pc = StandOnFloor();
+        _f.Input.Press(Key.W);
+        _f.Step(2);
+        pc.Roll();
+        float stamina = _f.Stats.stamina;
+        float ground = pc.transform.position.y;
+        _f.Input.Press(Key.Space);
+        _f.Step();
+        _f.Input.Release(Key.Space);
+        float apex = ground;
+        for (int i = 0; i < 60; i++)
+        {
+            _f.Step();
+            apex = MathF.Max(apex, pc.transform.position.y);
+        }
+        // About the jump height: the take-off frame rises at full speed before gravity acts.
+        Assert.InRange(apex - ground, pc.jumpHeight * 0.95f, pc.jumpHeight * 1.15f);
+        Assert.Equal(stamina, _f.Stats.stamina);
+        Assert.True(pc.grounded);
+        Assert.Equal(100f, _f.Stats.health);
+    }
+
+    [Fact]
     public void TurningTheCameraBendsTheRoll()
     {
         PlayerController pc = StandOnFloor();
