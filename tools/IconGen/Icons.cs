@@ -63,7 +63,7 @@ public static class Icons
         ".....kk.........",
     };
 
-    /// <summary>The empty bottle: the glowing liquid is the slot's mask on top of it.</summary>
+    /// <summary>A glass bottle with a live cinder glowing in it.</summary>
     public static readonly string[] BlazeFlask =
     {
         "......kkkk......",
@@ -73,35 +73,14 @@ public static class Icons
         "......kTTk......",
         "......kttk......",
         ".....kTttTk.....",
-        "....kTttttTk....",
-        "...kTttttttTk...",
-        "...kttttttttk...",
-        "...kttttttttk...",
-        "...kttttttttk...",
-        "...kTttttttTk...",
-        "....kTTTTTTk....",
+        "....kTooooTk....",
+        "...kToyyyyoTk...",
+        "...koyyyyyyok...",
+        "...koyywyyyok...",
+        "...kooyyyyook...",
+        "...kTrooooorTk..",
+        "....kTrrrrTk....",
         ".....kkkkkk.....",
-        "................",
-    };
-
-    /// <summary>The flask's liquid, in the lower half only: a full flask fills half of the mask.</summary>
-    public static readonly string[] BlazeFlaskFill =
-    {
-        "................",
-        "................",
-        "................",
-        "................",
-        "................",
-        "................",
-        "................",
-        "................",
-        "....oyyyyyyo....",
-        "....oyyyyyyo....",
-        "....ooyyyyoo....",
-        "....oooyyooo....",
-        "....roooooor....",
-        ".....rrrrrr.....",
-        "................",
         "................",
     };
 
@@ -232,7 +211,6 @@ public static class Icons
         ("greataxe", Greataxe),
         ("short_bow", ShortBow),
         ("blaze_flask", BlazeFlask),
-        ("blaze_flask_fill", BlazeFlaskFill),
         ("homeward_bone", HomewardBone),
         ("throwing_knife", ThrowingKnife),
         ("soul_of_a_wanderer", SoulOfAWanderer),

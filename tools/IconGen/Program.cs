@@ -3,7 +3,7 @@ using Cindervale.IconGen;
 
 // Writes the item icons: content/ui/icons/<name>.sprite.png for the HUD and the loot panel, and the same
 // picture as content/ui/icons/world/<name>.png, the texture the item models lying in the world extrude.
-// Also the slot frame. Usage: dotnet run --project tools/IconGen [content directory]
+// Usage: dotnet run --project tools/IconGen [content directory]
 string content = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "content";
 int previewAt = Array.IndexOf(args, "--preview");
 string icons = Path.Combine(content, "ui", "icons");
@@ -15,12 +15,9 @@ foreach ((string name, string[] map) in Icons.All)
     Texture2D picture = Draw(name, map);
     byte[] png = picture.EncodeToPNG();
     File.WriteAllBytes(Path.Combine(icons, name + ".sprite.png"), png);
-    if (!name.EndsWith("_fill", StringComparison.Ordinal)) File.WriteAllBytes(Path.Combine(world, name + ".png"), png);
+    File.WriteAllBytes(Path.Combine(world, name + ".png"), png);
     Console.WriteLine($"{name}: {map.Sum(r => r.Count(ch => ch != '.'))} texels");
 }
-File.WriteAllBytes(Path.Combine(icons, "slot_frame.sprite.png"), SlotFrame(32).EncodeToPNG());
-Console.WriteLine("slot_frame");
-
 // --preview FILE: every icon eight times enlarged on a grey strip, for looking at them.
 if (previewAt >= 0 && previewAt + 1 < args.Length)
 {
@@ -51,27 +48,5 @@ static Texture2D Draw(string name, string[] map)
     for (int row = 0; row < 16; row++)
         for (int x = 0; x < 16; x++)
             t.SetPixel(x, 15 - row, Palette.Of(map[row][x]));
-    return t;
-}
-
-// A dark translucent square with a two-pixel bevelled rim.
-static Texture2D SlotFrame(int size)
-{
-    var t = new Texture2D(size, size);
-    var fill = new Color(0.06f, 0.05f, 0.05f, 0.55f);
-    var light = new Color(0.72f, 0.64f, 0.48f, 1f);
-    var dark = new Color(0.30f, 0.25f, 0.18f, 1f);
-    for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int edge = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y));
-            Color c = edge switch
-            {
-                0 => dark,
-                1 => (x > y) ? light : dark,
-                _ => fill,
-            };
-            t.SetPixel(x, y, c);
-        }
     return t;
 }
