@@ -49,6 +49,22 @@ public class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_flight_of_stairs_is_walked_up_and_down()
+    {
+        Fixtures.Floor();
+        // Six steps of 0.25 rise and 1 run from z = 3 up to a landing at 1.5 (z = 8 to 13).
+        for (int i = 1; i <= 6; i++)
+            Fixtures.Box("step" + i, new Vector3(0, i * 0.25f / 2f, 3f + (i - 1) * 0.5f + 5f), new Vector3(4, i * 0.25f, 10f - (i - 1) * 0.5f * 2f));
+        CharacterController cc = Fixtures.Mover(Vector3.zero);
+        Walk(cc, Vector3.forward * 3f, 3.5f);
+        Assert.Equal(1.5f, cc.transform.position.y, 2);
+        Assert.True(cc.isGrounded);
+        Walk(cc, Vector3.back * 3f, 4f);
+        Assert.Equal(0f, cc.transform.position.y, 2);
+        Assert.True(cc.transform.position.z < 2f);
+    }
+
+    [Fact]
     public void A_wall_stops_the_mover_and_it_slides_along_it()
     {
         Fixtures.Floor();

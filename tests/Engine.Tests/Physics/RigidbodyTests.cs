@@ -46,6 +46,39 @@ public class RigidbodyTests : IDisposable
         Assert.Equal(0f, ball.transform.position.x, 3);
     }
 
+    [Theory]
+    [InlineData("sphere", 0.3f)]
+    [InlineData("box", 0.25f)]
+    [InlineData("turned box", 0.25f)]
+    [InlineData("capsule", 1f)]
+    [InlineData("lying capsule", 0.4f)]
+    public void Dropped_bodies_of_every_shape_come_to_rest_on_the_floor(string shape, float restHeight)
+    {
+        Fixtures.Floor();
+        var go = new GameObject(shape);
+        go.transform.position = new Vector3(0, 3, 0);
+        switch (shape)
+        {
+            case "sphere": go.AddComponent<SphereCollider>().radius = 0.3f; break;
+            case "box": go.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 1); break;
+            case "turned box":
+                go.transform.rotation = Quaternion.Euler(0, 30, 0);
+                go.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 1);
+                break;
+            case "capsule": go.AddComponent<CapsuleCollider>(); break;
+            case "lying capsule":
+                var cap = go.AddComponent<CapsuleCollider>();
+                cap.direction = 2;
+                cap.radius = 0.4f;
+                break;
+        }
+        Rigidbody body = go.AddComponent<Rigidbody>();
+        _world.StepSeconds(3f);
+        Assert.Equal(restHeight, go.transform.position.y, 2);
+        Assert.True(body.velocity.magnitude < 0.2f, $"still moving at {body.velocity}");
+        Assert.Equal(0f, go.transform.position.x, 3);
+    }
+
     [Fact]
     public void A_fast_body_does_not_fall_through_a_thin_floor()
     {
