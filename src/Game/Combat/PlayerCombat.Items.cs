@@ -115,6 +115,22 @@ public partial class PlayerCombat
         else Debug.Log($"{name}: the HUD has no flask");
     }
 
+    /// <summary>The homeward return to the last checkpoint.</summary>
+    private void UseHomewardBone()
+    {
+        if (ps is null) return;
+        ps.GoToLastFire();
+        ConsumeSelected();
+    }
+
+    /// <summary>Embers the player; an embered player gains nothing but the amber is still used up.</summary>
+    private void UseAmber()
+    {
+        if (ps is null) return;
+        ps.EnableEmber();
+        ConsumeSelected();
+    }
+
     private void GiveSouls()
     {
         if (ps is null) return;

@@ -1,3 +1,9 @@
+using Cindervale.Engine;
+using Cindervale.Game.Combat;
+using Cindervale.Game.Data;
+using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
+
 namespace Cindervale.Game.Save;
 
 /// <summary>
@@ -36,4 +42,114 @@ public sealed class SaveData
     /// <summary>Scene name → indices of the pickups taken in that scene.</summary>
     public Dictionary<string, List<int>>? registeredLevelItem = new();
     public List<string>? openedDoors = new();
+
+    /// <summary>An empty record (the file reader fills it).</summary>
+    public SaveData() { }
+
+    /// <summary>Captures the player's progress from its three components.</summary>
+    public SaveData(PlayerController pc, PlayerStats ps, PlayerCombat pcombat)
+    {
+        ArgumentNullException.ThrowIfNull(pc);
+        ArgumentNullException.ThrowIfNull(ps);
+        ArgumentNullException.ThrowIfNull(pcombat);
+        level = ps.level;
+        souls = ps.souls;
+        embered = ps.IsEmbered;
+        worldLevel = pc.worldLevel;
+        end = ps.endurance;
+        vit = ps.vitality;
+        str = ps.strength;
+        dex = ps.dexterity;
+        intel = ps.intelligence;
+
+        weapons = new List<string>();
+        foreach (WeaponItem weapon in pcombat.newWeapons)
+        {
+            // A weapon without a named asset could not be found again by name.
+            if (weapon?.weaponData?.itemName is { } weaponName) weapons.Add(weaponName);
+            else Debug.Log("a weapon without a weapon asset is not saved");
+        }
+
+        items = new Dictionary<string, int>();
+        foreach (Item item in pcombat.items)
+        {
+            if (item?.data?.itemName is not { } itemName)
+            {
+                Debug.Log("an item without an item asset is not saved");
+                continue;
+            }
+            // A file holds one entry per name; a second stack of the same item keeps the first one's place.
+            if (!items.TryAdd(itemName, item.quantity))
+                Debug.Log($"a second stack of {itemName} is not saved");
+        }
+
+        lastFireId = pc.GetLastFireId;
+        fireId = new List<int>();
+        foreach (ScriptableFireObject fire in pc.registeredFireID)
+            if (fire is not null) fireId.Add(fire.fireId);
+
+        // Copies: the record is what the player held at this moment.
+        killedBoss = new List<string>(pc.killedBoss);
+        registeredLevelItem = new Dictionary<string, List<int>>();
+        foreach (KeyValuePair<string, List<int>> scene in pc.registeredLevelItem)
+            registeredLevelItem[scene.Key] = new List<int>(scene.Value);
+        openedDoors = new List<string>(pc.openedDoors);
+    }
+
+    /// <summary>
+    /// Writes the record into the player's components, in the creation call before any start call.
+    /// A name or id the databases no longer hold is skipped with one log line; the rest is restored.
+    /// </summary>
+    public void ApplySave(PlayerController pc, PlayerStats ps, PlayerCombat pcombat)
+    {
+        ArgumentNullException.ThrowIfNull(pc);
+        ArgumentNullException.ThrowIfNull(ps);
+        ArgumentNullException.ThrowIfNull(pcombat);
+        ps.level = level;
+        ps.souls = souls;
+        pc.worldLevel = worldLevel;
+        ps.endurance = end;
+        ps.vitality = vit;
+        ps.strength = str;
+        ps.dexterity = dex;
+        ps.intelligence = intel;
+
+        pcombat.weapons.Clear();
+        foreach (string? weaponName in weapons ?? new List<string>())
+        {
+            if (weaponName is null) continue;
+            Debug.Log(weaponName);
+            WeaponItemScriptableObject? weapon = pcombat.GetWeaponFromDatabase(weaponName);
+            if (weapon is not null) pcombat.weapons.Add(weapon);
+            else Debug.LogWarning($"the saved weapon {weaponName} is not in the weapon database; skipped");
+        }
+
+        pcombat.items.Clear();
+        foreach (KeyValuePair<string, int> entry in items ?? new Dictionary<string, int>())
+        {
+            ItemScriptableObject? item = pcombat.GetItemFromDatabase(entry.Key);
+            if (item is not null) pcombat.items.Add(new Item(item, entry.Value));
+            else Debug.LogWarning($"the saved item {entry.Key} is not in the item database; skipped");
+        }
+
+        pc.lastFire = pcombat.GetFireFromDatabase(lastFireId);
+        if (pc.lastFire is null && lastFireId != ScriptableFireObject.NoFire)
+            Debug.LogWarning($"the saved last bonfire {lastFireId} is not in the bonfire database; skipped");
+
+        foreach (int id in fireId ?? new List<int>())
+        {
+            ScriptableFireObject? fire = pcombat.GetFireFromDatabase(id);
+            if (fire is not null) pc.RegisterFireId(fire);
+            else Debug.LogWarning($"the saved bonfire {id} is not in the bonfire database; skipped");
+        }
+
+        foreach (string? boss in killedBoss ?? new List<string>())
+            if (boss is not null) pc.killedBoss.Add(boss);
+        foreach (KeyValuePair<string, List<int>> scene in registeredLevelItem ?? new Dictionary<string, List<int>>())
+            pc.registeredLevelItem[scene.Key] = new List<int>(scene.Value ?? new List<int>());
+        foreach (string? door in openedDoors ?? new List<string>())
+            if (door is not null) pc.openedDoors.Add(door);
+
+        if (embered) ps.EnableEmber();
+    }
 }

@@ -1,13 +1,18 @@
+using System.Reflection;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
+using Cindervale.Game.Combat;
+using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
+using Cindervale.Game.Save;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Stats;
 
 /// <summary>
 /// The player's numbers: health (from <see cref="Entity"/>), stamina, carried souls, level and the five
-/// attributes; stamina spending and regeneration, the HUD souls counter, the custom skin and hits.
+/// attributes; stamina spending and regeneration, the HUD souls counter, the custom skin, hits, death
+/// and respawn, the ember state, the dropped souls, and the save hand-off at creation and at quit.
 /// </summary>
 public class PlayerStats : Entity
 {
@@ -38,11 +43,11 @@ public class PlayerStats : Entity
     private float lerpSouls;
     private float staminaRegenCooldown;
     private PlayerController? pcontroller;
-    /// <summary>The combat component, found by class name (combat is built apart from stats).</summary>
-    private Behaviour? pcombat;
+    private PlayerCombat? pcombat;
     private Animator? anim;
     private AudioSource? source;
     private UIManager? ui;
+    private int lostSoulsCount;
     private Vector3 lastCheckpoint;
     private float lastCheckpointRotation;
     private bool ember;
@@ -52,18 +57,67 @@ public class PlayerStats : Entity
     public GameEvent onDie = new();
 
     private static readonly int DieKeyHash = Animator.StringToHash("Die");
+    private static readonly int RespawnKeyHash = Animator.StringToHash("Respawn");
+
+    public const string SoulsRetrievedBanner = "Souls Retrived";
+    public static readonly Color SoulsRetrievedColor = new(0x7E / 255f, 0xFF / 255f, 0xCA / 255f, 1f);
+    public const float SoulsRetrievedDuration = 1f;
+    /// <summary>From the lethal hit to the respawn, and to the end of the death sequence.</summary>
+    public const float DeathRespawnTime = 5.5f;
+    public const float DeathSequenceLength = 8f;
 
     public bool IsEmbered => ember;
     public bool IsDead() => dead;
 
+    /// <summary>The one marker of the souls dropped at the last death, made at the start call.</summary>
+    public LostSouls? LostSouls { get; private set; }
+
+    /// <summary>The souls the marker pays back; replaced at every death.</summary>
+    public int LostSoulsCount => lostSoulsCount;
+
+    /// <summary>Where the respawn puts the player, and the yaw it turns them to.</summary>
+    public Vector3 LastCheckpoint => lastCheckpoint;
+    public float LastCheckpointRotation => lastCheckpointRotation;
+
     protected override void Awake()
     {
         pcontroller = GetComponent<PlayerController>();
-        pcombat = gameObject.GetComponent("PlayerCombat") as Behaviour;
+        pcombat = GetComponent<PlayerCombat>();
         anim = GetComponentInChildren<Animator>();
         source = GetComponent<AudioSource>();
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);
         if (canvas is not null) ui = canvas.GetComponent<UIManager>();
+        LoadSave();
+    }
+
+    /// <summary>
+    /// Restores the save before any start call of the scene, so that the combat component's start call
+    /// turns the restored weapon list into owned weapons.
+    /// </summary>
+    private void LoadSave()
+    {
+        SaveData? data = PlayerSaver.LoadSave();
+        if (data is null) return;
+        if (pcontroller is null || pcombat is null)
+        {
+            Debug.LogWarning($"{name}: the save is not applied, the player has no PlayerController or PlayerCombat");
+            return;
+        }
+        data.ApplySave(pcontroller, this, pcombat);
+    }
+
+    /// <summary>
+    /// Writes the save file now: at quit, and wherever the game wants progress kept at once (after a rest
+    /// or a travel). Returns whether the file was written.
+    /// </summary>
+    public bool SaveNow()
+    {
+        if (pcontroller is null || pcombat is null)
+        {
+            Debug.LogWarning($"{name}: nothing is saved, the player has no PlayerController or PlayerCombat");
+            return false;
+        }
+        return PlayerSaver.Save(new SaveData(pcontroller, this, pcombat));
     }
 
     protected override void Start()
@@ -74,6 +128,7 @@ public class PlayerStats : Entity
         staminaMaxBase = stamina;
         if (ui?.soulsText is { } text) text.text = souls.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetRespawnLocationAndRotation(transform.position, transform.eulerAngles.y);
+        CreateLostSouls();
         if (ui?.transitionPanel is { } panel) panel.FadeTo(0f, 1f);
         LoadCustomSkin();
         if (pcontroller?.lastFire is { } fire && ui is not null) ui.TeleportToFireId(fire.fireId);
@@ -92,6 +147,7 @@ public class PlayerStats : Entity
     protected override void OnApplicationQuit()
     {
         Gamepad.current?.ResetHaptics();
+        SaveNow();
     }
 
     public override float GetHealthMax() => StatRules.HealthMax(healthMax, vitality, ember);
@@ -117,12 +173,6 @@ public class PlayerStats : Entity
 
     public void AddSouls(int value) => souls += value;
 
-    public void SetRespawnLocationAndRotation(Vector3 position, float rotationY)
-    {
-        lastCheckpoint = position;
-        lastCheckpointRotation = rotationY;
-        Debug.Log($"set new repawn point: {position}");
-    }
 
     /// <summary>Applies a hit. Dodgeable hits miss while rolling; nothing hurts the dead.</summary>
     public void TakeDamage(float damage, bool dodgable)
@@ -135,15 +185,178 @@ public class PlayerStats : Entity
         if (health <= 0f)
         {
             dead = true;
+            DieAnimation();
             if (pcontroller is not null) pcontroller.enabled = false;
             if (pcombat is not null) pcombat.enabled = false;
             anim?.SetTrigger(DieKeyHash);
             if (source is not null && dieSound is not null) source.PlayOneShot(dieSound, 0.5f);
+            // The message service client counts deaths through this event; it is added with that client.
             onDie.Invoke();
             return;
         }
         if (source is not null && hitSounds.Length > 0)
             source.PlayOneShot(hitSounds[Engine.Random.Range(0, hitSounds.Length)], 0.5f);
+    }
+
+    // ---- death and respawn ----
+
+    /// <summary>
+    /// The 8-second death sequence from the lethal hit: the death text in (with the dead sound), held,
+    /// out; the screen covered at 5.5 s for the respawn, uncovered by 8 s, then the zone's name.
+    /// </summary>
+    private void DieAnimation()
+    {
+        Text? text = ui?.deadText;
+        Image? panel = ui?.transitionPanel;
+        Sequence s = Tweens.Sequence();
+        s.AppendCallback(PlayDeadSound);
+        AppendFade(s, text, 1f, 1f);
+        AppendFade(s, text, 1f, 2f);
+        AppendFade(s, text, 0f, 1f);
+        AppendFade(s, text, 0f, 1f);
+        AppendFade(s, panel, 1f, 0.5f);
+        s.AppendCallback(Respawn);
+        AppendFade(s, panel, 1f, 2f);
+        AppendFade(s, panel, 0f, 0.5f);
+        s.AppendCallback(DisplayCurrentZone);
+        s.SetTarget(this);
+    }
+
+    /// <summary>The homeward return: the death sequence's covered tail, without the death.</summary>
+    public void GoToLastFire()
+    {
+        if (pcontroller is not null) pcontroller.enabled = false;
+        if (pcombat is not null) pcombat.enabled = false;
+        GoToLastFireAnimation();
+    }
+
+    private void GoToLastFireAnimation()
+    {
+        Image? panel = ui?.transitionPanel;
+        Sequence s = Tweens.Sequence();
+        AppendFade(s, panel, 1f, 0.5f);
+        s.AppendCallback(Respawn);
+        AppendFade(s, panel, 1f, 2f);
+        AppendFade(s, panel, 0f, 0.5f);
+        s.AppendCallback(DisplayCurrentZone);
+        s.SetTarget(this);
+    }
+
+    /// <summary>A fade of the widget, or the same time waited when the HUD lacks it.</summary>
+    private static void AppendFade(Sequence s, Graphic? widget, float alpha, float duration)
+    {
+        if (widget is not null) s.Append(widget.FadeTo(alpha, duration));
+        else s.AppendInterval(duration);
+    }
+
+    /// <summary>
+    /// Resets the world and puts the player at the last checkpoint. After a death it also drops the
+    /// carried souls where the player fell (losing any earlier drop), clears the ember and refills
+    /// health and the flask.
+    /// </summary>
+    private void Respawn()
+    {
+        ResetEnemies();
+        if (dead)
+        {
+            DisableEmber();
+            health = GetHealthMax();
+            LostSouls?.SetLostSouls(transform.position);
+            lostSoulsCount = souls;
+            souls = 0;
+            dead = false;
+            if (ui?.estus is ItemEstus flask) flask.Refill();
+        }
+        pcontroller?.TeleportTo(lastCheckpoint, lastCheckpointRotation);
+        if (pcontroller is not null) pcontroller.enabled = true;
+        if (pcombat is not null) pcombat.enabled = true;
+        anim?.SetTrigger(RespawnKeyHash);
+        if (pcontroller is not null)
+        {
+            pcontroller.UnLockTarget();
+            pcontroller.OnRespawn();
+        }
+    }
+
+    /// <summary>Every active enemy back to its start, the boss panel hidden, every resettable object reset.</summary>
+    public void ResetEnemies()
+    {
+        foreach (GameObject go in GameObject.FindGameObjectsWithTag(GameNames.EnemyTag))
+            go.GetComponent<Enemy>()?.ResetEntity();
+        HideBossPanel();
+        foreach (GameObject go in GameObject.FindGameObjectsWithTag(GameNames.ResetableTag))
+            go.GetComponent<Resetable>()?.onReset.Invoke();
+    }
+
+    /// <summary>Display(false) on the HUD's boss panel, called by name (the panel is built with the bosses).</summary>
+    private void HideBossPanel()
+    {
+        Behaviour? panel = ui?.bossPanel;
+        if (panel is null || panel == null) return;
+        MethodInfo? display = panel.GetType().GetMethod("Display", BindingFlags.Public | BindingFlags.Instance, new[] { typeof(bool) });
+        display?.Invoke(panel, new object[] { false });
+    }
+
+    private void DisplayCurrentZone()
+    {
+        GameObject.Find(GameNames.ZoneNameObject)?.GetComponent<ZoneNameAnim>()?.StartAnim();
+    }
+
+    private void PlayDeadSound()
+    {
+        if (source is not null && deadSound is not null) source.PlayOneShot(deadSound, 1f);
+    }
+
+    public void SetRespawnLocationAndRotation(Vector3 position, float rotationY)
+    {
+        lastCheckpoint = position;
+        lastCheckpointRotation = rotationY;
+        Debug.Log($"set new repawn point: {position}");
+    }
+
+    // ---- ember ----
+
+    /// <summary>Raises the health maximum by 30 % and fills health to it; shows the ember detail on the body.</summary>
+    public void EnableEmber()
+    {
+        if (ember) return;
+        ember = true;
+        modelRender?.material?.SetTextureScale(Material.DetailTex, Vector2.one);
+        health = GetHealthMax();
+    }
+
+    /// <summary>Back to the plain maximum; health is left as it is.</summary>
+    public void DisableEmber()
+    {
+        if (!ember) return;
+        ember = false;
+        modelRender?.material?.SetTextureScale(Material.DetailTex, Vector2.zero);
+    }
+
+    // ---- lost souls ----
+
+    private void CreateLostSouls()
+    {
+        if (lostSoulsPrefab is null)
+        {
+            Debug.LogWarning($"{name}: no lostSoulsPrefab, souls dropped at death cannot be picked up again");
+            return;
+        }
+        GameObject marker = Instantiate(lostSoulsPrefab, transform.position, Quaternion.identity);
+        LostSouls = marker.GetComponent<LostSouls>();
+        if (LostSouls is null)
+        {
+            Debug.LogWarning($"{name}: the lostSoulsPrefab {lostSoulsPrefab.name} has no LostSouls component");
+            return;
+        }
+        LostSouls.Init(this, ui);
+    }
+
+    /// <summary>Pays back the souls dropped at the last death (the marker was picked up).</summary>
+    public void RetrieveSouls()
+    {
+        souls += lostSoulsCount;
+        ui?.bannerManager?.AddTextEvent(SoulsRetrievedBanner, SoulsRetrievedColor, SoulsRetrievedDuration);
     }
 
     private void Flash()
