@@ -29,14 +29,19 @@ public sealed class NavigationSystem : EngineSystem
     public void Bake()
     {
         _baked = true;
-        _grid = NavMeshBaker.Bake(World.GetSystem<PhysicsWorld>(), settings);
+        PhysicsWorld physics = World.GetSystem<PhysicsWorld>();
+        _collidersAtBake = physics.ColliderCount;
+        _grid = NavMeshBaker.Bake(physics, settings);
         _finder = _grid is null ? null : new NavPathfinder(_grid);
         foreach (NavMeshAgent a in _agents) a.GridChanged();
     }
 
+    private int _collidersAtBake;
+
     private void EnsureBaked()
     {
-        if (!_baked) Bake();
+        // A bake that found no geometry is tried again once colliders have come or gone.
+        if (!_baked || (_grid is null && World.GetSystem<PhysicsWorld>().ColliderCount != _collidersAtBake)) Bake();
     }
 
     protected internal override void SceneLoaded(Scene scene) => Bake();

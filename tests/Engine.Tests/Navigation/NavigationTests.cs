@@ -231,6 +231,17 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_asked_before_any_geometry_exists_finds_the_level_built_after()
+    {
+        NavMeshAgent agent = Agent(new Vector3(0, 0, 0));
+        Assert.False(agent.SetDestination(new Vector3(0, 0, 5)));
+        Fixtures.Floor(20f);
+        Assert.True(agent.SetDestination(new Vector3(0, 0, 5)));
+        _world.StepSeconds(3f);
+        Assert.Equal(5f, agent.transform.position.z, 1);
+    }
+
+    [Fact]
     public void Scene_load_bakes_the_mesh_of_the_new_scene()
     {
         _world.Scenes.Catalog.Register("small", _ => Fixtures.Floor(10f), "small");
