@@ -100,6 +100,10 @@ public class TriggerTests : IDisposable
             case "destroy object": EngineObject.Destroy(visitor.gameObject); break;
             case "destroy volume": EngineObject.Destroy(volume.gameObject); break;
         }
+        // Switching off ends the contact at once; a destruction ends it when it happens, at the frame's end.
+        bool immediate = how is "disable collider" or "deactivate object";
+        if (immediate) Assert.Equal(new[] { "Enter:visitor", "Exit:visitor" }, volume.calls);
+        else Assert.Single(volume.calls);
         _world.Step(TestWorld.Dt);
         _world.Step(TestWorld.Dt);
 
