@@ -339,7 +339,7 @@ public class PlayerStats : Entity
     {
         if (lostSoulsPrefab is null)
         {
-            Debug.LogWarning($"{name}: no lostSoulsPrefab, souls dropped at death cannot be picked up again");
+            Debug.Log($"{name}: no lostSoulsPrefab, souls dropped at death cannot be picked up again");
             return;
         }
         GameObject marker = Instantiate(lostSoulsPrefab, transform.position, Quaternion.identity);

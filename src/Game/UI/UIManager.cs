@@ -109,10 +109,12 @@ public class UIManager : Behaviour
         Debug.Log($"travel to fire {fireId} requested; travel is not available yet");
     }
 
-    /// <summary>After a scene load: picks up the new scene's area record.</summary>
+    /// <summary>After a scene load: picks up the new scene's area record and shows or hides the dropped souls.</summary>
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
         currentArea = area?.GetComponent("Area") as Behaviour;
+        // Dropped souls show only in the scene they were dropped in.
+        ps?.LostSouls?.OnChangeLevel();
     }
 }
