@@ -1,0 +1,247 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Data;
+using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
+
+namespace Cindervale.Game.Tests.Stats;
+
+public sealed class DeathAndRespawnTests : IDisposable
+{
+    private static readonly Vector3 Spawn = new(4f, 0f, -2f);
+    private const float SpawnYaw = 90f;
+    private readonly PlayerWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private static float Alpha(Graphic g) => g.color.a;
+
+    [Fact]
+    public void The_death_sequence_runs_its_steps_on_the_game_clock()
+    {
+        _w.Build(Spawn, SpawnYaw);
+        var resets = 0;
+        var resetable = new GameObject("Lever") { tag = GameNames.ResetableTag };
+        resetable.AddComponent<Resetable>().onReset.AddListener(() => resets++);
+        _w.StepTo(2f);
+        Assert.Equal(0f, Alpha(_w.Transition));
+        Assert.Equal(0, _w.Voices(_w.ZoneSound));
+
+        _w.Player.transform.position = new Vector3(10f, 3f, 10f);
+        float t0 = _w.Kill();
+        Assert.True(_w.Stats.IsDead());
+        Assert.False(_w.Controller.enabled);
+        Assert.False(_w.Combat.enabled);
+        Assert.Equal(1, _w.Voices(_w.Player.transform)); // the die sound; the dead sound starts with the text's fade
+
+        _w.Step();
+        Assert.Equal(2, _w.Voices(_w.Player.transform));
+        _w.StepTo(t0 + 1f);
+        Assert.Equal(1, _w.Voices(_w.Player.transform)); // the 2-second dead sound outlasts the die sound
+        Assert.Equal(1f, Alpha(_w.DeadText));
+        _w.StepTo(t0 + 3f);
+        Assert.Equal(1f, Alpha(_w.DeadText));
+        _w.StepTo(t0 + 4f);
+        Assert.Equal(0f, Alpha(_w.DeadText));
+        _w.StepTo(t0 + 5f);
+        Assert.Equal(0f, Alpha(_w.Transition));
+
+        _w.StepTo(t0 + 5.5f - PlayerWorld.Dt);
+        Assert.True(_w.Stats.IsDead());
+        Assert.Equal(0, resets);
+        _w.StepTo(t0 + 5.5f);
+        Assert.Equal(1f, Alpha(_w.Transition));
+        Assert.False(_w.Stats.IsDead());
+        Assert.Equal(1, resets);
+        Assert.Equal(new[] { false }, _w.BossPanel.shown);
+        Assert.Equal(Spawn, _w.Player.transform.position);
+        Assert.Equal(SpawnYaw, _w.Player.transform.eulerAngles.y, 3);
+        Assert.True(_w.Controller.enabled);
+        Assert.True(_w.Combat.enabled);
+        Assert.Equal(100f, _w.Stats.health);
+
+        _w.StepTo(t0 + 7.5f);
+        Assert.Equal(1f, Alpha(_w.Transition));
+        _w.StepTo(t0 + 8f - PlayerWorld.Dt);
+        Assert.Equal(0, _w.Voices(_w.ZoneSound));
+        _w.StepTo(t0 + 8f);
+        Assert.Equal(0f, Alpha(_w.Transition));
+        Assert.Equal(1, _w.Voices(_w.ZoneSound));
+        Assert.Equal("Cinder Basin", _w.Banners.textPool.Last().text);
+    }
+
+    [Fact]
+    public void Souls_carried_at_death_lie_one_unit_above_the_place_and_come_back_once_picked_up()
+    {
+        _w.Build(Spawn, configure: w => w.Stats.souls = 500);
+        _w.Flask.UseItem();
+        Assert.Equal(2, _w.Flask.GetCurrentEstus());
+        Assert.False(_w.Marker.gameObject.activeSelf);
+        Assert.Equal("Recover lost souls", _w.Marker.InteractionInfo());
+
+        var place = new Vector3(12f, 1f, 7f);
+        _w.DieAt(place);
+        Assert.Equal(0, _w.Stats.souls);
+        Assert.Equal(500, _w.Stats.LostSoulsCount);
+        Assert.True(_w.Marker.gameObject.activeSelf);
+        Assert.Equal(place + Vector3.up, _w.Marker.transform.position);
+        Assert.Equal(PlayerWorld.FirstScene, _w.Marker.LostSoulsLevel);
+        Assert.Equal(3, _w.Flask.GetCurrentEstus());
+        Assert.Same(_w.Marker, Assert.Single(EngineObject.FindObjectsOfType<LostSouls>()));
+
+        _w.Stats.souls = 40;
+        _w.Marker.Interact();
+        Assert.Equal(540, _w.Stats.souls);
+        Assert.False(_w.Marker.gameObject.activeSelf);
+        Assert.False(_w.LostSoulsHint.activeSelf);
+        Assert.True(_w.Marker.Retrived);
+        Assert.Equal("Souls Retrived", _w.Banners.textPool.Last().text);
+        // Banners start transparent and fade in.
+        Assert.Equal(new Color(0x7E / 255f, 1f, 0xCA / 255f, 0f), _w.Banners.textPool.Last().color);
+        Assert.Equal(1f, PlayerStats.SoulsRetrievedColor.a);
+        Assert.Equal(1f, _w.Banners.textPool.Last().duration);
+    }
+
+    [Fact]
+    public void Dying_again_before_the_pick_up_loses_the_first_drop()
+    {
+        _w.Build(Spawn, configure: w => w.Stats.souls = 500);
+        LostSouls marker = _w.Marker;
+        _w.DieAt(new Vector3(12f, 1f, 7f));
+        _w.Stats.souls = 200;
+        var second = new Vector3(-3f, 2f, 1f);
+        _w.DieAt(second);
+
+        Assert.Same(marker, _w.Marker);
+        Assert.Equal(second + Vector3.up, marker.transform.position);
+        Assert.Equal(200, _w.Stats.LostSoulsCount);
+        marker.Interact();
+        Assert.Equal(200, _w.Stats.souls);
+    }
+
+    [Fact]
+    public void An_unrecovered_marker_shows_only_in_the_scene_of_the_drop()
+    {
+        _w.Build(Spawn, configure: w => w.Stats.souls = 500);
+        _w.DieAt(new Vector3(12f, 1f, 7f));
+        Assert.True(_w.Marker.gameObject.activeSelf);
+
+        _w.World.Scenes.LoadNow(PlayerWorld.OtherScene);
+        _w.Step();
+        Assert.False(_w.Marker.gameObject.activeSelf);
+        Assert.False(_w.Marker.Retrived);
+
+        _w.World.Scenes.LoadNow(PlayerWorld.FirstScene);
+        _w.Step();
+        Assert.True(_w.Marker.gameObject.activeSelf);
+
+        // Once picked up it stays hidden, wherever the player goes.
+        _w.Marker.Interact();
+        _w.World.Scenes.LoadNow(PlayerWorld.OtherScene);
+        _w.World.Scenes.LoadNow(PlayerWorld.FirstScene);
+        _w.Step();
+        Assert.False(_w.Marker.gameObject.activeSelf);
+        Assert.Equal(500, _w.Stats.souls);
+    }
+
+    [Fact]
+    public void Ember_raises_the_maximum_and_a_death_refills_health_to_the_plain_one()
+    {
+        _w.Build(Spawn, configure: w => w.Combat.items.Add(new Item(w.Amber, 2)));
+        Material body = _w.BodyRenderer.material!;
+        _w.Stats.TakeDamage(30f, false);
+        _w.Input.changeItemInput.Invoke();
+        _w.Input.useItemInput.Invoke();
+        _w.Step();
+        Assert.True(_w.Stats.IsEmbered);
+        Assert.Equal(130f, _w.Stats.GetHealthMax());
+        Assert.Equal(130f, _w.Stats.health);
+        Assert.Equal(Vector2.one, body.GetTextureScale(Material.DetailTex));
+
+        // A second amber is used up but gives nothing: health stays where the hit left it.
+        _w.Stats.TakeDamage(50f, false);
+        _w.Input.useItemInput.Invoke();
+        _w.Step();
+        Assert.Equal(0, _w.Combat.items[1].quantity);
+        Assert.Equal(80f, _w.Stats.health);
+
+        _w.DieAt(Spawn);
+        Assert.False(_w.Stats.IsEmbered);
+        Assert.Equal(100f, _w.Stats.GetHealthMax());
+        Assert.Equal(100f, _w.Stats.health);
+        Assert.Equal(Vector2.zero, body.GetTextureScale(Material.DetailTex));
+    }
+
+    [Fact]
+    public void The_homeward_bone_covers_the_screen_three_seconds_and_returns_the_player_keeping_health_and_souls()
+    {
+        _w.Build(Spawn, SpawnYaw, w =>
+        {
+            w.Stats.souls = 700;
+            w.Combat.items.Add(new Item(w.HomewardBone, 1));
+        });
+        _w.StepTo(2f);
+        var resets = 0;
+        var resetable = new GameObject("Lever") { tag = GameNames.ResetableTag };
+        resetable.AddComponent<Resetable>().onReset.AddListener(() => resets++);
+        _w.Flask.UseItem();
+        _w.Stats.TakeDamage(35f, false);
+        _w.Player.transform.position = new Vector3(30f, 5f, 30f);
+
+        _w.Input.changeItemInput.Invoke();
+        _w.Input.useItemInput.Invoke();
+        // The effect runs with the frame's delayed calls.
+        float t0 = _w.Now;
+        _w.Step();
+        Assert.Equal(0, _w.Combat.items[1].quantity);
+        Assert.False(_w.Controller.enabled);
+        Assert.False(_w.Combat.enabled);
+
+        _w.StepTo(t0 + 0.5f);
+        Assert.Equal(0, resets);
+        _w.StepTo(t0 + 0.5f + PlayerWorld.Dt);
+        Assert.Equal(1f, Alpha(_w.Transition));
+        Assert.Equal(1, resets);
+        Assert.Equal(Spawn, _w.Player.transform.position);
+        Assert.True(_w.Controller.enabled);
+        _w.StepTo(t0 + 2.5f + PlayerWorld.Dt);
+        Assert.Equal(1f, Alpha(_w.Transition));
+        Assert.Equal(0, _w.Voices(_w.ZoneSound));
+        _w.StepTo(t0 + 3f + PlayerWorld.Dt);
+        Assert.Equal(0f, Alpha(_w.Transition));
+        Assert.Equal(1, _w.Voices(_w.ZoneSound));
+
+        Assert.Equal(65f, _w.Stats.health);
+        Assert.Equal(700, _w.Stats.souls);
+        Assert.Equal(0, _w.Stats.LostSoulsCount);
+        Assert.False(_w.Marker.gameObject.activeSelf);
+        Assert.Equal(2, _w.Flask.GetCurrentEstus());
+    }
+
+    [Fact]
+    public void A_lethal_hit_sounds_the_die_clip_and_no_hit_clip()
+    {
+        AudioClip hit = PlayerWorld.Clip("hit", 1f);
+        _w.Build(Spawn, configure: w => w.Stats.hitSounds = new[] { hit });
+        _w.Stats.TakeDamage(40f, true);
+        Assert.Equal(1, _w.Voices(_w.Player.transform));
+        _w.StepTo(_w.Now + 1.1f);
+        Assert.Equal(0, _w.Voices(_w.Player.transform));
+        _w.Kill();
+        _w.Step();
+        // The die clip and the dead clip, not a hit.
+        Assert.Equal(2, _w.Voices(_w.Player.transform));
+        _w.StepTo(_w.Now + 0.5f);
+        Assert.Equal(1, _w.Voices(_w.Player.transform));
+    }
+
+    [Fact]
+    public void The_respawn_point_is_logged_when_it_is_set()
+    {
+        _w.Build(Spawn);
+        Assert.True(_w.World.Log.Contains($"set new repawn point: {Spawn}"));
+        _w.Stats.SetRespawnLocationAndRotation(new Vector3(1f, 2f, 3f), 45f);
+        Assert.True(_w.World.Log.Contains("set new repawn point: (1.00, 2.00, 3.00)"));
+        Assert.Equal(45f, _w.Stats.LastCheckpointRotation);
+    }
+}
