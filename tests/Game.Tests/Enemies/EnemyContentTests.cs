@@ -11,6 +11,7 @@ public class EnemyContentTests
     {
         var f = new EnemyFixture();
         TextureImporter.Register(f.World);
+        SpriteImporter.Register(f.World);
         AnimationImporters.Register(f.World);
         AudioImporters.Register(f.World);
         LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);

@@ -38,7 +38,9 @@ public class FirstAreaEnemiesTests : IDisposable
         _stats = player.GetComponent<PlayerStats>()!;
         _pc = player.GetComponent<PlayerController>()!;
         Step(20);
-        return GameObject.FindGameObjectsWithTag(GameNames.EnemyTag).ToDictionary(g => g.name, g => g.GetComponent<Enemy>()!);
+        // The basin's enemies, placed together under "Enemies" (other enemy-tagged objects, like a training dummy, are not ours).
+        return GameObject.FindGameObjectsWithTag(GameNames.EnemyTag).Where(g => g.transform.root.name == "Enemies")
+            .ToDictionary(g => g.name, g => g.GetComponent<Enemy>()!);
     }
 
     private void Step(int frames = 1) { for (int i = 0; i < frames; i++) _world.Step(Dt); }
@@ -104,7 +106,11 @@ public class FirstAreaEnemiesTests : IDisposable
         bearer.TakeDamage(1000f);
         lost.TakeDamage(1000f);
         Assert.Equal(40 + 120, _stats.souls);
-        Assert.NotNull(GameObject.Find("Ember Drop"));
+        // The drop is a pickup of one amber.
+        var drop = GameObject.Find("Ember Drop")!.GetComponent<Cindervale.Game.Combat.Collectible>()!;
+        Step();
+        drop.Interact();
+        Assert.Contains(_pc.GetComponent<Cindervale.Game.Combat.PlayerCombat>()!.items, i => i.data?.itemName == "Amber");
         Assert.Contains("3d8e5f0a-7b21-4c9e-a6f4-52d1b0c7e913", _pc.killedBoss);
 
         foreach (Enemy e in enemies.Values) e.ResetEntity();
