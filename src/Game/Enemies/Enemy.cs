@@ -200,7 +200,7 @@ public abstract class Enemy : Entity
     {
         if (dead) return;
         health -= dmg;
-        Debug.Log($"{name} take {dmg} damage !");
+        Debug.Log(FormattableString.Invariant($"{name} take {dmg} damage !"));
         if (!attackPlayer) AttackPlayer();
 
         Flash();

@@ -1,6 +1,7 @@
 using Cindervale.Engine;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
+using Cindervale.Game.Tests.Player;
 
 namespace Cindervale.Game.Tests.Enemies;
 
@@ -83,8 +84,9 @@ public class EnemyKindsTests
         arrow.AddComponent<DamageOnHit>().damage = 12f;
         RangeEnemy e = f.AddEnemy<RangeEnemy>(new Vector3(4, 0, 8), x => { x.arrowPrefab = arrow; x.attackOnSight = false; });
         f.Step();
-        // Far beyond the attack range: the hit frame does not check it.
+        // Far beyond the attack range and behind a wall: the hit frame checks neither.
         f.PlacePlayer(new Vector3(-6, 0, -9));
+        PlayerFixture.Block("Cover", new Vector3(-4, 1.5f, -6), new Vector3(4, 3, 0.5f), GameLayers.Obstacle);
         Vector3 target = f.Player.Position + Vector3.up;
 
         e.Attack();
