@@ -86,6 +86,39 @@ public class FirstAreaEnemiesTests : IDisposable
     }
 
     [Fact]
+    public void When_the_player_dies_every_enemy_goes_back_to_its_place_at_full_health()
+    {
+        Dictionary<string, Enemy> enemies = Load();
+        // Where the scene places them.
+        var starts = new Dictionary<string, Vector3>
+        {
+            ["Hollow Swordsman (Patrol A)"] = new(22, 0, -2), ["Hollow Swordsman (Patrol B)"] = new(24, 0, 8),
+            ["Hollow Archer (Terrace)"] = new(14.5f, 3, 9.3f), ["Hollow Swordsman (Ember Bearer)"] = new(22, 0, -16),
+            ["Hollow Brute (Caller)"] = new(28, 0, -11), ["Hollow Swordsman (Never Returns)"] = new(-25, 0, -14),
+            ["Mimic"] = new(-26, 0, 9),
+        };
+        Enemy caller = enemies["Hollow Brute (Caller)"];
+        PlacePlayer(caller.transform.position + new Vector3(0, 0, -5));
+        Assert.True(StepUntil(() => enemies["Hollow Swordsman (Patrol B)"].IsAttackingPlayer(), 4f));
+        Step(60);
+        caller.TakeDamage(10f);
+        enemies["Hollow Swordsman (Ember Bearer)"].TakeDamage(1000f);
+
+        _stats.TakeDamage(100000f, false);
+        Assert.True(_stats.IsDead());
+        // The death sequence respawns the player and resets the world part way through.
+        Assert.True(StepUntil(() => !_stats.IsDead(), 10f));
+        Step();
+        foreach ((string name, Enemy e) in enemies)
+        {
+            Assert.False(e.dead, name);
+            Assert.False(e.IsAttackingPlayer(), name);
+            Assert.Equal(e.GetHealthMax(), e.health);
+            Assert.True(Vector3.Distance(starts[name], e.transform.position) < 0.1f, $"{name} at {e.transform.position}, started at {starts[name]}");
+        }
+    }
+
+    [Fact]
     public void The_archer_on_the_terrace_shoots_a_player_below()
     {
         Dictionary<string, Enemy> enemies = Load();
