@@ -10,6 +10,7 @@ public class FirstAreaEnemiesTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly World _world;
+    private readonly VirtualInput _input;
     private PlayerStats _stats = null!;
     private PlayerController _pc = null!;
 
@@ -26,6 +27,7 @@ public class FirstAreaEnemiesTests : IDisposable
         AnimationImporters.Register(_world);
         AudioImporters.Register(_world);
         LevelLoader.RegisterContent(_world, typeof(Entity).Assembly);
+        _input = new VirtualInput(_world);
     }
 
     public void Dispose() => _world.Dispose();
@@ -43,7 +45,7 @@ public class FirstAreaEnemiesTests : IDisposable
             .ToDictionary(g => g.name, g => g.GetComponent<Enemy>()!);
     }
 
-    private void Step(int frames = 1) { for (int i = 0; i < frames; i++) _world.Step(Dt); }
+    private void Step(int frames = 1) => _input.Step(frames);
     private bool StepUntil(Func<bool> condition, float seconds) => _world.StepUntil(condition, Dt, (int)(seconds / Dt));
 
     private void PlacePlayer(Vector3 at)
@@ -165,7 +167,12 @@ public class FirstAreaEnemiesTests : IDisposable
         PlacePlayer(mimic.transform.position + new Vector3(1.7f, 0, 0));
         Assert.False(mimic.IsAttackingPlayer());
         BasicInteractible chest = mimic.GetComponentInChildren<BasicInteractible>()!;
-        chest.Interact();
+        // The player opens it the way any chest is opened.
+        Assert.Same(chest, _pc.currentInteractible);
+        _input.Press(Key.E);
+        Step();
+        _input.Release(Key.E);
+        Assert.Equal(Mimic.TrapDamage, mimic.damage);
         Assert.True(StepUntil(() => _stats.IsDead(), 5f));
     }
 }
