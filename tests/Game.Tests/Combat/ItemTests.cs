@@ -207,4 +207,46 @@ public class ItemTests
             Assert.Contains(f.World.Log.Messages, m => m.Contains("no message client"));
         }
     }
+
+    [Fact]
+    public void Amber_embers_the_player_and_is_used_up_even_when_already_embered()
+    {
+        var (f, stack) = WithStack("UseAmber", 2);
+        using (f)
+        {
+            UseItem(f);
+            f.Step();
+            Assert.True(f.Stats.IsEmbered);
+            Assert.Equal(130f, f.Stats.health, 3);
+
+            UseItem(f);
+            f.Step();
+            Assert.True(f.Stats.IsEmbered);
+            Assert.Equal(0, stack.quantity);
+        }
+    }
+
+    [Fact]
+    public void The_homeward_bone_starts_the_return_on_the_next_pass_of_delayed_calls_and_brings_the_player_back_with_souls_kept()
+    {
+        var (f, stack) = WithStack("UseHomewardBone", 1);
+        using (f)
+        {
+            Vector3 start = f.Player.transform.position;
+            f.Player.transform.position = new Vector3(6, 0, 9);
+            f.Stats.souls = 250;
+
+            UseItem(f);
+            Assert.Equal(1, stack.quantity);
+            Assert.True(f.Combat.enabled);
+            f.Step();
+            Assert.Equal(0, stack.quantity);
+            Assert.False(f.Combat.enabled);
+
+            f.StepTo(f.Now + 4f);
+            Assert.Equal(start, f.Player.transform.position);
+            Assert.True(f.Combat.enabled);
+            Assert.Equal(250, f.Stats.souls);
+        }
+    }
 }
