@@ -147,4 +147,40 @@ public class CombatContentTests : IDisposable
         Assert.False(dummy.dead);
         Assert.True(Quaternion.Angle(Quaternion.identity, dummy.model.localRotation) < 0.01f);
     }
+
+    [Fact]
+    public void With_the_keys_the_player_takes_the_greataxe_closes_the_panel_switches_to_it_and_swings_it_at_the_dummy()
+    {
+        PlayerCombat combat = Load();
+        PlayerController pc = combat.GetComponent<PlayerController>()!;
+        PlayerStats stats = combat.GetComponent<PlayerStats>()!;
+        stats.strength = 10;
+        stats.dexterity = 10;
+        var loot = (CollectibleManager)GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.collectibleManager!;
+        Collectible axe = EngineObject.FindObjectsOfType<Collectible>().Single(c => c.itemObject.data!.itemName == "Greataxe");
+
+        pc.TeleportTo(axe.transform.position + new Vector3(0, 0, -1f), 0f);
+        _input.Step(3);
+        Assert.Same(axe, pc.currentInteractible);
+        _input.Tap(Key.E);
+        Assert.True(loot.IsMenuOpen());
+        Assert.False(axe.gameObject.activeSelf);
+        _input.Tap(Key.E);
+        Assert.False(loot.IsMenuOpen());
+
+        _input.Tap(Key.Q);
+        Assert.Equal(1, combat.WeaponIndex);
+        Assert.True(combat.weaponGameObject[1]!.activeSelf);
+        Assert.False(combat.weaponGameObject[0]!.activeSelf);
+
+        TrainingDummy dummy = GameObject.Find("Training Dummy")!.GetComponent<TrainingDummy>()!;
+        pc.TeleportTo(dummy.transform.position + new Vector3(0, 0, -1.2f), 0f);
+        _input.Step(2);
+        float stamina = stats.stamina;
+        _input.Press(MouseButton.Right).Step().Release(MouseButton.Right);
+        Assert.Equal(stamina - 35f, stats.stamina, 3);
+        Assert.True(_world.StepUntil(() => dummy.health < 120f, 1f / 60f, 60));
+        Assert.Equal(120f - 57.475f, dummy.health, 2);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
 }
