@@ -118,7 +118,7 @@ public partial class PlayerCombat
     /// <summary>The homeward return to the last checkpoint.</summary>
     private void UseHomewardBone()
     {
-        if (ps is null) return;
+        if (ps is null || ps.IsDead() || ps.IsReturningHome) return;
         ps.GoToLastFire();
         ConsumeSelected();
     }

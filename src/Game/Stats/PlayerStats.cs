@@ -52,6 +52,7 @@ public class PlayerStats : Entity
     private float lastCheckpointRotation;
     private bool ember;
     private bool dead;
+    private bool returningHome;
     private Color? _bodyColor;
 
     public GameEvent onDie = new();
@@ -68,6 +69,9 @@ public class PlayerStats : Entity
 
     public bool IsEmbered => ember;
     public bool IsDead() => dead;
+
+    /// <summary>True from a homeward return's start until the screen is uncovered again.</summary>
+    public bool IsReturningHome => returningHome;
 
     /// <summary>The one marker of the souls dropped at the last death, made at the start call.</summary>
     public LostSouls? LostSouls { get; private set; }
@@ -225,6 +229,10 @@ public class PlayerStats : Entity
     /// <summary>The homeward return: the death sequence's covered tail, without the death.</summary>
     public void GoToLastFire()
     {
+        // Intents still reach the switched-off components: a second return, or one while dead, would
+        // respawn the player twice or cut the death sequence short.
+        if (dead || returningHome) return;
+        returningHome = true;
         if (pcontroller is not null) pcontroller.enabled = false;
         if (pcombat is not null) pcombat.enabled = false;
         GoToLastFireAnimation();
@@ -238,7 +246,11 @@ public class PlayerStats : Entity
         s.AppendCallback(Respawn);
         AppendFade(s, panel, 1f, 2f);
         AppendFade(s, panel, 0f, 0.5f);
-        s.AppendCallback(DisplayCurrentZone);
+        s.AppendCallback(() =>
+        {
+            returningHome = false;
+            DisplayCurrentZone();
+        });
         s.SetTarget(this);
     }
 

@@ -219,6 +219,43 @@ public sealed class DeathAndRespawnTests : IDisposable
     }
 
     [Fact]
+    public void The_homeward_bone_does_nothing_while_dead_or_already_returning()
+    {
+        _w.Build(Spawn, configure: w =>
+        {
+            w.Stats.souls = 300;
+            w.Combat.items.Add(new Item(w.HomewardBone, 3));
+        });
+        var resets = 0;
+        var resetable = new GameObject("Lever") { tag = GameNames.ResetableTag };
+        resetable.AddComponent<Resetable>().onReset.AddListener(() => resets++);
+        _w.Input.changeItemInput.Invoke();
+
+        // The intents still reach the switched-off combat component while the player lies dead.
+        float t0 = _w.Kill();
+        _w.Input.useItemInput.Invoke();
+        _w.StepTo(t0 + 1f);
+        Assert.Equal(3, _w.Combat.items[1].quantity);
+        Assert.True(_w.Stats.IsDead());
+        _w.StepTo(t0 + PlayerStats.DeathSequenceLength);
+        Assert.Equal(1, resets);
+        Assert.Equal(300, _w.Stats.LostSoulsCount);
+
+        // The respawn switched the controller on; with no ground under this fixture's player it would fall.
+        _w.Controller.enabled = false;
+        _w.Controller.grounded = true;
+        _w.Input.useItemInput.Invoke();
+        float t1 = _w.Now;
+        _w.Step();
+        Assert.True(_w.Stats.IsReturningHome);
+        _w.Input.useItemInput.Invoke();
+        _w.StepTo(t1 + 4f);
+        Assert.Equal(2, resets);
+        Assert.Equal(2, _w.Combat.items[1].quantity);
+        Assert.False(_w.Stats.IsReturningHome);
+    }
+
+    [Fact]
     public void A_lethal_hit_sounds_the_die_clip_and_no_hit_clip()
     {
         AudioClip hit = PlayerWorld.Clip("hit", 1f);
