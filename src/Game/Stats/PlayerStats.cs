@@ -243,7 +243,11 @@ public class PlayerStats : Entity
         Image? panel = ui?.transitionPanel;
         Sequence s = Tweens.Sequence();
         AppendFade(s, panel, 1f, 0.5f);
-        s.AppendCallback(Respawn);
+        // Killed while the screen was going dark: the death sequence respawns the player, once.
+        s.AppendCallback(() =>
+        {
+            if (!dead) Respawn();
+        });
         AppendFade(s, panel, 1f, 2f);
         AppendFade(s, panel, 0f, 0.5f);
         s.AppendCallback(() =>

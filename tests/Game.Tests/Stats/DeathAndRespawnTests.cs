@@ -256,6 +256,37 @@ public sealed class DeathAndRespawnTests : IDisposable
     }
 
     [Fact]
+    public void Killed_during_the_homeward_return_the_player_respawns_once_from_the_death()
+    {
+        _w.Build(Spawn, configure: w =>
+        {
+            w.Stats.souls = 250;
+            w.Combat.items.Add(new Item(w.HomewardBone, 1));
+        });
+        var resets = 0;
+        var resetable = new GameObject("Lever") { tag = GameNames.ResetableTag };
+        resetable.AddComponent<Resetable>().onReset.AddListener(() => resets++);
+        _w.Input.changeItemInput.Invoke();
+        _w.Input.useItemInput.Invoke();
+        float t0 = _w.Now;
+        _w.StepTo(t0 + 0.25f);
+        var fell = new Vector3(6f, 0f, 6f);
+        _w.Player.transform.position = fell;
+        float died = _w.Kill();
+
+        _w.StepTo(t0 + 1f);
+        Assert.True(_w.Stats.IsDead());
+        Assert.Equal(0, resets);
+        Assert.Equal(250, _w.Stats.souls);
+        _w.StepTo(died + PlayerStats.DeathSequenceLength);
+        Assert.Equal(1, resets);
+        Assert.Equal(250, _w.Stats.LostSoulsCount);
+        Assert.Equal(fell + Vector3.up, _w.Marker.transform.position);
+        Assert.Equal(Spawn, _w.Player.transform.position);
+        Assert.False(_w.Stats.IsReturningHome);
+    }
+
+    [Fact]
     public void A_lethal_hit_sounds_the_die_clip_and_no_hit_clip()
     {
         AudioClip hit = PlayerWorld.Clip("hit", 1f);
