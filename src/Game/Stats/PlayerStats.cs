@@ -63,8 +63,7 @@ public class PlayerStats : Entity
     public const string SoulsRetrievedBanner = "Souls Retrived";
     public static readonly Color SoulsRetrievedColor = new(0x7E / 255f, 0xFF / 255f, 0xCA / 255f, 1f);
     public const float SoulsRetrievedDuration = 1f;
-    /// <summary>From the lethal hit to the respawn, and to the end of the death sequence.</summary>
-    public const float DeathRespawnTime = 5.5f;
+    /// <summary>From the lethal hit to the end of the death sequence.</summary>
     public const float DeathSequenceLength = 8f;
 
     public bool IsEmbered => ember;
@@ -100,6 +99,9 @@ public class PlayerStats : Entity
     /// </summary>
     private void LoadSave()
     {
+        // A second player brought by a later scene removes itself; the save belongs to the first one.
+        GameObject? player = PlayerController.singleton;
+        if (player is not null && player != null && player != gameObject) return;
         SaveData? data = PlayerSaver.LoadSave();
         if (data is null) return;
         if (pcontroller is null || pcombat is null)

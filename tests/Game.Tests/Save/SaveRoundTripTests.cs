@@ -151,6 +151,29 @@ public sealed class SaveRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_second_player_brought_by_a_later_scene_does_not_read_the_save_again()
+    {
+        using (var writer = new PlayerWorld(_dataDir))
+            PlayerSaver.Save(new GameSave { level = 2, worldLevel = 1, weapons = new List<string> { "Greataxe" } });
+        using PlayerWorld game = Launch();
+        game.Stats.souls = 77;
+        game.World.Scenes.Catalog.Register("WithPlayer", _ =>
+        {
+            var duplicate = new GameObject("Player") { tag = Cindervale.Game.Player.GameNames.PlayerTag };
+            duplicate.SetActive(false);
+            duplicate.AddComponent<Cindervale.Game.Input.PlayerInput>();
+            duplicate.AddComponent<Cindervale.Game.Stats.PlayerStats>();
+            duplicate.AddComponent<Cindervale.Game.Player.PlayerController>();
+            duplicate.AddComponent<Cindervale.Game.Combat.PlayerCombat>();
+            duplicate.SetActive(true);
+        });
+        game.World.Scenes.LoadNow("WithPlayer");
+        game.Step();
+        Assert.Equal(1, game.World.Log.Count("Greataxe"));
+        Assert.Equal(77, game.Stats.souls);
+    }
+
+    [Fact]
     public void The_record_is_a_copy_of_the_progress_at_the_moment_it_is_taken()
     {
         using PlayerWorld game = Launch();
