@@ -59,8 +59,8 @@ public static class GameLauncher
             audio.musicVolume = settings.musicVolume;
             audio.effectsVolume = settings.effectsVolume;
 
-            // The first game scene until the title screen lands at build index 0 and takes over.
-            string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(1);
+            // The title screen, at build index 0, unless the command line names a scene.
+            string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
             if (scene is null)
             {
                 stderr.WriteLine("There is no scene to start: the build list is empty");
