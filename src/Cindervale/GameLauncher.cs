@@ -1,6 +1,7 @@
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
 using Cindervale.Game.Player;
+using Cindervale.Game.UI;
 
 namespace Cindervale;
 
@@ -52,6 +53,12 @@ public static class GameLauncher
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
+            // The pause menu's quality choice is kept in settings.json for the next run.
+            QualityDropdown.qualityChosen = level =>
+            {
+                settings.qualityLevel = level;
+                SettingsStore.Save(dataDir, settings, world.Log.Warning);
+            };
 
             ContentSetup.Register(world);
             AudioSystem audio = world.GetSystem<AudioSystem>();
@@ -92,6 +99,7 @@ public static class GameLauncher
         {
             // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
             world.Dispose();
+            QualityDropdown.qualityChosen = null;
         }
     }
 
