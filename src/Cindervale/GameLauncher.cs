@@ -47,6 +47,7 @@ public static class GameLauncher
             Headless = options.Headless,
             LogToConsole = true,
         });
+        MessageServiceRunner? messages = null;
         try
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
@@ -61,6 +62,7 @@ public static class GameLauncher
             };
 
             ContentSetup.Register(world);
+            messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
             AudioSystem audio = world.GetSystem<AudioSystem>();
             audio.masterVolume = settings.masterVolume;
             audio.musicVolume = settings.musicVolume;
@@ -100,6 +102,7 @@ public static class GameLauncher
             // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
             world.Dispose();
             QualityDropdown.qualityChosen = null;
+            messages?.Dispose();
         }
     }
 
