@@ -90,7 +90,7 @@ public class TitleScreenTests : IDisposable
         if (saved) WriteSave(100);
         MenuManager m = LoadTitle();
         Steps(11.2f);
-        m.EnableSelectionPanel();
+        EventSystem.current.Submit(); // the start button has the selection once the opening ends
         Assert.True(m.selectionPanel!.activeInHierarchy);
         Assert.False(m.pressEnterButton!.activeSelf);
         Assert.Equal(saved, m.continueButton!.activeInHierarchy);
@@ -107,8 +107,10 @@ public class TitleScreenTests : IDisposable
         WriteSave(4321);
         MenuManager m = LoadTitle();
         Steps(11.2f);
-        m.EnableSelectionPanel();
-        if (newGame) m.StartNewGame(); else m.StartGame();
+        EventSystem.current.Submit();
+        // The buttons as the scene binds them: continue has the selection, new game is one step down.
+        if (newGame) m.newGameBtn!.Select();
+        EventSystem.current.Submit();
         Assert.Equal(!newGame, PlayerSaver.SaveExists());
         Assert.False(m.selectionPanel!.activeSelf);
         Assert.False(m.startButton!.activeSelf);
