@@ -142,7 +142,8 @@ public sealed class TravelTests : IDisposable
         clifftop.Interact();
         clifftop.Interact();
         Assert.Equal("World level 2", _w.Ui.worldLevelText!.text);
-        Assert.Equal(new[] { false, true, false }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
+        // The clifftop fire lights the crypt's fire with its own.
+        Assert.Equal(new[] { false, true, true }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
         Assert.False(_w.Ui.levelUpWorldButton.activeSelf);
     }
 
