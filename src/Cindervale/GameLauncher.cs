@@ -54,12 +54,7 @@ public static class GameLauncher
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
-            // The pause menu's quality choice is kept in settings.json for the next run.
-            QualityDropdown.qualityChosen = level =>
-            {
-                settings.qualityLevel = level;
-                SettingsStore.Save(dataDir, settings, world.Log.Warning);
-            };
+            QualityDropdown.qualityChosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
 
             ContentSetup.Register(world);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
@@ -105,6 +100,13 @@ public static class GameLauncher
             messages?.Dispose();
         }
     }
+
+    /// <summary>Keeps a quality level chosen in the pause menu in settings.json for the next run.</summary>
+    public static Action<int> KeepQualityChoice(string dataDir, GameSettings settings, Action<string> log) => level =>
+    {
+        settings.qualityLevel = level;
+        SettingsStore.Save(dataDir, settings, log);
+    };
 
     private static void RunHeadless(World world, CommandLineOptions options)
     {
