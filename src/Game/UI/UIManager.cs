@@ -112,6 +112,8 @@ public class UIManager : Behaviour
     {
         if (protectFireButtonTimer > Time.time) return;
         targetFireID = fireId;
+        // A continued game asks from the player's start call, which may come before this HUD's.
+        FindPlayer();
         ScriptableFireObject? fire = pc is null ? null : TravelRules.FindRegistered(pc.registeredFireID, fireId);
         if (fire is not null && pc is not null) pc.lastFire = fire;
         Sequence s = Tweens.Sequence();
@@ -119,6 +121,14 @@ public class UIManager : Behaviour
         AppendFade(s, 1f, TravelRules.BlackDuration);
         s.AppendCallback(() => ArriveOrLoad(fire));
         s.SetTarget(this);
+    }
+
+    private void FindPlayer()
+    {
+        if (pc is not null && ps is not null) return;
+        GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
+        pc ??= player?.GetComponent<PlayerController>();
+        ps ??= player?.GetComponent<PlayerStats>();
     }
 
     private void ArriveOrLoad(ScriptableFireObject? fire)

@@ -86,4 +86,39 @@ public sealed class BonfireContentTests : IDisposable
         Assert.True(_w.Clifftop.IsLit);
         Assert.False(_w.Basin.IsLit);
     }
+
+    [Fact]
+    public void Continuing_a_game_saved_at_the_crypt_fire_travels_there_at_once()
+    {
+        string dataDir = BonfireWorld.NewDataDir();
+        try
+        {
+            using (var first = new BonfireWorld(dataDir))
+            {
+                first.Clifftop.Interact();
+                first.Clifftop.Interact();
+                first.StepSeconds(TravelRules.ButtonProtection);
+                first.Ui.TeleportToFireId(2);
+                first.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+                first.Step(3);
+                first.Refresh();
+                Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
+                // The arrival was saved: no quit is needed.
+            }
+
+            using var second = new BonfireWorld(dataDir);
+            Assert.Equal(2, second.Pc.lastFire!.fireId);
+            second.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+            second.Step(3);
+            second.Refresh();
+            Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
+            FIre crypt = BonfireWorld.FireWithId(2);
+            Assert.True(crypt.IsLit);
+            Assert.True(Vector3.Distance(crypt.playerSpawn!.position, second.Pc.transform.position) < 0.2f, $"at {second.Pc.transform.position}");
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }

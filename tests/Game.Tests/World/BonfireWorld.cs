@@ -30,7 +30,8 @@ internal sealed class BonfireWorld : IDisposable
 
     public readonly EngineWorld World;
     public readonly VirtualInput Input;
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    public readonly string DataDir;
+    private readonly bool _ownsDataDir;
     public readonly ScriptableFireObject CryptFire = Fire(2, "Crypt Fire", CryptScene);
     public readonly ScriptableFireObject HiddenFire = Fire(3, "Hidden Fire", CryptScene);
     public readonly ScriptableFireObject HiddenLitFire = Fire(4, "Hidden Lit Fire", CryptScene);
@@ -43,8 +44,11 @@ internal sealed class BonfireWorld : IDisposable
     public UIManager Ui = null!;
     public ItemEstus Flask = null!;
 
-    public BonfireWorld()
+    /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
+    public BonfireWorld(string? dataDir = null)
     {
+        _ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? NewDataDir();
         World = new EngineWorld(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir });
         GameLayers.Register(World);
         TextureImporter.Register(World);
@@ -64,6 +68,7 @@ internal sealed class BonfireWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        if (!_ownsDataDir) return;
         try
         {
             Directory.Delete(DataDir, recursive: true);
@@ -83,6 +88,8 @@ internal sealed class BonfireWorld : IDisposable
         Ui = canvas.GetComponent<UIManager>()!;
         Flask = canvas.GetComponentInChildren<ItemEstus>()!;
     }
+
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
 
     public static ScriptableFireObject Fire(int id, string name, string scene)
     {
