@@ -1,3 +1,4 @@
+using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
@@ -66,7 +67,7 @@ public class UIManager : Behaviour
     [NonSerialized] public int targetFireID;
     [NonSerialized] public float protectFireButtonTimer;
     /// <summary>The scene's area record (its class is built with the audio zones).</summary>
-    [NonSerialized] public Behaviour? currentArea;
+    [NonSerialized] public Area? currentArea;
 
     /// <summary>The first "Canvas" whose UIManager was created (per world).</summary>
     public static GameObject? singleton
@@ -92,7 +93,7 @@ public class UIManager : Behaviour
             ps = player.GetComponent<PlayerStats>();
         }
         GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
-        currentArea = area?.GetComponent("Area") as Behaviour;
+        currentArea = area?.GetComponent<Area>();
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
@@ -113,7 +114,7 @@ public class UIManager : Behaviour
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
-        currentArea = area?.GetComponent("Area") as Behaviour;
+        currentArea = area?.GetComponent<Area>();
         // Dropped souls show only in the scene they were dropped in.
         ps?.LostSouls?.OnChangeLevel();
     }
