@@ -1,6 +1,7 @@
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
 using Cindervale.Game.Player;
+using Cindervale.Game.UI;
 
 namespace Cindervale;
 
@@ -46,21 +47,24 @@ public static class GameLauncher
             Headless = options.Headless,
             LogToConsole = true,
         });
+        MessageServiceRunner? messages = null;
         try
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
+            QualityDropdown.qualityChosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
 
             ContentSetup.Register(world);
+            messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
             AudioSystem audio = world.GetSystem<AudioSystem>();
             audio.masterVolume = settings.masterVolume;
             audio.musicVolume = settings.musicVolume;
             audio.effectsVolume = settings.effectsVolume;
 
-            // The first game scene until the title screen lands at build index 0 and takes over.
-            string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(1);
+            // The title screen, at build index 0, unless the command line names a scene.
+            string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
             if (scene is null)
             {
                 stderr.WriteLine("There is no scene to start: the build list is empty");
@@ -92,8 +96,17 @@ public static class GameLauncher
         {
             // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
             world.Dispose();
+            QualityDropdown.qualityChosen = null;
+            messages?.Dispose();
         }
     }
+
+    /// <summary>Keeps a quality level chosen in the pause menu in settings.json for the next run.</summary>
+    public static Action<int> KeepQualityChoice(string dataDir, GameSettings settings, Action<string> log) => level =>
+    {
+        settings.qualityLevel = level;
+        SettingsStore.Save(dataDir, settings, log);
+    };
 
     private static void RunHeadless(World world, CommandLineOptions options)
     {

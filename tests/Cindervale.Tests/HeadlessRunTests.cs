@@ -7,13 +7,13 @@ public sealed class HeadlessRunTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void Runs_300_frames_of_the_first_scene_and_exits_cleanly()
+    public void Runs_300_frames_of_the_title_screen_and_exits_cleanly()
     {
         SettingsStore.Save(_dir.Path, new GameSettings { secretKey = "zz-secret-zz", deathKey = "yy-death-yy" }, _ => { });
         GameProcess.Result r = GameProcess.Run(new[] { "--headless", "--frames", "300", "--data-dir", _dir.Path, "--seed", "1" });
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         string log = File.ReadAllText(_dir.File("player.log"));
-        Assert.Contains("Scene 'FirstArea' started", log); // the first game scene, until the title screen takes build index 0
+        Assert.Contains("Scene 'Title' started", log); // build index 0
         Assert.DoesNotContain("[Error]", log);
         Assert.DoesNotContain("zz-secret-zz", log + r.Output + r.Errors);
         Assert.DoesNotContain("yy-death-yy", log + r.Output + r.Errors);

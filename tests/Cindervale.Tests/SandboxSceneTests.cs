@@ -23,8 +23,8 @@ public sealed class SandboxSceneTests : IDisposable
     [Fact]
     public void Loads_without_errors_and_gives_a_lit_foggy_textured_view_with_a_fire()
     {
-        Assert.Equal("Sandbox", _world.Scenes.Catalog.NameAt(0));
-        _world.Scenes.LoadNow(0);
+        Assert.Equal(2, _world.Scenes.Catalog.BuildIndexOf("Sandbox"));
+        _world.Scenes.LoadNow("Sandbox");
         _world.StepSeconds(1f);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level != LogLevel.Info);
 

@@ -11,7 +11,7 @@ public sealed class SaveAcrossRunsTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     private GameProcess.Result Run() =>
-        GameProcess.Run(new[] { "--headless", "--frames", "60", "--data-dir", _dir.Path, "--seed", "1" });
+        GameProcess.Run(new[] { "--headless", "--frames", "60", "--scene", "FirstArea", "--data-dir", _dir.Path, "--seed", "1" });
 
     private string[] LogLines() => File.ReadAllLines(_dir.File("player.log"));
 

@@ -16,7 +16,7 @@ public sealed class WindowSmokeTests : IDisposable
         string data = Path.Combine(_dir.Path, name);
         SettingsStore.Save(data, new GameSettings { qualityLevel = quality }, _ => { });
         string shot = Path.Combine(_dir.Path, name + ".png");
-        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "30", "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data, "--screenshot", shot }, xvfb);
+        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "30", "--scene", "FirstArea", "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data, "--screenshot", shot }, xvfb);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}{r.Errors}");
         Assert.True(File.Exists(shot), r.Output + r.Errors);
         var t = new Texture2D(1, 1);
@@ -25,7 +25,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_first_scene_draws_a_picture_not_a_blank_window()
+    public void The_first_game_scene_draws_a_picture_not_a_blank_window()
     {
         Texture2D t = Shoot(3, "high");
         Assert.Equal(1280, t.width);

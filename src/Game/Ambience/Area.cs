@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.Ambience;
 
@@ -10,5 +11,7 @@ public class Area : Behaviour
 {
     public string areaName = "";
     public Color cameraBackgroundColor = new(0.35f, 0.38f, 0.45f, 1f);
+    /// <summary>The scene's bonfires, searched by travel.</summary>
+    public FIre[] fires = Array.Empty<FIre>();
     public AudioMaster? ambiant;
 }

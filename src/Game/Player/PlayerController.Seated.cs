@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.Player;
 
@@ -21,6 +22,13 @@ public partial class PlayerController
         SetAttackLayerWeight(1f);
         isEmoting = false;
         ShowCursor();
+    }
+
+    /// <summary>Sits at a bonfire: it becomes the last fire, then seated mode.</summary>
+    public void Sit(FIre fire)
+    {
+        lastFire = fire.fireData;
+        Sit();
     }
 
     /// <summary>Leaves seated mode and closes every seated panel at once.</summary>

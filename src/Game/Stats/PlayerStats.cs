@@ -4,6 +4,7 @@ using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
+using Cindervale.Game.Progression;
 using Cindervale.Game.Save;
 using Cindervale.Game.UI;
 
@@ -324,6 +325,21 @@ public class PlayerStats : Entity
     {
         if (source is not null && deadSound is not null) source.PlayOneShot(deadSound, 1f);
     }
+
+    // ---- bonfire rest ----
+
+    /// <summary>
+    /// The rest at a bonfire: the world resets, health fills and the respawn point moves to the fire's
+    /// spawn with its yaw. Stamina, souls, the dropped souls and the ember stay as they are.
+    /// </summary>
+    public void BonfireRest(FIre f)
+    {
+        ResetEnemies();
+        health = GetHealthMax();
+        Transform spawn = f.playerSpawn ?? f.transform;
+        SetRespawnLocationAndRotation(spawn.position, spawn.eulerAngles.y);
+    }
+    // ---- end of bonfire rest ----
 
     public void SetRespawnLocationAndRotation(Vector3 position, float rotationY)
     {

@@ -1,7 +1,9 @@
 using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
+using Cindervale.Game.Data;
 using Cindervale.Game.Player;
+using Cindervale.Game.Progression;
 using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.UI;
@@ -100,22 +102,130 @@ public class UIManager : Behaviour
     /// <summary>Bound to the pause menu's Quit button.</summary>
     public void QuitGame() => Application.Quit();
 
+    // ---- travel between bonfires and the world level ----
+
     /// <summary>
-    /// Travel to a bonfire by id. Travel between bonfires is not built yet: the request is only logged
-    /// so that a continued game and the world level-up reach a visible point.
+    /// Travel to the lit fire with this id: the screen fades to black, the fire's scene is loaded when it
+    /// is not the active one, and the player is placed at the fire. An id that is not lit (the world
+    /// level-up uses -1) loads the first game scene instead.
     /// </summary>
     public void TeleportToFireId(int fireId)
     {
+        if (protectFireButtonTimer > Time.time) return;
         targetFireID = fireId;
-        Debug.Log($"travel to fire {fireId} requested; travel is not available yet");
+        ScriptableFireObject? fire = pc is null ? null : TravelRules.FindRegistered(pc.registeredFireID, fireId);
+        if (fire is not null && pc is not null) pc.lastFire = fire;
+        Sequence s = Tweens.Sequence();
+        AppendFade(s, 1f, TravelRules.FadeOutDuration);
+        AppendFade(s, 1f, TravelRules.BlackDuration);
+        s.AppendCallback(() => ArriveOrLoad(fire));
+        s.SetTarget(this);
     }
 
-    /// <summary>After a scene load: picks up the new scene's area record and shows or hides the dropped souls.</summary>
+    private void ArriveOrLoad(ScriptableFireObject? fire)
+    {
+        if (fire is not null && SceneManager.GetActiveScene().name == fire.fireSceneName)
+        {
+            TeleportToLocalFire();
+            ps?.SaveNow();
+            return;
+        }
+        if (fire is not null && !World.Current.Scenes.Catalog.Contains(fire.fireSceneName))
+        {
+            Debug.Log($"fire {fire.fireId} lies in scene '{fire.fireSceneName}', which is not in the scene list");
+            FadeIn();
+            return;
+        }
+        // Stands the player up and quiets the old scene's zones while the screen is black.
+        if (pc is not null) pc.TeleportTo(pc.transform.position, 0f);
+        if (fire is not null) SceneManager.LoadScene(fire.fireSceneName);
+        else SceneManager.LoadScene(1);
+    }
+
+    /// <summary>Places the player at the target fire of the loaded scene (the last match wins), or at the fallback place.</summary>
+    private void TeleportToLocalFire()
+    {
+        bool placed = false;
+        foreach (FIre f in AreaRecord.Fires(currentArea))
+        {
+            if (f.fireData is null || f.fireData.fireId != targetFireID) continue;
+            Transform spawn = f.playerSpawn ?? f.transform;
+            Place(spawn.position, TravelRules.SpawnYaw(spawn));
+            placed = true;
+        }
+        if (!placed) Place(TravelRules.FallbackPosition, TravelRules.FallbackYaw);
+        FadeIn();
+    }
+
+    private void Place(Vector3 position, float yaw)
+    {
+        pc?.TeleportTo(position, yaw);
+        ps?.SetRespawnLocationAndRotation(position, yaw);
+    }
+
+    private void FadeIn()
+    {
+        if (transitionPanel is not null) transitionPanel.FadeTo(0f, TravelRules.FadeInDuration).SetTarget(this);
+    }
+
+    private void AppendFade(Sequence s, float alpha, float duration)
+    {
+        if (transitionPanel is not null) s.Append(transitionPanel.FadeTo(alpha, duration));
+        else s.AppendInterval(duration);
+    }
+
+    /// <summary>Fills the bonfire panel: a travel button per lit fire, the world level and its level-up button.</summary>
+    public void UpdateFireAvailable()
+    {
+        foreach (GameObject? button in firePanelTeleportButtons)
+            if (button != null) button!.SetActive(false);
+        if (levelUpWorldButton != null) levelUpWorldButton!.SetActive(false);
+        if (pc is null) return;
+        if (worldLevelText is not null) worldLevelText.text = TravelRules.WorldLevelCaption(pc.worldLevel);
+        bool first = true;
+        foreach (ScriptableFireObject fire in pc.registeredFireID)
+        {
+            if (fire is null || fire.fireId < 0 || fire.fireId >= firePanelTeleportButtons.Length || firePanelTeleportButtons[fire.fireId] == null)
+            {
+                Debug.Log($"the bonfire panel has no travel button for fire {fire?.fireId}");
+                continue;
+            }
+            GameObject button = firePanelTeleportButtons[fire.fireId];
+            button.SetActive(true);
+            if (first) EventSystem.current.SetSelectedGameObject(button);
+            first = false;
+        }
+        if (TravelRules.CanLevelUpWorld(pc.killedBoss) && levelUpWorldButton != null) levelUpWorldButton!.SetActive(true);
+        protectFireButtonTimer = Time.time + TravelRules.ButtonProtection;
+    }
+
+    /// <summary>Bound to the bonfire panel's leave button: the player stands up, which closes the panel.</summary>
+    public void LeaveFirePanel() => pc?.SitUp();
+
+    /// <summary>Bound to the bonfire panel's world level-up button.</summary>
+    public void LevelUpWorld()
+    {
+        if (protectFireButtonTimer > Time.time) return;
+        pc?.LevelUpWorld();
+    }
+
+    /// <summary>
+    /// After a scene load: picks up the new scene's area record, shows or hides the dropped souls, places
+    /// the player at the target fire, colours sky and fog, places the scene's messages and saves.
+    /// </summary>
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
-        currentArea = area?.GetComponent<Area>();
+        currentArea = AreaRecord.Find();
         // Dropped souls show only in the scene they were dropped in.
         ps?.LostSouls?.OnChangeLevel();
+        TeleportToLocalFire();
+        if (AreaRecord.BackgroundColor(currentArea) is Color sky)
+        {
+            if (Camera.main is { } cam) cam.backgroundColor = sky;
+            RenderSettings.fogColor = sky;
+        }
+        ComponentCalls.Call(messageManager, "SpawnMessages");
+        ps?.SaveNow();
     }
+    // ---- end of travel ----
 }

@@ -70,7 +70,7 @@ public class CanvasTemplateTests : IDisposable
     }
 
     [Fact]
-    public void InTheRunningHudTheBarsFollowThePlayerAndThePauseMenuOpensOnResume()
+    public void InTheRunningHudTheBarsFollowThePlayerAndThePauseMenuOpensOnTheQualityChooser()
     {
         UIManager ui = Load();
         PlayerStats ps = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerStats>()!;
@@ -91,6 +91,11 @@ public class CanvasTemplateTests : IDisposable
 
         ui.menuPanel!.OpenMenu();
         Assert.True(ui.menuPanel.IsMenuOpen());
-        Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject!.name);
+        GameObject selected = EventSystem.current.currentSelectedGameObject!;
+        Assert.Equal("Quality", selected.name);
+        Dropdown quality = selected.GetComponent<Dropdown>()!;
+        Assert.Same(quality, ui.menuPanel.qualityDropdown);
+        Assert.Equal(QualitySettings.names, quality.options.Select(o => o.text));
+        Assert.Equal(QualitySettings.GetQualityLevel(), quality.value);
     }
 }

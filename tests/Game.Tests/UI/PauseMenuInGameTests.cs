@@ -52,6 +52,9 @@ public class PauseMenuInGameTests : IDisposable
         Tap(Key.Escape);
         Assert.True(ui.menuPanel.IsMenuOpen());
         Assert.True(pc.IsSit());
+        // Navigation starts on the quality chooser; Resume is the next entry down.
+        Assert.Equal("Quality", EventSystem.current.currentSelectedGameObject!.name);
+        Tap(Key.DownArrow);
         Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject!.name);
 
         // Submitting the selected Resume button.

@@ -1,0 +1,96 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Input;
+
+namespace Cindervale.Game.UI;
+
+/// <summary>Keeps the selected entry of a scroll view in view while the player moves through it with keys or a pad.</summary>
+public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExitHandler
+{
+    public float scrollSpeed = 10f;
+    public bool mouseOver;
+
+    private readonly List<Selectable> m_Selectables = new();
+    private ScrollRect? m_ScrollRect;
+    private InputMaster? input;
+    private Vector2 m_NextScrollPosition = new(0f, 1f);
+
+    public IReadOnlyList<Selectable> selectables => m_Selectables;
+    public Vector2 nextScrollPosition => m_NextScrollPosition;
+
+    protected override void Awake()
+    {
+        m_ScrollRect = GetComponent<ScrollRect>();
+        input = new InputMaster();
+    }
+
+    protected override void OnEnable()
+    {
+        input?.Enable();
+        if (m_ScrollRect is not null) CollectSelectables();
+    }
+
+    protected override void OnDisable() => input?.Disable();
+
+    protected override void OnDestroy() => input?.Dispose();
+
+    protected override void Start()
+    {
+        CollectSelectables();
+        ScrollToSelected(true);
+    }
+
+    protected override void Update()
+    {
+        InputScroll();
+        if (m_ScrollRect is null) return;
+        if (mouseOver)
+        {
+            m_NextScrollPosition = m_ScrollRect.normalizedPosition;
+            return;
+        }
+        Vector2 current = m_ScrollRect.normalizedPosition;
+        m_ScrollRect.normalizedPosition = current + (m_NextScrollPosition - current) * Mathf.Clamp(scrollSpeed * Time.deltaTime, 0f, 1f);
+    }
+
+    public void InputScroll()
+    {
+        if (m_Selectables.Count == 0 || input is null) return;
+        Vector2 move = input.Player.Movement.ReadValue<Vector2>();
+        if (move.x != 0f || move.y != 0f) ScrollToSelected(false);
+    }
+
+    public void ScrollToSelected(bool quickScroll)
+    {
+        GameObject? selected = EventSystem.current.currentSelectedGameObject;
+        Selectable? s = selected?.GetComponent<Selectable>();
+        if (s is null || m_ScrollRect is null) return;
+        int index = m_Selectables.IndexOf(s);
+        if (index < 0) return;
+        // One entry has nowhere to scroll to: it stays at the top.
+        float y = m_Selectables.Count > 1 ? 1f - index / (float)(m_Selectables.Count - 1) : 1f;
+        var target = new Vector2(0f, y);
+        if (quickScroll)
+        {
+            m_ScrollRect.normalizedPosition = target;
+            m_NextScrollPosition = m_ScrollRect.normalizedPosition;
+        }
+        else m_NextScrollPosition = target;
+    }
+
+    public void OnPointerEnter(PointerEventData eventData) => mouseOver = true;
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        mouseOver = false;
+        ScrollToSelected(false);
+    }
+
+    private void CollectSelectables()
+    {
+        m_Selectables.Clear();
+        if (m_ScrollRect?.content is not RectTransform content) return;
+        foreach (Selectable s in content.gameObject.GetComponentsInChildren<Selectable>())
+            if (s.gameObject.activeInHierarchy) m_Selectables.Add(s);
+    }
+}

@@ -1,0 +1,31 @@
+using Cindervale.Engine;
+using Cindervale.Game.Ambience;
+
+namespace Cindervale.Game.Progression;
+
+/// <summary>
+/// The loaded scene's area record and what travel reads of it: its bonfires and its sky colour.
+/// Without a record the scene's bonfires are its active FIre objects.
+/// </summary>
+public static class AreaRecord
+{
+    /// <summary>The "Area" component of the object tagged "Area".</summary>
+    public static Area? Find() => GameObject.FindWithTag(Player.GameNames.AreaTag)?.GetComponent<Area>();
+
+    /// <summary>The area's bonfires in its order, or every active bonfire of the loaded scenes when there is no area.</summary>
+    public static List<FIre> Fires(Area? area)
+    {
+        var fires = new List<FIre>();
+        if (area != null)
+        {
+            foreach (FIre f in area.fires)
+                if (f != null) fires.Add(f);
+            return fires;
+        }
+        fires.AddRange(EngineObject.FindObjectsOfType<FIre>());
+        return fires;
+    }
+
+    /// <summary>The colour of the area's sky and fog, or null when there is no area.</summary>
+    public static Color? BackgroundColor(Area? area) => area == null ? null : area.cameraBackgroundColor;
+}

@@ -1,0 +1,146 @@
+using Cindervale.Game.Ambience;
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Combat;
+using Cindervale.Game.Data;
+using Cindervale.Game.Enemies;
+using Cindervale.Game.Player;
+using Cindervale.Game.Progression;
+using Cindervale.Game.Stats;
+using Cindervale.Game.UI;
+using EngineWorld = Cindervale.Engine.World;
+
+namespace Cindervale.Game.Tests.Progression;
+
+/// <summary>
+/// The real first game scene loaded from content, with its two bonfires, the HUD's bonfire panel and the
+/// player, run at 60 frames a second on the manual clock. A small second scene, "Crypt", built in code,
+/// holds an area record, a fire of its own (id 2) and two fires hidden until registered.
+/// </summary>
+internal sealed class BonfireWorld : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public const string CryptScene = "Crypt";
+
+    public readonly EngineWorld World;
+    public readonly VirtualInput Input;
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    public readonly ScriptableFireObject CryptFire = Fire(2, "Crypt Fire", CryptScene);
+    public readonly ScriptableFireObject HiddenFire = Fire(3, "Hidden Fire", CryptScene);
+    public readonly ScriptableFireObject HiddenLitFire = Fire(4, "Hidden Lit Fire", CryptScene);
+    public static readonly Color CryptSky = new(0.1f, 0.2f, 0.3f, 1f);
+    public static readonly Vector3 CryptSpawn = new(5f, 0f, 7f);
+    public const float CryptSpawnYaw = 135f;
+
+    public PlayerController Pc = null!;
+    public PlayerStats Ps = null!;
+    public UIManager Ui = null!;
+    public ItemEstus Flask = null!;
+
+    public BonfireWorld()
+    {
+        World = new EngineWorld(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir });
+        GameLayers.Register(World);
+        TextureImporter.Register(World);
+        SpriteImporter.Register(World);
+        AnimationImporters.Register(World);
+        AudioImporters.Register(World);
+        LevelLoader.RegisterContent(World, typeof(Entity).Assembly);
+        World.Scenes.Catalog.Register(CryptScene, BuildCrypt);
+        Input = new VirtualInput(World);
+        Assert.Equal("FirstArea", World.Scenes.Catalog.NameAt(1));
+        World.Scenes.LoadNow(1);
+        Assert.DoesNotContain(World.Log.Entries, e => e.Level >= LogLevel.Error);
+        Input.Step(20);
+        Refresh();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>Picks the persistent player and HUD again (a scene load may bring duplicates that remove themselves).</summary>
+    public void Refresh()
+    {
+        GameObject player = GameObject.FindWithTag(GameNames.PlayerTag)!;
+        Pc = player.GetComponent<PlayerController>()!;
+        Ps = player.GetComponent<PlayerStats>()!;
+        GameObject canvas = GameObject.Find(GameNames.CanvasName)!;
+        Ui = canvas.GetComponent<UIManager>()!;
+        Flask = canvas.GetComponentInChildren<ItemEstus>()!;
+    }
+
+    public static ScriptableFireObject Fire(int id, string name, string scene)
+    {
+        ScriptableFireObject fire = ScriptableObject.CreateInstance<ScriptableFireObject>();
+        fire.name = name;
+        fire.fireId = id;
+        fire.fireName = name;
+        fire.fireSceneName = scene;
+        return fire;
+    }
+
+    /// <summary>The bonfire of the loaded scene whose asset has this id.</summary>
+    public static FIre FireWithId(int id) =>
+        EngineObject.FindObjectsOfType<FIre>().Single(f => f.fireData is not null && f.fireData.fireId == id);
+
+    public FIre Basin => FireWithId(0);
+    public FIre Clifftop => FireWithId(1);
+
+    public void Step(int frames = 1) => Input.Step(frames);
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt) + 1);
+
+    /// <summary>The placed enemy nearest to the player's spawn, and where it stands at the start.</summary>
+    public Enemy AnEnemy() => GameObject.FindGameObjectsWithTag(GameNames.EnemyTag).Select(g => g.GetComponent<Enemy>()).First(e => e is not null)!;
+
+    private void BuildCrypt(Scene scene)
+    {
+        var areaGo = new GameObject("Crypt Area") { tag = GameNames.AreaTag };
+        areaGo.SetActive(false);
+        Area area = areaGo.AddComponent<Area>();
+        area.cameraBackgroundColor = CryptSky;
+        area.fires = new[]
+        {
+            NewFire("Crypt Bonfire", CryptFire, CryptSpawn, CryptSpawnYaw, hideOnStart: false),
+            NewFire("Hidden Bonfire", HiddenFire, new Vector3(-5f, 0f, 0f), 0f, hideOnStart: true),
+            NewFire("Hidden Lit Bonfire", HiddenLitFire, new Vector3(-9f, 0f, 0f), 0f, hideOnStart: true),
+        };
+        areaGo.SetActive(true);
+        var floor = new GameObject("Floor") { layer = GameLayers.Ground };
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.transform.localScale = new Vector3(40f, 1f, 40f);
+        floor.AddComponent<BoxCollider>();
+    }
+
+    private static FIre NewFire(string name, ScriptableFireObject data, Vector3 spawn, float yaw, bool hideOnStart)
+    {
+        var go = new GameObject(name) { layer = GameLayers.Interactable };
+        go.SetActive(false);
+        go.transform.position = spawn + new Vector3(0f, 0f, 1.6f);
+        go.AddComponent<SphereCollider>().isTrigger = true;
+        go.AddComponent<AudioSource>().playOnAwake = false;
+        var light = new GameObject("Light");
+        light.transform.SetParent(go.transform, false);
+        light.SetActive(false);
+        var spawnGo = new GameObject("Player Spawn");
+        spawnGo.transform.SetParent(go.transform, false);
+        spawnGo.transform.position = spawn;
+        spawnGo.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+        FIre fire = go.AddComponent<FIre>();
+        fire.fireData = data;
+        fire.bonefireLight = light;
+        fire.playerSpawn = spawnGo.transform;
+        fire.hideOnStart = hideOnStart;
+        go.SetActive(true);
+        return fire;
+    }
+}

@@ -1,0 +1,182 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Data;
+using Cindervale.Game.Enemies;
+using Cindervale.Game.Player;
+using Cindervale.Game.Progression;
+using Cindervale.Game.Save;
+using Cindervale.Game.Stats;
+
+namespace Cindervale.Game.Tests.Progression;
+
+/// <summary>Travel from the bonfire panel within the first area, to another scene, and the world level-up.</summary>
+public sealed class TravelTests : IDisposable
+{
+    private readonly BonfireWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    /// <summary>Lights the fires, then rests at the first and waits out the panel's button protection.</summary>
+    private void RestAt(FIre restAt, params FIre[] alsoLit)
+    {
+        foreach (FIre f in alsoLit) f.Interact();
+        restAt.Interact();
+        restAt.Interact();
+        Assert.True(_w.Pc.IsSit());
+        _w.StepSeconds(TravelRules.ButtonProtection);
+    }
+
+    private static float Yaw(Transform t) => t.eulerAngles.y;
+
+    [Fact]
+    public void Travel_within_the_scene_places_the_player_at_the_fire_after_the_fade_without_a_load()
+    {
+        FIre basin = _w.Basin, clifftop = _w.Clifftop;
+        RestAt(basin, clifftop);
+        Enemy enemy = _w.AnEnemy();
+        enemy.health = 1f;
+        _w.Ps.health = 20f;
+        Vector3 before = _w.Pc.transform.position;
+
+        _w.Ui.TeleportToFireId(1);
+        _w.StepSeconds(TravelRules.FadeOutDuration);
+        Assert.Equal(1f, _w.Ui.transitionPanel!.color.a, 3);
+        Assert.True(Vector3.Distance(before, _w.Pc.transform.position) < 0.5f);
+        _w.StepSeconds(TravelRules.BlackDuration);
+
+        Transform spawn = clifftop.playerSpawn!;
+        Assert.True(Vector3.Distance(spawn.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
+        Assert.Equal(Yaw(spawn), Yaw(_w.Pc.transform), 2);
+        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
+        Assert.Equal(Yaw(spawn), cam.yaw, 2);
+        Assert.Equal(10f, cam.pitch, 2);
+        Assert.Equal(spawn.position, _w.Ps.LastCheckpoint);
+        Assert.Same(clifftop.fireData, _w.Pc.lastFire);
+        Assert.False(_w.Pc.IsSit());
+        Assert.False(_w.Ui.firePanel!.activeSelf);
+        // No load: the scene's objects are the same, and travel neither resets nor heals.
+        Assert.True(basin != null);
+        Assert.Equal(1f, enemy.health);
+        Assert.Equal(20f, _w.Ps.health);
+        _w.StepSeconds(TravelRules.FadeInDuration);
+        Assert.Equal(0f, _w.Ui.transitionPanel.color.a, 3);
+    }
+
+    [Fact]
+    public void A_button_pressed_within_half_a_second_of_the_rest_does_nothing()
+    {
+        FIre basin = _w.Basin, clifftop = _w.Clifftop;
+        clifftop.Interact();
+        basin.Interact();
+        basin.Interact();
+        _w.Step(5);
+
+        _w.Ui.TeleportToFireId(1);
+        _w.Ui.LevelUpWorld();
+        _w.StepSeconds(2f);
+
+        Assert.True(_w.Pc.IsSit());
+        Assert.Equal(1, _w.Pc.worldLevel);
+        Assert.Same(basin.fireData, _w.Pc.lastFire);
+        Assert.True(Vector3.Distance(clifftop.playerSpawn!.position, _w.Pc.transform.position) > 5f);
+    }
+
+    public static TheoryData<string[], bool> BossLists => new()
+    {
+        { Array.Empty<string>(), false },
+        { new[] { "Warden of the Gate" }, false },
+        { new[] { "harrow of the ashen vale" }, false },
+        { new[] { "Warden of the Gate", TravelRules.WorldBoss }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BossLists))]
+    public void The_world_level_up_button_shows_only_after_the_world_boss(string[] killed, bool shown)
+    {
+        _w.Pc.killedBoss.AddRange(killed);
+        RestAt(_w.Basin);
+        Assert.Equal(shown, _w.Ui.levelUpWorldButton!.activeSelf);
+    }
+
+    [Fact]
+    public void Unlit_fires_get_no_button_and_a_fire_listed_twice_gets_one()
+    {
+        ScriptableFireObject basin = _w.Basin.fireData!;
+        _w.Pc.RegisterFireId(basin);
+        RestAt(_w.Basin);
+        Assert.Equal(new[] { basin, basin }, _w.Pc.registeredFireID);
+        Assert.Equal(new[] { true, false, false }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
+        // A fire that was never lit is refused as a target: the world level-up's path is taken instead.
+        Assert.Null(TravelRules.FindRegistered(_w.Pc.registeredFireID, 1));
+    }
+
+    [Fact]
+    public void The_world_level_up_reloads_the_first_scene_with_every_fire_unlit_and_the_player_at_the_ledge()
+    {
+        FIre oldBasin = _w.Basin;
+        _w.Pc.killedBoss.Add(TravelRules.WorldBoss);
+        _w.Ps.souls = 1234;
+        RestAt(oldBasin, _w.Clifftop);
+        Assert.True(_w.Ui.levelUpWorldButton!.activeSelf);
+
+        _w.Ui.LevelUpWorld();
+        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.Step(3);
+        _w.Refresh();
+
+        Assert.True(oldBasin == null);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(2, _w.Pc.worldLevel);
+        Assert.Empty(_w.Pc.registeredFireID);
+        Assert.Empty(_w.Pc.killedBoss);
+        Assert.Null(_w.Pc.lastFire);
+        Assert.Equal(-1, _w.Ui.targetFireID);
+        Assert.Equal(1234, _w.Ps.souls);
+        Assert.All(EngineObject.FindObjectsOfType<FIre>(), f => Assert.False(f.IsLit));
+        Assert.True(Vector3.Distance(TravelRules.FallbackPosition, _w.Pc.transform.position) < 0.3f, $"at {_w.Pc.transform.position}");
+        Assert.Equal(TravelRules.FallbackYaw + 360f, Yaw(_w.Pc.transform), 2);
+        Assert.Equal(TravelRules.FallbackPosition, _w.Ps.LastCheckpoint);
+        Assert.Single(GameObject.FindGameObjectsWithTag(GameNames.PlayerTag));
+
+        FIre clifftop = _w.Clifftop;
+        clifftop.Interact();
+        clifftop.Interact();
+        Assert.Equal("World level 2", _w.Ui.worldLevelText!.text);
+        // The clifftop fire lights the crypt's fire with its own.
+        Assert.Equal(new[] { false, true, true }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
+        Assert.False(_w.Ui.levelUpWorldButton.activeSelf);
+    }
+
+    [Fact]
+    public void Travel_to_another_scene_loads_it_places_the_player_colours_the_sky_and_respawns_there()
+    {
+        _w.Pc.RegisterFireId(_w.CryptFire);
+        _w.Pc.RegisterFireId(_w.HiddenLitFire);
+        RestAt(_w.Basin);
+        File.Delete(PlayerSaver.SavePath);
+
+        _w.Ui.TeleportToFireId(_w.CryptFire.fireId);
+        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.Step(2);
+
+        Assert.Equal(BonfireWorld.CryptScene, SceneManager.GetActiveScene().name);
+        Assert.True(Vector3.Distance(BonfireWorld.CryptSpawn, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
+        Assert.Equal(BonfireWorld.CryptSpawnYaw, Yaw(_w.Pc.transform), 2);
+        Assert.Equal(BonfireWorld.CryptSpawn, _w.Ps.LastCheckpoint);
+        Assert.Same(_w.CryptFire, _w.Pc.lastFire);
+        Assert.Equal(BonfireWorld.CryptSky, Camera.main!.backgroundColor);
+        Assert.Equal(BonfireWorld.CryptSky, RenderSettings.fogColor);
+        Assert.False(_w.Ps.LostSouls!.gameObject.activeSelf);
+        Assert.True(File.Exists(PlayerSaver.SavePath));
+        Assert.True(BonfireWorld.FireWithId(_w.CryptFire.fireId).IsLit);
+        // Hidden fires: shown and lit once registered, otherwise gone from the scene.
+        Assert.True(BonfireWorld.FireWithId(_w.HiddenLitFire.fireId).IsLit);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<FIre>(), f => f.fireData == _w.HiddenFire);
+
+        _w.Pc.transform.position = new Vector3(-3f, 0f, -3f);
+        _w.Step(2);
+        _w.Ps.TakeDamage(100000f, false);
+        _w.StepSeconds(PlayerStats.DeathSequenceLength);
+        Assert.True(Vector3.Distance(BonfireWorld.CryptSpawn, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
+    }
+}
