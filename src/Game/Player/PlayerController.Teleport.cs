@@ -1,3 +1,4 @@
+using Cindervale.Game.Ambience;
 using System.Reflection;
 using Cindervale.Engine;
 
@@ -28,14 +29,10 @@ public partial class PlayerController
         LeaveLadder();
     }
 
-    /// <summary>Calls ResetZones on the loaded area's audio master, read by member name (built with the audio zones).</summary>
+    /// <summary>Forgets the audio zones of the loaded area before the player moves.</summary>
     private static void ResetAreaZones()
     {
-        Component? area = GameObject.FindWithTag(GameNames.AreaTag)?.GetComponent("Area");
-        if (area is null) return;
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        Type t = area.GetType();
-        object? master = t.GetField("ambiant", flags)?.GetValue(area) ?? t.GetProperty("ambiant", flags)?.GetValue(area);
-        if (master is Component c) ComponentCalls.Call(c, "ResetZones");
+        Area? area = GameObject.FindWithTag(GameNames.AreaTag)?.GetComponent<Area>();
+        if (area != null && area.ambiant != null) area.ambiant.ResetZones();
     }
 }

@@ -1,3 +1,4 @@
+using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Data;
@@ -68,7 +69,7 @@ public class UIManager : Behaviour
     [NonSerialized] public int targetFireID;
     [NonSerialized] public float protectFireButtonTimer;
     /// <summary>The scene's area record (its class is built with the audio zones).</summary>
-    [NonSerialized] public Behaviour? currentArea;
+    [NonSerialized] public Area? currentArea;
 
     /// <summary>The first "Canvas" whose UIManager was created (per world).</summary>
     public static GameObject? singleton
@@ -94,7 +95,7 @@ public class UIManager : Behaviour
             ps = player.GetComponent<PlayerStats>();
         }
         GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
-        currentArea = area?.GetComponent("Area") as Behaviour;
+        currentArea = area?.GetComponent<Area>();
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 

@@ -1,4 +1,4 @@
-using System.Reflection;
+using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Game.Player;
 
@@ -11,7 +11,7 @@ public class ZoneNameAnim : Behaviour
 
     public AudioSource? newZoneSource;
     /// <summary>The scene's area record; its <c>areaName</c> is announced.</summary>
-    public Behaviour? area;
+    public Area? area;
 
     private UIManager? ui;
 
@@ -34,13 +34,6 @@ public class ZoneNameAnim : Behaviour
         if (newZoneSource is not null) newZoneSource.Play();
     }
 
-    /// <summary>The area's name, read by member name (the area record is built with the audio zones).</summary>
-    public static string AreaName(Component? area)
-    {
-        if (area is null || area == null) return "";
-        Type t = area.GetType();
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        object? value = t.GetField("areaName", flags)?.GetValue(area) ?? t.GetProperty("areaName", flags)?.GetValue(area);
-        return value as string ?? "";
-    }
+    /// <summary>The area's name, or empty when the scene has no area.</summary>
+    public static string AreaName(Area? area) => area == null ? "" : area.areaName;
 }

@@ -1,43 +1,31 @@
-using System.Collections;
-using System.Reflection;
 using Cindervale.Engine;
+using Cindervale.Game.Ambience;
 
 namespace Cindervale.Game.Progression;
 
 /// <summary>
-/// Reads a scene's area record (the "Area" component, built with the audio zones) by member name: its
-/// bonfires and its background colour. Without a record the scene's bonfires are its active FIre objects.
+/// The loaded scene's area record and what travel reads of it: its bonfires and its sky colour.
+/// Without a record the scene's bonfires are its active FIre objects.
 /// </summary>
 public static class AreaRecord
 {
-    private const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
+    /// <summary>The "Area" component of the object tagged "Area".</summary>
+    public static Area? Find() => GameObject.FindWithTag(Player.GameNames.AreaTag)?.GetComponent<Area>();
 
-    /// <summary>The loaded scene's area record: the "Area" component of the object tagged "Area".</summary>
-    public static Behaviour? Find() =>
-        GameObject.FindWithTag(Player.GameNames.AreaTag)?.GetComponent("Area") as Behaviour;
-
-    /// <summary>The area's bonfires in its order, or every active bonfire of the loaded scenes when it has none.</summary>
-    public static List<FIre> Fires(Behaviour? area)
+    /// <summary>The area's bonfires in its order, or every active bonfire of the loaded scenes when there is no area.</summary>
+    public static List<FIre> Fires(Area? area)
     {
         var fires = new List<FIre>();
-        if (Member(area, "fires") is IEnumerable list)
+        if (area != null)
         {
-            foreach (object? item in list)
-                if (item is FIre f && f != null) fires.Add(f);
+            foreach (FIre f in area.fires)
+                if (f != null) fires.Add(f);
             return fires;
         }
         fires.AddRange(EngineObject.FindObjectsOfType<FIre>());
         return fires;
     }
 
-    /// <summary>The colour of the area's sky and fog, or null when it has none.</summary>
-    public static Color? BackgroundColor(Behaviour? area) =>
-        Member(area, "cameraBackgroundColor") is Color c ? c : null;
-
-    private static object? Member(Behaviour? area, string member)
-    {
-        if (area is null || area == null) return null;
-        Type t = area.GetType();
-        return t.GetField(member, Members)?.GetValue(area) ?? t.GetProperty(member, Members)?.GetValue(area);
-    }
+    /// <summary>The colour of the area's sky and fog, or null when there is no area.</summary>
+    public static Color? BackgroundColor(Area? area) => area == null ? null : area.cameraBackgroundColor;
 }

@@ -1,3 +1,4 @@
+using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
@@ -15,12 +16,6 @@ public sealed class BossPanelProbe : Behaviour
     public readonly List<bool> shown = new();
 
     public void Display(bool show) => shown.Add(show);
-}
-
-/// <summary>Stands in for the scene's area record that the zone banner names.</summary>
-public sealed class ZoneAreaProbe : Behaviour
-{
-    public string areaName = "Cinder Basin";
 }
 
 /// <summary>
@@ -159,7 +154,9 @@ internal sealed class PlayerWorld : IDisposable
         ZoneSound.playOnAwake = false;
         ZoneSound.clip = ZoneClip;
         zone.newZoneSource = ZoneSound;
-        zone.area = zone.gameObject.AddComponent<ZoneAreaProbe>();
+        Area area = zone.gameObject.AddComponent<Area>();
+        area.areaName = "Cinder Basin";
+        zone.area = area;
         Canvas.SetActive(true);
         EngineObject.DontDestroyOnLoad(Canvas);
     }

@@ -1,3 +1,4 @@
+using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
@@ -10,11 +11,6 @@ public class UIManagerTests : IDisposable
     private readonly HudFixture _f = new();
 
     public void Dispose() => _f.Dispose();
-
-    private sealed class Area : Behaviour
-    {
-        public string areaName = "";
-    }
 
     [Fact]
     public void ASecondCanvasFromALoadedSceneDestroysItselfAndTheFirstKeepsItsBanners()

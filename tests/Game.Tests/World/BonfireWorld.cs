@@ -1,3 +1,4 @@
+using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
@@ -10,13 +11,6 @@ using Cindervale.Game.UI;
 using EngineWorld = Cindervale.Engine.World;
 
 namespace Cindervale.Game.Tests.Progression;
-
-/// <summary>Stands in for a scene's area record (built with the audio zones): its bonfires and sky colour.</summary>
-public sealed class Area : Behaviour
-{
-    public List<FIre> fires = new();
-    public Color cameraBackgroundColor;
-}
 
 /// <summary>
 /// The real first game scene loaded from content, with its two bonfires, the HUD's bonfire panel and the
@@ -121,9 +115,12 @@ internal sealed class BonfireWorld : IDisposable
         areaGo.SetActive(false);
         Area area = areaGo.AddComponent<Area>();
         area.cameraBackgroundColor = CryptSky;
-        area.fires.Add(NewFire("Crypt Bonfire", CryptFire, CryptSpawn, CryptSpawnYaw, hideOnStart: false));
-        area.fires.Add(NewFire("Hidden Bonfire", HiddenFire, new Vector3(-5f, 0f, 0f), 0f, hideOnStart: true));
-        area.fires.Add(NewFire("Hidden Lit Bonfire", HiddenLitFire, new Vector3(-9f, 0f, 0f), 0f, hideOnStart: true));
+        area.fires = new[]
+        {
+            NewFire("Crypt Bonfire", CryptFire, CryptSpawn, CryptSpawnYaw, hideOnStart: false),
+            NewFire("Hidden Bonfire", HiddenFire, new Vector3(-5f, 0f, 0f), 0f, hideOnStart: true),
+            NewFire("Hidden Lit Bonfire", HiddenLitFire, new Vector3(-9f, 0f, 0f), 0f, hideOnStart: true),
+        };
         areaGo.SetActive(true);
         var floor = new GameObject("Floor") { layer = GameLayers.Ground };
         floor.transform.position = new Vector3(0f, -0.5f, 0f);

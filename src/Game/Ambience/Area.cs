@@ -1,0 +1,17 @@
+using Cindervale.Engine;
+using Cindervale.Game.Progression;
+
+namespace Cindervale.Game.Ambience;
+
+/// <summary>
+/// The scene's area record, on the one object tagged "Area": the zone name announced on entry, the
+/// sky and fog colour after a scene load, and the scene's sound master.
+/// </summary>
+public class Area : Behaviour
+{
+    public string areaName = "";
+    public Color cameraBackgroundColor = new(0.35f, 0.38f, 0.45f, 1f);
+    /// <summary>The scene's bonfires, searched by travel.</summary>
+    public FIre[] fires = Array.Empty<FIre>();
+    public AudioMaster? ambiant;
+}
