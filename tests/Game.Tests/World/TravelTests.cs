@@ -179,4 +179,22 @@ public sealed class TravelTests : IDisposable
         _w.StepSeconds(PlayerStats.DeathSequenceLength);
         Assert.True(Vector3.Distance(BonfireWorld.CryptSpawn, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
     }
+
+    [Fact]
+    public void A_fire_whose_scene_is_missing_leaves_the_player_where_they_are_with_one_log_line()
+    {
+        ScriptableFireObject lost = BonfireWorld.Fire(2, "Lost Fire", "Nowhere");
+        _w.Pc.RegisterFireId(lost);
+        RestAt(_w.Basin);
+        Vector3 at = _w.Pc.transform.position;
+
+        _w.Ui.TeleportToFireId(2);
+        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration + TravelRules.FadeInDuration);
+
+        Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
+        Assert.Single(_w.World.Log.Entries, e => e.Message.Contains("'Nowhere'"));
+        Assert.DoesNotContain(_w.World.Log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.True(Vector3.Distance(at, _w.Pc.transform.position) < 0.3f);
+        Assert.Equal(0f, _w.Ui.transitionPanel!.color.a, 3);
+    }
 }
