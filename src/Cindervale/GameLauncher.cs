@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
 using Cindervale.Game.Player;
@@ -56,7 +57,7 @@ public static class GameLauncher
             QualitySettings.SetQualityLevel(settings.qualityLevel);
             QualityDropdown.qualityChosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
 
-            ContentSetup.Register(world);
+            GameContent.Register(world);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
             AudioSystem audio = world.GetSystem<AudioSystem>();
             audio.masterVolume = settings.masterVolume;

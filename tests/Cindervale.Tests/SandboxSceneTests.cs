@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 
 namespace Cindervale.Cindervale.Tests;
@@ -11,7 +12,7 @@ public sealed class SandboxSceneTests : IDisposable
     public SandboxSceneTests()
     {
         _world = new World(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 5 });
-        ContentSetup.Register(_world);
+        GameContent.Register(_world);
     }
 
     public void Dispose()

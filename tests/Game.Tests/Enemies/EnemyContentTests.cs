@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
@@ -10,11 +11,7 @@ public class EnemyContentTests
     private static EnemyFixture Fixture()
     {
         var f = new EnemyFixture();
-        TextureImporter.Register(f.World);
-        SpriteImporter.Register(f.World);
-        AnimationImporters.Register(f.World);
-        AudioImporters.Register(f.World);
-        LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);
+        GameContent.Register(f.World);
         f.Step(10);
         return f;
     }

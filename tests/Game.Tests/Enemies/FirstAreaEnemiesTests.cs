@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
@@ -21,12 +22,7 @@ public class FirstAreaEnemiesTests : IDisposable
             RandomSeed = 1,
             PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
         });
-        GameLayers.Register(_world);
-        TextureImporter.Register(_world);
-        SpriteImporter.Register(_world);
-        AnimationImporters.Register(_world);
-        AudioImporters.Register(_world);
-        LevelLoader.RegisterContent(_world, typeof(Entity).Assembly);
+        GameContent.Register(_world);
         _input = new VirtualInput(_world);
     }
 

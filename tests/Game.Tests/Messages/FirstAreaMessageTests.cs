@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Messages;
@@ -20,12 +21,7 @@ public class FirstAreaMessageTests : IDisposable
 
     public FirstAreaMessageTests()
     {
-        GameLayers.Register(_world);
-        TextureImporter.Register(_world);
-        SpriteImporter.Register(_world);
-        AnimationImporters.Register(_world);
-        AudioImporters.Register(_world);
-        LevelLoader.RegisterContent(_world, typeof(UIManager).Assembly);
+        GameContent.Register(_world);
         _world.GetSystem<HttpSystem>().transport = _http;
         MessageServiceSettings settings = MessageServiceSettings.Of(_world);
         settings.baseUrl = "http://127.0.0.1:5080/";

@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Messages;
@@ -30,11 +31,7 @@ public class MessageContentTests : IDisposable
 
     private UIManager Load()
     {
-        GameLayers.Register(_world);
-        TextureImporter.Register(_world);
-        SpriteImporter.Register(_world);
-        AudioImporters.Register(_world);
-        LevelLoader.RegisterContent(_world, typeof(UIManager).Assembly);
+        GameContent.Register(_world);
         _world.Scenes.Catalog.Register("MessageTest", s => LevelLoader.BuildSceneFromJson(_world, s, SceneJson, "MessageTest"));
         _world.Scenes.Catalog.SetBuildList(new[] { "Title", "MessageTest" });
         _world.Scenes.Catalog.Register("Title", _ => { });

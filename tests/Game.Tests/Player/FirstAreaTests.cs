@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
@@ -17,12 +18,7 @@ public class FirstAreaTests : IDisposable
             RandomSeed = 1,
             PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
         });
-        GameLayers.Register(_world);
-        TextureImporter.Register(_world);
-        SpriteImporter.Register(_world);
-        AnimationImporters.Register(_world);
-        AudioImporters.Register(_world);
-        LevelLoader.RegisterContent(_world, typeof(Entity).Assembly);
+        GameContent.Register(_world);
         _input = new VirtualInput(_world);
     }
 

@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
@@ -31,12 +32,7 @@ public sealed class FirstAreaDeathTests : IDisposable
     {
         _world?.Dispose();
         _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataDir });
-        GameLayers.Register(_world);
-        TextureImporter.Register(_world);
-        SpriteImporter.Register(_world);
-        AnimationImporters.Register(_world);
-        AudioImporters.Register(_world);
-        LevelLoader.RegisterContent(_world, typeof(Entity).Assembly);
+        GameContent.Register(_world);
         _input = new VirtualInput(_world);
         _world.Scenes.LoadNow(1);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);

@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
@@ -31,11 +32,7 @@ public class CanvasTemplateTests : IDisposable
 
     private UIManager Load()
     {
-        GameLayers.Register(_world);
-        TextureImporter.Register(_world);
-        SpriteImporter.Register(_world);
-        AudioImporters.Register(_world);
-        LevelLoader.RegisterContent(_world, typeof(UIManager).Assembly);
+        GameContent.Register(_world);
         LevelLoader.LoadSceneFromJson(_world, "HudTest", SceneJson);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
         GameObject canvas = GameObject.Find(GameNames.CanvasName)!;

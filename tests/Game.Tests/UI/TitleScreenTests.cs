@@ -1,3 +1,4 @@
+using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
@@ -17,12 +18,7 @@ public class TitleScreenTests : IDisposable
     public TitleScreenTests()
     {
         _world = new World(new WorldOptions { RandomSeed = 3, PersistentDataPath = _data, Version = "1.2.3" });
-        GameLayers.Register(_world);
-        TextureImporter.Register(_world);
-        SpriteImporter.Register(_world);
-        AnimationImporters.Register(_world);
-        AudioImporters.Register(_world);
-        LevelLoader.RegisterContent(_world, typeof(UIManager).Assembly);
+        GameContent.Register(_world);
     }
 
     public void Dispose()

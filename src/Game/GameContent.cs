@@ -1,10 +1,13 @@
 using Cindervale.Engine;
 using Cindervale.Game.Player;
 
-namespace Cindervale;
+namespace Cindervale.Game;
 
-/// <summary>Registers the game's asset importers, component classes and scenes with a world.</summary>
-public static class ContentSetup
+/// <summary>
+/// Registers what the game's level files need with a world: the layer names they use, the asset
+/// importers, and the game's component classes with the scene list.
+/// </summary>
+public static class GameContent
 {
     public static void Register(World world)
     {
@@ -14,6 +17,6 @@ public static class ContentSetup
         SpriteImporter.Register(world);
         AnimationImporters.Register(world);
         AudioImporters.Register(world);
-        LevelLoader.RegisterContent(world, typeof(Entity).Assembly);
+        LevelLoader.RegisterContent(world, typeof(GameContent).Assembly);
     }
 }
