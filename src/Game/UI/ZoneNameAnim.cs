@@ -23,7 +23,8 @@ public class ZoneNameAnim : Behaviour
 
     public void StartAnim()
     {
-        string zone = AreaName(area);
+        // The HUD outlives scenes, so without an area of its own it names the loaded scene's area.
+        string zone = AreaName(area != null ? area : GameObject.FindWithTag(GameNames.AreaTag)?.GetComponent<Area>());
         ui?.bannerManager?.AddTextEvent(zone, Color.white, BannerDuration);
         PlaySound();
     }
