@@ -82,23 +82,57 @@ public sealed class NavigationSystem : EngineSystem
         NavMeshAgent[] agents = _agents.ToArray();
         foreach (NavMeshAgent a in agents)
             if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Steer(dt));
-        Separate(agents, dt);
+        Separate(agents);
         foreach (NavMeshAgent a in agents)
             if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Apply(dt));
     }
 
-    /// <summary>Agents closer than their radii push each other apart, half the overlap each per frame.</summary>
-    private static void Separate(NavMeshAgent[] agents, float dt)
+    /// <summary>
+    /// Agents closer than their radii push each other apart, half the overlap each per frame. Pairs are
+    /// looked up in a grid of cells three radii wide, so a crowd costs in proportion to its size.
+    /// </summary>
+    private void Separate(NavMeshAgent[] agents)
     {
         int n = agents.Length;
+        float maxRadius = 0f;
+        foreach (NavMeshAgent a in agents)
+            if (a.isActiveAndEnabled) maxRadius = MathF.Max(maxRadius, a.radius);
+        if (n < 2 || maxRadius <= 0f) return;
+        float cellSize = maxRadius * 3f;
+
+        foreach (List<int> list in _cells.Values) { list.Clear(); _spareLists.Push(list); }
+        _cells.Clear();
+        if (_cellOf.Length < n) _cellOf = new (int x, int z)[Math.Max(n, _cellOf.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            if (!agents[i].isActiveAndEnabled) continue;
+            var c = (CellOf(agents[i].planned.x, cellSize), CellOf(agents[i].planned.z, cellSize));
+            _cellOf[i] = c;
+            long key = CellKey(c.Item1, c.Item2);
+            if (!_cells.TryGetValue(key, out List<int>? members))
+            {
+                members = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>();
+                _cells[key] = members;
+            }
+            members.Add(i);
+        }
+
         for (int i = 0; i < n; i++)
         {
             NavMeshAgent a = agents[i];
             if (!a.isActiveAndEnabled) continue;
-            for (int j = i + 1; j < n; j++)
+            // Later agents in the neighbouring cells, in list order, as a full pass over the pairs would meet them.
+            _candidates.Clear();
+            (int cx, int cz) = _cellOf[i];
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                    if (_cells.TryGetValue(CellKey(cx + dx, cz + dz), out List<int>? members))
+                        foreach (int j in members)
+                            if (j > i) _candidates.Add(j);
+            _candidates.Sort();
+            foreach (int j in _candidates)
             {
                 NavMeshAgent b = agents[j];
-                if (!b.isActiveAndEnabled) continue;
                 Vector3 d = a.planned - b.planned;
                 d.y = 0f;
                 float min = a.radius + b.radius;
@@ -111,6 +145,13 @@ public sealed class NavigationSystem : EngineSystem
                 b.planned -= push;
             }
         }
-        _ = dt;
     }
+
+    private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly Stack<List<int>> _spareLists = new();
+    private readonly List<int> _candidates = new();
+    private (int x, int z)[] _cellOf = Array.Empty<(int, int)>();
+
+    private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
+    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 }

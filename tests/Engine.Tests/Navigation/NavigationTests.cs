@@ -162,6 +162,28 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_of_mixed_sizes_sent_to_one_point_keeps_apart()
+    {
+        Fixtures.Floor(40f);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 40; i++)
+        {
+            NavMeshAgent a = Agent(new Vector3(-12 + (i % 8) * 3, 0, -12 + (i / 8) * 3));
+            a.radius = i % 10 == 0 ? 1.2f : 0.35f; // a few brutes among the crowd
+            a.SetDestination(new Vector3(0, 0, 6));
+            agents.Add(a);
+        }
+        _world.StepSeconds(10f);
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                Vector3 d = agents[i].transform.position - agents[j].transform.position;
+                float min = agents[i].radius + agents[j].radius;
+                Assert.True(new Vector3(d.x, 0, d.z).magnitude > 0.6f * min, $"agents {i} and {j} overlap");
+            }
+    }
+
+    [Fact]
     public void A_disabled_agent_placed_by_hand_resumes_from_there()
     {
         FloorWithWall();
