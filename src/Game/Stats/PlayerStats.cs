@@ -1,4 +1,3 @@
-using System.Reflection;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
@@ -307,13 +306,11 @@ public class PlayerStats : Entity
             go.GetComponent<Resetable>()?.onReset.Invoke();
     }
 
-    /// <summary>Display(false) on the HUD's boss panel, called by name (the panel is built with the bosses).</summary>
     private void HideBossPanel()
     {
-        Behaviour? panel = ui?.bossPanel;
+        BossPanelUI? panel = ui?.bossPanel;
         if (panel is null || panel == null) return;
-        MethodInfo? display = panel.GetType().GetMethod("Display", BindingFlags.Public | BindingFlags.Instance, new[] { typeof(bool) });
-        display?.Invoke(panel, new object[] { false });
+        panel.Display(false);
     }
 
     private void DisplayCurrentZone()

@@ -50,8 +50,8 @@ public class UIManager : Behaviour
     public InteractibleHelperUI? interactibleHelper;
     public AudioSource? pickupSoundItem;
     public GameObject? firePanel;
-    /// <summary>Boss name and health (its class is built with the bosses).</summary>
-    public Behaviour? bossPanel;
+    /// <summary>Boss name and health.</summary>
+    public Cindervale.Game.Progression.BossPanelUI? bossPanel;
     /// <summary>The loot panel (its class is built with the pickups).</summary>
     public Behaviour? collectibleManager;
     public Text? DialogText;

@@ -11,11 +11,15 @@ using Cindervale.Game.UI;
 namespace Cindervale.Game.Tests.Stats;
 
 /// <summary>Stands in for the boss panel: records what it was told to show.</summary>
-public sealed class BossPanelProbe : Behaviour
+public sealed class BossPanelProbe : Cindervale.Game.Progression.BossPanelUI
 {
     public readonly List<bool> shown = new();
 
-    public void Display(bool show) => shown.Add(show);
+    public override void Display(bool show)
+    {
+        shown.Add(show);
+        base.Display(show);
+    }
 }
 
 /// <summary>

@@ -1,0 +1,31 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Enemies;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Progression;
+
+/// <summary>The boss's name and health bar on the HUD, shown while a boss fight is on.</summary>
+public class BossPanelUI : Behaviour
+{
+    [LevelData] private HealthBarUI? healthBar;
+    [LevelData] private Text? bossName;
+
+    private bool displayed;
+
+    public void SetTarget(Enemy target)
+    {
+        if (healthBar != null) healthBar.target = target;
+        if (bossName != null) bossName.text = target.EnemyName;
+    }
+
+    /// <summary>Virtual so a test can watch the world reset hide the panel.</summary>
+    public virtual void Display(bool display)
+    {
+        displayed = display;
+        if (healthBar != null) healthBar.gameObject.SetActive(display);
+        if (bossName != null) bossName.gameObject.SetActive(display);
+    }
+
+    public bool IsDisplayed() => displayed;
+}
