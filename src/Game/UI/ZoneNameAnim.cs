@@ -27,6 +27,9 @@ public class ZoneNameAnim : Behaviour
         string zone = AreaName(area != null ? area : GameObject.FindWithTag(GameNames.AreaTag)?.GetComponent<Area>());
         ui?.bannerManager?.AddTextEvent(zone, Color.white, BannerDuration);
         PlaySound();
+        // The chat profile follows the announced zone, when this run has a presence object.
+        GameObject.FindWithTag(GameNames.DiscordTag)?.GetComponent<DiscordController>()
+            ?.UpdateActivity("in " + zone, RichPresenceSettings.Of(World.Current).imageKey);
     }
 
     /// <summary>Bound in level data as well.</summary>
