@@ -1,4 +1,5 @@
 using Cindervale.Game;
+using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
 using Cindervale.Game.Player;
@@ -59,6 +60,7 @@ public static class GameLauncher
 
             GameContent.Register(world);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
+            ConnectPresence(world, settings, options.Headless);
             AudioSystem audio = world.GetSystem<AudioSystem>();
             audio.masterVolume = settings.masterVolume;
             audio.musicVolume = settings.musicVolume;
@@ -108,6 +110,18 @@ public static class GameLauncher
         settings.qualityLevel = level;
         SettingsStore.Save(dataDir, settings, log);
     };
+
+    /// <summary>
+    /// The chat profile's presence: the application id and image from settings.json, reached through
+    /// the chat client's local socket. Headless runs (tests, benchmarks) leave the player's profile alone.
+    /// </summary>
+    public static void ConnectPresence(World world, GameSettings settings, bool headless)
+    {
+        RichPresenceSettings presence = RichPresenceSettings.Of(world);
+        presence.applicationId = settings.richPresenceApplicationId?.Trim() ?? "";
+        presence.imageKey = settings.richPresenceImageKey?.Trim() ?? "";
+        if (!headless) PresenceSystem.Of(world).connect = id => DiscordIpcClient.Connect(id, world.Log.Info);
+    }
 
     private static void RunHeadless(World world, CommandLineOptions options)
     {
