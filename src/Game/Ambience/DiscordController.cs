@@ -13,6 +13,9 @@ public class DiscordController : Behaviour
     public const string FirstDetails = "Currently in Game";
 
     private IPresenceClient? discord;
+    private bool started;
+    // A zone announced by a start call that ran before this one; shown right after the first activity.
+    private (string details, string image)? early;
 
     protected override void Start()
     {
@@ -20,6 +23,8 @@ public class DiscordController : Behaviour
         // A scene visited again brings its copy; the one already running stays.
         if (!SingletonRegistry.Current.TryClaim(GameNames.DiscordTag, gameObject))
         {
+            DiscordController? running = SingletonRegistry.Current.Get(GameNames.DiscordTag)?.GetComponent<DiscordController>();
+            if (running != null) PublishEarly(running);
             Destroy(gameObject);
             return;
         }
@@ -27,17 +32,30 @@ public class DiscordController : Behaviour
         RichPresenceSettings settings = RichPresenceSettings.Of(world);
         if (settings.applicationId.Length == 0) Debug.Log("rich presence off: no application id set");
         else discord = PresenceSystem.Of(world).Connect(settings.applicationId);
+        started = true;
         UpdateActivity(FirstDetails, settings.imageKey);
+        PublishEarly(this);
         DontDestroyOnLoad(gameObject);
     }
 
     /// <summary>Replaces the shown activity; called for each announced zone.</summary>
     public void UpdateActivity(string details, string image)
     {
+        if (!started)
+        {
+            early = (details, image);
+            return;
+        }
         discord?.SetActivity(details, image, ok =>
         {
             if (ok) Debug.Log("details - " + details + " updated !");
         });
+    }
+
+    private void PublishEarly(DiscordController to)
+    {
+        if (early is { } e) to.UpdateActivity(e.details, e.image);
+        early = null;
     }
 
     protected override void Update() => discord?.RunCallbacks();

@@ -71,6 +71,20 @@ public class DiscordControllerTests : IDisposable
     }
 
     [Fact]
+    public void AZoneAnnouncedBeforeThePresenceStartedIsShownRightAfterTheFirstActivity()
+    {
+        MakeDiscord();
+        var area = new GameObject("Area").AddComponent<Area>();
+        area.areaName = "Sunken Crypt";
+        ZoneNameAnim zone = new GameObject("Zone").AddComponent<ZoneNameAnim>();
+        zone.area = area;
+        zone.gameObject.SetActive(false); // its own start call would announce again
+        zone.StartAnim(); // before any start call has run
+        _world.Step(Dt);
+        Assert.Equal(new[] { "Currently in Game", "in Sunken Crypt" }, Assert.Single(_clients).activities.Select(a => a.details));
+    }
+
+    [Fact]
     public void ADuplicateFromALaterSceneGoesAwayAndTheFirstKeepsItsConnection()
     {
         DiscordController first = MakeDiscord();
