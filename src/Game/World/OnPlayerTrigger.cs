@@ -1,0 +1,15 @@
+using Cindervale.Engine;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.Progression;
+
+/// <summary>Fires its event every time the player walks into its trigger volume.</summary>
+public class OnPlayerTrigger : Behaviour
+{
+    public GameEvent onTriggerEnter = new();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(GameNames.PlayerTag)) onTriggerEnter.Invoke();
+    }
+}

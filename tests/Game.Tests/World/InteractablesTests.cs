@@ -1,0 +1,325 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Combat;
+using Cindervale.Game.Data;
+using Cindervale.Game.Progression;
+using static Cindervale.Game.Tests.Progression.InteractablesWorld;
+
+namespace Cindervale.Game.Tests.Progression;
+
+public sealed class InteractablesDoorTests
+{
+    private const string DoorPath = "One-Sided Door (Ruin)";
+
+    private static Transform Hinge => Find(DoorPath + "/Door Hinge").transform;
+
+    /// <summary>A point at this angle from the side the door opens from (its interaction point's forward), 1.2 units away.</summary>
+    private static Vector3 AtAngle(float degrees)
+    {
+        Transform use = Find(DoorPath + "/Use").transform;
+        Vector3 dir = Quaternion.AngleAxis(degrees, Vector3.up) * use.forward;
+        Vector3 p = use.position + dir * 1.2f;
+        return new Vector3(p.x, 0f, p.z);
+    }
+
+    [Theory]
+    [InlineData(180f)] // behind
+    [InlineData(90f)]  // beside
+    [InlineData(26f)]  // just past the edge of the opening side
+    public void From_any_other_side_the_door_stays_shut(float degrees)
+    {
+        using var w = new BonfireWorld();
+        OneSideDoor door = Component<OneSideDoor>(DoorPath + "/Use");
+        Quaternion closed = Hinge.localRotation;
+        PlacePlayer(w, AtAngle(degrees));
+        Assert.Same(door, w.Pc.currentInteractible);
+        Assert.Equal("Open Door", w.Pc.currentInteractible!.InteractionInfo());
+
+        w.Pc.Interact();
+        w.Step();
+
+        Assert.True(door.gameObject.activeSelf);
+        Assert.Equal(closed, Hinge.localRotation);
+        Assert.Empty(w.Pc.openedDoors);
+        Assert.False(Component<AudioSource>(DoorPath).isPlaying);
+    }
+
+    [Fact]
+    public void From_the_front_it_opens_with_sound_and_is_open_silently_after_the_scene_and_the_save_are_loaded_again()
+    {
+        string dataDir = BonfireWorld.NewDataDir();
+        try
+        {
+            using (var w = new BonfireWorld(dataDir))
+            {
+                Quaternion closed = Hinge.localRotation;
+                PlacePlayer(w, AtAngle(10f));
+                w.Pc.Interact();
+                w.Step();
+
+                Assert.False(Find(DoorPath + "/Use").activeSelf);
+                AssertTurnedQuarter(closed, Hinge.localRotation);
+                Assert.True(Component<AudioSource>(DoorPath).isPlaying);
+                Assert.Equal(new[] { "FirstArea/RuinDoor" }, w.Pc.openedDoors);
+
+                w.World.Scenes.LoadNow("FirstArea");
+                w.Step(3);
+                w.Refresh();
+                Assert.False(Find(DoorPath + "/Use").activeSelf);
+                AssertTurnedQuarter(closed, Hinge.localRotation);
+                Assert.False(Component<AudioSource>(DoorPath).isPlaying);
+                // Opening again at load must not record the door twice.
+                Assert.Single(w.Pc.openedDoors);
+                Assert.True(w.Ps.SaveNow());
+            }
+            using (var again = new BonfireWorld(dataDir))
+            {
+                Assert.False(Find(DoorPath + "/Use").activeSelf);
+                Assert.False(Component<AudioSource>(DoorPath).isPlaying);
+                Assert.Equal(new[] { "FirstArea/RuinDoor" }, again.Pc.openedDoors);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_world_level_up_forgets_the_door_and_it_is_shut_again()
+    {
+        using var w = new BonfireWorld();
+        PlacePlayer(w, AtAngle(0f));
+        w.Pc.Interact();
+        Assert.NotEmpty(w.Pc.openedDoors);
+
+        w.Pc.LevelUpWorld();
+        w.StepSeconds(6f);
+        w.Refresh();
+        w.World.Scenes.LoadNow("FirstArea");
+        w.Step(3);
+
+        Assert.True(Find(DoorPath + "/Use").activeSelf);
+    }
+
+    private static void AssertTurnedQuarter(Quaternion closed, Quaternion now) =>
+        Assert.Equal(90f, Quaternion.Angle(closed, now), 1);
+}
+
+public sealed class InteractablesLeverTests
+{
+    [Fact]
+    public void Two_pulls_swing_the_handle_forth_and_back_at_their_pitches_and_lift_then_drop_the_gate_each_time()
+    {
+        using var w = new BonfireWorld();
+        const string lever = "Lever Gate (Ruin)/Gate Lever";
+        Lever l = Component<Lever>(lever);
+        AudioSource source = Component<AudioSource>(lever);
+        Transform stick = Find(lever + "/Stick").transform;
+        Transform gate = Find("Lever Gate (Ruin)/Portcullis").transform;
+        Vector3 down = Find("Lever Gate (Ruin)/Gate Down").transform.position;
+        Vector3 up = Find("Lever Gate (Ruin)/Gate Up").transform.position;
+        Assert.Equal("Activate Lever", l.InteractionInfo());
+
+        PlacePlayer(w, l.transform.position + new Vector3(0f, 0f, 1f));
+        Assert.Same(l, w.Pc.currentInteractible);
+        w.Pc.Interact();
+        Assert.Equal(40f, stick.localEulerAngles.x, 2);
+        Assert.Equal(0.6f, source.pitch, 3);
+        Assert.True(source.isPlaying);
+        w.StepSeconds(3f);
+        Assert.True(Vector3.Distance(gate.position, up) <= ElevatorController.StopDistance);
+
+        w.Pc.Interact();
+        Assert.Equal(-40f, Signed(stick.localEulerAngles.x), 2);
+        Assert.Equal(0.5f, source.pitch, 3);
+        w.StepSeconds(3f);
+        Assert.True(Vector3.Distance(gate.position, down) <= ElevatorController.StopDistance);
+    }
+
+    [Fact]
+    public void Every_pull_invokes_the_event()
+    {
+        using var w = new BonfireWorld();
+        Lever l = Component<Lever>("Elevator (Ruin)/Platform/Platform Lever");
+        int pulls = 0;
+        l.onInteract.AddListener(() => pulls++);
+        l.Interact();
+        l.Interact();
+        l.Interact();
+        Assert.Equal(3, pulls);
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}
+
+public sealed class InteractablesElevatorTests
+{
+    private const string Elevator = "Elevator (Ruin)";
+
+    [Fact]
+    public void The_first_trigger_sends_it_up_one_during_travel_is_ignored_and_one_at_the_stop_turns_it_round()
+    {
+        using var w = new BonfireWorld();
+        ElevatorController e = Component<ElevatorController>(Elevator + "/Platform");
+        Transform platform = e.transform;
+        Vector3 lower = Find(Elevator + "/Lower Stop").transform.position;
+        Vector3 upper = Find(Elevator + "/Upper Stop").transform.position;
+        Assert.True(Vector3.Distance(platform.position, lower) < 0.01f);
+
+        e.TriggerElevator();
+        w.Step(10);
+        float midway = platform.position.y;
+        Assert.InRange(midway, lower.y + 0.5f, upper.y - 0.5f);
+        e.TriggerElevator(); // ignored: still travelling
+        w.StepSeconds(2f);
+        Assert.True(Vector3.Distance(platform.position, upper) <= ElevatorController.StopDistance);
+        Assert.Equal(lower.x, platform.position.x, 3);
+        Assert.Equal(lower.z, platform.position.z, 3);
+
+        e.TriggerElevator();
+        w.Step(5);
+        Assert.True(platform.position.y < upper.y - 0.2f);
+        w.StepSeconds(2f);
+        Assert.True(Vector3.Distance(platform.position, lower) <= ElevatorController.StopDistance);
+    }
+
+    [Fact]
+    public void The_lever_riding_on_the_platform_moves_with_it_and_triggers_it()
+    {
+        using var w = new BonfireWorld();
+        Transform platform = Find(Elevator + "/Platform").transform;
+        Lever l = Component<Lever>(Elevator + "/Platform/Platform Lever");
+        float start = platform.position.y;
+        l.Interact();
+        w.StepSeconds(2f);
+        Assert.True(platform.position.y > start + 3f);
+        Assert.Equal(platform.position.y + 0.1f, l.transform.position.y, 3);
+    }
+}
+
+public sealed class InteractablesDialogTests
+{
+    private const string Figure = "Weary Pilgrim";
+
+    private sealed class Talk
+    {
+        public readonly Dialog Dialog = Component<Dialog>(Figure);
+        public readonly AudioSource Voice = Component<AudioSource>(Figure);
+        public readonly string[] Lines = Assets.Load<ScriptableDialogData>("data/dialogs/WearyPilgrim")!.dialogLines;
+        public readonly Text Text;
+
+        public Talk(BonfireWorld w)
+        {
+            // The HUD may not carry a dialog line widget yet; give it one so the lines can be read.
+            w.Ui.DialogText ??= new GameObject("Dialog Line").AddComponent<Text>();
+            Text = w.Ui.DialogText!;
+        }
+
+        /// <summary>One interaction; whether a talk clip started with it.</summary>
+        public bool Interact()
+        {
+            Voice.Stop();
+            Dialog.Interact();
+            return Voice.isPlaying;
+        }
+    }
+
+    private static Vector3 Before(Dialog d) => d.transform.position + d.transform.forward * 1.5f;
+
+    [Fact]
+    public void Three_lines_take_four_interactions_one_line_and_one_clip_each_and_the_fourth_closes_silently()
+    {
+        using var w = new BonfireWorld();
+        var talk = new Talk(w);
+        Assert.Equal(3, talk.Lines.Length);
+        PlacePlayer(w, Before(talk.Dialog));
+        Assert.Same(talk.Dialog, w.Pc.currentInteractible);
+        Assert.Equal("Talk", talk.Dialog.InteractionInfo());
+
+        foreach (string line in talk.Lines)
+        {
+            Assert.True(talk.Interact());
+            Assert.Equal(line, talk.Text.text);
+            w.Step();
+        }
+        Assert.False(talk.Interact());
+        Assert.Equal("", talk.Text.text);
+
+        Assert.True(talk.Interact());
+        Assert.Equal(talk.Lines[0], talk.Text.text);
+    }
+
+    [Theory]
+    [InlineData(0, 4.0f, true)]  // beyond radius + 2 at the first line: closed
+    [InlineData(1, 4.0f, true)]  // and at a later line
+    [InlineData(1, 3.0f, false)] // within radius + 2: still talking
+    public void Walking_away_closes_it_and_the_next_talk_starts_from_the_first_line(int linesShown, float distance, bool closes)
+    {
+        using var w = new BonfireWorld();
+        var talk = new Talk(w);
+        Dialog d = talk.Dialog;
+        PlacePlayer(w, Before(d));
+        for (int i = 0; i <= linesShown; i++) talk.Interact();
+        Assert.Equal(talk.Lines[linesShown], talk.Text.text);
+
+        // The figure's sphere has radius 1.2, so it lets go past 3.2 units.
+        Vector3 away = d.transform.position + d.transform.forward * distance;
+        PlacePlayer(w, new Vector3(away.x, d.transform.position.y, away.z));
+
+        Assert.Equal(closes ? "" : talk.Lines[linesShown], talk.Text.text);
+        talk.Interact();
+        Assert.Equal(closes ? talk.Lines[0] : talk.Lines[linesShown + 1], talk.Text.text);
+    }
+}
+
+public sealed class InteractablesChestTests
+{
+    private const string ChestPath = "Chest (Ruin)";
+
+    [Fact]
+    public void Opening_swings_the_lid_shows_the_loot_once_and_the_chest_cannot_be_opened_twice()
+    {
+        using var w = new BonfireWorld();
+        Chest chest = Component<Chest>(ChestPath + "/Use");
+        GameObject loot = Find(ChestPath + "/Loot");
+        Transform lid = Find(ChestPath + "/Lid Hinge").transform;
+        Assert.False(loot.activeSelf);
+        Assert.Equal("Open Chest", chest.InteractionInfo());
+        PlacePlayer(w, chest.transform.position + chest.transform.forward * 1.2f - new Vector3(0f, chest.transform.position.y, 0f));
+        Assert.Same(chest, w.Pc.currentInteractible);
+
+        w.Pc.Interact();
+        Assert.True(Component<AudioSource>(ChestPath).isPlaying);
+        Assert.False(chest.gameObject.activeSelf);
+        Assert.True(loot.activeSelf);
+        w.StepSeconds(Chest.LidOpenDuration);
+        Assert.Equal(0f, Quaternion.Angle(Quaternion.Euler(-90f, 0f, 0f), lid.localRotation), 1);
+
+        // The open chest is no longer in reach; the loot is.
+        w.Step(2);
+        Collectible pickup = loot.GetComponent<Collectible>()!;
+        Assert.Same(pickup, w.Pc.currentInteractible);
+        int before = Count(w);
+        w.Pc.Interact();
+        Assert.Equal(before + 1, Count(w));
+        Assert.False(loot.activeSelf);
+
+        // Back in the scene the chest is closed again, but what it held was taken for good.
+        w.World.Scenes.LoadNow("FirstArea");
+        w.Step(3);
+        w.Refresh();
+        chest = Component<Chest>(ChestPath + "/Use");
+        Assert.True(chest.gameObject.activeSelf);
+        chest.Interact();
+        w.Step(2);
+        Assert.False(Find(ChestPath + "/Loot").activeSelf);
+        Assert.Equal(before + 1, Count(w));
+    }
+
+    private static int Count(BonfireWorld w)
+    {
+        ItemScriptableObject soul = Assets.Load<ItemScriptableObject>("data/items/SoulOfAWanderer")!;
+        return w.Pc.GetComponent<PlayerCombat>()!.items.Where(i => i.data == soul).Sum(i => i.quantity);
+    }
+}
