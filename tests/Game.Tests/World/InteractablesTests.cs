@@ -185,6 +185,19 @@ public sealed class InteractablesElevatorTests
     }
 
     [Fact]
+    public void A_player_standing_on_the_platform_rides_up_to_the_landing()
+    {
+        using var w = new BonfireWorld();
+        Transform platform = Find(Elevator + "/Platform").transform;
+        PlacePlayer(w, platform.position + new Vector3(0.3f, 0.2f, 0.3f));
+        w.Step(30);
+        Component<ElevatorController>(Elevator + "/Platform").TriggerElevator();
+        w.StepSeconds(2f);
+        float deckTop = platform.position.y + 0.1f;
+        Assert.Equal(deckTop, w.Pc.transform.position.y, 1);
+    }
+
+    [Fact]
     public void The_lever_riding_on_the_platform_moves_with_it_and_triggers_it()
     {
         using var w = new BonfireWorld();
