@@ -162,9 +162,24 @@ def embers():
     return shade
 
 
+def water():
+    n = fbm(83, 4, 4)
+    ripples = fbm(97, 3, 8)
+
+    def shade(u, v):
+        t = n(u, v)
+        c = mix((150, 185, 205), (215, 235, 245), t)
+        k = abs(ripples(u, v) - 0.5)
+        if k < 0.04:
+            c = mix(c, (250, 252, 255), 1 - k / 0.04)
+        return c
+
+    return shade
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     for name, shade in [("rock", rock()), ("wood", wood()), ("grass", grass()), ("dirt", dirt()),
-                        ("bark", bark()), ("embers", embers())]:
+                        ("bark", bark()), ("embers", embers()), ("water", water())]:
         render(name, shade)
         print("wrote", os.path.join("content", "textures", name + ".png"))
