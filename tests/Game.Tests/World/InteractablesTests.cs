@@ -224,9 +224,9 @@ public sealed class InteractablesDialogTests
 
         public Talk(BonfireWorld w)
         {
-            // The HUD may not carry a dialog line widget yet; give it one so the lines can be read.
-            w.Ui.DialogText ??= new GameObject("Dialog Line").AddComponent<Text>();
-            Text = w.Ui.DialogText!;
+            // The lines show on the HUD's own dialog line.
+            Text = w.Ui.DialogText ?? throw new InvalidOperationException("the HUD has no dialog line");
+            Assert.Equal("Dialog Line", Text.name);
         }
 
         /// <summary>One interaction; whether a talk clip started with it.</summary>
