@@ -9,13 +9,7 @@ namespace Cindervale.Game.Tests.Ambience;
 /// <summary>The area records of the shipped game scenes, as the HUD and travel read them.</summary>
 public class FirstAreaAreaTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions
-    {
-        RandomSeed = 1,
-        PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
-    });
-
-    public FirstAreaAreaTests() => GameContent.Register(_world);
+    private readonly World _world = GameWorlds.WithContent();
 
     public void Dispose() => _world.Dispose();
 

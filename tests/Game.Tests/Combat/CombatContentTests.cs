@@ -17,12 +17,7 @@ public class CombatContentTests : IDisposable
 
     public CombatContentTests()
     {
-        _world = new World(new WorldOptions
-        {
-            RandomSeed = 1,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
-        });
-        GameContent.Register(_world);
+        _world = GameWorlds.WithContent();
         _input = new VirtualInput(_world);
     }
 

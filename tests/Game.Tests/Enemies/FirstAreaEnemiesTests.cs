@@ -17,12 +17,7 @@ public class FirstAreaEnemiesTests : IDisposable
 
     public FirstAreaEnemiesTests()
     {
-        _world = new World(new WorldOptions
-        {
-            RandomSeed = 1,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
-        });
-        GameContent.Register(_world);
+        _world = GameWorlds.WithContent();
         _input = new VirtualInput(_world);
     }
 

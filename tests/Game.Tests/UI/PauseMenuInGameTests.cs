@@ -15,12 +15,7 @@ public class PauseMenuInGameTests : IDisposable
 
     public PauseMenuInGameTests()
     {
-        _world = new World(new WorldOptions
-        {
-            RandomSeed = 1,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
-        });
-        GameContent.Register(_world);
+        _world = GameWorlds.WithContent();
         _input = new VirtualInput(_world);
     }
 
