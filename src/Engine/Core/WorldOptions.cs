@@ -6,7 +6,7 @@ public sealed class WorldOptions
     public string Version { get; init; } = "0.1.0";
     public string PersistentDataPath { get; init; } = Path.Combine(Path.GetTempPath(), "Cindervale");
     public string ContentPath { get; init; } = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
-    public int RandomSeed { get; init; } = Environment.TickCount;
+    public int RandomSeed { get; init; } = System.Random.Shared.Next();
     public bool Headless { get; init; } = true;
     public bool LogToConsole { get; init; }
 }
