@@ -31,6 +31,13 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        // A replay is checked whole before anything starts.
+        using ReplaySession? replay = ReplaySession.Open(options, out string? replayError);
+        if (replay is null)
+        {
+            stderr.WriteLine(replayError);
+            return ExitBadArguments;
+        }
 
         string dataDir = DataDirectory.Resolve(options.DataDirectory);
         try { Directory.CreateDirectory(dataDir); }
@@ -78,10 +85,11 @@ public static class GameLauncher
                 stderr.WriteLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})");
                 return ExitBadArguments;
             }
+            replay.Attach(world);
             world.Scenes.LoadNow(scene);
             world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
-            if (options.Headless) RunHeadless(world, options);
+            if (options.Headless) RunHeadless(world, options, replay);
             else if (!RunWindowed(world, options, settings))
             {
                 stderr.WriteLine("No window could be opened; run with --headless where there is no display");
@@ -123,11 +131,12 @@ public static class GameLauncher
         if (!headless) PresenceSystem.Of(world).connect = id => DiscordIpcClient.Connect(id, world.Log.Info);
     }
 
-    private static void RunHeadless(World world, CommandLineOptions options)
+    private static void RunHeadless(World world, CommandLineOptions options, ReplaySession replay)
     {
-        int frames = options.Frames ?? DefaultHeadlessFrames;
+        // A replay runs until it quits, unless --frames says otherwise.
+        int frames = options.Frames ?? (replay.Replaying ? int.MaxValue : DefaultHeadlessFrames);
         float dt = options.FixedDeltaTime ?? 1f / 60f;
-        for (int i = 0; i < frames && !world.QuitRequested; i++)
+        for (int i = 0; i < frames && !world.QuitRequested && !replay.Finished; i++)
         {
             if (i == frames - 1 && options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
             world.Step(dt);
