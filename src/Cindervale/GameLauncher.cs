@@ -86,7 +86,8 @@ public static class GameLauncher
                 return ExitBadArguments;
             }
             replay.Attach(world);
-            world.Scenes.LoadNow(scene);
+            if (options.Scene is null) world.Scenes.LoadNow(scene);
+            else SceneStart.Load(world, scene);
             world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
             if (options.Headless) RunHeadless(world, options, replay);
