@@ -68,10 +68,7 @@ public static class GameLauncher
             GameContent.Register(world);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
             ConnectPresence(world, settings, options.Headless);
-            AudioSystem audio = world.GetSystem<AudioSystem>();
-            audio.masterVolume = settings.masterVolume;
-            audio.musicVolume = settings.musicVolume;
-            audio.effectsVolume = settings.effectsVolume;
+            OptionsLink.Connect(world, settings, dataDir, world.Log.Warning);
 
             // The title screen, at build index 0, unless the command line names a scene.
             string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
@@ -152,6 +149,8 @@ public static class GameLauncher
             Width = settings.windowWidth,
             Height = settings.windowHeight,
             Fullscreen = settings.fullscreen,
+            VSync = settings.vsync,
+            TargetFps = settings.frameCap,
             MaxFrames = options.Frames,
             FixedDeltaTime = options.FixedDeltaTime,
             ScreenshotPath = options.ScreenshotPath,

@@ -15,6 +15,8 @@ internal static class MessageServiceApp
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(_ => MessageStoreFactory.Create(options));
         builder.Services.AddSingleton<MessagesReplyCache>();
+        builder.Services.AddSingleton<FailureLog>();
+        builder.Services.AddSingleton<StoreCalls>();
         builder.Services.AddRateLimiter(limiter => RateLimitPolicies.Configure(limiter, options));
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
 
