@@ -57,9 +57,11 @@ public static class GameLauncher
             LogToConsole = true,
         });
         MessageServiceRunner? messages = null;
+        QuitSignals? signals = null;
         try
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
+            signals = QuitSignals.Listen(world, world.Log.Warning);
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
@@ -93,6 +95,7 @@ public static class GameLauncher
                 stderr.WriteLine("No window could be opened; run with --headless where there is no display");
                 return ExitFailure;
             }
+            if (signals.Received is { } signal) world.Log.Info($"{signal} received: the game quit as from the menu");
             return ExitOk;
         }
         catch (Exception e)
@@ -107,6 +110,7 @@ public static class GameLauncher
             world.Dispose();
             QualityDropdown.qualityChosen = null;
             messages?.Dispose();
+            signals?.Dispose();
         }
     }
 
