@@ -65,7 +65,7 @@ public static class GameLauncher
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
-            QualityDropdown.qualityChosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
+            QualityChoice.Of(world).chosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
 
             GameContent.Register(world);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
@@ -108,7 +108,6 @@ public static class GameLauncher
         {
             // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
             world.Dispose();
-            QualityDropdown.qualityChosen = null;
             messages?.Dispose();
             signals?.Dispose();
         }
