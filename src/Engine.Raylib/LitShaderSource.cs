@@ -100,7 +100,8 @@ internal static class LitShaderSource
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float facing = max(dot(n, -sunDir), 0.0);
-                vec3 light = ambient + sunColor * facing * (facing > 0.0 ? SunVisible(n) : 1.0);
+                // Sky light from above, less bounced from below: walls keep the ambient as given.
+                vec3 light = ambient * (1.0 + 0.3 * n.y) + sunColor * facing * (facing > 0.0 ? SunVisible(n) : 1.0);
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPos[i] - fragPos;
