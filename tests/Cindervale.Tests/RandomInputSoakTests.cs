@@ -61,11 +61,12 @@ public sealed class RandomInputSoakTests : IDisposable
             start ??= pc.transform.position;
             walked = MathF.Max(walked, Vector3.Distance(start.Value, pc.transform.position));
             PlayerInput input = pc.GetComponent<PlayerInput>()!;
-            bool heldOff = pc.IsSit() || pc.IsEmoting();
+            // Seated (menus, fires, the fire keeper) holds input off for as long as it lasts; an emote only for its clip.
+            bool heldOff = pc.IsSit();
             offFor = input.input.Player.enabled || heldOff ? 0f : offFor + Dt;
             bool dead = pc.GetComponent<PlayerStats>()!.IsDead();
             controllerOffFor = pc.enabled || dead ? 0f : controllerOffFor + Dt;
-            if (offFor > StuckAfter) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: player input off for {StuckAfter} s, not seated, not emoting");
+            if (offFor > StuckAfter) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: player input off for {StuckAfter} s, not seated (emoting: {pc.IsEmoting()})");
             if (controllerOffFor > StuckAfter) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: player controller off for {StuckAfter} s while alive");
         }
         problems.AddRange(world.Log.Entries.Where(e => e.Level >= LogLevel.Error)
