@@ -126,7 +126,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         _material.Maps[2].Texture = _shadowed ? _shadows.DepthTexture : default;
         SetVec3(_locFogColor, Rgb(env.fogColor, 1f));
-        SetVec3(_locFogParams, new NVector3(env.fogStartDistance, env.fogEndDistance, env.fogDensity));
+        ViewFog fog = ViewFog.Fit(env, d.Camera.Far);
+        SetVec3(_locFogParams, new NVector3(fog.Start, fog.End, fog.Density));
     }
 
     private void DrawMeshes(DrawList d)
