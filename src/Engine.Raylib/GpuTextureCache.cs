@@ -33,6 +33,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             if (e.Gpu.Width == texture.width && e.Gpu.Height == texture.height)
             {
                 fixed (byte* p = texture.RawPixels) RL.UpdateTexture(e.Gpu, p);
+                if (e.Gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref e.Gpu);
             }
             else
             {
@@ -42,7 +43,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
             e.Version = texture.version;
         }
-        Rl.TextureFilter filter = smooth && texture.filterMode != FilterMode.Point ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point;
+        // Smoothed textures blend between their smaller copies too, so detail far off does not crawl.
+        Rl.TextureFilter filter = !smooth || texture.filterMode == FilterMode.Point ? Rl.TextureFilter.Point
+            : e.Gpu.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear;
         Rl.TextureWrap wrap = texture.wrapMode switch
         {
             TextureWrapMode.Clamp => Rl.TextureWrap.Clamp,
@@ -61,6 +64,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         fixed (byte* p = t.RawPixels) id = Rl.Rlgl.LoadTexture(p, t.width, t.height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         RL.SetTextureWrap(gpu, Rl.TextureWrap.Repeat);
+        // Surfaces seen from afar sample their smaller copies; a point-filtered texture (a skin, an icon) keeps one.
+        if (t.filterMode != FilterMode.Point) RL.GenTextureMipmaps(ref gpu);
         return gpu;
     }
 
