@@ -26,7 +26,7 @@ public class ScreenshotKey : Behaviour
             lastNumber = Math.Max(lastNumber + 1, NextNumber(Directory.EnumerateFiles(folder, FilePrefix + "*.png").Select(Path.GetFileName)));
             string path = Path.Combine(folder, FileName(lastNumber));
             ScreenCapture.CaptureScreenshot(path);
-            Debug.Log($"screenshot saved: {path}");
+            Debug.Log($"screenshot: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
