@@ -6,12 +6,16 @@ namespace Cindervale.Engine;
 /// </summary>
 internal sealed class UpdateList
 {
-    private readonly bool _late;
+    internal enum Kind { Update, Late, Fixed }
+
+    private readonly Kind _kind;
     private readonly List<Component?> _items = new();
     private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
     private bool _holes;
 
-    public UpdateList(bool lateUpdate) { _late = lateUpdate; }
+    public UpdateList(bool lateUpdate) { _kind = lateUpdate ? Kind.Late : Kind.Update; }
+
+    public UpdateList(Kind kind) { _kind = kind; }
 
     public int Count => _index.Count;
 
@@ -38,8 +42,12 @@ internal sealed class UpdateList
             if (c is null) continue;
             try
             {
-                if (_late) c.LateUpdate();
-                else c.Update();
+                switch (_kind)
+                {
+                    case Kind.Late: c.LateUpdate(); break;
+                    case Kind.Fixed: c.FixedUpdate(); break;
+                    default: c.Update(); break;
+                }
             }
             catch (Exception e) { world.Log.Exception(e); }
         }
