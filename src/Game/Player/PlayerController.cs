@@ -194,10 +194,11 @@ public partial class PlayerController : Behaviour
         anim?.SetFloat(SpeedKeyHash, normSpeed);
 
         float vy0 = yvelocity;
-        bool airborne = UpdateVerticalVelocity(m, out bool climbing);
+        bool airborne = UpdateVerticalVelocity(m, out bool climbing, out bool sliding);
         if (anim is not null)
         {
-            anim.SetBool(GroundedKeyHash, grounded);
+            // Sliding down a ladder is the walking clip (with its rung steps), not a fall.
+            anim.SetBool(GroundedKeyHash, grounded || sliding);
             anim.SetBool(ClimbingKeyHash, climbing);
         }
 
@@ -217,7 +218,9 @@ public partial class PlayerController : Behaviour
             if (Time.time > rollingTiming) rolling = false;
         }
 
-        if (climbing && ladder is not null) horizontal = LocomotionRules.TowardLadderAxis(position, ladder.position, ladder.right, ladder.forward, s * m, dt);
+        // On the ladder the climber keeps to its axis: pushing climbs and carries over the top, letting go slides down it.
+        if ((climbing || sliding) && ladder is not null)
+            horizontal = LocomotionRules.TowardLadderAxis(position, ladder.position, ladder.right, ladder.forward, climbing ? s * m : 0f, dt);
 
         if (xinput != 0f || yinput != 0f)
         {
@@ -237,11 +240,13 @@ public partial class PlayerController : Behaviour
 
     /// <summary>
     /// The vertical velocity of this step. Returns true when the player falls freely (the speed changes
-    /// over the step); <paramref name="climbing"/> is true while climbing a ladder.
+    /// over the step); <paramref name="climbing"/> is true while climbing a ladder, <paramref name="sliding"/>
+    /// while sliding down one.
     /// </summary>
-    private bool UpdateVerticalVelocity(float inputLength, out bool climbing)
+    private bool UpdateVerticalVelocity(float inputLength, out bool climbing, out bool sliding)
     {
         climbing = false;
+        sliding = false;
         if (jumping)
         {
             // The take-off step already rises under gravity, so the apex is the jump height at any step length.
@@ -269,6 +274,7 @@ public partial class PlayerController : Behaviour
         if (onLadder)
         {
             yvelocity = -climbingSpeed;
+            sliding = true;
             return false;
         }
         yvelocity += playerMass * gravity * Time.deltaTime;

@@ -1,5 +1,6 @@
 using Cindervale.Engine;
 using Cindervale.Game.Player;
+using Cindervale.Game.Stats;
 using Xunit.Abstractions;
 
 namespace Cindervale.Game.Tests.Player;
@@ -25,7 +26,7 @@ public class LadderClimbTests : IDisposable
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void HoldingForwardFromTheFootClimbsToTheClifftop(int fps)
+    public void HoldingForwardFromTheFootClimbsToTheClifftopAndLettingGoSlidesBackDown(int fps)
     {
         float dt = 1f / fps;
         _input.deltaTime = dt;
@@ -64,5 +65,29 @@ public class LadderClimbTests : IDisposable
         Assert.InRange(pc.transform.position.y, 8.9f, 9.1f);
         Assert.True(pc.transform.position.z > 18.2f, "not over the lip onto the landing");
         Assert.True(widest < 0.65f, $"drifted {widest} sideways out of the ladder volume");
+
+        // Back over the lip and let go: down the rungs with the walking clip and rung sounds, not a fall.
+        _input.StepSeconds(1f);
+        PlayerStats stats = pc.GetComponent<PlayerStats>()!;
+        float health = stats.health;
+        Animator anim = pc.GetComponentInChildren<Animator>()!;
+        AudioSource steps = pc.GetComponent<AudioSource>()!;
+        _input.Press(Key.S);
+        Assert.True(_world.StepUntil(() => pc.onLadder && pc.transform.position.y < 8.8f, dt, 5 * fps), $"never went back over the lip, at {pc.transform.position}");
+        _input.Release(Key.S);
+        bool walkedDown = true, rungs = false;
+        bool down = _world.StepUntil(() =>
+        {
+            if (pc.transform.position.y is > 1f and < 7f)
+            {
+                walkedDown &= anim.GetCurrentAnimatorStateInfo(0).IsName("Locomotion") && pc.onLadder;
+                rungs |= steps.isPlaying;
+            }
+            return pc.grounded && pc.transform.position.y < 0.2f;
+        }, dt, 10 * fps);
+        Assert.True(down, $"stuck at {pc.transform.position}");
+        Assert.True(walkedDown, "left the ladder or fell instead of sliding down its rungs");
+        Assert.True(rungs, "no rung sounds on the way down");
+        Assert.Equal(health, stats.health);
     }
 }
