@@ -254,7 +254,10 @@ public class InteractionTests : IDisposable
     {
         PlayerController pc = Setup();
         pc.yvelocity = -20f;
+        // An emote ended the moment before the respawn leaves its cancel pending.
+        pc.PlayEmote();
         pc.StopEmote();
+        Assert.True(_f.Animator.GetBool("CancelEmote"));
         pc.OnRespawn();
         Assert.Equal(-1f, pc.yvelocity);
         Assert.False(_f.Animator.GetBool("CancelEmote"));
