@@ -7,25 +7,10 @@ runs from the tip (a hot bright rim, v = 1) to the hilt (faint). RGBA, so the re
 Run from the repository root: python3 tools/make_swing_trail.py (deterministic output).
 """
 import os
-import struct
-import zlib
 
-from make_textures import OUT, clamp, mix
+from make_textures import OUT, clamp, mix, write_png
 
 W, H = 64, 32
-
-
-def write_png_rgba(path, w, h, rows):
-    raw = b"".join(b"\x00" + bytes(r) for r in rows)
-
-    def chunk(kind, body):
-        c = struct.pack(">I", len(body)) + kind + body
-        return c + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def texel(x, y):
@@ -43,5 +28,5 @@ def texel(x, y):
 
 if __name__ == "__main__":
     rows = [[ch for x in range(W) for ch in texel(x, y)] for y in range(H)]
-    write_png_rgba(os.path.join(OUT, "swing_trail.png"), W, H, rows)
+    write_png(os.path.join(OUT, "swing_trail.png"), W, H, rows, alpha=True)
     print("wrote", os.path.join("content", "textures", "swing_trail.png"))

@@ -15,14 +15,15 @@ SIZE = 64
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "textures")
 
 
-def write_png(path, w, h, rows):
+def write_png(path, w, h, rows, alpha=False):
+    """Rows of RGB bytes, or RGBA with alpha set."""
     raw = b"".join(b"\x00" + bytes(r) for r in rows)
 
     def chunk(kind, body):
         c = struct.pack(">I", len(body)) + kind + body
         return c + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
 
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 2, 0, 0, 0))
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6 if alpha else 2, 0, 0, 0))
     png += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
     with open(path, "wb") as f:
         f.write(png)

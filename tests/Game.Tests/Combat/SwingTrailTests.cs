@@ -11,7 +11,12 @@ public sealed class SwingTrailTests : IDisposable
 
     public SwingTrailTests() => _input = new VirtualInput(_world);
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        string data = _world.Options.PersistentDataPath;
+        _world.Dispose();
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    }
 
     /// <summary>Swings once with the right mouse button; returns the arc's tip-to-tip length when it is longest.</summary>
     private (float arc, TrailRenderer trail) Swing(float dt)

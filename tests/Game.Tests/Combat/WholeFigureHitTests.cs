@@ -3,6 +3,7 @@ using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
+using Cindervale.Game.Tests.Progression;
 
 namespace Cindervale.Game.Tests.Combat;
 
@@ -12,40 +13,20 @@ namespace Cindervale.Game.Tests.Combat;
 /// </summary>
 public sealed class WholeFigureHitTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
-    private readonly World _world = GameWorlds.WithContent();
-    private readonly VirtualInput _input;
+    private readonly WorldWalker _w = new("FirstArea");
+    private VirtualInput _input => _w.Input;
     private PlayerController _pc = null!;
 
-    public WholeFigureHitTests() => _input = new VirtualInput(_world);
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private PlayerStats Load()
     {
-        _world.Scenes.LoadNow("FirstArea");
-        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
-        _input.Step(20);
-        _pc = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
+        _input.Step(10);
+        _pc = _w.Player;
         return _pc.GetComponent<PlayerStats>()!;
     }
 
-    /// <summary>Turns the camera toward a point and walks forward until the player is near it.</summary>
-    private bool WalkTo(Vector3 target, float within = 0.4f, int maxFrames = 900)
-    {
-        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
-        _input.Press(Key.W);
-        bool reached = _world.StepUntil(() =>
-        {
-            Vector3 to = target - _pc.transform.position;
-            to.y = 0f;
-            cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
-            return to.magnitude < within;
-        }, Dt, maxFrames);
-        _input.Release(Key.W);
-        _input.Step();
-        return reached;
-    }
+    private bool WalkTo(Vector3 target, float within) => _w.WalkTo(target, within, 15f);
 
     /// <summary>The player's body parts: every renderer under the player but the weapons in hand.</summary>
     private (MeshRenderer[] body, MeshRenderer[] held) PlayerParts()
@@ -72,11 +53,11 @@ public sealed class WholeFigureHitTests : IDisposable
         // Into the sight of the archer on the terrace.
         Assert.True(WalkTo(new Vector3(13, 0, 1), 0.6f), $"stuck at {_pc.transform.position}");
         float health = stats.health;
-        Assert.True(_world.StepUntil(() => stats.health < health, Dt, 60 * 8), "the archer never hit");
+        Assert.True(_w.World.StepUntil(() => stats.health < health, _w.Dt, 60 * 8), "the archer never hit");
 
         Assert.All(body, r => Assert.Equal(stats.damagedColor, ColorOf(r)));
         Assert.Equal(heldBefore, held.Select(ColorOf));
-        Assert.True(_world.StepUntil(() => body.Select(ColorOf).SequenceEqual(before), Dt, 30),
+        Assert.True(_w.World.StepUntil(() => body.Select(ColorOf).SequenceEqual(before), _w.Dt, 30),
             "the parts did not get their own colours back");
     }
 
@@ -98,7 +79,7 @@ public sealed class WholeFigureHitTests : IDisposable
         _input.Press(Key.W).Step(2).Release(Key.W).Step(10);
         float health = dummy.health;
         _input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
-        Assert.True(_world.StepUntil(() => dummy.health < health, Dt, 90), "the swing never hit the dummy");
+        Assert.True(_w.World.StepUntil(() => dummy.health < health, _w.Dt, 90), "the swing never hit the dummy");
         // The flash is a tween sequence: its first step runs with the frame's tweens.
         _input.Step();
 
