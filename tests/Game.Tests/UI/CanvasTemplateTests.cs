@@ -62,8 +62,10 @@ public class CanvasTemplateTests : IDisposable
         Assert.NotNull(ui.itemIconMask);
         Assert.NotNull(ui.itemName);
         Assert.NotNull(ui.itemQuantity);
-        // Bars and panels do not catch the keyboard or gamepad focus.
-        foreach (Slider s in ui.GetComponentsInChildren<Slider>(true)) Assert.False(s.interactable);
+        // Bars and panels do not catch the keyboard or gamepad focus; the options screens' sliders are for the player.
+        Transform options = ui.GetComponentInChildren<OptionsMenu>(true)!.transform;
+        foreach (Slider s in ui.GetComponentsInChildren<Slider>(true))
+            Assert.Equal(s.transform.IsChildOf(options), s.interactable);
     }
 
     [Fact]
