@@ -16,6 +16,8 @@ public class RebindMenu : ReturningMenuUI
     public GameObject? rowTemplate;
     public Transform? rowParent;
     public Text? status;
+    /// <summary>The list's scroller: it is told whenever the selection moves, by arrows and d-pad too.</summary>
+    public ScrollRectAutoScroll? autoScroll;
 
     [NonSerialized] public readonly List<BindingRow> rows = new();
 
@@ -24,6 +26,7 @@ public class RebindMenu : ReturningMenuUI
     private BindingSlot? _listening;
     private string? _clashPath;
     private IUIInput? _uiInput;
+    private GameObject? _lastSelected;
 
     /// <summary>The slot waiting for a control, or null.</summary>
     public BindingSlot? listening => _listening;
@@ -94,6 +97,12 @@ public class RebindMenu : ReturningMenuUI
 
     protected override void Update()
     {
+        GameObject? selected = EventSystem.current.currentSelectedGameObject;
+        if (selected != _lastSelected)
+        {
+            _lastSelected = selected;
+            autoScroll?.ScrollToSelected(false);
+        }
         if (_listener is null || _listening is null || _asset is null) return;
         if (CancelPressed())
         {

@@ -7,7 +7,7 @@ namespace Cindervale.Game.UI;
 /// A panel opened from another one (the pause window, the title's choices): opening hides that panel and
 /// selects <see cref="firstSelection"/>; closing shows it again and selects <see cref="returnSelection"/>.
 /// </summary>
-public class ReturningMenuUI : BaseMenuUI
+public abstract class ReturningMenuUI : BaseMenuUI
 {
     public Selectable? firstSelection;
     public GameObject? returnPanel;

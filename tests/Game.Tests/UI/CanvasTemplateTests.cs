@@ -97,4 +97,20 @@ public class CanvasTemplateTests : IDisposable
         Assert.Equal(QualitySettings.names, quality.options.Select(o => o.text));
         Assert.Equal(QualitySettings.GetQualityLevel(), quality.value);
     }
+
+    [Fact]
+    public void ThePromptTheDialogLineAndTheMessagePanelNeverCoverOneAnother()
+    {
+        UIManager ui = Load();
+        Rect Of(GameObject go) => go.GetComponent<RectTransform>()!.GetCanvasRect();
+        var rects = new (string name, Rect rect)[]
+        {
+            ("prompt", Of(ui.interactibleHelper!.gameObject)),
+            ("dialog line", Of(ui.DialogText!.gameObject)),
+            ("message panel", Of(((BaseMenuUI)ui.messageManagerUI!).menuPanel!)),
+        };
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+                Assert.False(rects[i].rect.Overlaps(rects[j].rect), $"the {rects[i].name} {rects[i].rect} covers the {rects[j].name} {rects[j].rect}");
+    }
 }
