@@ -57,13 +57,15 @@ public static class GameLauncher
             LogToConsole = true,
         });
         MessageServiceRunner? messages = null;
+        QuitSignals? signals = null;
         try
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
+            signals = QuitSignals.Listen(world, world.Log.Warning);
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
-            QualityDropdown.qualityChosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
+            QualityChoice.Of(world).chosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
 
             GameContent.Register(world);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
@@ -93,6 +95,7 @@ public static class GameLauncher
                 stderr.WriteLine("No window could be opened; run with --headless where there is no display");
                 return ExitFailure;
             }
+            if (signals.Received is { } signal) world.Log.Info($"{signal} received: the game quit as from the menu");
             return ExitOk;
         }
         catch (Exception e)
@@ -105,8 +108,8 @@ public static class GameLauncher
         {
             // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
             world.Dispose();
-            QualityDropdown.qualityChosen = null;
             messages?.Dispose();
+            signals?.Dispose();
         }
     }
 

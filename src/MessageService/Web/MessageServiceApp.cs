@@ -22,6 +22,7 @@ internal static class MessageServiceApp
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
+        app.UseMiddleware<MethodCaseMiddleware>();
         app.UseRouting();
         app.UseRateLimiter();
         MessageEndpoints.Map(app, options);
