@@ -108,6 +108,9 @@ public class UIManager : Behaviour
         }
     }
 
+    // A HUD taken away (back to the title) must not place a player that went with it on the next load.
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
     /// <summary>
     /// Between the start of a travel (or a direct start) and the player's arrival in its scene: the zone is
     /// announced only once the player is there.
