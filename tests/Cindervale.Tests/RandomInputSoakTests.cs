@@ -70,7 +70,7 @@ public sealed class RandomInputSoakTests : IDisposable
             if (controllerOffFor > StuckAfter) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: player controller off for {StuckAfter} s while alive");
         }
         problems.AddRange(world.Log.Entries.Where(e => e.Level >= LogLevel.Error)
-            .Select(e => $"seed {seed}, logged: {e.Message.Split('\n')[0]}").Distinct().Take(5));
+            .Select(e => $"seed {seed}, logged: {(Environment.GetEnvironmentVariable("CINDERVALE_SOAK_FULL") is null ? e.Message.Split('\n')[0] : e.Message)}").Distinct().Take(5));
         return Math.Max(replay.elapsed, Dt);
     }
 }
