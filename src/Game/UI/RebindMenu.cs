@@ -49,6 +49,15 @@ public class RebindMenu : ReturningMenuUI
         Say("Choose a control to change it");
         ShowRows();
         base.OpenMenu();
+        // Navigation starts on the first control of the list, the list at its top.
+        foreach (BindingRow row in rows)
+        {
+            Button? first = row.keyboard is { } k && k.IsInteractable() ? k : row.gamepad;
+            if (first is null || !first.IsInteractable()) continue;
+            first.Select();
+            autoScroll?.ScrollToSelected(true);
+            break;
+        }
     }
 
     public override void CloseMenu()
