@@ -222,4 +222,28 @@ public class OptionsScreenTests : IDisposable
         Assert.Null(GameObject.Find(GameNames.CanvasName));
         Assert.True(pc == null);
     }
+
+    [Fact]
+    public void TheControlsPageShowsTheColumnOfTheDeviceInUse()
+    {
+        LoadFirstArea();
+        Tap(Key.Escape);
+        for (int i = 0; i < 3; i++) Tap(Key.DownArrow);
+        Assert.Equal("Controls", Selected);
+        Tap(Key.Enter);
+        ControlsPage page = Screen<ControlsPage>();
+        Assert.True(page.IsMenuOpen());
+        string[] actions = page.actionsText!.text.Split('\n');
+        int interaction = Array.IndexOf(actions, "Interaction");
+        Assert.Equal("Keyboard and mouse", page.deviceCaption!.text);
+        Assert.Equal("E", page.controlsText!.text.Split('\n')[interaction]);
+
+        Tap(GamepadButton.DpadUp);
+        Assert.Equal("Gamepad", page.deviceCaption.text);
+        Assert.Equal("South button (A / Cross)", page.controlsText.text.Split('\n')[interaction]);
+
+        Tap(GamepadButton.South); // Back
+        Assert.False(page.IsMenuOpen());
+        Assert.Equal("Controls", Selected);
+    }
 }
