@@ -112,7 +112,11 @@ public class RebindMenu : ReturningMenuUI
             _lastSelected = selected;
             autoScroll?.ScrollToSelected(false);
         }
-        if (_listener is null || _listening is null || _asset is null) return;
+        if (_listener is null || _listening is null || _asset is null)
+        {
+            base.Update();
+            return;
+        }
         if (CancelPressed())
         {
             StopListening();

@@ -61,8 +61,8 @@ public class OptionsScreenTests : IDisposable
         Assert.Equal(0.6f, GameOptions.Of(_world).musicVolume, 3);
         Assert.Equal(2, _commits);
 
-        // Back returns to the choices with Options selected.
-        options.CloseMenu();
+        // Escape goes back to the choices with Options selected.
+        Tap(Key.Escape);
         Assert.False(options.IsMenuOpen());
         Assert.Equal("Options", Selected);
     }
