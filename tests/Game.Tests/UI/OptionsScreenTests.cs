@@ -197,7 +197,7 @@ public class OptionsScreenTests : IDisposable
         RebindMenu rebind = OpenControls();
         BindingRow run = Row(rebind, "Run");
         run.gamepad!.Select();
-        Tap(Key.Enter);
+        Tap(GamepadButton.South);
         Tap(GamepadButton.LeftShoulder);
         Assert.Equal("LB", run.gamepadLabel!.text);
         Assert.Equal("LB", Row(rebind, "Roll").gamepadLabel!.text);
@@ -245,5 +245,30 @@ public class OptionsScreenTests : IDisposable
         Tap(GamepadButton.South); // Back
         Assert.False(page.IsMenuOpen());
         Assert.Equal("Controls", Selected);
+    }
+
+    /// <summary>Points at a fraction across the object's rectangle and clicks there, inside one frame.</summary>
+    private void ClickOn(string name, float across = 0.5f)
+    {
+        Rect r = GameObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+        _input.SetMousePosition(new Vector2(r.x + r.width * across, r.y + r.height * 0.5f)).Step();
+        _input.Click(MouseButton.Left).Step(3);
+    }
+
+    [Fact]
+    public void FromTheTitleTheMouseAloneOpensTheOptionsSetsTheVolumeAndGoesBack()
+    {
+        _world.Scenes.LoadNow(0);
+        _input.StepSeconds(11.5f);
+        ClickOn("PressEnterButton");
+        Assert.NotNull(GameObject.Find("SelectionPanel")); // a click anywhere opens the choices
+        ClickOn("Options");
+        OptionsMenu options = EngineObject.FindObjectOfType<OptionsMenu>()!;
+        Assert.True(options.IsMenuOpen());
+        ClickOn("MasterVolume", 0.25f);
+        Assert.InRange(GameOptions.Of(_world).masterVolume, 0.15f, 0.35f);
+        Assert.Equal(GameOptions.Of(_world).masterVolume, _world.GetSystem<AudioSystem>().masterVolume);
+        ClickOn("Back");
+        Assert.False(options.IsMenuOpen());
     }
 }
