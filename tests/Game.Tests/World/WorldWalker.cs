@@ -45,7 +45,7 @@ internal sealed class WorldWalker : IDisposable
     public bool WalkTo(Vector3 target, float within = 0.5f, float seconds = 20f, Action? each = null)
     {
         PlayerController pc = Player;
-        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
+        CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
         Input.Press(Key.W);
         bool reached = World.StepUntil(() =>
         {
