@@ -24,7 +24,7 @@ public class FirstAreaPlacedPiecesTests
             settings.secretKey = "S3cretKey1";
             settings.deathKey = "D3athKey12";
         });
-        w.Walk(new Vector3(1.6f, 0f, -1.6f));
+        w.Walk(new Vector3(-2.4f, 0f, -2.1f));
         w.Input.Step(3);
         Assert.IsType<DeathCountMessageInteractible>(w.Player.currentInteractible);
 
