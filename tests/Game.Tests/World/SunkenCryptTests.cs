@@ -201,23 +201,7 @@ public class SunkenCryptTests
     [Fact]
     public void The_rune_by_the_crypt_fire_reads_the_worldwide_death_count_the_service_gives()
     {
-        var http = new FakeHttpTransport
-        {
-            responder = url => url.Contains("getdeathcount.php") ? HttpReply.Ok("{\"deathcount\":77}") : HttpReply.Ok("[]"),
-        };
-        using WorldWalker w = EnterCrypt(world =>
-        {
-            world.GetSystem<HttpSystem>().transport = http;
-            MessageServiceSettings settings = MessageServiceSettings.Of(world);
-            settings.baseUrl = "http://127.0.0.1:5080/";
-            settings.secretKey = "S3cretKey1";
-            settings.deathKey = "D3athKey12";
-        });
-        w.Walk(new Vector3(-3f, 0f, -2.4f));
-        w.Input.Step(3);
-        Assert.IsType<DeathCountMessageInteractible>(w.Player.currentInteractible);
-        w.Tap(Key.E);
-        var panel = (MessageManagerUI)GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.messageManagerUI!;
-        Assert.Equal("77 deaths worldwide", panel.messageText!.text);
+        using WorldWalker w = EnterCrypt(WorldWalker.ServiceCountingDeaths(77));
+        Assert.Equal("77 deaths worldwide", w.ReadDeathCountRune(new Vector3(-3f, 0f, -2.4f)));
     }
 }
