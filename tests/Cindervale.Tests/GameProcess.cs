@@ -20,7 +20,25 @@ public static class GameProcess
         return xvfb is not null ? (true, xvfb, "") : (false, null, "no DISPLAY is set and xvfb-run is not installed, so no window can be opened");
     }
 
-    public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, int timeoutSeconds = 120)
+    /// <param name="configure">Changes the start (the environment) before the game starts.</param>
+    public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, int timeoutSeconds = 120, Action<ProcessStartInfo>? configure = null)
+    {
+        using Process p = Process.Start(StartInfo(gameArgs, xvfbRun, configure))!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s: {output.Result}{errors.Result}");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; disposing the handle ends it if it still runs.</summary>
+    public static RunningGame Start(IEnumerable<string> gameArgs, string? xvfbRun = null) =>
+        new(Process.Start(StartInfo(gameArgs, xvfbRun, null))!, underXvfb: xvfbRun is not null);
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> gameArgs, string? xvfbRun, Action<ProcessStartInfo>? configure)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfbRun is not null)
@@ -38,14 +56,7 @@ public static class GameProcess
         string alsa = Path.Combine(Path.GetTempPath(), "cindervale-null-alsa.conf");
         if (!File.Exists(alsa)) File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using Process p = Process.Start(psi)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        Task<string> errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s: {output.Result}{errors.Result}");
-        }
-        return new Result(p.ExitCode, output.Result, errors.Result);
+        configure?.Invoke(psi);
+        return psi;
     }
 }
