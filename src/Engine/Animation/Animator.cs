@@ -320,11 +320,18 @@ public sealed class Animator : Behaviour
 
         if (_firedEvents.Count == 0) return;
         // Handlers run after the pose is in place, so they see the frame's final placement.
-        foreach ((AnimationClip clip, AnimationEvent ev) in _firedEvents.ToArray())
+        int fired = _firedEvents.Count;
+        (AnimationClip, AnimationEvent)[] events = System.Buffers.ArrayPool<(AnimationClip, AnimationEvent)>.Shared.Rent(fired);
+        _firedEvents.CopyTo(events);
+        try
         {
-            if (!isActiveAndEnabled) break;
-            World.Current.GetSystem<AnimationSystem>().Dispatch(gameObject, clip, ev);
+            for (int i = 0; i < fired; i++)
+            {
+                if (!isActiveAndEnabled) break;
+                World.Current.GetSystem<AnimationSystem>().Dispatch(gameObject, events[i].Item1, events[i].Item2);
+            }
         }
+        finally { System.Buffers.ArrayPool<(AnimationClip, AnimationEvent)>.Shared.Return(events, clearArray: true); }
     }
 
     private void Advance(AnimatorStatePlayback p, float dt, bool collectEvents)

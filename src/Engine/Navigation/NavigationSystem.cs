@@ -78,44 +78,57 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void AnimationPhase()
     {
         float dt = World.Clock.deltaTime;
-        if (dt <= 0f || _agents.Count == 0) return;
-        NavMeshAgent[] agents = _agents.ToArray();
-        foreach (NavMeshAgent a in agents)
-            if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Steer(dt));
-        Separate(agents);
-        foreach (NavMeshAgent a in agents)
-            if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Apply(dt));
+        int n = _agents.Count;
+        if (dt <= 0f || n == 0) return;
+        // A snapshot, as steering may add or remove agents; the buffer is kept from frame to frame.
+        if (_frameAgents.Length < n) _frameAgents = new NavMeshAgent[Math.Max(n, _frameAgents.Length * 2)];
+        NavMeshAgent[] agents = _frameAgents;
+        _agents.CopyTo(agents);
+        for (int i = 0; i < n; i++)
+        {
+            NavMeshAgent a = agents[i];
+            if (!a.isActiveAndEnabled) continue;
+            try { a.Steer(dt); }
+            catch (Exception e) { World.Log.Exception(e); }
+        }
+        Separate(agents, n);
+        for (int i = 0; i < n; i++)
+        {
+            NavMeshAgent a = agents[i];
+            if (!a.isActiveAndEnabled) continue;
+            try { a.Apply(dt); }
+            catch (Exception e) { World.Log.Exception(e); }
+        }
+        Array.Clear(agents, 0, n);
     }
 
     /// <summary>
     /// Agents closer than their radii push each other apart, half the overlap each per frame. Pairs are
-    /// looked up in a grid of cells three radii wide, so a crowd costs in proportion to its size.
+    /// looked up in cells three radii wide, held in one array sorted by cell, so a crowd costs in
+    /// proportion to its size and the frame allocates nothing.
     /// </summary>
-    private void Separate(NavMeshAgent[] agents)
+    private void Separate(NavMeshAgent[] agents, int n)
     {
-        int n = agents.Length;
         float maxRadius = 0f;
-        foreach (NavMeshAgent a in agents)
-            if (a.isActiveAndEnabled) maxRadius = MathF.Max(maxRadius, a.radius);
+        for (int i = 0; i < n; i++)
+            if (agents[i].isActiveAndEnabled) maxRadius = MathF.Max(maxRadius, agents[i].radius);
         if (n < 2 || maxRadius <= 0f) return;
         float cellSize = maxRadius * 3f;
 
-        foreach (List<int> list in _cells.Values) { list.Clear(); _spareLists.Push(list); }
-        _cells.Clear();
-        if (_cellOf.Length < n) _cellOf = new (int x, int z)[Math.Max(n, _cellOf.Length * 2)];
+        if (_cellOf.Length < n)
+        {
+            _cellOf = new (int x, int z)[Math.Max(n, _cellOf.Length * 2)];
+            _sorted = new CellEntry[_cellOf.Length];
+        }
+        int m = 0;
         for (int i = 0; i < n; i++)
         {
             if (!agents[i].isActiveAndEnabled) continue;
             var c = (CellOf(agents[i].planned.x, cellSize), CellOf(agents[i].planned.z, cellSize));
             _cellOf[i] = c;
-            long key = CellKey(c.Item1, c.Item2);
-            if (!_cells.TryGetValue(key, out List<int>? members))
-            {
-                members = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>();
-                _cells[key] = members;
-            }
-            members.Add(i);
+            _sorted[m++] = new CellEntry(CellKey(c.Item1, c.Item2), i);
         }
+        Array.Sort(_sorted, 0, m);
 
         for (int i = 0; i < n; i++)
         {
@@ -125,10 +138,12 @@ public sealed class NavigationSystem : EngineSystem
             _candidates.Clear();
             (int cx, int cz) = _cellOf[i];
             for (int dx = -1; dx <= 1; dx++)
-                for (int dz = -1; dz <= 1; dz++)
-                    if (_cells.TryGetValue(CellKey(cx + dx, cz + dz), out List<int>? members))
-                        foreach (int j in members)
-                            if (j > i) _candidates.Add(j);
+            {
+                // The three cells of a column are next to each other in the sorted array.
+                long last = CellKey(cx + dx, cz + 1);
+                for (int k = LowerBound(_sorted, m, CellKey(cx + dx, cz - 1)); k < m && _sorted[k].key <= last; k++)
+                    if (_sorted[k].index > i) _candidates.Add(_sorted[k].index);
+            }
             _candidates.Sort();
             foreach (int j in _candidates)
             {
@@ -147,11 +162,25 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    private readonly Dictionary<long, List<int>> _cells = new();
-    private readonly Stack<List<int>> _spareLists = new();
+    private static int LowerBound(CellEntry[] sorted, int count, long key)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (sorted[mid].key < key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private NavMeshAgent[] _frameAgents = Array.Empty<NavMeshAgent>();
     private readonly List<int> _candidates = new();
     private (int x, int z)[] _cellOf = Array.Empty<(int, int)>();
+    private CellEntry[] _sorted = Array.Empty<CellEntry>();
 
     private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
-    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    // Column, then row with its sign bit flipped, so that keys sort as the cells do and neighbours in a column are adjacent.
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)(z ^ int.MinValue);
 }

@@ -139,8 +139,16 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void AnimationPhase()
     {
         float dt = World.Clock.deltaTime;
-        foreach (ParticleSystem p in _particles.ToArray()) p.Simulate(dt);
+        int n = _particles.Count;
+        if (n == 0) return;
+        // A snapshot kept from frame to frame: a system may go away while the others run.
+        if (_simulating.Length < n) _simulating = new ParticleSystem[Math.Max(n, _simulating.Length * 2)];
+        _particles.CopyTo(_simulating);
+        for (int i = 0; i < n; i++) _simulating[i].Simulate(dt);
+        Array.Clear(_simulating, 0, n);
     }
+
+    private ParticleSystem[] _simulating = Array.Empty<ParticleSystem>();
 
     protected internal override void EndOfFramePhase()
     {

@@ -7,6 +7,8 @@ namespace Cindervale.Engine.Tests.Core;
 /// Two worlds side by side: a helper called on an object of world A while world B is current acts
 /// on A, and B is left alone.
 /// </summary>
+// Its probes write to the shared journal, so it never runs beside the tests that read it.
+[Collection("Journal")]
 public sealed class WorldHelperTests
 {
     private sealed class Pair : IDisposable
