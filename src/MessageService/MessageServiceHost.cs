@@ -38,13 +38,28 @@ public sealed class MessageServiceHost : IAsyncDisposable
     /// <exception cref="InvalidOperationException">
     /// A setting is unusable, or the store cannot be opened (a damaged file); the message says which.
     /// </exception>
-    public static async Task<MessageServiceHost> StartAsync(
+    public static Task<MessageServiceHost> StartAsync(
         string dataFolder,
         string secretKey,
         string deathKey,
         Action<MessageServiceOptions>? configure = null,
         Action<ILoggingBuilder>? configureLogging = null,
         CancellationToken cancellationToken = default)
+    {
+        // The server's threads and timers live as long as the host and would capture the caller's
+        // execution context, and with it every async-local the caller holds (a game keeps its current
+        // world in one), keeping that alive after the caller is done with it. Start from a clean context.
+        using (ExecutionContext.SuppressFlow())
+            return Task.Run(() => StartInCleanContextAsync(dataFolder, secretKey, deathKey, configure, configureLogging, cancellationToken));
+    }
+
+    private static async Task<MessageServiceHost> StartInCleanContextAsync(
+        string dataFolder,
+        string secretKey,
+        string deathKey,
+        Action<MessageServiceOptions>? configure,
+        Action<ILoggingBuilder>? configureLogging,
+        CancellationToken cancellationToken)
     {
         var options = new MessageServiceOptions
         {

@@ -44,6 +44,38 @@ public sealed class MessageServiceRunnerTests : IDisposable
         Assert.True(world.Log.Contains(line), $"never logged \"{line}\"; log: {string.Join(" | ", world.Log.Messages)}");
     }
 
+    /// <summary>Runs a world with the in-process service through a request and closes both; returns a weak handle on the world.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference RunAndCloseWorldWithService(string dataDir)
+    {
+        World world = NewWorld(dataDir);
+        using (MessageServiceRunner runner = MessageServiceRunner.Start(world, new GameSettings(), dataDir, _log.Add))
+        {
+            Assert.True(runner.RunsInProcess);
+            AddClient();
+            StepUntilLogged(world, "deathcount: 0");
+        }
+        world.Dispose();
+        return new WeakReference(world);
+    }
+
+    [Fact]
+    public async Task A_closed_world_that_ran_the_service_is_collected()
+    {
+        // On a thread of its own, so this test's own context never holds the world as current.
+        WeakReference[] worlds = await Task.Run(() => Enumerable.Range(0, 3)
+            .Select(i => RunAndCloseWorldWithService(System.IO.Path.Combine(_dir.Path, "run" + i))).ToArray());
+
+        for (int i = 0; i < 5 && worlds.Any(w => w.IsAlive); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            await Task.Yield();
+        }
+
+        Assert.Equal(0, worlds.Count(w => w.IsAlive));
+    }
+
     [Fact]
     public void A_submitted_message_and_a_death_reach_the_service_and_come_back_in_the_next_run()
     {

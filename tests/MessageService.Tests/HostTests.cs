@@ -126,6 +126,26 @@ public sealed class HostTests : IDisposable
         await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(host.BaseUrl + "getmessages.php"));
     }
 
+    [Theory]
+    [InlineData("GET", "200")]
+    [InlineData("get", "501")]
+    [InlineData("Get", "501")]
+    public async Task Method_names_are_case_sensitive(string method, string status)
+    {
+        await using var host = await MessageServiceHost.StartAsync(_folder.Path, SECRET_KEY, DEATH_KEY);
+        var uri = new Uri(host.BaseUrl);
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(uri.Host, uri.Port);
+        await using var stream = tcp.GetStream();
+        var request = $"{method} {uri.AbsolutePath}getdeathcount.php HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request));
+        using var reader = new StreamReader(stream);
+
+        var statusLine = await reader.ReadLineAsync();
+
+        Assert.StartsWith("HTTP/1.1 " + status, statusLine);
+    }
+
     private static string HashOf(string url) => url[(url.LastIndexOf("hash=", StringComparison.Ordinal) + 5)..];
 
     public void Dispose() => _folder.Dispose();

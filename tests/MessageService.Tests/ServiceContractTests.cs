@@ -122,6 +122,14 @@ public abstract class ServiceContractTests
             ["oversized value"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(3, "1." + new string('0', 60))), HttpStatusCode.BadRequest),
             ["oversized query"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, VALID_TEXTS) + "&pad=" + new string('a', 1100), HttpStatusCode.BadRequest),
             ["empty query"] = (b => b + "addmessage.php", HttpStatusCode.BadRequest),
+            // Correctly hashed spellings the game never writes: with no separator in the hash they
+            // would let digits move between fields, or give one message many valid hashes.
+            ["template with a leading zero"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(0, "05")), HttpStatusCode.BadRequest),
+            ["word with a plus sign"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(1, "+6")), HttpStatusCode.BadRequest),
+            ["level with a leading zero"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(2, "01")), HttpStatusCode.BadRequest),
+            ["template with a trailing NUL"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(0, "5\0"), Uri.EscapeDataString), HttpStatusCode.BadRequest),
+            ["p_x with a trailing NUL"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(3, "1.5\0"), Uri.EscapeDataString), HttpStatusCode.BadRequest),
+            ["r_w with a trailing NUL"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(9, "0.7071068\0"), Uri.EscapeDataString), HttpStatusCode.BadRequest),
         };
         for (var i = 0; i < VALID_TEXTS.Length; i++)
         {
@@ -166,6 +174,9 @@ public abstract class ServiceContractTests
         ["injection as hash"] = (b => ReplaceHash(GameClient.RegisterDeathUrl(b, DEATH_KEY, 42), Uri.EscapeDataString("' OR 1=1 --")), HttpStatusCode.Forbidden),
         ["duplicate death"] = (b => GameClient.RegisterDeathUrl(b, DEATH_KEY, 42) + "&death=43", HttpStatusCode.BadRequest),
         ["unknown key"] = (b => GameClient.RegisterDeathUrl(b, DEATH_KEY, 42) + "&count=1000", HttpStatusCode.BadRequest),
+        ["death with a leading zero"] = (b => GameClient.RegisterDeathUrl(b, DEATH_KEY, "042"), HttpStatusCode.BadRequest),
+        ["death with a plus sign"] = (b => GameClient.RegisterDeathUrl(b, DEATH_KEY, "+42"), HttpStatusCode.BadRequest),
+        ["death with a trailing NUL"] = (b => GameClient.RegisterDeathUrl(b, DEATH_KEY, "42\0", Uri.EscapeDataString), HttpStatusCode.BadRequest),
     };
 
     public static TheoryData<string> RefusedDeathReports() => new(REFUSED_DEATH_REPORTS.Keys);

@@ -35,14 +35,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.destroyed) return;
-        World.Current.ScheduleDestroy(obj, delay);
+        WorldOf(obj).ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Removes an object at once; meant for tools and tests, game code uses Destroy.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj.destroyed) return;
-        World.Current.DestroyNow(obj);
+        WorldOf(obj).DestroyNow(obj);
     }
 
     /// <summary>Keeps a scene object (its root) alive across scene loads.</summary>
@@ -50,23 +50,32 @@ public abstract class EngineObject
     {
         GameObject? go = obj switch { GameObject g => g, Component c => c.gameObject, _ => null };
         if (go is null || go.destroyed) return;
-        World.Current.MakePersistent(go.transform.root.gameObject);
+        go.world.MakePersistent(go.transform.root.gameObject);
     }
 
     /// <summary>Copies a template or scene object (deeply, inner references pointing into the copy).</summary>
-    public static T Instantiate<T>(T original) where T : EngineObject => World.Current.Instantiate(original, null, null, null, false);
+    /// <summary>The copy joins the parent's world, else the original's (a template belongs to the world that loaded it).</summary>
+    public static T Instantiate<T>(T original) where T : EngineObject => WorldOf(original).Instantiate(original, null, null, null, false);
 
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject =>
-        World.Current.Instantiate(original, null, null, parent, false);
+        WorldOf(parent ?? (EngineObject)original).Instantiate(original, null, null, parent, false);
 
     public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace) where T : EngineObject =>
-        World.Current.Instantiate(original, null, null, parent, instantiateInWorldSpace);
+        WorldOf(parent ?? (EngineObject)original).Instantiate(original, null, null, parent, instantiateInWorldSpace);
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject =>
-        World.Current.Instantiate(original, position, rotation, null, true);
+        WorldOf(original).Instantiate(original, position, rotation, null, true);
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject =>
-        World.Current.Instantiate(original, position, rotation, parent, true);
+        WorldOf(parent ?? (EngineObject)original).Instantiate(original, position, rotation, parent, true);
+
+    /// <summary>The world an object or component belongs to; assets belong to none and use the current one.</summary>
+    internal static World WorldOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.world,
+        Component { IsAttached: true } c => c.gameObject.world,
+        _ => World.Current,
+    };
 
     public static T? FindObjectOfType<T>() where T : class
     {

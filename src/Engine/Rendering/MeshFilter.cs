@@ -15,7 +15,7 @@ public sealed class MeshFilter : Component
         {
             if (_mesh is not null) return _mesh;
             if (string.IsNullOrEmpty(primitive)) return null;
-            Mesh? m = PrimitiveMeshes.Get(primitive);
+            Mesh? m = IsAttached ? PrimitiveMeshes.Get(gameObject.world, primitive) : PrimitiveMeshes.Create(primitive);
             if (m is null && _reportedPrimitive != primitive)
             {
                 _reportedPrimitive = primitive;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cindervale.Engine;
 
 /// <summary>
@@ -9,29 +11,34 @@ public static class PrimitiveMeshes
 {
     public static readonly string[] Names = { "Box", "Cylinder", "Sphere", "Capsule", "Ramp", "Plane" };
 
-    private static readonly Dictionary<string, Mesh> Shared = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly object Gate = new();
+    // One set of shared meshes per world, so a change to one in a world never shows in another,
+    // and dropped with the world.
+    private static readonly ConditionalWeakTable<World, Dictionary<string, Mesh>> Shared = new();
 
-    /// <summary>The shared mesh of a primitive by name, or null for an unknown name.</summary>
-    public static Mesh? Get(string name)
+    /// <summary>The mesh of a primitive by name shared by the objects of one world, or null for an unknown name.</summary>
+    public static Mesh? Get(World world, string name)
     {
-        lock (Gate)
+        Dictionary<string, Mesh> meshes = Shared.GetValue(world, _ => new Dictionary<string, Mesh>(StringComparer.OrdinalIgnoreCase));
+        lock (meshes)
         {
-            if (Shared.TryGetValue(name, out Mesh? m)) return m;
-            Mesh? made = name.ToLowerInvariant() switch
-            {
-                "box" or "cube" => Box(),
-                "cylinder" => Cylinder(),
-                "sphere" => Sphere(),
-                "capsule" => Capsule(),
-                "ramp" or "wedge" => Ramp(),
-                "plane" => Plane(),
-                _ => null,
-            };
-            if (made is not null) Shared[name] = made;
+            if (meshes.TryGetValue(name, out Mesh? m)) return m;
+            Mesh? made = Create(name);
+            if (made is not null) meshes[name] = made;
             return made;
         }
     }
+
+    /// <summary>A new mesh of a primitive by name, or null for an unknown name.</summary>
+    public static Mesh? Create(string name) => name.ToLowerInvariant() switch
+    {
+        "box" or "cube" => Box(),
+        "cylinder" => Cylinder(),
+        "sphere" => Sphere(),
+        "capsule" => Capsule(),
+        "ramp" or "wedge" => Ramp(),
+        "plane" => Plane(),
+        _ => null,
+    };
 
     public static Mesh Box()
     {

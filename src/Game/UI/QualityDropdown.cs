@@ -9,12 +9,6 @@ public class QualityDropdown : Behaviour
     public Dropdown? dropdown;
     public List<string> qualityLevels = new();
 
-    /// <summary>
-    /// Told of every level the player chooses; the executable sets it to keep the choice in its settings.
-    /// A process-wide hook because the chooser lives in a template the executable does not build.
-    /// </summary>
-    public static Action<int>? qualityChosen;
-
     protected override void Awake()
     {
         qualityLevels.AddRange(QualitySettings.names);
@@ -38,6 +32,6 @@ public class QualityDropdown : Behaviour
         }
         QualitySettings.SetQualityLevel(level);
         Debug.Log("Update quality setting to " + qualityLevels[level] + "...");
-        qualityChosen?.Invoke(level);
+        World.Current.FindSystem<QualityChoice>()?.chosen?.Invoke(level);
     }
 }

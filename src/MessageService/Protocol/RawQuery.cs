@@ -41,6 +41,9 @@ internal static class RawQuery
                 var value = Uri.UnescapeDataString(segment[(equals + 1)..]);
                 if (value.Length > MAX_VALUE_LENGTH)
                     return $"{keys[index]} too long";
+                // The number parser skips trailing NULs, so "5%00" would read as 5 under another hash.
+                if (value.Any(char.IsControl))
+                    return $"{keys[index]} holds a control character";
                 found[index] = true;
                 values[index] = value;
             }

@@ -72,10 +72,19 @@ internal static class SubmissionCheck
 
     private static string? ReadIndex(string text, string key, int max, out int value)
     {
+        value = 0;
+        // The hash joins the values with no separator, so every index has exactly one accepted
+        // spelling, the one the game writes: no sign, no leading zero.
+        if (!IsPlainDecimal(text))
+            return $"{key} is not a plain decimal number";
         if (!NumberText.TryParseInt(text, out value))
             return $"{key} is not an integer";
         if (value < 0 || value > max)
             return $"{key} out of range 0..{max}";
         return null;
     }
+
+    /// <summary>"0", or ASCII digits not starting with "0".</summary>
+    public static bool IsPlainDecimal(string text) =>
+        text.Length > 0 && text.All(char.IsAsciiDigit) && (text[0] != '0' || text.Length == 1);
 }

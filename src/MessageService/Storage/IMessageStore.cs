@@ -19,4 +19,7 @@ internal interface IMessageStore : IAsyncDisposable
     Task<int> AddDeathAsync(CancellationToken cancellationToken);
 
     Task<int> GetDeathCountAsync(CancellationToken cancellationToken);
+
+    /// <summary>Throws when the store could not keep a write now; used by the health check.</summary>
+    Task CheckAsync(CancellationToken cancellationToken);
 }

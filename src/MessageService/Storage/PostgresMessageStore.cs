@@ -113,6 +113,8 @@ internal sealed class PostgresMessageStore : IMessageStore
         return ToCount(await command.ExecuteScalarAsync(cancellationToken));
     }
 
+    public Task CheckAsync(CancellationToken cancellationToken) => GetDeathCountAsync(cancellationToken);
+
     public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, string sql,

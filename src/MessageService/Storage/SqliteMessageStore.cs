@@ -17,6 +17,11 @@ internal sealed class SqliteMessageStore : IMessageStore
     // process queue here instead; other processes (the admin commands) meet busy_timeout.
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
+    // The file opened at start. Pooled connections keep writing to it even after it is deleted or
+    // replaced on disk, where nothing will ever read those writes again.
+    private FileIdentity? _identity;
+    private volatile string? _lostReason;
+
     public SqliteMessageStore(string dataFolder)
     {
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FILE_NAME));
@@ -51,6 +56,13 @@ internal sealed class SqliteMessageStore : IMessageStore
                 value INTEGER NOT NULL);
             INSERT OR IGNORE INTO counters (name, value) VALUES ('deaths', 0);
             """, cancellationToken);
+        _identity = FileIdentity.Of(FilePath);
+    }
+
+    public async Task CheckAsync(CancellationToken cancellationToken)
+    {
+        EnsureSameFile();
+        await GetDeathCountAsync(cancellationToken);
     }
 
     public async Task<long> AddMessageAsync(PlacedMessage message, DateTimeOffset createdAt, CancellationToken cancellationToken)
@@ -75,7 +87,9 @@ internal sealed class SqliteMessageStore : IMessageStore
         command.Parameters.AddWithValue("$ry", (double)message.RotationY);
         command.Parameters.AddWithValue("$rz", (double)message.RotationZ);
         command.Parameters.AddWithValue("$rw", (double)message.RotationW);
-        return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
+        var id = (long)(await command.ExecuteScalarAsync(cancellationToken))!;
+        EnsureSameFile();
+        return id;
     }
 
     public async Task<IReadOnlyList<StoredMessage>> GetNewestMessagesAsync(int limit, CancellationToken cancellationToken)
@@ -112,7 +126,9 @@ internal sealed class SqliteMessageStore : IMessageStore
         await using var command = connection.CreateCommand();
         command.CommandText = "DELETE FROM messages WHERE id = $id;";
         command.Parameters.AddWithValue("$id", id);
-        return await command.ExecuteNonQueryAsync(cancellationToken) > 0;
+        var deleted = await command.ExecuteNonQueryAsync(cancellationToken) > 0;
+        EnsureSameFile();
+        return deleted;
     }
 
     public async Task<int> AddDeathAsync(CancellationToken cancellationToken)
@@ -126,7 +142,9 @@ internal sealed class SqliteMessageStore : IMessageStore
             RETURNING value;
             """;
         command.Parameters.AddWithValue("$max", int.MaxValue);
-        return ToCount(await command.ExecuteScalarAsync(cancellationToken));
+        var count = ToCount(await command.ExecuteScalarAsync(cancellationToken));
+        EnsureSameFile();
+        return count;
     }
 
     public async Task<int> GetDeathCountAsync(CancellationToken cancellationToken)
@@ -174,10 +192,39 @@ internal sealed class SqliteMessageStore : IMessageStore
         return connection;
     }
 
+    /// <summary>
+    /// Every write checks the file before it starts and again once it is committed: a write is only
+    /// acknowledged when it went into the file that is still at <see cref="FilePath"/>.
+    /// </summary>
     private async Task<WriteLock> WriteLockAsync(CancellationToken cancellationToken)
     {
         await _writeGate.WaitAsync(cancellationToken);
-        return new WriteLock(_writeGate);
+        var writing = new WriteLock(_writeGate);
+        try
+        {
+            EnsureSameFile();
+        }
+        catch
+        {
+            writing.Dispose();
+            throw;
+        }
+        return writing;
+    }
+
+    /// <summary>Throws <see cref="StoreLostException"/> once the file at the path is not the one opened at start.</summary>
+    private void EnsureSameFile()
+    {
+        if (_lostReason == null && _identity != null)
+        {
+            var now = FileIdentity.Of(FilePath);
+            if (now == null)
+                _lostReason = $"{FilePath} was deleted while the service ran; writes are refused until it is restarted";
+            else if (now != _identity)
+                _lostReason = $"{FilePath} was replaced while the service ran; writes are refused until it is restarted";
+        }
+        if (_lostReason != null)
+            throw new StoreLostException(_lostReason);
     }
 
     private static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken)

@@ -23,33 +23,42 @@ internal static class MessageEndpoints
     {
         var prefix = options.PathPrefix;
 
-        routes.MapGet(prefix + GET_MESSAGES, async (MessagesReplyCache replies, CancellationToken cancellationToken) =>
-            Results.Bytes(await replies.GetAsync(cancellationToken), JSON_CONTENT_TYPE));
+        routes.MapGet(prefix + GET_MESSAGES, async (StoreCalls calls, MessagesReplyCache replies, CancellationToken cancellationToken) =>
+        {
+            var (ok, body) = await calls.TryAsync(GET_MESSAGES, (_, token) => replies.GetAsync(token), cancellationToken);
+            return ok ? Results.Bytes(body, JSON_CONTENT_TYPE) : StoreCalls.Unavailable();
+        });
 
-        routes.MapGet(prefix + GET_DEATH_COUNT, async (IMessageStore store, CancellationToken cancellationToken) =>
-            Results.Json(new DeathCountReply(await store.GetDeathCountAsync(cancellationToken)),
-                ServiceJsonContext.Default.DeathCountReply));
+        routes.MapGet(prefix + GET_DEATH_COUNT, async (StoreCalls calls, CancellationToken cancellationToken) =>
+        {
+            var (ok, count) = await calls.TryAsync(GET_DEATH_COUNT, (store, token) => store.GetDeathCountAsync(token), cancellationToken);
+            return ok ? Results.Json(new DeathCountReply(count), ServiceJsonContext.Default.DeathCountReply) : StoreCalls.Unavailable();
+        });
 
-        routes.MapGet(prefix + ADD_MESSAGE, async (HttpContext context, IMessageStore store, MessagesReplyCache replies,
+        routes.MapGet(prefix + ADD_MESSAGE, async (HttpContext context, StoreCalls calls, MessagesReplyCache replies,
             TimeProvider clock, ILoggerFactory loggers, CancellationToken cancellationToken) =>
         {
             var check = SubmissionCheck.CheckMessage(context.Request.QueryString.Value, options);
             if (check.Outcome != CheckOutcome.Accepted)
                 return Refuse(loggers, ADD_MESSAGE, check.Outcome, check.Reason);
-            var id = await store.AddMessageAsync(check.Value, clock.GetUtcNow(), cancellationToken);
+            var (ok, id) = await calls.TryAsync(ADD_MESSAGE,
+                (store, token) => store.AddMessageAsync(check.Value, clock.GetUtcNow(), token), cancellationToken);
+            // Dropped either way: a write refused after its commit may still show through pooled connections.
             replies.Invalidate();
+            if (!ok)
+                return StoreCalls.Unavailable();
             loggers.CreateLogger(typeof(MessageEndpoints)).LogInformation("message {Id} stored", id);
             return Results.Text("ok");
         }).RequireRateLimiting(RateLimitPolicies.MESSAGES);
 
-        routes.MapGet(prefix + REGISTER_DEATH, async (HttpContext context, IMessageStore store,
+        routes.MapGet(prefix + REGISTER_DEATH, async (HttpContext context, StoreCalls calls,
             ILoggerFactory loggers, CancellationToken cancellationToken) =>
         {
             var check = SubmissionCheck.CheckDeath(context.Request.QueryString.Value, options.DeathKey);
             if (check.Outcome != CheckOutcome.Accepted)
                 return Refuse(loggers, REGISTER_DEATH, check.Outcome, check.Reason);
-            await store.AddDeathAsync(cancellationToken);
-            return Results.Text("ok");
+            var (ok, _) = await calls.TryAsync(REGISTER_DEATH, (store, token) => store.AddDeathAsync(token), cancellationToken);
+            return ok ? Results.Text("ok") : StoreCalls.Unavailable();
         }).RequireRateLimiting(RateLimitPolicies.DEATHS);
 
         routes.MapHealthChecks(prefix + HEALTH);

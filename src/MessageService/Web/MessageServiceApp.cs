@@ -15,11 +15,14 @@ internal static class MessageServiceApp
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(_ => MessageStoreFactory.Create(options));
         builder.Services.AddSingleton<MessagesReplyCache>();
+        builder.Services.AddSingleton<FailureLog>();
+        builder.Services.AddSingleton<StoreCalls>();
         builder.Services.AddRateLimiter(limiter => RateLimitPolicies.Configure(limiter, options));
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
+        app.UseMiddleware<MethodCaseMiddleware>();
         app.UseRouting();
         app.UseRateLimiter();
         MessageEndpoints.Map(app, options);

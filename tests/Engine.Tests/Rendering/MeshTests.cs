@@ -12,11 +12,30 @@ public sealed class MeshTests
         { "Plane", new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
     };
 
+    [Fact]
+    public void A_primitive_is_shared_within_a_world_and_never_between_two()
+    {
+        Mesh? BoxOf(World world)
+        {
+            world.MakeCurrent();
+            MeshFilter filter = new GameObject("box").AddComponent<MeshFilter>();
+            filter.primitive = "Box";
+            return filter.sharedMesh;
+        }
+        using World a = Core.TestWorld.Create();
+        using World b = Core.TestWorld.Create();
+
+        Mesh? first = BoxOf(a);
+        Assert.NotNull(first);
+        Assert.Same(first, BoxOf(a));
+        Assert.NotSame(first, BoxOf(b));
+    }
+
     [Theory]
     [MemberData(nameof(PrimitiveBounds))]
     public void Primitives_have_their_documented_bounds(string name, Vector3 min, Vector3 max)
     {
-        Mesh mesh = PrimitiveMeshes.Get(name)!;
+        Mesh mesh = PrimitiveMeshes.Create(name)!;
         Assert.True((mesh.bounds.min - min).magnitude < 1e-3f, $"{name} min {mesh.bounds.min}");
         Assert.True((mesh.bounds.max - max).magnitude < 1e-3f, $"{name} max {mesh.bounds.max}");
         Assert.Equal(mesh.vertexCount, mesh.normals.Length);
@@ -33,7 +52,7 @@ public sealed class MeshTests
     [InlineData("Ramp")]
     public void Closed_primitives_wind_their_faces_outward(string name)
     {
-        Mesh mesh = PrimitiveMeshes.Get(name)!;
+        Mesh mesh = PrimitiveMeshes.Create(name)!;
         Vector3[] v = mesh.vertices;
         int[] t = mesh.triangles;
         Vector3 inside = mesh.bounds.center + (name == "Ramp" ? new Vector3(0f, -0.2f, 0.2f) : Vector3.zero);

@@ -47,4 +47,28 @@ public class MessageQueryTests
         string url = MessageQuery.RegisterDeathUrl("https://example.org/cv/registerdeath.php?", death, "D3athKey12");
         Assert.Equal($"https://example.org/cv/registerdeath.php?death={death}&hash={MessageQuery.Md5Sum(death + "D3athKey12")}", url);
     }
+
+    /// <summary>The service takes one spelling of each integer (no sign, no leading zero) and no control characters.</summary>
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("he-IL")]
+    public void Every_value_the_client_sends_is_in_the_one_form_the_service_accepts(string culture)
+    {
+        var info = CultureInfo.GetCultureInfo(culture);
+        var plainDecimal = new System.Text.RegularExpressions.Regex("^(0|[1-9][0-9]*)$");
+        float[] floats = [0f, -0f, 1e-10f, -3.4e38f, 0.7071068f, 123456.78f];
+        for (int index = 0; index < 100; index++)
+        {
+            var m = new Message(index % 17, index % 34, index, new Vector3(floats[index % 6], -floats[(index + 1) % 6], index),
+                new Quaternion(floats[(index + 2) % 6], 0f, 0f, 1f));
+            string[] texts = MessageQuery.MessageTexts(m, info);
+            Assert.All(texts[..3], text => Assert.Matches(plainDecimal, text));
+            Assert.All(texts, text => Assert.DoesNotContain(text, c => char.IsControl(c) || c is '&' or '=' or ' '));
+            string death = MessageQuery.RegisterDeathUrl("", index, "D3athKey12");
+            Assert.Matches(plainDecimal, death["death=".Length..death.IndexOf('&')]);
+        }
+    }
 }

@@ -28,7 +28,6 @@ public class MenuSettingsTests : IDisposable
 
     public void Dispose()
     {
-        QualityDropdown.qualityChosen = null;
         _world.Dispose();
     }
 
@@ -64,7 +63,7 @@ public class MenuSettingsTests : IDisposable
     {
         QualitySettings.SetQualityLevel(inForce);
         var told = new List<int>();
-        QualityDropdown.qualityChosen = told.Add;
+        QualityChoice.Of(_world).chosen = told.Add;
         var changes = new List<int>();
         (Dropdown dd, QualityDropdown q) = Chooser();
         dd.onValueChanged.AddListener(changes.Add);

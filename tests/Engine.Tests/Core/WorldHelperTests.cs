@@ -1,0 +1,99 @@
+using System.Collections;
+using Cindervale.Engine;
+
+namespace Cindervale.Engine.Tests.Core;
+
+/// <summary>
+/// Two worlds side by side: a helper called on an object of world A while world B is current acts
+/// on A, and B is left alone.
+/// </summary>
+public sealed class WorldHelperTests
+{
+    private sealed class Pair : IDisposable
+    {
+        public readonly World A = TestWorld.Create();
+        public readonly GameObject Thing;
+        public readonly Probe Probe;
+        public readonly GameObject Template;
+        public readonly World B;
+        public int Steps;
+        public GameObject? Copy;
+
+        public Pair()
+        {
+            Thing = new GameObject("thing");
+            Probe = TestWorld.AddProbe(Thing, "p");
+            Template = GameObject.CreateTemplate("template");
+            A.Step(TestWorld.Dt);
+            B = TestWorld.Create(seed: 2);
+            new GameObject("b-only");
+        }
+
+        public int CountIn(World world, string name) => world.EnumerateObjects(activeOnly: false).Count(go => go.name == name);
+
+        /// <summary>The copy is a live object of A, woken by A, and B knows nothing of it.</summary>
+        public bool CopyLivesInA() =>
+            A.EnumerateObjects(activeOnly: true).Contains(Copy) && !B.EnumerateObjects(activeOnly: false).Contains(Copy);
+
+        public void Dispose()
+        {
+            A.Dispose();
+            B.Dispose();
+        }
+    }
+
+    private IEnumerator CountSteps(Pair pair)
+    {
+        while (true)
+        {
+            pair.Steps++;
+            yield return null;
+        }
+    }
+
+    /// <summary>What is done while B is current, and what must hold after A steps once (B does not step).</summary>
+    private static readonly Dictionary<string, (Action<Pair, WorldHelperTests> Act, Func<Pair, bool> Holds)> CASES = new()
+    {
+        ["disable"] = ((p, _) => p.Probe.enabled = false, p => p.Probe.updates == 1),
+        ["enable"] = ((p, _) =>
+        {
+            p.A.MakeCurrent();
+            p.Probe.enabled = false;
+            p.B.MakeCurrent();
+            p.Probe.enabled = true;
+        }, p => p.Probe.updates == 2),
+        ["destroy"] = ((p, _) => EngineObject.Destroy(p.Thing), p => p.Thing == null && p.CountIn(p.A, "thing") == 0),
+        ["destroy a component"] = ((p, _) => EngineObject.Destroy(p.Probe), p => p.Probe == null && p.Thing != null),
+        ["destroy immediately"] = ((p, _) => EngineObject.DestroyImmediate(p.Thing), p => p.Thing == null),
+        ["instantiate a template"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Template), p => p.CopyLivesInA()),
+        ["instantiate under a parent"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Template, p.Thing.transform),
+            p => p.CopyLivesInA() && p.Thing.transform.childCount == 1),
+        ["instantiate at a place"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Thing, Vector3.one, Quaternion.identity),
+            p => p.CopyLivesInA() && p.CountIn(p.A, "thing") == 2),
+        ["start a step sequence"] = ((p, t) => p.Probe.StartCoroutine(t.CountSteps(p)), p => p.Steps == 2),
+        // Finding has no object to go by: it searches the current world only.
+        ["find"] = ((p, _) => { }, p =>
+        {
+            p.B.MakeCurrent();
+            bool inB = GameObject.Find("thing") is null && GameObject.Find("b-only") is not null;
+            p.A.MakeCurrent();
+            return inB && GameObject.Find("thing") == p.Thing && GameObject.Find("b-only") is null;
+        }),
+    };
+
+    public static TheoryData<string> Cases() => new(CASES.Keys);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_helper_on_an_object_acts_on_that_objects_world(string name)
+    {
+        using var pair = new Pair();
+        var (act, holds) = CASES[name];
+
+        pair.B.MakeCurrent();
+        act(pair, this);
+        pair.A.Step(TestWorld.Dt);
+
+        Assert.True(holds(pair), name);
+    }
+}
