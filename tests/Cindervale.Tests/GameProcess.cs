@@ -44,7 +44,10 @@ public static class GameProcess
         if (xvfbRun is not null)
         {
             psi.FileName = xvfbRun;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
+            // -a looks for a free screen from -n on; a random start keeps games started at the same moment
+            // (other test runs on this machine) from racing for the same number.
+            string first = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
         }
         else
         {
