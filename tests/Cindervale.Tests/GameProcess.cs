@@ -35,17 +35,25 @@ public static class GameProcess
         }
         foreach (string a in gameArgs) psi.ArgumentList.Add(a);
         // Machines without a sound card: give ALSA a null device so the audio module stays quiet.
-        string alsa = Path.Combine(Path.GetTempPath(), "cindervale-null-alsa.conf");
-        if (!File.Exists(alsa)) File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
+        // One file per run, removed when the game has exited.
+        string alsa = Path.Combine(Path.GetTempPath(), $"cindervale-null-alsa-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using Process p = Process.Start(psi)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        Task<string> errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s: {output.Result}{errors.Result}");
+            using Process p = Process.Start(psi)!;
+            Task<string> output = p.StandardOutput.ReadToEndAsync();
+            Task<string> errors = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutSeconds * 1000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not finish within {timeoutSeconds} s: {output.Result}{errors.Result}");
+            }
+            return new Result(p.ExitCode, output.Result, errors.Result);
         }
-        return new Result(p.ExitCode, output.Result, errors.Result);
+        finally
+        {
+            File.Delete(alsa);
+        }
     }
 }

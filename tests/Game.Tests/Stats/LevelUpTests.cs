@@ -66,7 +66,7 @@ public sealed class LevelUpRulesTests
 public sealed class LevelUpKeeperTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TestDataFolder.New();
     private readonly World _world;
     private readonly VirtualInput _input;
     private readonly FireKeeper _keeper;
