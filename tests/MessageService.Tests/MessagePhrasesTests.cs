@@ -30,8 +30,8 @@ public sealed class MessagePhrasesTests
     public void Every_pair_of_indices_gives_a_text_without_the_mark()
     {
         for (var t = 0; t < MessagePhrases.TEMPLATES.Length; t++)
-        for (var w = 0; w < MessagePhrases.WORDS.Length; w++)
-            Assert.DoesNotContain(MessagePhrases.WORD_MARK, MessagePhrases.Text(t, w));
+            for (var w = 0; w < MessagePhrases.WORDS.Length; w++)
+                Assert.DoesNotContain(MessagePhrases.WORD_MARK, MessagePhrases.Text(t, w));
     }
 
     [Theory]
