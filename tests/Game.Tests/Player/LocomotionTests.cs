@@ -161,6 +161,29 @@ public class LocomotionTests : IDisposable
         Assert.InRange(Time.time - started, 0.5f, 0.5f + 2 * PlayerFixture.Dt);
     }
 
+    /// <summary>The fixture switches regeneration off; here it is on, to show the roll's pause.</summary>
+    [Fact]
+    public void ARollPausesStaminaRegenerationForTheRegenDelay()
+    {
+        StandOnFloor();
+        _f.Stats.staminaRegenPerSec = 10f;
+        _f.Stats.staminaRegenDelay = 1f;
+        _f.Stats.stamina = 100f;
+        _f.Input.Press(Key.W);
+        _f.Step(2);
+        _f.Input.Press(Key.R);
+        _f.Step();
+        _f.Input.Release(Key.R);
+        float rolledAt = Time.time;
+        Assert.Equal(80f, _f.Stats.stamina, 3);
+
+        _f.StepUntil(() => Time.time >= rolledAt + 0.9f);
+        Assert.Equal(80f, _f.Stats.stamina, 3);
+
+        _f.StepUntil(() => Time.time >= rolledAt + 1.5f);
+        Assert.InRange(_f.Stats.stamina, 84f, 86f);
+    }
+
     [Fact]
     public void ARollDuringARollStartsAgainAndPaysAgain()
     {
