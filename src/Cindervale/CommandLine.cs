@@ -14,6 +14,8 @@ public static class CommandLine
           --screenshot FILE     write a PNG of the last frame
           --data-dir DIR        per-user data folder (settings, saves, log)
           --seed N              random seed
+          --replay FILE         play this input replay (see docs/replay.md)
+          --record FILE         write this session's input as a replay
           --help                show this text
         """;
 
@@ -82,10 +84,28 @@ public static class CommandLine
                     o = o with { DataDirectory = v };
                     break;
                 }
+                case "--replay":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--replay needs a file name", out error);
+                    o = o with { ReplayPath = v };
+                    break;
+                }
+                case "--record":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--record needs a file name", out error);
+                    o = o with { RecordPath = v };
+                    break;
+                }
                 default:
                     return Fail($"Unknown argument '{a}' (see --help)", out error);
             }
         }
+        if (o.ReplayPath is not null && o.RecordPath is not null)
+            return Fail("--replay and --record cannot be used together", out error);
+        if (o.RecordPath is not null && o.Headless)
+            return Fail("--record needs a window: a headless run has no player input to record", out error);
         return o;
     }
 

@@ -10,5 +10,7 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
     public int? Seed { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? RecordPath { get; init; }
     public bool ShowHelp { get; init; }
 }

@@ -31,6 +31,13 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        // A replay is checked whole before anything starts.
+        using ReplaySession? replay = ReplaySession.Open(options, out string? replayError);
+        if (replay is null)
+        {
+            stderr.WriteLine(replayError);
+            return ExitBadArguments;
+        }
 
         string dataDir = DataDirectory.Resolve(options.DataDirectory);
         try { Directory.CreateDirectory(dataDir); }
@@ -50,9 +57,11 @@ public static class GameLauncher
             LogToConsole = true,
         });
         MessageServiceRunner? messages = null;
+        QuitSignals? signals = null;
         try
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
+            signals = QuitSignals.Listen(world, world.Log.Warning);
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
@@ -61,10 +70,7 @@ public static class GameLauncher
             GameContent.Register(world);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
             ConnectPresence(world, settings, options.Headless);
-            AudioSystem audio = world.GetSystem<AudioSystem>();
-            audio.masterVolume = settings.masterVolume;
-            audio.musicVolume = settings.musicVolume;
-            audio.effectsVolume = settings.effectsVolume;
+            OptionsLink.Connect(world, settings, dataDir, world.Log.Warning);
 
             // The title screen, at build index 0, unless the command line names a scene.
             string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
@@ -78,15 +84,18 @@ public static class GameLauncher
                 stderr.WriteLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})");
                 return ExitBadArguments;
             }
-            world.Scenes.LoadNow(scene);
+            replay.Attach(world);
+            if (options.Scene is null) world.Scenes.LoadNow(scene);
+            else SceneStart.Load(world, scene);
             world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
-            if (options.Headless) RunHeadless(world, options);
+            if (options.Headless) RunHeadless(world, options, replay);
             else if (!RunWindowed(world, options, settings))
             {
                 stderr.WriteLine("No window could be opened; run with --headless where there is no display");
                 return ExitFailure;
             }
+            if (signals.Received is { } signal) world.Log.Info($"{signal} received: the game quit as from the menu");
             return ExitOk;
         }
         catch (Exception e)
@@ -100,6 +109,7 @@ public static class GameLauncher
             // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
             world.Dispose();
             messages?.Dispose();
+            signals?.Dispose();
         }
     }
 
@@ -122,11 +132,12 @@ public static class GameLauncher
         if (!headless) PresenceSystem.Of(world).connect = id => DiscordIpcClient.Connect(id, world.Log.Info);
     }
 
-    private static void RunHeadless(World world, CommandLineOptions options)
+    private static void RunHeadless(World world, CommandLineOptions options, ReplaySession replay)
     {
-        int frames = options.Frames ?? DefaultHeadlessFrames;
+        // A replay runs until it quits, unless --frames says otherwise.
+        int frames = options.Frames ?? (replay.Replaying ? int.MaxValue : DefaultHeadlessFrames);
         float dt = options.FixedDeltaTime ?? 1f / 60f;
-        for (int i = 0; i < frames && !world.QuitRequested; i++)
+        for (int i = 0; i < frames && !world.QuitRequested && !replay.Finished; i++)
         {
             if (i == frames - 1 && options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
             world.Step(dt);
@@ -141,6 +152,8 @@ public static class GameLauncher
             Width = settings.windowWidth,
             Height = settings.windowHeight,
             Fullscreen = settings.fullscreen,
+            VSync = settings.vsync,
+            TargetFps = settings.frameCap,
             MaxFrames = options.Frames,
             FixedDeltaTime = options.FixedDeltaTime,
             ScreenshotPath = options.ScreenshotPath,

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Cindervale.Engine;
+using Cindervale.Game.UI;
 
 namespace Cindervale;
 
@@ -92,7 +94,21 @@ public static class SettingsStore
         s.masterVolume = ClampFloat(nameof(s.masterVolume), s.masterVolume, 0f, 1f, 1f);
         s.musicVolume = ClampFloat(nameof(s.musicVolume), s.musicVolume, 0f, 1f, 0.8f);
         s.effectsVolume = ClampFloat(nameof(s.effectsVolume), s.effectsVolume, 0f, 1f, 1f);
-        s.mouseSensitivity = ClampFloat(nameof(s.mouseSensitivity), s.mouseSensitivity, 0.05f, 20f, 1f);
+        s.mouseSensitivity = ClampFloat(nameof(s.mouseSensitivity), s.mouseSensitivity, OptionRanges.MIN_MOUSE_SENSITIVITY, OptionRanges.MAX_MOUSE_SENSITIVITY, 1f);
+        s.cameraSpeed = ClampFloat(nameof(s.cameraSpeed), s.cameraSpeed, OptionRanges.MIN_CAMERA_SPEED, OptionRanges.MAX_CAMERA_SPEED, 5f);
+        s.fieldOfView = ClampFloat(nameof(s.fieldOfView), s.fieldOfView, OptionRanges.MIN_FIELD_OF_VIEW, OptionRanges.MAX_FIELD_OF_VIEW, 60f);
+        int cap = OptionRanges.ClampFrameCap(s.frameCap);
+        if (cap != s.frameCap) fixes.Add($"{nameof(s.frameCap)} {s.frameCap} -> {cap}");
+        s.frameCap = cap;
+        if (string.IsNullOrWhiteSpace(s.windowMode)) s.windowMode = s.fullscreen ? "fullscreen" : "windowed";
+        else if (!Enum.TryParse(s.windowMode.Trim(), ignoreCase: true, out WindowMode _) || int.TryParse(s.windowMode, out _))
+        {
+            fixes.Add($"{nameof(s.windowMode)} '{s.windowMode}' -> windowed");
+            s.windowMode = "windowed";
+        }
+        s.windowMode = s.windowMode.Trim().ToLowerInvariant();
+        s.fullscreen = s.windowMode == "fullscreen";
+        s.bindingOverrides ??= new Dictionary<string, string>();
         s.messageServiceUrl ??= "";
         s.secretKey ??= "";
         s.deathKey ??= "";

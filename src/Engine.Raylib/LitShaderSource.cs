@@ -19,8 +19,14 @@ internal static class LitShaderSource
         out vec3 fragNormal;
         out vec2 uvMain;
         out vec2 uvDetail;
+        out vec3 objPos;
+        out vec3 objNormal;
         void main()
         {
+            // The vertex in the object's own axes at its scaled size, for surfaces tiled per unit.
+            vec3 size = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+            objPos = vertexPosition * size;
+            objNormal = vertexNormal;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             uvMain = vertexTexCoord * mainST.xy + mainST.zw;
@@ -35,6 +41,8 @@ internal static class LitShaderSource
         in vec3 fragNormal;
         in vec2 uvMain;
         in vec2 uvDetail;
+        in vec3 objPos;
+        in vec3 objNormal;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
@@ -42,6 +50,8 @@ internal static class LitShaderSource
         uniform int useShadow;
         uniform float shadowTexel;
         uniform vec4 colDiffuse;
+        uniform vec4 mainST;
+        uniform float tilesPerUnit;
         uniform vec3 emission;
         uniform int unlit;
         uniform int useDetail;
@@ -71,9 +81,18 @@ internal static class LitShaderSource
                     lit += c.z - bias > texture(texture2, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
             return lit / 9.0;
         }
+        // Main coordinates: the mesh's own, or the face's plane in the object's axes (upright on walls).
+        vec2 MainUV()
+        {
+            if (tilesPerUnit <= 0.0) return uvMain;
+            vec3 a = abs(objNormal);
+            vec2 p = a.x >= a.y && a.x >= a.z ? vec2(objPos.z, -objPos.y)
+                   : a.y >= a.z ? objPos.xz : vec2(objPos.x, -objPos.y);
+            return p * tilesPerUnit * mainST.xy + mainST.zw;
+        }
         void main()
         {
-            vec4 base = texture(texture0, uvMain) * colDiffuse;
+            vec4 base = texture(texture0, MainUV()) * colDiffuse;
             if (useDetail == 1) base.rgb *= texture(texture1, uvDetail).rgb * 2.0;
             vec3 col = base.rgb;
             if (unlit == 0)
@@ -81,7 +100,8 @@ internal static class LitShaderSource
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float facing = max(dot(n, -sunDir), 0.0);
-                vec3 light = ambient + sunColor * facing * (facing > 0.0 ? SunVisible(n) : 1.0);
+                // Sky light from above, less bounced from below: walls keep the ambient as given.
+                vec3 light = ambient * (1.0 + 0.3 * n.y) + sunColor * facing * (facing > 0.0 ? SunVisible(n) : 1.0);
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPos[i] - fragPos;

@@ -71,6 +71,9 @@ public sealed class RaylibHost
         // Escape belongs to the game (pause menu), not to closing the window.
         RL.SetExitKey(Rl.KeyboardKey.Null);
         if (_options.TargetFps > 0) RL.SetTargetFPS(_options.TargetFps);
+        _vsync = _options.VSync;
+        _frameCap = _options.TargetFps;
+        _mode = RL.IsWindowFullscreen() ? WindowMode.Fullscreen : WindowMode.Windowed;
         render.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
         render.HasView = true;
         return true;
@@ -110,8 +113,45 @@ public sealed class RaylibHost
         }
     }
 
+    private WindowMode _mode;
+    private bool _vsync;
+    private int _frameCap;
+
+    /// <summary>Window mode, size, vertical sync and frame cap as the options screen asked; only what differs is touched.</summary>
+    private void ApplyDisplay(DisplayRequest d)
+    {
+        if (d.vsync != _vsync)
+        {
+            if (d.vsync) RL.SetWindowState(Rl.ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(Rl.ConfigFlags.VSyncHint);
+            _vsync = d.vsync;
+        }
+        if (d.frameCap != _frameCap)
+        {
+            RL.SetTargetFPS(d.frameCap);
+            _frameCap = d.frameCap;
+        }
+        if (d.mode != _mode)
+        {
+            if (_mode == WindowMode.Fullscreen && RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            if (_mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+            if (d.mode == WindowMode.Fullscreen)
+            {
+                int monitor = RL.GetCurrentMonitor();
+                RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+                RL.ToggleFullscreen();
+            }
+            else if (d.mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+            _mode = d.mode;
+        }
+        if (_mode == WindowMode.Windowed && (RL.GetScreenWidth() != d.width || RL.GetScreenHeight() != d.height))
+            RL.SetWindowSize(d.width, d.height);
+        _world.Log.Info($"Display: {d.mode}, {RL.GetScreenWidth()}×{RL.GetScreenHeight()}, vsync {(d.vsync ? "on" : "off")}, frame cap {(d.frameCap > 0 ? d.frameCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}");
+    }
+
     private void ApplyWindowChanges(RenderSystem render)
     {
+        if (render.TakeDisplayRequest() is { } display) ApplyDisplay(display);
         if (render.TakeResolutionRequest() is var (w, h, full))
         {
             if (full != RL.IsWindowFullscreen()) RL.ToggleFullscreen();

@@ -26,7 +26,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly int _locMainST, _locDetailST, _locEmission, _locUnlit, _locUseDetail, _locViewPos, _locAmbient,
         _locSunDir, _locSunColor, _locPointCount, _locPointPos, _locPointColor, _locPointRange, _locFogMode, _locFogColor, _locFogParams,
-        _locLightVP, _locUseShadow, _locShadowTexel;
+        _locLightVP, _locUseShadow, _locShadowTexel, _locTilesPerUnit;
 
     public RaylibRenderer()
     {
@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locPointCount = Loc("pointCount"); _locPointPos = Loc("pointPos"); _locPointColor = Loc("pointColor");
         _locPointRange = Loc("pointRange"); _locFogMode = Loc("fogMode"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
         _locLightVP = Loc("lightVP"); _locUseShadow = Loc("useShadow"); _locShadowTexel = Loc("shadowTexel");
+        _locTilesPerUnit = Loc("tilesPerUnit");
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
         Rl.Image glow = RL.GenImageGradientRadial(64, 64, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
@@ -175,6 +176,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Vector2 ms = m.mainTextureScale, mo = m.mainTextureOffset;
         Vector2 ds = m.GetTextureScale(Material.DetailTex), dso = m.GetTextureOffset(Material.DetailTex);
         SetVec4(_locMainST, new Vector4(ms.x, ms.y, mo.x, mo.y));
+        float tiles = m.tilesPerUnit;
+        RL.SetShaderValue(_shader, _locTilesPerUnit, &tiles, Rl.ShaderUniformDataType.Float);
         SetVec4(_locDetailST, new Vector4(ds.x, ds.y, dso.x, dso.y));
         SetVec3(_locEmission, Rgb(m.emissionColor, 1f));
         SetInt(_locUnlit, m.shader == MaterialShader.Unlit ? 1 : 0);

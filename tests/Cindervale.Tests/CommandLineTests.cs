@@ -34,6 +34,10 @@ public sealed class CommandLineTests
     [InlineData("--scene --headless", "--scene")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--replay", "--replay")]
+    [InlineData("--record --headless", "--record")]
+    [InlineData("--replay a.replay --record b.replay", "--record")]
+    [InlineData("--headless --record b.replay", "--record")]
     [InlineData("--fly", "--fly")]
     [InlineData("Sandbox", "Sandbox")]
     public void A_bad_argument_gives_one_message_naming_it(string line, string named)

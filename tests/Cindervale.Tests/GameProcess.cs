@@ -20,7 +20,25 @@ public static class GameProcess
         return xvfb is not null ? (true, xvfb, "") : (false, null, "no DISPLAY is set and xvfb-run is not installed, so no window can be opened");
     }
 
-    public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, int timeoutSeconds = 120)
+    /// <param name="configure">Changes the start (the environment) before the game starts.</param>
+    public static Result Run(IEnumerable<string> gameArgs, string? xvfbRun = null, int timeoutSeconds = 120, Action<ProcessStartInfo>? configure = null)
+    {
+        using Process p = Process.Start(StartInfo(gameArgs, xvfbRun, configure))!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s: {output.Result}{errors.Result}");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; disposing the handle ends it if it still runs.</summary>
+    public static RunningGame Start(IEnumerable<string> gameArgs, string? xvfbRun = null) =>
+        new(Process.Start(StartInfo(gameArgs, xvfbRun, null))!, underXvfb: xvfbRun is not null);
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> gameArgs, string? xvfbRun, Action<ProcessStartInfo>? configure)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfbRun is not null)
@@ -35,25 +53,11 @@ public static class GameProcess
         }
         foreach (string a in gameArgs) psi.ArgumentList.Add(a);
         // Machines without a sound card: give ALSA a null device so the audio module stays quiet.
-        // One file per run, removed when the game has exited.
-        string alsa = Path.Combine(Path.GetTempPath(), $"cindervale-null-alsa-{Guid.NewGuid():N}.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
+        // Kept beside the tests rather than in the temp folder, which the tests leave as they found it.
+        string alsa = Path.Combine(AppContext.BaseDirectory, "cindervale-null-alsa.conf");
+        if (!File.Exists(alsa)) File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        try
-        {
-            using Process p = Process.Start(psi)!;
-            Task<string> output = p.StandardOutput.ReadToEndAsync();
-            Task<string> errors = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(timeoutSeconds * 1000))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"The game did not finish within {timeoutSeconds} s: {output.Result}{errors.Result}");
-            }
-            return new Result(p.ExitCode, output.Result, errors.Result);
-        }
-        finally
-        {
-            File.Delete(alsa);
-        }
+        configure?.Invoke(psi);
+        return psi;
     }
 }

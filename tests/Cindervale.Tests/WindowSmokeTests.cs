@@ -9,14 +9,14 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private Texture2D Shoot(int quality, string name)
+    private Texture2D Shoot(int quality, string name, string scene = "FirstArea")
     {
         (bool possible, string? xvfb, string reason) = GameProcess.Display();
         Skip.IfNot(possible, reason);
         string data = Path.Combine(_dir.Path, name);
         SettingsStore.Save(data, new GameSettings { qualityLevel = quality }, _ => { });
         string shot = Path.Combine(_dir.Path, name + ".png");
-        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "30", "--scene", "FirstArea", "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data, "--screenshot", shot }, xvfb);
+        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "30", "--scene", scene, "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data, "--screenshot", shot }, xvfb);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}{r.Errors}");
         Assert.True(File.Exists(shot), r.Output + r.Errors);
         var t = new Texture2D(1, 1);
@@ -36,6 +36,16 @@ public sealed class WindowSmokeTests : IDisposable
         double notSky = px.Count(p => Math.Abs(p.r - sky.r) + Math.Abs(p.g - sky.g) + Math.Abs(p.b - sky.b) > 24) / (double)px.Length;
         Assert.True(distinct > 200, $"only {distinct} distinct colours");
         Assert.True(notSky > 0.3, $"only {notSky:P0} of the picture differs from the background");
+    }
+
+    [SkippableFact]
+    public void A_scene_reached_only_by_travel_starts_with_the_player_in_view_not_a_black_frame()
+    {
+        Color32[] px = Shoot(3, "crypt", "SunkenCrypt").GetPixels32();
+        double bright = px.Average(p => (p.r + p.g + p.b) / 3.0);
+        int distinct = px.Distinct().Count();
+        Assert.True(bright > 20, $"the picture is nearly black (mean {bright:0.0} of 255)");
+        Assert.True(distinct > 200, $"only {distinct} distinct colours");
     }
 
     [SkippableFact]

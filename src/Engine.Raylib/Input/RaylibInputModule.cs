@@ -80,11 +80,24 @@ public sealed class RaylibInputModule : IBackendModule
         }
         mouse.delta.SetValue(new Vector2(d.X, -d.Y));
         mouse.scroll.SetValue(new Vector2(w.X, w.Y));
-        mouse.leftButton.SetPressed(RL.IsMouseButtonDown(Rl.MouseButton.Left));
-        mouse.rightButton.SetPressed(RL.IsMouseButtonDown(Rl.MouseButton.Right));
-        mouse.middleButton.SetPressed(RL.IsMouseButtonDown(Rl.MouseButton.Middle));
-        mouse.forwardButton.SetPressed(RL.IsMouseButtonDown(Rl.MouseButton.Forward));
-        mouse.backButton.SetPressed(RL.IsMouseButtonDown(Rl.MouseButton.Back));
+        for (int i = 0; i < MouseButtons.Length; i++) FeedButton(mouse, MouseButtons[i].engine, MouseButtons[i].raylib);
+    }
+
+    private static readonly (MouseButton engine, Rl.MouseButton raylib)[] MouseButtons =
+    {
+        (MouseButton.Left, Rl.MouseButton.Left), (MouseButton.Right, Rl.MouseButton.Right), (MouseButton.Middle, Rl.MouseButton.Middle),
+        (MouseButton.Forward, Rl.MouseButton.Forward), (MouseButton.Back, Rl.MouseButton.Back),
+    };
+
+    /// <summary>
+    /// The button's state goes through the device's transition queue, which keeps a click that went down and
+    /// up between two input updates. Raylib itself reports only the state at its last poll, so a click that
+    /// starts and ends inside one of its polls is not seen here.
+    /// </summary>
+    private static void FeedButton(Mouse mouse, MouseButton button, Rl.MouseButton b)
+    {
+        bool down = RL.IsMouseButtonDown(b);
+        if (down != mouse[button].isPressed || RL.IsMouseButtonPressed(b)) mouse.QueueButton(button, down);
     }
 
     private void ReadGamepad(World world, int index)

@@ -2,14 +2,19 @@ namespace Cindervale.Engine;
 
 /// <summary>
 /// Components called each frame, in the order they started. Removal during a pass leaves a hole
-/// that is closed after it, so the pass never skips or repeats anyone.
+/// that is closed after it, so the pass never skips or repeats anyone; components added during a
+/// pass wait for the next one.
 /// </summary>
 internal sealed class UpdateList
 {
     private readonly bool _late;
-    private readonly List<Component?> _items = new();
+    private Component?[] _items = new Component?[16];
+    private int _count;
     private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
     private bool _holes;
+    // The array a pass walks; an Add that grows the list mid-pass leaves it behind, so a removal
+    // must clear the slot there too.
+    private Component?[]? _passing;
 
     public UpdateList(bool lateUpdate) { _late = lateUpdate; }
 
@@ -18,38 +23,67 @@ internal sealed class UpdateList
     public void Add(Component c)
     {
         if (_index.ContainsKey(c)) return;
-        _index[c] = _items.Count;
-        _items.Add(c);
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _index[c] = _count;
+        _items[_count++] = c;
     }
 
     public void Remove(Component c)
     {
         if (!_index.Remove(c, out int i)) return;
         _items[i] = null;
+        if (_passing is not null && i < _passing.Length) _passing[i] = null;
         _holes = true;
     }
 
     public void Run(World world)
     {
-        int count = _items.Count;
-        for (int i = 0; i < count; i++)
+        Component?[] items = _items;
+        int count = _count;
+        _passing = items;
+        int i = 0;
+        // One protected region per pass: a throwing component is logged and the pass resumes after it.
+        while (i < count)
         {
-            Component? c = _items[i];
-            if (c is null) continue;
             try
             {
-                if (_late) c.LateUpdate();
-                else c.Update();
+                if (_late) RunLate(items, ref i, count);
+                else RunUpdate(items, ref i, count);
             }
-            catch (Exception e) { world.Log.Exception(e); }
+            catch (Exception e)
+            {
+                i++;
+                world.Log.Exception(e);
+            }
         }
+        _passing = null;
         if (_holes) Compact();
+    }
+
+    private static void RunUpdate(Component?[] items, ref int next, int count)
+    {
+        for (int i = next; i < count; i++)
+        {
+            next = i;
+            items[i]?.Update();
+        }
+        next = count;
+    }
+
+    private static void RunLate(Component?[] items, ref int next, int count)
+    {
+        for (int i = next; i < count; i++)
+        {
+            next = i;
+            items[i]?.LateUpdate();
+        }
+        next = count;
     }
 
     private void Compact()
     {
         int w = 0;
-        for (int r = 0; r < _items.Count; r++)
+        for (int r = 0; r < _count; r++)
         {
             Component? c = _items[r];
             if (c is null) continue;
@@ -57,7 +91,8 @@ internal sealed class UpdateList
             _index[c] = w;
             w++;
         }
-        _items.RemoveRange(w, _items.Count - w);
+        Array.Clear(_items, w, _count - w);
+        _count = w;
         _holes = false;
     }
 }

@@ -30,7 +30,8 @@ public sealed class World : IDisposable
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public System.Random Rng { get; set; }
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+    public bool QuitRequested => _quitRequested;
 
     public World(WorldOptions? options = null)
     {
@@ -465,7 +466,8 @@ public sealed class World : IDisposable
 
     // ---- quitting ----
 
-    internal void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the runner to end after this frame. Safe from any thread (a signal handler); the quit calls still run on the game thread.</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Delivers the quit call to every active behaviour, once.</summary>
     public void DeliverQuit()

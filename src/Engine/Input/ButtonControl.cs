@@ -6,6 +6,8 @@ public class ButtonControl : InputControl
     private readonly Func<float>? _source;
     private float _raw;
     private bool _pressedAtLastUpdate;
+    // A press queued since the last update, and whether the update after it has already shown it held.
+    private bool _queuedPress, _pulse;
 
     public ButtonControl(string name, InputDevice device, InputControl? parent, Func<float>? source = null)
         : base(name, device, parent)
@@ -18,7 +20,7 @@ public class ButtonControl : InputControl
     /// <summary>True for buttons that read another control (a stick's direction), which cannot be set on their own.</summary>
     public bool isDerived => _source is not null;
 
-    public float value => _source is not null ? _source() : _raw;
+    public float value => _source is not null ? _source() : _pulse ? 1f : _raw;
     public bool isPressed => value >= (device.settings?.defaultButtonPressPoint ?? 0.5f);
     public bool wasPressedThisFrame { get; private set; }
     public bool wasReleasedThisFrame { get; private set; }
@@ -32,11 +34,37 @@ public class ButtonControl : InputControl
 
     public void SetPressed(bool down) => SetValue(down ? 1f : 0f);
 
+    /// <summary>
+    /// One transition reported by the device (the backend's event queue). A press let go again before the
+    /// next update still reads held for that one update and released in the one after, so a quick click
+    /// reaches the actions.
+    /// </summary>
+    public void QueueTransition(bool down)
+    {
+        SetPressed(down);
+        if (down) _queuedPress = true;
+    }
+
     internal override InputValue ReadInputValue() => InputValue.Of(value);
-    internal override void ResetState() { if (_source is null) _raw = 0f; }
+    internal override void ResetState()
+    {
+        if (_source is not null) return;
+        _raw = 0f;
+        _queuedPress = _pulse = false;
+    }
 
     internal override void FrameUpdate(InputSettings settings)
     {
+        if (_pulse)
+        {
+            // The update after a quick click reads it released; a second click waits one more update.
+            _pulse = false;
+        }
+        else
+        {
+            _pulse = _queuedPress && _raw < (settings?.defaultButtonPressPoint ?? 0.5f);
+            _queuedPress = false;
+        }
         bool now = isPressed;
         wasPressedThisFrame = now && !_pressedAtLastUpdate;
         wasReleasedThisFrame = !now && _pressedAtLastUpdate;

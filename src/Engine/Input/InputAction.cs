@@ -22,6 +22,7 @@ public sealed class InputAction
     private InteractionMachine? _defaultMachine;
     private InputProcessor[] _processors = Array.Empty<InputProcessor>();
     private (int devices, int masks) _resolvedVersion = (-1, -1);
+    private int _builtOverrideVersion = -1;
     private bool _pressed, _pressedThisFrame, _releasedThisFrame;
     private int _pressedFrame = -1, _releasedFrame = -1, _performedFrame = -1;
 
@@ -167,7 +168,9 @@ public sealed class InputAction
 
     private void Build(InputSystem system)
     {
-        if (_resolved is not null) return;
+        if (_resolved is not null && _builtOverrideVersion == actionMap.asset.overrideVersion) return;
+        _builtOverrideVersion = actionMap.asset.overrideVersion;
+        _resolvedVersion = (-1, -1);
         _resolved = new List<ResolvedBinding>();
         _processors = ParseProcessors(processors, $"action '{name}'");
         List<NameAndParameters> actionInteractions = ParseList(interactions, $"action '{name}'");
@@ -188,7 +191,7 @@ public sealed class InputAction
             var rb = new ResolvedBinding
             {
                 binding = b,
-                processors = ParseProcessors(b.processors, $"binding '{b.path}' of '{name}'"),
+                processors = ParseProcessors(b.effectiveProcessors, $"binding '{b.path}' of '{name}'"),
                 machines = machines.ToArray(),
             };
             if (b.isComposite)
@@ -208,7 +211,7 @@ public sealed class InputAction
                     {
                         name = all[j].name ?? "",
                         binding = all[j],
-                        processors = ParseProcessors(all[j].processors, $"part '{all[j].name}' of '{name}'"),
+                        processors = ParseProcessors(all[j].effectiveProcessors, $"part '{all[j].name}' of '{name}'"),
                     });
                 }
             }
@@ -235,14 +238,14 @@ public sealed class InputAction
                     p.controls.Clear();
                     if (!asset.PassesMasks(actionMap, p.binding)) continue;
                     rb.included = true;
-                    Find(p.binding.path, devices, p.controls, system);
+                    Find(p.binding.effectivePath, devices, p.controls, system);
                 }
             }
             else
             {
                 rb.controls.Clear();
                 rb.included = asset.PassesMasks(actionMap, rb.binding);
-                if (rb.included) Find(rb.binding.path, devices, rb.controls, system);
+                if (rb.included) Find(rb.binding.effectivePath, devices, rb.controls, system);
             }
         }
     }
@@ -264,11 +267,32 @@ public sealed class InputAction
         }
     }
 
+    /// <summary>
+    /// The bindings changed under an enabled action: resolve them again and take the controls' present
+    /// state as the starting point, as enabling does, so a rebinding raises no callback of its own.
+    /// </summary>
+    private void Rebuild(InputSystem system)
+    {
+        _owner = null;
+        _phase = InputActionPhase.Waiting;
+        Build(system);
+        Refresh(system);
+        InputSettings s = system.settings;
+        foreach (ResolvedBinding rb in _resolved!)
+        {
+            rb.Evaluate(s, _processors, isVector);
+            rb.previous = rb.current;
+            foreach (InteractionMachine m in rb.machines) BlockIfHeld(m, rb.actuation, s);
+        }
+        _defaultMachine?.Reset();
+    }
+
     // ---- the frame ----
 
     internal void Update(InputSystem system, double now)
     {
         if (!_enabled || _resolved is null) return;
+        if (_builtOverrideVersion != actionMap.asset.overrideVersion) Rebuild(system);
         Refresh(system);
         InputSettings s = system.settings;
         float best = 0f;

@@ -34,6 +34,8 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     public string name { get; }
     internal int sequence { get; }
     internal int maskVersion { get; private set; }
+    /// <summary>Grows with every binding override put on or taken off; enabled actions resolve again in their next update.</summary>
+    internal int overrideVersion { get; private set; }
     public bool disposed { get; private set; }
 
     public IReadOnlyList<InputActionMap> actionMaps => _maps;
@@ -55,6 +57,8 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     }
 
     internal void Touch() => maskVersion++;
+
+    internal void TouchOverrides() => overrideVersion++;
 
     internal bool PassesMasks(InputActionMap map, InputBinding binding) =>
         (_bindingMask is not { } a || a.Matches(binding)) && (map.bindingMask is not { } m || m.Matches(binding));

@@ -52,6 +52,34 @@ public sealed class InputActionMap : IEnumerable<InputAction>
         set { _devices = value?.ToArray(); asset.Touch(); }
     }
 
+    /// <summary>The index in <see cref="bindings"/> of the binding with this id, or -1.</summary>
+    public int IndexOfBinding(Guid bindingId)
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+            if (_bindings[i].id == bindingId) return i;
+        return -1;
+    }
+
+    /// <summary>Puts a path over the binding at <paramref name="index"/> (null takes the override off).</summary>
+    public void ApplyBindingOverride(int index, string? overridePath)
+    {
+        if (index < 0 || index >= _bindings.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        InputBinding b = _bindings[index];
+        if (string.Equals(b.overridePath, overridePath, StringComparison.Ordinal)) return;
+        _bindings[index] = b with { overridePath = string.IsNullOrEmpty(overridePath) ? null : overridePath };
+        asset.TouchOverrides();
+    }
+
+    /// <summary>Appends processors to the binding at <paramref name="index"/> (null takes them off).</summary>
+    public void ApplyProcessorOverride(int index, string? processors)
+    {
+        if (index < 0 || index >= _bindings.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        InputBinding b = _bindings[index];
+        if (string.Equals(b.overrideProcessors, processors, StringComparison.Ordinal)) return;
+        _bindings[index] = b with { overrideProcessors = string.IsNullOrEmpty(processors) ? null : processors };
+        asset.TouchOverrides();
+    }
+
     public InputAction? FindAction(string nameOrId, bool throwIfNotFound = false)
     {
         InputAction? found = _actions.FirstOrDefault(a => string.Equals(a.name, nameOrId, StringComparison.OrdinalIgnoreCase))

@@ -16,6 +16,18 @@ public readonly record struct InputBinding
     public string? action { get; init; }
     public bool isComposite { get; init; }
     public bool isPartOfComposite { get; init; }
+    /// <summary>A path put over <see cref="path"/> at run time (a player's rebinding); the asset's own path stays as it is.</summary>
+    public string? overridePath { get; init; }
+    /// <summary>Processors run after the binding's own (a player's sensitivity or inversion); null for none.</summary>
+    public string? overrideProcessors { get; init; }
+
+    /// <summary>The path in force: the override if there is one, else the asset's.</summary>
+    public string? effectivePath => overridePath ?? path;
+
+    /// <summary>The binding's processors followed by the override's.</summary>
+    public string? effectiveProcessors =>
+        string.IsNullOrWhiteSpace(overrideProcessors) ? processors
+            : string.IsNullOrWhiteSpace(processors) ? overrideProcessors : processors + "," + overrideProcessors;
 
     public static InputBinding MaskByGroup(string group) => new() { groups = group };
     public static InputBinding MaskByGroups(params string[] groups) => new() { groups = string.Join(";", groups) };
@@ -28,7 +40,7 @@ public readonly record struct InputBinding
     {
         if (name is not null && !string.Equals(name, binding.name, StringComparison.OrdinalIgnoreCase)) return false;
         if (id != Guid.Empty && id != binding.id) return false;
-        if (path is not null && !string.Equals(path, binding.path, StringComparison.OrdinalIgnoreCase)) return false;
+        if (path is not null && !string.Equals(path, binding.effectivePath, StringComparison.OrdinalIgnoreCase)) return false;
         if (action is not null && !string.Equals(action, binding.action, StringComparison.OrdinalIgnoreCase)) return false;
         if (groups is not null)
         {
@@ -38,5 +50,5 @@ public readonly record struct InputBinding
         return true;
     }
 
-    public override string ToString() => isComposite ? $"{action}: {name} composite ({path})" : $"{action}: {path}";
+    public override string ToString() => isComposite ? $"{action}: {name} composite ({path})" : $"{action}: {effectivePath}";
 }

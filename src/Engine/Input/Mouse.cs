@@ -41,4 +41,7 @@ public sealed class Mouse : InputDevice
     };
 
     public void SetButton(MouseButton button, bool down) => this[button].SetPressed(down);
+
+    /// <summary>A button went down or up since the last frame; a click inside one frame is kept (see <see cref="ButtonControl.QueueTransition"/>).</summary>
+    public void QueueButton(MouseButton button, bool down) => this[button].QueueTransition(down);
 }

@@ -39,6 +39,8 @@ public sealed class VirtualInput
     public VirtualInput Release(GamepadButton button) { Pad.SetButton(button, false); return this; }
     public VirtualInput Press(MouseButton button) { Ms.SetButton(button, true); return this; }
     public VirtualInput Release(MouseButton button) { Ms.SetButton(button, false); return this; }
+    /// <summary>Presses and lets go of a mouse button between two frames, as a quick click does.</summary>
+    public VirtualInput Click(MouseButton button) { Ms.QueueButton(button, true); Ms.QueueButton(button, false); return this; }
     public VirtualInput SetLeftStick(Vector2 v) { Pad.leftStick.SetValue(v); return this; }
     public VirtualInput SetRightStick(Vector2 v) { Pad.rightStick.SetValue(v); return this; }
     public VirtualInput SetTrigger(GamepadButton trigger, float pressure) { Pad[trigger].SetValue(pressure); return this; }

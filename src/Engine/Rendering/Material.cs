@@ -15,6 +15,11 @@ public sealed class Material : ScriptableObject
     public Color emissionColor = Color.black;
     public MaterialShader shader = MaterialShader.Lit;
     public MaterialTexture[] textures = Array.Empty<MaterialTexture>();
+    /// <summary>
+    /// Main-texture repeats per unit of the object's scaled size, laid on each face from its own axes,
+    /// so a long wall shows as much detail per metre as a small block; 0 uses the mesh's coordinates.
+    /// </summary>
+    public float tilesPerUnit;
 
     public Material() { name = "Material"; }
 
@@ -25,6 +30,7 @@ public sealed class Material : ScriptableObject
         color = source.color;
         emissionColor = source.emissionColor;
         shader = source.shader;
+        tilesPerUnit = source.tilesPerUnit;
         textures = source.textures.Select(t => t.Copy()).ToArray();
         assetPath = source.assetPath;
     }

@@ -75,6 +75,28 @@ public sealed class RenderSystem : EngineSystem
         if (!HasView) SetScreenSize(width, height, fullscreen);
     }
 
+    /// <summary>The display settings last asked for; the backend applies them before the next frame.</summary>
+    public DisplayRequest? PendingDisplay { get; private set; }
+
+    public void RequestDisplay(DisplayRequest request)
+    {
+        if (request.width <= 0 || request.height <= 0 || request.frameCap < 0)
+        {
+            World.Log.Warning($"Display settings {request} refused: sizes are at least 1 and the frame cap is not negative");
+            return;
+        }
+        PendingDisplay = request;
+        if (!HasView) SetScreenSize(request.width, request.height, request.mode == WindowMode.Fullscreen);
+    }
+
+    /// <summary>The backend takes the pending display change (if any) before drawing.</summary>
+    public DisplayRequest? TakeDisplayRequest()
+    {
+        DisplayRequest? r = PendingDisplay;
+        PendingDisplay = null;
+        return r;
+    }
+
     /// <summary>The backend takes the pending resolution change (if any) before drawing.</summary>
     public (int width, int height, bool fullscreen)? TakeResolutionRequest()
     {

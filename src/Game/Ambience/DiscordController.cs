@@ -38,6 +38,17 @@ public class DiscordController : Behaviour
         DontDestroyOnLoad(gameObject);
     }
 
+    /// <summary>
+    /// The running presence object, kept across scene loads; before it has started, the scene's one. A
+    /// scene visited again brings a copy that is about to give way, which this never returns once one runs.
+    /// </summary>
+    public static DiscordController? Find()
+    {
+        DiscordController? running = SingletonRegistry.Current.Get(GameNames.DiscordTag)?.GetComponent<DiscordController>();
+        if (running != null) return running;
+        return GameObject.FindWithTag(GameNames.DiscordTag)?.GetComponent<DiscordController>();
+    }
+
     /// <summary>Replaces the shown activity; called for each announced zone.</summary>
     public void UpdateActivity(string details, string image)
     {

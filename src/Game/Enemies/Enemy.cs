@@ -48,6 +48,8 @@ public abstract class Enemy : Entity
     private Collider? col;
     private AudioSource? source;
     private Material[] originalMaterial = Array.Empty<Material>();
+    /// <summary>Every renderer of the figure with the materials it had at the start call; the flash covers them all.</summary>
+    private (MeshRenderer renderer, Material[] original)[] _body = Array.Empty<(MeshRenderer, Material[])>();
     protected EnemyBehaviour[] beaviours = Array.Empty<EnemyBehaviour>();
     [LevelData] private int _worldLevel = 1;
 
@@ -73,6 +75,7 @@ public abstract class Enemy : Entity
         healthMax = health * _worldLevel;
 
         if (modelRender is not null) originalMaterial = modelRender.sharedMaterials;
+        _body = BodyRenderers.Of(modelRender, gameObject).Select(r => (r, r.sharedMaterials)).ToArray();
 
         startHealth = healthMax;
         startPosition = transform.position;
@@ -253,17 +256,21 @@ public abstract class Enemy : Entity
 
     private bool PlayerIsDead() => ps is not null && ps.IsDead();
 
-    /// <summary>Swaps in the hit materials for 0.3 seconds; overlapping flashes each end on the original set.</summary>
+    /// <summary>Swaps in the hit materials on the whole figure for 0.3 seconds; overlapping flashes each end on the original sets.</summary>
     private void Flash()
     {
-        MeshRenderer? renderer = modelRender;
-        if (renderer is null) return;
+        if (_body.Length == 0) return;
+        var body = _body;
         Material[] original = originalMaterial;
         Material[] hit = hitMat;
         Tweens.Sequence()
-            .AppendCallback(() => renderer.sharedMaterials = hit)
+            .AppendCallback(() => { foreach (var part in body) part.renderer.sharedMaterials = hit; })
             .AppendInterval(0.3f)
-            .AppendCallback(() => renderer.sharedMaterials = original)
+            .AppendCallback(() =>
+            {
+                foreach (var part in body)
+                    part.renderer.sharedMaterials = ReferenceEquals(part.renderer, modelRender) ? original : part.original;
+            })
             .SetTarget(this);
     }
 }

@@ -53,6 +53,7 @@ public static class ControlsTable
                 sb.Append($"| {action.name} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
             }
         }
+        sb.Append("\nF12 (a fixed key, not one of the actions) saves a numbered screenshot into the data folder's `screenshots/`.\n");
         return sb.ToString();
     }
 

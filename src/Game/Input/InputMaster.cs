@@ -635,6 +635,8 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
         _keyboardandmouseSchemeIndex = -1;
         _gamepadSchemeIndex = -1;
         asset = InputActionAsset.FromJson(Json);
+        // The player's rebindings and camera scales lie over the asset, never in it.
+        if (World.CurrentOrNull is { } world) Cindervale.Game.UI.GameOptions.Of(world).Track(asset);
 
         playerMap = asset.FindActionMap("Player", throwIfNotFound: true)!;
         playerCameraMovement = playerMap.FindAction("CameraMovement", throwIfNotFound: true)!;
@@ -659,7 +661,11 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
 
     public InputActionAsset asset { get; }
 
-    public void Dispose() => asset.Dispose();
+    public void Dispose()
+    {
+        asset.Dispose();
+        World.CurrentOrNull?.FindSystem<Cindervale.Game.UI.GameOptions>()?.Untrack(asset);
+    }
 
     public InputBinding? bindingMask
     {

@@ -53,7 +53,8 @@ public class PlayerStats : Entity
     private bool ember;
     private bool dead;
     private bool returningHome;
-    private Color? _bodyColor;
+    private MeshRenderer[]? _body;
+    private Color[]? _bodyColors;
 
     public GameEvent onDie = new();
 
@@ -352,7 +353,13 @@ public class PlayerStats : Entity
     {
         if (ember) return;
         ember = true;
-        modelRender?.material?.SetTextureScale(Material.DetailTex, Vector2.one);
+        // The ember texture is the body material's own; the other parts of the figure borrow it.
+        Texture2D? glow = modelRender?.material?.GetTexture(Material.DetailTex);
+        foreach (Material m in BodyMaterials())
+        {
+            if (glow is not null && m.GetTexture(Material.DetailTex) is null) m.SetTexture(Material.DetailTex, glow);
+            m.SetTextureScale(Material.DetailTex, Vector2.one);
+        }
         health = GetHealthMax();
     }
 
@@ -361,7 +368,7 @@ public class PlayerStats : Entity
     {
         if (!ember) return;
         ember = false;
-        modelRender?.material?.SetTextureScale(Material.DetailTex, Vector2.zero);
+        foreach (Material m in BodyMaterials()) m.SetTextureScale(Material.DetailTex, Vector2.zero);
     }
 
     // ---- lost souls ----
@@ -390,15 +397,27 @@ public class PlayerStats : Entity
         ui?.bannerManager?.AddTextEvent(SoulsRetrievedBanner, SoulsRetrievedColor, SoulsRetrievedDuration);
     }
 
+    /// <summary>
+    /// The own materials of every part of the figure (the weapons in hand left out), made on first use;
+    /// the flash, the ember and the skin change these.
+    /// </summary>
+    private Material[] BodyMaterials()
+    {
+        _body ??= BodyRenderers.Of(modelRender, gameObject, GetComponent<PlayerCombat>()?.weaponGameObject);
+        return _body.Select(r => r.material).OfType<Material>().ToArray();
+    }
+
     private void Flash()
     {
-        Material? m = modelRender?.material;
-        if (m is null) return;
-        // The body's materials are coloured, not white: the flash gives back the colour it had before the first hit.
-        _bodyColor ??= m.color;
-        Color body = _bodyColor.Value;
-        m.color = damagedColor;
-        Tweens.Sequence().AppendInterval(0.3f).AppendCallback(() => m.color = body).SetTarget(this);
+        Material[] body = BodyMaterials();
+        if (body.Length == 0) return;
+        // The parts are coloured, not white: the flash gives back the colours they had before the first hit.
+        Color[] colors = _bodyColors ??= body.Select(m => m.color).ToArray();
+        foreach (Material m in body) m.color = damagedColor;
+        Tweens.Sequence().AppendInterval(0.3f).AppendCallback(() =>
+        {
+            for (int i = 0; i < body.Length; i++) body[i].color = colors[i];
+        }).SetTarget(this);
     }
 
     private static void Rumble()
@@ -433,7 +452,7 @@ public class PlayerStats : Entity
             return;
         }
         texture.filterMode = FilterMode.Point;
-        if (modelRender?.material is { } material) material.SetTexture(Material.MainTex, texture);
+        foreach (Material m in BodyMaterials()) m.SetTexture(Material.MainTex, texture);
         Debug.Log("custom skin loaded!");
     }
 }

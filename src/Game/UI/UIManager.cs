@@ -71,6 +71,10 @@ public class UIManager : Behaviour
     /// <summary>The scene's area record (its class is built with the audio zones).</summary>
     [NonSerialized] public Area? currentArea;
 
+    private bool travelling;
+    // A start straight into a scene (the command line's --scene): the scene to enter, until the player is in it.
+    private string? enteringScene;
+
     /// <summary>The first "Canvas" whose UIManager was created (per world).</summary>
     public static GameObject? singleton
     {
@@ -97,6 +101,28 @@ public class UIManager : Behaviour
         GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
         currentArea = area?.GetComponent<Area>();
         SceneManager.sceneLoaded += OnSceneLoaded;
+        if (enteringScene is string scene)
+        {
+            if (SceneManager.GetActiveScene().name == scene) EndTravel();
+            else SceneManager.LoadScene(scene);
+        }
+    }
+
+    /// <summary>
+    /// Between the start of a travel (or a direct start) and the player's arrival in its scene: the zone is
+    /// announced only once the player is there.
+    /// </summary>
+    public bool IsTravelling => travelling;
+
+    /// <summary>
+    /// Starts the game straight into this scene, before the HUD's first frame: a scene without a player of
+    /// its own is loaded in the player's place, who arrives at its first bonfire. The save's last fire does
+    /// not take the player elsewhere.
+    /// </summary>
+    public void EnterScene(string sceneName)
+    {
+        enteringScene = sceneName;
+        travelling = true;
     }
 
     /// <summary>Bound to the pause menu's Quit button.</summary>
@@ -112,6 +138,9 @@ public class UIManager : Behaviour
     public void TeleportToFireId(int fireId)
     {
         if (protectFireButtonTimer > Time.time) return;
+        // A direct start wins over the continued game's last fire.
+        if (enteringScene is not null) return;
+        travelling = true;
         targetFireID = fireId;
         // A continued game asks from the player's start call, which may come before this HUD's.
         FindPlayer();
@@ -143,6 +172,7 @@ public class UIManager : Behaviour
         if (fire is not null && !World.Current.Scenes.Catalog.Contains(fire.fireSceneName))
         {
             Debug.Log($"fire {fire.fireId} lies in scene '{fire.fireSceneName}', which is not in the scene list");
+            EndTravel();
             FadeIn();
             return;
         }
@@ -150,6 +180,13 @@ public class UIManager : Behaviour
         if (pc is not null) pc.TeleportTo(pc.transform.position, 0f);
         if (fire is not null) SceneManager.LoadScene(fire.fireSceneName);
         else SceneManager.LoadScene(1);
+    }
+
+    private static int? FirstFireId(Area? area)
+    {
+        foreach (FIre f in AreaRecord.Fires(area))
+            if (f.fireData is not null) return f.fireData.fireId;
+        return null;
     }
 
     /// <summary>Places the player at the target fire of the loaded scene (the last match wins), or at the fallback place.</summary>
@@ -164,7 +201,14 @@ public class UIManager : Behaviour
             placed = true;
         }
         if (!placed) Place(TravelRules.FallbackPosition, TravelRules.FallbackYaw);
+        EndTravel();
         FadeIn();
+    }
+
+    private void EndTravel()
+    {
+        travelling = false;
+        enteringScene = null;
     }
 
     private void Place(Vector3 position, float yaw)
@@ -228,7 +272,10 @@ public class UIManager : Behaviour
         currentArea = AreaRecord.Find();
         // Dropped souls show only in the scene they were dropped in.
         ps?.LostSouls?.OnChangeLevel();
+        if (enteringScene is not null && FirstFireId(currentArea) is int first) targetFireID = first;
         TeleportToLocalFire();
+        // Every arrival in a scene names its zone, once.
+        GetComponentInChildren<ZoneNameAnim>(includeInactive: true)?.AnnounceEntry();
         if (AreaRecord.BackgroundColor(currentArea) is Color sky)
         {
             if (Camera.main is { } cam) cam.backgroundColor = sky;

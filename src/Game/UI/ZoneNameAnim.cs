@@ -14,10 +14,22 @@ public class ZoneNameAnim : Behaviour
     public Area? area;
 
     private UIManager? ui;
+    private bool entryPending;
 
     protected override void Start()
     {
         ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        AnnounceEntry();
+    }
+
+    /// <summary>The player enters a scene: its zone is announced once the player has arrived there.</summary>
+    public void AnnounceEntry() => entryPending = true;
+
+    protected override void Update()
+    {
+        // A continued game or a direct start travels on at once; the scene passed through is not announced.
+        if (!entryPending || (ui is not null && ui.IsTravelling)) return;
+        entryPending = false;
         StartAnim();
     }
 
@@ -28,8 +40,7 @@ public class ZoneNameAnim : Behaviour
         ui?.bannerManager?.AddTextEvent(zone, Color.white, BannerDuration);
         PlaySound();
         // The chat profile follows the announced zone, when this run has a presence object.
-        GameObject.FindWithTag(GameNames.DiscordTag)?.GetComponent<DiscordController>()
-            ?.UpdateActivity("in " + zone, RichPresenceSettings.Of(World.Current).imageKey);
+        DiscordController.Find()?.UpdateActivity("in " + zone, RichPresenceSettings.Of(World.Current).imageKey);
     }
 
     /// <summary>Bound in level data as well.</summary>

@@ -53,6 +53,34 @@ public class CustomSkinTests : IDisposable
     }
 
     [Fact]
+    public void TheSkinCoversEveryPartOfTheFigureAndLeavesTheSharedMaterialsAlone()
+    {
+        File.WriteAllBytes(SkinPath, Png(4, 4, new Color(0f, 0f, 1f, 1f)));
+        var limb = new Material { name = "Limb", color = Color.gray };
+        var f = new HudFixture(_dataDir);
+        f.AddCanvas();
+        MeshRenderer[] limbs = Array.Empty<MeshRenderer>();
+        f.AddPlayer(stats =>
+        {
+            // An arm with a hand below it, beside the body part the level data names.
+            var arm = new GameObject("Arm");
+            arm.transform.SetParent(stats.transform, false);
+            var hand = new GameObject("Hand");
+            hand.transform.SetParent(arm.transform, false);
+            limbs = new[] { arm.AddComponent<MeshRenderer>(), hand.AddComponent<MeshRenderer>() };
+            foreach (MeshRenderer r in limbs) r.sharedMaterials = new[] { limb };
+        });
+        using (f)
+        {
+            f.Step();
+            Texture2D skin = f.BodyRenderer.sharedMaterial!.GetTexture(Material.MainTex)!;
+            Assert.NotNull(skin);
+            Assert.All(limbs, r => Assert.Same(skin, r.sharedMaterial!.GetTexture(Material.MainTex)));
+            Assert.Null(limb.GetTexture(Material.MainTex));
+        }
+    }
+
+    [Fact]
     public void NoSkinFileLeavesTheModelAloneAndLogsOnlyThePath()
     {
         using HudFixture f = StartPlayer();

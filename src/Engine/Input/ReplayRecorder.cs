@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Cindervale.Engine;
+
+/// <summary>
+/// Writes what the player does as a replay script: each input update, every button that went down or up,
+/// every stick that moved and every mouse movement and wheel turn, timed like <see cref="ReplayPlayer"/>
+/// counts. <see cref="Finish"/> ends the script with its quit line.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    private readonly World _world;
+    private readonly TextWriter _writer;
+    private readonly Dictionary<InputControl, Vector2> _written = new();
+    private bool _started, _finished;
+    private double _elapsed;
+
+    public ReplayRecorder(World world, TextWriter writer)
+    {
+        _world = world;
+        _writer = writer;
+        _writer.WriteLine("# Cindervale replay: <t> <control path> <value...>; t in seconds of game time since the first frame");
+        world.GetSystem<InputSystem>().beforeUpdate += BeforeUpdate;
+    }
+
+    /// <summary>Lines written so far (the header and quit lines not counted).</summary>
+    public int eventCount { get; private set; }
+
+    private void BeforeUpdate(InputSystem system)
+    {
+        if (_finished) return;
+        if (_started) _elapsed += _world.Clock.unscaledDeltaTime;
+        _started = true;
+        // The last device of each kind is the one the game reads.
+        if (system.keyboard is { } k) RecordButtons(k);
+        if (system.mouse is { } m)
+        {
+            RecordButtons(m);
+            RecordOnce(m.delta);
+            RecordOnce(m.scroll);
+        }
+        if (system.gamepad is { } g)
+        {
+            RecordButtons(g);
+            RecordHeld(g.leftStick, g.leftStick.rawValue);
+            RecordHeld(g.rightStick, g.rightStick.rawValue);
+        }
+    }
+
+    private void RecordButtons(InputDevice device)
+    {
+        foreach (InputControl c in device.allControls)
+        {
+            if (c is not ButtonControl { isDerived: false } b) continue;
+            var now = new Vector2(b.isPressed ? 1f : 0f, 0f);
+            if (_written.TryGetValue(c, out Vector2 before) ? before == now : now == Vector2.zero) continue;
+            _written[c] = now;
+            Write(c, b.isPressed ? "1" : "0");
+        }
+    }
+
+    private void RecordHeld(InputControl c, Vector2 raw)
+    {
+        var now = new Vector2(Round(raw.x), Round(raw.y));
+        if (_written.TryGetValue(c, out Vector2 before) ? before == now : now == Vector2.zero) return;
+        _written[c] = now;
+        Write(c, Number(now.x) + " " + Number(now.y));
+    }
+
+    private void RecordOnce(Vector2Control c)
+    {
+        Vector2 v = c.value;
+        if (v == Vector2.zero) return;
+        Write(c, Number(v.x) + " " + Number(v.y));
+    }
+
+    /// <summary>Writes the quit line at the time reached and flushes; later frames are not recorded.</summary>
+    public void Finish()
+    {
+        if (_finished) return;
+        _finished = true;
+        _writer.WriteLine(Time(_elapsed) + " quit");
+        _writer.Flush();
+    }
+
+    private void Write(InputControl c, string values)
+    {
+        eventCount++;
+        _writer.WriteLine($"{Time(_elapsed)} <{c.device.layoutName}>{c.path.Substring(c.device.path.Length)} {values}");
+    }
+
+    // Rounded down, so the line never lands a frame later than it happened.
+    private static string Time(double t) => (Math.Floor(t * 10000) / 10000).ToString("0.0###", CultureInfo.InvariantCulture);
+
+    private static float Round(float v) => MathF.Round(v, 3);
+
+    private static string Number(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,120 @@
+using Cindervale.Engine;
+using Cindervale.Game.Input;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.UI;
+
+/// <summary>
+/// The player's options for this world: volumes, camera, display and rebindings. <see cref="Apply"/> puts
+/// them in force (mixer, camera, window, every live copy of the action asset); <see cref="Commit"/> does that
+/// and tells <see cref="changed"/>, through which the executable keeps them in its settings file.
+/// </summary>
+public sealed class GameOptions : EngineSystem
+{
+    public float masterVolume = 1f;
+    public float musicVolume = 0.8f;
+    public float effectsVolume = 1f;
+    /// <summary>Scale of the mouse's camera turn, on top of the asset's own scale.</summary>
+    public float mouseSensitivity = 1f;
+    /// <summary>The stick's camera speed (<see cref="PlayerInput.cameraSpeed"/>).</summary>
+    public float cameraSpeed = 5f;
+    public bool invertY;
+    public float fieldOfView = 60f;
+    public WindowMode windowMode = WindowMode.Windowed;
+    public int windowWidth = 1280;
+    public int windowHeight = 720;
+    public bool vsync = true;
+    /// <summary>Frames per second at most; 0 for no cap.</summary>
+    public int frameCap;
+    /// <summary>The player's rebindings: binding id → control path, over the action asset.</summary>
+    public Dictionary<string, string> bindingOverrides = new();
+
+    /// <summary>Raised after every committed change.</summary>
+    public event Action<GameOptions>? changed;
+
+    private readonly List<InputActionAsset> _assets = new();
+    private bool _displayDirty = true;
+
+    public static GameOptions Of(World world) => world.GetSystem<GameOptions>();
+
+    /// <summary>The live copies of the action asset, which every rebinding reaches.</summary>
+    public IReadOnlyList<InputActionAsset> assets => _assets;
+
+    /// <summary>A new copy of the action asset takes the rebindings and the camera scales at once.</summary>
+    public void Track(InputActionAsset asset)
+    {
+        if (_assets.Contains(asset)) return;
+        _assets.Add(asset);
+        ApplyInput(asset);
+    }
+
+    public void Untrack(InputActionAsset asset) => _assets.Remove(asset);
+
+    /// <summary>Puts every option in force.</summary>
+    public void Apply()
+    {
+        AudioSystem audio = World.GetSystem<AudioSystem>();
+        audio.masterVolume = masterVolume;
+        audio.musicVolume = musicVolume;
+        audio.effectsVolume = effectsVolume;
+        foreach (InputActionAsset a in _assets.ToArray())
+        {
+            if (a.disposed) _assets.Remove(a);
+            else ApplyInput(a);
+        }
+        foreach (GameObject o in World.EnumerateObjects(activeOnly: false))
+            if (o.CompareTag(GameNames.PlayerTag) && o.GetComponent<PlayerInput>() is { } input) input.cameraSpeed = cameraSpeed;
+        _displayDirty = true;
+        ApplyCamera();
+    }
+
+    /// <summary>Applies and keeps the options.</summary>
+    public void Commit()
+    {
+        Apply();
+        changed?.Invoke(this);
+    }
+
+    /// <summary>The extra processors of a camera binding: the mouse's sensitivity, and the vertical flip.</summary>
+    public static string? CameraProcessors(bool mouse, float mouseSensitivity, bool invertY)
+    {
+        float x = mouse ? mouseSensitivity : 1f;
+        float y = x * (invertY ? -1f : 1f);
+        if (x == 1f && y == 1f) return null;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ScaleVector2(x={x},y={y})");
+    }
+
+    private void ApplyInput(InputActionAsset asset)
+    {
+        BindingOverrideLayer.Apply(asset, bindingOverrides, World.Log.Warning);
+        InputActionMap? map = asset.FindActionMap("Player");
+        if (map?.FindAction("CameraMovement") is not { } camera) return;
+        IReadOnlyList<InputBinding> list = map.bindings;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!string.Equals(list[i].action, camera.name, StringComparison.OrdinalIgnoreCase) || list[i].isComposite) continue;
+            bool mouse = list[i].effectivePath?.StartsWith("<Mouse>", StringComparison.OrdinalIgnoreCase) == true;
+            map.ApplyProcessorOverride(i, CameraProcessors(mouse, mouseSensitivity, invertY));
+        }
+    }
+
+    private void ApplyCamera()
+    {
+        foreach (Camera c in World.GetSystem<RenderSystem>().Cameras) c.fieldOfView = fieldOfView;
+    }
+
+    protected override void SceneLoaded(Scene scene)
+    {
+        foreach (GameObject o in scene.GetRootGameObjects())
+            if (o.CompareTag(GameNames.PlayerTag) && o.GetComponent<PlayerInput>() is { } input) input.cameraSpeed = cameraSpeed;
+    }
+
+    protected override void EndOfFramePhase()
+    {
+        // Cameras that a new scene brings take the field of view too.
+        ApplyCamera();
+        if (!_displayDirty) return;
+        _displayDirty = false;
+        World.GetSystem<RenderSystem>().RequestDisplay(new DisplayRequest(windowMode, windowWidth, windowHeight, vsync, frameCap));
+    }
+}

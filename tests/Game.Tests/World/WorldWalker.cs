@@ -1,0 +1,78 @@
+using Cindervale.Engine;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.Tests.Progression;
+
+/// <summary>
+/// A real content scene walked the way a player walks it: the camera's yaw is turned toward the next
+/// point and W is held, at a chosen frame time. Nothing is teleported past where a player could stand.
+/// </summary>
+internal sealed class WorldWalker : IDisposable
+{
+    public readonly Cindervale.Engine.World World;
+    public readonly VirtualInput Input;
+    public readonly float Dt;
+
+    public WorldWalker(string scene, float dt = 1f / 60f, Action<Cindervale.Engine.World>? beforeLoad = null)
+    {
+        World = GameWorlds.WithContent();
+        Dt = dt;
+        Input = new VirtualInput(World) { deltaTime = dt };
+        beforeLoad?.Invoke(World);
+        World.Scenes.LoadNow(scene);
+        Assert.Equal("", Errors());
+        Input.Step(10);
+    }
+
+    public void Dispose()
+    {
+        string data = World.Options.PersistentDataPath;
+        World.Dispose();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    public string Errors() => string.Join("\n", World.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
+
+    public PlayerController Player => GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
+
+    /// <summary>Walks toward <paramref name="target"/> until within reach; <paramref name="each"/> runs after every frame.</summary>
+    public bool WalkTo(Vector3 target, float within = 0.5f, float seconds = 20f, Action? each = null)
+    {
+        PlayerController pc = Player;
+        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
+        Input.Press(Key.W);
+        bool reached = World.StepUntil(() =>
+        {
+            each?.Invoke();
+            Vector3 to = target - pc.transform.position;
+            to.y = 0f;
+            cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
+            return to.magnitude < within;
+        }, Dt, (int)(seconds / Dt));
+        Input.Release(Key.W);
+        Input.Step();
+        return reached;
+    }
+
+    /// <summary>Walks a path of points in turn.</summary>
+    public void Walk(params Vector3[] path)
+    {
+        foreach (Vector3 p in path)
+            Assert.True(WalkTo(p), $"stuck at {Player.transform.position} on the way to {p}");
+    }
+
+    /// <summary>Presses and releases a key, then lets a few frames run.</summary>
+    public void Tap(Key key, int after = 3)
+    {
+        Input.Press(key);
+        Input.Step();
+        Input.Release(key);
+        Input.Step(after);
+    }
+}
