@@ -56,7 +56,8 @@ public static class GameProcess
         }
         foreach (string a in gameArgs) psi.ArgumentList.Add(a);
         // Machines without a sound card: give ALSA a null device so the audio module stays quiet.
-        string alsa = Path.Combine(Path.GetTempPath(), "cindervale-null-alsa.conf");
+        // Kept beside the tests rather than in the temp folder, which the tests leave as they found it.
+        string alsa = Path.Combine(AppContext.BaseDirectory, "cindervale-null-alsa.conf");
         if (!File.Exists(alsa)) File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         configure?.Invoke(psi);
