@@ -31,7 +31,7 @@ public sealed class NavigationSystem : EngineSystem
         _baked = true;
         PhysicsWorld physics = World.GetSystem<PhysicsWorld>();
         _collidersAtBake = physics.ColliderCount;
-        _grid = NavMeshBaker.Bake(physics, settings);
+        _grid = NavBakeCache.Bake(physics, settings, World.Options.NavigationCachePath);
         _finder = _grid is null ? null : new NavPathfinder(_grid);
         foreach (NavMeshAgent a in _agents) a.GridChanged();
     }
