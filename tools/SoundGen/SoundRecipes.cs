@@ -24,6 +24,7 @@ internal static class SoundRecipes
         yield return ("bonfire_lit", Whoomph(101));
         foreach ((string name, float[] samples) enemy in EnemySoundRecipes.All()) yield return enemy;
         foreach ((string name, float[] samples) boss in BossSoundRecipes.All()) yield return boss;
+        foreach ((string name, float[] samples) bed in AmbienceSoundRecipes.All()) yield return bed;
     }
 
     /// <summary>A low roar of burning with irregular pops and snaps, looped.</summary>

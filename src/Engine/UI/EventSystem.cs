@@ -58,7 +58,8 @@ public sealed class EventSystem : EngineSystem
 
     public IReadOnlyList<Selectable> Selectables => _selectables;
 
-    internal Dropdown? openDropdown { get; private set; }
+    /// <summary>The chooser whose list is showing, if any (its cancel closes the list, not the screen).</summary>
+    public Dropdown? openDropdown { get; private set; }
 
     internal void Register(Selectable s)
     {

@@ -108,6 +108,9 @@ public class UIManager : Behaviour
         }
     }
 
+    // A HUD taken away (back to the title) must not place a player that went with it on the next load.
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
     /// <summary>
     /// Between the start of a travel (or a direct start) and the player's arrival in its scene: the zone is
     /// announced only once the player is there.
@@ -127,6 +130,25 @@ public class UIManager : Behaviour
 
     /// <summary>Bound to the pause menu's Quit button.</summary>
     public void QuitGame() => Application.Quit();
+
+    /// <summary>
+    /// Back to the title screen: the save is written first, as on quit; then the objects that outlive scene
+    /// loads (the player, the camera, this HUD, the lost-souls marker) go, so the title starts as on launch.
+    /// </summary>
+    public void QuitToTitle()
+    {
+        ps?.SaveNow();
+        var leaving = new List<GameObject>();
+        foreach (GameObject go in World.Current.EnumerateObjects(activeOnly: false))
+        {
+            if (go.transform.parent is not null) continue;
+            if (go.CompareTag(GameNames.PlayerTag) || go.GetComponent<Camera>() is not null || go.GetComponent<LostSouls>() is not null)
+                leaving.Add(go);
+        }
+        leaving.Add(gameObject);
+        foreach (GameObject go in leaving) Destroy(go);
+        SceneManager.LoadScene(0);
+    }
 
     // ---- travel between bonfires and the world level ----
 

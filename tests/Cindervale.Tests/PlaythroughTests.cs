@@ -1,0 +1,52 @@
+using Cindervale.Engine;
+using Cindervale.Game.Save;
+
+namespace Cindervale.Cindervale.Tests;
+
+/// <summary>
+/// The shipped playthrough (replays/playthrough.replay) on the real executable, headless, from the title
+/// screen to its quit, at the slowest, a middle and the fastest frame time the game supports.
+/// </summary>
+public sealed class PlaythroughTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private static string ShippedReplay()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "replays", "playthrough.replay");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException("replays/playthrough.replay is not above " + AppContext.BaseDirectory);
+    }
+
+    [Theory]
+    [InlineData("0.0666667")]  // 15 frames a second
+    [InlineData("0.0166667")]  // 60
+    [InlineData("0.00694444")] // 144
+    public void The_playthrough_reaches_its_end_at_any_frame_time(string frameTime)
+    {
+        string data = _dir.File("data");
+        GameProcess.Result r = GameProcess.Run(new[]
+        {
+            "--headless", "--replay", ShippedReplay(), "--fixed-dt", frameTime, "--seed", "1", "--data-dir", data,
+        }, timeoutSeconds: 240);
+        Assert.True(r.ExitCode == 0, r.Output + r.Errors);
+        string log = File.ReadAllText(Path.Combine(data, "player.log"));
+        Assert.DoesNotContain("[Error]", log);
+
+        using var world = new World(new WorldOptions { PersistentDataPath = data });
+        SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
+        Assert.Equal(2, save.level);          // one level bought at the fire keeper ...
+        Assert.Equal(11, save.vit);           // ... in vitality
+        Assert.Equal(2, save.worldLevel);     // the boss fell, and the world was raised from the clifftop fire
+        Assert.True(save.embered);            // the ember its victory gave outlives the level-up
+        Assert.InRange(save.souls, 1120 - 673 + 2500, int.MaxValue); // the wanderer's soul and the swordsman, less the level, and the boss
+        Assert.Empty(save.killedBoss!);       // the raised world brought its boss back
+        Assert.Equal(new[] { 0, 1, 2 }, save.fireId!.Order()); // lit again after the level-up: both basin fires, and the crypt's with the clifftop's
+        Assert.Equal(0, save.lastFireId);     // rested at the clifftop, travelled to the crypt and back to the basin
+    }
+}
