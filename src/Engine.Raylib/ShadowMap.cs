@@ -40,6 +40,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public int Size { get; private set; }
 
+    /// <summary>A check switch: with CINDERVALE_SHADOW_REDRAW=1 the map is drawn anew every frame, to compare against the kept one.</summary>
+    private static readonly bool RedrawEveryFrame = Environment.GetEnvironmentVariable("CINDERVALE_SHADOW_REDRAW") == "1";
+
     // What the map was last drawn from; a frame with the same sun, focus and casters keeps it.
     private readonly List<(Mesh mesh, int version, Matrix4x4 place)> _drawnCasters = new();
     private Vector3 _drawnFocus, _drawnSun;
@@ -98,7 +101,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private bool Unchanged(DrawList d, Vector3 focus, Vector3 sun)
     {
-        if (!_drawn || !Same(focus, _drawnFocus) || !Same(sun, _drawnSun) || d.ShadowCasters.Count != _drawnCasters.Count) return false;
+        if (RedrawEveryFrame || !_drawn || !Same(focus, _drawnFocus) || !Same(sun, _drawnSun) || d.ShadowCasters.Count != _drawnCasters.Count) return false;
         for (int i = 0; i < _drawnCasters.Count; i++)
         {
             MeshDraw m = d.ShadowCasters[i];
