@@ -55,6 +55,11 @@ public sealed class RaylibHost
 
     private bool OpenWindow(RenderSystem render)
     {
+        if (DisplayProbe.Problem() is string noDisplay)
+        {
+            _world.Log.Error($"The game window could not be opened: {noDisplay}");
+            return false;
+        }
         RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.ConfigFlags flags = Rl.ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= Rl.ConfigFlags.VSyncHint;
@@ -62,6 +67,7 @@ public sealed class RaylibHost
         if (QualitySettings.Levels[render.QualityIndex].antiAliasing > 0) flags |= Rl.ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        DisplayProbe.Release();
         if (!RL.IsWindowReady())
         {
             _world.Log.Error("The game window could not be opened (no display?)");

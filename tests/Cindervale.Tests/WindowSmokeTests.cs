@@ -3,6 +3,7 @@ using Cindervale.Engine;
 namespace Cindervale.Cindervale.Tests;
 
 /// <summary>Opens the real window (under a virtual screen where there is no display) for a few frames.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly TempDir _dir = new();

@@ -16,6 +16,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleSystem> _particles = new();
+    private readonly List<TrailRenderer> _trails = new();
     private readonly List<ScreenshotRequest> _screenshots = new();
     private readonly List<LightDraw> _pointScratch = new();
     private readonly DrawList _drawList = new();
@@ -55,6 +56,8 @@ public sealed class RenderSystem : EngineSystem
     internal void Remove(Light l) => _lights.Remove(l);
     internal void Add(ParticleSystem p) { if (!_particles.Contains(p)) _particles.Add(p); }
     internal void Remove(ParticleSystem p) => _particles.Remove(p);
+    internal void Add(TrailRenderer t) { if (!_trails.Contains(t)) _trails.Add(t); }
+    internal void Remove(TrailRenderer t) => _trails.Remove(t);
 
     /// <summary>The backend reports the window's size (and whether it is fullscreen) here.</summary>
     public void SetScreenSize(int width, int height, bool fullscreen = false)
@@ -210,6 +213,14 @@ public sealed class RenderSystem : EngineSystem
             if (mats.Length == 0) { d.Meshes.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, r.castShadows)); continue; }
             for (int i = 0; i < mats.Length; i++)
                 d.Meshes.Add(new MeshDraw(mesh, mats[i] ?? FallbackMaterial, m, distance, r.castShadows && i == 0));
+        }
+
+        foreach (TrailRenderer t in _trails)
+        {
+            Mesh trail = t.mesh;
+            if (!t.isActiveAndEnabled || trail.vertexCount == 0) continue;
+            if (!frustum.MayContain(trail.bounds.center, trail.bounds.extents.magnitude, out float distance)) continue;
+            d.Meshes.Add(new MeshDraw(trail, t.material ?? FallbackMaterial, Matrix4x4.identity, distance, false));
         }
 
         foreach (ParticleSystem p in _particles)

@@ -80,7 +80,8 @@ public sealed class WorldHelperTests
             bool inB = GameObject.Find("thing") is null && GameObject.Find("b-only") is not null;
             p.A.MakeCurrent();
             return inB && GameObject.Find("thing") == p.Thing && GameObject.Find("b-only") is null;
-        }),
+        }
+        ),
     };
 
     public static TheoryData<string> Cases() => new(CASES.Keys);

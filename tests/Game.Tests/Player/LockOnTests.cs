@@ -57,6 +57,44 @@ public class LockOnTests : IDisposable
         _ = hidden; _ = far;
     }
 
+    /// <summary>Sight is taken one unit above the feet: a low wall does not hide an enemy, a beam at eye height does.</summary>
+    [Theory]
+    [InlineData("low wall below the eyes", 0.15f, 0.7f, true)]
+    [InlineData("beam at eye height", 1f, 0.4f, false)]
+    public void LineOfSightRunsFromTheEyesNotTheFeet(string what, float centreHeight, float thickness, bool locked)
+    {
+        PlayerController pc = Setup();
+        Enemy enemy = PlayerFixture.AddEnemy("ahead", new Vector3(0, 0, 4));
+        PlayerFixture.Block(what, new Vector3(0, centreHeight, 2), new Vector3(3, thickness, 0.4f), GameLayers.Obstacle);
+        _f.Step();
+
+        pc.LockTarget();
+
+        Assert.Equal(locked ? enemy.transform : null, pc.lockTarget);
+    }
+
+    [Fact]
+    public void TheMarkerHidesWhileTheTargetIsBehindTheCameraAndTheLockHolds()
+    {
+        PlayerController pc = Setup();
+        Enemy e = PlayerFixture.AddEnemy("ahead", new Vector3(0, 0, 6));
+        _f.Step();
+        pc.LockTarget();
+        _f.Step();
+        Assert.True(_marker.gameObject.activeSelf);
+
+        // Half a turn with the mouse: the target is now behind the camera, where it would project mirrored.
+        _f.Input.MoveMouse(new Vector2(1800f, 0f)).Step();
+        _f.Step(2);
+        Assert.Same(e.transform, pc.lockTarget);
+        Assert.False(_marker.gameObject.activeSelf, "the marker shows a target that is behind the camera");
+
+        _f.Input.MoveMouse(new Vector2(-1800f, 0f)).Step();
+        _f.Step(2);
+        Assert.True(_marker.gameObject.activeSelf);
+        Assert.True(_marker.screenPosition.x > 0f && _marker.screenPosition.y > 0f);
+    }
+
     [Fact]
     public void PressingAgainAlwaysReleases()
     {
