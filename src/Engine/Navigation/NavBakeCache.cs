@@ -15,6 +15,7 @@ internal static class NavBakeCache
     private const int FileVersion = 1;
     private static readonly Dictionary<ulong, NavGrid> Memory = new();
     private static readonly Queue<ulong> MemoryOrder = new();
+    private static readonly Guid BakerBuild = typeof(NavMeshBaker).Assembly.ManifestModule.ModuleVersionId;
 
     public static NavGrid? Bake(PhysicsWorld physics, NavMeshBuildSettings settings, string? folder)
     {
@@ -71,7 +72,10 @@ internal static class NavBakeCache
         Span<float> s = stackalloc float[] { settings.cellSize, settings.agentRadius, settings.agentHeight, settings.stepHeight, settings.maxSlope };
         h = Mix(h, MemoryMarshal.AsBytes(s));
         Span<int> n = stackalloc int[] { settings.layerMask, settings.maxCells, FileVersion };
-        return Mix(h, MemoryMarshal.AsBytes(n));
+        h = Mix(h, MemoryMarshal.AsBytes(n));
+        // The build of the baker too: a new version of the game bakes each level once more.
+        Guid build = BakerBuild;
+        return Mix(h, MemoryMarshal.AsBytes(new ReadOnlySpan<Guid>(ref build)));
     }
 
     private static void Write(string file, ulong key, NavGrid g, Log log)
