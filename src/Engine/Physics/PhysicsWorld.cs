@@ -247,14 +247,18 @@ public sealed class PhysicsWorld : EngineSystem
         bool triggers = HitsTriggers(qti);
         _scratch.Clear();
         _tree.Query(query.Bounds, _scratch);
-        var found = new List<Collider>();
+        List<Collider> found = _found;
+        found.Clear();
         foreach (int slot in _scratch)
         {
             Collider c = _slots[slot]!;
             if (Reports(c, layerMask, triggers) && ShapeMath.Overlaps(query, c.shape)) found.Add(c);
         }
+        if (found.Count == 0) return Array.Empty<Collider>();
         found.Sort(static (x, y) => x.order.CompareTo(y.order));
-        return found.ToArray();
+        Collider[] result = found.ToArray();
+        found.Clear();
+        return result;
     }
 
     /// <summary>Enabled colliders whose boxes overlap the given box (no shape test, any layer).</summary>
@@ -305,12 +309,29 @@ public sealed class PhysicsWorld : EngineSystem
         Sync();
         _fresh.Clear();
         float dt = World.Clock.deltaTime;
-        if (dt > 0f)
-            foreach (Rigidbody body in _bodies.ToArray())
-                if (body.isActiveAndEnabled && !body.isKinematic) World.Call(body, b => StepBody((Rigidbody)b, dt));
+        if (dt > 0f && _bodies.Count > 0) StepBodies(dt);
         Sync();
         UpdateTriggerContacts();
     }
+
+    private void StepBodies(float dt)
+    {
+        // A snapshot kept from frame to frame: a body's callbacks may add or remove bodies.
+        int n = _bodies.Count;
+        if (_bodiesNow.Length < n) _bodiesNow = new Rigidbody[Math.Max(n, _bodiesNow.Length * 2)];
+        _bodies.CopyTo(_bodiesNow);
+        for (int i = 0; i < n; i++)
+        {
+            Rigidbody body = _bodiesNow[i];
+            if (!body.isActiveAndEnabled || body.isKinematic) continue;
+            try { StepBody(body, dt); }
+            catch (Exception e) { World.Log.Exception(e); }
+        }
+        Array.Clear(_bodiesNow, 0, n);
+    }
+
+    private Rigidbody[] _bodiesNow = Array.Empty<Rigidbody>();
+    private readonly List<Collider> _found = new();
 
     private void StepBody(Rigidbody body, float dt)
     {
@@ -396,8 +417,13 @@ public sealed class PhysicsWorld : EngineSystem
     private void UpdateTriggerContacts()
     {
         _nextContacts.Clear();
-        var entered = new List<TriggerContact>();
-        foreach (Collider source in _contactSources.ToArray())
+        // Buffers kept from frame to frame; nothing here runs game code until the sends at the end.
+        List<TriggerContact> entered = _entered, exited = _exited;
+        entered.Clear();
+        exited.Clear();
+        _sourcesNow.Clear();
+        _sourcesNow.AddRange(_contactSources);
+        foreach (Collider source in _sourcesNow)
         {
             if (source.slot < 0 || !IsLiveSource(source)) continue;
             _pushCandidates.Clear();
@@ -415,7 +441,7 @@ public sealed class PhysicsWorld : EngineSystem
                 if (!_contacts.ContainsKey(key)) entered.Add(contact);
             }
         }
-        var exited = new List<TriggerContact>();
+        _sourcesNow.Clear();
         foreach (var pair in _contacts)
             if (!_nextContacts.ContainsKey(pair.Key)) exited.Add(pair.Value);
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
@@ -427,7 +453,12 @@ public sealed class PhysicsWorld : EngineSystem
             if (!_contacts.ContainsKey(KeyOf(c))) continue;
             SendPair(c, enter: true);
         }
+        entered.Clear();
+        exited.Clear();
     }
+
+    private readonly List<TriggerContact> _entered = new(), _exited = new();
+    private readonly List<Collider> _sourcesNow = new();
 
     private static (long, long) KeyOf(TriggerContact c) => (c.first.order, c.second.order);
 

@@ -29,6 +29,8 @@ public static class ControlsTable
         sb.Append("Generated from the game's input actions (`src/Game/Input/InputMaster.cs`); a test fails when this page and the actions differ.\n");
         sb.Append("Keys are named by their place on a US keyboard: on other layouts the key in the same place works.\n");
         sb.Append("Both columns are live at once; there is no switch between keyboard and gamepad.\n");
+        sb.Append("Every control can be changed in the game (Options, then Controls); the changes are kept in settings.json, and the game\n");
+        sb.Append("writes this page with them in force to controls.md in your data folder.\n");
         foreach (InputActionMap map in asset.actionMaps)
         {
             sb.Append($"\n## {map.name}\n\n");

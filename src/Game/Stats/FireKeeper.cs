@@ -15,6 +15,7 @@ public class FireKeeper : Interactible
     public const string Prompt = "Talk to the firekeeper";
     /// <summary>Seconds after opening during which the focused endurance button ignores clicks.</summary>
     public const float EnduranceProtection = 0.5f;
+    private static readonly int TalkKeyHash = Animator.StringToHash("Talk");
 
     private PlayerStats? ps;
     private PlayerController? pc;
@@ -68,6 +69,7 @@ public class FireKeeper : Interactible
         }
         if (pc.IsSit()) return;
         pc.Sit();
+        GetComponentInChildren<Animator>()?.SetTrigger(TalkKeyHash);
         if (ui.levelPanel is not null) ui.levelPanel.SetActive(true);
         UpdateUI();
         if (ui.buttonEndurance is not null && EventSystem.current is { } events)

@@ -26,7 +26,11 @@ public class ControlsPage : ReturningMenuUI
         Show();
     }
 
-    protected override void Update() => Show();
+    protected override void Update()
+    {
+        base.Update();
+        Show();
+    }
 
     protected override void OnDestroy() => _own?.Dispose();
 

@@ -49,6 +49,15 @@ public class RebindMenu : ReturningMenuUI
         Say("Choose a control to change it");
         ShowRows();
         base.OpenMenu();
+        // Navigation starts on the first control of the list, the list at its top.
+        foreach (BindingRow row in rows)
+        {
+            Button? first = row.keyboard is { } k && k.IsInteractable() ? k : row.gamepad;
+            if (first is null || !first.IsInteractable()) continue;
+            first.Select();
+            autoScroll?.ScrollToSelected(true);
+            break;
+        }
     }
 
     public override void CloseMenu()
@@ -103,7 +112,11 @@ public class RebindMenu : ReturningMenuUI
             _lastSelected = selected;
             autoScroll?.ScrollToSelected(false);
         }
-        if (_listener is null || _listening is null || _asset is null) return;
+        if (_listener is null || _listening is null || _asset is null)
+        {
+            base.Update();
+            return;
+        }
         if (CancelPressed())
         {
             StopListening();

@@ -20,6 +20,17 @@ public abstract class ReturningMenuUI : BaseMenuUI
         firstSelection?.Select();
     }
 
+    private bool _listWasOpen;
+
+    /// <summary>The UI's cancel (Escape, the pad's east button) goes back, unless it closed a chooser's list.</summary>
+    protected override void Update()
+    {
+        EventSystem events = EventSystem.current;
+        bool listOpen = events.openDropdown is not null;
+        if (IsMenuOpen() && !listOpen && !_listWasOpen && events.input is { cancelPressed: true }) CloseMenu();
+        _listWasOpen = listOpen;
+    }
+
     public override void CloseMenu()
     {
         bool wasOpen = IsMenuOpen();

@@ -303,7 +303,7 @@ public class UIManager : Behaviour
             if (Camera.main is { } cam) cam.backgroundColor = sky;
             RenderSettings.fogColor = sky;
         }
-        ComponentCalls.Call(messageManager, "SpawnMessages");
+        if (messageManager is { IsDestroyed: false } messages) messages.SpawnMessages();
         ps?.SaveNow();
     }
     // ---- end of travel ----

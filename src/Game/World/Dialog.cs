@@ -13,6 +13,7 @@ public class Dialog : Interactible
 {
     /// <summary>How far beyond the collider's radius the player may walk before the conversation closes.</summary>
     public const float LeaveSlack = 2f;
+    private static readonly int TalkKeyHash = Animator.StringToHash("Talk");
 
     [LevelData] private ScriptableDialogData? dialogData;
     [LevelData] private AudioClip[] talkClips = Array.Empty<AudioClip>();
@@ -20,6 +21,7 @@ public class Dialog : Interactible
     private UIManager? ui;
     private AudioSource? audioSource;
     private SphereCollider? sphereCollider;
+    private Animator? anim;
     private bool inDialog;
     private int currentDialogIndex;
 
@@ -27,6 +29,7 @@ public class Dialog : Interactible
     {
         audioSource = GetComponent<AudioSource>();
         sphereCollider = GetComponent<SphereCollider>();
+        anim = GetComponentInChildren<Animator>();
         pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerController>();
         ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
     }
@@ -77,8 +80,10 @@ public class Dialog : Interactible
         if (ui?.DialogText is { } text) text.text = lines[currentDialogIndex];
     }
 
+    /// <summary>Each spoken line comes with the figure's talking gesture (when it has a model that can make one).</summary>
     private void PlayRandomClip()
     {
+        anim?.SetTrigger(TalkKeyHash);
         if (talkClips.Length == 0 || audioSource is null) return;
         audioSource.PlayOneShot(talkClips[Cindervale.Engine.Random.Range(0, talkClips.Length)], 1f);
     }

@@ -19,7 +19,11 @@ public sealed class WholeFigureHitTests : IDisposable
 
     public WholeFigureHitTests() => _input = new VirtualInput(_world);
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     private PlayerStats Load()
     {

@@ -61,8 +61,8 @@ public class OptionsScreenTests : IDisposable
         Assert.Equal(0.6f, GameOptions.Of(_world).musicVolume, 3);
         Assert.Equal(2, _commits);
 
-        // Back returns to the choices with Options selected.
-        options.CloseMenu();
+        // Escape goes back to the choices with Options selected.
+        Tap(Key.Escape);
         Assert.False(options.IsMenuOpen());
         Assert.Equal("Options", Selected);
     }
@@ -197,7 +197,7 @@ public class OptionsScreenTests : IDisposable
         RebindMenu rebind = OpenControls();
         BindingRow run = Row(rebind, "Run");
         run.gamepad!.Select();
-        Tap(Key.Enter);
+        Tap(GamepadButton.South);
         Tap(GamepadButton.LeftShoulder);
         Assert.Equal("LB", run.gamepadLabel!.text);
         Assert.Equal("LB", Row(rebind, "Roll").gamepadLabel!.text);
@@ -221,5 +221,54 @@ public class OptionsScreenTests : IDisposable
         Assert.Null(GameObject.FindWithTag(GameNames.PlayerTag));
         Assert.Null(GameObject.Find(GameNames.CanvasName));
         Assert.True(pc == null);
+    }
+
+    [Fact]
+    public void TheControlsPageShowsTheColumnOfTheDeviceInUse()
+    {
+        LoadFirstArea();
+        Tap(Key.Escape);
+        for (int i = 0; i < 3; i++) Tap(Key.DownArrow);
+        Assert.Equal("Controls", Selected);
+        Tap(Key.Enter);
+        ControlsPage page = Screen<ControlsPage>();
+        Assert.True(page.IsMenuOpen());
+        string[] actions = page.actionsText!.text.Split('\n');
+        int interaction = Array.IndexOf(actions, "Interaction");
+        Assert.Equal("Keyboard and mouse", page.deviceCaption!.text);
+        Assert.Equal("E", page.controlsText!.text.Split('\n')[interaction]);
+
+        Tap(GamepadButton.DpadUp);
+        Assert.Equal("Gamepad", page.deviceCaption.text);
+        Assert.Equal("South button (A / Cross)", page.controlsText.text.Split('\n')[interaction]);
+
+        Tap(GamepadButton.South); // Back
+        Assert.False(page.IsMenuOpen());
+        Assert.Equal("Controls", Selected);
+    }
+
+    /// <summary>Points at a fraction across the object's rectangle and clicks there, inside one frame.</summary>
+    private void ClickOn(string name, float across = 0.5f)
+    {
+        Rect r = GameObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+        _input.SetMousePosition(new Vector2(r.x + r.width * across, r.y + r.height * 0.5f)).Step();
+        _input.Click(MouseButton.Left).Step(3);
+    }
+
+    [Fact]
+    public void FromTheTitleTheMouseAloneOpensTheOptionsSetsTheVolumeAndGoesBack()
+    {
+        _world.Scenes.LoadNow(0);
+        _input.StepSeconds(11.5f);
+        ClickOn("PressEnterButton");
+        Assert.NotNull(GameObject.Find("SelectionPanel")); // a click anywhere opens the choices
+        ClickOn("Options");
+        OptionsMenu options = EngineObject.FindObjectOfType<OptionsMenu>()!;
+        Assert.True(options.IsMenuOpen());
+        ClickOn("MasterVolume", 0.25f);
+        Assert.InRange(GameOptions.Of(_world).masterVolume, 0.15f, 0.35f);
+        Assert.Equal(GameOptions.Of(_world).masterVolume, _world.GetSystem<AudioSystem>().masterVolume);
+        ClickOn("Back");
+        Assert.False(options.IsMenuOpen());
     }
 }
