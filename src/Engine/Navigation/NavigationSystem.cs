@@ -84,20 +84,26 @@ public sealed class NavigationSystem : EngineSystem
         if (_frameAgents.Length < n) _frameAgents = new NavMeshAgent[Math.Max(n, _frameAgents.Length * 2)];
         NavMeshAgent[] agents = _frameAgents;
         _agents.CopyTo(agents);
-        for (int i = 0; i < n; i++)
+        // Agents move in the world's simulation steps, so they walk the same path at any frame rate.
+        int steps = World.Simulation.StepsFor(dt);
+        float h = dt / steps;
+        for (int step = 0; step < steps; step++)
         {
-            NavMeshAgent a = agents[i];
-            if (!a.isActiveAndEnabled) continue;
-            try { a.Steer(dt); }
-            catch (Exception e) { World.Log.Exception(e); }
-        }
-        Separate(agents, n);
-        for (int i = 0; i < n; i++)
-        {
-            NavMeshAgent a = agents[i];
-            if (!a.isActiveAndEnabled) continue;
-            try { a.Apply(dt); }
-            catch (Exception e) { World.Log.Exception(e); }
+            for (int i = 0; i < n; i++)
+            {
+                NavMeshAgent a = agents[i];
+                if (!a.isActiveAndEnabled) continue;
+                try { a.Steer(h); }
+                catch (Exception e) { World.Log.Exception(e); }
+            }
+            Separate(agents, n);
+            for (int i = 0; i < n; i++)
+            {
+                NavMeshAgent a = agents[i];
+                if (!a.isActiveAndEnabled) continue;
+                try { a.Apply(h); }
+                catch (Exception e) { World.Log.Exception(e); }
+            }
         }
         Array.Clear(agents, 0, n);
     }
