@@ -56,6 +56,7 @@ public static class GameLauncher
             RandomSeed = options.Seed ?? Environment.TickCount,
             Headless = options.Headless,
             LogToConsole = true,
+            NavigationCachePath = Path.Combine(dataDir, "navcache"),
         });
         MessageServiceRunner? messages = null;
         QuitSignals? signals = null;

@@ -31,7 +31,7 @@ public sealed class NavigationSystem : EngineSystem
         _baked = true;
         PhysicsWorld physics = World.GetSystem<PhysicsWorld>();
         _collidersAtBake = physics.ColliderCount;
-        _grid = NavMeshBaker.Bake(physics, settings);
+        _grid = NavBakeCache.Bake(physics, settings, World.Options.NavigationCachePath);
         _finder = _grid is null ? null : new NavPathfinder(_grid);
         foreach (NavMeshAgent a in _agents) a.GridChanged();
     }
@@ -123,23 +123,32 @@ public sealed class NavigationSystem : EngineSystem
 
         if (_cellOf.Length < n)
         {
-            _cellOf = new (int x, int z)[Math.Max(n, _cellOf.Length * 2)];
-            _sorted = new CellEntry[_cellOf.Length];
+            int size = Math.Max(n, _cellOf.Length * 2);
+            _cellOf = new (int x, int z)[size];
+            _sorted = new CellEntry[size];
+            _at = new Vector3[size];
+            _radius = new float[size];
         }
+        // Positions and radii are worked on in flat arrays and written back once: a crowd's pairs
+        // are many and the agents' objects lie all over memory.
         int m = 0;
         for (int i = 0; i < n; i++)
         {
-            if (!agents[i].isActiveAndEnabled) continue;
-            var c = (CellOf(agents[i].planned.x, cellSize), CellOf(agents[i].planned.z, cellSize));
+            if (!agents[i].isActiveAndEnabled) { _radius[i] = float.NaN; continue; }
+            Vector3 p = agents[i].planned;
+            _at[i] = p;
+            _radius[i] = agents[i].radius;
+            var c = (CellOf(p.x, cellSize), CellOf(p.z, cellSize));
             _cellOf[i] = c;
             _sorted[m++] = new CellEntry(CellKey(c.Item1, c.Item2), i);
         }
         Array.Sort(_sorted, 0, m);
 
+        Vector3[] at = _at;
+        float[] radius = _radius;
         for (int i = 0; i < n; i++)
         {
-            NavMeshAgent a = agents[i];
-            if (!a.isActiveAndEnabled) continue;
+            if (float.IsNaN(radius[i])) continue;
             // Later agents in the neighbouring cells, in list order, as a full pass over the pairs would meet them.
             _candidates.Clear();
             (int cx, int cz) = _cellOf[i];
@@ -150,22 +159,24 @@ public sealed class NavigationSystem : EngineSystem
                 for (int k = LowerBound(_sorted, m, CellKey(cx + dx, cz - 1)); k < m && _sorted[k].key <= last; k++)
                     if (_sorted[k].index > i) _candidates.Add(_sorted[k].index);
             }
-            _candidates.Sort();
+            if (_candidates.Count > 1) _candidates.Sort();
             foreach (int j in _candidates)
             {
-                NavMeshAgent b = agents[j];
-                Vector3 d = a.planned - b.planned;
+                Vector3 a = at[i], b = at[j];
+                Vector3 d = a - b;
                 d.y = 0f;
-                float min = a.radius + b.radius;
+                float min = radius[i] + radius[j];
                 float d2 = d.sqrMagnitude;
-                if (d2 >= min * min || MathF.Abs(a.planned.y - b.planned.y) > 1.5f) continue;
+                if (d2 >= min * min || MathF.Abs(a.y - b.y) > 1.5f) continue;
                 float dist = MathF.Sqrt(d2);
                 Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(i % 2 == 0 ? 1f : -1f, 0f, 0f);
                 Vector3 push = dir * ((min - dist) * 0.5f);
-                a.planned += push;
-                b.planned -= push;
+                at[i] = a + push;
+                at[j] = b - push;
             }
         }
+        for (int i = 0; i < n; i++)
+            if (!float.IsNaN(radius[i])) agents[i].planned = at[i];
     }
 
     private static int LowerBound(CellEntry[] sorted, int count, long key)
@@ -184,6 +195,8 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<int> _candidates = new();
     private (int x, int z)[] _cellOf = Array.Empty<(int, int)>();
     private CellEntry[] _sorted = Array.Empty<CellEntry>();
+    private Vector3[] _at = Array.Empty<Vector3>();
+    private float[] _radius = Array.Empty<float>();
 
     private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
 
