@@ -17,6 +17,7 @@ public static class GameLauncher
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
+    public const int ExitNoDisplay = 3;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -55,6 +56,7 @@ public static class GameLauncher
             RandomSeed = options.Seed ?? Environment.TickCount,
             Headless = options.Headless,
             LogToConsole = true,
+            NavigationCachePath = Path.Combine(dataDir, "navcache"),
         });
         MessageServiceRunner? messages = null;
         QuitSignals? signals = null;
@@ -62,6 +64,11 @@ public static class GameLauncher
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
             signals = QuitSignals.Listen(world, world.Log.Warning);
+            if (!options.Headless && DisplayProbe.Problem() is string noDisplay)
+            {
+                world.Log.Error($"No display was found ({noDisplay}); run with --headless to play without a window");
+                return ExitNoDisplay;
+            }
             world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);

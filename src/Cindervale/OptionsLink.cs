@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Game.UI;
 
 namespace Cindervale;
@@ -11,12 +12,36 @@ public static class OptionsLink
         GameOptions options = GameOptions.Of(world);
         Read(settings, options);
         options.Apply();
+        WriteControlsPage(dataDir, options, log);
         options.changed += o =>
         {
             Write(o, settings);
             SettingsStore.Save(dataDir, settings, log);
+            WriteControlsPage(dataDir, o, log);
         };
         return options;
+    }
+
+    public const string ControlsPageName = "controls.md";
+
+    /// <summary>The controls page with the player's rebindings in force, beside settings.json.</summary>
+    public static void WriteControlsPage(string dataDir, GameOptions options, Action<string> log)
+    {
+        string path = Path.Combine(dataDir, ControlsPageName);
+        try
+        {
+            InputActionAsset asset = InputActionAsset.FromJson(InputMaster.Json);
+            BindingOverrideLayer.Apply(asset, options.bindingOverrides);
+            string page = ControlsTable.Build(asset);
+            if (File.Exists(path) && File.ReadAllText(path) == page) return;
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(path + ".tmp", page);
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"{ControlsPageName} could not be written: {e.Message}");
+        }
     }
 
     public static void Read(GameSettings s, GameOptions o)

@@ -26,6 +26,7 @@ public static class SettingsStore
         if (!File.Exists(path))
         {
             var defaults = new GameSettings();
+            Sanitise(defaults);
             Save(dataDirectory, defaults, log);
             return defaults;
         }

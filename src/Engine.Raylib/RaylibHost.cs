@@ -55,6 +55,11 @@ public sealed class RaylibHost
 
     private bool OpenWindow(RenderSystem render)
     {
+        if (DisplayProbe.Problem() is string noDisplay)
+        {
+            _world.Log.Error($"The game window could not be opened: {noDisplay}");
+            return false;
+        }
         RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.ConfigFlags flags = Rl.ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= Rl.ConfigFlags.VSyncHint;
@@ -62,6 +67,7 @@ public sealed class RaylibHost
         if (QualitySettings.Levels[render.QualityIndex].antiAliasing > 0) flags |= Rl.ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        DisplayProbe.Release();
         if (!RL.IsWindowReady())
         {
             _world.Log.Error("The game window could not be opened (no display?)");
@@ -97,6 +103,8 @@ public sealed class RaylibHost
             bool lastFrame = _options.MaxFrames is int limit && FramesDrawn == limit - 1;
             if (lastFrame && _options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
             _world.Step(dt);
+            // A run that ends by its own quit (a replay, the menu) still leaves the asked-for picture of its last frame.
+            bool quitShot = _world.QuitRequested && !lastFrame && _options.ScreenshotPath is not null;
 
             DrawList list = render.BuildDrawList();
             ScreenshotRequest[] shots = render.TakeScreenshotRequests();
@@ -106,6 +114,7 @@ public sealed class RaylibHost
             foreach (IBackendModule m in modules) Guard(() => m.DrawOverlay(_world), m, "draw");
             foreach (ScreenshotRequest s in shots)
                 if (s.SuperSize == 1) ScreenshotWriter.FromScreen(_world, s.Path);
+            if (quitShot) ScreenshotWriter.FromScreen(_world, _options.ScreenshotPath!);
             RL.EndDrawing();
             foreach (ScreenshotRequest s in shots)
                 if (s.SuperSize > 1) CaptureLarge(renderer, list, modules, s);

@@ -147,7 +147,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             else
             {
-                key = ((long)MaterialId(m.Material) << 32) | (uint)_meshes.IdOf(m.Mesh);
+                // Grouped by material, near to far within one, so nearer surfaces hide the pixels behind them early.
+                key = ((long)MaterialId(m.Material) << 32) | (uint)MathF.Min(MathF.Max(m.Distance, 0f) * 256f, 4.0e9f);
             }
             _keys[i] = key;
             _order[i] = i;

@@ -40,6 +40,15 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public int Size { get; private set; }
 
+    /// <summary>A check switch: with CINDERVALE_SHADOW_REDRAW=1 the map is drawn anew every frame, to compare against the kept one.</summary>
+    private static readonly bool RedrawEveryFrame = Environment.GetEnvironmentVariable("CINDERVALE_SHADOW_REDRAW") == "1";
+
+    // What the map was last drawn from; a frame with the same sun, focus and casters keeps it.
+    private readonly List<(Mesh mesh, int version, Matrix4x4 place)> _drawnCasters = new();
+    private Vector3 _drawnFocus, _drawnSun;
+    private NMatrix _drawnLightViewProjection;
+    private bool _drawn;
+
     public Rl.Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 };
 
     /// <summary>Draws the depth from the sun; false (no shadows this frame) when the map cannot be made.</summary>
@@ -50,6 +59,11 @@ internal sealed unsafe class ShadowMap : IDisposable
 
         Vector3 centre = d.ShadowFocus;
         Vector3 dir = sun.Direction.normalized;
+        if (Unchanged(d, centre, dir))
+        {
+            lightViewProjection = _drawnLightViewProjection;
+            return true;
+        }
         Vector3 up = MathF.Abs(dir.y) > 0.95f ? Vector3.forward : Vector3.up;
         var cam = new Rl.Camera3D
         {
@@ -81,7 +95,34 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.EndMode3D();
         RL.EndTextureMode();
         lightViewProjection = Rl.Raymath.MatrixMultiply(view, projection);
+        Remember(d, centre, dir, lightViewProjection);
         return true;
+    }
+
+    private bool Unchanged(DrawList d, Vector3 focus, Vector3 sun)
+    {
+        if (RedrawEveryFrame || !_drawn || !Same(focus, _drawnFocus) || !Same(sun, _drawnSun) || d.ShadowCasters.Count != _drawnCasters.Count) return false;
+        for (int i = 0; i < _drawnCasters.Count; i++)
+        {
+            MeshDraw m = d.ShadowCasters[i];
+            (Mesh mesh, int version, Matrix4x4 place) = _drawnCasters[i];
+            if (!ReferenceEquals(m.Mesh, mesh) || m.Mesh.version != version || !Same(m.LocalToWorld, place)) return false;
+        }
+        return true;
+    }
+
+    private static bool Same<T>(T a, T b) where T : unmanaged =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<T>(ref a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<T>(ref b)));
+
+    private void Remember(DrawList d, Vector3 focus, Vector3 sun, NMatrix lightViewProjection)
+    {
+        _drawnCasters.Clear();
+        foreach (MeshDraw m in d.ShadowCasters) _drawnCasters.Add((m.Mesh, m.Mesh.version, m.LocalToWorld));
+        _drawnFocus = focus;
+        _drawnSun = sun;
+        _drawnLightViewProjection = lightViewProjection;
+        _drawn = true;
     }
 
     private bool Ensure(int size)
@@ -106,6 +147,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private void Release()
     {
+        _drawn = false;
         if (_fbo != 0) Rl.Rlgl.UnloadFramebuffer(_fbo);
         if (_depth != 0) Rl.Rlgl.UnloadTexture(_depth);
         _fbo = 0;

@@ -44,7 +44,10 @@ public static class GameProcess
         if (xvfbRun is not null)
         {
             psi.FileName = xvfbRun;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
+            // -a looks for a free screen from -n on; a random start keeps games started at the same moment
+            // (other test runs on this machine) from racing for the same number.
+            string first = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -53,7 +56,8 @@ public static class GameProcess
         }
         foreach (string a in gameArgs) psi.ArgumentList.Add(a);
         // Machines without a sound card: give ALSA a null device so the audio module stays quiet.
-        string alsa = Path.Combine(Path.GetTempPath(), "cindervale-null-alsa.conf");
+        // Kept beside the tests rather than in the temp folder, which the tests leave as they found it.
+        string alsa = Path.Combine(AppContext.BaseDirectory, "cindervale-null-alsa.conf");
         if (!File.Exists(alsa)) File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         configure?.Invoke(psi);

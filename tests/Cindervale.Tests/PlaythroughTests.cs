@@ -42,8 +42,11 @@ public sealed class PlaythroughTests : IDisposable
         SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
         Assert.Equal(2, save.level);          // one level bought at the fire keeper ...
         Assert.Equal(11, save.vit);           // ... in vitality
-        Assert.Equal(1120 - 673, save.souls); // the soul of a wanderer and the swordsman, less the level's price
-        Assert.Equal(new[] { 0, 1, 2 }, save.fireId!.Order()); // both fires of the basin, and the crypt's lit by the clifftop's
+        Assert.Equal(2, save.worldLevel);     // the boss fell, and the world was raised from the clifftop fire
+        Assert.True(save.embered);            // the ember its victory gave outlives the level-up
+        Assert.InRange(save.souls, 1120 - 673 + 2500, int.MaxValue); // the wanderer's soul and the swordsman, less the level, and the boss
+        Assert.Empty(save.killedBoss!);       // the raised world brought its boss back
+        Assert.Equal(new[] { 0, 1, 2 }, save.fireId!.Order()); // lit again after the level-up: both basin fires, and the crypt's with the clifftop's
         Assert.Equal(0, save.lastFireId);     // rested at the clifftop, travelled to the crypt and back to the basin
     }
 }

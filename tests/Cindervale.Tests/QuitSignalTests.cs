@@ -4,6 +4,7 @@ using Cindervale.Game.Save;
 namespace Cindervale.Cindervale.Tests;
 
 /// <summary>A stop from the operating system ends the game the way the menu's quit does: the save is written.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class QuitSignalTests : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(90);

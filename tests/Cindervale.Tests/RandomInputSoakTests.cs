@@ -17,6 +17,7 @@ public sealed class RandomInputSoakTests : IDisposable
     private const float Dt = 1f / 30f;
     // Longer than any emote, roll or death sequence that turns input or the controller off for a while.
     private const float StuckAfter = 12f;
+    private const float FallenOut = -60f;
     private readonly TempDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
@@ -45,7 +46,8 @@ public sealed class RandomInputSoakTests : IDisposable
     /// <summary>Plays random input on a fresh game in this scene; returns the seconds played before the script ended or the game quit.</summary>
     private double Play(string scene, int seed, double seconds, List<string> problems, ref float walked)
     {
-        ReplayScript script = ReplayScript.Parse(RandomInput.Script(seed, seconds), out string? error) ?? throw new InvalidOperationException(error);
+        string text = RandomInput.Script(seed, seconds);
+        ReplayScript script = ReplayScript.Parse(text, out string? error) ?? throw new InvalidOperationException(error);
         using var world = new World(new WorldOptions { PersistentDataPath = _dir.File($"{scene}-{seed}"), RandomSeed = seed, Headless = true });
         GameContent.Register(world);
         var replay = new ReplayPlayer(world, script);
@@ -67,10 +69,19 @@ public sealed class RandomInputSoakTests : IDisposable
             bool dead = pc.GetComponent<PlayerStats>()!.IsDead();
             controllerOffFor = pc.enabled || dead ? 0f : controllerOffFor + Dt;
             if (offFor > StuckAfter) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: player input off for {StuckAfter} s, not seated (emoting: {pc.IsEmoting()})");
+            // Below every floor of every scene: the player left the level and would fall for ever.
+            if (pc.transform.position.y < FallenOut) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: the player fell out of the level at {pc.transform.position}");
             if (controllerOffFor > StuckAfter) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: player controller off for {StuckAfter} s while alive");
         }
         problems.AddRange(world.Log.Entries.Where(e => e.Level >= LogLevel.Error)
-            .Select(e => $"seed {seed}, logged: {e.Message.Split('\n')[0]}").Distinct().Take(5));
+            .Select(e => $"seed {seed}, logged: {(Environment.GetEnvironmentVariable("CINDERVALE_SOAK_FULL") is null ? e.Message.Split('\n')[0] : e.Message)}").Distinct().Take(5));
+        // CINDERVALE_SOAK_KEEP=DIR keeps the script of a failed run, to play it again with --replay.
+        if (problems.Count > 0 && Environment.GetEnvironmentVariable("CINDERVALE_SOAK_KEEP") is { Length: > 0 } keep)
+        {
+            string file = Path.Combine(keep, $"soak-{scene}-{seed}.replay");
+            File.WriteAllText(file, $"# --scene {scene} --seed {seed} --fixed-dt {Dt.ToString(CultureInfo.InvariantCulture)}\n" + text);
+            problems.Add("script kept as " + file);
+        }
         return Math.Max(replay.elapsed, Dt);
     }
 }

@@ -3,6 +3,7 @@ using Cindervale.Engine;
 namespace Cindervale.Cindervale.Tests;
 
 /// <summary>Opens the real window (under a virtual screen where there is no display) for a few frames.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly TempDir _dir = new();
@@ -56,5 +57,21 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(low.Length, high.Length);
         double differing = low.Zip(high).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 12) / (double)low.Length;
         Assert.True(differing > 0.05, $"only {differing:P1} of the pixels differ");
+    }
+
+    [SkippableFact]
+    public void The_window_opens_at_the_size_vsync_and_frame_cap_of_the_settings()
+    {
+        (bool possible, string? xvfb, string reason) = GameProcess.Display();
+        Skip.IfNot(possible, reason);
+        string data = Path.Combine(_dir.Path, "display");
+        SettingsStore.Save(data, new GameSettings { windowWidth = 1024, windowHeight = 576, vsync = false, frameCap = 30 }, _ => { });
+        string shot = Path.Combine(_dir.Path, "display.png");
+        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "10", "--scene", "FirstArea", "--data-dir", data, "--screenshot", shot }, xvfb);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}{r.Errors}");
+        var t = new Texture2D(1, 1);
+        Assert.True(t.LoadImage(File.ReadAllBytes(shot)));
+        Assert.Equal((1024, 576), (t.width, t.height));
+        Assert.Contains("Display: Windowed, 1024×576, vsync off, frame cap 30", File.ReadAllText(Path.Combine(data, "player.log")));
     }
 }

@@ -5,6 +5,32 @@ namespace Cindervale.MessageService.Tests;
 
 public sealed class MessagePhrasesTests
 {
+    /// <summary>
+    /// The indices travel over the wire and sit in every stored message, so each entry's place and
+    /// spelling are the protocol: written out here in full, independently of the tables.
+    /// </summary>
+    [Fact]
+    public void The_tables_hold_exactly_these_phrases_in_this_order()
+    {
+        string[] templates =
+        [
+            "**** ahead", "No **** ahead", "**** required ahead", "be wary of ****", "try ****",
+            "Could this be a ****?", "If only I had a ****...", "vision of ****...", "Time for ****", "****",
+            "****!", "****?", "****...", "Huh, It's a ****...", "praise the ****!", "Let there be ****", "Ahh, ****...",
+        ];
+        string[] words =
+        [
+            "enemy", "monster", "friend", "champion", "bonfire", "treasure", "item", "illusion", "ambush",
+            "pure luck", "hole", "hidden path", "illusory wall", "gorgeous view", "secret", "joy", "agony",
+            "despair", "revenge", "regret", "good luck", "I did it!", "here!", "not here!", "lonely...",
+            "don't you dare!", "do it!", "now the real fight begins", "help me...", "impossible...",
+            "seems familiar...", "praise the Sun!", "may the flames guide thee", "Hello there!",
+        ];
+
+        Assert.Equal(templates, MessagePhrases.TEMPLATES);
+        Assert.Equal(words, MessagePhrases.WORDS);
+    }
+
     [Fact]
     public void Tables_hold_17_templates_and_34_words_each_template_with_one_word_mark()
     {
@@ -30,8 +56,8 @@ public sealed class MessagePhrasesTests
     public void Every_pair_of_indices_gives_a_text_without_the_mark()
     {
         for (var t = 0; t < MessagePhrases.TEMPLATES.Length; t++)
-        for (var w = 0; w < MessagePhrases.WORDS.Length; w++)
-            Assert.DoesNotContain(MessagePhrases.WORD_MARK, MessagePhrases.Text(t, w));
+            for (var w = 0; w < MessagePhrases.WORDS.Length; w++)
+                Assert.DoesNotContain(MessagePhrases.WORD_MARK, MessagePhrases.Text(t, w));
     }
 
     [Theory]

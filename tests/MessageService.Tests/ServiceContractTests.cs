@@ -124,6 +124,8 @@ public abstract class ServiceContractTests
             ["empty query"] = (b => b + "addmessage.php", HttpStatusCode.BadRequest),
             // Correctly hashed spellings the game never writes: with no separator in the hash they
             // would let digits move between fields, or give one message many valid hashes.
+            ["misspelt key"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, VALID_TEXTS).Replace("&wordIndex=", "&wordIndx=", StringComparison.Ordinal), HttpStatusCode.BadRequest),
+            ["empty template"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(0, "")), HttpStatusCode.BadRequest),
             ["template with a leading zero"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(0, "05")), HttpStatusCode.BadRequest),
             ["word with a plus sign"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(1, "+6")), HttpStatusCode.BadRequest),
             ["level with a leading zero"] = (b => GameClient.AddMessageUrl(b, SECRET_KEY, With(2, "01")), HttpStatusCode.BadRequest),

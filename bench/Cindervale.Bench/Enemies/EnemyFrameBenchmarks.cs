@@ -7,7 +7,7 @@ using Cindervale.Game.Stats;
 namespace Cindervale.Bench.Enemies;
 
 /// <summary>
-/// Cost of one frame with 10, 100 and 1,000 enemies standing 3 units apart round the player (the field
+/// Cost of one frame with 10, 100, 1,000 and 10,000 enemies standing 3 units apart round the player (the field
 /// grows with the count, as a bigger level would), each with its collider, agent and emitter.
 /// Baseline: the same frame with the enemies' own component switched off (the frame loop, physics and
 /// the idle agents). Detecting: every enemy in detection mode with the default sight range; the player
@@ -21,7 +21,7 @@ public class EnemyFrameBenchmarks
 {
     private const float Dt = 1f / 60f;
 
-    [Params(10, 100, 1000)]
+    [Params(10, 100, 1000, 10000)]
     public int Count;
 
     private sealed class Level

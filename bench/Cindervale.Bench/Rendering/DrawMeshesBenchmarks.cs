@@ -9,7 +9,9 @@ namespace Cindervale.Bench.Rendering;
 
 /// <summary>
 /// One drawn frame of 2,000 boxes (a 50 × 40 grid in view, five materials): Raylib drawing the same
-/// box mesh straight from prepared matrices (the baseline), the engine's whole path (world step, draw
+/// box mesh straight from prepared matrices (the baseline), the same with a sun's depth pass of the
+/// quality level's map size drawn every frame before it (what the engine's shadowed frames are
+/// measured against), the engine's whole path (world step, draw
 /// list, lit shader with sun, point lights, fog and, from Medium up, the sun's shadow map) at three
 /// quality levels, and the engine's draw list alone.
 /// Needs a window: run under xvfb-run where there is no display.
@@ -25,6 +27,11 @@ public class DrawMeshesBenchmarks
     private Rl.Material _rawMaterial;
     private NMatrix[] _rawMatrices = null!;
     private Rl.Camera3D _rawCamera;
+    private Rl.Shader _rawDepthShader;
+    private Rl.Material _rawDepthMaterial;
+    private uint _rawShadowFbo, _rawShadowDepth;
+    private int _rawShadowSize;
+    private Rl.Camera3D _rawSunCamera;
 
     /// <summary>Quality level of the engine's frame: 0 Very Low (no point lights, no shadows), 3 High, 5 Ultra.</summary>
     [Params(0, 3, 5)]
@@ -84,7 +91,59 @@ public class DrawMeshesBenchmarks
             FovY = 60f,
             Projection = Rl.CameraProjection.Perspective,
         };
+        SetupRawShadowPass(sun.transform.forward, cam.transform);
         EngineFrame(); // uploads the engine's mesh before measuring
+    }
+
+    private void SetupRawShadowPass(Vector3 sunDirection, Transform cam)
+    {
+        _rawShadowSize = QualitySettings.Levels[Quality].shadowResolution;
+        if (_rawShadowSize <= 0) return;
+        _rawDepthShader = RL.LoadShaderFromMemory(
+            "#version 330\nin vec3 vertexPosition;\nuniform mat4 mvp;\nvoid main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }\n",
+            "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n");
+        _rawDepthMaterial = RL.LoadMaterialDefault();
+        _rawDepthMaterial.Shader = _rawDepthShader;
+        _rawShadowFbo = Rl.Rlgl.LoadFramebuffer();
+        _rawShadowDepth = Rl.Rlgl.LoadTextureDepth(_rawShadowSize, _rawShadowSize, false);
+        Rl.Rlgl.FramebufferAttach(_rawShadowFbo, _rawShadowDepth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        // The engine's square: ahead of the camera, seen from 80 units up the sun's direction.
+        Vector3 ahead = cam.forward;
+        ahead.y = 0f;
+        Vector3 focus = cam.position + ahead.normalized * (DrawList.ShadowReach * 0.6f);
+        Vector3 from = focus - sunDirection.normalized * 80f;
+        _rawSunCamera = new Rl.Camera3D
+        {
+            Position = new System.Numerics.Vector3(from.x, from.y, -from.z),
+            Target = new System.Numerics.Vector3(focus.x, focus.y, -focus.z),
+            Up = new System.Numerics.Vector3(0f, 1f, 0f),
+            FovY = DrawList.ShadowReach * 2f,
+            Projection = Rl.CameraProjection.Orthographic,
+        };
+    }
+
+    [Benchmark]
+    public void RawRaylibWithShadowPass()
+    {
+        if (_rawShadowSize > 0)
+        {
+            var target = new Rl.RenderTexture2D
+            {
+                Id = _rawShadowFbo,
+                Texture = new Rl.Texture2D { Id = 0, Width = _rawShadowSize, Height = _rawShadowSize },
+                Depth = new Rl.Texture2D { Id = _rawShadowDepth, Width = _rawShadowSize, Height = _rawShadowSize, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 },
+            };
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(new Rl.Color(255, 255, 255, 255));
+            Rl.Rlgl.SetClipPlanes(1.0, 200.0);
+            RL.BeginMode3D(_rawSunCamera);
+            Rl.Rlgl.SetCullFace(0);
+            for (int i = 0; i < Count; i++) RL.DrawMesh(_rawMesh, _rawDepthMaterial, _rawMatrices[i]);
+            Rl.Rlgl.SetCullFace(1);
+            RL.EndMode3D();
+            RL.EndTextureMode();
+        }
+        RawRaylib();
     }
 
     [Benchmark(Baseline = true)]
@@ -116,6 +175,12 @@ public class DrawMeshesBenchmarks
     public void Cleanup()
     {
         _renderer.Dispose();
+        if (_rawShadowSize > 0)
+        {
+            Rl.Rlgl.UnloadFramebuffer(_rawShadowFbo);
+            Rl.Rlgl.UnloadTexture(_rawShadowDepth);
+            RL.UnloadShader(_rawDepthShader);
+        }
         RL.UnloadMesh(_rawMesh);
         _world.Dispose();
         RL.CloseWindow();

@@ -100,9 +100,15 @@ internal sealed class LevelFileReader
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw ValueReader.Expected("true or false", p.Value, at);
                     m.Active = p.Value.GetBoolean();
                     break;
-                case "position": m.Position = ValueReader.ReadVector3(p.Value, at); break;
+                case "position":
+                    m.Position = ValueReader.ReadVector3(p.Value, at);
+                    if (WorldBounds.CheckPosition(m.Position.Value, out int axis) is { } outside) throw at.Sub($"[{axis}]").Fail(outside);
+                    break;
                 case "rotation": m.Rotation = ValueReader.ReadEuler(p.Value, at); break;
-                case "scale": m.Scale = ValueReader.ReadVector3(p.Value, at); break;
+                case "scale":
+                    m.Scale = ValueReader.ReadVector3(p.Value, at);
+                    if (WorldBounds.CheckScale(m.Scale.Value, out int factor) is { } tooLarge) throw at.Sub($"[{factor}]").Fail(tooLarge);
+                    break;
                 case "overrides":
                     if (p.Value.ValueKind != JsonValueKind.Object) throw ValueReader.Expected("an object {\"ComponentType\": {fields}}", p.Value, at);
                     m.RawOverrides = p.Value;

@@ -18,6 +18,7 @@ public sealed class InvokeScheduler
 
     private readonly World _world;
     private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _due = new();
     private long _order;
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
@@ -55,9 +56,11 @@ public sealed class InvokeScheduler
         if (_pending.Count == 0) return;
         long horizon = _order;
         float now = _world.Clock.time;
-        List<Pending> due = _pending.Where(p => !p.Cancelled && p.Order < horizon && p.DueAt <= now)
-            .OrderBy(p => p.DueAt).ThenBy(p => p.Order).ToList();
-        foreach (Pending p in due)
+        _due.Clear();
+        foreach (Pending p in _pending)
+            if (!p.Cancelled && p.Order < horizon && p.DueAt <= now) _due.Add(p);
+        if (_due.Count > 1) _due.Sort(ByDueThenOrder);
+        foreach (Pending p in _due)
         {
             if (p.Cancelled) continue;
             if (p.Target.destroyed) { p.Cancelled = true; continue; }
@@ -67,8 +70,15 @@ public sealed class InvokeScheduler
             catch (TargetInvocationException e) { _world.Log.Exception(e.InnerException ?? e); }
             catch (Exception e) { _world.Log.Exception(e); }
         }
-        _pending.RemoveAll(p => p.Cancelled);
+        _due.Clear();
+        if (_pending.Exists(IsCancelled)) _pending.RemoveAll(IsCancelled);
     }
+
+    private static readonly Predicate<Pending> IsCancelled = static p => p.Cancelled;
+
+    // Orders are unique, so this sort is as stable as the order the calls were scheduled in.
+    private static readonly Comparison<Pending> ByDueThenOrder = static (a, b) =>
+        a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order);
 
     private static MethodInfo? Resolve(Type type, string method)
     {

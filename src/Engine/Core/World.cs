@@ -76,25 +76,25 @@ public sealed class World : IDisposable
     {
         MakeCurrent();
         Clock.Advance(deltaTime);
-        foreach (EngineSystem s in _systemOrder) Guard(s.InputPhase);
+        foreach (EngineSystem s in _systemOrder) Guard(s, static x => x.InputPhase());
         RunPendingStarts();
         Simulation.Run(this, _physicsPhase ??= PhysicsPhase);
         _updates.Run(this);
         Invokes.Tick();
         Coroutines.Tick();
         Tweens.Tick();
-        foreach (EngineSystem s in _systemOrder) Guard(s.AnimationPhase);
+        foreach (EngineSystem s in _systemOrder) Guard(s, static x => x.AnimationPhase());
         _lateUpdates.Run(this);
         ProcessDestroys();
         Scenes.ProcessPending();
-        foreach (EngineSystem s in _systemOrder) Guard(s.EndOfFramePhase);
+        foreach (EngineSystem s in _systemOrder) Guard(s, static x => x.EndOfFramePhase());
     }
 
     private Action? _physicsPhase;
 
     private void PhysicsPhase()
     {
-        foreach (EngineSystem s in _systemOrder) Guard(s.PhysicsPhase);
+        foreach (EngineSystem s in _systemOrder) Guard(s, static x => x.PhysicsPhase());
     }
 
     /// <summary>Steps frames until the condition holds or the limit is reached; returns whether it held.</summary>
@@ -118,6 +118,13 @@ public sealed class World : IDisposable
     private void Guard(Action a)
     {
         try { a(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    // Static phase lambdas are made once; a method group such as s.InputPhase would be a new delegate every frame.
+    private void Guard(EngineSystem s, Action<EngineSystem> phase)
+    {
+        try { phase(s); }
         catch (Exception e) { Log.Exception(e); }
     }
 

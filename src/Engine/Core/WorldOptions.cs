@@ -9,4 +9,6 @@ public sealed class WorldOptions
     public int RandomSeed { get; init; } = System.Random.Shared.Next();
     public bool Headless { get; init; } = true;
     public bool LogToConsole { get; init; }
+    /// <summary>Folder of baked navigation grids kept between runs; none keeps them for this process only.</summary>
+    public string? NavigationCachePath { get; init; }
 }

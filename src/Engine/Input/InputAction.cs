@@ -268,11 +268,14 @@ public sealed class InputAction
     }
 
     /// <summary>
-    /// The bindings changed under an enabled action: resolve them again and take the controls' present
-    /// state as the starting point, as enabling does, so a rebinding raises no callback of its own.
+    /// The bindings changed under an enabled action: resolve them again, each binding keeping the value it
+    /// last reported, so only a real change of a control raises a callback; a button held through the change
+    /// counts once let go.
     /// </summary>
     private void Rebuild(InputSystem system)
     {
+        var reported = new Dictionary<Guid, InputValue>();
+        foreach (ResolvedBinding rb in _resolved!) reported[rb.binding.id] = rb.previous;
         _owner = null;
         _phase = InputActionPhase.Waiting;
         Build(system);
@@ -281,10 +284,14 @@ public sealed class InputAction
         foreach (ResolvedBinding rb in _resolved!)
         {
             rb.Evaluate(s, _processors, isVector);
-            rb.previous = rb.current;
+            rb.previous = reported.TryGetValue(rb.binding.id, out InputValue last) ? last : rb.current.zeroed;
             foreach (InteractionMachine m in rb.machines) BlockIfHeld(m, rb.actuation, s);
         }
-        _defaultMachine?.Reset();
+        if (_defaultMachine is not null)
+        {
+            float plain = _resolved.Where(r => r.machines.Length == 0).Select(r => r.actuation).DefaultIfEmpty(0f).Max();
+            BlockIfHeld(_defaultMachine, plain, s);
+        }
     }
 
     // ---- the frame ----

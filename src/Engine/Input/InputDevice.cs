@@ -38,6 +38,22 @@ public abstract class InputDevice : InputControl
         return _byPath.TryGetValue(relativePath.Trim('/'), out InputControl? found) ? found : null;
     }
 
+    /// <summary>Whether the player touched the device in this update: a button went down, a stick was pushed past half way, the pointer moved.</summary>
+    public bool WasUsedThisFrame()
+    {
+        IReadOnlyList<InputControl> all = allControls;
+        for (int i = 0; i < all.Count; i++)
+        {
+            switch (all[i])
+            {
+                case ButtonControl { isDerived: false, wasPressedThisFrame: true }: return true;
+                case StickControl s when s.value.sqrMagnitude >= 0.25f: return true;
+                case Vector2Control v when v.name == "delta" && v.value.sqrMagnitude > 4f: return true;
+            }
+        }
+        return false;
+    }
+
     internal override InputValue ReadInputValue() => InputValue.ZeroScalar;
 
     internal override void ResetState()

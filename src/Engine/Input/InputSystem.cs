@@ -31,6 +31,9 @@ public sealed class InputSystem : EngineSystem
     public Mouse? mouse { get; private set; }
     public Gamepad? gamepad { get; private set; }
 
+    /// <summary>The device the player touched last (a key or button pressed, a stick pushed, the mouse moved); null before any.</summary>
+    public InputDevice? lastUsedDevice { get; private set; }
+
     public bool cursorVisible { get; set; } = true;
     public CursorLockMode cursorLockState { get; set; } = CursorLockMode.None;
 
@@ -90,6 +93,7 @@ public sealed class InputSystem : EngineSystem
             if (keyboard == d) keyboard = _devices.OfType<Keyboard>().LastOrDefault();
             if (mouse == d) mouse = _devices.OfType<Mouse>().LastOrDefault();
             if (gamepad == d) gamepad = _devices.OfType<Gamepad>().LastOrDefault();
+            if (lastUsedDevice == d) lastUsedDevice = null;
             deviceVersion++;
             deviceChanged?.Invoke(d, false);
         }
@@ -134,7 +138,11 @@ public sealed class InputSystem : EngineSystem
 
         updateCount++;
         time = World.Clock.unscaledTime;
-        for (int i = 0; i < _devices.Count; i++) _devices[i].FrameUpdate(settings);
+        for (int i = 0; i < _devices.Count; i++)
+        {
+            _devices[i].FrameUpdate(settings);
+            if (_devices[i].WasUsedThisFrame()) lastUsedDevice = _devices[i];
+        }
 
         SortIfNeeded();
         // Callbacks may enable or disable actions; those changes take effect from the next update.

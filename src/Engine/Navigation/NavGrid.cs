@@ -72,30 +72,53 @@ internal sealed class NavGrid
     /// <summary>The cell nearest a point within maxDistance (searched ring by ring), or -1.</summary>
     public int Nearest(Vector3 p, float maxDistance, Func<int, bool>? accept = null)
     {
-        ColumnOf(p.x, p.z, out int cx, out int cz);
-        int rings = (int)MathF.Ceiling(maxDistance / cellSize) + 1;
+        if (!(maxDistance >= 0f) || !float.IsFinite(p.x) || !float.IsFinite(p.z)) return -1;
+        // Only the rings that reach the grid are walked, so a point far off it (or a huge search
+        // radius) costs no more than the grid itself. Worked out in doubles: such a point's column
+        // does not fit an int.
+        double fx = Math.Floor((p.x - minX) / cellSize), fz = Math.Floor((p.z - minZ) / cellSize);
+        double firstRing = Math.Max(Gap(fx, width), Gap(fz, depth));
+        double lastRing = Math.Min(Math.Ceiling(maxDistance / (double)cellSize) + 1,
+            Math.Max(Math.Max(fx, width - 1 - fx), Math.Max(fz, depth - 1 - fz)));
+        // Further off than any search could mean: the column arithmetic below stays in ints.
+        if (!(firstRing <= lastRing) || Math.Abs(fx) > int.MaxValue / 4 || Math.Abs(fz) > int.MaxValue / 4) return -1;
+        int cx = (int)fx, cz = (int)fz;
         int best = -1;
         float bestD2 = maxDistance * maxDistance;
-        for (int ring = 0; ring <= rings; ring++)
+        for (int ring = (int)firstRing; ring <= (int)lastRing; ring++)
         {
             // Once a hit is closer than anything the next ring can hold, stop.
             if (best >= 0 && (ring - 1) * cellSize > MathF.Sqrt(bestD2)) break;
-            for (int dz = -ring; dz <= ring; dz++)
-                for (int dx = -ring; dx <= ring; dx++)
+            for (int dz = Math.Max(-ring, -cz), lastDz = Math.Min(ring, depth - 1 - cz); dz <= lastDz; dz++)
+            {
+                int z = cz + dz;
+                if (Math.Abs(dz) == ring)
                 {
-                    if (Math.Abs(dx) != ring && Math.Abs(dz) != ring) continue;
-                    int x = cx + dx, z = cz + dz;
-                    if (x < 0 || z < 0 || x >= width || z >= depth) continue;
-                    int c = z * width + x;
-                    for (int n = columnStart[c]; n < columnStart[c + 1]; n++)
-                    {
-                        float d2 = (Position(n) - p).sqrMagnitude;
-                        if (d2 <= bestD2 && (accept is null || accept(n))) { bestD2 = d2; best = n; }
-                    }
+                    for (int x = Math.Max(0, cx - ring), end = Math.Min(width - 1, cx + ring); x <= end; x++)
+                        Visit(z * width + x, p, accept, ref best, ref bestD2);
                 }
+                else
+                {
+                    // Inside rows of a ring hold only its two ends.
+                    if (cx - ring >= 0 && cx - ring < width) Visit(z * width + cx - ring, p, accept, ref best, ref bestD2);
+                    if (ring > 0 && cx + ring >= 0 && cx + ring < width) Visit(z * width + cx + ring, p, accept, ref best, ref bestD2);
+                }
+            }
         }
         return best;
     }
+
+    private void Visit(int column, Vector3 p, Func<int, bool>? accept, ref int best, ref float bestD2)
+    {
+        for (int n = columnStart[column]; n < columnStart[column + 1]; n++)
+        {
+            float d2 = (Position(n) - p).sqrMagnitude;
+            if (d2 <= bestD2 && (accept is null || accept(n))) { bestD2 = d2; best = n; }
+        }
+    }
+
+    /// <summary>Columns between a column index and the grid's range 0 .. size - 1 (0 inside it).</summary>
+    private static double Gap(double at, int size) => at < 0 ? -at : at > size - 1 ? at - (size - 1) : 0;
 
     /// <summary>
     /// Ground height under (x, z) near a height: blended between the surrounding cell centres on the

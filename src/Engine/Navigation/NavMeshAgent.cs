@@ -128,12 +128,37 @@ public sealed class NavMeshAgent : Behaviour
     {
         NavPathfinder? finder = _nav!.Finder;
         if (finder is null || !_nav.SamplePosition(target, out NavMeshHit hit, 2f)) return false;
-        Vector3 before = _corners[^2];
-        int beforeNode = finder.Grid.Nearest(before, finder.Grid.cellSize);
-        if (beforeNode < 0 || !finder.Visible(before, beforeNode, hit.position)) return false;
+        NavGrid g = finder.Grid;
+        Vector3 from = _corners[^2];
+        int fromNode = -1;
+        // On the last leg the walk is checked from where the agent stands, so it shortens as the agent closes in.
+        if (_corner >= _corners.Count - 1)
+        {
+            Vector3 pos = transform.position;
+            fromNode = g.Nearest(pos, g.cellSize);
+            if (fromNode >= 0) from = pos;
+        }
+        if (fromNode < 0) fromNode = g.Nearest(from, g.cellSize);
+        if (fromNode < 0) return false;
+        // A chased target in sight stays in sight while it moves less than a twentieth of its distance.
+        Vector3 drift = hit.position - _endCheckedAt;
+        Vector3 away = hit.position - from;
+        float far2 = away.x * away.x + away.z * away.z;
+        if (_endChecked && drift.x * drift.x + drift.z * drift.z <= EndRecheck * EndRecheck * far2 && MathF.Abs(drift.y) <= g.stepHeight)
+        {
+            _corners[^1] = hit.position;
+            return true;
+        }
+        if (!finder.Visible(from, fromNode, hit.position)) return false;
         _corners[^1] = hit.position;
+        _endCheckedAt = hit.position;
+        _endChecked = true;
         return true;
     }
+
+    private const float EndRecheck = 0.05f;
+    private bool _endChecked;
+    private Vector3 _endCheckedAt;
 
     private bool ExtendEnd(Vector3 target)
     {
@@ -144,6 +169,7 @@ public sealed class NavMeshAgent : Behaviour
         if (endNode < 0 || !finder.Visible(end, endNode, hit.position)) return false;
         _corners.Add(hit.position);
         _extraLegs++;
+        _endChecked = false;
         return true;
     }
 
@@ -152,6 +178,7 @@ public sealed class NavMeshAgent : Behaviour
         _needsPath = false;
         _extraLegs = 0;
         _plannedAt = Time.time;
+        _endChecked = false;
         _corners.Clear();
         _corner = 0;
         NavPathfinder? finder = _nav!.Finder;

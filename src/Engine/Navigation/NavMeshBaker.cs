@@ -32,25 +32,36 @@ internal static class NavMeshBaker
     {
         physics.Sync();
         Scene persistent = physics.World.Scenes.PersistentScene;
+        // Only what lies in the world is baked: a collider reaching past it (or with no finite size at
+        // all) is cut to the world's box, so no level bakes a grid larger than the world.
+        Aabb world = WorldBounds.Box;
         var shapes = new List<WorldShape>();
+        var clipped = new List<Aabb>();
         foreach (Collider c in physics.AllColliders())
-            if (IsSource(c, settings.layerMask, persistent)) shapes.Add(c.shape);
+        {
+            if (!IsSource(c, settings.layerMask, persistent)) continue;
+            Aabb b = c.shape.Bounds;
+            b = new Aabb(Vector3.Max(b.min, world.min), Vector3.Min(b.max, world.max));
+            if (!(b.min.x <= b.max.x && b.min.y <= b.max.y && b.min.z <= b.max.z)) continue;
+            shapes.Add(c.shape);
+            clipped.Add(b);
+        }
         if (shapes.Count == 0) return null;
 
         var tree = new AabbTree { Margin = 0f };
-        Aabb bounds = shapes[0].Bounds;
+        Aabb bounds = clipped[0];
         for (int i = 0; i < shapes.Count; i++)
         {
-            Aabb b = shapes[i].Bounds;
-            tree.Insert(b, i);
-            bounds = Aabb.Union(bounds, b);
+            tree.Insert(clipped[i], i);
+            bounds = Aabb.Union(bounds, clipped[i]);
         }
         tree.Optimize();
         WorldShape[] shapeArray = shapes.ToArray();
 
         float cell = MathF.Max(0.05f, settings.cellSize);
         Vector3 ext = bounds.max - bounds.min;
-        while ((long)(ext.x / cell + 1) * (long)(ext.z / cell + 1) > settings.maxCells) cell *= 1.5f;
+        long budget = Math.Max(1, settings.maxCells);
+        while (Math.Floor(ext.x / (double)cell + 1) * Math.Floor(ext.z / (double)cell + 1) > budget) cell *= 1.5f;
         int width = Math.Max(1, (int)MathF.Ceiling(ext.x / cell));
         int depth = Math.Max(1, (int)MathF.Ceiling(ext.z / cell));
 

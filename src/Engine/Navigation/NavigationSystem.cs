@@ -31,7 +31,7 @@ public sealed class NavigationSystem : EngineSystem
         _baked = true;
         PhysicsWorld physics = World.GetSystem<PhysicsWorld>();
         _collidersAtBake = physics.ColliderCount;
-        _grid = NavMeshBaker.Bake(physics, settings);
+        _grid = NavBakeCache.Bake(physics, settings, World.Options.NavigationCachePath);
         _finder = _grid is null ? null : new NavPathfinder(_grid);
         foreach (NavMeshAgent a in _agents) a.GridChanged();
     }
@@ -78,86 +78,128 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void AnimationPhase()
     {
         float dt = World.Clock.deltaTime;
-        if (dt <= 0f || _agents.Count == 0) return;
-        NavMeshAgent[] agents = _agents.ToArray();
+        int n = _agents.Count;
+        if (dt <= 0f || n == 0) return;
+        // A snapshot, as steering may add or remove agents; the buffer is kept from frame to frame.
+        if (_frameAgents.Length < n) _frameAgents = new NavMeshAgent[Math.Max(n, _frameAgents.Length * 2)];
+        NavMeshAgent[] agents = _frameAgents;
+        _agents.CopyTo(agents);
         // Agents move in the world's simulation steps, so they walk the same path at any frame rate.
         int steps = World.Simulation.StepsFor(dt);
         float h = dt / steps;
-        for (int i = 0; i < steps; i++)
+        for (int step = 0; step < steps; step++)
         {
-            foreach (NavMeshAgent a in agents)
-                if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Steer(h));
-            Separate(agents);
-            foreach (NavMeshAgent a in agents)
-                if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Apply(h));
+            for (int i = 0; i < n; i++)
+            {
+                NavMeshAgent a = agents[i];
+                if (!a.isActiveAndEnabled) continue;
+                try { a.Steer(h); }
+                catch (Exception e) { World.Log.Exception(e); }
+            }
+            Separate(agents, n);
+            for (int i = 0; i < n; i++)
+            {
+                NavMeshAgent a = agents[i];
+                if (!a.isActiveAndEnabled) continue;
+                try { a.Apply(h); }
+                catch (Exception e) { World.Log.Exception(e); }
+            }
         }
+        Array.Clear(agents, 0, n);
     }
 
     /// <summary>
     /// Agents closer than their radii push each other apart, half the overlap each per frame. Pairs are
-    /// looked up in a grid of cells three radii wide, so a crowd costs in proportion to its size.
+    /// looked up in cells three radii wide, held in one array sorted by cell, so a crowd costs in
+    /// proportion to its size and the frame allocates nothing.
     /// </summary>
-    private void Separate(NavMeshAgent[] agents)
+    private void Separate(NavMeshAgent[] agents, int n)
     {
-        int n = agents.Length;
         float maxRadius = 0f;
-        foreach (NavMeshAgent a in agents)
-            if (a.isActiveAndEnabled) maxRadius = MathF.Max(maxRadius, a.radius);
+        for (int i = 0; i < n; i++)
+            if (agents[i].isActiveAndEnabled) maxRadius = MathF.Max(maxRadius, agents[i].radius);
         if (n < 2 || maxRadius <= 0f) return;
         float cellSize = maxRadius * 3f;
 
-        foreach (List<int> list in _cells.Values) { list.Clear(); _spareLists.Push(list); }
-        _cells.Clear();
-        if (_cellOf.Length < n) _cellOf = new (int x, int z)[Math.Max(n, _cellOf.Length * 2)];
-        for (int i = 0; i < n; i++)
+        if (_cellOf.Length < n)
         {
-            if (!agents[i].isActiveAndEnabled) continue;
-            var c = (CellOf(agents[i].planned.x, cellSize), CellOf(agents[i].planned.z, cellSize));
-            _cellOf[i] = c;
-            long key = CellKey(c.Item1, c.Item2);
-            if (!_cells.TryGetValue(key, out List<int>? members))
-            {
-                members = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>();
-                _cells[key] = members;
-            }
-            members.Add(i);
+            int size = Math.Max(n, _cellOf.Length * 2);
+            _cellOf = new (int x, int z)[size];
+            _sorted = new CellEntry[size];
+            _at = new Vector3[size];
+            _radius = new float[size];
         }
-
+        // Positions and radii are worked on in flat arrays and written back once: a crowd's pairs
+        // are many and the agents' objects lie all over memory.
+        int m = 0;
         for (int i = 0; i < n; i++)
         {
-            NavMeshAgent a = agents[i];
-            if (!a.isActiveAndEnabled) continue;
+            if (!agents[i].isActiveAndEnabled) { _radius[i] = float.NaN; continue; }
+            Vector3 p = agents[i].planned;
+            _at[i] = p;
+            _radius[i] = agents[i].radius;
+            var c = (CellOf(p.x, cellSize), CellOf(p.z, cellSize));
+            _cellOf[i] = c;
+            _sorted[m++] = new CellEntry(CellKey(c.Item1, c.Item2), i);
+        }
+        Array.Sort(_sorted, 0, m);
+
+        Vector3[] at = _at;
+        float[] radius = _radius;
+        for (int i = 0; i < n; i++)
+        {
+            if (float.IsNaN(radius[i])) continue;
             // Later agents in the neighbouring cells, in list order, as a full pass over the pairs would meet them.
             _candidates.Clear();
             (int cx, int cz) = _cellOf[i];
             for (int dx = -1; dx <= 1; dx++)
-                for (int dz = -1; dz <= 1; dz++)
-                    if (_cells.TryGetValue(CellKey(cx + dx, cz + dz), out List<int>? members))
-                        foreach (int j in members)
-                            if (j > i) _candidates.Add(j);
-            _candidates.Sort();
+            {
+                // The three cells of a column are next to each other in the sorted array.
+                long last = CellKey(cx + dx, cz + 1);
+                for (int k = LowerBound(_sorted, m, CellKey(cx + dx, cz - 1)); k < m && _sorted[k].key <= last; k++)
+                    if (_sorted[k].index > i) _candidates.Add(_sorted[k].index);
+            }
+            if (_candidates.Count > 1) _candidates.Sort();
             foreach (int j in _candidates)
             {
-                NavMeshAgent b = agents[j];
-                Vector3 d = a.planned - b.planned;
+                Vector3 a = at[i], b = at[j];
+                Vector3 d = a - b;
                 d.y = 0f;
-                float min = a.radius + b.radius;
+                float min = radius[i] + radius[j];
                 float d2 = d.sqrMagnitude;
-                if (d2 >= min * min || MathF.Abs(a.planned.y - b.planned.y) > 1.5f) continue;
+                if (d2 >= min * min || MathF.Abs(a.y - b.y) > 1.5f) continue;
                 float dist = MathF.Sqrt(d2);
                 Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(i % 2 == 0 ? 1f : -1f, 0f, 0f);
                 Vector3 push = dir * ((min - dist) * 0.5f);
-                a.planned += push;
-                b.planned -= push;
+                at[i] = a + push;
+                at[j] = b - push;
             }
         }
+        for (int i = 0; i < n; i++)
+            if (!float.IsNaN(radius[i])) agents[i].planned = at[i];
     }
 
-    private readonly Dictionary<long, List<int>> _cells = new();
-    private readonly Stack<List<int>> _spareLists = new();
+    private static int LowerBound(CellEntry[] sorted, int count, long key)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (sorted[mid].key < key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private NavMeshAgent[] _frameAgents = Array.Empty<NavMeshAgent>();
     private readonly List<int> _candidates = new();
     private (int x, int z)[] _cellOf = Array.Empty<(int, int)>();
+    private CellEntry[] _sorted = Array.Empty<CellEntry>();
+    private Vector3[] _at = Array.Empty<Vector3>();
+    private float[] _radius = Array.Empty<float>();
 
     private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
-    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    // Column, then row with its sign bit flipped, so that keys sort as the cells do and neighbours in a column are adjacent.
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)(z ^ int.MinValue);
 }

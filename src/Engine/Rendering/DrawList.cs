@@ -16,6 +16,8 @@ public sealed class DrawList
     public Vector3 ShadowFocus;
     /// <summary>Half the width of the shadowed square in metres.</summary>
     public const float ShadowReach = 28f;
+    /// <summary>Grid the shadow focus snaps to, in units.</summary>
+    public const float ShadowFocusStep = 1f;
     public readonly List<LightDraw> PointLights = new();
     public LightDraw? Sun;
     public RenderEnvironment Environment = new();

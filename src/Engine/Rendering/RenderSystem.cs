@@ -139,8 +139,16 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void AnimationPhase()
     {
         float dt = World.Clock.deltaTime;
-        foreach (ParticleSystem p in _particles.ToArray()) p.Simulate(dt);
+        int n = _particles.Count;
+        if (n == 0) return;
+        // A snapshot kept from frame to frame: a system may go away while the others run.
+        if (_simulating.Length < n) _simulating = new ParticleSystem[Math.Max(n, _simulating.Length * 2)];
+        _particles.CopyTo(_simulating);
+        for (int i = 0; i < n; i++) _simulating[i].Simulate(dt);
+        Array.Clear(_simulating, 0, n);
     }
+
+    private ParticleSystem[] _simulating = Array.Empty<ParticleSystem>();
 
     protected internal override void EndOfFramePhase()
     {
@@ -184,7 +192,8 @@ public sealed class RenderSystem : EngineSystem
         bool shadows = d.Sun is not null && d.Quality.shadowResolution > 0;
         Vector3 ahead = camRot * Vector3.forward;
         ahead.y = 0f;
-        d.ShadowFocus = camPos + (ahead.sqrMagnitude > 1e-6f ? ahead.normalized : Vector3.zero) * (DrawList.ShadowReach * 0.6f);
+        d.ShadowFocus = SnapFocus(camPos + (ahead.sqrMagnitude > 1e-6f ? ahead.normalized : Vector3.zero) * (DrawList.ShadowReach * 0.6f));
+        ShadowBox box = d.Sun is LightDraw sunDraw ? new ShadowBox(d.ShadowFocus, sunDraw.Direction) : default;
         foreach (MeshRenderer r in _renderers)
         {
             if (!r.isActiveAndEnabled) continue;
@@ -197,7 +206,7 @@ public sealed class RenderSystem : EngineSystem
             float radius = mesh.bounds.extents.magnitude * MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
             bool visible = frustum.MayContain(centre, radius, out float distance);
             // Things out of view still throw shadows into it: a tree behind the camera onto the path.
-            if (shadows && r.castShadows && ShadowRegionHolds(d.ShadowFocus, centre, radius))
+            if (shadows && r.castShadows && box.Holds(centre, radius))
                 d.ShadowCasters.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, true));
             if (!visible) continue;
             Material[] mats = r.sharedMaterials;
@@ -227,13 +236,14 @@ public sealed class RenderSystem : EngineSystem
         return d;
     }
 
-    /// <summary>Whether a bounding sphere can throw a shadow into the shadowed square (a generous column around it).</summary>
-    private static bool ShadowRegionHolds(Vector3 focus, Vector3 centre, float radius)
-    {
-        float dx = centre.x - focus.x, dz = centre.z - focus.z;
-        float reach = DrawList.ShadowReach * 1.5f + radius;
-        return dx * dx + dz * dz <= reach * reach;
-    }
+    /// <summary>
+    /// The shadowed square follows the camera in whole steps, so the sun's map can be kept while the
+    /// camera moves a little and the scene stands still.
+    /// </summary>
+    internal static Vector3 SnapFocus(Vector3 focus) => new(
+        MathF.Round(focus.x / DrawList.ShadowFocusStep) * DrawList.ShadowFocusStep,
+        MathF.Round(focus.y / DrawList.ShadowFocusStep) * DrawList.ShadowFocusStep,
+        MathF.Round(focus.z / DrawList.ShadowFocusStep) * DrawList.ShadowFocusStep);
 
     private void CollectLights(DrawList d, Vector3 camPos)
     {

@@ -58,7 +58,8 @@ public sealed class EventSystem : EngineSystem
 
     public IReadOnlyList<Selectable> Selectables => _selectables;
 
-    internal Dropdown? openDropdown { get; private set; }
+    /// <summary>The chooser whose list is showing, if any (its cancel closes the list, not the screen).</summary>
+    public Dropdown? openDropdown { get; private set; }
 
     internal void Register(Selectable s)
     {
@@ -193,7 +194,7 @@ public sealed class EventSystem : EngineSystem
         UISystem ui = World.GetSystem<UISystem>();
         if (!inp.pointerPresent)
         {
-            UpdateHover(null, new PointerEventData());
+            if (!HoverUnchanged(null)) UpdateHover(null, new PointerEventData());
             _wasHeld = false;
             _hasLastPointer = false;
             return;
@@ -206,15 +207,6 @@ public sealed class EventSystem : EngineSystem
         Vector2 delta = _hasLastPointer ? screen - _lastPointer : Vector2.zero;
         _lastPointer = screen;
         _hasLastPointer = true;
-        var data = new PointerEventData
-        {
-            position = screen,
-            delta = delta,
-            scrollDelta = inp.scrollDelta,
-            pressPosition = _pressPosition,
-            selectedObject = currentSelectedGameObject,
-        };
-
         if (_swallowPress)
         {
             // The press that closed an open list does nothing else until it is released.
@@ -223,12 +215,16 @@ public sealed class EventSystem : EngineSystem
         }
         if (openDropdown is { } dd)
         {
-            UpdateHover(null, data);
+            if (!HoverUnchanged(null)) UpdateHover(null, NewPointerData(inp, screen, delta));
             ProcessOpenList(dd, ui, pixel, down, up, inp.scrollDelta, delta);
             return;
         }
 
         GameObject? hit = ui.Raycast(pixel);
+        bool dragging = held && _dragTarget is not null && delta != Vector2.zero;
+        // A pointer resting where it was sends nothing: no event data is made for it.
+        if (!down && !up && !dragging && inp.scrollDelta == Vector2.zero && HoverUnchanged(hit)) return;
+        PointerEventData data = NewPointerData(inp, screen, delta);
         data.pointerEnter = hit;
         UpdateHover(hit, data);
 
@@ -241,31 +237,31 @@ public sealed class EventSystem : EngineSystem
             _dragTarget = FindUp(hit, c => c is IDragHandler);
             if (hit is null || hit.GetComponentInParent<Selectable>() is null) SetSelectedGameObject(null);
             data.pointerPress = _pressTarget;
-            if (_pressTarget is not null) Send<IPointerDownHandler>(_pressTarget, h => h.OnPointerDown(data));
+            if (_pressTarget is not null) Send<IPointerDownHandler, PointerEventData>(_pressTarget, data, static (h, d) => h.OnPointerDown(d));
         }
         if (held && _dragTarget is not null && delta != Vector2.zero)
         {
             if ((screen - _pressPosition).magnitude > dragThreshold) _dragMoved = true;
             data.dragging = true;
             data.pointerPress = _pressTarget;
-            Send<IDragHandler>(_dragTarget, h => h.OnDrag(data));
+            Send<IDragHandler, PointerEventData>(_dragTarget, data, static (h, d) => h.OnDrag(d));
         }
         if (up)
         {
             if (_pressTarget is { } pressed)
             {
                 data.pointerPress = pressed;
-                Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+                Send<IPointerUpHandler, PointerEventData>(pressed, data, static (h, d) => h.OnPointerUp(d));
                 // A press that became a drag of something else (the list it sits in) is no click.
                 bool draggedAway = _dragMoved && _dragTarget is not null && _dragTarget != pressed;
                 GameObject? under = FindUp(hit, c => c is IPointerDownHandler or IPointerClickHandler);
-                if (!draggedAway && under == pressed) Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(data));
+                if (!draggedAway && under == pressed) Send<IPointerClickHandler, PointerEventData>(pressed, data, static (h, d) => h.OnPointerClick(d));
             }
             _pressTarget = null;
             _dragTarget = null;
         }
         if (inp.scrollDelta != Vector2.zero && FindUp(hit, c => c is IScrollHandler) is { } scrolled)
-            Send<IScrollHandler>(scrolled, h => h.OnScroll(data));
+            Send<IScrollHandler, PointerEventData>(scrolled, data, static (h, d) => h.OnScroll(d));
     }
 
     private void ProcessOpenList(Dropdown dd, UISystem ui, Vector2 pixel, bool down, bool up, Vector2 wheel, Vector2 delta)
@@ -295,14 +291,32 @@ public sealed class EventSystem : EngineSystem
         _ = ui;
     }
 
+    private PointerEventData NewPointerData(IUIInput inp, Vector2 screen, Vector2 delta) => new()
+    {
+        position = screen,
+        delta = delta,
+        scrollDelta = inp.scrollDelta,
+        pressPosition = _pressPosition,
+        selectedObject = currentSelectedGameObject,
+    };
+
+    /// <summary>Whether the objects under the pointer, from the hit up, are those hovered already.</summary>
+    private bool HoverUnchanged(GameObject? hit)
+    {
+        int k = 0;
+        for (Transform? t = hit?.transform; t is not null; t = t.parent, k++)
+            if (k >= _hovered.Count || !ReferenceEquals(_hovered[k], t.gameObject)) return false;
+        return k == _hovered.Count;
+    }
+
     private void UpdateHover(GameObject? hit, PointerEventData data)
     {
         var chain = new List<GameObject>();
         for (Transform? t = hit?.transform; t is not null; t = t.parent) chain.Add(t.gameObject);
         foreach (GameObject old in _hovered.ToArray())
-            if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+            if (old != null && !chain.Contains(old)) Send<IPointerExitHandler, PointerEventData>(old, data, static (h, d) => h.OnPointerExit(d));
         for (int i = chain.Count - 1; i >= 0; i--)
-            if (!_hovered.Contains(chain[i])) Send<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(data));
+            if (!_hovered.Contains(chain[i])) Send<IPointerEnterHandler, PointerEventData>(chain[i], data, static (h, d) => h.OnPointerEnter(d));
         _hovered.Clear();
         _hovered.AddRange(chain);
     }
@@ -324,6 +338,16 @@ public sealed class EventSystem : EngineSystem
         {
             if (c is not T handler || !Receives(c)) continue;
             try { call(handler); }
+            catch (Exception e) { World.Log.Exception(e); }
+        }
+    }
+
+    private void Send<T, TData>(GameObject go, TData data, Action<T, TData> call) where T : class
+    {
+        foreach (Component c in go.ComponentList.ToArray())
+        {
+            if (c is not T handler || !Receives(c)) continue;
+            try { call(handler, data); }
             catch (Exception e) { World.Log.Exception(e); }
         }
     }

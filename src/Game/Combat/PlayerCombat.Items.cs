@@ -153,8 +153,8 @@ public partial class PlayerCombat
     /// <summary>Opens the message creation panel of the HUD's message client.</summary>
     private void WriteMessage()
     {
-        if (!ComponentCalls.Call(ui?.messageManager, "OpenCreationMessagePanel"))
-            Debug.Log($"{name}: the HUD has no message client to write with");
+        if (ui?.messageManager is { IsDestroyed: false } messages) messages.OpenCreationMessagePanel();
+        else Debug.Log($"{name}: the HUD has no message client to write with");
     }
 
     private bool Throw(GameObject? template)

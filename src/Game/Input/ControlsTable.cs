@@ -9,6 +9,19 @@ namespace Cindervale.Game.Input;
 /// </summary>
 public static class ControlsTable
 {
+    /// <summary>The page's rows for one device: each action with the controls in force ("—" for none).</summary>
+    public static List<(string action, string controls)> Rows(InputActionAsset asset, bool gamepad)
+    {
+        var rows = new List<(string, string)>();
+        foreach (InputActionMap map in asset.actionMaps)
+            foreach (InputAction action in map.actions)
+            {
+                (List<string> keyboard, List<string> pad) = Labels(action);
+                rows.Add((action.name, Cell(gamepad ? pad : keyboard)));
+            }
+        return rows;
+    }
+
     public static string Build(InputActionAsset asset)
     {
         var sb = new StringBuilder();
@@ -16,45 +29,53 @@ public static class ControlsTable
         sb.Append("Generated from the game's input actions (`src/Game/Input/InputMaster.cs`); a test fails when this page and the actions differ.\n");
         sb.Append("Keys are named by their place on a US keyboard: on other layouts the key in the same place works.\n");
         sb.Append("Both columns are live at once; there is no switch between keyboard and gamepad.\n");
+        sb.Append("Every control can be changed in the game (Options, then Controls); the changes are kept in settings.json, and the game\n");
+        sb.Append("writes this page with them in force to controls.md in your data folder.\n");
         foreach (InputActionMap map in asset.actionMaps)
         {
             sb.Append($"\n## {map.name}\n\n");
             sb.Append("| Action | Keyboard and mouse | Gamepad |\n|---|---|---|\n");
             foreach (InputAction action in map.actions)
             {
-                var keyboard = new List<string>();
-                var gamepad = new List<string>();
-                IReadOnlyList<InputBinding> bindings = action.bindings;
-                for (int i = 0; i < bindings.Count; i++)
-                {
-                    InputBinding b = bindings[i];
-                    if (b.isPartOfComposite) continue;
-                    string label;
-                    string? layout;
-                    if (b.isComposite)
-                    {
-                        var parts = new List<string>();
-                        layout = null;
-                        for (int j = i + 1; j < bindings.Count && bindings[j].isPartOfComposite; j++)
-                        {
-                            parts.Add(Label(bindings[j].path ?? ""));
-                            layout ??= Layout(bindings[j].path);
-                        }
-                        label = string.Join(" / ", parts);
-                    }
-                    else
-                    {
-                        label = Label(b.path ?? "");
-                        layout = Layout(b.path);
-                    }
-                    label += Qualifier(b.interactions) + Qualifier(action.interactions);
-                    (layout == "Gamepad" ? gamepad : keyboard).Add(label);
-                }
+                (List<string> keyboard, List<string> gamepad) = Labels(action);
                 sb.Append($"| {action.name} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
             }
         }
         sb.Append("\nF12 (a fixed key, not one of the actions) saves a numbered screenshot into the data folder's `screenshots/`.\n");
         return sb.ToString();
+    }
+
+    private static (List<string> keyboard, List<string> gamepad) Labels(InputAction action)
+    {
+        var keyboard = new List<string>();
+        var gamepad = new List<string>();
+        IReadOnlyList<InputBinding> bindings = action.bindings;
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            InputBinding b = bindings[i];
+            if (b.isPartOfComposite) continue;
+            string label;
+            string? layout;
+            if (b.isComposite)
+            {
+                var parts = new List<string>();
+                layout = null;
+                for (int j = i + 1; j < bindings.Count && bindings[j].isPartOfComposite; j++)
+                {
+                    parts.Add(Label(bindings[j].effectivePath ?? ""));
+                    layout ??= Layout(bindings[j].path);
+                }
+                label = string.Join(" / ", parts);
+            }
+            else
+            {
+                label = Label(b.effectivePath ?? "");
+                layout = Layout(b.path);
+            }
+            label += Qualifier(b.interactions) + Qualifier(action.interactions);
+            (layout == "Gamepad" ? gamepad : keyboard).Add(label);
+        }
+        return (keyboard, gamepad);
     }
 
     private static string Cell(List<string> labels) => labels.Count == 0 ? "—" : string.Join(", ", labels);

@@ -45,7 +45,7 @@ public partial class PlayerController
             if (ui.firePanel != null) ui.firePanel!.SetActive(false);
             if (ui.levelPanel != null) ui.levelPanel!.SetActive(false);
             // With the player standing, this only hides the message-writing panel.
-            ComponentCalls.Call(ui.messageManager, "CloseCreationMessagePanel");
+            if (ui.messageManager is { IsDestroyed: false } messages) messages.CloseCreationMessagePanel();
             if (ui.menuPanel != null) ui.menuPanel!.CloseMenu();
         }
     }

@@ -38,6 +38,8 @@ public class LostSouls : Interactible
         gameObject.SetActive(true);
         lostSoulsLevel = SceneManager.GetActiveScene().name;
         retrived = false;
+        // The HUD says so until they are picked up again.
+        if (ui?.pickupTextLostSouls is { } hint) hint.SetActive(true);
     }
 
     /// <summary>After a scene load: shown only in the scene of the drop.</summary>

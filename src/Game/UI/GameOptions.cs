@@ -100,7 +100,7 @@ public sealed class GameOptions : EngineSystem
 
     private void ApplyCamera()
     {
-        foreach (Camera c in World.GetSystem<RenderSystem>().Cameras) c.fieldOfView = fieldOfView;
+        if (World.GetSystem<RenderSystem>().MainCamera is { } main) main.fieldOfView = fieldOfView;
     }
 
     protected override void SceneLoaded(Scene scene)
@@ -111,7 +111,7 @@ public sealed class GameOptions : EngineSystem
 
     protected override void EndOfFramePhase()
     {
-        // Cameras that a new scene brings take the field of view too.
+        // The camera of a newly loaded scene takes the field of view too.
         ApplyCamera();
         if (!_displayDirty) return;
         _displayDirty = false;

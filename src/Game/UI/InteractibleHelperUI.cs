@@ -1,9 +1,14 @@
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
+using Cindervale.Game.Input;
+using Cindervale.Game.Player;
 
 namespace Cindervale.Game.UI;
 
-/// <summary>The HUD prompt that names what the interaction key would do.</summary>
+/// <summary>
+/// The HUD prompt that names what the interaction key would do, led by the key in force: the player's
+/// rebinding, and the pad's button once the pad was the device used last.
+/// </summary>
 public class InteractibleHelperUI : Behaviour
 {
     public const string Prefix = "E : ";
@@ -11,10 +16,21 @@ public class InteractibleHelperUI : Behaviour
     public Image? background;
     public Text? infoText;
 
+    [NonSerialized] private PlayerInput? _input;
+
     public void DisplayInfoText(string text)
     {
         if (background is not null) background.enabled = true;
-        if (infoText is not null) infoText.text = Prefix + text;
+        if (infoText is not null) infoText.text = KeyPrefix() + text;
+    }
+
+    /// <summary>"E : " with the asset's binding on a keyboard; the control in force otherwise.</summary>
+    public string KeyPrefix()
+    {
+        if (_input == null) _input = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
+        if (_input?.input is not { } master) return Prefix;
+        InputDevice? last = World.Current.FindSystem<InputSystem>()?.lastUsedDevice;
+        return ControlLabels.ForAction(master.Player.Interaction, last) + " : ";
     }
 
     public void HideInfoText()

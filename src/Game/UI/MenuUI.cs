@@ -9,12 +9,21 @@ public class MenuUI : BaseMenuUI
 {
     /// <summary>The menu's quality chooser; keyboard and gamepad navigation starts on it.</summary>
     public Dropdown? qualityDropdown;
+    /// <summary>The screens opened from this menu (options, controls); they close with it.</summary>
+    public BaseMenuUI[] subMenus = Array.Empty<BaseMenuUI>();
 
     public override void OpenMenu()
     {
         base.OpenMenu();
         Selectable? first = qualityDropdown is not null ? qualityDropdown : FirstSelectable();
         first?.Select();
+    }
+
+    public override void CloseMenu()
+    {
+        foreach (BaseMenuUI sub in subMenus)
+            if (sub != null) sub.CloseMenu();
+        base.CloseMenu();
     }
 
     /// <summary>Bound to the Resume button: standing up closes the menu.</summary>

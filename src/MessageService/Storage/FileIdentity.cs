@@ -13,7 +13,7 @@ internal readonly record struct FileIdentity(long Device, long Inode)
     // Larger than struct stat on every platform handled here (144 bytes on Linux x64 and macOS).
     private const int STAT_BUFFER_SIZE = 256;
 
-    private static readonly bool s_statAvailable = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+    private static readonly bool StatAvailable = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
     /// <summary>
     /// The identity of the file at <paramref name="path"/>; null when no file is there. When identities
@@ -21,7 +21,7 @@ internal readonly record struct FileIdentity(long Device, long Inode)
     /// </summary>
     public static FileIdentity? Of(string path)
     {
-        if (!s_statAvailable)
+        if (!StatAvailable)
             return File.Exists(path) ? new FileIdentity(0, 0) : null;
         var buffer = new byte[STAT_BUFFER_SIZE];
         var result = OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.X64

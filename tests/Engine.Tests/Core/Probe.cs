@@ -2,12 +2,16 @@ using Cindervale.Engine;
 
 namespace Cindervale.Engine.Tests.Core;
 
-/// <summary>A behaviour that records its lifecycle calls into a shared journal.</summary>
+/// <summary>A behaviour that records its lifecycle calls into the running test's journal.</summary>
 public sealed class Probe : Behaviour
 {
-    public static List<string>? Journal;
+    // Per test flow: test classes run in parallel, and a shared static journal collected their probes' calls.
+    private static readonly AsyncLocal<List<string>?> journal = new();
+    private static readonly AsyncLocal<string?> nextLabel = new();
+
+    public static List<string>? Journal { get => journal.Value; set => journal.Value = value; }
     /// <summary>Label for the next probe created, read before its creation call.</summary>
-    public static string? NextLabel;
+    public static string? NextLabel { get => nextLabel.Value; set => nextLabel.Value = value; }
     public string label = NextLabel ?? "";
     public int updates;
 

@@ -7,13 +7,23 @@ namespace Cindervale.Engine.Tests.Core;
 /// Two worlds side by side: a helper called on an object of world A while world B is current acts
 /// on A, and B is left alone.
 /// </summary>
+// Its probes write to the shared journal, so it never runs beside the tests that read it.
+[Collection("Journal")]
 public sealed class WorldHelperTests
 {
+    /// <summary>Counts its updates; the shared journal of <see cref="Probe"/> would mix with tests running alongside.</summary>
+    public sealed class Counter : Behaviour
+    {
+        public int updates;
+
+        protected internal override void Update() => updates++;
+    }
+
     private sealed class Pair : IDisposable
     {
         public readonly World A = TestWorld.Create();
         public readonly GameObject Thing;
-        public readonly Probe Probe;
+        public readonly Counter Ticker;
         public readonly GameObject Template;
         public readonly World B;
         public int Steps;
@@ -22,7 +32,7 @@ public sealed class WorldHelperTests
         public Pair()
         {
             Thing = new GameObject("thing");
-            Probe = TestWorld.AddProbe(Thing, "p");
+            Ticker = Thing.AddComponent<Counter>();
             Template = GameObject.CreateTemplate("template");
             A.Step(TestWorld.Dt);
             B = TestWorld.Create(seed: 2);
@@ -54,23 +64,23 @@ public sealed class WorldHelperTests
     /// <summary>What is done while B is current, and what must hold after A steps once (B does not step).</summary>
     private static readonly Dictionary<string, (Action<Pair, WorldHelperTests> Act, Func<Pair, bool> Holds)> CASES = new()
     {
-        ["disable"] = ((p, _) => p.Probe.enabled = false, p => p.Probe.updates == 1),
+        ["disable"] = ((p, _) => p.Ticker.enabled = false, p => p.Ticker.updates == 1),
         ["enable"] = ((p, _) =>
         {
             p.A.MakeCurrent();
-            p.Probe.enabled = false;
+            p.Ticker.enabled = false;
             p.B.MakeCurrent();
-            p.Probe.enabled = true;
-        }, p => p.Probe.updates == 2),
+            p.Ticker.enabled = true;
+        }, p => p.Ticker.updates == 2),
         ["destroy"] = ((p, _) => EngineObject.Destroy(p.Thing), p => p.Thing == null && p.CountIn(p.A, "thing") == 0),
-        ["destroy a component"] = ((p, _) => EngineObject.Destroy(p.Probe), p => p.Probe == null && p.Thing != null),
+        ["destroy a component"] = ((p, _) => EngineObject.Destroy(p.Ticker), p => p.Ticker == null && p.Thing != null),
         ["destroy immediately"] = ((p, _) => EngineObject.DestroyImmediate(p.Thing), p => p.Thing == null),
         ["instantiate a template"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Template), p => p.CopyLivesInA()),
         ["instantiate under a parent"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Template, p.Thing.transform),
             p => p.CopyLivesInA() && p.Thing.transform.childCount == 1),
         ["instantiate at a place"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Thing, Vector3.one, Quaternion.identity),
             p => p.CopyLivesInA() && p.CountIn(p.A, "thing") == 2),
-        ["start a step sequence"] = ((p, t) => p.Probe.StartCoroutine(t.CountSteps(p)), p => p.Steps == 2),
+        ["start a step sequence"] = ((p, t) => p.Ticker.StartCoroutine(t.CountSteps(p)), p => p.Steps == 2),
         // Finding has no object to go by: it searches the current world only.
         ["find"] = ((p, _) => { }, p =>
         {
@@ -78,7 +88,8 @@ public sealed class WorldHelperTests
             bool inB = GameObject.Find("thing") is null && GameObject.Find("b-only") is not null;
             p.A.MakeCurrent();
             return inB && GameObject.Find("thing") == p.Thing && GameObject.Find("b-only") is null;
-        }),
+        }
+        ),
     };
 
     public static TheoryData<string> Cases() => new(CASES.Keys);

@@ -139,6 +139,45 @@ public class NavigationTests : IDisposable
         Assert.Equal(walkableUnder, hit.distance < 0.01f);
     }
 
+    [Theory]
+    [InlineData(15)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Agents_chasing_a_moving_target_follow_it_round_the_wall_and_reach_it(int fps)
+    {
+        FloorWithWall();
+        float dt = 1f / fps;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 3; i++)
+        {
+            // Slower than the target, so they lag and the straight line to it crosses the wall.
+            NavMeshAgent a = Agent(new Vector3(-7 + i * 2, 0, -7), speed: 1.5f, stopping: 1f);
+            a.radius = 0.4f;
+            agents.Add(a);
+        }
+        // The target walks past the wall's end and back behind it, 2 units a second, re-sent every frame.
+        Vector3[] route = { new(-5, 0, -4), new(8, 0, -4), new(8, 0, 4), new(-5, 0, 4) };
+        Vector3 target = route[0];
+        int leg = 1;
+        for (float t = 0f; t < 40f; t += dt)
+        {
+            if (leg < route.Length)
+            {
+                target = Vector3.MoveTowards(target, route[leg], 2f * dt);
+                if (target == route[leg]) leg++;
+            }
+            foreach (NavMeshAgent a in agents) a.SetDestination(target);
+            _world.Step(dt);
+            foreach (NavMeshAgent a in agents)
+            {
+                Vector3 p = a.transform.position;
+                Assert.False(p.x < 6f && MathF.Abs(p.z) < 0.25f + 0.3f, $"walked through the wall at {p}");
+            }
+        }
+        Assert.Equal(route.Length, leg);
+        Assert.All(agents, a => Assert.True(Vector3.Distance(a.transform.position, target) < 2.5f, $"agent at {a.transform.position}"));
+    }
+
     [Fact]
     public void Agents_sent_to_the_same_point_keep_apart()
     {

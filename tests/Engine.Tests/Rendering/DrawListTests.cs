@@ -101,6 +101,29 @@ public sealed class DrawListTests : IDisposable
         Assert.Empty(_render.BuildDrawList().ShadowCasters);
     }
 
+    public static TheoryData<string, float, float, bool> SunBoxCases => new()
+    {
+        // where, across the sun (units), along it (units, negative towards the sun), whether it shadows the square
+        { "at the focus", 0f, 0f, true },
+        { "beside the square, within the old reach round the focus", 38f, 0f, false },
+        { "high up towards the sun, far off across the ground", 0f, -75f, true },
+        { "beyond the sun's camera", 0f, -110f, false },
+        { "below the focus along the light", 10f, 60f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SunBoxCases))]
+    public void Shadow_casters_are_those_that_reach_into_the_sun_s_box(string where, float across, float along, bool casts)
+    {
+        QualitySettings.SetQualityLevel(3);
+        Vector3 focus = _render.BuildDrawList().ShadowFocus;
+        Vector3 sun = GameObject.Find("Sun")!.transform.forward;
+        Vector3 side = Vector3.Cross(sun, Vector3.up).normalized;
+        Shape("Box", focus + side * across + sun * along);
+        DrawList d = _render.BuildDrawList();
+        Assert.True(casts == (d.ShadowCasters.Count == 1), $"{where}: {d.ShadowCasters.Count} casters");
+    }
+
     [Fact]
     public void Quality_names_and_out_of_range_levels()
     {

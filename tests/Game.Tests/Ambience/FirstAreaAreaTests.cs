@@ -9,9 +9,12 @@ namespace Cindervale.Game.Tests.Ambience;
 /// <summary>The area records of the shipped game scenes, as the HUD and travel read them.</summary>
 public class FirstAreaAreaTests : IDisposable
 {
-    private readonly World _world = GameWorlds.WithContent();
+    private readonly GameTestWorld _game = new();
+    private readonly World _world;
 
-    public void Dispose() => _world.Dispose();
+    public FirstAreaAreaTests() => _world = _game.World;
+
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData("FirstArea", "Cinder Basin", 2)]

@@ -10,7 +10,7 @@ public class FirstAreaPresenceTests : IDisposable
     private readonly World _world = new(new WorldOptions
     {
         RandomSeed = 1,
-        PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+        PersistentDataPath = TestDataFolder.New(),
     });
     private readonly List<FakePresenceClient> _clients = new();
 
@@ -27,7 +27,11 @@ public class FirstAreaPresenceTests : IDisposable
         };
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     [Fact]
     public void TheProfileFollowsTheZonesAcrossScenesThroughOneConnection()

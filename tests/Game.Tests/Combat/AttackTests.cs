@@ -48,6 +48,26 @@ public class AttackTests
         Assert.Equal(1, f.World.Log.Count("attack"));
     }
 
+    /// <summary>The fixture switches regeneration off; here it is on, to show the attack's pause.</summary>
+    [Fact]
+    public void An_attack_pauses_stamina_regeneration_for_the_regen_delay()
+    {
+        using var f = new CombatFixture();
+        f.AddCanvas();
+        f.AddPlayer(CombatFixture.Weapon("Straight Sword", speed: 0.25f, cost: 25f));
+        f.Stats.staminaRegenPerSec = 10f;
+        f.Stats.staminaRegenDelay = 1f;
+        f.Step();
+        float attackedAt = f.Now;
+
+        RequestAttack(f);
+        f.StepTo(attackedAt + 0.9f);
+        Assert.Equal(75f, f.Stats.stamina);
+
+        f.StepTo(attackedAt + 1.5f);
+        Assert.InRange(f.Stats.stamina, 79f, 81f);
+    }
+
     [Fact]
     public void Little_stamina_still_allows_an_attack_that_leaves_it_negative_and_blocks_the_next()
     {

@@ -12,16 +12,17 @@ namespace Cindervale.Game.Tests.Combat;
 /// <summary>The shipped weapons, items, pickups, HUD slots and training dummy, in the real first game scene.</summary>
 public class CombatContentTests : IDisposable
 {
+    private readonly GameTestWorld _game = new();
     private readonly World _world;
     private readonly VirtualInput _input;
 
     public CombatContentTests()
     {
-        _world = GameWorlds.WithContent();
-        _input = new VirtualInput(_world);
+        _world = _game.World;
+        _input = _game.Input;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private PlayerCombat Load()
     {

@@ -41,12 +41,16 @@ internal sealed class CombatFixture : IDisposable
         World = new World(new WorldOptions
         {
             RandomSeed = 1,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+            PersistentDataPath = TestDataFolder.New(),
         });
         GameLayers.Register(World);
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        TestDataFolder.Delete(World.Options.PersistentDataPath);
+    }
 
     public static T Asset<T>(string name, string effect = "") where T : ItemScriptableObject, new()
     {

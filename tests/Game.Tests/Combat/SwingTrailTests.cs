@@ -13,9 +13,8 @@ public sealed class SwingTrailTests : IDisposable
 
     public void Dispose()
     {
-        string data = _world.Options.PersistentDataPath;
         _world.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
     }
 
     /// <summary>Swings once with the right mouse button; returns the arc's tip-to-tip length when it is longest.</summary>

@@ -10,6 +10,7 @@ namespace Cindervale.Game.Tests.Enemies;
 public class FirstAreaEnemiesTests : IDisposable
 {
     private const float Dt = 1f / 60f;
+    private readonly GameTestWorld _game = new();
     private readonly World _world;
     private readonly VirtualInput _input;
     private PlayerStats _stats = null!;
@@ -17,11 +18,11 @@ public class FirstAreaEnemiesTests : IDisposable
 
     public FirstAreaEnemiesTests()
     {
-        _world = GameWorlds.WithContent();
-        _input = new VirtualInput(_world);
+        _world = _game.World;
+        _input = _game.Input;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private Dictionary<string, Enemy> Load()
     {

@@ -260,4 +260,12 @@ public class PlayerInputTests
         w.input.Tap(Key.Space);
         Assert.DoesNotContain(w.world.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void AQuickClickOfTheRightButtonInsideOneFrameAttacksOnce()
+    {
+        using var w = new InputWorld();
+        w.input.Click(MouseButton.Right).Step(3);
+        Assert.Equal(1, w.Count("attackInput"));
+    }
 }

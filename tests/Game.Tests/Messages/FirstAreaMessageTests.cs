@@ -13,7 +13,7 @@ public class FirstAreaMessageTests : IDisposable
     private readonly World _world = new(new WorldOptions
     {
         RandomSeed = 1,
-        PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+        PersistentDataPath = TestDataFolder.New(),
     });
     private readonly FakeHttpTransport _http = new();
     private readonly MessageManager _manager;
@@ -33,7 +33,11 @@ public class FirstAreaMessageTests : IDisposable
         _pc = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     [Fact]
     public void Opening_the_panel_while_seated_selects_the_template_chooser_but_shows_nothing()

@@ -13,10 +13,14 @@ public class MessageContentTests : IDisposable
     private readonly World _world = new(new WorldOptions
     {
         RandomSeed = 1,
-        PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+        PersistentDataPath = TestDataFolder.New(),
     });
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     private const string SceneJson = """
     {

@@ -8,16 +8,17 @@ namespace Cindervale.Game.Tests.Player;
 /// <summary>The real first game scene, loaded from content as the game loads it, walked with scripted input.</summary>
 public class FirstAreaTests : IDisposable
 {
+    private readonly GameTestWorld _game = new();
     private readonly World _world;
     private readonly VirtualInput _input;
 
     public FirstAreaTests()
     {
-        _world = GameWorlds.WithContent();
-        _input = new VirtualInput(_world);
+        _world = _game.World;
+        _input = _game.Input;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private PlayerController Load()
     {

@@ -19,7 +19,11 @@ public class LadderClimbTests : IDisposable
         _input = new VirtualInput(_world);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     [Theory]
     [InlineData(15)]

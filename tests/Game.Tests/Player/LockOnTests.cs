@@ -57,6 +57,22 @@ public class LockOnTests : IDisposable
         _ = hidden; _ = far;
     }
 
+    /// <summary>Sight is taken one unit above the feet: a low wall does not hide an enemy, a beam at eye height does.</summary>
+    [Theory]
+    [InlineData("low wall below the eyes", 0.15f, 0.7f, true)]
+    [InlineData("beam at eye height", 1f, 0.4f, false)]
+    public void LineOfSightRunsFromTheEyesNotTheFeet(string what, float centreHeight, float thickness, bool locked)
+    {
+        PlayerController pc = Setup();
+        Enemy enemy = PlayerFixture.AddEnemy("ahead", new Vector3(0, 0, 4));
+        PlayerFixture.Block(what, new Vector3(0, centreHeight, 2), new Vector3(3, thickness, 0.4f), GameLayers.Obstacle);
+        _f.Step();
+
+        pc.LockTarget();
+
+        Assert.Equal(locked ? enemy.transform : null, pc.lockTarget);
+    }
+
     [Fact]
     public void TheMarkerHidesWhileTheTargetIsBehindTheCameraAndTheLockHolds()
     {

@@ -161,6 +161,55 @@ public class LocomotionTests : IDisposable
         Assert.InRange(Time.time - started, 0.5f, 0.5f + 2 * PlayerFixture.Dt);
     }
 
+    /// <summary>Turning blends halfway toward the walking direction each frame rather than snapping to it.</summary>
+    [Fact]
+    public void FacingBlendsHalfwayTowardTheWalkingDirectionEachFrame()
+    {
+        PlayerController pc = StandOnFloor();
+        Assert.InRange(Yaw(pc), -0.5f, 0.5f);
+
+        _f.Input.Press(Key.D);
+        Assert.True(_f.StepUntil(() => MathF.Abs(Yaw(pc)) > 0.5f, maxFrames: 5));
+        float first = Yaw(pc);
+        _f.Step();
+        float second = Yaw(pc);
+        _f.Step(30);
+        _f.Input.Release(Key.D);
+
+        Assert.InRange(first, 44f, 46f);       // half of the 90° turn to the right
+        Assert.InRange(second, 66.5f, 68.5f);  // half of what was left
+        Assert.InRange(Yaw(pc), 89.5f, 90.5f);
+    }
+
+    private static float Yaw(PlayerController pc)
+    {
+        Vector3 f = pc.transform.forward;
+        return MathF.Atan2(f.x, f.z) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>The fixture switches regeneration off; here it is on, to show the roll's pause.</summary>
+    [Fact]
+    public void ARollPausesStaminaRegenerationForTheRegenDelay()
+    {
+        StandOnFloor();
+        _f.Stats.staminaRegenPerSec = 10f;
+        _f.Stats.staminaRegenDelay = 1f;
+        _f.Stats.stamina = 100f;
+        _f.Input.Press(Key.W);
+        _f.Step(2);
+        _f.Input.Press(Key.R);
+        _f.Step();
+        _f.Input.Release(Key.R);
+        float rolledAt = Time.time;
+        Assert.Equal(80f, _f.Stats.stamina, 3);
+
+        _f.StepUntil(() => Time.time >= rolledAt + 0.9f);
+        Assert.Equal(80f, _f.Stats.stamina, 3);
+
+        _f.StepUntil(() => Time.time >= rolledAt + 1.5f);
+        Assert.InRange(_f.Stats.stamina, 84f, 86f);
+    }
+
     [Fact]
     public void ARollDuringARollStartsAgainAndPaysAgain()
     {

@@ -33,13 +33,17 @@ internal sealed class PlayerFixture : IDisposable
         World = new World(new WorldOptions
         {
             RandomSeed = 1,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+            PersistentDataPath = TestDataFolder.New(),
         });
         GameLayers.Register(World);
         Input = new VirtualInput(World);
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        TestDataFolder.Delete(World.Options.PersistentDataPath);
+    }
 
     public static int Mask(params int[] layers) => layers.Aggregate(0, (m, l) => m | (1 << l));
 

@@ -9,7 +9,7 @@ public sealed class SaveFolder : IDisposable
 {
     public SaveFolder()
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "cindervale-save-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = TestDataFolder.New();
         Directory.CreateDirectory(DataDirectory);
         World = new World(new WorldOptions { PersistentDataPath = DataDirectory, RandomSeed = 1 });
     }
@@ -43,12 +43,6 @@ public sealed class SaveFolder : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDataFolder.Delete(DataDirectory);
     }
 }

@@ -6,7 +6,7 @@ namespace Cindervale.Game.Tests.Stats;
 
 public class CustomSkinTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", "skin-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TestDataFolder.New();
 
     public CustomSkinTests() => Directory.CreateDirectory(_dataDir);
 

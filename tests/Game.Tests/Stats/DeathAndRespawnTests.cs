@@ -16,6 +16,41 @@ public sealed class DeathAndRespawnTests : IDisposable
 
     private static float Alpha(Graphic g) => g.color.a;
 
+    /// <summary>Writes down when the world reset reached it, and what the boss panel had been told by then.</summary>
+    public sealed class ResetJournalEnemy : Cindervale.Game.Enemies.Enemy
+    {
+        public List<string>? journal;
+        public BossPanelProbe? panel;
+
+        public override void ResetEntity() => journal?.Add($"enemy, panel told {panel?.shown.Count}");
+        public override void AnimAttackType() { }
+        public override void Attack() { }
+    }
+
+    [Fact]
+    public void A_world_reset_resets_the_enemies_then_hides_the_boss_panel_then_the_resettable_objects()
+    {
+        _w.Build(Spawn, SpawnYaw);
+        var journal = new List<string>();
+        var enemyObject = new GameObject("Hollow") { tag = GameNames.EnemyTag };
+        enemyObject.SetActive(false);
+        ResetJournalEnemy enemy = enemyObject.AddComponent<ResetJournalEnemy>();
+        enemy.journal = journal;
+        enemy.panel = _w.BossPanel;
+        var resetable = new GameObject("Lever") { tag = GameNames.ResetableTag };
+        resetable.AddComponent<Resetable>().onReset.AddListener(() =>
+            journal.Add($"resetable, panel told {_w.BossPanel.shown.Count} last {_w.BossPanel.shown.LastOrDefault()}"));
+        _w.Step();
+        enemyObject.SetActive(true);
+        _w.Step();
+        journal.Clear();
+        _w.BossPanel.shown.Clear();
+
+        _w.Stats.ResetEnemies();
+
+        Assert.Equal(["enemy, panel told 0", "resetable, panel told 1 last False"], journal);
+    }
+
     [Fact]
     public void The_death_sequence_runs_its_steps_on_the_game_clock()
     {

@@ -27,6 +27,30 @@ public sealed class LevelUpRulesTests
         Assert.Equal(price, LevelUpRules.Price(table, level));
     }
 
+    /// <summary>The whole table, row by row as the fire keeper's price list reads (levels 1–10, 11–20, …).</summary>
+    [Fact]
+    public void Every_price_of_the_table_is_the_listed_one()
+    {
+        int[][] rows =
+        [
+            [673, 689, 706, 723, 740, 757, 775, 793, 811, 829],
+            [847, 1038, 1238, 1445, 1659, 1882, 2113, 2353, 2601, 2857],
+            [3122, 3395, 3678, 3969, 4270, 4580, 4899, 5228, 5566, 5915],
+            [6272, 6640, 7018, 7407, 7805, 8214, 8633, 9064, 9505, 9956],
+            [10419, 10893, 11379, 11876, 12384, 12904, 13435, 13979, 14535, 15102],
+            [15682, 16274, 16879, 17497, 18127, 18770, 19425, 20094, 20776, 21472],
+            [22181, 22903, 23640, 24390, 25153, 25931, 26723, 27530, 28351, 29186],
+            [30036, 30900, 31780, 32675, 33584, 34509, 35449, 36405, 37377, 38364],
+            [39376, 40385, 41420, 42472, 43539, 44623, 45723, 46841, 47975, 49125],
+            [50293, 51478, 52681, 53901, 55138, 56393, 57665, 58956, 60265, 0],
+        ];
+        int[] table = LevelUpRules.PriceTable();
+
+        Assert.Equal(rows.SelectMany(row => row), table);
+        for (int level = 1; level <= 100; level++)
+            Assert.Equal(rows[(level - 1) / 10][(level - 1) % 10], LevelUpRules.Price(table, level));
+    }
+
     [Fact]
     public void Prices_rise_with_every_level_below_the_highest()
     {
@@ -66,7 +90,7 @@ public sealed class LevelUpRulesTests
 public sealed class LevelUpKeeperTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TestDataFolder.New();
     private readonly World _world;
     private readonly VirtualInput _input;
     private readonly FireKeeper _keeper;

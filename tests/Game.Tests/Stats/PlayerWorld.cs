@@ -72,8 +72,10 @@ internal sealed class PlayerWorld : IDisposable
     public static readonly AudioClip DeadClip = Clip("dead", 2f);
     public static readonly AudioClip ZoneClip = Clip("zone", 0.5f);
 
+    /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
     public PlayerWorld(string? dataDir = null)
     {
+        _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
         World = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir });
         GameLayers.Register(World);
@@ -82,9 +84,15 @@ internal sealed class PlayerWorld : IDisposable
         World.Scenes.LoadNow(FirstScene);
     }
 
-    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    private readonly bool _ownsDataDir;
 
-    public void Dispose() => World.Dispose();
+    public static string NewDataDir() => TestDataFolder.New();
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_ownsDataDir) TestDataFolder.Delete(DataDir);
+    }
 
     public float Now => World.Clock.time;
 

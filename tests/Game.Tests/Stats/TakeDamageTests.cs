@@ -33,6 +33,28 @@ public class TakeDamageTests : IDisposable
         Assert.Equal(healthAfter < 100f ? new Color(1f, 0f, 0f, 1f) : Color.white, _f.BodyRenderer.material!.color);
     }
 
+    /// <summary>A hit that lands rumbles the gamepad (heavy motor 0.25, light motor 1) for 0.2 s; a dodged one does not.</summary>
+    [Theory]
+    [InlineData("a hit", 30f, false, true)]
+    [InlineData("the lethal hit", 500f, false, true)]
+    [InlineData("a dodged hit", 30f, true, false)]
+    public void A_hit_that_lands_rumbles_the_gamepad_for_a_fifth_of_a_second(string what, float damage, bool rolling, bool rumbles)
+    {
+        var pad = new VirtualInput(_f.World, withKeyboard: false, withMouse: false).gamepad!;
+        PlayerStats ps = Start();
+        _f.Controller.rolling = rolling;
+        float hitAt = _f.World.Clock.time;
+
+        ps.TakeDamage(damage, dodgable: true);
+
+        Assert.True((rumbles ? 0.25f : 0f) == pad.lowFrequencyMotorSpeed, what);
+        Assert.True((rumbles ? 1f : 0f) == pad.highFrequencyMotorSpeed, what);
+        _f.StepTo(hitAt + 0.15f);
+        Assert.True((rumbles ? 1f : 0f) == pad.highFrequencyMotorSpeed, what);
+        _f.StepTo(hitAt + 0.25f);
+        Assert.Equal((0f, 0f), (pad.lowFrequencyMotorSpeed, pad.highFrequencyMotorSpeed));
+    }
+
     [Fact]
     public void TheHitFlashGivesTheBodyItsOwnColourBackAfterThreeTenthsOfASecond()
     {

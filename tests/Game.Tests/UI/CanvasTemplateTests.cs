@@ -13,10 +13,14 @@ public class CanvasTemplateTests : IDisposable
     private readonly World _world = new(new WorldOptions
     {
         RandomSeed = 1,
-        PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+        PersistentDataPath = TestDataFolder.New(),
     });
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     private const string SceneJson = """
     {
@@ -62,8 +66,10 @@ public class CanvasTemplateTests : IDisposable
         Assert.NotNull(ui.itemIconMask);
         Assert.NotNull(ui.itemName);
         Assert.NotNull(ui.itemQuantity);
-        // Bars and panels do not catch the keyboard or gamepad focus.
-        foreach (Slider s in ui.GetComponentsInChildren<Slider>(true)) Assert.False(s.interactable);
+        // Bars and panels do not catch the keyboard or gamepad focus; the options screens' sliders are for the player.
+        Transform options = ui.GetComponentInChildren<OptionsMenu>(true)!.transform;
+        foreach (Slider s in ui.GetComponentsInChildren<Slider>(true))
+            Assert.Equal(s.transform.IsChildOf(options), s.interactable);
     }
 
     [Fact]
@@ -94,5 +100,21 @@ public class CanvasTemplateTests : IDisposable
         Assert.Same(quality, ui.menuPanel.qualityDropdown);
         Assert.Equal(QualitySettings.names, quality.options.Select(o => o.text));
         Assert.Equal(QualitySettings.GetQualityLevel(), quality.value);
+    }
+
+    [Fact]
+    public void ThePromptTheDialogLineAndTheMessagePanelNeverCoverOneAnother()
+    {
+        UIManager ui = Load();
+        Rect Of(GameObject go) => go.GetComponent<RectTransform>()!.GetCanvasRect();
+        var rects = new (string name, Rect rect)[]
+        {
+            ("prompt", Of(ui.interactibleHelper!.gameObject)),
+            ("dialog line", Of(ui.DialogText!.gameObject)),
+            ("message panel", Of(((BaseMenuUI)ui.messageManagerUI!).menuPanel!)),
+        };
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+                Assert.False(rects[i].rect.Overlaps(rects[j].rect), $"the {rects[i].name} {rects[i].rect} covers the {rects[j].name} {rects[j].rect}");
     }
 }

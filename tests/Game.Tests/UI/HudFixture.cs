@@ -30,13 +30,17 @@ internal sealed class HudFixture : IDisposable
     /// <param name="contentDir">The read-only data directory (the skin is looked for there); the repository's content by default.</param>
     public HudFixture(string? contentDir = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+        DataDir = TestDataFolder.New();
         World = contentDir is null
             ? new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir })
             : new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir, ContentPath = contentDir });
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        TestDataFolder.Delete(DataDir);
+    }
 
     public static T Widget<T>(string name, Transform parent) where T : Component
     {

@@ -17,7 +17,7 @@ public class MenuSettingsTests : IDisposable
         _world = new World(new WorldOptions
         {
             RandomSeed = 1,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
+            PersistentDataPath = TestDataFolder.New(),
         });
         _world.GetSystem<UISystem>().SetScreenSize(1920, 1080);
         EventSystem.current.input = _ui;
@@ -29,6 +29,7 @@ public class MenuSettingsTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
     }
 
     private GameObject Rect(string name, Transform? parent, Vector2 pos, Vector2 size, bool active = true)

@@ -10,16 +10,17 @@ namespace Cindervale.Game.Tests.UI;
 /// <summary>The HUD of the real first game scene, driven with scripted keys.</summary>
 public class PauseMenuInGameTests : IDisposable
 {
+    private readonly GameTestWorld _game = new();
     private readonly World _world;
     private readonly VirtualInput _input;
 
     public PauseMenuInGameTests()
     {
-        _world = GameWorlds.WithContent();
-        _input = new VirtualInput(_world);
+        _world = _game.World;
+        _input = _game.Input;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private void Tap(Key key)
     {

@@ -151,4 +151,17 @@ public sealed class SceneEntryTests : IDisposable
         Assert.Equal(2, pc.worldLevel);
         ExpectAnnounced("Cinder Basin", "Cinder Basin");
     }
+
+    [Fact]
+    public void Back_to_the_title_the_old_hud_places_no_one_and_the_title_loads_cleanly()
+    {
+        _world = GameWorlds.WithContent(dataPath: _data);
+        _input = new VirtualInput(_world) { deltaTime = Dt };
+        _world.Scenes.LoadNow("FirstArea");
+        Seconds(1f);
+        GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.QuitToTitle();
+        Seconds(1f);
+        Assert.Equal("Title", _world.ActiveScene.name);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
 }

@@ -12,7 +12,7 @@ namespace Cindervale.Game.Tests.UI;
 public class TitleScreenTests : IDisposable
 {
     private const float Dt = 0.05f;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _data = TestDataFolder.New();
     private readonly World _world;
 
     public TitleScreenTests()

@@ -83,7 +83,7 @@ internal sealed class BonfireWorld : IDisposable
         Flask = canvas.GetComponentInChildren<ItemEstus>()!;
     }
 
-    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    public static string NewDataDir() => TestDataFolder.New();
 
     public static ScriptableFireObject Fire(int id, string name, string scene)
     {

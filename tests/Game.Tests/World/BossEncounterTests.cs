@@ -22,7 +22,7 @@ public sealed class BossEncounterTests : IDisposable
     private static readonly Vector3 InsideArena = new(0f, 9.05f, 29.5f);
     private static readonly Vector3 OutsideArena = new(-2.5f, 9.05f, 21f);
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TestDataFolder.New();
     private EngineWorld _world = null!;
     private VirtualInput _input = null!;
     private PlayerController _pc = null!;

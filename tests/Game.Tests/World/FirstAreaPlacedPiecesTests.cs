@@ -12,25 +12,8 @@ public class FirstAreaPlacedPiecesTests
     [Fact]
     public void The_rune_beside_the_first_bonfire_reads_the_worldwide_death_count_the_service_gives()
     {
-        var http = new FakeHttpTransport
-        {
-            responder = url => url.Contains("getdeathcount.php") ? HttpReply.Ok("{\"deathcount\":5318}") : HttpReply.Ok("[]"),
-        };
-        using var w = new WorldWalker("FirstArea", beforeLoad: world =>
-        {
-            world.GetSystem<HttpSystem>().transport = http;
-            MessageServiceSettings settings = MessageServiceSettings.Of(world);
-            settings.baseUrl = "http://127.0.0.1:5080/";
-            settings.secretKey = "S3cretKey1";
-            settings.deathKey = "D3athKey12";
-        });
-        w.Walk(new Vector3(1.6f, 0f, -1.6f));
-        w.Input.Step(3);
-        Assert.IsType<DeathCountMessageInteractible>(w.Player.currentInteractible);
-
-        w.Tap(Key.E);
-        var panel = (MessageManagerUI)GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.messageManagerUI!;
-        Assert.Equal("5318 deaths worldwide", panel.messageText!.text);
+        using var w = new WorldWalker("FirstArea", beforeLoad: WorldWalker.ServiceCountingDeaths(5318));
+        Assert.Equal("5318 deaths worldwide", w.ReadDeathCountRune(new Vector3(-2.4f, 0f, -2.1f)));
     }
 
     [Fact]

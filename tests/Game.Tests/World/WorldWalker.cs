@@ -1,5 +1,7 @@
 using Cindervale.Engine;
+using Cindervale.Game.Messages;
 using Cindervale.Game.Player;
+using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Tests.Progression;
 
@@ -45,7 +47,7 @@ internal sealed class WorldWalker : IDisposable
     public bool WalkTo(Vector3 target, float within = 0.5f, float seconds = 20f, Action? each = null)
     {
         PlayerController pc = Player;
-        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
+        CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
         Input.Press(Key.W);
         bool reached = World.StepUntil(() =>
         {
@@ -74,5 +76,29 @@ internal sealed class WorldWalker : IDisposable
         Input.Step();
         Input.Release(key);
         Input.Step(after);
+    }
+
+    /// <summary>A set-up for the world: the message service is a fake that reports this worldwide death count.</summary>
+    public static Action<Cindervale.Engine.World> ServiceCountingDeaths(int deaths) => world =>
+    {
+        world.GetSystem<HttpSystem>().transport = new FakeHttpTransport
+        {
+            responder = url => url.Contains("getdeathcount.php") ? HttpReply.Ok($"{{\"deathcount\":{deaths}}}") : HttpReply.Ok("[]"),
+        };
+        MessageServiceSettings settings = MessageServiceSettings.Of(world);
+        settings.baseUrl = "http://127.0.0.1:5080/";
+        settings.secretKey = "S3cretKey1";
+        settings.deathKey = "D3athKey12";
+    };
+
+    /// <summary>Walks up to a death-count rune, reads it with E and returns what the message panel shows.</summary>
+    public string ReadDeathCountRune(Vector3 standAt)
+    {
+        Walk(standAt);
+        Input.Step(3);
+        Assert.IsType<DeathCountMessageInteractible>(Player.currentInteractible);
+        Tap(Key.E);
+        var panel = (MessageManagerUI)GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.messageManagerUI!;
+        return panel.messageText!.text;
     }
 }

@@ -1,0 +1,100 @@
+using Cindervale.Engine;
+using Cindervale.Game;
+using Cindervale.Game.Input;
+using Cindervale.Game.Player;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Cindervale.Tests;
+
+/// <summary>The player's options in settings.json: clamped when read, kept across runs, in force when the game runs.</summary>
+public sealed class OptionsSettingsTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly List<string> _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData("mouseSensitivity", "50", "5")]
+    [InlineData("mouseSensitivity", "0", "0.1")]
+    [InlineData("cameraSpeed", "-3", "1")]
+    [InlineData("fieldOfView", "200", "100")]
+    [InlineData("fieldOfView", "10", "50")]
+    [InlineData("frameCap", "5", "15")]
+    [InlineData("frameCap", "1000", "300")]
+    [InlineData("frameCap", "-1", "0")]
+    [InlineData("musicVolume", "-1", "0")]
+    [InlineData("windowMode", "\"sideways\"", "windowed")]
+    public void A_value_out_of_range_is_clamped_with_one_line_naming_it(string field, string written, string expected)
+    {
+        File.WriteAllText(_dir.File("settings.json"), $"{{\"{field}\": {written}}}");
+        GameSettings s = SettingsStore.Load(_dir.Path, _log.Add);
+        object? value = typeof(GameSettings).GetProperty(field)!.GetValue(s);
+        Assert.Equal(expected, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+        string line = Assert.Single(_log);
+        Assert.Contains(field, line);
+    }
+
+    [Fact]
+    public void An_older_file_that_says_fullscreen_keeps_its_window_mode()
+    {
+        File.WriteAllText(_dir.File("settings.json"), "{\"fullscreen\": true}");
+        GameSettings s = SettingsStore.Load(_dir.Path, _log.Add);
+        Assert.Equal("fullscreen", s.windowMode);
+        Assert.Empty(_log);
+    }
+
+    private static World NewWorld(string dataDir)
+    {
+        var world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = dataDir });
+        GameContent.Register(world);
+        return world;
+    }
+
+    [Fact]
+    public void Options_changed_in_one_run_are_in_force_in_the_next()
+    {
+        using (World first = NewWorld(_dir.Path))
+        {
+            GameOptions o = OptionsLink.Connect(first, SettingsStore.Load(_dir.Path, _log.Add), _dir.Path, _log.Add);
+            o.masterVolume = 0.3f;
+            o.mouseSensitivity = 2f;
+            o.invertY = true;
+            o.fieldOfView = 80f;
+            o.cameraSpeed = 9f;
+            o.frameCap = 60;
+            o.windowMode = WindowMode.Borderless;
+            InputBinding e = InputActionAsset.FromJson(InputMaster.Json).FindAction("Player/Interaction")!.bindings[0];
+            o.bindingOverrides[e.id.ToString()] = "<Keyboard>/t";
+            o.Commit();
+        }
+        Assert.Contains("\"windowMode\": \"borderless\"", File.ReadAllText(_dir.File("settings.json")));
+        Assert.Contains("| Interaction | T |", File.ReadAllText(_dir.File(OptionsLink.ControlsPageName)));
+
+        using World world = NewWorld(_dir.Path);
+        OptionsLink.Connect(world, SettingsStore.Load(_dir.Path, _log.Add), _dir.Path, _log.Add);
+        var input = new VirtualInput(world);
+        world.Scenes.LoadNow("FirstArea");
+        input.Step(10);
+
+        Assert.Equal(0.3f, world.GetSystem<AudioSystem>().masterVolume);
+        Assert.Equal(80f, Camera.main!.fieldOfView);
+        Assert.Equal(new DisplayRequest(WindowMode.Borderless, 1280, 720, true, 60), world.GetSystem<RenderSystem>().PendingDisplay);
+        PlayerInput pi = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerInput>()!;
+        Assert.Equal(9f, pi.cameraSpeed);
+        int interactions = 0;
+        pi.interactionInput.AddListener(() => interactions++);
+        input.Tap(Key.T);
+        Assert.Equal(1, interactions);
+
+        // The mouse: the asset's 0.2 times the sensitivity, the vertical flipped; the camera tilts down on a push up.
+        CameraController cam = Camera.main.GetComponent<CameraController>()!;
+        float pitch = cam.pitch;
+        input.MoveMouse(new Vector2(10f, 10f)).Step();
+        Vector2 value = pi.input.Player.CameraMovement.ReadValue<Vector2>();
+        Assert.Equal(4f, value.x, 4);
+        Assert.Equal(-4f, value.y, 4);
+        Assert.True(cam.pitch > pitch, $"pitch {pitch} -> {cam.pitch}");
+        Assert.Empty(_log);
+    }
+}

@@ -1,0 +1,278 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+using Cindervale.Game.Input;
+using Cindervale.Game.Player;
+using Cindervale.Game.UI;
+
+namespace Cindervale.Game.Tests.UI;
+
+/// <summary>The options and controls screens of the real title and first scene, driven by one device at a time.</summary>
+public class OptionsScreenTests : IDisposable
+{
+    private readonly World _world;
+    private readonly VirtualInput _input;
+    private int _commits;
+
+    public OptionsScreenTests()
+    {
+        _world = GameWorlds.WithContent();
+        _input = new VirtualInput(_world);
+        GameOptions.Of(_world).changed += _ => _commits++;
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
+
+    private void Tap(Key key) { _input.Press(key); _input.Step(2); _input.Release(key); _input.Step(2); }
+    private void Tap(GamepadButton b) { _input.Press(b); _input.Step(2); _input.Release(b); _input.Step(2); }
+    private static string Selected => EventSystem.current.currentSelectedGameObject?.name ?? "(nothing)";
+
+    private PlayerController LoadFirstArea()
+    {
+        _world.Scenes.LoadNow("FirstArea");
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+        _input.Step(20);
+        return GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
+    }
+
+    private static T Screen<T>() where T : Component =>
+        EngineObject.FindObjectsOfType<T>().FirstOrDefault() ?? GameObject.Find(GameNames.CanvasName)!.GetComponentInChildren<T>(includeInactive: true)!;
+
+    [Fact]
+    public void FromTheTitleTheKeyboardAloneOpensTheOptionsAndTurnsTheMusicDown()
+    {
+        _world.Scenes.LoadNow(0);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+        _input.StepSeconds(11.5f);
+        Tap(Key.Enter); // the start button opens the choices; without a save New game is selected
+        Assert.Equal("NewGame", Selected);
+        Tap(Key.DownArrow);
+        Assert.Equal("Options", Selected);
+        Tap(Key.Enter);
+        OptionsMenu options = EngineObject.FindObjectOfType<OptionsMenu>()!;
+        Assert.True(options.IsMenuOpen());
+        Assert.Equal("MasterVolume", Selected);
+        Tap(Key.DownArrow);
+        Assert.Equal("MusicVolume", Selected);
+        Tap(Key.LeftArrow);
+        Tap(Key.LeftArrow);
+
+        AudioSystem audio = _world.GetSystem<AudioSystem>();
+        Assert.Equal(0.6f, audio.musicVolume, 3);
+        Assert.Equal(0.6f, GameOptions.Of(_world).musicVolume, 3);
+        Assert.Equal(2, _commits);
+
+        // Escape goes back to the choices with Options selected.
+        Tap(Key.Escape);
+        Assert.False(options.IsMenuOpen());
+        Assert.Equal("Options", Selected);
+    }
+
+    [Fact]
+    public void InThePauseMenuTheGamepadAloneOpensTheOptionsAndSetsTheFieldOfView()
+    {
+        PlayerController pc = LoadFirstArea();
+        Tap(GamepadButton.Start);
+        Assert.True(pc.IsSit());
+        Assert.Equal("Quality", Selected);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.DpadDown);
+        Assert.Equal("Options", Selected);
+        Tap(GamepadButton.South);
+        Assert.True(Screen<OptionsMenu>().IsMenuOpen());
+        for (int i = 0; i < 6; i++) Tap(GamepadButton.DpadDown);
+        Assert.Equal("FieldOfView", Selected);
+        for (int i = 0; i < 5; i++) Tap(GamepadButton.DpadRight);
+
+        Assert.Equal(65f, GameOptions.Of(_world).fieldOfView);
+        _input.Step();
+        Assert.Equal(65f, Camera.main!.fieldOfView);
+
+        // Start stands the player up and closes every screen of the menu.
+        Tap(GamepadButton.Start);
+        Assert.False(pc.IsSit());
+        Assert.False(Screen<OptionsMenu>().IsMenuOpen());
+    }
+
+    /// <summary>Opens the controls window from the pause menu's options with the keyboard; returns it.</summary>
+    private RebindMenu OpenControls()
+    {
+        Tap(Key.Escape);
+        Screen<OptionsMenu>().OpenMenu();
+        RebindMenu rebind = Screen<RebindMenu>();
+        rebind.OpenMenu();
+        Assert.True(rebind.IsMenuOpen());
+        return rebind;
+    }
+
+    private static BindingRow Row(RebindMenu menu, string title) => menu.rows.First(r => (r.keyboardSlot ?? r.gamepadSlot)!.title == title);
+
+    [Fact]
+    public void ARebindingReachesThePlayerAndThePromptAndLeavesTheAssetAlone()
+    {
+        PlayerController pc = LoadFirstArea();
+        RebindMenu rebind = OpenControls();
+        BindingRow row = Row(rebind, "Interaction");
+        row.keyboard!.Select();
+        Tap(Key.Enter);
+        Assert.Same(row.keyboardSlot, rebind.listening);
+        Assert.Equal("press…", row.keyboardLabel!.text);
+        Tap(Key.T);
+        Assert.Null(rebind.listening);
+        Assert.Equal("T", row.keyboardLabel.text);
+        Assert.True(pc.IsSit(), "the pressed key must not reach the pause toggle");
+
+        // The player's copy of the asset has the override over the asset's own path.
+        PlayerInput input = pc.GetComponent<PlayerInput>()!;
+        InputBinding bound = input.input.Player.Interaction.bindings.First(b => b.path == "<Keyboard>/e");
+        Assert.Equal("<Keyboard>/t", bound.effectivePath);
+        Assert.Equal("<Keyboard>/t", GameOptions.Of(_world).bindingOverrides[bound.id.ToString()]);
+        Assert.Contains("\"path\": \"<Keyboard>/e\"", InputMaster.Json);
+        Assert.Equal("<Keyboard>/e", InputActionAsset.FromJson(InputMaster.Json).FindAction("Player/Interaction")!.bindings[0].effectivePath);
+
+        Tap(Key.Escape); // Resume
+        Assert.False(pc.IsSit());
+        int interactions = 0;
+        input.interactionInput.AddListener(() => interactions++);
+        Tap(Key.E);
+        Assert.Equal(0, interactions);
+
+        // Walk to the brazier: the prompt names the rebound key, and T lights it.
+        CameraController cam = Camera.main!.GetComponent<CameraController>()!;
+        var target = new Vector3(2.5f, 0, 3.6f);
+        _input.Press(Key.W);
+        Assert.True(_world.StepUntil(() =>
+        {
+            Vector3 to = target - pc.transform.position;
+            to.y = 0f;
+            cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
+            return to.magnitude < 0.3f;
+        }, 1f / 60f, 900));
+        _input.Release(Key.W);
+        _input.Step(3);
+        Assert.Equal("T : light the brazier", pc.ui!.interactibleHelper!.infoText!.text);
+
+        // After the pad is used the prompt shows the pad's button; the keyboard brings the key back.
+        Tap(GamepadButton.North);
+        Assert.Equal("A : light the brazier", pc.ui.interactibleHelper.infoText.text);
+        Tap(Key.T);
+        Assert.Equal(1, interactions);
+    }
+
+    [Fact]
+    public void AClashIsRefusedThenSwappedAndResetGivesTheDefaultsBack()
+    {
+        PlayerController pc = LoadFirstArea();
+        RebindMenu rebind = OpenControls();
+        BindingRow interaction = Row(rebind, "Interaction");
+        BindingRow jump = Row(rebind, "Jump");
+        Text status = rebind.status!;
+
+        interaction.keyboard!.Select();
+        Tap(Key.Enter);
+        Tap(Key.Space);
+        Assert.Equal("Space is already Jump: press it again to swap", status.text);
+        Assert.Empty(GameOptions.Of(_world).bindingOverrides);
+        Assert.Same(interaction.keyboardSlot, rebind.listening);
+        Tap(Key.Space);
+        Assert.Null(rebind.listening);
+        Assert.Equal(("Space", "E"), (interaction.keyboardLabel!.text, jump.keyboardLabel!.text));
+
+        rebind.ResetRow(interaction);
+        Assert.Equal(("E", "Space"), (interaction.keyboardLabel.text, jump.keyboardLabel.text));
+        Assert.Empty(GameOptions.Of(_world).bindingOverrides);
+
+        // Escape while listening cancels and changes nothing, and does not stand the player up.
+        jump.gamepad!.Select();
+        Tap(Key.Enter);
+        Tap(Key.Escape);
+        Assert.Null(rebind.listening);
+        Assert.Equal("Unchanged", status.text);
+        Assert.True(pc.IsSit());
+    }
+
+    [Fact]
+    public void RebindingThePadsEastButtonMovesRunRollAndExitTogether()
+    {
+        LoadFirstArea();
+        RebindMenu rebind = OpenControls();
+        BindingRow run = Row(rebind, "Run");
+        run.gamepad!.Select();
+        Tap(GamepadButton.South);
+        Tap(GamepadButton.LeftShoulder);
+        Assert.Equal("LB", run.gamepadLabel!.text);
+        Assert.Equal("LB", Row(rebind, "Roll").gamepadLabel!.text);
+        Assert.Equal("LB", Row(rebind, "Exit").gamepadLabel!.text);
+        rebind.ResetAll();
+        Assert.Equal("B", Row(rebind, "Roll").gamepadLabel!.text);
+    }
+
+    [Fact]
+    public void QuitToTitleWritesTheSaveAndLeavesNoPlayerBehind()
+    {
+        PlayerController pc = LoadFirstArea();
+        string save = Path.Combine(Application.persistentDataPath, "saves", "save0.soul");
+        Assert.False(File.Exists(save));
+        Tap(Key.Escape);
+        GameObject.Find("Quit to title")!.GetComponent<Button>()!.Select();
+        Tap(Key.Enter);
+        _input.Step(2);
+        Assert.True(File.Exists(save));
+        Assert.Equal("Title", SceneManager.GetActiveScene().name);
+        Assert.Null(GameObject.FindWithTag(GameNames.PlayerTag));
+        Assert.Null(GameObject.Find(GameNames.CanvasName));
+        Assert.True(pc == null);
+    }
+
+    [Fact]
+    public void TheControlsPageShowsTheColumnOfTheDeviceInUse()
+    {
+        LoadFirstArea();
+        Tap(Key.Escape);
+        for (int i = 0; i < 3; i++) Tap(Key.DownArrow);
+        Assert.Equal("Controls", Selected);
+        Tap(Key.Enter);
+        ControlsPage page = Screen<ControlsPage>();
+        Assert.True(page.IsMenuOpen());
+        string[] actions = page.actionsText!.text.Split('\n');
+        int interaction = Array.IndexOf(actions, "Interaction");
+        Assert.Equal("Keyboard and mouse", page.deviceCaption!.text);
+        Assert.Equal("E", page.controlsText!.text.Split('\n')[interaction]);
+
+        Tap(GamepadButton.DpadUp);
+        Assert.Equal("Gamepad", page.deviceCaption.text);
+        Assert.Equal("South button (A / Cross)", page.controlsText.text.Split('\n')[interaction]);
+
+        Tap(GamepadButton.South); // Back
+        Assert.False(page.IsMenuOpen());
+        Assert.Equal("Controls", Selected);
+    }
+
+    /// <summary>Points at a fraction across the object's rectangle and clicks there, inside one frame.</summary>
+    private void ClickOn(string name, float across = 0.5f)
+    {
+        Rect r = GameObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+        _input.SetMousePosition(new Vector2(r.x + r.width * across, r.y + r.height * 0.5f)).Step();
+        _input.Click(MouseButton.Left).Step(3);
+    }
+
+    [Fact]
+    public void FromTheTitleTheMouseAloneOpensTheOptionsSetsTheVolumeAndGoesBack()
+    {
+        _world.Scenes.LoadNow(0);
+        _input.StepSeconds(11.5f);
+        ClickOn("PressEnterButton");
+        Assert.NotNull(GameObject.Find("SelectionPanel")); // a click anywhere opens the choices
+        ClickOn("Options");
+        OptionsMenu options = EngineObject.FindObjectOfType<OptionsMenu>()!;
+        Assert.True(options.IsMenuOpen());
+        ClickOn("MasterVolume", 0.25f);
+        Assert.InRange(GameOptions.Of(_world).masterVolume, 0.15f, 0.35f);
+        Assert.Equal(GameOptions.Of(_world).masterVolume, _world.GetSystem<AudioSystem>().masterVolume);
+        ClickOn("Back");
+        Assert.False(options.IsMenuOpen());
+    }
+}
