@@ -6,7 +6,7 @@ namespace Cindervale.Engine.Tests.Navigation;
 /// <summary>Baked grids kept in a folder between runs: read back whole, baked anew when the level changes or the file is damaged.</summary>
 public class NavBakeCacheTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cindervale-navcache-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

@@ -11,7 +11,11 @@ public sealed class SwingTrailTests : IDisposable
 
     public SwingTrailTests() => _input = new VirtualInput(_world);
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     /// <summary>Swings once with the right mouse button; returns the arc's tip-to-tip length when it is longest.</summary>
     private (float arc, TrailRenderer trail) Swing(float dt)

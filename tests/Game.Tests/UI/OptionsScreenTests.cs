@@ -20,7 +20,11 @@ public class OptionsScreenTests : IDisposable
         GameOptions.Of(_world).changed += _ => _commits++;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+    }
 
     private void Tap(Key key) { _input.Press(key); _input.Step(2); _input.Release(key); _input.Step(2); }
     private void Tap(GamepadButton b) { _input.Press(b); _input.Step(2); _input.Release(b); _input.Step(2); }
