@@ -27,7 +27,15 @@ internal sealed class NavGrid
         this.columnStart = columnStart;
         this.nodeY = nodeY;
         this.nodeColumn = nodeColumn;
+        _minY = float.PositiveInfinity;
+        _maxY = float.NegativeInfinity;
+        foreach (float y in nodeY) { _minY = MathF.Min(_minY, y); _maxY = MathF.Max(_maxY, y); }
     }
+
+    private readonly float _minY, _maxY;
+
+    /// <summary>Columns looked at by Nearest so far: the work a search costs.</summary>
+    internal long columnsVisited;
 
     public int NodeCount => nodeY.Length;
 
@@ -72,7 +80,19 @@ internal sealed class NavGrid
     /// <summary>The cell nearest a point within maxDistance (searched ring by ring), or -1.</summary>
     public int Nearest(Vector3 p, float maxDistance, Func<int, bool>? accept = null)
     {
-        if (!(maxDistance >= 0f) || !float.IsFinite(p.x) || !float.IsFinite(p.z)) return -1;
+        if (!(maxDistance >= 0f) || !float.IsFinite(p.x) || !float.IsFinite(p.z) || NodeCount == 0) return -1;
+        // A point outside the box of walkable cells (a body falling far below every floor, a target
+        // past the walls) is searched from its nearest point in the box: no cell is nearer the
+        // point than to that one, and the search there ends within a few rings instead of
+        // sweeping the whole grid for a cell a few hundred metres off.
+        Vector3 q = new(Math.Clamp(p.x, minX, minX + width * cellSize), float.IsFinite(p.y) ? Math.Clamp(p.y, _minY, _maxY) : _minY,
+            Math.Clamp(p.z, minZ, minZ + depth * cellSize));
+        if ((q - p).sqrMagnitude > (double)maxDistance * maxDistance) return -1;
+        if (q != p)
+        {
+            int n = Nearest(q, maxDistance, accept);
+            return n >= 0 && (Position(n) - p).sqrMagnitude <= (double)maxDistance * maxDistance ? n : -1;
+        }
         // Only the rings that reach the grid are walked, so a point far off it (or a huge search
         // radius) costs no more than the grid itself. Worked out in doubles: such a point's column
         // does not fit an int.
@@ -110,6 +130,7 @@ internal sealed class NavGrid
 
     private void Visit(int column, Vector3 p, Func<int, bool>? accept, ref int best, ref float bestD2)
     {
+        columnsVisited++;
         for (int n = columnStart[column]; n < columnStart[column + 1]; n++)
         {
             float d2 = (Position(n) - p).sqrMagnitude;

@@ -94,6 +94,9 @@ public sealed class NavMeshAgent : Behaviour
             // Planned a moment ago: keep walking the current path and plan again shortly.
             if (Time.time - _plannedAt < ReplanInterval) { _needsPath = true; return true; }
         }
+        // The last target could not be reached or lay off the mesh (a player falling out of the level): a
+        // new one is planned for at most a few times a second, not on every frame it moves.
+        if (_unreachable && Time.time - _plannedAt < ReplanInterval) { _needsPath = true; return hasPath; }
         return Plan();
     }
 
@@ -121,6 +124,7 @@ public sealed class NavMeshAgent : Behaviour
 
     internal void GridChanged()
     {
+        _unreachable = false;
         if (_hasDestination) _needsPath = true;
     }
 
@@ -173,6 +177,10 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    // A target further than this from the mesh cannot be stood beside.
+    private const float OffMesh = 2f;
+    private bool _unreachable;
+
     private bool Plan()
     {
         _needsPath = false;
@@ -181,18 +189,20 @@ public sealed class NavMeshAgent : Behaviour
         _endChecked = false;
         _corners.Clear();
         _corner = 0;
+        _unreachable = false;
         NavPathfinder? finder = _nav!.Finder;
         if (finder is null) return false;
         NavGrid g = finder.Grid;
         Vector3 pos = transform.position;
         int start = g.Nearest(pos, 3f);
-        if (!_nav.SamplePosition(_destination, out NavMeshHit end, 1e4f)) return false;
+        if (!_nav.SamplePosition(_destination, out NavMeshHit end, 1e4f)) { _unreachable = true; return false; }
+        _unreachable = end.distance > OffMesh || start < 0;
         int goal = g.Nearest(end.position, g.cellSize * 2f);
-        if (start < 0 || goal < 0) return false;
+        if (start < 0 || goal < 0) { _unreachable = true; return false; }
         Vector3 from = g.Position(start);
         // Start from where the agent stands when that is on its cell.
         if (g.ColumnOf(pos.x, pos.z, out int cx, out int cz) && g.nodeColumn[start] == cz * g.width + cx) from = new Vector3(pos.x, from.y, pos.z);
-        if (!finder.FindPath(from, start, end.position, goal, _corners)) return false;
+        if (!finder.FindPath(from, start, end.position, goal, _corners)) { _unreachable = true; return false; }
         _corner = 1;
         _remaining = RemainingFrom(pos);
         return true;
@@ -212,7 +222,7 @@ public sealed class NavMeshAgent : Behaviour
     internal void Steer(float dt)
     {
         Vector3 pos = transform.position;
-        if (_needsPath && _hasDestination && (!hasPath || Time.time - _plannedAt >= ReplanInterval)) Plan();
+        if (_needsPath && _hasDestination && ((!hasPath && !_unreachable) || Time.time - _plannedAt >= ReplanInterval)) Plan();
         Vector3 desired = Vector3.zero;
         if (hasPath)
         {

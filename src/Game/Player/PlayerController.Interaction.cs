@@ -69,7 +69,10 @@ public partial class PlayerController
         SetAttackLayerWeight(0f);
         // A cancel left over from an emote that had already ended would cut this one off before its last frame.
         anim?.ResetTrigger(CancelEmoteKeyHash);
-        anim?.SetTrigger(EmoteKeyHash);
+        // Pressed again in the frames before the last emote has left its state: there is no transition from
+        // the emote to itself, so the clip is started over, or its last frame would never come to end this one.
+        if (anim is not null && anim.GetCurrentAnimatorStateInfo(0).IsName(EmoteState)) anim.Play(EmoteState, 0, 0f);
+        else anim?.SetTrigger(EmoteKeyHash);
         pinput?.DisablePlayerInput();
         isEmoting = true;
     }
@@ -79,6 +82,8 @@ public partial class PlayerController
     /// near the end is followed by the clip's own last frame while it blends out, and a second cancel then
     /// would stay pending and cut off the next emote before it could hand control back.
     /// </summary>
+    private const string EmoteState = "Emote";
+
     public void StopEmote()
     {
         if (!isEmoting) return;

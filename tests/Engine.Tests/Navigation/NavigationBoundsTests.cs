@@ -50,4 +50,39 @@ public sealed class NavigationBoundsTests : IDisposable
         await run.WaitAsync(Hang);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    public static TheoryData<Vector3> FallingTargets => new()
+    {
+        // where a chased body starts falling, each frame 3 units lower
+        new Vector3(0f, 0f, 0f),     // straight down through the floor
+        new Vector3(14f, 0f, 3f),    // just past the floor's edge
+        new Vector3(60f, 0f, -45f),  // far outside the level
+    };
+
+    [Theory]
+    [MemberData(nameof(FallingTargets))]
+    public void A_target_falling_away_below_the_mesh_is_chased_for_a_bounded_cost(Vector3 from)
+    {
+        Fixtures.Floor(20f);
+        var go = new GameObject("agent");
+        go.transform.position = new Vector3(-5f, 0f, -5f);
+        var agent = go.AddComponent<NavMeshAgent>();
+        var nav = _world.GetSystem<NavigationSystem>();
+        nav.Bake();
+        NavGrid g = nav.Grid!;
+        long sweep = (long)g.width * g.depth;
+        const int Frames = 300;
+        for (int i = 0; i < Frames; i++)
+        {
+            agent.SetDestination(from + new Vector3(0f, -3f * i, 0f));
+            _world.Step(TestWorld.Dt);
+        }
+        // Searched from the nearest point of the mesh's box, each search looks at a few rings, and an
+        // agent plans again for a target off the mesh a few times a second: far less than one sweep of
+        // the whole grid a frame, as an exact search from the falling point costs.
+        Assert.True(g.columnsVisited < sweep * 3, $"{g.columnsVisited} columns looked at in {Frames} frames, the grid has {sweep}");
+        Assert.True(NavMesh.SamplePosition(from + new Vector3(0f, -500f, 0f), out NavMeshHit hit, 1e4f));
+        Assert.InRange(hit.distance, 500f, 510f);
+        Assert.False(NavMesh.SamplePosition(from + new Vector3(0f, -500f, 0f), out _, 400f));
+    }
 }

@@ -44,4 +44,23 @@ public class EmoteHitTimingTests
         f.Input.Release(Key.W);
         return pc.transform.position.z > at.z + 0.1f ? null : "cannot walk after the next emote";
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void An_emote_pressed_again_as_the_last_one_ends_plays_out_and_hands_control_back(int framesAfterEnd)
+    {
+        using var f = new PlayerFixture();
+        PlayerFixture.Floor();
+        PlayerController pc = f.AddPlayer(Vector3.zero);
+        f.Settle();
+        f.Input.Tap(Key.G);
+        Assert.True(f.StepUntil(() => !pc.isEmoting, 300));
+        // Pressed while the figure still stands in the emote's last frame, before its blend back to standing.
+        f.Step(framesAfterEnd);
+        f.Input.Tap(Key.G);
+        Assert.True(pc.isEmoting);
+        Assert.True(f.StepUntil(() => !pc.isEmoting, 300), "the second emote never ended: input stays off");
+    }
 }

@@ -125,6 +125,43 @@ public class SunkenCryptTests
         Assert.True(w.Player.transform.position.y < -1f);
     }
 
+    /// <summary>
+    /// Put below the floors where random play once fell through them: the kill plane under the whole level
+    /// kills the player long before they could fall for ever.
+    /// </summary>
+    internal static void FallsOutAndDies(WorldWalker w, Vector3 below)
+    {
+        PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
+        Assert.False(stats.IsDead());
+        w.Player.TeleportTo(below, 0f);
+        float lowest = below.y;
+        bool died = w.World.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, w.Dt, (int)(10f / w.Dt));
+        Assert.True(died, $"alive at {w.Player.transform.position}");
+        Assert.InRange(lowest, -55f, -25f);
+        w.World.StepSeconds(3f, w.Dt);
+        Assert.True(w.Player.transform.position.y > -60f, $"still falling at {w.Player.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(1.44f, 6.71f)]   // under the bonfire hall
+    [InlineData(-5.64f, 13.8f)]  // outside the gallery's wall
+    [InlineData(40f, 80f)]       // far outside every room
+    public void A_player_fallen_out_of_the_crypt_dies_on_the_kill_plane(float x, float z)
+    {
+        using WorldWalker w = EnterCrypt();
+        PutTheDeadToSleep();
+        FallsOutAndDies(w, new Vector3(x, -15f, z));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-45f, 45f)]
+    public void A_player_fallen_out_of_the_basin_dies_on_the_kill_plane(float x, float z)
+    {
+        using var w = new WorldWalker("FirstArea");
+        FallsOutAndDies(w, new Vector3(x, -15f, z));
+    }
+
     [Fact]
     public void The_passage_door_stays_shut_from_the_hall_and_opens_from_the_passage_after_the_round_through_the_ossuary()
     {
