@@ -48,7 +48,8 @@ public class UpdatePassTests : IDisposable
         m.meddle = action switch
         {
             "throw" => () => throw new InvalidOperationException("meddler throws"),
-            "throw-late" => () => { },
+            "throw-late" => () => { }
+            ,
             "destroy-next" => () => EngineObject.DestroyImmediate(c.gameObject),
             "destroy-earlier" => () => EngineObject.DestroyImmediate(a.gameObject),
             "destroy-self" => () => EngineObject.DestroyImmediate(m.gameObject),
@@ -60,7 +61,8 @@ public class UpdatePassTests : IDisposable
                 foreach (Counter s in spares) s.enabled = true;
                 EngineObject.DestroyImmediate(c.gameObject);
                 foreach (Counter s in spares) s.enabled = false;
-            },
+            }
+            ,
             _ => throw new ArgumentException(action),
         };
         if (action == "throw-late") m.throwInLate = true;

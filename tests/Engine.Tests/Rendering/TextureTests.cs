@@ -119,7 +119,10 @@ public sealed class TextureTests
             int a = i >= bpp ? line[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
             int pred = type switch
             {
-                0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2,
+                0 => 0,
+                1 => a,
+                2 => b,
+                3 => (a + b) / 2,
                 _ => Paeth(a, b, c),
             };
             o[i] = (byte)(line[i] - pred);

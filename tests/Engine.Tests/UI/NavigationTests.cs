@@ -23,7 +23,10 @@ public class NavigationTests
 
     private static Vector2 Dir(string d) => d switch
     {
-        "right" => Vector2.right, "left" => Vector2.left, "up" => Vector2.up, _ => Vector2.down,
+        "right" => Vector2.right,
+        "left" => Vector2.left,
+        "up" => Vector2.up,
+        _ => Vector2.down,
     };
 
     [Theory]
