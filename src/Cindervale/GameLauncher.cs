@@ -2,7 +2,6 @@ using Cindervale.Game;
 using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
-using Cindervale.Game.Player;
 using Cindervale.Game.UI;
 
 namespace Cindervale;

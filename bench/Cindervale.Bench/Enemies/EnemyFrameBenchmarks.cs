@@ -1,7 +1,7 @@
+using Cindervale.Game.Common;
 using BenchmarkDotNet.Attributes;
 using Cindervale.Engine;
 using Cindervale.Game.Enemies;
-using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 
 namespace Cindervale.Bench.Enemies;

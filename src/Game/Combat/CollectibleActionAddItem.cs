@@ -1,6 +1,6 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Data;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Combat;
 

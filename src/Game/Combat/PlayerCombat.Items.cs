@@ -1,7 +1,6 @@
 using System.Globalization;
 using Cindervale.Engine;
 using Cindervale.Game.Data;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Combat;
 

@@ -1,5 +1,5 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Enemies;
 

@@ -1,4 +1,4 @@
-using Cindervale.Game.Player;
+using Cindervale.Game.Common;
 using Cindervale.Game.UI;
 using Cindervale.Engine;
 

@@ -1,3 +1,4 @@
+using Cindervale.Game.Common;
 using System.Collections;
 using System.Globalization;
 using Cindervale.Engine;

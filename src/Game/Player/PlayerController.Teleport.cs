@@ -1,3 +1,4 @@
+using Cindervale.Game.Common;
 using Cindervale.Game.Ambience;
 using System.Reflection;
 using Cindervale.Engine;

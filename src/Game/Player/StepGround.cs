@@ -1,3 +1,4 @@
+
 namespace Cindervale.Game.Player;
 
 /// <summary>The kind of ground a footstep sounds on.</summary>

@@ -1,3 +1,4 @@
+using Cindervale.Game.Common;
 using System.Globalization;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;

@@ -1,8 +1,8 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;
-using Cindervale.Game.Player;
 using Cindervale.Game.Progression;
 using Cindervale.Game.UI;
 

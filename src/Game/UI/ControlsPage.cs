@@ -1,8 +1,8 @@
+using Cindervale.Game.Common;
 using System.Text;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Input;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.UI;
 

@@ -1,7 +1,7 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Input;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.UI;
 

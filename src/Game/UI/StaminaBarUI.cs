@@ -1,6 +1,6 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.UI;

@@ -1,6 +1,6 @@
+using Cindervale.Game.Common;
 using Cindervale.Game.Ambience;
 using Cindervale.Engine;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.UI;
 

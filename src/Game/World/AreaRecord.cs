@@ -10,7 +10,7 @@ namespace Cindervale.Game.Progression;
 public static class AreaRecord
 {
     /// <summary>The "Area" component of the object tagged "Area".</summary>
-    public static Area? Find() => GameObject.FindWithTag(Player.GameNames.AreaTag)?.GetComponent<Area>();
+    public static Area? Find() => GameObject.FindWithTag(Common.GameNames.AreaTag)?.GetComponent<Area>();
 
     /// <summary>The area's bonfires in its order, or every active bonfire of the loaded scenes when there is no area.</summary>
     public static List<FIre> Fires(Area? area)

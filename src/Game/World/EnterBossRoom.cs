@@ -1,6 +1,6 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Enemies;
-using Cindervale.Game.Player;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Progression;

@@ -1,6 +1,6 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Ambience;
-using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
 

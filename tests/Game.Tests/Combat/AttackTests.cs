@@ -1,8 +1,8 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
 using Cindervale.Game.Enemies;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Tests.Combat;
 

@@ -1,3 +1,4 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;

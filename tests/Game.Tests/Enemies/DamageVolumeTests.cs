@@ -1,6 +1,6 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Enemies;
-using Cindervale.Game.Player;
 using Cindervale.Game.Tests.Player;
 
 namespace Cindervale.Game.Tests.Enemies;

@@ -1,8 +1,8 @@
+using Cindervale.Game.Common;
 using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Messages;
-using Cindervale.Game.Player;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Tests.Messages;

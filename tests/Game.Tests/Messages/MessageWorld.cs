@@ -1,7 +1,7 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Messages;
-using Cindervale.Game.Player;
 using Cindervale.Game.Tests.Stats;
 
 namespace Cindervale.Game.Tests.Messages;

@@ -1,3 +1,4 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Player;
 

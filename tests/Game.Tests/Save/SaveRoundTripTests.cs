@@ -159,7 +159,7 @@ public sealed class SaveRoundTripTests : IDisposable
         game.Stats.souls = 77;
         game.World.Scenes.Catalog.Register("WithPlayer", _ =>
         {
-            var duplicate = new GameObject("Player") { tag = Cindervale.Game.Player.GameNames.PlayerTag };
+            var duplicate = new GameObject("Player") { tag = Cindervale.Game.Common.GameNames.PlayerTag };
             duplicate.SetActive(false);
             duplicate.AddComponent<Cindervale.Game.Input.PlayerInput>();
             duplicate.AddComponent<Cindervale.Game.Stats.PlayerStats>();

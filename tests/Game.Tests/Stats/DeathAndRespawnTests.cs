@@ -1,7 +1,7 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Data;
-using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.Tests.Stats;

@@ -1,6 +1,5 @@
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Player;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Tests.UI;

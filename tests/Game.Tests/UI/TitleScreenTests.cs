@@ -1,7 +1,7 @@
+using Cindervale.Game.Common;
 using Cindervale.Game;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Player;
 using Cindervale.Game.Save;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;

@@ -1,7 +1,7 @@
+using Cindervale.Game.Common;
 using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Player;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Tests.UI;

@@ -1,8 +1,8 @@
+using Cindervale.Game.Common;
 using System.Text.Json;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Data;
-using Cindervale.Game.Player;
 using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.Tests.Progression;

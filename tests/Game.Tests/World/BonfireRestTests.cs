@@ -2,7 +2,6 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Data;
 using Cindervale.Game.Enemies;
-using Cindervale.Game.Player;
 using Cindervale.Game.Progression;
 using Cindervale.Game.Save;
 using Cindervale.Game.Stats;

@@ -1,3 +1,4 @@
+using Cindervale.Game.Common;
 using Cindervale.Game.Ambience;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;

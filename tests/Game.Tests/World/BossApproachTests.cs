@@ -1,8 +1,8 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Progression;
-using Cindervale.Game.Player;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Tests.Progression;

@@ -1,7 +1,7 @@
+using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Messages;
-using Cindervale.Game.Player;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Tests.Progression;

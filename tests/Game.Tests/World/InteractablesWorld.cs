@@ -1,5 +1,4 @@
 using Cindervale.Engine;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Tests.Progression;
 

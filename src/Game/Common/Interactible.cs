@@ -1,6 +1,6 @@
 using Cindervale.Engine;
 
-namespace Cindervale.Game.Player;
+namespace Cindervale.Game.Common;
 
 /// <summary>Base of everything the player can use with the interaction action.</summary>
 public class Interactible : Behaviour

@@ -1,6 +1,6 @@
 using Cindervale.Engine;
 
-namespace Cindervale.Game.Player;
+namespace Cindervale.Game.Common;
 
 /// <summary>The physics layers the game's level data names, registered in each world.</summary>
 public static class GameLayers

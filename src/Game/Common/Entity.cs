@@ -1,6 +1,6 @@
 using Cindervale.Engine;
 
-namespace Cindervale.Game.Player;
+namespace Cindervale.Game.Common;
 
 /// <summary>Base of everything with health: the player's stats and every enemy.</summary>
 public class Entity : Behaviour

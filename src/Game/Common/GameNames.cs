@@ -1,4 +1,4 @@
-namespace Cindervale.Game.Player;
+namespace Cindervale.Game.Common;
 
 /// <summary>The tags, object names and animation names by which components find each other.</summary>
 public static class GameNames

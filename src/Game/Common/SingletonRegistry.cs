@@ -1,6 +1,6 @@
 using Cindervale.Engine;
 
-namespace Cindervale.Game.Player;
+namespace Cindervale.Game.Common;
 
 /// <summary>
 /// The single persistent objects of one world (the player, the camera), kept per world rather than in

@@ -1,6 +1,6 @@
 using Cindervale.Engine;
 
-namespace Cindervale.Game.Player;
+namespace Cindervale.Game.Common;
 
 /// <summary>Marks an object that runs its event whenever the world is reset (a rest or a respawn).</summary>
 public class Resetable : Behaviour
