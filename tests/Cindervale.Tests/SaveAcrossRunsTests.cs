@@ -61,4 +61,28 @@ public sealed class SaveAcrossRunsTests : IDisposable
         Assert.Equal(written.killedBoss, again.killedBoss);
         Assert.Equal(written.openedDoors, again.openedDoors);
     }
+
+    [Fact]
+    public void A_save_with_values_the_rules_never_give_comes_back_within_them_in_a_few_log_lines()
+    {
+        Assert.True(WithSaves(() => PlayerSaver.Save(new SaveData
+        {
+            level = int.MaxValue, souls = -5, worldLevel = int.MinValue, end = -5, vit = int.MaxValue, str = 10, dex = 10, intel = 10,
+            weapons = Enumerable.Repeat("Straight Sword", 5000).ToList(),
+            items = new Dictionary<string, int> { ["Blaze Flask"] = -5 },
+            fireId = Enumerable.Range(5000, 5000).ToList(),
+        })));
+
+        GameProcess.Result r = Run();
+
+        Assert.True(r.ExitCode == 0, r.Output + r.Errors);
+        string[] warnings = LogLines().Where(l => l.StartsWith("[Warning]", StringComparison.Ordinal)).ToArray();
+        Assert.True(warnings.Length <= 10, string.Join('\n', warnings));
+        Assert.Contains(warnings, l => l.Contains("bonfires are not in the bonfire database"));
+        SaveData back = WithSaves(() => PlayerSaver.LoadSave())!;
+        Assert.Equal((100, 0, 1, 0), (back.level, back.souls, back.worldLevel, back.end));
+        Assert.Equal(new[] { "Straight Sword" }, back.weapons);
+        Assert.Equal(0, back.items!["Blaze Flask"]);
+        Assert.Empty(back.fireId!);
+    }
 }

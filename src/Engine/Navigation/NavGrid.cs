@@ -77,7 +77,10 @@ internal sealed class NavGrid
         return NodeIn(ColumnX(c) + dx, ColumnZ(c) + dz, nodeY[node], stepHeight);
     }
 
-    /// <summary>The cell nearest a point within maxDistance (searched ring by ring), or -1.</summary>
+    /// <summary>
+    /// The cell nearest a point within maxDistance (searched ring by ring), or -1; also -1 for a point
+    /// hundreds of millions of cells off the grid, further than any search is meant to reach.
+    /// </summary>
     public int Nearest(Vector3 p, float maxDistance, Func<int, bool>? accept = null)
     {
         if (!(maxDistance >= 0f) || !float.IsFinite(p.x) || !float.IsFinite(p.z) || NodeCount == 0) return -1;

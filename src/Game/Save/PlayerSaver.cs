@@ -8,8 +8,9 @@ namespace Cindervale.Game.Save;
 /// Reads and writes the one save slot in the per-user data directory. A save is written to a
 /// temporary file, flushed to disk and moved over the old one in one rename, so the slot always
 /// holds a whole file; the save it replaces is kept in "backup/" (the last few). A file that
-/// cannot be read is renamed aside there, never overwritten, and the newest readable backup is
-/// loaded instead.
+/// is damaged is renamed aside there, never overwritten, and the newest readable backup is loaded
+/// instead. A file that cannot be opened at all (no permission, a device error) is not damage: it
+/// stays in the slot untouched, and that run saves to a side file beside it.
 /// </summary>
 public static partial class PlayerSaver
 {
@@ -24,6 +25,9 @@ public static partial class PlayerSaver
 
     /// <summary>The one save file.</summary>
     public static string SavePath => Path.Join(SAVE_FOLDER, SlotName + SAVE_EXT);
+
+    /// <summary>Where a run saves when the slot's file could not be opened, so it is never written over.</summary>
+    public static string SideSavePath => Path.Join(SAVE_FOLDER, SlotName + "-side" + SAVE_EXT);
 
     /// <summary>Earlier saves and files that could not be read; not part of the saves listing.</summary>
     public static string BackupFolder => Path.Join(SAVE_FOLDER, "backup");
@@ -47,7 +51,9 @@ public static partial class PlayerSaver
             return false;
         }
 
-        string temp = SavePath + TempSuffix;
+        bool side = SaveFiles.Of(World.Current).slotUnopened;
+        string target = side ? SideSavePath : SavePath;
+        string temp = target + TempSuffix;
         string? backup = null;
         try
         {
@@ -59,24 +65,43 @@ public static partial class PlayerSaver
                 output.Flush();
                 file.Flush(flushToDisk: true);
             }
-            if (File.Exists(SavePath))
-            {
-                backup = NextBackupPath();
-                File.Copy(SavePath, backup, overwrite: false);
-            }
-            File.Move(temp, SavePath, overwrite: true);
+            if (File.Exists(target)) backup = TryKeepBackup(target);
+            File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
             TryDelete(temp);
-            // A backup copy cut short would only be a damaged duplicate of the save still in place.
-            if (backup != null && File.Exists(SavePath)) TryDelete(backup);
+            // A backup copy of a save still in place is only a duplicate.
+            if (backup != null && File.Exists(target)) TryDelete(backup);
             Debug.LogError($"save failed, the previous save is kept: {e.Message}");
             return false;
         }
         PruneBackups();
+        if (side) Debug.LogWarning($"the save went to {target}: the save file in the slot could not be opened when this run started");
         Debug.Log("save done!");
         return true;
+    }
+
+    /// <summary>
+    /// Copies the save about to be replaced into the backups. A backup folder that cannot be written
+    /// costs one line, not the save: the new save is whole either way.
+    /// </summary>
+    private static string? TryKeepBackup(string previous)
+    {
+        string? backup = null;
+        try
+        {
+            backup = NextBackupPath();
+            File.Copy(previous, backup, overwrite: false);
+            return backup;
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // A copy cut short would only be a damaged duplicate.
+            if (backup != null) TryDelete(backup);
+            Debug.LogWarning($"the previous save could not be kept in {BackupFolder} ({e.Message}); saving without that backup");
+            return null;
+        }
     }
 
     /// <summary>
@@ -86,7 +111,7 @@ public static partial class PlayerSaver
     public static SaveData? Load(string savePath)
     {
         if (!File.Exists(savePath)) return null;
-        if (TryRead(savePath, out SaveData? data, out string? reason)) return data;
+        if (TryRead(savePath, out SaveData? data, out string? reason, out _)) return data;
         Debug.LogWarning($"The save file {savePath} could not be read: {reason}");
         return null;
     }
@@ -99,21 +124,37 @@ public static partial class PlayerSaver
     public static SaveData? LoadSave()
     {
         string path = SavePath;
+        SaveFiles files = SaveFiles.Of(World.Current);
+        files.slotUnopened = false;
         if (!File.Exists(path)) return null;
-        if (TryRead(path, out SaveData? data, out string? reason)) return data;
+        if (TryRead(path, out SaveData? data, out string? reason, out bool unopened)) return data;
+        if (unopened)
+        {
+            files.slotUnopened = true;
+            Debug.LogWarning($"The save file {path} could not be opened ({reason}); it is left as it is, and this run saves to {SideSavePath}");
+            // The run before may have saved there for the same reason: that is the newest progress.
+            if (File.Exists(SideSavePath) && TryRead(SideSavePath, out data, out reason, out _)) return data;
+            return LoadNewestBackup(restore: false);
+        }
 
         string? keptAs = TryMoveAside(path, out string? moveFailure);
         Debug.LogWarning(keptAs != null
             ? $"The save file could not be read ({reason}); it is kept as {keptAs}"
             : $"The save file could not be read ({reason}) nor moved aside ({moveFailure}); it is left in place");
 
+        // Only into an empty slot: the unreadable file is never overwritten.
+        return LoadNewestBackup(restore: keptAs != null);
+    }
+
+    /// <summary>The newest backup that reads, optionally copied back into the slot; null when none does.</summary>
+    private static SaveData? LoadNewestBackup(bool restore)
+    {
         foreach (string backup in Backups())
         {
             Debug.Log($"Loading the backup {Path.GetFileName(backup)} instead");
-            if (TryRead(backup, out data, out reason))
+            if (TryRead(backup, out SaveData? data, out string? reason, out _))
             {
-                // Only into an empty slot: the unreadable file is never overwritten.
-                if (keptAs != null) Restore(backup);
+                if (restore) Restore(backup);
                 return data;
             }
             Debug.LogWarning($"The backup {Path.GetFileName(backup)} could not be read either: {reason}");
@@ -156,6 +197,7 @@ public static partial class PlayerSaver
         {
             if (!Directory.Exists(SAVE_FOLDER) || !File.Exists(SavePath)) return;
             File.Move(SavePath, NextBackupPath(), overwrite: false);
+            SaveFiles.Of(World.Current).slotUnopened = false;
         }
         catch (Exception e) when (IsFileFailure(e))
         {
@@ -167,14 +209,19 @@ public static partial class PlayerSaver
 
     public static bool SaveExists() => File.Exists(SavePath);
 
-    private static bool TryRead(string path, out SaveData? data, out string? reason)
+    /// <param name="unopened">
+    /// Set when the file could not be opened or read off the disk (permission, device): the file may
+    /// be whole, so it is not damaged. Otherwise a failure means its bytes are not a save.
+    /// </param>
+    private static bool TryRead(string path, out SaveData? data, out string? reason, out bool unopened)
     {
         data = null;
         reason = null;
+        unopened = false;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > SaveDataFormat.Limits.MaxPayloadBytes)
+            using Stream file = SaveFiles.Of(World.Current).openRead(path);
+            if (file.CanSeek && file.Length > SaveDataFormat.Limits.MaxPayloadBytes)
                 throw new NrbfFormatException($"{file.Length} bytes is more than a save may take.");
             data = SaveDataFormat.Map.FromClass(NrbfReader.Read(file, SaveDataFormat.Map.Shape, SaveDataFormat.Limits));
             return true;
@@ -185,7 +232,9 @@ public static partial class PlayerSaver
         }
         catch (Exception e) when (IsFileFailure(e))
         {
+            // The decoder reads from memory, so what reaches here came from the disk.
             reason = e.Message;
+            unopened = true;
         }
         return false;
     }

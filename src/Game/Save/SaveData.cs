@@ -98,13 +98,18 @@ public sealed class SaveData
 
     /// <summary>
     /// Writes the record into the player's components, in the creation call before any start call.
-    /// A name or id the databases no longer hold is skipped with one log line; the rest is restored.
+    /// Values the rules do not allow are brought within them first (a line per member), and names or
+    /// ids the databases no longer hold are skipped with one line per kind; the rest is restored.
     /// </summary>
     public void ApplySave(PlayerController pc, PlayerStats ps, PlayerCombat pcombat)
     {
         ArgumentNullException.ThrowIfNull(pc);
         ArgumentNullException.ThrowIfNull(ps);
         ArgumentNullException.ThrowIfNull(pcombat);
+        // The components still hold the level data's values: the attributes the player started with.
+        var start = new SaveDataRules.Attributes(ps.endurance, ps.vitality, ps.strength, ps.dexterity, ps.intelligence);
+        foreach (string line in SaveDataRules.Clamp(this, start)) Debug.LogWarning(line);
+
         ps.level = level;
         ps.souls = souls;
         pc.worldLevel = worldLevel;
@@ -115,22 +120,25 @@ public sealed class SaveData
         ps.intelligence = intel;
 
         pcombat.weapons.Clear();
+        var unknown = new List<string>();
         foreach (string? weaponName in weapons ?? new List<string>())
         {
             if (weaponName is null) continue;
             Debug.Log(weaponName);
             WeaponItemScriptableObject? weapon = pcombat.GetWeaponFromDatabase(weaponName);
             if (weapon is not null) pcombat.weapons.Add(weapon);
-            else Debug.LogWarning($"the saved weapon {weaponName} is not in the weapon database; skipped");
+            else unknown.Add(weaponName);
         }
+        WarnSkipped("weapon", unknown, "weapon database");
 
         pcombat.items.Clear();
         foreach (KeyValuePair<string, int> entry in items ?? new Dictionary<string, int>())
         {
             ItemScriptableObject? item = pcombat.GetItemFromDatabase(entry.Key);
             if (item is not null) pcombat.items.Add(new Item(item, entry.Value));
-            else Debug.LogWarning($"the saved item {entry.Key} is not in the item database; skipped");
+            else unknown.Add(entry.Key);
         }
+        WarnSkipped("item", unknown, "item database");
 
         pc.lastFire = pcombat.GetFireFromDatabase(lastFireId);
         if (pc.lastFire is null && lastFireId != ScriptableFireObject.NoFire)
@@ -140,8 +148,9 @@ public sealed class SaveData
         {
             ScriptableFireObject? fire = pcombat.GetFireFromDatabase(id);
             if (fire is not null) pc.RegisterFireId(fire);
-            else Debug.LogWarning($"the saved bonfire {id} is not in the bonfire database; skipped");
+            else unknown.Add(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+        WarnSkipped("bonfire", unknown, "bonfire database");
 
         foreach (string? boss in killedBoss ?? new List<string>())
             if (boss is not null) pc.killedBoss.Add(boss);
@@ -151,5 +160,12 @@ public sealed class SaveData
             if (door is not null) pc.openedDoors.Add(door);
 
         if (embered) ps.EnableEmber();
+    }
+
+    /// <summary>One line for the entries of a kind that were skipped, however many; empties the list.</summary>
+    private static void WarnSkipped(string what, List<string> skipped, string where)
+    {
+        if (skipped.Count > 0) Debug.LogWarning(SaveDataRules.Skipped(what, skipped, where));
+        skipped.Clear();
     }
 }

@@ -85,4 +85,29 @@ public sealed class NavigationBoundsTests : IDisposable
         Assert.InRange(hit.distance, 500f, 510f);
         Assert.False(NavMesh.SamplePosition(from + new Vector3(0f, -500f, 0f), out _, 400f));
     }
+
+    /// <summary>A point off a 20 x 20 floor, a search radius, and whether a cell is within it.</summary>
+    [Theory]
+    [InlineData(13f, 0f, 5f, true)]
+    [InlineData(13f, 0f, 2f, false)]
+    [InlineData(-12f, -12f, 4f, true)] // off a corner: 2.5 away on both axes
+    [InlineData(-12f, -12f, 2f, false)]
+    [InlineData(0f, 400f, 1e4f, true)]
+    [InlineData(5000f, -5000f, float.MaxValue, true)]
+    [InlineData(1e30f, 0f, float.MaxValue, false)] // hundreds of millions of cells off: no search means that
+    [InlineData(-3e38f, 3e38f, 1e4f, false)]
+    public void The_nearest_cell_to_a_point_off_the_grid_is_its_edge_within_the_radius(float x, float z, float radius, bool found)
+    {
+        Fixtures.Floor(20f);
+        NavGrid grid = _world.GetSystem<NavigationSystem>().Grid!;
+
+        int cell = grid.Nearest(new Vector3(x, 0f, z), radius);
+
+        Assert.Equal(found, cell >= 0);
+        if (!found) return;
+        // The edge cell straight towards the point: nothing on the grid is closer.
+        Vector3 at = grid.Position(cell);
+        Assert.Equal(Math.Clamp(x, -10f + grid.cellSize / 2, 10f - grid.cellSize / 2), at.x, 0.5f);
+        Assert.Equal(Math.Clamp(z, -10f + grid.cellSize / 2, 10f - grid.cellSize / 2), at.z, 0.5f);
+    }
 }

@@ -1,0 +1,21 @@
+using Cindervale.Engine;
+
+namespace Cindervale.Game.Save;
+
+/// <summary>
+/// The save code's way to the disk and what it learned about the slot, one per world. Tests replace
+/// <see cref="openRead"/> to make a file fail as a permission or device error would.
+/// </summary>
+public sealed class SaveFiles : EngineSystem
+{
+    /// <summary>Opens a save file for reading.</summary>
+    internal Func<string, Stream> openRead = static path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    /// <summary>
+    /// Set when the slot holds a file that could not be opened (not a damaged one): the slot is then
+    /// neither moved nor written over, and saves go to the side file until the next run.
+    /// </summary>
+    internal bool slotUnopened;
+
+    public static SaveFiles Of(World world) => world.GetSystem<SaveFiles>();
+}
