@@ -22,9 +22,9 @@ public class SunkenCryptTests
     private const string DoorId = "SunkenCrypt/PassageDoor";
 
     /// <summary>From the clifftop fire: light it (which lights the crypt's), rest, and take its travel button to the crypt.</summary>
-    private static WorldWalker EnterCrypt(Action<EngineWorld>? beforeLoad = null)
+    private static WorldWalker EnterCrypt(Action<EngineWorld>? beforeLoad = null, float dt = 1f / 60f)
     {
-        var w = new WorldWalker("FirstArea", beforeLoad: beforeLoad);
+        var w = new WorldWalker("FirstArea", dt, beforeLoad);
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 20.8f), 0f);
         w.Input.Step(3);
         Assert.True(w.WalkTo(new Vector3(-2.5f, 9f, 21.4f), 0.3f));
@@ -110,10 +110,11 @@ public class SunkenCryptTests
         Assert.Equal(AudioReverbPreset.Cave, zone.reverbZone.reverbPreset);
     }
 
-    [Fact]
-    public void Stepping_off_the_bridge_drops_the_player_into_the_chasm_and_kills_them()
+    [Theory]
+    [MemberData(nameof(BossApproachTests.FrameTimes), MemberType = typeof(BossApproachTests))]
+    public void Stepping_off_the_bridge_drops_the_player_into_the_chasm_and_kills_them(float dt)
     {
-        using WorldWalker w = EnterCrypt();
+        using WorldWalker w = EnterCrypt(dt: dt);
         PutTheDeadToSleep();
         PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
         CrossTheThreshold(w);
