@@ -128,6 +128,10 @@ public class UIManager : Behaviour
     /// <summary>Bound to the pause menu's Quit button.</summary>
     public void QuitGame() => Application.Quit();
 
+    // The HUD outlives every scene load but not a return to the title: a HUD that is gone must not
+    // place the player or colour the sky of the scenes loaded after it.
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
     /// <summary>
     /// Back to the title screen: the save is written first, as on quit; then the objects that outlive scene
     /// loads (the player, the camera, this HUD, the lost-souls marker) go, so the title starts as on launch.

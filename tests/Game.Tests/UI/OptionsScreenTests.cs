@@ -221,6 +221,13 @@ public class OptionsScreenTests : IDisposable
         Assert.Null(GameObject.FindWithTag(GameNames.PlayerTag));
         Assert.Null(GameObject.Find(GameNames.CanvasName));
         Assert.True(pc == null);
+
+        // The game started again from the title has one player, one HUD, and nothing of the old ones acts.
+        _world.Scenes.LoadNow("FirstArea");
+        _input.Step(20);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Single(GameObject.FindGameObjectsWithTag(GameNames.PlayerTag));
+        Assert.NotNull(GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.ps);
     }
 
     [Fact]
