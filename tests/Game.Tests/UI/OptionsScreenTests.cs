@@ -13,14 +13,20 @@ public class OptionsScreenTests : IDisposable
     private readonly VirtualInput _input;
     private int _commits;
 
+    private readonly string _data = GameWorlds.TempDataPath();
+
     public OptionsScreenTests()
     {
-        _world = GameWorlds.WithContent();
+        _world = GameWorlds.WithContent(dataPath: _data);
         _input = new VirtualInput(_world);
         GameOptions.Of(_world).changed += _ => _commits++;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
 
     private void Tap(Key key) { _input.Press(key); _input.Step(2); _input.Release(key); _input.Step(2); }
     private void Tap(GamepadButton b) { _input.Press(b); _input.Step(2); _input.Release(b); _input.Step(2); }
