@@ -44,6 +44,8 @@ public abstract class Component : EngineObject
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
+    /// <summary>Each simulation step of the frame, before Update: movement that must not depend on the frame rate.</summary>
+    protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

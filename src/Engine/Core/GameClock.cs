@@ -29,4 +29,17 @@ public sealed class GameClock
         time += deltaTime;
         frameCount++;
     }
+
+    // A simulation step reads as its own moment: its end time and its length.
+    internal void EnterStep(float stepTime, float stepDelta)
+    {
+        time = stepTime;
+        deltaTime = stepDelta;
+    }
+
+    internal void LeaveStep(float frameTime, float frameDelta)
+    {
+        time = frameTime;
+        deltaTime = frameDelta;
+    }
 }

@@ -9,6 +9,7 @@ internal sealed class LifecycleInfo
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
+    public bool HasFixedUpdate { get; private init; }
     public bool HasQuit { get; private init; }
 
     public static LifecycleInfo Of(Type type)
@@ -20,6 +21,7 @@ internal sealed class LifecycleInfo
             {
                 HasUpdate = Overrides(type, "Update"),
                 HasLateUpdate = Overrides(type, "LateUpdate"),
+                HasFixedUpdate = Overrides(type, "FixedUpdate"),
                 HasQuit = Overrides(type, "OnApplicationQuit"),
             };
             Cache[type] = info;

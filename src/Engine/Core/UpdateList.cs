@@ -7,7 +7,9 @@ namespace Cindervale.Engine;
 /// </summary>
 internal sealed class UpdateList
 {
-    private readonly bool _late;
+    internal enum Kind { Update, Late, Fixed }
+
+    private readonly Kind _kind;
     private Component?[] _items = new Component?[16];
     private int _count;
     private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
@@ -16,7 +18,9 @@ internal sealed class UpdateList
     // must clear the slot there too.
     private Component?[]? _passing;
 
-    public UpdateList(bool lateUpdate) { _late = lateUpdate; }
+    public UpdateList(bool lateUpdate) { _kind = lateUpdate ? Kind.Late : Kind.Update; }
+
+    public UpdateList(Kind kind) { _kind = kind; }
 
     public int Count => _index.Count;
 
@@ -47,8 +51,12 @@ internal sealed class UpdateList
         {
             try
             {
-                if (_late) RunLate(items, ref i, count);
-                else RunUpdate(items, ref i, count);
+                switch (_kind)
+                {
+                    case Kind.Late: RunLate(items, ref i, count); break;
+                    case Kind.Fixed: RunFixed(items, ref i, count); break;
+                    default: RunUpdate(items, ref i, count); break;
+                }
             }
             catch (Exception e)
             {
@@ -76,6 +84,16 @@ internal sealed class UpdateList
         {
             next = i;
             items[i]?.LateUpdate();
+        }
+        next = count;
+    }
+
+    private static void RunFixed(Component?[] items, ref int next, int count)
+    {
+        for (int i = next; i < count; i++)
+        {
+            next = i;
+            items[i]?.FixedUpdate();
         }
         next = count;
     }

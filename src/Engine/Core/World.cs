@@ -29,6 +29,7 @@ public sealed class World : IDisposable
     public InvokeScheduler Invokes { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
+    public SimulationStep Simulation { get; } = new();
     public System.Random Rng { get; set; }
     private volatile bool _quitRequested;
     public bool QuitRequested => _quitRequested;
@@ -77,7 +78,7 @@ public sealed class World : IDisposable
         Clock.Advance(deltaTime);
         foreach (EngineSystem s in _systemOrder) Guard(s.InputPhase);
         RunPendingStarts();
-        foreach (EngineSystem s in _systemOrder) Guard(s.PhysicsPhase);
+        Simulation.Run(this, _physicsPhase ??= PhysicsPhase);
         _updates.Run(this);
         Invokes.Tick();
         Coroutines.Tick();
@@ -87,6 +88,13 @@ public sealed class World : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
         foreach (EngineSystem s in _systemOrder) Guard(s.EndOfFramePhase);
+    }
+
+    private Action? _physicsPhase;
+
+    private void PhysicsPhase()
+    {
+        foreach (EngineSystem s in _systemOrder) Guard(s.PhysicsPhase);
     }
 
     /// <summary>Steps frames until the condition holds or the limit is reached; returns whether it held.</summary>
@@ -142,12 +150,14 @@ public sealed class World : IDisposable
     {
         if (LifecycleInfo.Of(c.GetType()).HasUpdate) _updates.Add(c);
         if (LifecycleInfo.Of(c.GetType()).HasLateUpdate) _lateUpdates.Add(c);
+        if (LifecycleInfo.Of(c.GetType()).HasFixedUpdate) Simulation.Track(c);
     }
 
     private void Untrack(Component c)
     {
         _updates.Remove(c);
         _lateUpdates.Remove(c);
+        Simulation.Untrack(c);
     }
 
     // ---- lifecycle ----

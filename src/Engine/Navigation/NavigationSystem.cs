@@ -80,11 +80,17 @@ public sealed class NavigationSystem : EngineSystem
         float dt = World.Clock.deltaTime;
         if (dt <= 0f || _agents.Count == 0) return;
         NavMeshAgent[] agents = _agents.ToArray();
-        foreach (NavMeshAgent a in agents)
-            if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Steer(dt));
-        Separate(agents);
-        foreach (NavMeshAgent a in agents)
-            if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Apply(dt));
+        // Agents move in the world's simulation steps, so they walk the same path at any frame rate.
+        int steps = World.Simulation.StepsFor(dt);
+        float h = dt / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            foreach (NavMeshAgent a in agents)
+                if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Steer(h));
+            Separate(agents);
+            foreach (NavMeshAgent a in agents)
+                if (a.isActiveAndEnabled) World.Call(a, x => ((NavMeshAgent)x).Apply(h));
+        }
     }
 
     /// <summary>

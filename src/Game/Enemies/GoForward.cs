@@ -10,5 +10,6 @@ public class GoForward : Behaviour
 
     protected override void Start() => Destroy(gameObject, destroyDelay);
 
-    protected override void Update() => transform.position += transform.forward * (speed * Time.deltaTime);
+    // In simulation steps, so a fast projectile cannot pass a thin target between two looks at its contacts.
+    protected override void FixedUpdate() => transform.position += transform.forward * (speed * Time.deltaTime);
 }

@@ -10,10 +10,25 @@ namespace Cindervale.Game.Input;
 public class PlayerInput : Behaviour
 {
     public Vector2 moveInput;
-    /// <summary>Camera turn for this frame: last CameraMovement value × frame time × cameraSpeed × 10.</summary>
+    /// <summary>
+    /// Camera turn for this frame. A stick's value is a rate: × frame time × cameraSpeed × 10. A pointer's
+    /// value is already this frame's distance: it turns by <see cref="PointerTurn"/>, whatever the frame time.
+    /// </summary>
     public Vector2 mouseInput;
     public bool runInput;
+    /// <summary>The stick's camera speed (the camera speed slider writes it).</summary>
     public float cameraSpeed = 5f;
+    /// <summary>
+    /// The mouse's own camera scale: 1 turns as a stick-rate formula turns at 60 fps with the default camera
+    /// speed (1.67 degrees a pixel); the shipped value turns 0.1 degrees a pixel, about 128 degrees for a
+    /// sweep across a 1280-pixel window.
+    /// </summary>
+    public float mouseScale = DefaultMouseScale;
+
+    public const float DefaultMouseScale = 0.06f;
+    // The frame time and camera speed at which a pointer turns as the stick-rate formula does at scale 1.
+    private const float PointerReferenceFrameTime = 1f / 60f;
+    private const float PointerReferenceCameraSpeed = 5f;
 
     public GameEvent jumpActionInput = new();
     public GameEvent lockTargetInput = new();
@@ -33,6 +48,8 @@ public class PlayerInput : Behaviour
 
     // The last CameraMovement value: a stick held still keeps turning the camera.
     private Vector2 _cameraValue;
+    // Whether that value came from a pointer (a distance this frame) rather than a stick (a rate).
+    private bool _cameraFromPointer;
 
     protected override void Awake()
     {
@@ -42,7 +59,8 @@ public class PlayerInput : Behaviour
         player.CameraMovement.performed += ctx =>
         {
             _cameraValue = ctx.ReadValue<Vector2>();
-            mouseInput = CameraTurn(_cameraValue, Time.deltaTime, cameraSpeed);
+            _cameraFromPointer = ctx.control?.device is Mouse;
+            mouseInput = CurrentTurn();
         };
         player.Jump.performed += _ => jumpActionInput.Invoke();
         player.LockTarget.performed += _ => lockTargetInput.Invoke();
@@ -70,11 +88,18 @@ public class PlayerInput : Behaviour
         // Recomputed each frame with this frame's time: computed only when the value changes, a stick held at
         // full tilt would keep the frame time of the frame it got there (a 0.1 s hitch would spin the camera
         // six times too fast until the stick moves).
-        mouseInput = CameraTurn(_cameraValue, Time.deltaTime, cameraSpeed);
+        mouseInput = CurrentTurn();
     }
 
-    /// <summary>The camera turn of one frame for a CameraMovement value.</summary>
+    private Vector2 CurrentTurn() =>
+        _cameraFromPointer ? PointerTurn(_cameraValue, mouseScale) : CameraTurn(_cameraValue, Time.deltaTime, cameraSpeed);
+
+    /// <summary>The camera turn of one frame for a stick's CameraMovement value, a rate per second.</summary>
     public static Vector2 CameraTurn(Vector2 value, float frameTime, float cameraSpeed) => value * frameTime * cameraSpeed * 10f;
+
+    /// <summary>The camera turn for a pointer's movement this frame: never scaled by the frame time.</summary>
+    public static Vector2 PointerTurn(Vector2 value, float mouseScale) =>
+        CameraTurn(value, PointerReferenceFrameTime, PointerReferenceCameraSpeed) * mouseScale;
 
     /// <summary>Switches the "Player" map on again; one call undoes any number of <see cref="DisablePlayerInput"/>.</summary>
     public void EnablePlayerInput() => input.Player.Enable();

@@ -19,6 +19,10 @@ public class CameraController : Behaviour
     public Vector3 offset = new(0f, 1f, -5f);
     public LayerMask collisionMask;
     public float groundCamOffset = 0.5f;
+    /// <summary>Layers of the figures (enemies, the fire keeper, things to use) the camera never enters.</summary>
+    public LayerMask bodyMask = (1 << GameLayers.Entities) | (1 << GameLayers.PlayerBody) | (1 << GameLayers.Obstacle);
+    /// <summary>How far the camera keeps from a figure's surface (more than its near clip plane).</summary>
+    public float bodyClearance = 0.3f;
 
     [NonSerialized] public float yaw;
     [NonSerialized] public float pitch;
@@ -71,9 +75,51 @@ public class CameraController : Behaviour
         Vector3 desired = t + f * offset.z + r * offset.x + u * offset.y;
         Vector3 pivot = t + u * offset.y;
         Vector3 lift = transform.up * groundCamOffset;
-        if (Physics.Raycast(pivot, desired - lift - pivot, out RaycastHit hit, MathF.Abs(offset.z), collisionMask.value))
-            transform.position = hit.point + lift;
-        else
-            transform.position = desired;
+        Vector3 p = Physics.Raycast(pivot, desired - lift - pivot, out RaycastHit hit, MathF.Abs(offset.z), collisionMask.value)
+            ? hit.point + lift
+            : desired;
+        p = InFrontOfFigures(pivot, p);
+        transform.position = ClearOfTarget(p);
+    }
+
+    /// <summary>A camera point inside (or too close to) a figure between it and the pivot moves in front of that figure.</summary>
+    private Vector3 InFrontOfFigures(Vector3 pivot, Vector3 p)
+    {
+        if (!TouchesFigure(p)) return p;
+        Vector3 toCamera = p - pivot;
+        float distance = toCamera.magnitude;
+        if (distance < 1e-4f) return p;
+        float nearest = distance;
+        foreach (RaycastHit h in Physics.RaycastAll(pivot, toCamera, distance + bodyClearance, bodyMask.value, QueryTriggerInteraction.Ignore))
+            if (h.collider is { } c && IsFigure(c)) nearest = MathF.Min(nearest, h.distance);
+        Vector3 dir = toCamera / distance;
+        float along = MathF.Max(0f, nearest - bodyClearance);
+        // A slanting ray meets a round figure at a glancing angle: step closer until the clearance holds.
+        for (int i = 0; i < 10 && along > 0f && TouchesFigure(pivot + dir * along); i++) along = MathF.Max(0f, along - bodyClearance * 0.5f);
+        return pivot + dir * along;
+    }
+
+    private bool TouchesFigure(Vector3 p)
+    {
+        foreach (Collider c in Physics.OverlapSphere(p, bodyClearance, bodyMask.value, QueryTriggerInteraction.Ignore))
+            if (IsFigure(c)) return true;
+        return false;
+    }
+
+    /// <summary>A body of a creature or of something to use (not a plain wall on the same layers), other than the followed one.</summary>
+    private bool IsFigure(Collider c) =>
+        !IsTarget(c) && (c.GetComponentInParent<Entity>() is not null || c.GetComponentInParent<Interactible>() is not null);
+
+    private bool IsTarget(Collider c) => target is not null && c.transform.IsChildOf(target);
+
+    /// <summary>Pulled in close to the followed figure, the camera rises over its head rather than into its body.</summary>
+    private Vector3 ClearOfTarget(Vector3 p)
+    {
+        if (target is null || target.GetComponent<CharacterController>() is not { } body) return p;
+        Vector3 scale = target.lossyScale;
+        float r = body.radius * MathF.Max(MathF.Abs(scale.x), MathF.Abs(scale.z));
+        float half = MathF.Max(0f, body.height * MathF.Abs(scale.y) * 0.5f - r);
+        Vector3 c = target.position + Vector3.Scale(body.center, scale);
+        return CameraPlacement.AboveCapsule(p, c - Vector3.up * half, c + Vector3.up * half, r + bodyClearance);
     }
 }

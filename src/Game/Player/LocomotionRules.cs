@@ -12,13 +12,59 @@ public static class LocomotionRules
     /// One frame of the "Speed" animation value: halfway toward the target, then snapped onto 2, 1 or 0
     /// when close, so a steady input settles on exactly those values.
     /// </summary>
-    public static float BlendSpeed(float normSpeed, float target)
+    public static float BlendSpeed(float normSpeed, float target) => Snap(normSpeed + (target - normSpeed) * 0.5f);
+
+    private static float Snap(float v)
     {
-        float v = normSpeed + (target - normSpeed) * 0.5f;
         if (MathF.Abs(v - 2f) < 0.05f) return 2f;
         if (MathF.Abs(v - 1f) < 0.01f) return 1f;
         if (v < 0.01f) return 0f;
         return v;
+    }
+
+    /// <summary>
+    /// <see cref="BlendSpeed(float, float)"/> over a step of <paramref name="dt"/> seconds: halfway per
+    /// sixtieth of a second, so the blend settles as fast at any frame rate.
+    /// </summary>
+    public static float BlendSpeed(float normSpeed, float target, float dt) => Snap(normSpeed + (target - normSpeed) * HalfwayPerFrame(dt));
+
+    /// <summary>The share of a "halfway each frame" blend that a step of <paramref name="dt"/> seconds takes: 0.5 at 1/60 s.</summary>
+    public static float HalfwayPerFrame(float dt) => dt > 0f ? 1f - MathF.Pow(0.5f, dt * 60f) : 0f;
+
+    /// <summary>How much of the step (t0, t1] lies inside the span (from, until]: 0 to 1.</summary>
+    public static float ShareOfStep(float t0, float t1, float from, float until)
+    {
+        if (!(t1 > t0)) return t1 > from && t1 <= until ? 1f : 0f;
+        float overlap = MathF.Min(t1, until) - MathF.Max(t0, from);
+        return Math.Clamp(overlap / (t1 - t0), 0f, 1f);
+    }
+
+    /// <summary>
+    /// Horizontal velocity while climbing: toward the ladder's upright axis along its sideways direction
+    /// (no faster than closes the gap in one step) and into its face at <paramref name="pushSpeed"/>, so the
+    /// climber stays within the ladder and walks off over the top.
+    /// </summary>
+    public static Vector3 TowardLadderAxis(Vector3 position, Vector3 ladderPosition, Vector3 ladderRight, Vector3 ladderForward,
+        float pushSpeed, float dt)
+    {
+        Vector3 right = new Vector3(ladderRight.x, 0f, ladderRight.z).normalized;
+        Vector3 face = -new Vector3(ladderForward.x, 0f, ladderForward.z).normalized;
+        float off = Vector3.Dot(position - ladderPosition, right);
+        float across = dt > 0f ? Math.Clamp(-off / dt, -pushSpeed, pushSpeed) : 0f;
+        return right * across + face * pushSpeed;
+    }
+
+    /// <summary>
+    /// The vertical speed at the moment a falling mover touched ground within a step that began at
+    /// <paramref name="v0"/> and would have ended at <paramref name="v1"/>, from the height actually fallen
+    /// (negative): the same landing speed whatever the step length.
+    /// </summary>
+    public static float ContactSpeed(float v0, float v1, float fallen, float dt)
+    {
+        if (!(dt > 0f)) return v1;
+        float a = (v1 - v0) / dt;
+        float v = -MathF.Sqrt(MathF.Max(0f, v0 * v0 + 2f * a * fallen));
+        return Math.Clamp(v, MathF.Min(v0, v1), MathF.Max(v0, v1));
     }
 
     /// <summary>The value the "Speed" blend heads for: the input's length, 1 while sliding down a ladder, doubled when running.</summary>

@@ -67,14 +67,21 @@ public partial class PlayerController
     {
         if (IsDead()) return;
         SetAttackLayerWeight(0f);
+        // A cancel left over from an emote that had already ended would cut this one off before its last frame.
+        anim?.ResetTrigger(CancelEmoteKeyHash);
         anim?.SetTrigger(EmoteKeyHash);
         pinput?.DisablePlayerInput();
         isEmoting = true;
     }
 
-    /// <summary>Ends an emote: called by the emote's last frame and by damage.</summary>
+    /// <summary>
+    /// Ends an emote: called by the emote's last frame and by damage. Only an emote in progress ends: a hit
+    /// near the end is followed by the clip's own last frame while it blends out, and a second cancel then
+    /// would stay pending and cut off the next emote before it could hand control back.
+    /// </summary>
     public void StopEmote()
     {
+        if (!isEmoting) return;
         pinput?.EnablePlayerInput();
         SetAttackLayerWeight(1f);
         anim?.SetTrigger(CancelEmoteKeyHash);

@@ -51,11 +51,7 @@ public partial class PlayerController
     public void LockTarget(Transform target)
     {
         lockTarget = target;
-        if (ui?.lockRect is { } marker)
-        {
-            PlaceLockMarker(target);
-            marker.gameObject.SetActive(true);
-        }
+        PlaceLockMarker(target);
     }
 
     public void UnLockTarget()
@@ -76,11 +72,19 @@ public partial class PlayerController
         return false;
     }
 
+    /// <summary>Puts the HUD marker on the target; it shows only while the target is in front of the camera.</summary>
     private void PlaceLockMarker(Transform target)
     {
-        if (ui?.lockRect is not { } marker || ccam is null) return;
-        Vector3 screen = ccam.WorldToScreenPoint(target.position + Vector3.up);
-        marker.screenPosition = new Vector2(screen.x, screen.y);
+        if (ui?.lockRect is not { } marker) return;
+        bool inFront = true;
+        if (ccam is not null)
+        {
+            Vector3 screen = ccam.WorldToScreenPoint(target.position + Vector3.up);
+            marker.screenPosition = new Vector2(screen.x, screen.y);
+            // Behind the camera the projection comes out mirrored through the centre of the screen.
+            inFront = screen.z > 0f;
+        }
+        if (marker.gameObject.activeSelf != inFront) marker.gameObject.SetActive(inFront);
     }
 
     /// <summary>Each frame while locked: face the target, follow it with the marker, move on when it dies, let go beyond range.</summary>

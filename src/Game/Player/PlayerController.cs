@@ -56,6 +56,7 @@ public partial class PlayerController : Behaviour
 
     private float xinputRolling, yinputRolling;
     private float rollingTiming;
+    private float rollingStart;
     private const float groundedDelay = 0.2f;
     private float groundedTimer;
 
@@ -147,14 +148,32 @@ public partial class PlayerController : Behaviour
 
     private bool IsDead() => ps is not null && ps.IsDead();
 
+    /// <summary>Per frame: the input, lock-on and the current interactable; the movement itself runs in simulation steps.</summary>
     protected override void Update()
     {
-        if (pinput is not null)
-        {
-            xinput = pinput.moveInput.x;
-            yinput = pinput.moveInput.y;
-        }
+        ReadMoveInput();
         if (IsDead() || IsSit()) return;
+        UpdateLockTarget();
+        Interaction();
+    }
+
+    private void ReadMoveInput()
+    {
+        if (pinput is null) return;
+        xinput = pinput.moveInput.x;
+        yinput = pinput.moveInput.y;
+    }
+
+    /// <summary>
+    /// One simulation step of movement: running, ground probes, the vertical velocity, walking or rolling,
+    /// facing and the mover. The step's clock is the game clock here, so the player moves the same at any
+    /// frame rate.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        ReadMoveInput();
+        if (IsDead() || IsSit()) return;
+        float dt = Time.deltaTime;
 
         float stamina = ps?.stamina ?? 0f;
         bool hasInput = xinput != 0f || yinput != 0f;
@@ -171,13 +190,15 @@ public partial class PlayerController : Behaviour
         onRock = Physics.Raycast(position + Vector3.up, Vector3.down, 2f, rockMask.value);
 
         float m = new Vector2(xinput, yinput).magnitude;
-        normSpeed = LocomotionRules.BlendSpeed(normSpeed, LocomotionRules.SpeedTarget(m, onLadder, yvelocity, running));
+        normSpeed = LocomotionRules.BlendSpeed(normSpeed, LocomotionRules.SpeedTarget(m, onLadder, yvelocity, running), dt);
         anim?.SetFloat(SpeedKeyHash, normSpeed);
 
-        bool climbing = UpdateVerticalVelocity(m);
+        float vy0 = yvelocity;
+        bool airborne = UpdateVerticalVelocity(m, out bool climbing, out bool sliding);
         if (anim is not null)
         {
-            anim.SetBool(GroundedKeyHash, grounded);
+            // Sliding down a ladder is the walking clip (with its rung steps), not a fall.
+            anim.SetBool(GroundedKeyHash, grounded || sliding);
             anim.SetBool(ClimbingKeyHash, climbing);
         }
 
@@ -186,42 +207,58 @@ public partial class PlayerController : Behaviour
         Vector3 d = heading * new Vector3(xinput, 0f, yinput);
         float s = running ? speed * 1.5f : speed;
 
-        Vector3 v;
+        Vector3 walk = s * d;
+        Vector3 horizontal = walk;
         if (rolling)
         {
-            v = 2f * s * (heading * new Vector3(xinputRolling, 0f, yinputRolling).normalized) + new Vector3(0f, yvelocity, 0f);
+            Vector3 rollVelocity = 2f * s * (heading * new Vector3(xinputRolling, 0f, yinputRolling).normalized);
+            // Only the part of the step inside the roll's half second moves at roll speed, so a roll covers the same ground at any frame rate.
+            float share = LocomotionRules.ShareOfStep(Time.time - dt, Time.time, rollingStart, rollingTiming);
+            horizontal = Vector3.Lerp(walk, rollVelocity, share);
             if (Time.time > rollingTiming) rolling = false;
         }
-        else
-        {
-            v = s * d + new Vector3(0f, yvelocity, 0f);
-        }
+
+        // On the ladder the climber keeps to its axis: pushing climbs and carries over the top, letting go slides down it.
+        if ((climbing || sliding) && ladder is not null)
+            horizontal = LocomotionRules.TowardLadderAxis(position, ladder.position, ladder.right, ladder.forward, climbing ? s * m : 0f, dt);
 
         if (xinput != 0f || yinput != 0f)
         {
             Quaternion look = Quaternion.LookRotation(d, Vector3.up);
-            transform.rotation = Quaternion.Lerp(transform.rotation, look, 0.5f);
+            transform.rotation = Quaternion.Lerp(transform.rotation, look, LocomotionRules.HalfwayPerFrame(dt));
         }
 
-        UpdateLockTarget();
-
-        controller?.Move(v * Time.deltaTime);
-
-        Interaction();
+        // The vertical part moves by the mean of the step's start and end speeds: a jump's arc is then the same at any step.
+        float dy = airborne ? 0.5f * (vy0 + yvelocity) * dt : yvelocity * dt;
+        if (controller is null) return;
+        float y0 = transform.position.y;
+        controller.Move(horizontal * dt + new Vector3(0f, dy, 0f));
+        // Landing mid-step: the speed at the moment of contact, from the distance actually fallen, is what the landing checks.
+        if (airborne && controller.isGrounded && dy < 0f)
+            yvelocity = LocomotionRules.ContactSpeed(vy0, yvelocity, transform.position.y - y0, dt);
     }
 
-    /// <summary>Step 6 of the frame: the vertical velocity; true when the player climbs a ladder this frame.</summary>
-    private bool UpdateVerticalVelocity(float inputLength)
+    /// <summary>
+    /// The vertical velocity of this step. Returns true when the player falls freely (the speed changes
+    /// over the step); <paramref name="climbing"/> is true while climbing a ladder, <paramref name="sliding"/>
+    /// while sliding down one.
+    /// </summary>
+    private bool UpdateVerticalVelocity(float inputLength, out bool climbing, out bool sliding)
     {
+        climbing = false;
+        sliding = false;
         if (jumping)
         {
+            // The take-off step already rises under gravity, so the apex is the jump height at any step length.
             jumping = false;
-            return false;
+            yvelocity += playerMass * gravity * Time.deltaTime;
+            return true;
         }
         if (inputLength > 0f && onLadder && IsInFrontOfLadder())
         {
             yvelocity = climbingSpeed;
-            return true;
+            climbing = true;
+            return false;
         }
         if (controller is not null && controller.isGrounded)
         {
@@ -233,9 +270,15 @@ public partial class PlayerController : Behaviour
             groundedTimer = Time.time + groundedDelay;
             return false;
         }
-        yvelocity = onLadder ? -climbingSpeed : yvelocity + playerMass * gravity * Time.deltaTime;
         if (Time.time > groundedTimer) grounded = false;
-        return false;
+        if (onLadder)
+        {
+            yvelocity = -climbingSpeed;
+            sliding = true;
+            return false;
+        }
+        yvelocity += playerMass * gravity * Time.deltaTime;
+        return true;
     }
 
     /// <summary>Listener of the Jump intent: jumps when on the ground or within the grace time after leaving it.</summary>
@@ -252,6 +295,7 @@ public partial class PlayerController : Behaviour
     {
         if (ps is null || !(ps.stamina > 0f) || (xinput == 0f && yinput == 0f) || !grounded) return;
         rolling = true;
+        rollingStart = Time.time;
         rollingTiming = Time.time + 0.5f;
         xinputRolling = xinput;
         yinputRolling = yinput;

@@ -65,6 +65,8 @@ public class PlayerInputTests
     public void AMouseMovementOfTenReachesCameraMovementAsTwo()
     {
         using var w = new InputWorld();
+        // At a mouse scale of 1 a pointer turns as the stick formula does at 60 frames a second.
+        w.player.mouseScale = 1f;
         Vector2 seen = default;
         w.player.input.Player.CameraMovement.performed += ctx => seen = ctx.ReadValue<Vector2>();
         w.input.MoveMouse(new Vector2(10f, 0f)).Step();

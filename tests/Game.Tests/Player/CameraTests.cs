@@ -19,7 +19,8 @@ public class CameraTests : IDisposable
         _f.AddPlayer(Vector3.zero);
         _f.Settle();
         Assert.Equal(10f, _f.Camera.pitch);
-        // Mouse delta is scaled by 0.2 and turned by frame time × camera speed × 10 × sensibility.
+        // Mouse delta is scaled by 0.2 and, at a mouse scale of 1, turned as at 60 fps: 1/60 × camera speed × 10 × sensibility.
+        _f.PlayerInput.mouseScale = 1f;
         for (int i = 0; i < 5; i++)
         {
             _f.Input.MoveMouse(new Vector2(dx, dy));

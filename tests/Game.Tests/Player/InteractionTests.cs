@@ -254,10 +254,15 @@ public class InteractionTests : IDisposable
     {
         PlayerController pc = Setup();
         pc.yvelocity = -20f;
+        // An emote ended the moment before the respawn leaves its cancel pending (the trigger is not a bool,
+        // so the animator shows it only by what it does next).
+        pc.PlayEmote();
         pc.StopEmote();
         pc.OnRespawn();
         Assert.Equal(-1f, pc.yvelocity);
-        Assert.False(_f.Animator.GetBool("CancelEmote"));
+        _f.Step(20);
+        Assert.True(_f.Animator.GetCurrentAnimatorStateInfo(0).IsName("Emote") && !_f.Animator.IsInTransition(0),
+            "a stale cancel was taken after the respawn");
     }
 
     [Fact]

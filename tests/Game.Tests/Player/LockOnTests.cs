@@ -58,6 +58,28 @@ public class LockOnTests : IDisposable
     }
 
     [Fact]
+    public void TheMarkerHidesWhileTheTargetIsBehindTheCameraAndTheLockHolds()
+    {
+        PlayerController pc = Setup();
+        Enemy e = PlayerFixture.AddEnemy("ahead", new Vector3(0, 0, 6));
+        _f.Step();
+        pc.LockTarget();
+        _f.Step();
+        Assert.True(_marker.gameObject.activeSelf);
+
+        // Half a turn with the mouse: the target is now behind the camera, where it would project mirrored.
+        _f.Input.MoveMouse(new Vector2(1800f, 0f)).Step();
+        _f.Step(2);
+        Assert.Same(e.transform, pc.lockTarget);
+        Assert.False(_marker.gameObject.activeSelf, "the marker shows a target that is behind the camera");
+
+        _f.Input.MoveMouse(new Vector2(-1800f, 0f)).Step();
+        _f.Step(2);
+        Assert.True(_marker.gameObject.activeSelf);
+        Assert.True(_marker.screenPosition.x > 0f && _marker.screenPosition.y > 0f);
+    }
+
+    [Fact]
     public void PressingAgainAlwaysReleases()
     {
         PlayerController pc = Setup();

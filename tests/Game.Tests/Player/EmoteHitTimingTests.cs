@@ -1,0 +1,47 @@
+using Cindervale.Engine;
+using Cindervale.Game.Player;
+
+namespace Cindervale.Game.Tests.Player;
+
+/// <summary>A hit at any frame of an emote hands control back, and the next emote plays out and ends.</summary>
+public class EmoteHitTimingTests
+{
+    // The emote clip is 2.4 s long; the table runs a little past its end and its return to standing.
+    private const int EmoteFrames = 160;
+
+    [Fact]
+    public void AHitAtAnyFrameOfAnEmoteLeavesTheNextEmotePlayable()
+    {
+        var locked = new List<string>();
+        for (int hitFrame = 0; hitFrame <= EmoteFrames; hitFrame++)
+        {
+            string? fault = HitDuringEmote(hitFrame);
+            if (fault is not null) locked.Add($"frame {hitFrame}: {fault}");
+        }
+        Assert.True(locked.Count == 0, string.Join("\n", locked));
+    }
+
+    private static string? HitDuringEmote(int hitFrame)
+    {
+        using var f = new PlayerFixture();
+        PlayerFixture.Floor();
+        PlayerController pc = f.AddPlayer(Vector3.zero);
+        f.Settle();
+
+        f.Input.Tap(Key.G);
+        f.Step(hitFrame);
+        f.Stats.TakeDamage(1f, false);
+        if (pc.isEmoting) return "still emoting after the hit";
+        f.Step(30);
+
+        // The next emote plays, hands control back at its end, and the player walks again.
+        f.Input.Tap(Key.G);
+        if (!pc.isEmoting) return "the next emote did not start";
+        if (!f.StepUntil(() => !pc.isEmoting, 300)) return "the next emote never ended: input stays off";
+        Vector3 at = pc.transform.position;
+        f.Input.Press(Key.W);
+        f.Step(10);
+        f.Input.Release(Key.W);
+        return pc.transform.position.z > at.z + 0.1f ? null : "cannot walk after the next emote";
+    }
+}
