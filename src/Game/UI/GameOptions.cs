@@ -33,7 +33,7 @@ public sealed class GameOptions : EngineSystem
     public event Action<GameOptions>? changed;
 
     private readonly List<InputActionAsset> _assets = new();
-    private bool _displayDirty = true;
+    private DisplayRequest? _requested;
 
     public static GameOptions Of(World world) => world.GetSystem<GameOptions>();
 
@@ -64,7 +64,6 @@ public sealed class GameOptions : EngineSystem
         }
         foreach (GameObject o in World.EnumerateObjects(activeOnly: false))
             if (o.CompareTag(GameNames.PlayerTag) && o.GetComponent<PlayerInput>() is { } input) ApplyTurn(input);
-        _displayDirty = true;
         ApplyCamera();
     }
 
@@ -110,8 +109,10 @@ public sealed class GameOptions : EngineSystem
     {
         // The camera of a newly loaded scene takes the field of view too.
         ApplyCamera();
-        if (!_displayDirty) return;
-        _displayDirty = false;
-        World.GetSystem<RenderSystem>().RequestDisplay(new DisplayRequest(windowMode, windowWidth, windowHeight, vsync, frameCap));
+        // The window is touched only when its settings change, not on every volume step.
+        var display = new DisplayRequest(windowMode, windowWidth, windowHeight, vsync, frameCap);
+        if (display == _requested) return;
+        _requested = display;
+        World.GetSystem<RenderSystem>().RequestDisplay(display);
     }
 }
