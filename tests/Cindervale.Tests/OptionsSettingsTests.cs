@@ -88,13 +88,14 @@ public sealed class OptionsSettingsTests : IDisposable
         input.Tap(Key.T);
         Assert.Equal(1, interactions);
 
-        // The mouse: the asset's 0.2 times the sensitivity, the vertical flipped; the camera tilts down on a push up.
+        // The mouse turns at twice the shipped scale, its vertical flipped: the camera tilts down on a push up.
+        Assert.Equal(2f * PlayerInput.DefaultMouseScale, pi.mouseScale, 5);
         CameraController cam = Camera.main.GetComponent<CameraController>()!;
         float pitch = cam.pitch;
         input.MoveMouse(new Vector2(10f, 10f)).Step();
         Vector2 value = pi.input.Player.CameraMovement.ReadValue<Vector2>();
-        Assert.Equal(4f, value.x, 4);
-        Assert.Equal(-4f, value.y, 4);
+        Assert.Equal(new Vector2(2f, -2f), value);
+        Assert.Equal(PlayerInput.PointerTurn(value, 2f * PlayerInput.DefaultMouseScale), pi.mouseInput);
         Assert.True(cam.pitch > pitch, $"pitch {pitch} -> {cam.pitch}");
         Assert.Empty(_log);
     }

@@ -14,7 +14,7 @@ public sealed class GameOptions : EngineSystem
     public float masterVolume = 1f;
     public float musicVolume = 0.8f;
     public float effectsVolume = 1f;
-    /// <summary>Scale of the mouse's camera turn, on top of the asset's own scale.</summary>
+    /// <summary>The mouse's camera turn as a multiple of the shipped <see cref="PlayerInput.DefaultMouseScale"/>.</summary>
     public float mouseSensitivity = 1f;
     /// <summary>The stick's camera speed (<see cref="PlayerInput.cameraSpeed"/>).</summary>
     public float cameraSpeed = 5f;
@@ -33,7 +33,7 @@ public sealed class GameOptions : EngineSystem
     public event Action<GameOptions>? changed;
 
     private readonly List<InputActionAsset> _assets = new();
-    private bool _displayDirty = true;
+    private DisplayRequest? _requested;
 
     public static GameOptions Of(World world) => world.GetSystem<GameOptions>();
 
@@ -63,8 +63,7 @@ public sealed class GameOptions : EngineSystem
             else ApplyInput(a);
         }
         foreach (GameObject o in World.EnumerateObjects(activeOnly: false))
-            if (o.CompareTag(GameNames.PlayerTag) && o.GetComponent<PlayerInput>() is { } input) input.cameraSpeed = cameraSpeed;
-        _displayDirty = true;
+            if (o.CompareTag(GameNames.PlayerTag) && o.GetComponent<PlayerInput>() is { } input) ApplyTurn(input);
         ApplyCamera();
     }
 
@@ -75,13 +74,13 @@ public sealed class GameOptions : EngineSystem
         changed?.Invoke(this);
     }
 
-    /// <summary>The extra processors of a camera binding: the mouse's sensitivity, and the vertical flip.</summary>
-    public static string? CameraProcessors(bool mouse, float mouseSensitivity, bool invertY)
+    /// <summary>The extra processor of the camera's bindings: the vertical flip, or none.</summary>
+    public static string? CameraProcessors(bool invertY) => invertY ? "ScaleVector2(x=1,y=-1)" : null;
+
+    private void ApplyTurn(PlayerInput input)
     {
-        float x = mouse ? mouseSensitivity : 1f;
-        float y = x * (invertY ? -1f : 1f);
-        if (x == 1f && y == 1f) return null;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ScaleVector2(x={x},y={y})");
+        input.cameraSpeed = cameraSpeed;
+        input.mouseScale = PlayerInput.DefaultMouseScale * mouseSensitivity;
     }
 
     private void ApplyInput(InputActionAsset asset)
@@ -91,11 +90,8 @@ public sealed class GameOptions : EngineSystem
         if (map?.FindAction("CameraMovement") is not { } camera) return;
         IReadOnlyList<InputBinding> list = map.bindings;
         for (int i = 0; i < list.Count; i++)
-        {
-            if (!string.Equals(list[i].action, camera.name, StringComparison.OrdinalIgnoreCase) || list[i].isComposite) continue;
-            bool mouse = list[i].effectivePath?.StartsWith("<Mouse>", StringComparison.OrdinalIgnoreCase) == true;
-            map.ApplyProcessorOverride(i, CameraProcessors(mouse, mouseSensitivity, invertY));
-        }
+            if (string.Equals(list[i].action, camera.name, StringComparison.OrdinalIgnoreCase) && !list[i].isComposite)
+                map.ApplyProcessorOverride(i, CameraProcessors(invertY));
     }
 
     private void ApplyCamera()
@@ -106,15 +102,17 @@ public sealed class GameOptions : EngineSystem
     protected override void SceneLoaded(Scene scene)
     {
         foreach (GameObject o in scene.GetRootGameObjects())
-            if (o.CompareTag(GameNames.PlayerTag) && o.GetComponent<PlayerInput>() is { } input) input.cameraSpeed = cameraSpeed;
+            if (o.CompareTag(GameNames.PlayerTag) && o.GetComponent<PlayerInput>() is { } input) ApplyTurn(input);
     }
 
     protected override void EndOfFramePhase()
     {
         // The camera of a newly loaded scene takes the field of view too.
         ApplyCamera();
-        if (!_displayDirty) return;
-        _displayDirty = false;
-        World.GetSystem<RenderSystem>().RequestDisplay(new DisplayRequest(windowMode, windowWidth, windowHeight, vsync, frameCap));
+        // The window is touched only when its settings change, not on every volume step.
+        var display = new DisplayRequest(windowMode, windowWidth, windowHeight, vsync, frameCap);
+        if (display == _requested) return;
+        _requested = display;
+        World.GetSystem<RenderSystem>().RequestDisplay(display);
     }
 }

@@ -104,11 +104,12 @@ public partial class UIManager : Behaviour
         }
     }
 
-    // A HUD taken away (back to the title) must not place a player that went with it on the next load.
-    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
-
     /// <summary>Bound to the pause menu's Quit button.</summary>
     public void QuitGame() => Application.Quit();
+
+    // The HUD outlives every scene load but not a return to the title: a HUD that is gone must not
+    // place the player or colour the sky of the scenes loaded after it.
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
 
     /// <summary>
     /// Back to the title screen: the save is written first, as on quit; then the objects that outlive scene

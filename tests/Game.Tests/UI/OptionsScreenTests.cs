@@ -14,9 +14,11 @@ public class OptionsScreenTests : IDisposable
     private readonly VirtualInput _input;
     private int _commits;
 
+    private readonly string _data = GameWorlds.TempDataPath();
+
     public OptionsScreenTests()
     {
-        _world = GameWorlds.WithContent();
+        _world = GameWorlds.WithContent(dataPath: _data);
         _input = new VirtualInput(_world);
         GameOptions.Of(_world).changed += _ => _commits++;
     }
@@ -24,7 +26,7 @@ public class OptionsScreenTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+        TestDataFolder.Delete(_data);
     }
 
     private void Tap(Key key) { _input.Press(key); _input.Step(2); _input.Release(key); _input.Step(2); }
@@ -226,6 +228,13 @@ public class OptionsScreenTests : IDisposable
         Assert.Null(GameObject.FindWithTag(GameNames.PlayerTag));
         Assert.Null(GameObject.Find(GameNames.CanvasName));
         Assert.True(pc == null);
+
+        // The game started again from the title has one player, one HUD, and nothing of the old ones acts.
+        _world.Scenes.LoadNow("FirstArea");
+        _input.Step(20);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Single(GameObject.FindGameObjectsWithTag(GameNames.PlayerTag));
+        Assert.NotNull(GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.ps);
     }
 
     [Fact]
