@@ -6,16 +6,11 @@ namespace Cindervale.Game.Tests.Combat;
 /// <summary>The arc a swing leaves, in the real first game scene, at a slow and a fast frame rate.</summary>
 public sealed class SwingTrailTests : IDisposable
 {
-    private readonly World _world = GameWorlds.WithContent();
-    private readonly VirtualInput _input;
+    private readonly GameTestWorld _game = new();
+    private World _world => _game.World;
+    private VirtualInput _input => _game.Input;
 
-    public SwingTrailTests() => _input = new VirtualInput(_world);
-
-    public void Dispose()
-    {
-        _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Swings once with the right mouse button; returns the arc's tip-to-tip length when it is longest.</summary>
     private (float arc, TrailRenderer trail) Swing(float dt)

@@ -9,22 +9,15 @@ namespace Cindervale.Game.Tests.Player;
 /// <summary>The real first scene's ladder, walked up from the spawn with held keys at every frame rate.</summary>
 public class LadderClimbTests : IDisposable
 {
-    private readonly World _world;
-    private readonly VirtualInput _input;
+    private readonly GameTestWorld _game = new();
     private readonly ITestOutputHelper _out;
 
-    public LadderClimbTests(ITestOutputHelper output)
-    {
-        _out = output;
-        _world = GameWorlds.WithContent();
-        _input = new VirtualInput(_world);
-    }
+    private World _world => _game.World;
+    private VirtualInput _input => _game.Input;
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
-    }
+    public LadderClimbTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(15)]

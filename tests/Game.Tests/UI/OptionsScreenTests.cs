@@ -10,24 +10,15 @@ namespace Cindervale.Game.Tests.UI;
 /// <summary>The options and controls screens of the real title and first scene, driven by one device at a time.</summary>
 public class OptionsScreenTests : IDisposable
 {
-    private readonly World _world;
-    private readonly VirtualInput _input;
+    private readonly GameTestWorld _game = new();
     private int _commits;
 
-    private readonly string _data = GameWorlds.TempDataPath();
+    private World _world => _game.World;
+    private VirtualInput _input => _game.Input;
 
-    public OptionsScreenTests()
-    {
-        _world = GameWorlds.WithContent(dataPath: _data);
-        _input = new VirtualInput(_world);
-        GameOptions.Of(_world).changed += _ => _commits++;
-    }
+    public OptionsScreenTests() => GameOptions.Of(_world).changed += _ => _commits++;
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        TestDataFolder.Delete(_data);
-    }
+    public void Dispose() => _game.Dispose();
 
     private void Tap(Key key) { _input.Press(key); _input.Step(2); _input.Release(key); _input.Step(2); }
     private void Tap(GamepadButton b) { _input.Press(b); _input.Step(2); _input.Release(b); _input.Step(2); }

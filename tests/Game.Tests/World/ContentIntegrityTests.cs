@@ -14,14 +14,11 @@ namespace Cindervale.Game.Tests.Progression;
 /// </summary>
 public sealed partial class ContentIntegrityTests : IDisposable
 {
-    private readonly EngineWorld _world = GameWorlds.WithContent();
+    private readonly GameTestWorld _game = new();
 
-    public void Dispose()
-    {
-        string data = _world.Options.PersistentDataPath;
-        _world.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
+    private EngineWorld _world => _game.World;
+
+    public void Dispose() => _game.Dispose();
 
     private string ContentRoot => _world.GetSystem<AssetStore>().ContentRoot;
 
@@ -115,17 +112,9 @@ public sealed partial class ContentIntegrityTests : IDisposable
         }
 
         Dictionary<string, string> first = Ids(_world);
-        using EngineWorld other = GameWorlds.WithContent(seed: 2);
         Dictionary<string, string> second;
-        try
-        {
-            second = Ids(other);
-        }
-        finally
-        {
-            string data = other.Options.PersistentDataPath;
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        using (var other = new GameTestWorld(seed: 2))
+            second = Ids(other.World);
 
         Assert.True(first.Count >= 2, "the shipped scenes place no enemy that stays dead");
         Assert.Equal(first.OrderBy(p => p.Key), second.OrderBy(p => p.Key));

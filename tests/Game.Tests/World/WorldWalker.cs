@@ -15,30 +15,21 @@ internal sealed class WorldWalker : IDisposable
     public readonly Cindervale.Engine.World World;
     public readonly VirtualInput Input;
     public readonly float Dt;
+    private readonly GameTestWorld _game = new();
 
     public WorldWalker(string scene, float dt = 1f / 60f, Action<Cindervale.Engine.World>? beforeLoad = null)
     {
-        World = GameWorlds.WithContent();
+        World = _game.World;
         Dt = dt;
-        Input = new VirtualInput(World) { deltaTime = dt };
+        Input = _game.Input;
+        Input.deltaTime = dt;
         beforeLoad?.Invoke(World);
         World.Scenes.LoadNow(scene);
         Assert.Equal("", Errors());
         Input.Step(10);
     }
 
-    public void Dispose()
-    {
-        string data = World.Options.PersistentDataPath;
-        World.Dispose();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     public string Errors() => string.Join("\n", World.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
 
