@@ -47,6 +47,9 @@ public sealed class AudioSystem : EngineSystem
     public int sourceCount => _sources.Count;
     public AudioListener? listener => _listeners.FirstOrDefault(l => l.isActiveAndEnabled);
 
+    /// <summary>Raised for every one-shot started, with its volume scale, so what was played can be read without a device.</summary>
+    public event Action<AudioSource, AudioClip, float>? oneShotPlayed;
+
     public float GetGroupVolume(string group) => _groupVolumes.TryGetValue(group ?? "", out float v) ? v : 1f;
     public void SetGroupVolume(string group, float volume) => _groupVolumes[group ?? ""] = Clamp01(volume);
 
@@ -139,6 +142,7 @@ public sealed class AudioSystem : EngineSystem
             ch.voices.Remove(oldest);
         }
         ch.voices.Add(new AudioVoice { clip = clip, oneShot = true, volumeScale = MathF.Max(0f, volumeScale) });
+        oneShotPlayed?.Invoke(s, clip, volumeScale);
     }
 
     internal void StopAll(AudioSource s)

@@ -144,6 +144,7 @@ public class EnemyCoreTests
     public void Every_hit_flashes_and_a_fatal_one_plays_the_death_sound_instead_of_a_hit_sound()
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 30));
+        var played = new List<(string, float)>();
         var skin = new Material { name = "skin" };
         var flash = new Material { name = "flash" };
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(Vector3.zero, x =>
@@ -159,11 +160,16 @@ public class EnemyCoreTests
             x.hitMat = new[] { flash };
         });
         f.Step();
+        f.World.GetSystem<AudioSystem>().oneShotPlayed += (source, clip, volume) =>
+        {
+            if (source.gameObject == e.gameObject) played.Add((clip.name, volume));
+        };
 
         e.TakeDamage(4f);
         f.Step();
         Assert.Same(flash, e.modelRender!.sharedMaterials.Single());
         Assert.Equal(1, f.Voices(e));
+        Assert.Equal(new[] { ("hit", 0.5f) }, played);
         f.StepSeconds(0.35f);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
         f.StepSeconds(3f);
@@ -177,6 +183,7 @@ public class EnemyCoreTests
         f.StepSeconds(1f);
         // The short clip has ended: it was the death sound, and no hit sound was started with it.
         Assert.Equal(0, f.Voices(e));
+        Assert.Equal(new[] { ("hit", 0.5f), ("dead", 0.5f) }, played);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
     }
 

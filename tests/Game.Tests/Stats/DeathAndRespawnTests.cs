@@ -325,15 +325,19 @@ public sealed class DeathAndRespawnTests : IDisposable
     public void A_lethal_hit_sounds_the_die_clip_and_no_hit_clip()
     {
         AudioClip hit = PlayerWorld.Clip("hit", 1f);
+        var played = new List<(string, float)>();
+        _w.World.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, volume) => played.Add((clip.name, volume));
         _w.Build(Spawn, configure: w => w.Stats.hitSounds = new[] { hit });
         _w.Stats.TakeDamage(40f, true);
         Assert.Equal(1, _w.Voices(_w.Player.transform));
+        Assert.Equal(new[] { ("hit", 0.5f) }, played);
         _w.StepTo(_w.Now + 1.1f);
         Assert.Equal(0, _w.Voices(_w.Player.transform));
         _w.Kill();
         _w.Step();
         // The die clip and the dead clip, not a hit.
         Assert.Equal(2, _w.Voices(_w.Player.transform));
+        Assert.Equal(new[] { ("hit", 0.5f), ("die", 0.5f), ("dead", 1f) }, played);
         _w.StepTo(_w.Now + 0.5f);
         Assert.Equal(1, _w.Voices(_w.Player.transform));
     }
