@@ -96,15 +96,14 @@ internal sealed class NavGrid
             int n = Nearest(q, maxDistance, accept);
             return n >= 0 && (Position(n) - p).sqrMagnitude <= (double)maxDistance * maxDistance ? n : -1;
         }
-        // Only the rings that reach the grid are walked, so a point far off it (or a huge search
-        // radius) costs no more than the grid itself. Worked out in doubles: such a point's column
-        // does not fit an int.
+        // The point is inside the grid's box now (its far faces sit one column past the last), so
+        // only the rings that reach the grid are walked and a huge search radius costs no more than
+        // the grid itself.
         double fx = Math.Floor((p.x - minX) / cellSize), fz = Math.Floor((p.z - minZ) / cellSize);
         double firstRing = Math.Max(Gap(fx, width), Gap(fz, depth));
         double lastRing = Math.Min(Math.Ceiling(maxDistance / (double)cellSize) + 1,
             Math.Max(Math.Max(fx, width - 1 - fx), Math.Max(fz, depth - 1 - fz)));
-        // Further off than any search could mean: the column arithmetic below stays in ints.
-        if (!(firstRing <= lastRing) || Math.Abs(fx) > int.MaxValue / 4 || Math.Abs(fz) > int.MaxValue / 4) return -1;
+        if (!(firstRing <= lastRing)) return -1;
         int cx = (int)fx, cz = (int)fz;
         int best = -1;
         float bestD2 = maxDistance * maxDistance;
