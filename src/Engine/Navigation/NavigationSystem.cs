@@ -80,8 +80,8 @@ public sealed class NavigationSystem : EngineSystem
         float dt = World.Clock.deltaTime;
         int n = _agents.Count;
         if (dt <= 0f || n == 0) return;
-        // A snapshot, as steering may add or remove agents; the buffer is kept from frame to frame.
-        if (_frameAgents.Length < n) _frameAgents = new NavMeshAgent[Math.Max(n, _frameAgents.Length * 2)];
+        // A snapshot, as steering may add or remove agents; the buffers are kept from frame to frame.
+        if (_frameAgents.Length < n) Grow(n);
         NavMeshAgent[] agents = _frameAgents;
         _agents.CopyTo(agents);
         // Agents move in the world's simulation steps, so they walk the same path at any frame rate.
@@ -89,18 +89,26 @@ public sealed class NavigationSystem : EngineSystem
         float h = dt / steps;
         for (int step = 0; step < steps; step++)
         {
+            // Planned positions and radii are taken into flat arrays while each agent is at hand, so
+            // separation walks memory in order instead of the agents' objects scattered over the heap.
+            float maxRadius = 0f;
             for (int i = 0; i < n; i++)
             {
                 NavMeshAgent a = agents[i];
-                if (!a.isActiveAndEnabled) continue;
+                if (!a.isActiveAndEnabled) { _radius[i] = float.NaN; continue; }
                 try { a.Steer(h); }
                 catch (Exception e) { World.Log.Exception(e); }
+                _at[i] = a.planned;
+                float r = a.radius;
+                _radius[i] = r;
+                if (r > maxRadius) maxRadius = r;
             }
-            Separate(agents, n);
+            Separate(n, maxRadius);
             for (int i = 0; i < n; i++)
             {
                 NavMeshAgent a = agents[i];
                 if (!a.isActiveAndEnabled) continue;
+                if (!float.IsNaN(_radius[i])) a.planned = _at[i];
                 try { a.Apply(h); }
                 catch (Exception e) { World.Log.Exception(e); }
             }
@@ -108,60 +116,79 @@ public sealed class NavigationSystem : EngineSystem
         Array.Clear(agents, 0, n);
     }
 
-    /// <summary>
-    /// Agents closer than their radii push each other apart, half the overlap each per frame. Pairs are
-    /// looked up in cells three radii wide, held in one array sorted by cell, so a crowd costs in
-    /// proportion to its size and the frame allocates nothing.
-    /// </summary>
-    private void Separate(NavMeshAgent[] agents, int n)
+    private void Grow(int n)
     {
-        float maxRadius = 0f;
-        for (int i = 0; i < n; i++)
-            if (agents[i].isActiveAndEnabled) maxRadius = MathF.Max(maxRadius, agents[i].radius);
-        if (n < 2 || maxRadius <= 0f) return;
-        float cellSize = maxRadius * 3f;
+        int size = Math.Max(n, _frameAgents.Length * 2);
+        _frameAgents = new NavMeshAgent[size];
+        _at = new Vector3[size];
+        _radius = new float[size];
+        _cellOf = new int[size];
+        _cellItems = new int[size];
+        _candidates = new int[size];
+    }
 
-        if (_cellOf.Length < n)
-        {
-            int size = Math.Max(n, _cellOf.Length * 2);
-            _cellOf = new (int x, int z)[size];
-            _sorted = new CellEntry[size];
-            _at = new Vector3[size];
-            _radius = new float[size];
-        }
-        // Positions and radii are worked on in flat arrays and written back once: a crowd's pairs
-        // are many and the agents' objects lie all over memory.
-        int m = 0;
-        for (int i = 0; i < n; i++)
-        {
-            if (!agents[i].isActiveAndEnabled) { _radius[i] = float.NaN; continue; }
-            Vector3 p = agents[i].planned;
-            _at[i] = p;
-            _radius[i] = agents[i].radius;
-            var c = (CellOf(p.x, cellSize), CellOf(p.z, cellSize));
-            _cellOf[i] = c;
-            _sorted[m++] = new CellEntry(CellKey(c.Item1, c.Item2), i);
-        }
-        Array.Sort(_sorted, 0, m);
-
+    /// <summary>
+    /// Agents closer than their radii push each other apart, half the overlap each. Pairs are looked
+    /// up in cells three radii wide over the box the agents stand in, filled by counting, so a crowd
+    /// costs in proportion to its size without sorting it and the frame allocates nothing. Agents
+    /// with a NaN radius sit this out (inactive ones are marked so).
+    /// </summary>
+    private void Separate(int n, float maxRadius)
+    {
+        if (n < 2 || !(maxRadius > 0f)) return;
         Vector3[] at = _at;
         float[] radius = _radius;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            if (float.IsNaN(radius[i])) continue;
+            Vector3 p = at[i];
+            if (p.x < minX) minX = p.x;
+            if (p.x > maxX) maxX = p.x;
+            if (p.z < minZ) minZ = p.z;
+            if (p.z > maxZ) maxZ = p.z;
+        }
+        if (!(minX <= maxX && minZ <= maxZ)) return;
+
+        // Agents spread thinly over a large level get coarser cells, so the grid stays in proportion to the crowd.
+        float cellSize = maxRadius * 3f;
+        double cap = 8.0 * n + 1024.0;
+        if (Columns(minX, maxX, cellSize) * Columns(minZ, maxZ, cellSize) > cap)
+            cellSize = MathF.Max(cellSize, MathF.Max(maxX - minX, maxZ - minZ) / (MathF.Floor(MathF.Sqrt((float)cap)) - 4f));
+        // A ring of empty cells round the box lets every agent look at its eight neighbours unchecked.
+        long x0 = CellOf(minX, cellSize) - 1L, z0 = CellOf(minZ, cellSize) - 1L;
+        int width = (int)Math.Min(Columns(minX, maxX, cellSize), cap), depth = (int)Math.Min(Columns(minZ, maxZ, cellSize), cap);
+        int cells = width * depth;
+        if (_cellStart.Length < cells + 2) _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
+        int[] start = _cellStart, cellOf = _cellOf, items = _cellItems;
+        Array.Clear(start, 0, cells + 2);
+        for (int i = 0; i < n; i++)
+        {
+            if (float.IsNaN(radius[i])) continue;
+            long cx = Math.Clamp(CellOf(at[i].x, cellSize) - x0, 1L, width - 2L), cz = Math.Clamp(CellOf(at[i].z, cellSize) - z0, 1L, depth - 2L);
+            int c = (int)cz * width + (int)cx;
+            cellOf[i] = c;
+            start[c + 2]++;
+        }
+        // Counting placement: cell c's agents end up at start[c] .. start[c + 1], in ascending order,
+        // and the three cells of a row side by side.
+        for (int c = 2; c < cells + 2; c++) start[c] += start[c - 1];
+        for (int i = 0; i < n; i++)
+            if (!float.IsNaN(radius[i])) items[start[cellOf[i] + 1]++] = i;
+
+        int[] candidates = _candidates;
         for (int i = 0; i < n; i++)
         {
             if (float.IsNaN(radius[i])) continue;
             // Later agents in the neighbouring cells, in list order, as a full pass over the pairs would meet them.
-            _candidates.Clear();
-            (int cx, int cz) = _cellOf[i];
-            for (int dx = -1; dx <= 1; dx++)
+            int count = 0;
+            for (int row = cellOf[i] - width, last = cellOf[i] + width; row <= last; row += width)
+                for (int k = start[row - 1], end = start[row + 2]; k < end; k++)
+                    if (items[k] > i) candidates[count++] = items[k];
+            SortSmall(candidates, count);
+            for (int c = 0; c < count; c++)
             {
-                // The three cells of a column are next to each other in the sorted array.
-                long last = CellKey(cx + dx, cz + 1);
-                for (int k = LowerBound(_sorted, m, CellKey(cx + dx, cz - 1)); k < m && _sorted[k].key <= last; k++)
-                    if (_sorted[k].index > i) _candidates.Add(_sorted[k].index);
-            }
-            if (_candidates.Count > 1) _candidates.Sort();
-            foreach (int j in _candidates)
-            {
+                int j = candidates[c];
                 Vector3 a = at[i], b = at[j];
                 Vector3 d = a - b;
                 d.y = 0f;
@@ -175,31 +202,27 @@ public sealed class NavigationSystem : EngineSystem
                 at[j] = b - push;
             }
         }
-        for (int i = 0; i < n; i++)
-            if (!float.IsNaN(radius[i])) agents[i].planned = at[i];
     }
 
-    private static int LowerBound(CellEntry[] sorted, int count, long key)
+    /// <summary>Cells across a span, with the empty ring on both sides.</summary>
+    private static double Columns(float min, float max, float size) => (double)CellOf(max, size) - CellOf(min, size) + 3.0;
+
+    /// <summary>Insertion sort: the neighbours of one agent are a handful, where a general sort costs more in its setup.</summary>
+    private static void SortSmall(int[] a, int count)
     {
-        int lo = 0, hi = count;
-        while (lo < hi)
+        for (int x = 1; x < count; x++)
         {
-            int mid = (lo + hi) >>> 1;
-            if (sorted[mid].key < key) lo = mid + 1;
-            else hi = mid;
+            int v = a[x], y = x - 1;
+            while (y >= 0 && a[y] > v) { a[y + 1] = a[y]; y--; }
+            a[y + 1] = v;
         }
-        return lo;
     }
 
     private NavMeshAgent[] _frameAgents = Array.Empty<NavMeshAgent>();
-    private readonly List<int> _candidates = new();
-    private (int x, int z)[] _cellOf = Array.Empty<(int, int)>();
-    private CellEntry[] _sorted = Array.Empty<CellEntry>();
     private Vector3[] _at = Array.Empty<Vector3>();
     private float[] _radius = Array.Empty<float>();
+    private int[] _cellOf = Array.Empty<int>(), _cellStart = Array.Empty<int>(), _cellItems = Array.Empty<int>();
+    private int[] _candidates = Array.Empty<int>();
 
     private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
-
-    // Column, then row with its sign bit flipped, so that keys sort as the cells do and neighbours in a column are adjacent.
-    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)(z ^ int.MinValue);
 }

@@ -222,6 +222,25 @@ public class NavigationTests : IDisposable
             }
     }
 
+    [Theory]
+    [InlineData(8f, 0.4f)]      // all three close together
+    [InlineData(300f, 0.4f)]    // one far off the mesh: the cells coarsen to keep the grid small
+    [InlineData(1e30f, 0.4f)]   // one absurdly far
+    [InlineData(8f, float.NaN)] // one with a broken radius, which sits separation out
+    public void Two_agents_standing_on_each_other_are_pushed_apart_whatever_else_stands_where(float farX, float farRadius)
+    {
+        Fixtures.Floor(20f);
+        NavMeshAgent a = Agent(new Vector3(-9.5f, 0, -9.5f)), b = Agent(new Vector3(-9.3f, 0, -9.5f));
+        a.radius = b.radius = 0.4f;
+        NavMeshAgent far = Agent(new Vector3(farX, 0, farX));
+        far.radius = farRadius;
+        Vector3 farAt = far.transform.position;
+        _world.StepSeconds(1f);
+        Vector3 d = a.transform.position - b.transform.position;
+        Assert.True(new Vector3(d.x, 0, d.z).magnitude > 0.7f, $"still overlapping: {a.transform.position} and {b.transform.position}");
+        Assert.Equal(farAt, far.transform.position);
+    }
+
     [Fact]
     public void A_disabled_agent_placed_by_hand_resumes_from_there()
     {
