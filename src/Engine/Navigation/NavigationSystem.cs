@@ -58,6 +58,33 @@ public sealed class NavigationSystem : EngineSystem
         hit = default;
         NavGrid? g = Grid;
         if (g is null || !(maxDistance >= 0f)) return false;
+        // A crowd chasing one target asks for the same point many times a frame.
+        if (ReferenceEquals(g, _sampledOn) && SameBits(source, _sampledAt) && maxDistance.Equals(_sampledWithin))
+        {
+            hit = _sampled;
+            return _sampled.hit;
+        }
+        bool found = Sample(g, source, out hit, maxDistance);
+        _sampledOn = g;
+        _sampledAt = source;
+        _sampledWithin = maxDistance;
+        _sampled = hit;
+        return found;
+    }
+
+    private NavGrid? _sampledOn;
+    private Vector3 _sampledAt;
+    private float _sampledWithin;
+    private NavMeshHit _sampled;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x) &&
+        BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y) &&
+        BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
+
+    private static bool Sample(NavGrid g, Vector3 source, out NavMeshHit hit, float maxDistance)
+    {
+        hit = default;
         Vector3 p;
         // A point over a walkable cell keeps its own place on the ground there.
         int own = g.ColumnOf(source.x, source.z, out int cx, out int cz) ? g.NodeIn(cx, cz, source.y, maxDistance) : -1;

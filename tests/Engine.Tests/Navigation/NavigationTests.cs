@@ -100,6 +100,22 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void Sampling_the_same_point_again_answers_for_the_reach_asked_and_the_mesh_baked_since()
+    {
+        Fixtures.Floor(20f);
+        var point = new Vector3(14f, 0, 0);
+        Assert.True(NavMesh.SamplePosition(point, out _, 5f));
+        Assert.False(NavMesh.SamplePosition(point, out NavMeshHit none, 2f));
+        Assert.False(none.hit);
+        Assert.True(NavMesh.SamplePosition(point, out NavMeshHit before, 5f));
+        // A pillar on the floor's edge where the point was snapped to: the new mesh answers elsewhere.
+        Fixtures.Box("pillar", new Vector3(9, 1, 0), new Vector3(2, 2, 3));
+        NavMesh.Bake();
+        Assert.True(NavMesh.SamplePosition(point, out NavMeshHit after, 5f));
+        Assert.True(Vector3.Distance(before.position, after.position) > 0.5f, $"{before.position} then {after.position}");
+    }
+
+    [Fact]
     public void Cells_under_or_beside_obstacles_are_not_walkable()
     {
         Fixtures.Floor(20f);
