@@ -6,20 +6,32 @@ internal static class LitShaderSource
     public const int MaxPointLights = 8;
 
     /// <summary>Drawn one mesh at a time: the placement comes with each draw.</summary>
-    public static readonly string Vertex = VertexFor("uniform mat4 matModel;", "matModel");
+    public static readonly string Vertex = Placed(VertexTemplate, instanced: false);
 
     /// <summary>
     /// Drawn as many copies of one mesh at once: each copy's placement is a per-instance attribute.
     /// Both variants work out the position the same way, so a mesh looks the same drawn either way.
     /// </summary>
-    public static readonly string InstancedVertex = VertexFor("in mat4 instanceTransform;", "instanceTransform");
+    public static readonly string InstancedVertex = Placed(VertexTemplate, instanced: true);
 
     /// <summary>The vertex attribute the instanced variant reads each copy's placement from.</summary>
     public const string InstanceAttribute = "instanceTransform";
 
-    private static string VertexFor(string modelDeclaration, string model) => VertexTemplate
-        .Replace("{{modelDeclaration}}", modelDeclaration)
-        .Replace("{{model}}", model);
+    /// <summary>The first of the four attribute slots the placement takes.</summary>
+    public const int InstanceLocation = 12;
+
+    /// <summary>
+    /// A vertex shader whose placement comes from the matModel uniform or, instanced, from the
+    /// per-instance attribute: fills in {{modelDeclaration}} and {{model}}.
+    /// </summary>
+    /// <remarks>
+    /// Raylib's instanced draw leaves the placement attribute switched on in the mesh's vertex array
+    /// afterwards; a slot of its own (past the ones Raylib gives the mesh's positions, coordinates,
+    /// normals and the rest) keeps it from being read as another shader's texture coordinates.
+    /// </remarks>
+    public static string Placed(string template, bool instanced) => template
+        .Replace("{{modelDeclaration}}", instanced ? $"layout(location = {InstanceLocation}) in mat4 {InstanceAttribute};" : "uniform mat4 matModel;")
+        .Replace("{{model}}", instanced ? InstanceAttribute : "matModel");
 
     private const string VertexTemplate = """
         #version 330

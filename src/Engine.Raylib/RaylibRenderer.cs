@@ -14,7 +14,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
-    private readonly ShadowMap _shadows = new();
+    private readonly ShadowMap _shadows;
     private bool _shadowed;
     private System.Numerics.Matrix4x4 _lightViewProjection;
     private readonly LitShader _lit;
@@ -33,19 +33,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>A check switch: with CINDERVALE_INSTANCING=0 every mesh is drawn on its own, to compare against instanced drawing.</summary>
     private static readonly bool InstancingOff = Environment.GetEnvironmentVariable("CINDERVALE_INSTANCING") == "0";
 
-    public RaylibRenderer()
+    /// <param name="instancing">False draws every mesh on its own (as CINDERVALE_INSTANCING=0 does).</param>
+    public RaylibRenderer(bool instancing = true)
     {
         _lit = new LitShader(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        (_instancedLit, InstancingNote) = MakeInstancedShader();
+        (_instancedLit, InstancingNote) = MakeInstancedShader(instancing && !InstancingOff);
+        _shadows = new ShadowMap(_instancedLit is not null);
         Rl.Image glow = RL.GenImageGradientRadial(64, 64, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
         _particleTexture = RL.LoadTextureFromImage(glow);
         RL.UnloadImage(glow);
         RL.SetTextureFilter(_particleTexture, Rl.TextureFilter.Bilinear);
     }
 
-    private static (LitShader?, string) MakeInstancedShader()
+    private static (LitShader?, string) MakeInstancedShader(bool wanted)
     {
-        if (InstancingOff) return (null, "Instanced drawing is switched off (CINDERVALE_INSTANCING=0); meshes are drawn one by one");
+        if (!wanted) return (null, "Instanced drawing is switched off; meshes are drawn one by one");
         // Instanced arrays and the per-instance attribute divisor come with OpenGL 3.3.
         if ((int)Rl.Rlgl.GetVersion() < (int)Rl.GlVersion.OpenGl33)
             return (null, "Instanced drawing needs OpenGL 3.3; meshes are drawn one by one");

@@ -14,7 +14,8 @@ namespace Cindervale.Bench.Rendering;
 /// (unlit) shader:
 /// "Plain" — no sun shadows: Raylib with the engine's lit shader and the same lights and fog set once
 /// (the like-for-like baseline), and the engine's whole path (world step, draw list, lit shader with
-/// sun, point lights and fog) with the shadow map switched off;
+/// sun, point lights and fog, repeated meshes instanced) with the shadow map switched off, also with
+/// every mesh drawn on its own;
 /// "Shadowed" — the same with a sun's depth pass of the quality level's map size drawn every frame
 /// before it (the lit one also reading it), against the engine's frame with its shadow map.
 /// At three quality levels; and the engine's draw list alone.
@@ -28,6 +29,7 @@ public class DrawMeshesBenchmarks
     private World _world = null!;
     private RenderSystem _render = null!;
     private RaylibRenderer _renderer = null!;
+    private RaylibRenderer _oneByOne = null!;
     private Rl.Mesh _rawMesh;
     private Rl.Material _rawMaterial;
     private NMatrix[] _rawMatrices = null!;
@@ -94,6 +96,7 @@ public class DrawMeshesBenchmarks
         _world.Step(1f / 60f);
 
         _renderer = new RaylibRenderer();
+        _oneByOne = new RaylibRenderer(instancing: false);
         _rawMesh = RL.GenMeshCube(1f, 1f, 1f);
         _rawMaterial = RL.LoadMaterialDefault();
         Vector3 f = cam.transform.position + cam.transform.forward;
@@ -114,7 +117,9 @@ public class DrawMeshesBenchmarks
         _rawLit = new RawLitMaterials(first, colours);
         _rawLitByBox = new Rl.Material[Count];
         for (int i = 0; i < Count; i++) _rawLitByBox[i] = _rawLit.Materials[i % colours.Length];
-        EngineFrame(); // uploads the engine's mesh before measuring
+        // Uploads the engine's mesh before measuring.
+        EngineFrame();
+        EngineFrameNoShadowsOneByOne();
     }
 
     private void SetupRawShadowPass(Vector3 sunDirection, Transform cam)
@@ -192,7 +197,11 @@ public class DrawMeshesBenchmarks
     }
 
     [Benchmark, BenchmarkCategory("Plain")]
-    public void EngineFrameNoShadows() => Engine(_noShadows);
+    public void EngineFrameNoShadows() => Engine(_renderer, _noShadows);
+
+    /// <summary>The same with every mesh drawn on its own, as raw Raylib does: what the engine adds per draw.</summary>
+    [Benchmark, BenchmarkCategory("Plain")]
+    public void EngineFrameNoShadowsOneByOne() => Engine(_oneByOne, _noShadows);
 
     [Benchmark(Baseline = true), BenchmarkCategory("Shadowed")]
     public void RawRaylibWithShadowPass()
@@ -209,16 +218,16 @@ public class DrawMeshesBenchmarks
     }
 
     [Benchmark, BenchmarkCategory("Shadowed")]
-    public void EngineFrame() => Engine(null);
+    public void EngineFrame() => Engine(_renderer, null);
 
-    private void Engine(QualityLevel? instead)
+    private void Engine(RaylibRenderer renderer, QualityLevel? instead)
     {
         _world.Step(1f / 60f);
         DrawList list = _render.BuildDrawList();
         if (instead is not null) list.Quality = instead;
-        _renderer.PrepareShadows(list);
+        renderer.PrepareShadows(list);
         RL.BeginDrawing();
-        _renderer.Draw(list);
+        renderer.Draw(list);
         RL.EndDrawing();
     }
 
@@ -229,6 +238,7 @@ public class DrawMeshesBenchmarks
     public void Cleanup()
     {
         _renderer.Dispose();
+        _oneByOne.Dispose();
         _rawLit.Dispose();
         if (_rawShadowSize > 0)
         {
