@@ -1,7 +1,6 @@
-using Vector4 = System.Numerics.Vector4;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using NVector3 = System.Numerics.Vector3;
+using NMatrix = System.Numerics.Matrix4x4;
 
 namespace Cindervale.Engine.RaylibBackend;
 
@@ -16,7 +15,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly ShadowMap _shadows;
     private bool _shadowed;
-    private System.Numerics.Matrix4x4 _lightViewProjection;
+    private NMatrix _lightViewProjection;
     private readonly LitShader _lit;
     // Null where instanced drawing cannot be had: every mesh is then drawn on its own.
     private readonly LitShader? _instancedLit;
@@ -24,7 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<Material, int> _materialIds = new(ReferenceEqualityComparer.Instance);
     private long[] _keys = new long[256];
     private int[] _order = new int[256];
-    private System.Numerics.Matrix4x4[] _instances = new System.Numerics.Matrix4x4[64];
+    private NMatrix[] _instances = new NMatrix[64];
     private readonly List<ParticleDraw> _alphaParticles = new();
 
     /// <summary>Fewer copies of one mesh and material than this are drawn one by one: an instanced draw uploads its placements first.</summary>
@@ -66,9 +65,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Whether the lit shader compiled (otherwise Raylib's default shader is drawing).</summary>
     public bool ShaderReady => _lit.Ready;
-
-    /// <summary>Whether repeated meshes are drawn instanced.</summary>
-    public bool Instancing => _instancedLit is not null;
 
     /// <summary>
     /// Draws the sun's shadow map for this frame when the quality level has shadows. Call before
@@ -165,10 +161,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawInstanced(List<MeshDraw> draws, int k, int copies)
     {
-        if (_instances.Length < copies) _instances = new System.Numerics.Matrix4x4[Math.Max(copies, _instances.Length * 2)];
+        if (_instances.Length < copies) _instances = new NMatrix[Math.Max(copies, _instances.Length * 2)];
         for (int i = 0; i < copies; i++) _instances[i] = RaylibSpace.Matrix(draws[_order[k + i]].LocalToWorld);
         Rl.Mesh mesh = _meshes.GpuMesh(draws[_order[k]].Mesh);
-        fixed (System.Numerics.Matrix4x4* p = _instances) RL.DrawMeshInstanced(mesh, _instancedLit!.RaylibMaterial, p, copies);
+        fixed (NMatrix* p = _instances) RL.DrawMeshInstanced(mesh, _instancedLit!.RaylibMaterial, p, copies);
     }
 
     private void BindMaterial(Material m, bool smooth)
