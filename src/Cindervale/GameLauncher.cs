@@ -47,15 +47,18 @@ public static class GameLauncher
             return ExitFailure;
         }
 
+        string contentDir = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
         var world = new World(new WorldOptions
         {
             Version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.1.0",
             PersistentDataPath = dataDir,
-            ContentPath = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentPath = contentDir,
             RandomSeed = options.Seed ?? Environment.TickCount,
             Headless = options.Headless,
             LogToConsole = true,
             NavigationCachePath = Path.Combine(dataDir, "navcache"),
+            ShippedNavigationPath = Path.Combine(contentDir, "navcache"),
+            RealtimeClock = new MonotonicClock(),
         });
         MessageServiceRunner? messages = null;
         QuitSignals? signals = null;

@@ -315,6 +315,8 @@ public sealed class World : IDisposable
         old.RootList.Clear();
         old.isLoaded = false;
 
+        IRealtimeClock? clock = Options.RealtimeClock;
+        double started = clock?.Seconds ?? 0;
         var scene = new Scene(name, buildIndex) { path = Scenes.Catalog.PathOf(name) };
         Scenes.ActiveScene = scene;
         _loadingScene = scene;
@@ -335,13 +337,21 @@ public sealed class World : IDisposable
             _loadingScene = null;
         }
         scene.isLoaded = true;
+        double built = clock?.Seconds ?? 0;
         foreach (GameObject root in scene.RootList.ToArray()) WakeTree(root);
+        double woken = clock?.Seconds ?? 0;
         foreach (EngineSystem s in _systemOrder) Guard(() => s.SceneLoaded(scene));
         Scenes.RaiseLoaded(scene);
         // Duplicates of persistent objects destroy themselves while the scene wakes; drop them before its first frame.
         ProcessDestroys();
+        if (clock is not null) Log.Info(SceneLoadLine(name, started, built, woken, clock.Seconds));
         return scene;
     }
+
+    /// <summary>The log line of one scene load: a player reporting a slow load sends it, and it tells which part was slow.</summary>
+    internal static string SceneLoadLine(string name, double started, double built, double woken, double ended) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Scene '{name}' loaded in {(ended - started) * 1000:0.0} ms (level files {(built - started) * 1000:0.0} ms, wake {(woken - built) * 1000:0.0} ms, systems {(ended - woken) * 1000:0.0} ms)");
 
     /// <summary>Sends the creation and enable calls to a newly placed hierarchy, parents first.</summary>
     internal void WakeTree(GameObject root)
