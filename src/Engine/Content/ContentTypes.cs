@@ -10,32 +10,36 @@ internal sealed class ContentTypes
 
     private readonly List<Assembly> _assemblies = new() { typeof(World).Assembly };
     private Dictionary<string, List<Type>>? _byName;
+    // A level names the same few types over and over: each name is looked up once.
+    private readonly Dictionary<(string name, Type baseType), (Type? type, string? error)> _found = new();
 
     public void Add(IEnumerable<Assembly> assemblies)
     {
         foreach (Assembly a in assemblies)
-            if (!_assemblies.Contains(a)) { _assemblies.Add(a); _byName = null; }
+            if (!_assemblies.Contains(a)) { _assemblies.Add(a); _byName = null; _found.Clear(); }
     }
 
     /// <summary>A concrete subclass of <paramref name="baseType"/> by short or full name, or null with why.</summary>
     public Type? Find(string name, Type baseType, out string? error)
     {
-        error = null;
+        if (!_found.TryGetValue((name, baseType), out (Type? type, string? error) found))
+            _found[(name, baseType)] = found = Lookup(name, baseType);
+        error = found.error;
+        return found.type;
+    }
+
+    private (Type?, string?) Lookup(string name, Type baseType)
+    {
         Dictionary<string, List<Type>> byName = _byName ??= Index();
         if (byName.TryGetValue(name, out List<Type>? found))
         {
             Type[] matching = found.Where(baseType.IsAssignableFrom).ToArray();
-            if (matching.Length == 1) return matching[0];
+            if (matching.Length == 1) return (matching[0], null);
             if (matching.Length > 1)
-            {
-                error = $"type name '{name}' is ambiguous ({string.Join(", ", matching.Select(t => t.FullName))}); use the full name";
-                return null;
-            }
-            error = $"'{name}' is not a {(baseType == typeof(Component) ? "component" : baseType.Name)} type";
-            return null;
+                return (null, $"type name '{name}' is ambiguous ({string.Join(", ", matching.Select(t => t.FullName))}); use the full name");
+            return (null, $"'{name}' is not a {(baseType == typeof(Component) ? "component" : baseType.Name)} type");
         }
-        error = baseType == typeof(Component) ? $"unknown component type '{name}'" : $"unknown {baseType.Name} type '{name}'";
-        return null;
+        return (null, baseType == typeof(Component) ? $"unknown component type '{name}'" : $"unknown {baseType.Name} type '{name}'");
     }
 
     private Dictionary<string, List<Type>> Index()

@@ -275,8 +275,9 @@ internal sealed class ValueReader
         string kind = props[0].Name;
         JsonElement value = props[0].Value;
         string? componentName = null;
-        foreach (JsonProperty p in props.Skip(1))
+        for (int i = 1; i < props.Count; i++)
         {
+            JsonProperty p = props[i];
             if (kind == "ref" && p.Name == "component")
             {
                 if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a component type name", p.Value, site.Sub(".component"));
