@@ -63,6 +63,12 @@ public static class WavCodec
 
         int count = data.Length / bytesPer / channels * channels;
         var samples = new float[count];
+        if (format == FormatPcm && bits == 16)
+        {
+            // The common case in one plain loop: a level load decodes every sound it names.
+            for (int i = 0; i < count; i++) samples[i] = (short)(data[2 * i] | (data[2 * i + 1] << 8)) / 32768f;
+            return AudioClip.Create(name, samples, channels, rate);
+        }
         for (int i = 0; i < count; i++)
         {
             ReadOnlySpan<byte> s = data.Slice(i * bytesPer, bytesPer);
