@@ -11,7 +11,9 @@ namespace Cindervale.Engine;
 public sealed class HttpSystem : EngineSystem
 {
     private readonly ConcurrentQueue<(HttpRequest request, HttpReply reply)> _arrived = new();
-    private readonly SemaphoreSlim _arrivals = new(0);
+    // Guards the wait for an arrival: a reply is queued and signalled under it, so a waiter never wakes
+    // to an empty queue nor sleeps past a reply that came in between its check and its wait.
+    private readonly object _arrivalGate = new();
     private IHttpTransport? _transport;
     private int _pending;
 
@@ -47,23 +49,28 @@ public sealed class HttpSystem : EngineSystem
     /// </summary>
     public bool WaitForReply(TimeSpan timeout)
     {
-        if (!_arrived.IsEmpty) return true;
-        if (!_arrivals.Wait(timeout)) return false;
-        _arrivals.Release();
-        return true;
+        lock (_arrivalGate)
+        {
+            // Only the game thread takes replies off the queue, and it is the one waiting here, so once
+            // the queue holds one it stays there until the next frame.
+            if (_arrived.IsEmpty) Monitor.Wait(_arrivalGate, timeout);
+            return !_arrived.IsEmpty;
+        }
     }
 
     private void Arrive(HttpRequest request, HttpReply reply)
     {
-        _arrived.Enqueue((request, reply));
-        _arrivals.Release();
+        lock (_arrivalGate)
+        {
+            _arrived.Enqueue((request, reply));
+            Monitor.PulseAll(_arrivalGate);
+        }
     }
 
     protected internal override void InputPhase()
     {
         while (_arrived.TryDequeue(out var item))
         {
-            _arrivals.Wait(0);
             Interlocked.Decrement(ref _pending);
             item.request.Complete(item.reply);
         }

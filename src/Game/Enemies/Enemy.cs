@@ -107,6 +107,21 @@ public abstract class Enemy : Entity
         AnimUpdate();
     }
 
+    /// <summary>
+    /// Starts an attack once the cooldown has run out with the player in range. It runs in the simulation
+    /// steps rather than once a frame, so a cooldown ends at the same moment at 15 fps as at 60 and a long
+    /// fight keeps its beat.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (dead || !attackPlayer || player is null) return;
+        if (Time.time > nextAttackCooldown && Vector3.Distance(transform.position, player.transform.position) < attackRange)
+        {
+            AnimAttackType();
+            nextAttackCooldown = Time.time + attackSpeed;
+        }
+    }
+
     protected virtual void DetectionMode()
     {
         Vector3 enemyPos = transform.position;
@@ -127,15 +142,9 @@ public abstract class Enemy : Entity
         Vector3 flat = playerPos - transform.position;
         flat.y = 0f;
         if (flat.sqrMagnitude > 1e-8f)
-            transform.rotation = Quaternion.Lerp(transform.rotation, Quaternion.LookRotation(flat), 0.1f);
+            transform.rotation = Quaternion.Lerp(transform.rotation, Quaternion.LookRotation(flat), EnemyRules.TurnShare(Time.deltaTime));
 
         if (agent is not null) agent.destination = playerPos;
-
-        if (Time.time > nextAttackCooldown && Vector3.Distance(transform.position, playerPos) < attackRange)
-        {
-            AnimAttackType();
-            nextAttackCooldown = Time.time + attackSpeed;
-        }
 
         if (maxChaseDistance != 0f && Vector3.Distance(startPosition, transform.position) > maxChaseDistance)
         {

@@ -72,6 +72,26 @@ public class HttpSystemTests : IDisposable
         Assert.False(_world.GetSystem<HttpSystem>().WaitForReply(TimeSpan.Zero));
     }
 
+    [Fact]
+    public void Waiting_for_a_reply_after_many_answered_from_another_thread_waits_for_a_new_one()
+    {
+        // Replies raced in from a worker while the frames took them; none may leave a stale signal
+        // behind that makes the next wait return at once with nothing there.
+        HttpSystem http = _world.GetSystem<HttpSystem>();
+        for (int i = 0; i < 2000; i++)
+        {
+            http.Get("http://example.test/" + i);
+            var worker = new Thread(() => _fake.Answer("http://example.test/", HttpReply.Ok("")));
+            worker.Start();
+            while (http.pendingCount > 0) _world.Step(TestWorld.Dt);
+            worker.Join();
+        }
+
+        http.Get("http://example.test/unanswered");
+        Assert.False(http.WaitForReply(TimeSpan.FromMilliseconds(50)));
+        Assert.Equal(1, http.pendingCount);
+    }
+
     private sealed class ThrowingTransport : IHttpTransport
     {
         public void Begin(string url, Action<HttpReply> complete) => throw new InvalidOperationException("no route");

@@ -22,7 +22,7 @@ public class SunkenCryptTests
     private const string DoorId = "SunkenCrypt/PassageDoor";
 
     /// <summary>From the clifftop fire: light it (which lights the crypt's), rest, and take its travel button to the crypt.</summary>
-    private static WorldWalker EnterCrypt(Action<EngineWorld>? beforeLoad = null, float dt = 1f / 60f)
+    internal static WorldWalker EnterCrypt(Action<EngineWorld>? beforeLoad = null, float dt = 1f / 60f)
     {
         var w = new WorldWalker("FirstArea", dt, beforeLoad);
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 20.8f), 0f);
