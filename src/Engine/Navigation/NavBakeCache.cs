@@ -74,18 +74,14 @@ public static class NavBakeCache
     /// </summary>
     public static string? Ship(World world, string folder)
     {
-        PhysicsWorld physics = world.GetSystem<PhysicsWorld>();
-        NavMeshBuildSettings settings = world.GetSystem<NavigationSystem>().settings;
-        physics.Sync();
-        string file = Path.Combine(folder, world.Scenes.ActiveScene.name + ShippedExtension);
-        NavGrid? grid = NavMeshBaker.Bake(physics, settings);
+        (string file, NavGrid? grid, ulong key) = BakeActive(world, folder);
         if (grid is null)
         {
             File.Delete(file);
             return null;
         }
         Directory.CreateDirectory(folder);
-        Write(file, ShippedFingerprint(physics, settings), grid, world.Log);
+        Write(file, key, grid, world.Log);
         return file;
     }
 
@@ -95,18 +91,24 @@ public static class NavBakeCache
     /// </summary>
     public static string? CheckShipped(World world, string folder)
     {
-        PhysicsWorld physics = world.GetSystem<PhysicsWorld>();
-        NavMeshBuildSettings settings = world.GetSystem<NavigationSystem>().settings;
-        physics.Sync();
-        string file = Path.Combine(folder, world.Scenes.ActiveScene.name + ShippedExtension);
-        NavGrid? fresh = NavMeshBaker.Bake(physics, settings);
+        (string file, NavGrid? fresh, ulong key) = BakeActive(world, folder);
         if (!File.Exists(file)) return fresh is null ? null : $"{file} is missing";
         if (fresh is null) return $"{file} is shipped but the scene has nothing walkable";
         var log = new Log(null);
         const string stale = "stale";
-        NavGrid? shipped = Read(file, ShippedFingerprint(physics, settings), log, stale);
+        NavGrid? shipped = Read(file, key, log, stale);
         if (shipped is null) return log.Contains(stale) ? $"{file} was baked from another version of the level" : $"{file} cannot be read: {string.Join("; ", log.Messages)}";
         return SameGrid(shipped, fresh) ? null : $"{file} holds another grid than a bake of the level gives now";
+    }
+
+    /// <summary>The active scene's shipped file in the folder, a fresh bake of it and its shipped fingerprint.</summary>
+    private static (string file, NavGrid? grid, ulong key) BakeActive(World world, string folder)
+    {
+        PhysicsWorld physics = world.GetSystem<PhysicsWorld>();
+        NavMeshBuildSettings settings = world.GetSystem<NavigationSystem>().settings;
+        physics.Sync();
+        string file = Path.Combine(folder, world.Scenes.ActiveScene.name + ShippedExtension);
+        return (file, NavMeshBaker.Bake(physics, settings), ShippedFingerprint(physics, settings));
     }
 
     private static bool SameGrid(NavGrid a, NavGrid b)
