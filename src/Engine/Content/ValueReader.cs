@@ -10,7 +10,8 @@ namespace Cindervale.Engine;
 /// </summary>
 internal sealed class ValueReader
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> ListenerMethods = new();
+    // By type, then method name: tables keyed by reference types, whose code comes compiled with the framework.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Collections.Concurrent.ConcurrentDictionary<string, MethodInfo[]>> ListenerMethods = new();
 
     private readonly AssetStore _store;
     private readonly LevelFile? _file;
@@ -402,8 +403,9 @@ internal sealed class ValueReader
             if (componentName == "Transform") receiver = typeof(Transform);
             else receiver = (target.FindComponent(componentName) ?? throw site.Sub(".component").Fail($"'{targetPath}' has no component {componentName}")).Type;
         }
-        MethodInfo[] candidates = ListenerMethods.GetOrAdd((receiver, method), static k => k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == k.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToArray());
+        MethodInfo[] candidates = ListenerMethods.GetOrAdd(receiver, static _ => new(StringComparer.Ordinal)).GetOrAdd(method, static (name, type) => type
+            .GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToArray(), receiver);
         LevelSite methodSite = site.Sub(".method");
         if (candidates.Length == 0) throw methodSite.Fail($"{receiver.Name} has no public method {method}");
         MethodInfo[] oneParam = candidates.Where(m => m.GetParameters().Length == 1).ToArray();

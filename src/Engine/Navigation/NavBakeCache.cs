@@ -20,9 +20,13 @@ public static class NavBakeCache
     /// <summary>Shipped fingerprints read shapes to a 1/4096 unit, so a last-bit difference of another machine's maths keeps them.</summary>
     private const float ShippedGrain = 4096f;
     public const string ShippedExtension = ".nav";
-    private static readonly Dictionary<ulong, NavGrid> Memory = new();
-    private static readonly Queue<ulong> MemoryOrder = new();
-    private static readonly HashSet<ulong> FromShipped = new();
+    /// <summary>A grid this run has, and whether it came from the content's shipped grids.</summary>
+    private sealed record Known(NavGrid Grid, bool Shipped);
+
+    private static readonly Dictionary<ulong, Known> Memory = new();
+    // Oldest first; a plain ring, as the collections of value types would be compiled on the first load.
+    private static readonly ulong[] MemoryOrder = new ulong[MemoryEntries];
+    private static int _memoryCount, _memoryOldest;
     private static readonly Guid BakerBuild = typeof(NavMeshBaker).Assembly.ManifestModule.ModuleVersionId;
 
     internal static NavGrid? Bake(PhysicsWorld physics, NavMeshBuildSettings settings, string? folder)
@@ -31,19 +35,18 @@ public static class NavBakeCache
         ulong key = Fingerprint(physics, settings, out int sources);
         if (sources == 0) return null;
         string? file = folder is null ? null : Path.Combine(folder, $"{key:x16}.nav");
-        NavGrid? known;
+        Known? known;
         lock (Memory) Memory.TryGetValue(key, out known);
         if (known is not null)
         {
             // Baked by another world of this run: the folder still gets its file for the next run.
-            if (file is not null && !File.Exists(file) && !FromShipped.Contains(key)) Write(file, key, known, physics.World.Log);
-            return known;
+            if (file is not null && !known.Shipped && !File.Exists(file)) Write(file, key, known.Grid, physics.World.Log);
+            return known.Grid;
         }
         NavGrid? grid = Shipped(physics, settings);
         if (grid is not null)
         {
-            lock (Memory) FromShipped.Add(key);
-            Remember(key, grid);
+            Remember(key, new Known(grid, Shipped: true));
             return grid;
         }
         grid = file is not null && File.Exists(file) ? Read(file, key, physics.World.Log) : null;
@@ -52,7 +55,7 @@ public static class NavBakeCache
             grid = NavMeshBaker.Bake(physics, settings);
             if (grid is not null && file is not null) Write(file, key, grid, physics.World.Log);
         }
-        if (grid is not null) Remember(key, grid);
+        if (grid is not null) Remember(key, new Known(grid, Shipped: false));
         return grid;
     }
 
@@ -126,18 +129,22 @@ public static class NavBakeCache
         lock (Memory)
         {
             Memory.Clear();
-            MemoryOrder.Clear();
-            FromShipped.Clear();
+            _memoryCount = _memoryOldest = 0;
         }
     }
 
-    private static void Remember(ulong key, NavGrid grid)
+    private static void Remember(ulong key, Known known)
     {
         lock (Memory)
         {
-            if (!Memory.TryAdd(key, grid)) return;
-            MemoryOrder.Enqueue(key);
-            while (MemoryOrder.Count > MemoryEntries) Memory.Remove(MemoryOrder.Dequeue());
+            if (!Memory.TryAdd(key, known)) return;
+            if (_memoryCount == MemoryEntries)
+            {
+                Memory.Remove(MemoryOrder[_memoryOldest]);
+                MemoryOrder[_memoryOldest] = key;
+                _memoryOldest = (_memoryOldest + 1) % MemoryEntries;
+            }
+            else MemoryOrder[(_memoryOldest + _memoryCount++) % MemoryEntries] = key;
         }
     }
 
