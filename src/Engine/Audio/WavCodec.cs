@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Cindervale.Engine;
@@ -63,10 +64,11 @@ public static class WavCodec
 
         int count = data.Length / bytesPer / channels * channels;
         var samples = new float[count];
-        if (format == FormatPcm && bits == 16)
+        if (format == FormatPcm && bits == 16 && BitConverter.IsLittleEndian)
         {
             // The common case in one plain loop: a level load decodes every sound it names.
-            for (int i = 0; i < count; i++) samples[i] = (short)(data[2 * i] | (data[2 * i + 1] << 8)) / 32768f;
+            ReadOnlySpan<short> pcm = MemoryMarshal.Cast<byte, short>(data[..(count * 2)]);
+            for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] / 32768f;
             return AudioClip.Create(name, samples, channels, rate);
         }
         for (int i = 0; i < count; i++)

@@ -306,6 +306,7 @@ public sealed class AssetStore : EngineSystem
     }
 
     private readonly Dictionary<string, string[]> _listings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<string>> _listed = new(StringComparer.Ordinal);
 
     /// <summary>The file names of one content folder, listed once: a level resolves hundreds of paths in a few folders.</summary>
     private string[] Listing(string dir, bool fresh)
@@ -314,8 +315,21 @@ public sealed class AssetStore : EngineSystem
         {
             names = Directory.Exists(dir) ? Directory.GetFiles(dir).Select(f => Path.GetFileName(f)).ToArray() : Array.Empty<string>();
             _listings[dir] = names;
+            _listed[dir] = new HashSet<string>(names, OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
         }
         return names;
+    }
+
+    /// <summary>
+    /// Whether the file is there: from its folder's listing, else (a file added since) from the file system,
+    /// asked only for a name an importer could read (most paths a level names leave their extension out).
+    /// </summary>
+    private bool IsFile(string full)
+    {
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is null) return File.Exists(full);
+        Listing(dir, fresh: false);
+        return _listed[dir].Contains(Path.GetFileName(full)) || (ExtensionOf(full) is not null && File.Exists(full));
     }
 
     /// <summary>The files "name.*" of a folder's listing that an importer reads, as content paths.</summary>
@@ -340,7 +354,7 @@ public sealed class AssetStore : EngineSystem
 
         string full = Path.Combine(ContentRoot, norm);
         string? result = null;
-        if (File.Exists(full))
+        if (IsFile(full))
         {
             if (ExtensionOf(norm) is null) { error = $"no importer reads {Path.GetExtension(norm)} files"; return null; }
             result = norm;

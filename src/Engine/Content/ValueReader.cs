@@ -104,14 +104,14 @@ internal sealed class ValueReader
 
     private static object ReadEnum(JsonElement e, Type t, LevelSite site)
     {
-        bool flags = t.IsDefined(typeof(FlagsAttribute), inherit: false);
+        // Only a list needs to know whether the enum is a set of flags: reading attributes is slow the first time.
         switch (e.ValueKind)
         {
             case JsonValueKind.Number:
                 return Enum.ToObject(t, ReadNumber(e, Enum.GetUnderlyingType(t), site));
             case JsonValueKind.String:
                 return EnumByName(e.GetString()!, t, site);
-            case JsonValueKind.Array when flags:
+            case JsonValueKind.Array when t.IsDefined(typeof(FlagsAttribute), inherit: false):
                 long bits = 0;
                 int i = 0;
                 foreach (JsonElement item in e.EnumerateArray())
