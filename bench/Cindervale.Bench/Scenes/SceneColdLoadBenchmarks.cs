@@ -13,6 +13,8 @@ namespace Cindervale.Bench.Scenes;
 /// one scene once, on the shipped walkable grids and an empty data folder. The game's assemblies are
 /// compiled ahead of time as the Release executable's are (ReadyToRun.targets); the JIT job beside it
 /// shows what that saves. Baseline: the title scene's first load.
+/// Run: <c>dotnet run -c Release --project bench/Cindervale.Bench -- --filter '*SceneColdLoad*'</c>. The game
+/// itself logs every load's time too ("Scene 'FirstArea' loaded in … ms"), split into its parts.
 /// </summary>
 [Config(typeof(Config))]
 public class SceneColdLoadBenchmarks
