@@ -105,7 +105,3 @@ public class ShippedNavGridTests : IDisposable
         Assert.Contains("is missing", NavBakeCache.CheckShipped(edited, Player));
     }
 }
-
-/// <summary>Tests that forget the process's baked grids run one at a time.</summary>
-[CollectionDefinition(nameof(NavBakeMemory), DisableParallelization = true)]
-public sealed class NavBakeMemory;
