@@ -69,7 +69,7 @@ public static class WavCodec
             // The common case in one plain loop: a level load decodes every sound it names.
             ReadOnlySpan<short> pcm = MemoryMarshal.Cast<byte, short>(data[..(count * 2)]);
             for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] / 32768f;
-            return AudioClip.Create(name, samples, channels, rate);
+            return AudioClip.FromDecoded(name, samples, channels, rate);
         }
         for (int i = 0; i < count; i++)
         {
@@ -85,7 +85,7 @@ public static class WavCodec
                 };
             if (float.IsNaN(samples[i])) samples[i] = 0f;
         }
-        return AudioClip.Create(name, samples, channels, rate);
+        return AudioClip.FromDecoded(name, samples, channels, rate);
     }
 
     /// <summary>Like <see cref="Decode"/>, reporting a broken file instead of raising.</summary>
