@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
@@ -27,6 +28,8 @@ public class SceneColdLoadBenchmarks
             Job cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(12).WithWarmupCount(0).WithIterationCount(1);
             AddJob(cold.WithId("ReadyToRun").WithArguments(new Argument[] { new MsBuildArgument($"/p:CustomAfterMicrosoftCommonTargets={targets}") }).AsBaseline());
             AddJob(cold.WithId("JIT"));
+            // A cold start swings with whatever else the machine runs: the median and the best launch say more than the mean.
+            AddColumn(StatisticColumn.Median, StatisticColumn.Min);
         }
     }
 
