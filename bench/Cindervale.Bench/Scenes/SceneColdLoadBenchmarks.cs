@@ -30,6 +30,7 @@ public class SceneColdLoadBenchmarks
             AddJob(cold.WithId("JIT"));
             // A cold start swings with whatever else the machine runs: the median and the best launch say more than the mean.
             AddColumn(StatisticColumn.Median, StatisticColumn.Min);
+            HideColumns(Column.Arguments);
         }
     }
 

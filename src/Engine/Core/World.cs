@@ -317,6 +317,41 @@ public sealed class World : IDisposable
 
         IRealtimeClock? clock = Options.RealtimeClock;
         double started = clock?.Seconds ?? 0;
+        // Only a scene's first load reads its sounds, textures and grids; a load again makes little.
+        bool held = _scenesLoaded.Add(name) && HoldCollections();
+        try
+        {
+            return LoadScene(name, buildIndex, clock, started);
+        }
+        finally
+        {
+            if (held) ReleaseCollections();
+        }
+    }
+
+    // A scene's first load makes megabytes of level data that stays (sounds, textures, grids): a
+    // collection in the middle of it finds almost nothing to free and only copies that data about. The
+    // collector runs once before (when the old scene has just gone) and not again until this much is made.
+    internal const long LoadAllocationBudget = 96L << 20;
+    private readonly HashSet<string> _scenesLoaded = new(StringComparer.Ordinal);
+
+    private static bool HoldCollections()
+    {
+        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) return false; // another world is loading
+        try { return GC.TryStartNoGCRegion(LoadAllocationBudget); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    private static void ReleaseCollections()
+    {
+        // A load that made more than the budget has let the collector run already, which ended the region.
+        if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
+    private Scene LoadScene(string name, int buildIndex, IRealtimeClock? clock, double started)
+    {
         var scene = new Scene(name, buildIndex) { path = Scenes.Catalog.PathOf(name) };
         Scenes.ActiveScene = scene;
         _loadingScene = scene;
