@@ -36,18 +36,21 @@ internal sealed class NavPathfinder
         var links = new int[n * 8];
         var costs = new float[n * 8];
         int count = 0;
+        Span<bool> side = stackalloc bool[4];
         for (int node = 0; node < n; node++)
         {
             _linkStart[node] = count;
             int column = grid.nodeColumn[node];
             int x = grid.ColumnX(column), z = grid.ColumnZ(column);
             float y = grid.nodeY[node];
+            // The four side cells, each looked up once for the two diagonals beside it.
+            for (int k = 0; k < 4; k++) side[k] = grid.NodeIn(x + Dx[k], z + Dz[k], y, grid.stepHeight) >= 0;
             for (int k = 0; k < 8; k++)
             {
                 int nx = x + Dx[k], nz = z + Dz[k];
                 if (nx < 0 || nz < 0 || nx >= grid.width || nz >= grid.depth) continue;
                 // No cutting corners: a diagonal step needs both side cells free.
-                if (k >= 4 && (grid.Neighbour(node, Dx[k], 0) < 0 || grid.Neighbour(node, 0, Dz[k]) < 0)) continue;
+                if (k >= 4 && (!side[Dx[k] > 0 ? 0 : 1] || !side[Dz[k] > 0 ? 2 : 3])) continue;
                 int c = nz * grid.width + nx;
                 // Every cell of the neighbouring column within a step counts: a ramp's foot and the floor
                 // under it are both reachable from the floor beside them.
