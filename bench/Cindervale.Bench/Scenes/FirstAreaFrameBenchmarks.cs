@@ -7,12 +7,19 @@ namespace Cindervale.Bench.Scenes;
 /// <summary>
 /// One steady frame of the shipped FirstArea, headless, after it has settled: the player standing at
 /// the start with nothing pressed. The allocation column is the point: a steady frame should not
-/// allocate. Baseline: an empty world's frame, which is the engine's fixed cost.
+/// allocate. Baseline: an empty world's frame, which is the engine's fixed cost. At 15 frames a
+/// second the frame is four simulation steps of 1/60 s: against the 60 fps row of the same run, that
+/// is what a slow machine pays for moving the world in fixed steps.
 /// </summary>
 [MemoryDiagnoser]
 public class FirstAreaFrameBenchmarks
 {
-    private const float Dt = 1f / 60f;
+    private const float SettleDt = 1f / 60f;
+
+    [Params(60, 15)]
+    public int FrameRate;
+
+    private float Dt => 1f / FrameRate;
     private World _empty = null!, _area = null!;
     private string _dataPath = null!;
 
@@ -25,7 +32,9 @@ public class FirstAreaFrameBenchmarks
         _area = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataPath });
         GameContent.Register(_area);
         _area.Scenes.LoadNow("FirstArea");
-        _area.StepSeconds(3f, Dt);
+        _area.StepSeconds(3f, SettleDt);
+        // Settle at the measured rate too, so the first measured frames are as steady as the rest.
+        _area.StepSeconds(1f, Dt);
         if (_area.ActiveScene.name != "FirstArea") throw new InvalidOperationException("FirstArea did not load");
     }
 

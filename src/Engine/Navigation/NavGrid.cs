@@ -130,6 +130,20 @@ internal sealed class NavGrid
         return best;
     }
 
+    /// <summary>
+    /// Whether the column under a point inside the grid's box holds a cell within maxDistance of it:
+    /// Nearest then finds a cell too (perhaps a nearer one in the next column), without its ring search.
+    /// </summary>
+    public bool OverOwnCell(Vector3 p, float maxDistance)
+    {
+        if (!(p.y >= _minY && p.y <= _maxY) || !ColumnOf(p.x, p.z, out int cx, out int cz)) return false;
+        float max2 = maxDistance * maxDistance;
+        int c = cz * width + cx;
+        for (int n = columnStart[c]; n < columnStart[c + 1]; n++)
+            if ((Position(n) - p).sqrMagnitude <= max2) return true;
+        return false;
+    }
+
     private void Visit(int column, Vector3 p, Func<int, bool>? accept, ref int best, ref float bestD2)
     {
         columnsVisited++;

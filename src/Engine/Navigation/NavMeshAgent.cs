@@ -134,16 +134,24 @@ public sealed class NavMeshAgent : Behaviour
         if (finder is null || !_nav.SamplePosition(target, out NavMeshHit hit, 2f)) return false;
         NavGrid g = finder.Grid;
         Vector3 from = _corners[^2];
+        // The cell the walk starts on is only needed for a fresh sight check; a point over a cell of its
+        // own column is known to have one without searching the rings around it.
         int fromNode = -1;
+        bool onMesh = false;
         // On the last leg the walk is checked from where the agent stands, so it shortens as the agent closes in.
         if (_corner >= _corners.Count - 1)
         {
             Vector3 pos = transform.position;
-            fromNode = g.Nearest(pos, g.cellSize);
-            if (fromNode >= 0) from = pos;
+            onMesh = g.OverOwnCell(pos, g.cellSize);
+            if (!onMesh) fromNode = g.Nearest(pos, g.cellSize);
+            if (onMesh || fromNode >= 0) from = pos;
         }
-        if (fromNode < 0) fromNode = g.Nearest(from, g.cellSize);
-        if (fromNode < 0) return false;
+        if (!onMesh && fromNode < 0)
+        {
+            onMesh = g.OverOwnCell(from, g.cellSize);
+            if (!onMesh) fromNode = g.Nearest(from, g.cellSize);
+            if (!onMesh && fromNode < 0) return false;
+        }
         // A chased target in sight stays in sight while it moves less than a twentieth of its distance.
         Vector3 drift = hit.position - _endCheckedAt;
         Vector3 away = hit.position - from;
@@ -153,6 +161,7 @@ public sealed class NavMeshAgent : Behaviour
             _corners[^1] = hit.position;
             return true;
         }
+        if (fromNode < 0) fromNode = g.Nearest(from, g.cellSize);
         if (!finder.Visible(from, fromNode, hit.position)) return false;
         _corners[^1] = hit.position;
         _endCheckedAt = hit.position;

@@ -58,6 +58,33 @@ public sealed class NavigationSystem : EngineSystem
         hit = default;
         NavGrid? g = Grid;
         if (g is null || !(maxDistance >= 0f)) return false;
+        // A crowd chasing one target asks for the same point many times a frame.
+        if (ReferenceEquals(g, _sampledOn) && SameBits(source, _sampledAt) && maxDistance.Equals(_sampledWithin))
+        {
+            hit = _sampled;
+            return _sampled.hit;
+        }
+        bool found = Sample(g, source, out hit, maxDistance);
+        _sampledOn = g;
+        _sampledAt = source;
+        _sampledWithin = maxDistance;
+        _sampled = hit;
+        return found;
+    }
+
+    private NavGrid? _sampledOn;
+    private Vector3 _sampledAt;
+    private float _sampledWithin;
+    private NavMeshHit _sampled;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x) &&
+        BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y) &&
+        BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
+
+    private static bool Sample(NavGrid g, Vector3 source, out NavMeshHit hit, float maxDistance)
+    {
+        hit = default;
         Vector3 p;
         // A point over a walkable cell keeps its own place on the ground there.
         int own = g.ColumnOf(source.x, source.z, out int cx, out int cz) ? g.NodeIn(cx, cz, source.y, maxDistance) : -1;
@@ -80,8 +107,8 @@ public sealed class NavigationSystem : EngineSystem
         float dt = World.Clock.deltaTime;
         int n = _agents.Count;
         if (dt <= 0f || n == 0) return;
-        // A snapshot, as steering may add or remove agents; the buffer is kept from frame to frame.
-        if (_frameAgents.Length < n) _frameAgents = new NavMeshAgent[Math.Max(n, _frameAgents.Length * 2)];
+        // A snapshot, as steering may add or remove agents; the buffers are kept from frame to frame.
+        if (_frameAgents.Length < n) Grow(n);
         NavMeshAgent[] agents = _frameAgents;
         _agents.CopyTo(agents);
         // Agents move in the world's simulation steps, so they walk the same path at any frame rate.
@@ -89,18 +116,28 @@ public sealed class NavigationSystem : EngineSystem
         float h = dt / steps;
         for (int step = 0; step < steps; step++)
         {
+            // Planned positions and radii are taken into flat arrays while each agent is at hand, so
+            // separation walks memory in order instead of the agents' objects scattered over the heap.
+            Vector3[] at = _separation.at;
+            float[] radius = _separation.radius;
+            float maxRadius = 0f;
             for (int i = 0; i < n; i++)
             {
                 NavMeshAgent a = agents[i];
-                if (!a.isActiveAndEnabled) continue;
+                if (!a.isActiveAndEnabled) { radius[i] = float.NaN; continue; }
                 try { a.Steer(h); }
                 catch (Exception e) { World.Log.Exception(e); }
+                at[i] = a.planned;
+                float r = a.radius;
+                radius[i] = r;
+                if (r > maxRadius) maxRadius = r;
             }
-            Separate(agents, n);
+            _separation.Run(n, maxRadius);
             for (int i = 0; i < n; i++)
             {
                 NavMeshAgent a = agents[i];
                 if (!a.isActiveAndEnabled) continue;
+                if (!float.IsNaN(radius[i])) a.planned = at[i];
                 try { a.Apply(h); }
                 catch (Exception e) { World.Log.Exception(e); }
             }
@@ -108,98 +145,13 @@ public sealed class NavigationSystem : EngineSystem
         Array.Clear(agents, 0, n);
     }
 
-    /// <summary>
-    /// Agents closer than their radii push each other apart, half the overlap each per frame. Pairs are
-    /// looked up in cells three radii wide, held in one array sorted by cell, so a crowd costs in
-    /// proportion to its size and the frame allocates nothing.
-    /// </summary>
-    private void Separate(NavMeshAgent[] agents, int n)
+    private void Grow(int n)
     {
-        float maxRadius = 0f;
-        for (int i = 0; i < n; i++)
-            if (agents[i].isActiveAndEnabled) maxRadius = MathF.Max(maxRadius, agents[i].radius);
-        if (n < 2 || maxRadius <= 0f) return;
-        float cellSize = maxRadius * 3f;
-
-        if (_cellOf.Length < n)
-        {
-            int size = Math.Max(n, _cellOf.Length * 2);
-            _cellOf = new (int x, int z)[size];
-            _sorted = new CellEntry[size];
-            _at = new Vector3[size];
-            _radius = new float[size];
-        }
-        // Positions and radii are worked on in flat arrays and written back once: a crowd's pairs
-        // are many and the agents' objects lie all over memory.
-        int m = 0;
-        for (int i = 0; i < n; i++)
-        {
-            if (!agents[i].isActiveAndEnabled) { _radius[i] = float.NaN; continue; }
-            Vector3 p = agents[i].planned;
-            _at[i] = p;
-            _radius[i] = agents[i].radius;
-            var c = (CellOf(p.x, cellSize), CellOf(p.z, cellSize));
-            _cellOf[i] = c;
-            _sorted[m++] = new CellEntry(CellKey(c.Item1, c.Item2), i);
-        }
-        Array.Sort(_sorted, 0, m);
-
-        Vector3[] at = _at;
-        float[] radius = _radius;
-        for (int i = 0; i < n; i++)
-        {
-            if (float.IsNaN(radius[i])) continue;
-            // Later agents in the neighbouring cells, in list order, as a full pass over the pairs would meet them.
-            _candidates.Clear();
-            (int cx, int cz) = _cellOf[i];
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                // The three cells of a column are next to each other in the sorted array.
-                long last = CellKey(cx + dx, cz + 1);
-                for (int k = LowerBound(_sorted, m, CellKey(cx + dx, cz - 1)); k < m && _sorted[k].key <= last; k++)
-                    if (_sorted[k].index > i) _candidates.Add(_sorted[k].index);
-            }
-            if (_candidates.Count > 1) _candidates.Sort();
-            foreach (int j in _candidates)
-            {
-                Vector3 a = at[i], b = at[j];
-                Vector3 d = a - b;
-                d.y = 0f;
-                float min = radius[i] + radius[j];
-                float d2 = d.sqrMagnitude;
-                if (d2 >= min * min || MathF.Abs(a.y - b.y) > 1.5f) continue;
-                float dist = MathF.Sqrt(d2);
-                Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(i % 2 == 0 ? 1f : -1f, 0f, 0f);
-                Vector3 push = dir * ((min - dist) * 0.5f);
-                at[i] = a + push;
-                at[j] = b - push;
-            }
-        }
-        for (int i = 0; i < n; i++)
-            if (!float.IsNaN(radius[i])) agents[i].planned = at[i];
-    }
-
-    private static int LowerBound(CellEntry[] sorted, int count, long key)
-    {
-        int lo = 0, hi = count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (sorted[mid].key < key) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
+        int size = Math.Max(n, _frameAgents.Length * 2);
+        _frameAgents = new NavMeshAgent[size];
+        _separation.Grow(size);
     }
 
     private NavMeshAgent[] _frameAgents = Array.Empty<NavMeshAgent>();
-    private readonly List<int> _candidates = new();
-    private (int x, int z)[] _cellOf = Array.Empty<(int, int)>();
-    private CellEntry[] _sorted = Array.Empty<CellEntry>();
-    private Vector3[] _at = Array.Empty<Vector3>();
-    private float[] _radius = Array.Empty<float>();
-
-    private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
-
-    // Column, then row with its sign bit flipped, so that keys sort as the cells do and neighbours in a column are adjacent.
-    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)(z ^ int.MinValue);
+    private readonly AgentSeparation _separation = new();
 }

@@ -18,7 +18,7 @@ public class ScreenshotKey : Behaviour
 
     protected override void Update()
     {
-        if (Keyboard.current is not { } keyboard || !keyboard[CaptureKey].wasPressedThisFrame) return;
+        if (!PressedOnAnyKeyboard()) return;
         string folder = Path.Combine(Application.persistentDataPath, FolderName);
         try
         {
@@ -32,6 +32,18 @@ public class ScreenshotKey : Behaviour
         {
             Debug.LogWarning($"screenshot not saved: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Any keyboard counts, not only the latest one: a replay plays through a keyboard of its own, and in the
+    /// window the desktop's keyboard joins after it.
+    /// </summary>
+    private static bool PressedOnAnyKeyboard()
+    {
+        if (World.Current.FindSystem<InputSystem>() is not { } input) return false;
+        foreach (InputDevice device in input.devices)
+            if (device is Keyboard keyboard && keyboard[CaptureKey].wasPressedThisFrame) return true;
+        return false;
     }
 
     public static string FileName(int number) => FilePrefix + number.ToString("D4", CultureInfo.InvariantCulture) + ".png";

@@ -153,7 +153,12 @@ public partial class PlayerController : Behaviour
     protected override void Update()
     {
         ReadMoveInput();
-        if (IsDead() || IsSit()) return;
+        if (IsDead() || IsSit())
+        {
+            // Seated the panels have the screen, dead nothing can be used: the prompt of the last interactable goes.
+            ui?.interactibleHelper?.HideInfoText();
+            return;
+        }
         UpdateLockTarget();
         Interaction();
     }

@@ -110,4 +110,26 @@ public sealed class NavigationBoundsTests : IDisposable
         Assert.Equal(Math.Clamp(x, -10f + grid.cellSize / 2, 10f - grid.cellSize / 2), at.x, 0.5f);
         Assert.Equal(Math.Clamp(z, -10f + grid.cellSize / 2, 10f - grid.cellSize / 2), at.z, 0.5f);
     }
+    [Fact]
+    public void A_point_over_a_cell_of_its_own_column_always_has_a_nearest_cell()
+    {
+        // A floor, a platform above part of it and a pillar: columns with two cells, none, and one.
+        Fixtures.Floor(20f);
+        Fixtures.Box("platform", new Vector3(4, 2.5f, 4), new Vector3(6, 0.5f, 6));
+        Fixtures.Box("pillar", new Vector3(-4, 1, -4), new Vector3(2, 2, 2));
+        NavGrid grid = _world.GetSystem<NavigationSystem>().Grid!;
+        float reach = grid.cellSize;
+        int over = 0;
+        for (float x = -12f; x <= 12f; x += 0.37f)
+            for (float z = -12f; z <= 12f; z += 0.41f)
+                foreach (float y in new[] { -0.5f, 0f, 0.3f, 1.4f, 2.75f, 3.1f, 9f, float.NaN })
+                {
+                    var p = new Vector3(x, y, z);
+                    if (!grid.OverOwnCell(p, reach)) continue;
+                    over++;
+                    Assert.True(grid.Nearest(p, reach) >= 0, $"{p} is over a cell but has no nearest one");
+                }
+        // The floor, the platform's top and the points just above them count.
+        Assert.True(over > 3000, $"{over} points over a cell");
+    }
 }

@@ -100,6 +100,22 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void Sampling_the_same_point_again_answers_for_the_reach_asked_and_the_mesh_baked_since()
+    {
+        Fixtures.Floor(20f);
+        var point = new Vector3(14f, 0, 0);
+        Assert.True(NavMesh.SamplePosition(point, out _, 5f));
+        Assert.False(NavMesh.SamplePosition(point, out NavMeshHit none, 2f));
+        Assert.False(none.hit);
+        Assert.True(NavMesh.SamplePosition(point, out NavMeshHit before, 5f));
+        // A pillar on the floor's edge where the point was snapped to: the new mesh answers elsewhere.
+        Fixtures.Box("pillar", new Vector3(9, 1, 0), new Vector3(2, 2, 3));
+        NavMesh.Bake();
+        Assert.True(NavMesh.SamplePosition(point, out NavMeshHit after, 5f));
+        Assert.True(Vector3.Distance(before.position, after.position) > 0.5f, $"{before.position} then {after.position}");
+    }
+
+    [Fact]
     public void Cells_under_or_beside_obstacles_are_not_walkable()
     {
         Fixtures.Floor(20f);
@@ -220,6 +236,25 @@ public class NavigationTests : IDisposable
                 float min = agents[i].radius + agents[j].radius;
                 Assert.True(new Vector3(d.x, 0, d.z).magnitude > 0.6f * min, $"agents {i} and {j} overlap");
             }
+    }
+
+    [Theory]
+    [InlineData(8f, 0.4f)]      // all three close together
+    [InlineData(300f, 0.4f)]    // one far off the mesh: the cells coarsen to keep the grid small
+    [InlineData(1e30f, 0.4f)]   // one absurdly far
+    [InlineData(8f, float.NaN)] // one with a broken radius, which sits separation out
+    public void Two_agents_standing_on_each_other_are_pushed_apart_whatever_else_stands_where(float farX, float farRadius)
+    {
+        Fixtures.Floor(20f);
+        NavMeshAgent a = Agent(new Vector3(-9.5f, 0, -9.5f)), b = Agent(new Vector3(-9.3f, 0, -9.5f));
+        a.radius = b.radius = 0.4f;
+        NavMeshAgent far = Agent(new Vector3(farX, 0, farX));
+        far.radius = farRadius;
+        Vector3 farAt = far.transform.position;
+        _world.StepSeconds(1f);
+        Vector3 d = a.transform.position - b.transform.position;
+        Assert.True(new Vector3(d.x, 0, d.z).magnitude > 0.7f, $"still overlapping: {a.transform.position} and {b.transform.position}");
+        Assert.Equal(farAt, far.transform.position);
     }
 
     [Fact]

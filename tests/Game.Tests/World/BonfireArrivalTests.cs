@@ -10,7 +10,7 @@ namespace Cindervale.Game.Tests.Progression;
 /// Where the player stands on arriving at each bonfire of the shipped scenes — continued from the title,
 /// travelled to from the fire's own panel, and respawned after a death: beside the ring on the floor,
 /// clear of every solid, turned toward the fire, with the fire in the camera's view rather than behind
-/// the player's body, and able to rest at once.
+/// the player's body, and able to rest at once. Nor can the player walk into the flames.
 /// </summary>
 public sealed class BonfireArrivalTests : IDisposable
 {
@@ -96,6 +96,30 @@ public sealed class BonfireArrivalTests : IDisposable
         Seconds(9f);
         Assert.False(Player().GetComponent<PlayerStats>()!.IsDead());
         ExpectArrivedAt(fire, "after a death");
+    }
+
+    [Theory]
+    [InlineData("FirstArea", 1f / 15f)]
+    [InlineData("FirstArea", 1f / 144f)]
+    [InlineData("SunkenCrypt", 1f / 60f)]
+    public void Walking_or_rolling_into_a_fire_stops_at_its_ring(string scene, float dt)
+    {
+        using WorldWalker w = scene == "FirstArea" ? new WorldWalker(scene, dt) : SunkenCryptTests.EnterCrypt(dt: dt);
+        FIre fire = EngineObject.FindObjectsOfType<FIre>().MinBy(f => Vector3.Distance(f.transform.position, w.Player.transform.position))!;
+        Vector3 centre = fire.transform.position;
+        float nearest = float.PositiveInfinity;
+        void Watch()
+        {
+            Vector3 d = w.Player.transform.position - centre;
+            d.y = 0f;
+            nearest = MathF.Min(nearest, d.magnitude);
+        }
+        w.WalkTo(centre, within: 0.1f, seconds: 4f, each: Watch);
+        w.Input.Press(Key.R);
+        w.WalkTo(centre, within: 0.1f, seconds: 1.5f, each: Watch);
+        w.Input.Release(Key.R);
+        Assert.True(nearest > 0.9f, $"got {nearest:0.00} from the middle of the fire");
+        Assert.True(nearest < 1.3f, $"stopped {nearest:0.00} away, short of the ring");
     }
 
     private static void ExpectArrivedAt(FIre fire, string when)

@@ -100,4 +100,20 @@ public class FirstAreaPlacedPiecesTests
         Assert.Equal(new[] { "Cindervale_0008.png", "Cindervale_0009.png", "Cindervale_0010.png" },
             render.TakeScreenshotRequests().Select(r => Path.GetRelativePath(folder, r.Path)).ToArray());
     }
+
+    [Fact]
+    public void F12_from_a_replay_counts_when_the_window_adds_its_own_keyboard_after_it()
+    {
+        using var w = new WorldWalker("FirstArea");
+        RenderSystem render = w.World.GetSystem<RenderSystem>();
+        render.HasView = true;
+        render.TakeScreenshotRequests();
+        // The desktop's keyboard joins after the replay's and becomes the current one.
+        Keyboard desktop = w.World.GetSystem<InputSystem>().AddDevice<Keyboard>();
+        Assert.Same(desktop, Keyboard.current);
+
+        w.Tap(Key.F12, after: 1);
+
+        Assert.Single(render.TakeScreenshotRequests());
+    }
 }

@@ -14,7 +14,7 @@ public sealed class SeatedPoseTests
         Transform hips = anim.transform.Find("Hips")!, shin = anim.transform.Find("Hips/LegL/ShinL")!;
         float standing = anim.transform.InverseTransformPoint(hips.position).y;
 
-        Assert.True(w.WalkTo(fire.transform.position + new Vector3(0f, 0f, -0.9f), 0.25f), $"stuck at {w.Player.transform.position}");
+        Assert.True(w.WalkTo(fire.transform.position + new Vector3(0f, 0f, -1.3f), 0.25f), $"stuck at {w.Player.transform.position}");
         w.Tap(Key.E);
         w.Tap(Key.E, after: 40);
         Assert.True(w.Player.IsSit(), "the second use did not rest");

@@ -1,0 +1,116 @@
+namespace Cindervale.Engine;
+
+/// <summary>
+/// Keeps a crowd of agents apart within one simulation step, working on flat arrays of their planned
+/// positions and radii that the navigation system fills while it steers them.
+/// </summary>
+internal sealed class AgentSeparation
+{
+    /// <summary>Planned positions, moved apart by <see cref="Run"/>.</summary>
+    public Vector3[] at = Array.Empty<Vector3>();
+    /// <summary>Radii; NaN for an agent that takes no part this step.</summary>
+    public float[] radius = Array.Empty<float>();
+
+    public void Grow(int size)
+    {
+        at = new Vector3[size];
+        radius = new float[size];
+        _cellOf = new int[size];
+        _cellItems = new int[size];
+        _candidates = new int[size];
+    }
+
+    /// <summary>
+    /// Agents closer than their radii push each other apart, half the overlap each. Pairs are looked
+    /// up in cells three radii wide over the box the agents stand in, filled by counting, so a crowd
+    /// costs in proportion to its size without sorting it and the frame allocates nothing. Agents
+    /// with a NaN radius sit this out (inactive ones are marked so).
+    /// </summary>
+    public void Run(int n, float maxRadius)
+    {
+        if (n < 2 || !(maxRadius > 0f)) return;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            if (float.IsNaN(radius[i])) continue;
+            Vector3 p = at[i];
+            if (p.x < minX) minX = p.x;
+            if (p.x > maxX) maxX = p.x;
+            if (p.z < minZ) minZ = p.z;
+            if (p.z > maxZ) maxZ = p.z;
+        }
+        if (!(minX <= maxX && minZ <= maxZ)) return;
+
+        // Agents spread thinly over a large level get coarser cells, so the grid stays in proportion to the crowd.
+        float cellSize = maxRadius * 3f;
+        double cap = 8.0 * n + 1024.0;
+        if (Columns(minX, maxX, cellSize) * Columns(minZ, maxZ, cellSize) > cap)
+            cellSize = MathF.Max(cellSize, MathF.Max(maxX - minX, maxZ - minZ) / (MathF.Floor(MathF.Sqrt((float)cap)) - 4f));
+        // A ring of empty cells round the box lets every agent look at its eight neighbours unchecked.
+        long x0 = CellOf(minX, cellSize) - 1L, z0 = CellOf(minZ, cellSize) - 1L;
+        int width = (int)Math.Min(Columns(minX, maxX, cellSize), cap), depth = (int)Math.Min(Columns(minZ, maxZ, cellSize), cap);
+        int cells = width * depth;
+        if (_cellStart.Length < cells + 2) _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
+        int[] start = _cellStart, cellOf = _cellOf, items = _cellItems;
+        Array.Clear(start, 0, cells + 2);
+        for (int i = 0; i < n; i++)
+        {
+            if (float.IsNaN(radius[i])) continue;
+            long cx = Math.Clamp(CellOf(at[i].x, cellSize) - x0, 1L, width - 2L), cz = Math.Clamp(CellOf(at[i].z, cellSize) - z0, 1L, depth - 2L);
+            int c = (int)cz * width + (int)cx;
+            cellOf[i] = c;
+            start[c + 2]++;
+        }
+        // Counting placement: cell c's agents end up at start[c] .. start[c + 1], in ascending order,
+        // and the three cells of a row side by side.
+        for (int c = 2; c < cells + 2; c++) start[c] += start[c - 1];
+        for (int i = 0; i < n; i++)
+            if (!float.IsNaN(radius[i])) items[start[cellOf[i] + 1]++] = i;
+
+        int[] candidates = _candidates;
+        for (int i = 0; i < n; i++)
+        {
+            if (float.IsNaN(radius[i])) continue;
+            // Later agents in the neighbouring cells, in list order, as a full pass over the pairs would meet them.
+            int count = 0;
+            for (int row = cellOf[i] - width, last = cellOf[i] + width; row <= last; row += width)
+                for (int k = start[row - 1], end = start[row + 2]; k < end; k++)
+                    if (items[k] > i) candidates[count++] = items[k];
+            SortSmall(candidates, count);
+            for (int c = 0; c < count; c++)
+            {
+                int j = candidates[c];
+                Vector3 a = at[i], b = at[j];
+                Vector3 d = a - b;
+                d.y = 0f;
+                float min = radius[i] + radius[j];
+                float d2 = d.sqrMagnitude;
+                if (d2 >= min * min || MathF.Abs(a.y - b.y) > 1.5f) continue;
+                float dist = MathF.Sqrt(d2);
+                Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(i % 2 == 0 ? 1f : -1f, 0f, 0f);
+                Vector3 push = dir * ((min - dist) * 0.5f);
+                at[i] = a + push;
+                at[j] = b - push;
+            }
+        }
+    }
+
+    /// <summary>Cells across a span, with the empty ring on both sides.</summary>
+    private static double Columns(float min, float max, float size) => (double)CellOf(max, size) - CellOf(min, size) + 3.0;
+
+    /// <summary>Insertion sort: the neighbours of one agent are a handful, where a general sort costs more in its setup.</summary>
+    private static void SortSmall(int[] a, int count)
+    {
+        for (int x = 1; x < count; x++)
+        {
+            int v = a[x], y = x - 1;
+            while (y >= 0 && a[y] > v) { a[y + 1] = a[y]; y--; }
+            a[y + 1] = v;
+        }
+    }
+
+    private int[] _cellOf = Array.Empty<int>(), _cellStart = Array.Empty<int>(), _cellItems = Array.Empty<int>();
+    private int[] _candidates = Array.Empty<int>();
+
+    private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
+}
