@@ -22,6 +22,8 @@ internal sealed class NavPathfinder
     private readonly float[] _linkCost;
     private readonly int[] _component;
     private int[] _islandSize = Array.Empty<int>();
+    private int _goalIsland;
+    private Func<int, bool>? _onGoalIsland;
 
     public NavPathfinder(NavGrid grid)
     {
@@ -123,8 +125,10 @@ internal sealed class NavPathfinder
         {
             // The goal can't be reached (an island, a box top): aim for the nearest cell that can,
             // instead of searching the whole walkable area for it.
-            int island = _component[startNode];
-            int near = _grid.Nearest(goal, 30f, n => _component[n] == island);
+            _goalIsland = _component[startNode];
+            // One delegate for the life of the pathfinder: a chased target off the island would otherwise cost one a plan.
+            _onGoalIsland ??= n => _component[n] == _goalIsland;
+            int near = _grid.Nearest(goal, 30f, _onGoalIsland);
             if (near >= 0) { goalNode = near; goal = _grid.Position(near); }
         }
         int reached = Search(startNode, goalNode);
