@@ -91,6 +91,39 @@ public class OptionsScreenTests : IDisposable
         Assert.False(Screen<OptionsMenu>().IsMenuOpen());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_pause_menus_options_the_pads_east_button_goes_back_to_the_pause_window_and_then_stands_up(bool fromControls)
+    {
+        PlayerController pc = LoadFirstArea();
+        Tap(GamepadButton.Start);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.South);
+        OptionsMenu options = Screen<OptionsMenu>();
+        Assert.True(options.IsMenuOpen());
+        if (fromControls)
+        {
+            // The controls page opens from the options' own button, below the rows.
+            while (Selected != "Controls") Tap(GamepadButton.DpadDown);
+            Tap(GamepadButton.South);
+            Assert.False(options.IsMenuOpen());
+            Tap(GamepadButton.East);
+            Assert.True(options.IsMenuOpen(), "east on the controls page did not go back to the options");
+            Assert.True(pc.IsSit(), "east on the controls page stood the player up");
+        }
+
+        Tap(GamepadButton.East);
+        Assert.False(options.IsMenuOpen());
+        Assert.True(pc.IsSit(), "east in the options stood the player up instead of going back");
+        Assert.True(GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.menuPanel!.IsMenuOpen());
+        Assert.Equal("Options", Selected);
+
+        Tap(GamepadButton.East);
+        Assert.False(pc.IsSit());
+    }
+
     /// <summary>Opens the controls window from the pause menu's options with the keyboard; returns it.</summary>
     private RebindMenu OpenControls()
     {
