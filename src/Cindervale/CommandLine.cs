@@ -16,6 +16,7 @@ public static class CommandLine
           --seed N              random seed
           --replay FILE         play this input replay (see docs/replay.md)
           --record FILE         write this session's input as a replay
+          --bake-navigation DIR bake every scene's walkable grid into DIR (content/navcache) and quit
           --help                show this text
         """;
 
@@ -96,6 +97,13 @@ public static class CommandLine
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--record needs a file name", out error);
                     o = o with { RecordPath = v };
+                    break;
+                }
+                case "--bake-navigation":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--bake-navigation needs a folder", out error);
+                    o = o with { BakeNavigationPath = v, Headless = true };
                     break;
                 }
                 default:

@@ -12,5 +12,6 @@ public sealed record CommandLineOptions
     public int? Seed { get; init; }
     public string? ReplayPath { get; init; }
     public string? RecordPath { get; init; }
+    public string? BakeNavigationPath { get; init; }
     public bool ShowHelp { get; init; }
 }

@@ -47,15 +47,20 @@ public static class GameLauncher
             return ExitFailure;
         }
 
+        bool baking = options.BakeNavigationPath is not null;
+        string contentDir = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
         var world = new World(new WorldOptions
         {
             Version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.1.0",
             PersistentDataPath = dataDir,
-            ContentPath = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentPath = contentDir,
             RandomSeed = options.Seed ?? Environment.TickCount,
             Headless = options.Headless,
             LogToConsole = true,
-            NavigationCachePath = Path.Combine(dataDir, "navcache"),
+            // A bake of the shipped grids reads neither them nor the player's.
+            NavigationCachePath = baking ? null : Path.Combine(dataDir, "navcache"),
+            ShippedNavigationPath = baking ? null : Path.Combine(contentDir, "navcache"),
+            RealtimeClock = new MonotonicClock(),
         });
         MessageServiceRunner? messages = null;
         QuitSignals? signals = null;
@@ -74,6 +79,7 @@ public static class GameLauncher
             QualityChoice.Of(world).chosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
 
             GameContent.Register(world);
+            if (options.BakeNavigationPath is string bakeDir) return NavigationBake.Run(world, bakeDir, stdout, stderr);
             messages = MessageServiceRunner.Start(world, settings, dataDir, world.Log.Info);
             ConnectPresence(world, settings, options.Headless);
             OptionsLink.Connect(world, settings, dataDir, world.Log.Warning);

@@ -5,14 +5,41 @@ internal static class LitShaderSource
 {
     public const int MaxPointLights = 8;
 
-    public const string Vertex = """
+    /// <summary>Drawn one mesh at a time: the placement comes with each draw.</summary>
+    public static readonly string Vertex = Placed(VertexTemplate, instanced: false);
+
+    /// <summary>
+    /// Drawn as many copies of one mesh at once: each copy's placement is a per-instance attribute.
+    /// Both variants work out the position the same way, so a mesh looks the same drawn either way.
+    /// </summary>
+    public static readonly string InstancedVertex = Placed(VertexTemplate, instanced: true);
+
+    /// <summary>The vertex attribute the instanced variant reads each copy's placement from.</summary>
+    public const string InstanceAttribute = "instanceTransform";
+
+    /// <summary>The first of the four attribute slots the placement takes.</summary>
+    public const int InstanceLocation = 12;
+
+    /// <summary>
+    /// A vertex shader whose placement comes from the matModel uniform or, instanced, from the
+    /// per-instance attribute: fills in {{modelDeclaration}} and {{model}}.
+    /// </summary>
+    /// <remarks>
+    /// Raylib's instanced draw leaves the placement attribute switched on in the mesh's vertex array
+    /// afterwards; a slot of its own (past the ones Raylib gives the mesh's positions, coordinates,
+    /// normals and the rest) keeps it from being read as another shader's texture coordinates.
+    /// </remarks>
+    public static string Placed(string template, bool instanced) => template
+        .Replace("{{modelDeclaration}}", instanced ? $"layout(location = {InstanceLocation}) in mat4 {InstanceAttribute};" : "uniform mat4 matModel;")
+        .Replace("{{model}}", instanced ? InstanceAttribute : "matModel");
+
+    private const string VertexTemplate = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        {{modelDeclaration}}
+        uniform mat4 viewProjection;
         uniform vec4 mainST;
         uniform vec4 detailST;
         out vec3 fragPos;
@@ -23,15 +50,17 @@ internal static class LitShaderSource
         out vec3 objNormal;
         void main()
         {
+            mat4 model = {{model}};
             // The vertex in the object's own axes at its scaled size, for surfaces tiled per unit.
-            vec3 size = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+            vec3 size = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
             objPos = vertexPosition * size;
             objNormal = vertexNormal;
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             uvMain = vertexTexCoord * mainST.xy + mainST.zw;
             uvDetail = vertexTexCoord * detailST.xy + detailST.zw;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -106,6 +135,7 @@ internal static class LitShaderSource
                 {
                     vec3 d = pointPos[i] - fragPos;
                     float dist = length(d);
+                    if (dist >= pointRange[i]) continue;
                     float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
                     // Wrapped diffuse so a fire also lights what leans away from it a little.
                     float wrap = clamp((dot(n, d / max(dist, 0.0001)) + 0.3) / 1.3, 0.0, 1.0);

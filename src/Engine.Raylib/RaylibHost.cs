@@ -36,6 +36,7 @@ public sealed class RaylibHost
         {
             renderer = new RaylibRenderer();
             if (!renderer.ShaderReady) _world.Log.Warning("The lit shader did not compile; drawing with Raylib's default shader");
+            _world.Log.Info(renderer.InstancingNote);
             foreach (IBackendModule m in _modules)
             {
                 if (Guard(() => m.Start(_world), m, "start")) started.Add(m);
@@ -46,6 +47,11 @@ public sealed class RaylibHost
         {
             _world.DeliverQuit();
             foreach (IBackendModule m in started) Guard(m.Stop, m, "stop");
+            if (renderer is not null)
+            {
+                (int meshes, int calls, int instanced) = renderer.LastFrame;
+                _world.Log.Info($"Last frame drew {meshes} meshes in {calls} draw calls, {instanced} of them instanced");
+            }
             renderer?.Dispose();
             render.HasView = false;
             RL.CloseWindow();

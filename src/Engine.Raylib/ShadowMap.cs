@@ -13,11 +13,13 @@ internal sealed unsafe class ShadowMap : IDisposable
 {
     private const float Reach = DrawList.ShadowReach;
 
+    // Placed as the lit shader places vertices, so the map does not depend on how a caster was drawn.
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        {{modelDeclaration}}
+        uniform mat4 viewProjection;
+        void main() { gl_Position = viewProjection * ({{model}} * vec4(vertexPosition, 1.0)); }
         """;
 
     private const string DepthFragment = """
@@ -28,14 +30,33 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly Rl.Shader _shader;
     private Rl.Material _material;
+    // Null where instanced drawing cannot be had: every caster is then drawn on its own.
+    private readonly Rl.Shader? _instancedShader;
+    private Rl.Material _instancedMaterial;
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
+    private NMatrix[] _instances = new NMatrix[64];
     private uint _fbo;
     private uint _depth;
 
-    public ShadowMap()
+    public ShadowMap(bool instancing)
     {
-        _shader = RL.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _shader = RL.LoadShaderFromMemory(LitShaderSource.Placed(DepthVertex, instanced: false), DepthFragment);
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
+        if (!instancing) return;
+        Rl.Shader instanced = RL.LoadShaderFromMemory(LitShaderSource.Placed(DepthVertex, instanced: true), DepthFragment);
+        int loc = RL.GetShaderLocationAttrib(instanced, LitShaderSource.InstanceAttribute);
+        if (instanced.Id == Rl.Rlgl.GetShaderIdDefault() || loc < 0)
+        {
+            RL.UnloadShader(instanced);
+            return;
+        }
+        // Raylib's instanced draw looks for the placement attribute in the model matrix's slot.
+        instanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = loc;
+        _instancedShader = instanced;
+        _instancedMaterial = RL.LoadMaterialDefault();
+        _instancedMaterial.Shader = instanced;
     }
 
     public int Size { get; private set; }
@@ -83,20 +104,50 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.ClearBackground(new Rl.Color(255, 255, 255, 255));
         Rl.Rlgl.SetClipPlanes(1.0, 200.0);
         RL.BeginMode3D(cam);
-        NMatrix view = Rl.Rlgl.GetMatrixModelview();
-        NMatrix projection = Rl.Rlgl.GetMatrixProjection();
+        lightViewProjection = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+        RL.SetShaderValueMatrix(_shader, RL.GetShaderLocation(_shader, "viewProjection"), lightViewProjection);
+        if (_instancedShader is Rl.Shader s)
+            RL.SetShaderValueMatrix(s, RL.GetShaderLocation(s, "viewProjection"), lightViewProjection);
         // Back faces into the map: lit faces then do not shadow themselves.
         Rl.Rlgl.SetCullFace(0);
-        foreach (MeshDraw m in d.ShadowCasters)
-        {
-            RL.DrawMesh(meshes.GpuMesh(m.Mesh), _material, RaylibSpace.Matrix(m.LocalToWorld));
-        }
+        DrawCasters(d.ShadowCasters, meshes);
         Rl.Rlgl.SetCullFace(1);
         RL.EndMode3D();
         RL.EndTextureMode();
-        lightViewProjection = Rl.Raymath.MatrixMultiply(view, projection);
         Remember(d, centre, dir, lightViewProjection);
         return true;
+    }
+
+    /// <summary>Casters grouped by mesh; the copies of one mesh go in one instanced draw where that can be had.</summary>
+    private void DrawCasters(List<MeshDraw> casters, GpuMeshCache meshes)
+    {
+        int n = casters.Count;
+        if (_keys.Length < n) { _keys = new long[n * 2]; _order = new int[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            _keys[i] = meshes.IdOf(casters[i].Mesh);
+            _order[i] = i;
+        }
+        Array.Sort(_keys, _order, 0, n);
+        for (int k = 0; k < n;)
+        {
+            Mesh mesh = casters[_order[k]].Mesh;
+            int copies = 1;
+            if (_instancedShader is not null)
+                while (k + copies < n && ReferenceEquals(casters[_order[k + copies]].Mesh, mesh)) copies++;
+            if (copies >= RaylibRenderer.MinInstances)
+            {
+                if (_instances.Length < copies) _instances = new NMatrix[Math.Max(copies, _instances.Length * 2)];
+                for (int i = 0; i < copies; i++) _instances[i] = RaylibSpace.Matrix(casters[_order[k + i]].LocalToWorld);
+                fixed (NMatrix* p = _instances) RL.DrawMeshInstanced(meshes.GpuMesh(mesh), _instancedMaterial, p, copies);
+            }
+            else
+            {
+                copies = 1;
+                RL.DrawMesh(meshes.GpuMesh(mesh), _material, RaylibSpace.Matrix(casters[_order[k]].LocalToWorld));
+            }
+            k += copies;
+        }
     }
 
     private bool Unchanged(DrawList d, Vector3 focus, Vector3 sun)
@@ -160,5 +211,10 @@ internal sealed unsafe class ShadowMap : IDisposable
         Release();
         RL.UnloadShader(_shader);
         RL.MemFree(_material.Maps);
+        if (_instancedShader is Rl.Shader s)
+        {
+            RL.UnloadShader(s);
+            RL.MemFree(_instancedMaterial.Maps);
+        }
     }
 }

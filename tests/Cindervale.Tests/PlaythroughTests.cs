@@ -37,6 +37,10 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         string log = File.ReadAllText(Path.Combine(data, "player.log"));
         Assert.DoesNotContain("[Error]", log);
+        // The basin, the crypt it travels to and back: every load is timed, and each walks on the grid shipped with it.
+        Assert.Contains("Scene 'FirstArea' loaded in", log);
+        Assert.Contains("Scene 'SunkenCrypt' loaded in", log);
+        Assert.False(Directory.Exists(Path.Combine(data, "navcache")), "a level was baked on the way: " + log);
 
         using var world = new World(new WorldOptions { PersistentDataPath = data });
         SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");

@@ -16,7 +16,7 @@ namespace Cindervale.Bench.Enemies;
 /// destination and starting attacks. Comparing the counts shows how the cost grows with the number of
 /// enemies.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class EnemyFrameBenchmarks
 {
     private const float Dt = 1f / 60f;

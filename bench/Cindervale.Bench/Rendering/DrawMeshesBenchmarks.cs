@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
 using Rl = Raylib_cs;
@@ -8,21 +9,27 @@ using NMatrix = System.Numerics.Matrix4x4;
 namespace Cindervale.Bench.Rendering;
 
 /// <summary>
-/// One drawn frame of 2,000 boxes (a 50 × 40 grid in view, five materials): Raylib drawing the same
-/// box mesh straight from prepared matrices (the baseline), the same with a sun's depth pass of the
-/// quality level's map size drawn every frame before it (what the engine's shadowed frames are
-/// measured against), the engine's whole path (world step, draw
-/// list, lit shader with sun, point lights, fog and, from Medium up, the sun's shadow map) at three
-/// quality levels, and the engine's draw list alone.
+/// One drawn frame of 2,000 boxes (a 50 × 40 grid in view, five materials), in two groups, each
+/// against plain Raylib drawing the same box mesh straight from prepared matrices with its default
+/// (unlit) shader:
+/// "Plain" — no sun shadows: Raylib with the engine's lit shader and the same lights and fog set once
+/// (the like-for-like baseline), and the engine's whole path (world step, draw list, lit shader with
+/// sun, point lights and fog, repeated meshes instanced) with the shadow map switched off, also with
+/// every mesh drawn on its own;
+/// "Shadowed" — the same with a sun's depth pass of the quality level's map size drawn every frame
+/// before it (the lit one also reading it), against the engine's frame with its shadow map.
+/// At three quality levels; and the engine's draw list alone.
 /// Needs a window: run under xvfb-run where there is no display.
 /// </summary>
 [Config(typeof(DrawMeshesConfig))]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class DrawMeshesBenchmarks
 {
     private const int Count = 2000;
     private World _world = null!;
     private RenderSystem _render = null!;
     private RaylibRenderer _renderer = null!;
+    private RaylibRenderer _oneByOne = null!;
     private Rl.Mesh _rawMesh;
     private Rl.Material _rawMaterial;
     private NMatrix[] _rawMatrices = null!;
@@ -32,6 +39,11 @@ public class DrawMeshesBenchmarks
     private uint _rawShadowFbo, _rawShadowDepth;
     private int _rawShadowSize;
     private Rl.Camera3D _rawSunCamera;
+    private NMatrix _rawLightViewProjection;
+    private RawLitMaterials _rawLit = null!;
+    private Rl.Material[] _rawLitByBox = null!;
+    private QualityLevel _noShadows = null!;
+    private double _rawNear, _rawFar;
 
     /// <summary>Quality level of the engine's frame: 0 Very Low (no point lights, no shadows), 3 High, 5 Ultra.</summary>
     [Params(0, 3, 5)]
@@ -64,7 +76,11 @@ public class DrawMeshesBenchmarks
         env.fogEndDistance = 150f;
         env.Apply();
         var materials = new Material[5];
-        for (int m = 0; m < materials.Length; m++) materials[m] = new Material { color = new Color(0.3f + m * 0.15f, 0.6f, 0.8f - m * 0.1f) };
+        var colours = new Color[materials.Length];
+        for (int m = 0; m < materials.Length; m++) {
+            colours[m] = new Color(0.3f + m * 0.15f, 0.6f, 0.8f - m * 0.1f);
+            materials[m] = new Material { color = colours[m] };
+        }
 
         _rawMatrices = new NMatrix[Count];
         for (int i = 0; i < Count; i++)
@@ -80,6 +96,7 @@ public class DrawMeshesBenchmarks
         _world.Step(1f / 60f);
 
         _renderer = new RaylibRenderer();
+        _oneByOne = new RaylibRenderer(instancing: false);
         _rawMesh = RL.GenMeshCube(1f, 1f, 1f);
         _rawMaterial = RL.LoadMaterialDefault();
         Vector3 f = cam.transform.position + cam.transform.forward;
@@ -92,7 +109,17 @@ public class DrawMeshesBenchmarks
             Projection = Rl.CameraProjection.Perspective,
         };
         SetupRawShadowPass(sun.transform.forward, cam.transform);
-        EngineFrame(); // uploads the engine's mesh before measuring
+        DrawList first = _render.BuildDrawList();
+        _noShadows = first.Quality with { shadowResolution = 0 };
+        // Clip planes are Raylib's global state: the baselines draw as far as the engine's view reaches.
+        _rawNear = first.Camera.Near;
+        _rawFar = first.Camera.Far;
+        _rawLit = new RawLitMaterials(first, colours);
+        _rawLitByBox = new Rl.Material[Count];
+        for (int i = 0; i < Count; i++) _rawLitByBox[i] = _rawLit.Materials[i % colours.Length];
+        // Uploads the engine's mesh before measuring.
+        EngineFrame();
+        EngineFrameNoShadowsOneByOne();
     }
 
     private void SetupRawShadowPass(Vector3 sunDirection, Transform cam)
@@ -122,59 +149,97 @@ public class DrawMeshesBenchmarks
         };
     }
 
-    [Benchmark]
-    public void RawRaylibWithShadowPass()
+    private void RawShadowPass()
     {
-        if (_rawShadowSize > 0)
+        var target = new Rl.RenderTexture2D
         {
-            var target = new Rl.RenderTexture2D
-            {
-                Id = _rawShadowFbo,
-                Texture = new Rl.Texture2D { Id = 0, Width = _rawShadowSize, Height = _rawShadowSize },
-                Depth = new Rl.Texture2D { Id = _rawShadowDepth, Width = _rawShadowSize, Height = _rawShadowSize, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 },
-            };
-            RL.BeginTextureMode(target);
-            RL.ClearBackground(new Rl.Color(255, 255, 255, 255));
-            Rl.Rlgl.SetClipPlanes(1.0, 200.0);
-            RL.BeginMode3D(_rawSunCamera);
-            Rl.Rlgl.SetCullFace(0);
-            for (int i = 0; i < Count; i++) RL.DrawMesh(_rawMesh, _rawDepthMaterial, _rawMatrices[i]);
-            Rl.Rlgl.SetCullFace(1);
-            RL.EndMode3D();
-            RL.EndTextureMode();
-        }
-        RawRaylib();
+            Id = _rawShadowFbo,
+            Texture = new Rl.Texture2D { Id = 0, Width = _rawShadowSize, Height = _rawShadowSize },
+            Depth = new Rl.Texture2D { Id = _rawShadowDepth, Width = _rawShadowSize, Height = _rawShadowSize, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 },
+        };
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new Rl.Color(255, 255, 255, 255));
+        Rl.Rlgl.SetClipPlanes(1.0, 200.0);
+        RL.BeginMode3D(_rawSunCamera);
+        _rawLightViewProjection = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+        Rl.Rlgl.SetCullFace(0);
+        for (int i = 0; i < Count; i++) RL.DrawMesh(_rawMesh, _rawDepthMaterial, _rawMatrices[i]);
+        Rl.Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        RL.EndTextureMode();
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("Plain")]
     public void RawRaylib()
     {
         RL.BeginDrawing();
         RL.ClearBackground(new Rl.Color(90, 98, 116, 255));
+        Rl.Rlgl.SetClipPlanes(_rawNear, _rawFar);
         RL.BeginMode3D(_rawCamera);
         for (int i = 0; i < Count; i++) RL.DrawMesh(_rawMesh, _rawMaterial, _rawMatrices[i]);
         RL.EndMode3D();
         RL.EndDrawing();
     }
 
-    [Benchmark]
-    public void EngineFrame()
+    [Benchmark, BenchmarkCategory("Plain")]
+    public void RawRaylibLit() => RawLit(0);
+
+    private void RawLit(uint shadowDepth)
     {
-        _world.Step(1f / 60f);
-        DrawList list = _render.BuildDrawList();
-        _renderer.PrepareShadows(list);
         RL.BeginDrawing();
-        _renderer.Draw(list);
+        RL.ClearBackground(_rawLit.Clear);
+        Rl.Rlgl.SetClipPlanes(_rawNear, _rawFar);
+        RL.BeginMode3D(_rawCamera);
+        _rawLit.SetFrame(_rawCamera.Position, shadowDepth, _rawShadowSize, _rawLightViewProjection);
+        for (int i = 0; i < Count; i++) RL.DrawMesh(_rawMesh, _rawLitByBox[i], _rawMatrices[i]);
+        RL.EndMode3D();
         RL.EndDrawing();
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Plain")]
+    public void EngineFrameNoShadows() => Engine(_renderer, _noShadows);
+
+    /// <summary>The same with every mesh drawn on its own, as raw Raylib does: what the engine adds per draw.</summary>
+    [Benchmark, BenchmarkCategory("Plain")]
+    public void EngineFrameNoShadowsOneByOne() => Engine(_oneByOne, _noShadows);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Shadowed")]
+    public void RawRaylibWithShadowPass()
+    {
+        if (_rawShadowSize > 0) RawShadowPass();
+        RawRaylib();
+    }
+
+    [Benchmark, BenchmarkCategory("Shadowed")]
+    public void RawRaylibLitWithShadowPass()
+    {
+        if (_rawShadowSize > 0) RawShadowPass();
+        RawLit(_rawShadowSize > 0 ? _rawShadowDepth : 0);
+    }
+
+    [Benchmark, BenchmarkCategory("Shadowed")]
+    public void EngineFrame() => Engine(_renderer, null);
+
+    private void Engine(RaylibRenderer renderer, QualityLevel? instead)
+    {
+        _world.Step(1f / 60f);
+        DrawList list = _render.BuildDrawList();
+        if (instead is not null) list.Quality = instead;
+        renderer.PrepareShadows(list);
+        RL.BeginDrawing();
+        renderer.Draw(list);
+        RL.EndDrawing();
+    }
+
+    [Benchmark, BenchmarkCategory("Plain")]
     public int EngineDrawListOnly() => _render.BuildDrawList().Meshes.Count;
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _renderer.Dispose();
+        _oneByOne.Dispose();
+        _rawLit.Dispose();
         if (_rawShadowSize > 0)
         {
             Rl.Rlgl.UnloadFramebuffer(_rawShadowFbo);

@@ -44,11 +44,12 @@ internal static class AnimationJson
                 {
                     if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 4)
                         throw Bad(name, $"a key of '{path}' must be [time, x, y, z]");
-                    float[] v = k.EnumerateArray().Select(e => Finite(e, name, path)).ToArray();
-                    keys.Add(new AnimationKey(v[0], new Vector3(v[1], v[2], v[3])));
+                    keys.Add(new AnimationKey(Finite(k[0], name, path), new Vector3(Finite(k[1], name, path), Finite(k[2], name, path), Finite(k[3], name, path))));
                 }
                 if (keys.Count == 0) throw Bad(name, $"curve of '{path}' has no keys");
-                track.keys = keys.OrderBy(k => k.time).ToArray();
+                track.keys = keys.ToArray();
+                // Files keep their keys in time order; sorting (stable, as keys at one time keep their order) only when not.
+                if (!InTimeOrder(track.keys)) track.keys = track.keys.OrderBy(k => k.time).ToArray();
                 clip.tracks.Add(track);
             }
         }
@@ -307,4 +308,11 @@ internal static class AnimationJson
 
     private static InvalidDataException Bad(string file, string message) =>
         new(string.IsNullOrEmpty(file) ? message : $"{file}: {message}");
+
+    private static bool InTimeOrder(AnimationKey[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i].time < keys[i - 1].time) return false;
+        return true;
+    }
 }

@@ -27,10 +27,22 @@ public sealed class AudioClip : EngineObject
     /// <summary>Makes a clip from interleaved samples (copied).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
     {
+        Check(interleaved.Length, channels, frequency);
+        return new AudioClip(name, interleaved.ToArray(), channels, frequency);
+    }
+
+    /// <summary>Makes a clip that keeps the array a decoder has just filled (no copy: nothing else holds it).</summary>
+    internal static AudioClip FromDecoded(string name, float[] interleaved, int channels, int frequency)
+    {
+        Check(interleaved.Length, channels, frequency);
+        return new AudioClip(name, interleaved, channels, frequency);
+    }
+
+    private static void Check(int length, int channels, int frequency)
+    {
         if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels");
         if (frequency < 1000 || frequency > 192000) throw new ArgumentOutOfRangeException(nameof(frequency), "Sample rate out of range");
-        if (interleaved.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames", nameof(interleaved));
-        return new AudioClip(name, interleaved.ToArray(), channels, frequency);
+        if (length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames", "interleaved");
     }
 
     /// <summary>Copies interleaved samples starting at a frame into the array; false when out of range.</summary>

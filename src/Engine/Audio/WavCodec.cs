@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Cindervale.Engine;
@@ -63,6 +64,13 @@ public static class WavCodec
 
         int count = data.Length / bytesPer / channels * channels;
         var samples = new float[count];
+        if (format == FormatPcm && bits == 16 && BitConverter.IsLittleEndian)
+        {
+            // The common case in one plain loop: a level load decodes every sound it names.
+            ReadOnlySpan<short> pcm = MemoryMarshal.Cast<byte, short>(data[..(count * 2)]);
+            for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] / 32768f;
+            return AudioClip.FromDecoded(name, samples, channels, rate);
+        }
         for (int i = 0; i < count; i++)
         {
             ReadOnlySpan<byte> s = data.Slice(i * bytesPer, bytesPer);
@@ -77,7 +85,7 @@ public static class WavCodec
                 };
             if (float.IsNaN(samples[i])) samples[i] = 0f;
         }
-        return AudioClip.Create(name, samples, channels, rate);
+        return AudioClip.FromDecoded(name, samples, channels, rate);
     }
 
     /// <summary>Like <see cref="Decode"/>, reporting a broken file instead of raising.</summary>

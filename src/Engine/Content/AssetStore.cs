@@ -209,7 +209,7 @@ public sealed class AssetStore : EngineSystem
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw ValueReader.Expected("an object {\"type\": …}", root, site);
         List<JsonProperty> props = JsonHelp.Properties(root, site);
-        JsonProperty? typeKey = props.Cast<JsonProperty?>().FirstOrDefault(p => p!.Value.Name == "type");
+        JsonProperty? typeKey = JsonHelp.Find(props, "type");
         if (typeKey is not { } tk) throw site.WithField("type").Fail("a data asset needs a type");
         Type type = Types.Find(ValueReader.Text(tk.Value, site.WithField("type")), typeof(ScriptableObject), out string? error)
                     ?? throw site.WithField("type").Fail(error!);
@@ -305,6 +305,46 @@ public sealed class AssetStore : EngineSystem
         return best;
     }
 
+    private readonly Dictionary<string, string[]> _listings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<string>> _listed = new(StringComparer.Ordinal);
+
+    /// <summary>The file names of one content folder, listed once: a level resolves hundreds of paths in a few folders.</summary>
+    private string[] Listing(string dir, bool fresh)
+    {
+        if (fresh || !_listings.TryGetValue(dir, out string[]? names))
+        {
+            names = Directory.Exists(dir) ? Directory.GetFiles(dir).Select(f => Path.GetFileName(f)).ToArray() : Array.Empty<string>();
+            _listings[dir] = names;
+            _listed[dir] = new HashSet<string>(names, OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// Whether the file is there: from its folder's listing, else (a file added since) from the file system,
+    /// asked only for a name an importer could read (most paths a level names leave their extension out).
+    /// </summary>
+    private bool IsFile(string full)
+    {
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is null) return File.Exists(full);
+        Listing(dir, fresh: false);
+        return _listed[dir].Contains(Path.GetFileName(full)) || (ExtensionOf(full) is not null && File.Exists(full));
+    }
+
+    /// <summary>The files "name.*" of a folder's listing that an importer reads, as content paths.</summary>
+    private void Matches(string[] listing, string name, string norm, List<string> matches)
+    {
+        string pattern = name + ".*";
+        foreach (string fileName in listing)
+        {
+            if (!System.IO.Enumeration.FileSystemName.MatchesSimpleExpression(pattern, fileName, ignoreCase: !OperatingSystem.IsLinux())) continue;
+            string? ext = ExtensionOf(fileName);
+            // The name may carry part of the extension ("Mannequin.controller" for Mannequin.controller.json), never more.
+            if (ext is not null && ext.EndsWith(fileName[name.Length..], StringComparison.OrdinalIgnoreCase)) matches.Add(norm + fileName[name.Length..]);
+        }
+    }
+
     private string? Resolve(string path, string? preferred, out string? error)
     {
         string? norm = ContentPaths.Normalize(path, out error);
@@ -314,7 +354,7 @@ public sealed class AssetStore : EngineSystem
 
         string full = Path.Combine(ContentRoot, norm);
         string? result = null;
-        if (File.Exists(full))
+        if (IsFile(full))
         {
             if (ExtensionOf(norm) is null) { error = $"no importer reads {Path.GetExtension(norm)} files"; return null; }
             result = norm;
@@ -324,15 +364,11 @@ public sealed class AssetStore : EngineSystem
             string? dir = Path.GetDirectoryName(full);
             string name = Path.GetFileName(full);
             var matches = new List<string>();
-            if (dir is not null && Directory.Exists(dir))
+            if (dir is not null)
             {
-                foreach (string candidate in Directory.EnumerateFiles(dir, name + ".*"))
-                {
-                    string fileName = Path.GetFileName(candidate);
-                    string? ext = ExtensionOf(fileName);
-                    // The name may carry part of the extension ("Mannequin.controller" for Mannequin.controller.json), never more.
-                    if (ext is not null && ext.EndsWith(fileName[name.Length..], StringComparison.OrdinalIgnoreCase)) matches.Add(norm + fileName[name.Length..]);
-                }
+                Matches(Listing(dir, fresh: false), name, norm, matches);
+                // A file added since the folder was listed (the content folder is read-only in a game, not in a tool).
+                if (matches.Count == 0) Matches(Listing(dir, fresh: true), name, norm, matches);
             }
             matches.Sort(StringComparer.Ordinal);
             if (matches.Count == 0) { error = "no such file in content"; return null; }

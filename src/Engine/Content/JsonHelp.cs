@@ -44,6 +44,14 @@ internal static class JsonHelp
         return list;
     }
 
+    /// <summary>The property of that name among an object's properties, if any.</summary>
+    public static JsonProperty? Find(List<JsonProperty> props, string name)
+    {
+        foreach (JsonProperty p in props)
+            if (p.NameEquals(name)) return p;
+        return null;
+    }
+
     public static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",

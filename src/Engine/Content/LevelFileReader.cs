@@ -67,11 +67,11 @@ internal sealed class LevelFileReader
         List<JsonProperty> props = JsonHelp.Properties(e, site);
         var m = new ObjectModel();
 
-        JsonProperty? templateKey = props.Cast<JsonProperty?>().FirstOrDefault(p => p!.Value.Name == "template");
+        JsonProperty? templateKey = JsonHelp.Find(props, "template");
         if (templateKey is { } tk)
             m.Template = _store.LoadTemplateForLevel(ValueReader.Text(tk.Value, site.WithField("template")), site.WithField("template"), placing: true);
 
-        JsonProperty? nameKey = props.Cast<JsonProperty?>().FirstOrDefault(p => p!.Value.Name == "name");
+        JsonProperty? nameKey = JsonHelp.Find(props, "name");
         if (nameKey is { } nk) m.Name = ValueReader.Text(nk.Value, site.WithField("name"));
         else if (m.Template is { } t) m.Name = t.Root.Name;
         else throw site.WithField("name").Fail("an object needs a name");
@@ -132,7 +132,7 @@ internal sealed class LevelFileReader
     {
         if (e.ValueKind != JsonValueKind.Object) throw ValueReader.Expected("a component {\"type\": …}", e, site);
         List<JsonProperty> props = JsonHelp.Properties(e, site);
-        JsonProperty? typeKey = props.Cast<JsonProperty?>().FirstOrDefault(p => p!.Value.Name == "type");
+        JsonProperty? typeKey = JsonHelp.Find(props, "type");
         if (typeKey is not { } tk) throw site.Sub(".type").Fail("a component needs a type");
         LevelSite typeSite = site.Sub(".type");
         string typeName = ValueReader.Text(tk.Value, typeSite);

@@ -10,7 +10,8 @@ namespace Cindervale.Engine;
 /// </summary>
 internal sealed class ValueReader
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> ListenerMethods = new();
+    // By type, then method name: tables keyed by reference types, whose code comes compiled with the framework.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Collections.Concurrent.ConcurrentDictionary<string, MethodInfo[]>> ListenerMethods = new();
 
     private readonly AssetStore _store;
     private readonly LevelFile? _file;
@@ -103,14 +104,14 @@ internal sealed class ValueReader
 
     private static object ReadEnum(JsonElement e, Type t, LevelSite site)
     {
-        bool flags = t.IsDefined(typeof(FlagsAttribute), inherit: false);
+        // Only a list needs to know whether the enum is a set of flags: reading attributes is slow the first time.
         switch (e.ValueKind)
         {
             case JsonValueKind.Number:
                 return Enum.ToObject(t, ReadNumber(e, Enum.GetUnderlyingType(t), site));
             case JsonValueKind.String:
                 return EnumByName(e.GetString()!, t, site);
-            case JsonValueKind.Array when flags:
+            case JsonValueKind.Array when t.IsDefined(typeof(FlagsAttribute), inherit: false):
                 long bits = 0;
                 int i = 0;
                 foreach (JsonElement item in e.EnumerateArray())
@@ -275,8 +276,9 @@ internal sealed class ValueReader
         string kind = props[0].Name;
         JsonElement value = props[0].Value;
         string? componentName = null;
-        foreach (JsonProperty p in props.Skip(1))
+        for (int i = 1; i < props.Count; i++)
         {
+            JsonProperty p = props[i];
             if (kind == "ref" && p.Name == "component")
             {
                 if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a component type name", p.Value, site.Sub(".component"));
@@ -401,8 +403,9 @@ internal sealed class ValueReader
             if (componentName == "Transform") receiver = typeof(Transform);
             else receiver = (target.FindComponent(componentName) ?? throw site.Sub(".component").Fail($"'{targetPath}' has no component {componentName}")).Type;
         }
-        MethodInfo[] candidates = ListenerMethods.GetOrAdd((receiver, method), static k => k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == k.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToArray());
+        MethodInfo[] candidates = ListenerMethods.GetOrAdd(receiver, static _ => new(StringComparer.Ordinal)).GetOrAdd(method, static (name, type) => type
+            .GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1).ToArray(), receiver);
         LevelSite methodSite = site.Sub(".method");
         if (candidates.Length == 0) throw methodSite.Fail($"{receiver.Name} has no public method {method}");
         MethodInfo[] oneParam = candidates.Where(m => m.GetParameters().Length == 1).ToArray();

@@ -20,7 +20,10 @@ public static class LevelDataFields
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue;
+                    // [NonSerialized] is kept as a field flag, which is read without decoding attributes.
+#pragma warning disable SYSLIB0050 // the flag only, no formatter
+                    if (f.IsInitOnly || f.IsLiteral || (f.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+#pragma warning restore SYSLIB0050
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                     if (f.Name.Contains('<')) continue; // compiler-generated backing fields
                     if (f.IsPublic || f.IsDefined(typeof(LevelDataAttribute), inherit: false)) list.Add(f);

@@ -315,6 +315,43 @@ public sealed class World : IDisposable
         old.RootList.Clear();
         old.isLoaded = false;
 
+        IRealtimeClock? clock = Options.RealtimeClock;
+        double started = clock?.Seconds ?? 0;
+        // Only a scene's first load reads its sounds, textures and grids; a load again makes little.
+        bool held = _scenesLoaded.Add(name) && HoldCollections();
+        try
+        {
+            return LoadScene(name, buildIndex, clock, started);
+        }
+        finally
+        {
+            if (held) ReleaseCollections();
+        }
+    }
+
+    // A scene's first load makes megabytes of level data that stays (sounds, textures, grids): a
+    // collection in the middle of it finds almost nothing to free and only copies that data about. The
+    // collector runs once before (when the old scene has just gone) and not again until this much is made.
+    internal const long LoadAllocationBudget = 96L << 20;
+    private readonly HashSet<string> _scenesLoaded = new(StringComparer.Ordinal);
+
+    private static bool HoldCollections()
+    {
+        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) return false; // another world is loading
+        try { return GC.TryStartNoGCRegion(LoadAllocationBudget); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    private static void ReleaseCollections()
+    {
+        // A load that made more than the budget has let the collector run already, which ended the region.
+        if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
+    private Scene LoadScene(string name, int buildIndex, IRealtimeClock? clock, double started)
+    {
         var scene = new Scene(name, buildIndex) { path = Scenes.Catalog.PathOf(name) };
         Scenes.ActiveScene = scene;
         _loadingScene = scene;
@@ -335,13 +372,21 @@ public sealed class World : IDisposable
             _loadingScene = null;
         }
         scene.isLoaded = true;
+        double built = clock?.Seconds ?? 0;
         foreach (GameObject root in scene.RootList.ToArray()) WakeTree(root);
+        double woken = clock?.Seconds ?? 0;
         foreach (EngineSystem s in _systemOrder) Guard(() => s.SceneLoaded(scene));
         Scenes.RaiseLoaded(scene);
         // Duplicates of persistent objects destroy themselves while the scene wakes; drop them before its first frame.
         ProcessDestroys();
+        if (clock is not null) Log.Info(SceneLoadLine(name, started, built, woken, clock.Seconds));
         return scene;
     }
+
+    /// <summary>The log line of one scene load: a player reporting a slow load sends it, and it tells which part was slow.</summary>
+    internal static string SceneLoadLine(string name, double started, double built, double woken, double ended) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Scene '{name}' loaded in {(ended - started) * 1000:0.0} ms (level files {(built - started) * 1000:0.0} ms, wake {(woken - built) * 1000:0.0} ms, systems {(ended - woken) * 1000:0.0} ms)");
 
     /// <summary>Sends the creation and enable calls to a newly placed hierarchy, parents first.</summary>
     internal void WakeTree(GameObject root)

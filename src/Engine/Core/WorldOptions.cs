@@ -11,4 +11,8 @@ public sealed class WorldOptions
     public bool LogToConsole { get; init; }
     /// <summary>Folder of baked navigation grids kept between runs; none keeps them for this process only.</summary>
     public string? NavigationCachePath { get; init; }
+    /// <summary>Folder of navigation grids shipped with the content, used before the one above; none ships none.</summary>
+    public string? ShippedNavigationPath { get; init; }
+    /// <summary>Times each scene load for the log; none logs no load times.</summary>
+    public IRealtimeClock? RealtimeClock { get; init; }
 }

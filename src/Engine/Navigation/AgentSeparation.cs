@@ -22,9 +22,10 @@ internal sealed class AgentSeparation
 
     /// <summary>
     /// Agents closer than their radii push each other apart, half the overlap each. Pairs are looked
-    /// up in cells three radii wide over the box the agents stand in, filled by counting, so a crowd
-    /// costs in proportion to its size without sorting it and the frame allocates nothing. Agents
-    /// with a NaN radius sit this out (inactive ones are marked so).
+    /// up in cells as wide as the largest pair's reach (two of the largest radii) over the box the
+    /// agents stand in, so every pair touching as the step begins lies in neighbouring cells. The cells
+    /// are filled by counting, so a crowd costs in proportion to its size without sorting it and the
+    /// frame allocates nothing. Agents with a NaN radius sit this out (inactive ones are marked so).
     /// </summary>
     public void Run(int n, float maxRadius)
     {
@@ -42,7 +43,7 @@ internal sealed class AgentSeparation
         if (!(minX <= maxX && minZ <= maxZ)) return;
 
         // Agents spread thinly over a large level get coarser cells, so the grid stays in proportion to the crowd.
-        float cellSize = maxRadius * 3f;
+        float cellSize = maxRadius * 2f;
         double cap = 8.0 * n + 1024.0;
         if (Columns(minX, maxX, cellSize) * Columns(minZ, maxZ, cellSize) > cap)
             cellSize = MathF.Max(cellSize, MathF.Max(maxX - minX, maxZ - minZ) / (MathF.Floor(MathF.Sqrt((float)cap)) - 4f));

@@ -22,6 +22,8 @@ internal sealed class NavPathfinder
     private readonly float[] _linkCost;
     private readonly int[] _component;
     private int[] _islandSize = Array.Empty<int>();
+    private int _goalIsland;
+    private Func<int, bool>? _onGoalIsland;
 
     public NavPathfinder(NavGrid grid)
     {
@@ -32,20 +34,25 @@ internal sealed class NavPathfinder
         _stamp = new int[n];
         _closed = new bool[n];
         _linkStart = new int[n + 1];
-        var links = new List<int>(n * 8);
-        var costs = new List<float>(n * 8);
+        // Plain arrays: this runs once per level load over every link, before the JIT has tiered anything up.
+        var links = new int[n * 8];
+        var costs = new float[n * 8];
+        int count = 0;
+        Span<bool> side = stackalloc bool[4];
         for (int node = 0; node < n; node++)
         {
-            _linkStart[node] = links.Count;
+            _linkStart[node] = count;
             int column = grid.nodeColumn[node];
             int x = grid.ColumnX(column), z = grid.ColumnZ(column);
             float y = grid.nodeY[node];
+            // The four side cells, each looked up once for the two diagonals beside it.
+            for (int k = 0; k < 4; k++) side[k] = grid.NodeIn(x + Dx[k], z + Dz[k], y, grid.stepHeight) >= 0;
             for (int k = 0; k < 8; k++)
             {
                 int nx = x + Dx[k], nz = z + Dz[k];
                 if (nx < 0 || nz < 0 || nx >= grid.width || nz >= grid.depth) continue;
                 // No cutting corners: a diagonal step needs both side cells free.
-                if (k >= 4 && (grid.Neighbour(node, Dx[k], 0) < 0 || grid.Neighbour(node, 0, Dz[k]) < 0)) continue;
+                if (k >= 4 && (!side[Dx[k] > 0 ? 0 : 1] || !side[Dz[k] > 0 ? 2 : 3])) continue;
                 int c = nz * grid.width + nx;
                 // Every cell of the neighbouring column within a step counts: a ramp's foot and the floor
                 // under it are both reachable from the floor beside them.
@@ -53,14 +60,14 @@ internal sealed class NavPathfinder
                 {
                     float dy = MathF.Abs(grid.nodeY[nb] - y);
                     if (dy > grid.stepHeight) continue;
-                    links.Add(nb);
-                    costs.Add((k >= 4 ? Diagonal : 1f) + dy / grid.cellSize);
+                    links[count] = nb;
+                    costs[count++] = (k >= 4 ? Diagonal : 1f) + dy / grid.cellSize;
                 }
             }
         }
-        _linkStart[n] = links.Count;
-        _links = links.ToArray();
-        _linkCost = costs.ToArray();
+        _linkStart[n] = count;
+        _links = links[..count];
+        _linkCost = costs[..count];
         _component = LabelComponents(n);
     }
 
@@ -69,7 +76,9 @@ internal sealed class NavPathfinder
     {
         var label = new int[n];
         Array.Fill(label, -1);
-        var stack = new Stack<int>();
+        // Each cell is pushed at most once (it is labelled as it is pushed).
+        var stack = new int[n];
+        int top = 0;
         var sizes = new List<int>();
         int next = 0;
         for (int seed = 0; seed < n; seed++)
@@ -77,10 +86,10 @@ internal sealed class NavPathfinder
             if (label[seed] >= 0) continue;
             label[seed] = next;
             sizes.Add(0);
-            stack.Push(seed);
-            while (stack.Count > 0)
+            stack[top++] = seed;
+            while (top > 0)
             {
-                int node = stack.Pop();
+                int node = stack[--top];
                 sizes[next]++;
                 for (int l = _linkStart[node]; l < _linkStart[node + 1]; l++)
                 {
@@ -89,7 +98,7 @@ internal sealed class NavPathfinder
                     int nb = _links[l];
                     if (label[nb] >= 0) continue;
                     label[nb] = next;
-                    stack.Push(nb);
+                    stack[top++] = nb;
                 }
             }
             next++;
@@ -116,8 +125,10 @@ internal sealed class NavPathfinder
         {
             // The goal can't be reached (an island, a box top): aim for the nearest cell that can,
             // instead of searching the whole walkable area for it.
-            int island = _component[startNode];
-            int near = _grid.Nearest(goal, 30f, n => _component[n] == island);
+            _goalIsland = _component[startNode];
+            // One delegate for the life of the pathfinder: a chased target off the island would otherwise cost one a plan.
+            _onGoalIsland ??= n => _component[n] == _goalIsland;
+            int near = _grid.Nearest(goal, 30f, _onGoalIsland);
             if (near >= 0) { goalNode = near; goal = _grid.Position(near); }
         }
         int reached = Search(startNode, goalNode);

@@ -1,0 +1,81 @@
+using BenchmarkDotNet.Attributes;
+using Cindervale.Engine;
+using Cindervale.Engine.RaylibBackend;
+using Cindervale.Game;
+using Cindervale.Game.Common;
+using Cindervale.Game.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Cindervale.Bench.Rendering;
+
+/// <summary>
+/// One drawn frame of a shipped scene at High, the player standing at its start: every mesh drawn on
+/// its own (the baseline) against repeated meshes instanced, the world stepped in both. Needs a
+/// window: run under xvfb-run where there is no display.
+/// </summary>
+[Config(typeof(DrawMeshesConfig))]
+public class SceneDrawBenchmarks
+{
+    private World _world = null!;
+    private RenderSystem _render = null!;
+    private RaylibRenderer _oneByOne = null!, _instanced = null!;
+    private string _dataPath = null!;
+
+    [Params("FirstArea", "SunkenCrypt")]
+    public string Scene = "FirstArea";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(1280, 720, "Cindervale bench");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("No window could be opened; run under xvfb-run");
+        RL.SetTargetFPS(0);
+        _dataPath = Path.Combine(Path.GetTempPath(), "cindervale-bench", Guid.NewGuid().ToString("N"));
+        _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataPath });
+        GameContent.Register(_world);
+        _render = _world.GetSystem<RenderSystem>();
+        _render.HasView = true;
+        _world.Scenes.LoadNow(Scene);
+        // As the game's --scene does: a scene without a player of its own is entered from the first one.
+        if (GameObject.FindWithTag(GameNames.PlayerTag) is null)
+        {
+            _world.Scenes.LoadNow(_world.Scenes.Catalog.NameAt(1)!);
+            GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.EnterScene(Scene);
+        }
+        QualitySettings.SetQualityLevel(3);
+        _world.StepSeconds(2f, 1f / 60f);
+        if (_world.ActiveScene.name != Scene || !_render.BuildDrawList().HasCamera) throw new InvalidOperationException($"{Scene} did not load with its camera");
+        _oneByOne = new RaylibRenderer(instancing: false);
+        _instanced = new RaylibRenderer();
+        // Uploads meshes and textures before measuring.
+        OneByOne();
+        Instanced();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void OneByOne() => Frame(_oneByOne);
+
+    [Benchmark]
+    public void Instanced() => Frame(_instanced);
+
+    private void Frame(RaylibRenderer renderer)
+    {
+        _world.Step(1f / 60f);
+        DrawList list = _render.BuildDrawList();
+        renderer.PrepareShadows(list);
+        RL.BeginDrawing();
+        renderer.Draw(list);
+        RL.EndDrawing();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _oneByOne.Dispose();
+        _instanced.Dispose();
+        _world.Dispose();
+        RL.CloseWindow();
+        if (Directory.Exists(_dataPath)) Directory.Delete(_dataPath, recursive: true);
+    }
+}
