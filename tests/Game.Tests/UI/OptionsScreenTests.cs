@@ -91,6 +91,30 @@ public class OptionsScreenTests : IDisposable
         Assert.False(Screen<OptionsMenu>().IsMenuOpen());
     }
 
+    [Fact]
+    public void On_a_pad_the_name_of_the_selected_options_row_lights_up_and_goes_out_as_the_selection_moves_on()
+    {
+        LoadFirstArea();
+        Tap(GamepadButton.Start);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.South);
+        var rows = Screen<SelectedRowLabel>();
+        Text master = rows.labels[0], music = rows.labels[1];
+        Assert.Equal("MasterVolume", Selected);
+        Color normal = music.color;
+        Assert.Equal(rows.selectedColor, master.color);
+        Assert.NotEqual(rows.selectedColor, normal);
+
+        Tap(GamepadButton.DpadDown);
+        Assert.Equal("MusicVolume", Selected);
+        Assert.Equal((rows.selectedColor, normal), (music.color, master.color));
+        for (int i = 0; i < 6; i++) Tap(GamepadButton.DpadDown);
+        Assert.Equal("WindowMode", Selected);
+        Assert.Equal(rows.selectedColor, rows.labels[7].color);
+        Assert.All(rows.labels.Where((_, i) => i != 7), l => Assert.Equal(normal, l.color));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
