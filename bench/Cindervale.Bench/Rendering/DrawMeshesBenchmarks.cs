@@ -77,7 +77,8 @@ public class DrawMeshesBenchmarks
         env.Apply();
         var materials = new Material[5];
         var colours = new Color[materials.Length];
-        for (int m = 0; m < materials.Length; m++) {
+        for (int m = 0; m < materials.Length; m++)
+        {
             colours[m] = new Color(0.3f + m * 0.15f, 0.6f, 0.8f - m * 0.1f);
             materials[m] = new Material { color = colours[m] };
         }
