@@ -24,10 +24,15 @@ public class CameraController : Behaviour
     public LayerMask bodyMask = (1 << GameLayers.Entities) | (1 << GameLayers.PlayerBody) | (1 << GameLayers.Obstacle);
     /// <summary>How far the camera keeps from a figure's surface (more than its near clip plane).</summary>
     public float bodyClearance = 0.3f;
+    /// <summary>Degrees a second the camera swings round behind a climber who has not turned it on this ladder.</summary>
+    public float climbSwingSpeed = 120f;
 
     [NonSerialized] public float yaw;
     [NonSerialized] public float pitch;
     [NonSerialized] public PlayerInput? input;
+    private PlayerController? _climber;
+    private CharacterController? _climberBody;
+    private bool _turnedOnLadder;
 
     /// <summary>The one camera object that survives scene loads (per world).</summary>
     public static GameObject? singleton
@@ -69,6 +74,7 @@ public class CameraController : Behaviour
         Vector2 turn = input is not null ? input.mouseInput : Vector2.zero;
         yaw += turn.x * mouseSensibility;
         pitch = NextPitch(pitch, turn.y, mouseSensibility);
+        SwingBehindClimber(turn);
         transform.rotation = Quaternion.Euler(pitch, yaw, 0f);
 
         Vector3 f = transform.forward, r = transform.right, u = Vector3.up;
@@ -81,6 +87,35 @@ public class CameraController : Behaviour
             : desired;
         p = InFrontOfFigures(pivot, p);
         transform.position = ClearOfTarget(p);
+    }
+
+    /// <summary>
+    /// On a ladder, side-on, the cliff would fill half the view: the camera swings round behind the climber
+    /// until the player turns it, and is theirs again once off the ladder.
+    /// </summary>
+    private void SwingBehindClimber(Vector2 turn)
+    {
+        if (_climber is null || _climber.transform != target)
+        {
+            _climber = target?.GetComponent<PlayerController>();
+            _climberBody = target?.GetComponent<CharacterController>();
+        }
+        if (_climber is not { onLadder: true, ladder: { } ladder } || _climberBody is null)
+        {
+            _turnedOnLadder = false;
+            return;
+        }
+        if (turn != Vector2.zero) _turnedOnLadder = true;
+        // Standing at the foot or on the lip is not climbing (the controller's own grounded flag holds through a climb).
+        if (_turnedOnLadder || _climberBody.isGrounded) return;
+        Vector3 face = -ladder.forward;
+        float heading = MathF.Atan2(face.x, face.z) * Mathf.Rad2Deg;
+        float? inputAngle = _climber.xinput != 0f || _climber.yinput != 0f
+            ? MathF.Atan2(_climber.xinput, _climber.yinput) * Mathf.Rad2Deg
+            : null;
+        // Held input that does not climb (stepping back off, sliding down) keeps the camera where it is.
+        if (inputAngle is not null && !_climber.IsInFrontOfLadder()) return;
+        yaw = Mathf.MoveTowardsAngle(yaw, CameraPlacement.ClimbHeading(heading, inputAngle), climbSwingSpeed * Time.deltaTime);
     }
 
     /// <summary>A camera point inside (or too close to) a figure between it and the pivot moves in front of that figure.</summary>

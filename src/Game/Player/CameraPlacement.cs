@@ -19,4 +19,22 @@ public static class CameraPlacement
         float rise = MathF.Sqrt(MathF.Max(0f, radius * radius - dx * dx - dz * dz));
         return new Vector3(point.x, MathF.Max(point.y, MathF.Max(bottom.y, top.y) + rise), point.z);
     }
+
+    /// <summary>How far the camera's heading may turn from the climb's, for the held input still to push toward the ladder.</summary>
+    public const float ClimbInputSlack = 70f;
+
+    /// <summary>
+    /// The heading a climber's camera swings toward: behind the climber, facing the ladder
+    /// (<paramref name="ladderHeading"/>), but no further than keeps the held input, at
+    /// <paramref name="inputAngle"/> degrees from the camera's forward, pushing toward the ladder, so the
+    /// swing never turns a climb into a slide. Null input angle: nothing held.
+    /// </summary>
+    public static float ClimbHeading(float ladderHeading, float? inputAngle)
+    {
+        if (inputAngle is not float a) return ladderHeading;
+        // The headings at which the input points within the slack of the ladder, centred on this one.
+        float centre = ladderHeading - a;
+        float off = Mathf.DeltaAngle(centre, ladderHeading);
+        return centre + Math.Clamp(off, -ClimbInputSlack, ClimbInputSlack);
+    }
 }

@@ -101,9 +101,13 @@ public partial class PlayerController
         if (layer >= 0) anim.SetLayerWeight(layer, weight);
     }
 
-    /// <summary>Listener of the Menu Exit intent: stands the player up from seated mode.</summary>
+    /// <summary>
+    /// Listener of the Menu Exit intent: stands the player up from seated mode. On a screen opened from the
+    /// pause menu (options, controls) the same button goes back a screen instead, which that screen does itself.
+    /// </summary>
     public void MenuExit()
     {
+        if (ui?.menuPanel is { } menu && menu.SubMenuOpen()) return;
         if (IsSit()) SitUp();
     }
 

@@ -5,7 +5,9 @@ namespace Cindervale.Game.UI;
 
 /// <summary>
 /// Shows short announcements one after another: each fades in over 1 s, stays for its duration, fades
-/// out over 1 s, and is followed by <see cref="intervalDelay"/> seconds of empty screen.
+/// out over 1 s, and is followed by <see cref="intervalDelay"/> seconds of empty screen. While one of
+/// the <see cref="coveringPanels"/> is open the banner is not drawn (its timing goes on): through a
+/// translucent panel its letters would show faintly behind the panel's own.
 /// </summary>
 public class BannerTextManager : Behaviour
 {
@@ -13,6 +15,7 @@ public class BannerTextManager : Behaviour
 
     public Text? text;
     public float intervalDelay = 1f;
+    public GameObject[] coveringPanels = Array.Empty<GameObject>();
 
     /// <summary>The front entry is the banner on screen; it leaves the queue when its display has ended.</summary>
     public readonly Queue<TextData> textPool = new();
@@ -22,6 +25,15 @@ public class BannerTextManager : Behaviour
         textPool.Enqueue(new TextData(text, color, duration));
         // A single entry means nothing was showing.
         if (textPool.Count == 1) UpdateTextPool();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (text is null) return;
+        bool covered = false;
+        foreach (GameObject panel in coveringPanels)
+            covered |= panel is not null && panel.activeInHierarchy;
+        text.enabled = !covered;
     }
 
     private void UpdateTextPool()

@@ -27,6 +27,14 @@ public class MenuUI : BaseMenuUI
         base.CloseMenu();
     }
 
+    /// <summary>Whether one of the screens opened from this menu is showing.</summary>
+    public bool SubMenuOpen()
+    {
+        foreach (BaseMenuUI sub in subMenus)
+            if (sub != null && sub.IsMenuOpen()) return true;
+        return false;
+    }
+
     /// <summary>Bound to the Resume button: standing up closes the menu.</summary>
     public void Resume()
     {

@@ -1,17 +1,21 @@
 using Cindervale.Engine;
+using Cindervale.Game.Common;
+using Cindervale.Game.Input;
 
 namespace Cindervale.Game.Progression;
 
 /// <summary>
 /// A camera that stands in for the player's own while a camera tour on its object plays: switched on
 /// (by level data, such as a player trigger at an area's threshold) it takes the view, and after
-/// <see cref="duration"/> seconds it hands the view back and switches its object off.
+/// <see cref="duration"/> seconds it hands the view back and switches its object off. The player stands
+/// still meanwhile: with the view elsewhere, a held key would walk them on unseen (over a bridge, into a fight).
 /// </summary>
 public class TourCamera : Behaviour
 {
     public float duration = 6f;
 
     private Camera? handedOver;
+    private PlayerInput? heldInput;
 
     protected override void OnEnable()
     {
@@ -22,6 +26,8 @@ public class TourCamera : Behaviour
             handedOver = player;
             player.enabled = false;
         }
+        heldInput = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
+        heldInput?.DisablePlayerInput();
         Invoke(nameof(EndTour), duration);
     }
 
@@ -39,5 +45,7 @@ public class TourCamera : Behaviour
     {
         if (handedOver != null) handedOver.enabled = true;
         handedOver = null;
+        if (heldInput != null) heldInput.EnablePlayerInput();
+        heldInput = null;
     }
 }

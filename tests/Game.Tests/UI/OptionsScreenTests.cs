@@ -91,6 +91,63 @@ public class OptionsScreenTests : IDisposable
         Assert.False(Screen<OptionsMenu>().IsMenuOpen());
     }
 
+    [Fact]
+    public void On_a_pad_the_name_of_the_selected_options_row_lights_up_and_goes_out_as_the_selection_moves_on()
+    {
+        LoadFirstArea();
+        Tap(GamepadButton.Start);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.South);
+        var rows = Screen<SelectedRowLabel>();
+        Text master = rows.labels[0], music = rows.labels[1];
+        Assert.Equal("MasterVolume", Selected);
+        Color normal = music.color;
+        Assert.Equal(rows.selectedColor, master.color);
+        Assert.NotEqual(rows.selectedColor, normal);
+
+        Tap(GamepadButton.DpadDown);
+        Assert.Equal("MusicVolume", Selected);
+        Assert.Equal((rows.selectedColor, normal), (music.color, master.color));
+        for (int i = 0; i < 6; i++) Tap(GamepadButton.DpadDown);
+        Assert.Equal("WindowMode", Selected);
+        Assert.Equal(rows.selectedColor, rows.labels[7].color);
+        Assert.All(rows.labels.Where((_, i) => i != 7), l => Assert.Equal(normal, l.color));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_pause_menus_options_the_pads_east_button_goes_back_to_the_pause_window_and_then_stands_up(bool fromControls)
+    {
+        PlayerController pc = LoadFirstArea();
+        Tap(GamepadButton.Start);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.DpadDown);
+        Tap(GamepadButton.South);
+        OptionsMenu options = Screen<OptionsMenu>();
+        Assert.True(options.IsMenuOpen());
+        if (fromControls)
+        {
+            // The controls page opens from the options' own button, below the rows.
+            while (Selected != "Controls") Tap(GamepadButton.DpadDown);
+            Tap(GamepadButton.South);
+            Assert.False(options.IsMenuOpen());
+            Tap(GamepadButton.East);
+            Assert.True(options.IsMenuOpen(), "east on the controls page did not go back to the options");
+            Assert.True(pc.IsSit(), "east on the controls page stood the player up");
+        }
+
+        Tap(GamepadButton.East);
+        Assert.False(options.IsMenuOpen());
+        Assert.True(pc.IsSit(), "east in the options stood the player up instead of going back");
+        Assert.True(GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.menuPanel!.IsMenuOpen());
+        Assert.Equal("Options", Selected);
+
+        Tap(GamepadButton.East);
+        Assert.False(pc.IsSit());
+    }
+
     /// <summary>Opens the controls window from the pause menu's options with the keyboard; returns it.</summary>
     private RebindMenu OpenControls()
     {

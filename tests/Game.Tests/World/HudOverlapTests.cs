@@ -7,7 +7,8 @@ namespace Cindervale.Game.Tests.Progression;
 
 /// <summary>
 /// What the HUD lays over the picture keeps clear of what the player looks at: seated at a panel, the prompt
-/// of the thing sat at does not show under it; an arrival's zone name stands above the player's head.
+/// of the thing sat at does not show under it, nor a banner through it; an arrival's zone name stands above
+/// the player's head.
 /// </summary>
 public sealed class HudOverlapTests
 {
@@ -48,5 +49,28 @@ public sealed class HudOverlapTests
         w.Tap(Key.Escape, after: 20);
         Assert.False(w.Player.IsSit());
         Assert.Equal("E : Rest to fire", prompt.infoText.text);
+    }
+
+    [Fact]
+    public void A_banner_still_fading_when_the_player_sits_at_the_fire_is_not_drawn_through_the_panel()
+    {
+        using var w = new WorldWalker("FirstArea");
+        var ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
+        Text banner = ui.bannerManager!.text!;
+        Assert.True(w.WalkTo(new Vector3(-2.2f, 0f, 0f), 0.3f));
+        w.Input.Step(3);
+        // The area's name is still up; lighting the fire queues its own banner behind it.
+        w.Tap(Key.E, after: 20);
+        w.Tap(Key.E, after: 20);
+        Assert.True(ui.firePanel!.activeSelf);
+        Assert.NotEqual("", banner.text);
+        Assert.True(banner.color.a > 0.3f, $"the banner '{banner.text}' has already gone");
+        Assert.False(banner.isActiveAndEnabled, "the banner shows through the bonfire panel");
+
+        // Standing up while it still shows brings it back.
+        w.Tap(Key.Escape, after: 5);
+        Assert.False(ui.firePanel.activeSelf);
+        Assert.True(banner.color.a > 0.1f);
+        Assert.True(banner.isActiveAndEnabled);
     }
 }

@@ -77,14 +77,27 @@ public class SunkenCryptTests
         GameObject tour = FindInactive("Crypt Tour");
         Assert.False(tour.activeSelf);
 
-        Assert.True(w.WalkTo(Doorway));
+        // Toward the doorway until the threshold starts the tour (it holds the player still, so a walk on to the
+        // doorway would wait it out).
+        Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
+        w.Input.Press(Key.W);
+        Assert.True(w.World.StepUntil(() => tour.activeSelf, w.Dt, (int)(6f / w.Dt)), $"no tour, at {w.Player.transform.position}");
+        w.Input.Release(Key.W);
+        Assert.True(w.Player.transform.position.z < Doorway.z, "the player walked on through the doorway");
         w.Input.Step(2);
         Assert.True(tour.activeSelf);
         Assert.NotSame(player, Camera.main);
         Assert.Equal(GameObject.Find("Tour Points")!.transform.GetChild(0).position, Camera.main!.transform.position);
 
-        w.World.StepSeconds(7f, w.Dt);
+        // With the view elsewhere, a held key does not walk the player on unseen.
+        Vector3 standing = w.Player.transform.position;
+        w.Input.Press(Key.W);
+        w.World.StepSeconds(6f, w.Dt);
+        w.Input.Release(Key.W);
+        Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
+        w.World.StepSeconds(1f, w.Dt);
         Assert.Same(player, Camera.main);
+        Assert.True(w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!.input.Player.enabled, "the player's input stayed off after the tour");
         Assert.False(tour.activeSelf);
         Assert.True(FindInactive("Gallery Flare").activeSelf);
 
