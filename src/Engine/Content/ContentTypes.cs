@@ -128,7 +128,8 @@ internal sealed class ContentTypes
     private static TypeName[] NamesFromMetadata(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var pe = new PEReader(stream);
+        // The metadata is read into memory at once: mapping the file would load the mapping code for one read.
+        using var pe = new PEReader(stream, PEStreamOptions.PrefetchMetadata);
         MetadataReader md = pe.GetMetadataReader();
         var names = new List<TypeName>();
         foreach (TypeDefinitionHandle h in md.TypeDefinitions)
