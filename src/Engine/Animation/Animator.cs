@@ -109,8 +109,11 @@ public sealed class Animator : Behaviour
     {
         EnsureBuilt();
         if (_built is null) return -1;
-        return _parameters.Find(id, name, type, Warn);
+        return _parameters.Find(id, name, type, _warn ??= Warn);
     }
+
+    // Kept, as parameters are set every frame and a method group would be a new delegate each call.
+    private Action<string>? _warn;
 
     private void Warn(string what) => World.Current.Log.Warning($"Animator on '{gameObject.name}': {what}");
 
@@ -190,8 +193,16 @@ public sealed class Animator : Behaviour
             return;
         }
         _parameters = new AnimatorParameters(controller.parameters);
-        AnimatorPose pose = _pose = new AnimatorPose(transform, controller, Warn);
-        _machine = new AnimatorStateMachine(controller.layers.Select(l => new AnimatorLayerRuntime(l, pose.Mask(l))).ToArray(), _parameters);
+        _pose = new AnimatorPose(transform, controller, _warn ??= Warn);
+        _machine = new AnimatorStateMachine(Layers(controller, _pose), _parameters);
+    }
+
+    // Apart from EnsureBuilt, so the per-frame early return above takes no closure with it.
+    private static AnimatorLayerRuntime[] Layers(AnimatorController controller, AnimatorPose pose)
+    {
+        var layers = new AnimatorLayerRuntime[controller.layers.Count];
+        for (int i = 0; i < layers.Length; i++) layers[i] = new AnimatorLayerRuntime(controller.layers[i], pose.Mask(controller.layers[i]));
+        return layers;
     }
 
     // ---- the frame ----

@@ -31,6 +31,8 @@ public sealed class NavMeshAgent : Behaviour
     private int _extraLegs;
     private float _plannedAt;
     internal Vector3 planned;
+    /// <summary>Where the navigation system keeps this agent in its list; -1 while not registered.</summary>
+    internal int navSlot = -1;
 
     public Vector3 destination
     {

@@ -11,7 +11,10 @@ namespace Cindervale.Engine;
 /// </remarks>
 public sealed class NavigationSystem : EngineSystem
 {
-    private readonly List<NavMeshAgent> _agents = new();
+    // Agents in the order they registered; a removed agent leaves a hole (null) until the next compaction,
+    // so registering and removing are constant time however many agents a level holds.
+    private readonly List<NavMeshAgent?> _agents = new();
+    private int _holes;
     private NavGrid? _grid;
     private NavPathfinder? _finder;
     private bool _baked;
@@ -33,7 +36,7 @@ public sealed class NavigationSystem : EngineSystem
         _collidersAtBake = physics.ColliderCount;
         _grid = NavBakeCache.Bake(physics, settings, World.Options.NavigationCachePath);
         _finder = _grid is null ? null : new NavPathfinder(_grid);
-        foreach (NavMeshAgent a in _agents) a.GridChanged();
+        foreach (NavMeshAgent? a in _agents) a?.GridChanged();
     }
 
     private int _collidersAtBake;
@@ -48,10 +51,38 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Add(NavMeshAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (Holds(agent)) return;
+        agent.navSlot = _agents.Count;
+        _agents.Add(agent);
     }
 
-    internal void Remove(NavMeshAgent agent) => _agents.Remove(agent);
+    internal void Remove(NavMeshAgent agent)
+    {
+        if (!Holds(agent)) return;
+        _agents[agent.navSlot] = null;
+        agent.navSlot = -1;
+        _holes++;
+        // Churn while no frame runs (a paused game) still keeps the list within twice its agents.
+        if (_holes > _agents.Count / 2) Compact();
+    }
+
+    private bool Holds(NavMeshAgent agent) =>
+        agent.navSlot >= 0 && agent.navSlot < _agents.Count && ReferenceEquals(_agents[agent.navSlot], agent);
+
+    /// <summary>Closes the holes left by removed agents, keeping the others in order.</summary>
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            NavMeshAgent? a = _agents[i];
+            if (a is null) continue;
+            a.navSlot = kept;
+            _agents[kept++] = a;
+        }
+        _agents.RemoveRange(kept, _agents.Count - kept);
+        _holes = 0;
+    }
 
     public bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance)
     {
@@ -105,6 +136,7 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void AnimationPhase()
     {
         float dt = World.Clock.deltaTime;
+        if (_holes > 0) Compact();
         int n = _agents.Count;
         if (dt <= 0f || n == 0) return;
         // A snapshot, as steering may add or remove agents; the buffers are kept from frame to frame.

@@ -15,6 +15,10 @@ public sealed class Sequence : Tween
     }
 
     private readonly List<Item> _items = new();
+    // The items in timeline order, made again only when an item is added: a playing sequence renders
+    // every frame. A new array each time, so a callback that adds to the sequence mid-render leaves the
+    // pass it runs in untouched.
+    private Item[]? _ordered;
     private float _lastAppendAt;
     private float _position;
 
@@ -32,7 +36,7 @@ public sealed class Sequence : Tween
     public Sequence Insert(float atPosition, Tween t)
     {
         Adopt(t);
-        _items.Add(new Item { At = atPosition, Tween = t });
+        Add(new Item { At = atPosition, Tween = t });
         duration = MathF.Max(duration, atPosition + t.TotalSpan);
         return this;
     }
@@ -56,15 +60,37 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCallback(Action callback)
     {
-        _items.Add(new Item { At = duration, Callback = callback });
+        Add(new Item { At = duration, Callback = callback });
         return this;
     }
 
     public Sequence InsertCallback(float atPosition, Action callback)
     {
-        _items.Add(new Item { At = atPosition, Callback = callback });
+        Add(new Item { At = atPosition, Callback = callback });
         duration = MathF.Max(duration, atPosition);
         return this;
+    }
+
+    private void Add(Item item)
+    {
+        _items.Add(item);
+        _ordered = null;
+    }
+
+    /// <summary>The items by start time, those starting together in the order they were added.</summary>
+    private Item[] Ordered()
+    {
+        if (_ordered is not null) return _ordered;
+        var ordered = _items.ToArray();
+        // Insertion sort: stable, and a timeline holds a handful of items.
+        for (int i = 1; i < ordered.Length; i++)
+        {
+            Item item = ordered[i];
+            int j = i - 1;
+            for (; j >= 0 && ordered[j].At > item.At; j--) ordered[j + 1] = ordered[j];
+            ordered[j + 1] = item;
+        }
+        return _ordered = ordered;
     }
 
     private void Adopt(Tween t)
@@ -85,7 +111,7 @@ public sealed class Sequence : Tween
     {
         float target = atEnd ? duration : t;
         // Visit items in timeline order so callbacks and nested starts happen in the order laid out.
-        foreach (Item i in _items.OrderBy(i => i.At))
+        foreach (Item i in Ordered())
         {
             if (target < i.At) continue;
             if (i.Callback is not null)

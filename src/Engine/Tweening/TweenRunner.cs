@@ -22,14 +22,23 @@ public sealed class TweenRunner
     {
         if (_active.Count == 0) return;
         int frame = _world.Clock.frameCount;
-        foreach (Tween t in _active.ToArray())
+        // A snapshot, as a tween's callbacks may start others; the buffer is kept from frame to frame.
+        int n = _active.Count;
+        if (_frame.Length < n) _frame = new Tween[Math.Max(n, _frame.Length * 2)];
+        Tween[] running = _frame;
+        _active.CopyTo(running);
+        for (int i = 0; i < n; i++)
         {
+            Tween t = running[i];
             if (t.nested || t.createdFrame == frame) continue;
             float dt = t.ignoreTimeScale ? _world.Clock.unscaledDeltaTime : _world.Clock.deltaTime;
             t.Advance(dt);
         }
+        Array.Clear(running, 0, n);
         _active.RemoveAll(t => !t.IsActive || t.nested);
     }
+
+    private Tween[] _frame = Array.Empty<Tween>();
 
     /// <summary>Kills every tween tied to the target; returns how many.</summary>
     public int Kill(object target, bool complete = false)

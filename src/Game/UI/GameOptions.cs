@@ -110,8 +110,9 @@ public sealed class GameOptions : EngineSystem
         // The camera of a newly loaded scene takes the field of view too.
         ApplyCamera();
         // The window is touched only when its settings change, not on every volume step.
+        if (_requested is { } r && r.mode == windowMode && r.width == windowWidth && r.height == windowHeight &&
+            r.vsync == vsync && r.frameCap == frameCap) return;
         var display = new DisplayRequest(windowMode, windowWidth, windowHeight, vsync, frameCap);
-        if (display == _requested) return;
         _requested = display;
         World.GetSystem<RenderSystem>().RequestDisplay(display);
     }

@@ -149,6 +149,24 @@ public class DeferredWorkTests : IDisposable
     }
 
     [Fact]
+    public void SequenceCallbacksInsertedOutOfOrderOrWhilePlayingFireByTime()
+    {
+        var log = new List<string>();
+        _world.Step(0.1f);
+        Sequence s = Tweens.Sequence();
+        s.InsertCallback(0.6f, () => log.Add("late"));
+        s.InsertCallback(0.2f, () => log.Add("early"));
+        s.InsertCallback(0.2f, () => log.Add("early, added second"));
+        s.AppendInterval(0.5f);
+        _world.StepSeconds(0.3f, 0.1f);
+        Assert.Equal(new[] { "early", "early, added second" }, log);
+
+        s.InsertCallback(0.45f, () => log.Add("added while playing"));
+        _world.StepSeconds(1f, 0.1f);
+        Assert.Equal(new[] { "early", "early, added second", "added while playing", "late" }, log);
+    }
+
+    [Fact]
     public void RotationTweenTakesTheShortestPathAndDiesWithItsTarget()
     {
         var go = new GameObject("spinner");

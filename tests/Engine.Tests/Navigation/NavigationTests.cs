@@ -257,6 +257,55 @@ public class NavigationTests : IDisposable
         Assert.Equal(farAt, far.transform.position);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void Agents_enabled_disabled_and_destroyed_in_any_order_are_each_stepped_once_a_frame(int seed)
+    {
+        Fixtures.Floor(60f);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 40; i++) agents.Add(Agent(new Vector3(-24f + 2.5f * (i % 20), 0, i < 20 ? -20f : 0f)));
+        var random = new System.Random(seed);
+        var destroyed = new HashSet<int>();
+        void Churn()
+        {
+            for (int op = 0; op < 150; op++)
+            {
+                // Agent 0 stays as it was registered, the measure of one step.
+                int i = 1 + random.Next(agents.Count - 1);
+                if (destroyed.Contains(i)) continue;
+                switch (random.Next(10))
+                {
+                    case 0: EngineObject.Destroy(agents[i].gameObject); destroyed.Add(i); break;
+                    case < 5: agents[i].enabled = !agents[i].enabled; break;
+                    default: agents[i].gameObject.SetActive(!agents[i].gameObject.activeSelf); break;
+                }
+            }
+        }
+        Churn();
+        _world.Step(Dt);
+        // Holes left by this churn are still open when the next frame steps.
+        Churn();
+        var live = new List<int>();
+        for (int i = 0; i < agents.Count; i++) if (!destroyed.Contains(i)) live.Add(i);
+        foreach (int i in live) agents[i].SetDestination(agents[i].transform.position + new Vector3(0, 0, 5));
+        Vector3[] before = live.Select(i => agents[i].transform.position).ToArray();
+
+        _world.Step(Dt);
+
+        float one = Vector3.Distance(agents[0].transform.position, before[0]);
+        Assert.True(one > 0f);
+        for (int k = 0; k < live.Count; k++)
+        {
+            NavMeshAgent a = agents[live[k]];
+            float moved = Vector3.Distance(a.transform.position, before[k]);
+            Assert.Equal(a.isActiveAndEnabled ? one : 0f, moved, 5);
+        }
+        Assert.Contains(live, i => i > 0 && agents[i].isActiveAndEnabled);
+        Assert.Contains(live, i => !agents[i].isActiveAndEnabled);
+    }
+
     [Fact]
     public void A_disabled_agent_placed_by_hand_resumes_from_there()
     {
