@@ -38,16 +38,20 @@ internal static class AnimationJson
                     },
                     interpolation = c.TryGetProperty("interpolation", out _) ? Interpolation(String(c, "interpolation"), name) : defaultInterp,
                 };
-                var keys = new List<AnimationKey>();
                 if (!c.TryGetProperty("keys", out JsonElement ks)) throw Bad(name, $"curve of '{path}' has no keys");
-                foreach (JsonElement k in Array(ks, name, "keys"))
+                // Straight into an array of the list's length: a list of these structs is code the first
+                // clip of a run would compile before it could read a key.
+                JsonElement.ArrayEnumerator keyList = Array(ks, name, "keys");
+                var keys = new AnimationKey[ks.GetArrayLength()];
+                int n = 0;
+                foreach (JsonElement k in keyList)
                 {
                     if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 4)
                         throw Bad(name, $"a key of '{path}' must be [time, x, y, z]");
-                    keys.Add(new AnimationKey(Finite(k[0], name, path), new Vector3(Finite(k[1], name, path), Finite(k[2], name, path), Finite(k[3], name, path))));
+                    keys[n++] = new AnimationKey(Finite(k[0], name, path), new Vector3(Finite(k[1], name, path), Finite(k[2], name, path), Finite(k[3], name, path)));
                 }
-                if (keys.Count == 0) throw Bad(name, $"curve of '{path}' has no keys");
-                track.keys = keys.ToArray();
+                if (keys.Length == 0) throw Bad(name, $"curve of '{path}' has no keys");
+                track.keys = keys;
                 // Files keep their keys in time order; sorting (stable, as keys at one time keep their order) only when not.
                 if (!InTimeOrder(track.keys)) track.keys = track.keys.OrderBy(k => k.time).ToArray();
                 clip.tracks.Add(track);

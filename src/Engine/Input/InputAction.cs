@@ -72,7 +72,10 @@ public sealed class InputAction
     private static void Add(ref Action<CallbackContext>[] list, Action<CallbackContext>? a)
     {
         if (a is null) return;
-        list = list.Append(a).ToArray();
+        var grown = new Action<CallbackContext>[list.Length + 1];
+        list.CopyTo(grown, 0);
+        grown[^1] = a;
+        list = grown;
     }
 
     private static void Remove(ref Action<CallbackContext>[] list, Action<CallbackContext>? a)
@@ -80,9 +83,10 @@ public sealed class InputAction
         if (a is null) return;
         int i = Array.LastIndexOf(list, a);
         if (i < 0) return;
-        var copy = list.ToList();
-        copy.RemoveAt(i);
-        list = copy.ToArray();
+        var shrunk = new Action<CallbackContext>[list.Length - 1];
+        Array.Copy(list, 0, shrunk, 0, i);
+        Array.Copy(list, i + 1, shrunk, i, list.Length - i - 1);
+        list = shrunk;
     }
 
     // ---- polling ----
@@ -120,8 +124,7 @@ public sealed class InputAction
         }
         if (_defaultMachine is not null)
         {
-            float plain = _resolved.Where(r => r.machines.Length == 0).Select(r => r.actuation).DefaultIfEmpty(0f).Max();
-            BlockIfHeld(_defaultMachine, plain, s);
+            BlockIfHeld(_defaultMachine, PlainActuation(), s);
         }
         _pressed = best >= s.defaultButtonPressPoint;
         _pressedThisFrame = _releasedThisFrame = false;
@@ -182,11 +185,8 @@ public sealed class InputAction
             var machines = new List<InteractionMachine>();
             if (type != InputActionType.PassThrough)
             {
-                foreach (NameAndParameters spec in ParseList(b.interactions, $"binding '{b.path}' of '{name}'").Concat(actionInteractions))
-                {
-                    try { machines.Add(InteractionMachine.Create(spec)); }
-                    catch (FormatException e) { Log($"Input binding '{b.path}' of action '{name}': {e.Message}; ignored"); }
-                }
+                AddMachines(machines, ParseList(b.interactions, $"binding '{b.path}' of '{name}'"), b);
+                AddMachines(machines, actionInteractions, b);
             }
             var rb = new ResolvedBinding
             {
@@ -217,8 +217,31 @@ public sealed class InputAction
             }
             _resolved.Add(rb);
         }
-        bool needsDefault = type != InputActionType.PassThrough && _resolved.Any(r => r.machines.Length == 0);
+        bool needsDefault = false;
+        if (type != InputActionType.PassThrough)
+            foreach (ResolvedBinding rb in _resolved)
+                needsDefault |= rb.machines.Length == 0;
         _defaultMachine = !needsDefault ? null : type == InputActionType.Value ? new ValueMachine() : new PressMachine();
+    }
+
+    // Enable runs for every action of every map on a scene's first frame, before the JIT has seen any of it:
+    // plain loops here, since each LINQ shape over these types is compiled on first use.
+    private void AddMachines(List<InteractionMachine> into, List<NameAndParameters> specs, InputBinding b)
+    {
+        foreach (NameAndParameters spec in specs)
+        {
+            try { into.Add(InteractionMachine.Create(spec)); }
+            catch (FormatException e) { Log($"Input binding '{b.path}' of action '{name}': {e.Message}; ignored"); }
+        }
+    }
+
+    /// <summary>The strongest actuation among the bindings the default machine reads (those without interactions of their own).</summary>
+    private float PlainActuation()
+    {
+        float plain = 0f;
+        foreach (ResolvedBinding rb in _resolved!)
+            if (rb.machines.Length == 0) plain = MathF.Max(plain, rb.actuation);
+        return plain;
     }
 
     private void Refresh(InputSystem system)
@@ -289,8 +312,7 @@ public sealed class InputAction
         }
         if (_defaultMachine is not null)
         {
-            float plain = _resolved.Where(r => r.machines.Length == 0).Select(r => r.actuation).DefaultIfEmpty(0f).Max();
-            BlockIfHeld(_defaultMachine, plain, s);
+            BlockIfHeld(_defaultMachine, PlainActuation(), s);
         }
     }
 

@@ -33,7 +33,9 @@ internal static class InputActionAssetJson
                     reqs.Add(new DeviceRequirement(Str(d, "devicePath", schemeName, required: true), Bool(d, "isOptional"), Bool(d, "isOR")));
                 schemes.Add(new InputControlScheme(schemeName, Str(s, "bindingGroup", schemeName, fallback: schemeName), reqs));
             }
-            CheckUnique(maps.Select(m => m.name), $"{assetName}: map");
+            var mapNames = new List<string>(maps.Count);
+            foreach (InputActionMap m in maps) mapNames.Add(m.name);
+            CheckUnique(mapNames, $"{assetName}: map");
             return new InputActionAsset(assetName, maps, schemes);
         }
     }
@@ -52,7 +54,9 @@ internal static class InputActionAssetJson
             actions.Add(new InputAction(actionName, Id(a, where), type, Str(a, "expectedControlType", where, fallback: ""),
                 Str(a, "processors", where), Str(a, "interactions", where), Bool(a, "initialStateCheck")));
         }
-        CheckUnique(actions.Select(a => a.name), $"map '{mapName}': action");
+        var actionNames = new List<string>(actions.Count);
+        foreach (InputAction a in actions) actionNames.Add(a.name);
+        CheckUnique(actionNames, $"map '{mapName}': action");
         var bindings = new List<InputBinding>();
         foreach (JsonElement b in Array(m, "bindings", mapName, optional: true))
         {
@@ -71,28 +75,45 @@ internal static class InputActionAssetJson
             };
             if (binding.isPartOfComposite && (bindings.Count == 0 || !(bindings[^1].isComposite || bindings[^1].isPartOfComposite)))
                 throw new FormatException($"Input {where}: a composite part without its composite");
-            if (!binding.isPartOfComposite && !actions.Any(x => string.Equals(x.name, binding.action, StringComparison.OrdinalIgnoreCase)))
+            if (!binding.isPartOfComposite && !HasAction(actions, binding.action))
                 throw new FormatException($"Input {where}: no action '{binding.action}'");
             bindings.Add(binding);
         }
         return new InputActionMap(mapName, Id(m, $"map '{mapName}'"), actions, bindings);
     }
 
-    private static void CheckUnique(IEnumerable<string> names, string what)
+    // The asset is read on the first scene's load, before the JIT has seen any of this: plain loops and the
+    // document's own array enumerator, not LINQ shapes over JsonElement that would each be compiled first.
+    private static void CheckUnique(List<string> names, string what)
     {
-        string? dup = names.GroupBy(n => n, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1)?.Key;
-        if (dup is not null) throw new FormatException($"Input {what} '{dup}' appears twice");
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        HashSet<string>? twice = null;
+        foreach (string n in names)
+            if (!seen.Add(n)) (twice ??= new HashSet<string>(StringComparer.OrdinalIgnoreCase)).Add(n);
+        if (twice is null) return;
+        // Named as it first appears, the first of the repeated names in file order.
+        foreach (string n in names)
+            if (twice.Contains(n)) throw new FormatException($"Input {what} '{n}' appears twice");
     }
 
-    private static IEnumerable<JsonElement> Array(JsonElement e, string key, string owner, bool optional = false)
+    private static bool HasAction(List<InputAction> actions, string? name)
+    {
+        foreach (InputAction a in actions)
+            if (string.Equals(a.name, name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    private static readonly JsonElement NoEntries = JsonDocument.Parse("[]").RootElement.Clone();
+
+    private static JsonElement.ArrayEnumerator Array(JsonElement e, string key, string owner, bool optional = false)
     {
         if (!e.TryGetProperty(key, out JsonElement v) || v.ValueKind == JsonValueKind.Null)
         {
-            if (optional) return System.Array.Empty<JsonElement>();
+            if (optional) return NoEntries.EnumerateArray();
             throw new FormatException($"Input {owner}: missing '{key}'");
         }
         if (v.ValueKind != JsonValueKind.Array) throw new FormatException($"Input {owner}: '{key}' is not a list");
-        return v.EnumerateArray().ToArray();
+        return v.EnumerateArray();
     }
 
     private static string Str(JsonElement e, string key, string owner, string fallback = "", bool required = false)

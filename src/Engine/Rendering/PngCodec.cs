@@ -13,13 +13,17 @@ internal static class PngCodec
     private const int MaxSide = 16384;
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba, out string? error)
+    public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba, out string? error) =>
+        TryDecode(data, bottomRowFirst: false, out width, out height, out rgba, out error);
+
+    /// <summary>Decodes a PNG; with <paramref name="bottomRowFirst"/> the rows come out bottom first, as textures keep them.</summary>
+    public static bool TryDecode(byte[] data, bool bottomRowFirst, out int width, out int height, out byte[] rgba, out string? error)
     {
         width = height = 0;
         rgba = Array.Empty<byte>();
         try
         {
-            rgba = Decode(data, out width, out height);
+            rgba = Decode(data, bottomRowFirst, out width, out height);
             error = null;
             return true;
         }
@@ -30,7 +34,7 @@ internal static class PngCodec
         }
     }
 
-    private static byte[] Decode(byte[] data, out int width, out int height)
+    private static byte[] Decode(byte[] data, bool bottomRowFirst, out int width, out int height)
     {
         if (data is null || data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
             throw new InvalidDataException("not a PNG file (bad signature)");
@@ -39,20 +43,23 @@ internal static class PngCodec
         width = height = 0;
         byte[]? palette = null;
         byte[]? paletteAlpha = null;
-        using var idat = new MemoryStream();
+        // The shipped images hold their pixels in one data chunk: it is inflated where it lies, and only
+        // images split over several chunks are joined first.
+        int firstIdat = -1, firstIdatLength = 0;
+        MemoryStream? joined = null;
         bool ended = false;
         while (pos + 12 <= data.Length && !ended)
         {
             int length = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos)));
             if (length < 0 || pos + 12 + length > data.Length) throw new InvalidDataException("truncated chunk");
             ReadOnlySpan<byte> typeAndBody = data.AsSpan(pos + 4, 4 + length);
-            string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            uint type = BinaryPrimitives.ReadUInt32BigEndian(typeAndBody);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 8 + length));
-            if (Crc(typeAndBody) != crc) throw new InvalidDataException($"bad checksum in the {type} chunk");
+            if (Crc(typeAndBody) != crc) throw new InvalidDataException($"bad checksum in the {System.Text.Encoding.ASCII.GetString(data, pos + 4, 4)} chunk");
             ReadOnlySpan<byte> body = data.AsSpan(pos + 8, length);
             switch (type)
             {
-                case "IHDR":
+                case ChunkIHDR:
                     if (length < 13) throw new InvalidDataException("short header");
                     width = checked((int)BinaryPrimitives.ReadUInt32BigEndian(body));
                     height = checked((int)BinaryPrimitives.ReadUInt32BigEndian(body[4..]));
@@ -69,10 +76,17 @@ internal static class PngCodec
                     };
                     if (!ok) throw new InvalidDataException($"unsupported colour type {colorType} at {bitDepth} bits");
                     break;
-                case "PLTE": palette = body.ToArray(); break;
-                case "tRNS": paletteAlpha = body.ToArray(); break;
-                case "IDAT": idat.Write(body); break;
-                case "IEND": ended = true; break;
+                case ChunkPLTE: palette = body.ToArray(); break;
+                case ChunkTRNS: paletteAlpha = body.ToArray(); break;
+                case ChunkIDAT:
+                    if (firstIdat < 0) { firstIdat = pos + 8; firstIdatLength = length; }
+                    else
+                    {
+                        if (joined is null) { joined = new MemoryStream(); joined.Write(data, firstIdat, firstIdatLength); }
+                        joined.Write(body);
+                    }
+                    break;
+                case ChunkIEND: ended = true; break;
             }
             pos += 12 + length;
         }
@@ -85,7 +99,8 @@ internal static class PngCodec
         int bpp = Math.Max(1, bitsPerPixel / 8);
 
         byte[] raw = new byte[checked((stride + 1) * height)];
-        idat.Position = 0;
+        using (Stream idat = joined is not null ? Rewound(joined)
+                   : firstIdat >= 0 ? new MemoryStream(data, firstIdat, firstIdatLength, writable: false) : new MemoryStream())
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
         {
             int read = 0;
@@ -97,22 +112,31 @@ internal static class PngCodec
             }
         }
 
-        var prev = new byte[stride];
-        var line = new byte[stride];
-        var rgba = new byte[width * height * 4];
+        // Rows are unfiltered where they lie, each against the row above it, already unfiltered.
+        var rgba = GC.AllocateUninitializedArray<byte>(checked(width * height * 4));
+        Span<byte> none = stride <= 4096 ? stackalloc byte[stride] : new byte[stride];
+        none.Clear();
         for (int y = 0; y < height; y++)
         {
             int rowStart = y * (stride + 1);
-            byte filter = raw[rowStart];
-            Buffer.BlockCopy(raw, rowStart + 1, line, 0, stride);
-            Unfilter(filter, line, prev, bpp);
-            WriteRow(line, rgba, y, width, colorType, bitDepth, palette, paletteAlpha);
-            (prev, line) = (line, prev);
+            Span<byte> line = raw.AsSpan(rowStart + 1, stride);
+            ReadOnlySpan<byte> prev = y == 0 ? none : raw.AsSpan(rowStart - stride, stride);
+            Unfilter(raw[rowStart], line, prev, bpp);
+            Span<byte> dst = rgba.AsSpan((bottomRowFirst ? height - 1 - y : y) * width * 4, width * 4);
+            WriteRow(line, dst, width, colorType, bitDepth, palette, paletteAlpha);
         }
         return rgba;
     }
 
-    private static void Unfilter(byte filter, byte[] line, byte[] prev, int bpp)
+    private const uint ChunkIHDR = 0x49484452, ChunkPLTE = 0x504C5445, ChunkTRNS = 0x74524E53, ChunkIDAT = 0x49444154, ChunkIEND = 0x49454E44;
+
+    private static MemoryStream Rewound(MemoryStream s)
+    {
+        s.Position = 0;
+        return s;
+    }
+
+    private static void Unfilter(byte filter, Span<byte> line, ReadOnlySpan<byte> prev, int bpp)
     {
         switch (filter)
         {
@@ -120,13 +144,14 @@ internal static class PngCodec
             case 1: for (int i = bpp; i < line.Length; i++) line[i] += line[i - bpp]; break;
             case 2: for (int i = 0; i < line.Length; i++) line[i] += prev[i]; break;
             case 3:
-                for (int i = 0; i < line.Length; i++)
-                    line[i] += (byte)(((i >= bpp ? line[i - bpp] : 0) + prev[i]) / 2);
+                for (int i = 0; i < bpp && i < line.Length; i++) line[i] += (byte)(prev[i] / 2);
+                for (int i = bpp; i < line.Length; i++) line[i] += (byte)((line[i - bpp] + prev[i]) / 2);
                 break;
             case 4:
-                for (int i = 0; i < line.Length; i++)
+                for (int i = 0; i < bpp && i < line.Length; i++) line[i] += prev[i]; // a and c are 0: the predictor is b
+                for (int i = bpp; i < line.Length; i++)
                 {
-                    int a = i >= bpp ? line[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
+                    int a = line[i - bpp], b = prev[i], c = prev[i - bpp];
                     int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
                     line[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
                 }
@@ -135,27 +160,43 @@ internal static class PngCodec
         }
     }
 
-    private static void WriteRow(byte[] line, byte[] rgba, int y, int width, int colorType, int bitDepth, byte[]? palette, byte[]? paletteAlpha)
+    private static void WriteRow(ReadOnlySpan<byte> line, Span<byte> rgba, int width, int colorType, int bitDepth, byte[]? palette, byte[]? paletteAlpha)
     {
-        int o = y * width * 4;
-        for (int x = 0; x < width; x++, o += 4)
+        switch (colorType)
         {
-            switch (colorType)
-            {
-                case 0: rgba[o] = rgba[o + 1] = rgba[o + 2] = line[x]; rgba[o + 3] = 255; break;
-                case 2: rgba[o] = line[x * 3]; rgba[o + 1] = line[x * 3 + 1]; rgba[o + 2] = line[x * 3 + 2]; rgba[o + 3] = 255; break;
-                case 4: rgba[o] = rgba[o + 1] = rgba[o + 2] = line[x * 2]; rgba[o + 3] = line[x * 2 + 1]; break;
-                case 6: Buffer.BlockCopy(line, x * 4, rgba, o, 4); break;
-                case 3:
+            case 6:
+                line[..(width * 4)].CopyTo(rgba);
+                break;
+            case 2:
+                for (int x = 0, i = 0, o = 0; x < width; x++, i += 3, o += 4)
                 {
-                    int perByte = 8 / bitDepth;
+                    rgba[o] = line[i]; rgba[o + 1] = line[i + 1]; rgba[o + 2] = line[i + 2]; rgba[o + 3] = 255;
+                }
+                break;
+            case 0:
+                for (int x = 0, o = 0; x < width; x++, o += 4)
+                {
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = line[x]; rgba[o + 3] = 255;
+                }
+                break;
+            case 4:
+                for (int x = 0, o = 0; x < width; x++, o += 4)
+                {
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = line[x * 2]; rgba[o + 3] = line[x * 2 + 1];
+                }
+                break;
+            case 3:
+            {
+                int perByte = 8 / bitDepth;
+                for (int x = 0, o = 0; x < width; x++, o += 4)
+                {
                     int shift = 8 - bitDepth * (x % perByte + 1);
                     int index = (line[x / perByte] >> shift) & ((1 << bitDepth) - 1);
                     if (index * 3 + 2 >= palette!.Length) throw new InvalidDataException($"palette index {index} out of range");
                     rgba[o] = palette[index * 3]; rgba[o + 1] = palette[index * 3 + 1]; rgba[o + 2] = palette[index * 3 + 2];
                     rgba[o + 3] = paletteAlpha is not null && index < paletteAlpha.Length ? paletteAlpha[index] : (byte)255;
-                    break;
                 }
+                break;
             }
         }
     }
@@ -205,22 +246,33 @@ internal static class PngCodec
         s.Write(len);
     }
 
+    // Four bytes a step (the slicing-by-4 tables): every chunk of every image a level names is checked.
     private static uint Crc(ReadOnlySpan<byte> bytes)
     {
+        uint[] t = CrcTable;
         uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        int i = 0;
+        for (; i + 4 <= bytes.Length; i += 4)
+        {
+            c ^= BinaryPrimitives.ReadUInt32LittleEndian(bytes[i..]);
+            c = t[768 + (c & 0xFF)] ^ t[512 + ((c >> 8) & 0xFF)] ^ t[256 + ((c >> 16) & 0xFF)] ^ t[c >> 24];
+        }
+        for (; i < bytes.Length; i++) c = t[(c ^ bytes[i]) & 0xFF] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 
     private static uint[] MakeCrcTable()
     {
-        var t = new uint[256];
+        var t = new uint[1024];
         for (uint n = 0; n < 256; n++)
         {
             uint c = n;
             for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
             t[n] = c;
         }
+        for (int n = 0; n < 256; n++)
+            for (int k = 1; k < 4; k++)
+                t[k * 256 + n] = (t[(k - 1) * 256 + n] >> 8) ^ t[t[(k - 1) * 256 + n] & 0xFF];
         return t;
     }
 }

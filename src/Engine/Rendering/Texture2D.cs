@@ -17,6 +17,15 @@ public sealed class Texture2D : EngineObject
         name = "Texture";
     }
 
+    /// <summary>A texture that keeps <paramref name="pixels"/> (bottom row first) as its own.</summary>
+    private Texture2D(int width, int height, byte[] pixels)
+    {
+        this.width = width;
+        this.height = height;
+        _pixels = pixels;
+        name = "Texture";
+    }
+
     public int width { get; private set; }
     public int height { get; private set; }
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
@@ -86,10 +95,10 @@ public sealed class Texture2D : EngineObject
     /// <summary>Replaces size and pixels with a decoded PNG; returns false (texture unchanged) for data it cannot read.</summary>
     public bool LoadImage(byte[] data)
     {
-        if (!PngCodec.TryDecode(data, out int w, out int h, out byte[] topDown, out _)) return false;
+        if (!PngCodec.TryDecode(data, bottomRowFirst: true, out int w, out int h, out byte[] pixels, out _)) return false;
         width = w;
         height = h;
-        _pixels = FlipRows(topDown, w, h);
+        _pixels = pixels;
         version++;
         return true;
     }
@@ -97,10 +106,8 @@ public sealed class Texture2D : EngineObject
     /// <summary>Decodes a PNG, with the reason when it cannot.</summary>
     public static Texture2D? FromPng(byte[] data, out string? error)
     {
-        if (!PngCodec.TryDecode(data, out int w, out int h, out byte[] topDown, out error)) return null;
-        var t = new Texture2D(w, h);
-        t._pixels = FlipRows(topDown, w, h);
-        return t;
+        if (!PngCodec.TryDecode(data, bottomRowFirst: true, out int w, out int h, out byte[] pixels, out error)) return null;
+        return new Texture2D(w, h, pixels);
     }
 
     public byte[] EncodeToPNG() => PngCodec.Encode(width, height, FlipRows(_pixels, width, height));

@@ -246,6 +246,8 @@ public class AnimatorStateMachineTests : IDisposable
     [InlineData("""{"length": 0}""", "length 0 must be above 0")]
     [InlineData("""{"length": 1, "curves": [{"path": "A", "property": "scale", "keys": [[0,1,1,1]]}]}""", "unknown property 'scale'")]
     [InlineData("""{"length": 1, "curves": [{"path": "A", "property": "localPosition", "keys": [[0,1,1]]}]}""", "must be [time, x, y, z]")]
+    [InlineData("""{"length": 1, "curves": [{"path": "A", "property": "localPosition", "keys": []}]}""", "curve of 'A' has no keys")]
+    [InlineData("""{"length": 1, "curves": [{"path": "A", "property": "localPosition", "keys": {"t": 0}}]}""", "'keys' is not a list")]
     [InlineData("""{"length": 1, "events": [{"function": "OnStep", "time": 2}]}""", "outside the clip")]
     public void ABrokenClipIsRefusedWithItsReason(string json, string reason)
     {

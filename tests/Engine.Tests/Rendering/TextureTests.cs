@@ -63,6 +63,31 @@ public sealed class TextureTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Decodes_every_filter_from_the_first_row_down_with_the_data_in_one_or_several_chunks(int idatChunks)
+    {
+        // RGBA rows filtered against the row above (zeros above the first), the filters in every order.
+        const int w = 9, h = 5;
+        var random = new System.Random(17);
+        var rows = new byte[h][];
+        for (int y = 0; y < h; y++) { rows[y] = new byte[w * 4]; random.NextBytes(rows[y]); }
+        byte[] filters = { 4, 3, 2, 1, 0 };
+        var filtered = new byte[h][];
+        for (int y = 0; y < h; y++) filtered[y] = Filter(filters[y], rows[y], y == 0 ? new byte[w * 4] : rows[y - 1], 4);
+        byte[] png = MakePng(w, h, 6, 8, filtered, null, null, filters, idatChunks);
+
+        Texture2D? t = Texture2D.FromPng(png, out string? error);
+        Assert.True(t is not null, error);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte[] r = rows[h - 1 - y]; // the file's first row is the texture's top
+                Assert.Equal(new Color32(r[x * 4], r[x * 4 + 1], r[x * 4 + 2], r[x * 4 + 3]), (Color32)t.GetPixel(x, y));
+            }
+    }
+
     [Fact]
     public void Decodes_packed_palette_indices()
     {
@@ -137,7 +162,7 @@ public sealed class TextureTests
     }
 
     /// <summary>A minimal PNG written independently of the engine's encoder.</summary>
-    private static byte[] MakePng(int w, int h, int colorType, int depth, byte[][] rows, byte[]? palette, byte[]? trns, byte[]? filters = null)
+    private static byte[] MakePng(int w, int h, int colorType, int depth, byte[][] rows, byte[]? palette, byte[]? trns, byte[]? filters = null, int idatChunks = 1)
     {
         using var raw = new MemoryStream();
         for (int y = 0; y < rows.Length; y++) { raw.WriteByte(filters?[y] ?? 0); raw.Write(rows[y]); }
@@ -152,7 +177,13 @@ public sealed class TextureTests
         Chunk(png, "IHDR", ihdr);
         if (palette is not null) Chunk(png, "PLTE", palette);
         if (trns is not null) Chunk(png, "tRNS", trns);
-        Chunk(png, "IDAT", z.ToArray());
+        byte[] data = z.ToArray();
+        for (int i = 0, at = 0; i < idatChunks; i++)
+        {
+            int end = i == idatChunks - 1 ? data.Length : data.Length * (i + 1) / idatChunks;
+            Chunk(png, "IDAT", data[at..end]);
+            at = end;
+        }
         Chunk(png, "IEND", Array.Empty<byte>());
         return png.ToArray();
     }
