@@ -76,7 +76,12 @@ public class PlayerInput : Behaviour
         input.Menu.MainMenu.performed += _ => MainMenuInput.Invoke();
     }
 
-    protected override void OnEnable() => input.Enable();
+    protected override void OnEnable()
+    {
+        input.Enable();
+        _playerMapWanted = true;
+        ApplyPlayerMap();
+    }
 
     protected override void OnDisable() => input.Disable();
 
@@ -101,12 +106,50 @@ public class PlayerInput : Behaviour
     public static Vector2 PointerTurn(Vector2 value, float mouseScale) =>
         CameraTurn(value, PointerReferenceFrameTime, PointerReferenceCameraSpeed) * mouseScale;
 
-    /// <summary>Switches the "Player" map on again; one call undoes any number of <see cref="DisablePlayerInput"/>.</summary>
-    public void EnablePlayerInput() => input.Player.Enable();
+    /// <summary>
+    /// Switches the "Player" map on again; one call undoes any number of <see cref="DisablePlayerInput"/>.
+    /// While something holds the input (<see cref="HoldPlayerInput"/>) it comes on only once that lets go.
+    /// </summary>
+    public void EnablePlayerInput()
+    {
+        _playerMapWanted = true;
+        ApplyPlayerMap();
+    }
 
     /// <summary>Switches the "Player" map off and zeroes the movement and camera vectors; the "Menu" map stays on.</summary>
     public void DisablePlayerInput()
     {
+        _playerMapWanted = false;
+        ApplyPlayerMap();
+    }
+
+    /// <summary>
+    /// Keeps the "Player" map off until <paramref name="holder"/> lets go, whatever switches it on meanwhile:
+    /// a camera tour holds the player still, and a pause and resume inside it must not hand them back early.
+    /// </summary>
+    public void HoldPlayerInput(object holder)
+    {
+        if (!_holders.Contains(holder)) _holders.Add(holder);
+        ApplyPlayerMap();
+    }
+
+    /// <summary>Lets go of a hold; the map comes back on only if nothing else wants it off.</summary>
+    public void ReleasePlayerInput(object holder)
+    {
+        _holders.Remove(holder);
+        ApplyPlayerMap();
+    }
+
+    private readonly List<object> _holders = new();
+    private bool _playerMapWanted = true;
+
+    private void ApplyPlayerMap()
+    {
+        if (_playerMapWanted && _holders.Count == 0)
+        {
+            input.Player.Enable();
+            return;
+        }
         input.Player.Disable();
         moveInput = Vector2.zero;
         mouseInput = Vector2.zero;

@@ -27,7 +27,7 @@ public class TourCamera : Behaviour
             player.enabled = false;
         }
         heldInput = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
-        heldInput?.DisablePlayerInput();
+        heldInput?.HoldPlayerInput(this);
         Invoke(nameof(EndTour), duration);
     }
 
@@ -45,7 +45,7 @@ public class TourCamera : Behaviour
     {
         if (handedOver != null) handedOver.enabled = true;
         handedOver = null;
-        if (heldInput != null) heldInput.EnablePlayerInput();
+        if (heldInput != null) heldInput.ReleasePlayerInput(this);
         heldInput = null;
     }
 }

@@ -106,6 +106,36 @@ public class SunkenCryptTests
         Assert.Same(player, Camera.main);
     }
 
+    [Fact]
+    public void Pausing_and_resuming_during_the_tour_keeps_the_player_still_until_the_tour_ends()
+    {
+        using WorldWalker w = EnterCrypt();
+        GameObject tour = FindInactive("Crypt Tour");
+        Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
+        w.Input.Press(Key.W);
+        Assert.True(w.World.StepUntil(() => tour.activeSelf, w.Dt, (int)(6f / w.Dt)), $"no tour, at {w.Player.transform.position}");
+        w.Input.Release(Key.W);
+        w.Input.Step(2);
+
+        w.Tap(Key.Escape);
+        Assert.True(w.Player.IsSit(), "Escape did not open the pause menu");
+        w.Tap(Key.Escape);
+        Assert.False(w.Player.IsSit());
+        Assert.True(tour.activeSelf);
+
+        var input = w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!;
+        Vector3 standing = w.Player.transform.position;
+        w.Input.Press(Key.W);
+        Assert.True(w.World.StepUntil(() => !tour.activeSelf, w.Dt, (int)(8f / w.Dt)), "the tour never ended");
+        Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
+        w.Input.Release(Key.W);
+        Assert.True(input.input.Player.enabled, "the player's input stayed off after the tour");
+        w.Input.Press(Key.W);
+        w.World.StepSeconds(0.5f, w.Dt);
+        w.Input.Release(Key.W);
+        Assert.True(Vector3.Distance(standing, w.Player.transform.position) > 0.5f, "W did not walk the player once the tour ended");
+    }
+
     private static GameObject FindInactive(string name) =>
         SceneManager.GetActiveScene().GetRootGameObjects().First(g => g.name == name);
 
