@@ -48,6 +48,9 @@ public class PlayerInput : Behaviour
 
     // The last CameraMovement value: a stick held still keeps turning the camera.
     private Vector2 _cameraValue;
+    // What asked the "Player" map off for a while (a camera tour), and whether it is on apart from them.
+    private readonly List<object> _holders = new();
+    private bool _playerMapWanted = true;
     // Whether that value came from a pointer (a distance this frame) rather than a stick (a rate).
     private bool _cameraFromPointer;
 
@@ -139,9 +142,6 @@ public class PlayerInput : Behaviour
         _holders.Remove(holder);
         ApplyPlayerMap();
     }
-
-    private readonly List<object> _holders = new();
-    private bool _playerMapWanted = true;
 
     private void ApplyPlayerMap()
     {
