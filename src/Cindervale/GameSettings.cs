@@ -23,6 +23,10 @@ public sealed class GameSettings
     public float fieldOfView { get; set; } = 60f;
     /// <summary>The player's rebindings: binding id → control path, laid over the game's controls.</summary>
     public Dictionary<string, string> bindingOverrides { get; set; } = new();
+    public bool cameraShake { get; set; } = true;
+    /// <summary>0 (no flashes) to 1 (full).</summary>
+    public float flashIntensity { get; set; } = 1f;
+    public bool bloodstains { get; set; } = true;
     /// <summary>Empty: the game runs the message service itself.</summary>
     public string messageServiceUrl { get; set; } = "";
     /// <summary>Shared with the message service; never written to the log.</summary>

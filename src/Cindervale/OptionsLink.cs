@@ -59,6 +59,9 @@ public static class OptionsLink
         o.vsync = s.vsync;
         o.frameCap = s.frameCap;
         o.bindingOverrides = new Dictionary<string, string>(s.bindingOverrides ?? new Dictionary<string, string>());
+        o.cameraShake = s.cameraShake;
+        o.flashIntensity = s.flashIntensity;
+        o.bloodstains = s.bloodstains;
     }
 
     public static void Write(GameOptions o, GameSettings s)
@@ -77,5 +80,8 @@ public static class OptionsLink
         s.vsync = o.vsync;
         s.frameCap = o.frameCap;
         s.bindingOverrides = new Dictionary<string, string>(o.bindingOverrides);
+        s.cameraShake = o.cameraShake;
+        s.flashIntensity = o.flashIntensity;
+        s.bloodstains = o.bloodstains;
     }
 }

@@ -98,6 +98,7 @@ public static class SettingsStore
         s.mouseSensitivity = ClampFloat(nameof(s.mouseSensitivity), s.mouseSensitivity, OptionRanges.MIN_MOUSE_SENSITIVITY, OptionRanges.MAX_MOUSE_SENSITIVITY, 1f);
         s.cameraSpeed = ClampFloat(nameof(s.cameraSpeed), s.cameraSpeed, OptionRanges.MIN_CAMERA_SPEED, OptionRanges.MAX_CAMERA_SPEED, 5f);
         s.fieldOfView = ClampFloat(nameof(s.fieldOfView), s.fieldOfView, OptionRanges.MIN_FIELD_OF_VIEW, OptionRanges.MAX_FIELD_OF_VIEW, 60f);
+        s.flashIntensity = ClampFloat(nameof(s.flashIntensity), s.flashIntensity, 0f, 1f, 1f);
         int cap = OptionRanges.ClampFrameCap(s.frameCap);
         if (cap != s.frameCap) fixes.Add($"{nameof(s.frameCap)} {s.frameCap} -> {cap}");
         s.frameCap = cap;

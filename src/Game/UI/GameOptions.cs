@@ -28,6 +28,12 @@ public sealed class GameOptions : EngineSystem
     public int frameCap;
     /// <summary>The player's rebindings: binding id → control path, over the action asset.</summary>
     public Dictionary<string, string> bindingOverrides = new();
+    /// <summary>Whether hits and damage shake the camera.</summary>
+    public bool cameraShake = true;
+    /// <summary>How strong screen and bar flashes are, 0 (none) to 1 (full).</summary>
+    public float flashIntensity = 1f;
+    /// <summary>Whether other players' bloodstains are fetched and shown, and the player's own sent.</summary>
+    public bool bloodstains = true;
 
     /// <summary>Raised after every committed change.</summary>
     public event Action<GameOptions>? changed;
