@@ -10,7 +10,7 @@ and legs sit, differ. The mimic keeps its Base, Base/Tongue and Lid. Run from th
 python3 tools/make_enemy_figures.py
 """
 from figure_parts import (ARCHER_CLOTH, ASH_CLOTH, ASH_PLATE, BANNER, BONE, BOW_WOOD, CLOTH, DARK_IRON, EMBER, EYE,
-                          FLETCHING, HIDE, IRON, LEATHER, SKIN, WOOD, figure_path, joint, mirrored, part,
+                          FLETCHING, HIDE, IRON, LEATHER, SKIN, figure_path, joint, mirrored, part,
                           write_template)
 
 HIPS_HEIGHT = 0.95  # where the clips hold the hips (0.93-0.95); legs reach from there to the ground
@@ -67,18 +67,17 @@ def sword(blade_len=0.8):
     return [joint("Weapon", [0, -0.3, 0.02], [
         part("Grip", "Cylinder", LEATHER, [0, 0, 0], [0.05, 0.07, 0.05]),
         part("Pommel", "Sphere", DARK_IRON, [0, 0.08, 0], [0.06, 0.06, 0.06]),
-        part("Guard", "BevelBox", DARK_IRON, [0, -0.08, 0.02], [0.06, 0.04, 0.24]),
+        part("Guard", "Cylinder", DARK_IRON, [0, -0.08, 0.02], [0.045, 0.12, 0.045], rot=[90, 0, 0]),
         part("Blade", "BevelBox", IRON, [0, -0.0, 0.1 + blade_len / 2], [0.025, 0.06, blade_len]),
-        part("Tip", "Cone", IRON, [0, 0, 0.1 + blade_len + 0.05], [0.025, 0.05, 0.06], rot=[90, 0, 0]),
     ])]
 
 
 def round_shield():
     # Faces out to the left of the forearm, a boss of iron in its middle.
     return [joint("Shield", [-0.07, -0.16, 0.03], [
-        part("Board", "Cylinder", BOW_WOOD, [0, 0, 0], [0.46, 0.025, 0.46], rot=[0, 0, 90]),
+        part("Board", "Cylinder", LEATHER, [0, 0, 0], [0.46, 0.025, 0.46], rot=[0, 0, 90]),
         part("Rim", "Cylinder", DARK_IRON, [0.005, 0, 0], [0.5, 0.018, 0.5], rot=[0, 0, 90]),
-        part("Boss", "Sphere", IRON, [-0.03, 0, 0], [0.06, 0.11, 0.11]),
+        part("Boss", "Sphere", DARK_IRON, [-0.03, 0, 0], [0.06, 0.11, 0.11]),
     ])]
 
 
@@ -87,21 +86,22 @@ def swordsman_torso(extra=(), head_extra=()):
         part("TorsoMesh", "Capsule", CLOTH, [0, 0.3, 0], [0.32, 0.25, 0.21]),
         # A leather jerkin, broad at the shoulders and pinched at the waist: the frustum stood on its head.
         part("Jerkin", "Frustum", LEATHER, [0, 0.36, 0.005], [0.44, 0.17, 0.27], rot=[0, 0, 180]),
-        part("Collarbone", "Capsule", SKIN, [0, 0.53, 0], [0.3, 0.05, 0.08], rot=[0, 0, 90]),
+        part("Collar", "Capsule", CLOTH, [0, 0.53, 0], [0.3, 0.05, 0.08], rot=[0, 0, 90]),
         joint("Head", [0, 0.62, 0], [
-            part("Neck", "Cylinder", SKIN, [0, -0.04, 0], [0.09, 0.06, 0.09]),
+            part("Neck", "Capsule", SKIN, [0, -0.04, 0], [0.09, 0.05, 0.09]),
             part("Skull", "Sphere", SKIN, [0, 0.13, 0], [0.23, 0.27, 0.25]),
             *eyes(0.15, 0.11),
-            part("Helm", "Sphere", IRON, [0, 0.2, -0.005], [0.27, 0.2, 0.28]),
-            part("Brim", "Cylinder", IRON, [0, 0.19, 0], [0.44, 0.012, 0.44]),
+            part("Helm", "Sphere", DARK_IRON, [0, 0.2, -0.005], [0.27, 0.2, 0.28]),
+            part("Brim", "Cylinder", DARK_IRON, [0, 0.19, 0], [0.44, 0.012, 0.44]),
+            part("Helm Band", "Cylinder", DARK_IRON, [0, 0.22, 0], [0.275, 0.02, 0.285]),
             *head_extra,
         ]),
         arm("L", [-0.24, 0.52, 0], (SKIN, [0.095, 0.19, 0.095]), (SKIN, [0.085, 0.17, 0.085]),
             shoulder=[part("Pauldron", "Sphere", DARK_IRON, [-0.02, 0.0, 0], [0.17, 0.13, 0.19])],
-            hand=[part("Hand", "Sphere", SKIN, [0, -0.31, 0], [0.08, 0.09, 0.08])],
+            hand=[part("Hand", "Capsule", SKIN, [0, -0.31, 0], [0.08, 0.05, 0.08])],
             held=round_shield()),
         arm("R", [0.24, 0.52, 0], (SKIN, [0.095, 0.19, 0.095]), (SKIN, [0.085, 0.17, 0.085]),
-            hand=[part("Hand", "Sphere", SKIN, [0, -0.29, 0], [0.08, 0.09, 0.08])], held=sword()),
+            hand=[part("Hand", "Capsule", SKIN, [0, -0.29, 0], [0.08, 0.05, 0.08])], held=sword()),
         *extra,
     ], layer="Ignore Raycast", id="torso",
         components=[{"type": "Rigidbody", "isKinematic": True, "mass": 6},
@@ -117,7 +117,7 @@ def swordsman(torso_extra=(), hips_extra=(), head_extra=()):
         part("Tabard Back", "BevelBox", CLOTH, [0, -0.14, -0.1], [0.24, 0.24, 0.03], rot=[5, 0, 0]),
         *hips_extra,
         swordsman_torso(torso_extra, head_extra),
-        *legs(0.11, (CLOTH, [0.125, 0.22, 0.125]), (SKIN, [0.1, 0.21, 0.1]), (LEATHER, [0.12, 0.07, 0.22]),
+        *legs(0.11, (CLOTH, [0.125, 0.22, 0.125]), (SKIN, [0.1, 0.21, 0.1]), (CLOTH, [0.12, 0.07, 0.22]),
               knee=lambda s: [part("Wrap", "Cylinder", LEATHER, [0, -0.26, 0], [0.115, 0.06, 0.115])]),
     ], layer="Ignore Raycast", id="hips",
         components=[{"type": "Rigidbody", "isKinematic": True, "mass": 8}, {"type": "SphereCollider", "radius": 0.22}])
@@ -131,7 +131,7 @@ def swordsman(torso_extra=(), hips_extra=(), head_extra=()):
 def lantern():
     return [joint("Lantern", [-0.23, -0.06, 0.07], [
         part("Hook", "Cylinder", DARK_IRON, [0, 0.03, 0], [0.015, 0.06, 0.015]),
-        part("Cap", "Cone", DARK_IRON, [0, -0.04, 0], [0.14, 0.04, 0.14]),
+        part("Cap", "Cylinder", DARK_IRON, [0, -0.04, 0], [0.12, 0.02, 0.12]),
         part("Flame", "Sphere", EMBER, [0, -0.12, 0], [0.11, 0.13, 0.11]),
         part("Base", "Cylinder", DARK_IRON, [0, -0.2, 0], [0.13, 0.02, 0.13]),
     ])]
@@ -159,18 +159,15 @@ def bow():
         part("Grip", "Cylinder", LEATHER, [0, 0, 0], [0.05, 0.08, 0.05]),
         part("LimbTop", "Cylinder", BOW_WOOD, [0, 0.32, -0.06], [0.035, 0.3, 0.035], rot=[-12, 0, 0]),
         part("LimbBottom", "Cylinder", BOW_WOOD, [0, -0.32, -0.06], [0.035, 0.3, 0.035], rot=[12, 0, 0]),
-        part("TipTop", "Cone", BOW_WOOD, [0, 0.63, -0.13], [0.04, 0.03, 0.04], rot=[-30, 0, 0]),
-        part("TipBottom", "Cone", BOW_WOOD, [0, -0.63, -0.13], [0.04, 0.03, 0.04], rot=[210, 0, 0]),
         part("String", "Cylinder", FLETCHING, [0, 0, -0.13], [0.008, 0.6, 0.008]),
     ])]
 
 
 def quiver():
-    fletch = [part("Fletch" + str(i), "Cone", FLETCHING, [0.015 * (i - 1), 0.27, 0.012 * (i % 2)], [0.035, 0.05, 0.035])
-              for i in range(3)]
+    fletch = [part("Fletch" + str(i), "Cone", FLETCHING, [0.015 * (i - 1.5), 0.25, 0.02 * (i % 2) - 0.01], [0.035, 0.05, 0.035])
+              for i in range(4)]
     return [joint("Quiver", [0.11, 0.34, -0.15], [
         part("Case", "Cylinder", LEATHER, [0, 0, 0], [0.11, 0.22, 0.11]),
-        part("Shafts", "Cylinder", BOW_WOOD, [0, 0.16, 0], [0.06, 0.06, 0.06]),
         *fletch,
     ], rot=[-8, 0, -22])]
 
@@ -178,30 +175,29 @@ def quiver():
 def archer():
     torso = joint("Torso", [0, 0.05, 0], [
         part("TorsoMesh", "BevelBox", ARCHER_CLOTH, [0, 0.3, 0], [0.34, 0.52, 0.21]),
-        part("Strap", "BevelBox", LEATHER, [0, 0.32, 0.005], [0.05, 0.62, 0.23], rot=[0, 0, -38]),
         part("Cloak", "BevelBox", ARCHER_CLOTH, [0, 0.02, -0.15], [0.44, 1.0, 0.035], rot=[9, 0, 0]),
         *quiver(),
         joint("Head", [0, 0.62, 0.02], [
-            part("Neck", "Cylinder", SKIN, [0, -0.04, 0], [0.085, 0.06, 0.085]),
+            part("Neck", "Capsule", SKIN, [0, -0.04, 0], [0.085, 0.05, 0.085]),
             part("Skull", "Sphere", SKIN, [0, 0.14, 0], [0.22, 0.27, 0.24]),
             *eyes(0.16, 0.108, spread=0.05),
             part("Hood", "Sphere", ARCHER_CLOTH, [0, 0.17, -0.03], [0.31, 0.33, 0.33]),
             part("Hood Peak", "Cone", ARCHER_CLOTH, [0, 0.36, -0.09], [0.2, 0.12, 0.2], rot=[-28, 0, 0]),
-            part("Cowl", "Frustum", ARCHER_CLOTH, [0, 0.04, 0.0], [0.32, 0.07, 0.3]),
+            part("Cowl", "Sphere", ARCHER_CLOTH, [0, 0.05, 0.01], [0.27, 0.12, 0.26]),
         ]),
         arm("L", [-0.23, 0.53, 0], (SKIN, [0.09, 0.2, 0.09]), (SKIN, [0.08, 0.18, 0.08]),
             elbow=[part("Bracer", "Cylinder", LEATHER, [0, -0.18, 0], [0.1, 0.08, 0.1])],
-            hand=[part("Hand", "Sphere", SKIN, [0, -0.31, 0], [0.075, 0.085, 0.075])], held=bow()),
+            hand=[part("Hand", "Capsule", SKIN, [0, -0.31, 0], [0.075, 0.05, 0.075])], held=bow()),
         arm("R", [0.23, 0.53, 0], (SKIN, [0.09, 0.2, 0.09]), (SKIN, [0.08, 0.18, 0.08]),
             elbow=[part("Bracer", "Cylinder", LEATHER, [0, -0.18, 0], [0.1, 0.08, 0.1])],
-            hand=[part("Hand", "Sphere", SKIN, [0, -0.3, 0], [0.075, 0.085, 0.075])]),
+            hand=[part("Hand", "Capsule", SKIN, [0, -0.3, 0], [0.075, 0.05, 0.075])]),
     ])
     hips = joint("Hips", [0, HIPS_HEIGHT, 0], [
         part("Pelvis", "BevelBox", ARCHER_CLOTH, [0, 0, 0], [0.32, 0.16, 0.2]),
         part("Skirt", "Frustum", ARCHER_CLOTH, [0, -0.1, 0], [0.42, 0.13, 0.3]),
         part("Belt", "Cylinder", LEATHER, [0, 0.04, 0], [0.35, 0.03, 0.24]),
         torso,
-        *legs(0.1, (ARCHER_CLOTH, [0.115, 0.22, 0.115]), (LEATHER, [0.1, 0.21, 0.1]), (LEATHER, [0.1, 0.06, 0.21])),
+        *legs(0.1, (ARCHER_CLOTH, [0.115, 0.22, 0.115]), (ARCHER_CLOTH, [0.1, 0.21, 0.1]), (ARCHER_CLOTH, [0.1, 0.06, 0.21])),
     ])
     return model("animation/enemies/Archer.controller.json", hips, scale=0.98)
 
@@ -239,9 +235,8 @@ def brute_torso(extra=(), left_held=()):
         joint("Head", [0, 0.5, 0.2], [
             part("Skull", "Sphere", HIDE, [0, 0.1, 0], [0.22, 0.24, 0.24]),
             part("Helm", "Cylinder", DARK_IRON, [0, 0.14, 0], [0.27, 0.12, 0.27]),
-            part("Helm Top", "Sphere", DARK_IRON, [0, 0.26, 0], [0.27, 0.1, 0.27]),
             *eyes(0.13, 0.135, spread=0.05, size=(0.045, 0.025, 0.02)),
-            *mirrored(lambda s: [part("Horn" + ("L" if s < 0 else "R"), "Cone", BONE, [0.17 * s, 0.25, 0],
+            *mirrored(lambda s: [part("Horn" + ("L" if s < 0 else "R"), "Cone", IRON, [0.17 * s, 0.25, 0],
                                       [0.07, 0.1, 0.07], rot=[0, 0, -55 * s])]),
         ]),
         brute_arm("L", -1, left_held),
@@ -253,7 +248,7 @@ def brute_torso(extra=(), left_held=()):
 def brute(torso_extra=(), left_held=()):
     hips = joint("Hips", [0, HIPS_HEIGHT, 0], [
         part("Pelvis", "BevelBox", HIDE, [0, 0, 0], [0.44, 0.18, 0.28]),
-        part("Belt", "Cylinder", DARK_IRON, [0, 0.05, 0], [0.5, 0.05, 0.34]),
+        part("Belt", "Cylinder", LEATHER, [0, 0.05, 0], [0.5, 0.05, 0.34]),
         # A kilt of hide to mid-thigh, so the figure reads heavy over short legs.
         part("Kilt", "Frustum", LEATHER, [0, -0.15, 0], [0.6, 0.15, 0.44]),
         brute_torso(torso_extra, left_held),
@@ -268,8 +263,8 @@ def brute(torso_extra=(), left_held=()):
 
 def war_standard():
     return [joint("Standard", [0.14, 0.3, -0.22], [
-        part("Pole", "Cylinder", WOOD, [0, 0.5, 0], [0.05, 0.85, 0.05]),
-        part("Crossbar", "Cylinder", WOOD, [0, 1.2, 0], [0.035, 0.22, 0.035], rot=[0, 0, 90]),
+        part("Pole", "Cylinder", LEATHER, [0, 0.5, 0], [0.05, 0.85, 0.05]),
+        part("Crossbar", "Cylinder", LEATHER, [0, 1.2, 0], [0.035, 0.22, 0.035], rot=[0, 0, 90]),
         part("Banner", "BevelBox", BANNER, [0, 0.95, -0.02], [0.42, 0.5, 0.025]),
         part("Skull", "Sphere", BONE, [0, 1.4, 0], [0.14, 0.16, 0.15]),
     ], rot=[-6, 0, 8])]
@@ -277,7 +272,7 @@ def war_standard():
 
 def horn():
     return [joint("Horn", [0, -0.32, 0.06], [
-        part("Bell", "Frustum", BONE, [0, 0.02, 0.16], [0.13, 0.16, 0.13], rot=[-80, 0, 0]),
+        part("Bell", "Cone", BONE, [0, 0.02, 0.16], [0.13, 0.16, 0.13], rot=[100, 0, 0]),
         part("Mouthpiece", "Cone", BONE, [0, 0.0, -0.04], [0.05, 0.08, 0.05], rot=[-100, 0, 0]),
     ])]
 
@@ -289,12 +284,10 @@ def horn():
 
 def cleaver():
     return [joint("Weapon", [0, -0.3, 0.02], [
-        part("Grip", "Cylinder", LEATHER, [0, 0, 0], [0.06, 0.1, 0.06]),
+        part("Grip", "Capsule", ASH_CLOTH, [0, 0, 0], [0.06, 0.08, 0.06]),
         part("Pommel", "Sphere", ASH_PLATE, [0, 0.12, 0], [0.08, 0.08, 0.08]),
         part("Guard", "BevelBox", ASH_PLATE, [0, -0.1, 0.03], [0.08, 0.06, 0.38]),
-        part("Blade", "BevelBox", IRON, [0, 0.04, 0.68], [0.035, 0.2, 1.1]),
-        part("Blade Edge", "Cone", IRON, [0, 0.04, 1.3], [0.035, 0.09, 0.2], rot=[90, 0, 0]),
-        part("Ember Vein", "BevelBox", EMBER, [0, 0.06, 0.62], [0.04, 0.03, 0.85]),
+        part("Blade", "BevelBox", IRON, [0, 0.04, 0.72], [0.035, 0.2, 1.2]),
     ])]
 
 
@@ -309,7 +302,7 @@ def harrow():
         return arm(side, [0.34 * s, 0.52, 0], (ASH_CLOTH, [0.12, 0.19, 0.12]), (ASH_PLATE, [0.12, 0.17, 0.12]),
                    shoulder=boss_pauldron(s),
                    elbow=[part("Gauntlet", "BevelBox", ASH_PLATE, [0, -0.2, 0], [0.15, 0.17, 0.15])],
-                   hand=[part("Hand", "Sphere", DARK_IRON, [0, -0.31, 0], [0.12, 0.12, 0.12])], held=held)
+                   hand=[part("Hand", "Sphere", ASH_PLATE, [0, -0.31, 0], [0.12, 0.12, 0.12])], held=held)
 
     crown = [part("Crown" + str(i), "Cone", ASH_PLATE, [x, 0.36, z], [0.05, 0.07, 0.05])
              for i, (x, z) in enumerate([(-0.08, 0.08), (0.08, 0.08), (-0.09, -0.06), (0.09, -0.06), (0, 0.1)])]
@@ -318,22 +311,20 @@ def harrow():
         part("TorsoMesh", "Frustum", ASH_PLATE, [0, 0.3, 0], [0.62, 0.3, 0.36], rot=[0, 0, 180]),
         part("Breastplate", "BevelBox", ASH_PLATE, [0, 0.38, 0.05], [0.46, 0.3, 0.28]),
         part("Ember Core", "Sphere", EMBER, [0, 0.37, 0.18], [0.12, 0.16, 0.06]),
-        part("Gorget", "Frustum", DARK_IRON, [0, 0.56, 0], [0.3, 0.05, 0.26]),
+        part("Gorget", "Frustum", ASH_PLATE, [0, 0.56, 0], [0.3, 0.05, 0.26]),
         part("Cloak", "Frustum", ASH_CLOTH, [0, -0.05, -0.13], [0.78, 0.52, 0.3]),
-        part("Cloak Collar", "BevelBox", ASH_CLOTH, [0, 0.5, -0.12], [0.64, 0.14, 0.08]),
+        part("Cloak Collar", "BevelBox", ASH_PLATE, [0, 0.5, -0.12], [0.64, 0.14, 0.08]),
         joint("Head", [0, 0.63, 0.01], [
             part("Helm", "BevelBox", ASH_PLATE, [0, 0.16, 0], [0.25, 0.32, 0.27]),
-            part("Visor", "BevelBox", DARK_IRON, [0, 0.12, 0.11], [0.2, 0.16, 0.08]),
-            part("Slit", "BevelBox", EYE, [0, 0.18, 0.14], [0.18, 0.025, 0.03]),
+            part("Slit", "BevelBox", EMBER, [0, 0.18, 0.13], [0.18, 0.025, 0.03]),
             *crown,
-            *mirrored(lambda s: [part("Horn" + ("L" if s < 0 else "R"), "Cone", BONE, [0.2 * s, 0.3, -0.02],
+            *mirrored(lambda s: [part("Horn" + ("L" if s < 0 else "R"), "Cone", ASH_PLATE, [0.2 * s, 0.3, -0.02],
                                       [0.07, 0.17, 0.07], rot=[-15, 0, -40 * s])]),
         ]),
         boss_arm("L", -1, ()),
         boss_arm("R", 1, cleaver()),
     ])
     hips = joint("Hips", [0, HIPS_HEIGHT, 0], [
-        part("Pelvis", "BevelBox", DARK_IRON, [0, 0, 0], [0.38, 0.16, 0.26]),
         part("Faulds", "Frustum", ASH_PLATE, [0, -0.12, 0], [0.5, 0.14, 0.36]),
         torso,
         *legs(0.12, (ASH_CLOTH, [0.17, 0.22, 0.17]), (ASH_PLATE, [0.16, 0.21, 0.16]), (ASH_PLATE, [0.15, 0.08, 0.26]),

@@ -9,7 +9,7 @@ rotations and [time, x, y, z] for positions. Run from the repository root: pytho
 import json
 import os
 
-from figure_parts import (BONE, BOW_WOOD, CLOTH, EMBER, EYE, LEATHER, ROOT, SKIN, WOOD, figure_path, joint, part,
+from figure_parts import (CLOTH, EMBER, EYE, LEATHER, ROOT, SKIN, WOOD, figure_path, joint, part,
                           write_template)
 
 
@@ -51,7 +51,7 @@ PILGRIM_HAT = [part("Hat Brim", "Cylinder", LEATHER, [0, 0.22, 0.0], [0.58, 0.01
                part("Hat Crown", "Sphere", LEATHER, [0, 0.26, -0.01], [0.3, 0.14, 0.3])]
 PILGRIM_PACK = [part("Pack", "BevelBox", LEATHER, [0, 0.28, -0.22], [0.34, 0.4, 0.18]),
                 part("Bedroll", "Cylinder", CLOTH, [0, 0.54, -0.22], [0.14, 0.24, 0.14], rot=[0, 0, 90]),
-                part("Pot", "Sphere", "materials/enemies/DarkIron", [0.1, 0.08, -0.32], [0.14, 0.12, 0.14])]
+                ]
 
 # The keeper's: a tall pointed cowl, a shawl over her shoulders, and a string of embers at her throat.
 KEEPER_COWL = part("Cowl", "Cone", CLOTH, [0, 0.31, -0.06], [0.3, 0.14, 0.3], rot=[-12, 0, 0])
@@ -63,8 +63,7 @@ KEEPER_SHAWL = [part("Shawl", "Frustum", CLOTH, [0, 0.42, -0.01], [0.6, 0.1, 0.4
 def pilgrim_model():
     staff_in_hand = joint("Staff", [0, -0.32, 0.02], [
         part("Shaft", "Cylinder", WOOD, [0, 0, 0], [0.05, 0.85, 0.05]),
-        part("Gourd", "Sphere", BOW_WOOD, [0.05, 0.62, 0], [0.1, 0.13, 0.1]),
-        part("Bell", "Frustum", BONE, [0, -0.88, 0], [0.07, 0.04, 0.07]),
+        part("Gourd", "Sphere", LEATHER, [0.05, 0.62, 0], [0.1, 0.13, 0.1]),
     ], rot=[62, 0, 0])
     return {"name": "Model", "components": [
         {"type": "Animator", "controller": {"asset": "animation/npc/Pilgrim.controller.json"}}],
