@@ -81,7 +81,14 @@ def round_shield():
     ])]
 
 
-def swordsman_torso(extra=(), head_extra=()):
+def ragdoll_part(mass, collider, ragdoll):
+    """The kinematic body and collider a BodyController lets fall, on a joint of a figure that has one."""
+    if not ragdoll:
+        return {}
+    return {"layer": "Ignore Raycast", "components": [{"type": "Rigidbody", "isKinematic": True, "mass": mass}, collider]}
+
+
+def swordsman_torso(extra=(), head_extra=(), ragdoll=True):
     return joint("Torso", [0, 0.05, 0], [
         part("TorsoMesh", "Capsule", CLOTH, [0, 0.3, 0], [0.32, 0.25, 0.21]),
         # A leather jerkin, broad at the shoulders and pinched at the waist: the frustum stood on its head.
@@ -103,12 +110,10 @@ def swordsman_torso(extra=(), head_extra=()):
         arm("R", [0.24, 0.52, 0], (SKIN, [0.095, 0.19, 0.095]), (SKIN, [0.085, 0.17, 0.085]),
             hand=[part("Hand", "Capsule", SKIN, [0, -0.29, 0], [0.08, 0.05, 0.08])], held=sword()),
         *extra,
-    ], layer="Ignore Raycast", id="torso",
-        components=[{"type": "Rigidbody", "isKinematic": True, "mass": 6},
-                    {"type": "SphereCollider", "radius": 0.25, "center": [0, 0.3, 0]}])
+    ], id="torso", **ragdoll_part(6, {"type": "SphereCollider", "radius": 0.25, "center": [0, 0.3, 0]}, ragdoll))
 
 
-def swordsman(torso_extra=(), hips_extra=(), head_extra=()):
+def swordsman(torso_extra=(), hips_extra=(), head_extra=(), ragdoll=False):
     hips = joint("Hips", [0, HIPS_HEIGHT, 0], [
         part("Pelvis", "BevelBox", CLOTH, [0, 0, 0], [0.34, 0.16, 0.21]),
         part("Belt", "Cylinder", LEATHER, [0, 0.04, 0], [0.38, 0.035, 0.25]),
@@ -116,13 +121,12 @@ def swordsman(torso_extra=(), hips_extra=(), head_extra=()):
         part("Tabard", "BevelBox", CLOTH, [0, -0.15, 0.1], [0.22, 0.26, 0.03], rot=[-4, 0, 0]),
         part("Tabard Back", "BevelBox", CLOTH, [0, -0.14, -0.1], [0.24, 0.24, 0.03], rot=[5, 0, 0]),
         *hips_extra,
-        swordsman_torso(torso_extra, head_extra),
+        swordsman_torso(torso_extra, head_extra, ragdoll),
         *legs(0.11, (CLOTH, [0.125, 0.22, 0.125]), (SKIN, [0.1, 0.21, 0.1]), (CLOTH, [0.12, 0.07, 0.22]),
               knee=lambda s: [part("Wrap", "Cylinder", LEATHER, [0, -0.26, 0], [0.115, 0.06, 0.115])]),
-    ], layer="Ignore Raycast", id="hips",
-        components=[{"type": "Rigidbody", "isKinematic": True, "mass": 8}, {"type": "SphereCollider", "radius": 0.22}])
-    return model("animation/enemies/Hollow.controller.json", hips, extra_components=[
-        {"type": "BodyController", "bodyAnimator": {"ref": "model"}, "bodyParts": [{"ref": "hips"}, {"ref": "torso"}]}])
+    ], id="hips", **ragdoll_part(8, {"type": "SphereCollider", "radius": 0.22}, ragdoll))
+    body = [{"type": "BodyController", "bodyAnimator": {"ref": "model"}, "bodyParts": [{"ref": "hips"}, {"ref": "torso"}]}]
+    return model("animation/enemies/Hollow.controller.json", hips, extra_components=body if ragdoll else [])
 
 
 # The swordsmen's tells: the one on a round carries a lantern at the hip, the one with loot a bulging sack on his
@@ -375,7 +379,7 @@ def mimic():
 
 
 FIGURES = {
-    "HollowSwordsman": (swordsman, [
+    "HollowSwordsman": (lambda: swordsman(ragdoll=True), [
         "// The hollow swordsman's figure: kettle hat, torn tabard, round shield, straight sword. Its hips and torso",
         "// carry the bodies its BodyController lets fall. Written by tools/make_enemy_figures.py."]),
     "HollowSwordsmanPatrol": (lambda: swordsman(hips_extra=lantern()), [
