@@ -17,7 +17,9 @@ HIPS_HEIGHT = 0.95  # where the clips hold the hips (0.93-0.95); legs reach from
 
 
 def eyes(y, z, spread=0.055, size=(0.04, 0.03, 0.03)):
-    return [part("EyeL", "Sphere", EYE, [-spread, y, z], size), part("EyeR", "Sphere", EYE, [spread, y, z], size)]
+    # Points of light a few centimetres across: a bevelled box shows as round as a sphere there, at a quarter
+    # of the triangles.
+    return [part("EyeL", "BevelBox", EYE, [-spread, y, z], size), part("EyeR", "BevelBox", EYE, [spread, y, z], size)]
 
 
 def arm(side, at, upper, forearm, shoulder=(), elbow=(), hand=(), held=()):
@@ -85,7 +87,8 @@ def ragdoll_part(mass, collider, ragdoll):
     """The kinematic body and collider a BodyController lets fall, on a joint of a figure that has one."""
     if not ragdoll:
         return {}
-    return {"layer": "Ignore Raycast", "components": [{"type": "Rigidbody", "isKinematic": True, "mass": mass}, collider]}
+    return {"layer": "Ignore Raycast",
+            "components": [{"type": "Rigidbody", "isKinematic": True, "mass": mass}, collider]}
 
 
 def swordsman_torso(extra=(), head_extra=(), ragdoll=True):
@@ -125,7 +128,8 @@ def swordsman(torso_extra=(), hips_extra=(), head_extra=(), ragdoll=False):
         *legs(0.11, (CLOTH, [0.125, 0.22, 0.125]), (SKIN, [0.1, 0.21, 0.1]), (CLOTH, [0.12, 0.07, 0.22]),
               knee=lambda s: [part("Wrap", "Cylinder", LEATHER, [0, -0.26, 0], [0.115, 0.06, 0.115])]),
     ], id="hips", **ragdoll_part(8, {"type": "SphereCollider", "radius": 0.22}, ragdoll))
-    body = [{"type": "BodyController", "bodyAnimator": {"ref": "model"}, "bodyParts": [{"ref": "hips"}, {"ref": "torso"}]}]
+    body = [{"type": "BodyController", "bodyAnimator": {"ref": "model"},
+             "bodyParts": [{"ref": "hips"}, {"ref": "torso"}]}]
     return model("animation/enemies/Hollow.controller.json", hips, extra_components=body if ragdoll else [])
 
 
@@ -168,7 +172,8 @@ def bow():
 
 
 def quiver():
-    fletch = [part("Fletch" + str(i), "Cone", FLETCHING, [0.015 * (i - 1.5), 0.25, 0.02 * (i % 2) - 0.01], [0.035, 0.05, 0.035])
+    fletch = [part("Fletch" + str(i), "Cone", FLETCHING, [0.015 * (i - 1.5), 0.25, 0.02 * (i % 2) - 0.01],
+                   [0.035, 0.05, 0.035])
               for i in range(4)]
     return [joint("Quiver", [0.11, 0.34, -0.15], [
         part("Case", "Cylinder", LEATHER, [0, 0, 0], [0.11, 0.22, 0.11]),
@@ -187,7 +192,6 @@ def archer():
             *eyes(0.16, 0.108, spread=0.05),
             part("Hood", "Sphere", ARCHER_CLOTH, [0, 0.17, -0.03], [0.31, 0.33, 0.33]),
             part("Hood Peak", "Cone", ARCHER_CLOTH, [0, 0.36, -0.09], [0.2, 0.12, 0.2], rot=[-28, 0, 0]),
-            part("Cowl", "Sphere", ARCHER_CLOTH, [0, 0.05, 0.01], [0.27, 0.12, 0.26]),
         ]),
         arm("L", [-0.23, 0.53, 0], (SKIN, [0.09, 0.2, 0.09]), (SKIN, [0.08, 0.18, 0.08]),
             elbow=[part("Bracer", "Cylinder", LEATHER, [0, -0.18, 0], [0.1, 0.08, 0.1])],
@@ -201,7 +205,8 @@ def archer():
         part("Skirt", "Frustum", ARCHER_CLOTH, [0, -0.1, 0], [0.42, 0.13, 0.3]),
         part("Belt", "Cylinder", LEATHER, [0, 0.04, 0], [0.35, 0.03, 0.24]),
         torso,
-        *legs(0.1, (ARCHER_CLOTH, [0.115, 0.22, 0.115]), (ARCHER_CLOTH, [0.1, 0.21, 0.1]), (ARCHER_CLOTH, [0.1, 0.06, 0.21])),
+        *legs(0.1, (ARCHER_CLOTH, [0.115, 0.22, 0.115]), (ARCHER_CLOTH, [0.1, 0.21, 0.1]),
+              (ARCHER_CLOTH, [0.1, 0.06, 0.21])),
     ])
     return model("animation/enemies/Archer.controller.json", hips, scale=0.98)
 
@@ -251,7 +256,7 @@ def brute_torso(extra=(), left_held=()):
 
 def brute(torso_extra=(), left_held=()):
     hips = joint("Hips", [0, HIPS_HEIGHT, 0], [
-        part("Pelvis", "BevelBox", HIDE, [0, 0, 0], [0.44, 0.18, 0.28]),
+        part("Pelvis", "Sphere", HIDE, [0, 0, 0], [0.46, 0.24, 0.32]),
         part("Belt", "Cylinder", LEATHER, [0, 0.05, 0], [0.5, 0.05, 0.34]),
         # A kilt of hide to mid-thigh, so the figure reads heavy over short legs.
         part("Kilt", "Frustum", LEATHER, [0, -0.15, 0], [0.6, 0.15, 0.44]),
@@ -276,8 +281,8 @@ def war_standard():
 
 def horn():
     return [joint("Horn", [0, -0.32, 0.06], [
-        part("Bell", "Cone", BONE, [0, 0.02, 0.16], [0.13, 0.16, 0.13], rot=[100, 0, 0]),
-        part("Mouthpiece", "Cone", BONE, [0, 0.0, -0.04], [0.05, 0.08, 0.05], rot=[-100, 0, 0]),
+        part("Bell", "Cone", IRON, [0, 0.02, 0.16], [0.13, 0.16, 0.13], rot=[100, 0, 0]),
+        part("Mouthpiece", "Cone", IRON, [0, 0.0, -0.04], [0.05, 0.08, 0.05], rot=[-100, 0, 0]),
     ])]
 
 
@@ -305,7 +310,7 @@ def harrow():
     def boss_arm(side, s, held):
         return arm(side, [0.34 * s, 0.52, 0], (ASH_CLOTH, [0.12, 0.19, 0.12]), (ASH_PLATE, [0.12, 0.17, 0.12]),
                    shoulder=boss_pauldron(s),
-                   elbow=[part("Gauntlet", "BevelBox", ASH_PLATE, [0, -0.2, 0], [0.15, 0.17, 0.15])],
+                   elbow=[part("Gauntlet", "Frustum", ASH_PLATE, [0, -0.2, 0], [0.18, 0.09, 0.18], rot=[0, 0, 180])],
                    hand=[part("Hand", "Sphere", ASH_PLATE, [0, -0.31, 0], [0.12, 0.12, 0.12])], held=held)
 
     crown = [part("Crown" + str(i), "Cone", ASH_PLATE, [x, 0.36, z], [0.05, 0.07, 0.05])
@@ -369,8 +374,8 @@ def mimic():
         part("Lock", "Box", DARK_IRON, [0, 0.0, 0.71], [0.12, 0.14, 0.04]),
         part("Palate", "Box", MAW, [0, -0.005, 0.35], [0.9, 0.02, 0.6]),
         *fangs("Fang High", -0.04, 0.64, down=True),
-        part("EyeL", "Sphere", EYE, [-0.18, -0.01, 0.5], [0.08, 0.05, 0.06]),
-        part("EyeR", "Sphere", EYE, [0.18, -0.01, 0.5], [0.08, 0.05, 0.06]),
+        part("EyeL", "BevelBox", EYE, [-0.18, -0.01, 0.5], [0.08, 0.05, 0.06]),
+        part("EyeR", "BevelBox", EYE, [0.18, -0.01, 0.5], [0.08, 0.05, 0.06]),
     ])
     return {"name": "Model", "id": "model",
             "components": [{"type": "Animator", "controller": {"asset": "animation/enemies/Mimic.controller.json"}},
@@ -383,7 +388,8 @@ FIGURES = {
         "// The hollow swordsman's figure: kettle hat, torn tabard, round shield, straight sword. Its hips and torso",
         "// carry the bodies its BodyController lets fall. Written by tools/make_enemy_figures.py."]),
     "HollowSwordsmanPatrol": (lambda: swordsman(hips_extra=lantern()), [
-        "// The patrolling swordsman: the swordsman with a lantern at his hip. Written by tools/make_enemy_figures.py."]),
+        "// The patrolling swordsman: the swordsman with a lantern at his hip.",
+        "// Written by tools/make_enemy_figures.py."]),
     "HollowSwordsmanDrop": (lambda: swordsman(torso_extra=loot_sack()), [
         "// The swordsman who carries loot: a bulging sack on his back. Written by tools/make_enemy_figures.py."]),
     "HollowSwordsmanNoRespawn": (lambda: swordsman(torso_extra=red_cloak(), head_extra=red_crest()), [

@@ -31,7 +31,7 @@ def leg(side, x, boots):
         part("Thigh", "Capsule", CLOTH, [0, -0.2, 0], [0.15, 0.21, 0.15]),
         joint("Shin" + side, [0, -0.42, 0], [
             part("Shin", "Capsule", CLOTH, [0, -0.2, 0], [0.12, 0.2, 0.12]),
-            part("Foot", "Box", boots, [0, -0.41, 0.06], [0.12, 0.07, 0.24]),
+            part("Foot", "BevelBox", boots, [0, -0.41, 0.06], [0.12, 0.07, 0.24]),
         ]),
     ])
 
@@ -84,8 +84,8 @@ def pilgrim_model():
 
 
 def keeper_model():
-    eyes = [part("Eye L", "Sphere", EYE, [-0.045, 0.1, 0.15], [0.03, 0.025, 0.02]),
-            part("Eye R", "Sphere", EYE, [0.045, 0.1, 0.15], [0.03, 0.025, 0.02])]
+    eyes = [part("Eye L", "BevelBox", EYE, [-0.045, 0.1, 0.15], [0.03, 0.025, 0.02]),
+            part("Eye R", "BevelBox", EYE, [0.045, 0.1, 0.15], [0.03, 0.025, 0.02])]
     return {"name": "Model", "components": [
         {"type": "Animator", "controller": {"asset": "animation/npc/FireKeeper.controller.json"}}],
         "children": [joint("Hips", [0, 0.42, 0], [
