@@ -195,5 +195,6 @@ public static class GameLauncher
             MaxFrames = options.Frames,
             FixedDeltaTime = options.FixedDeltaTime,
             ScreenshotPath = options.ScreenshotPath,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "cindervale.png"),
         });
 }

@@ -87,6 +87,20 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    private void SetIcon()
+    {
+        if (_options.IconPath is not string path || !File.Exists(path)) return;
+        Rl.Image icon = RL.LoadImage(path);
+        if (!RL.IsImageValid(icon))
+        {
+            _world.Log.Warning($"The window icon {path} could not be read");
+            return;
+        }
+        RL.ImageFormat(ref icon, Rl.PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+    }
+
     private bool OpenWindow(RenderSystem render)
     {
         if (DisplayProbe.Problem() is string noDisplay)
@@ -108,6 +122,7 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
         _world.Log.Info(DeviceReport.Renderer(trace.Select(t => t.Text).ToList()));
+        SetIcon();
         if (_options.Fullscreen && !RL.IsWindowFullscreen()) RL.ToggleFullscreen();
         // Escape belongs to the game (pause menu), not to closing the window.
         RL.SetExitKey(Rl.KeyboardKey.Null);
