@@ -50,6 +50,9 @@ for rid in "${targets[@]}"; do
   cp docs/controls.md "$stage/controls.md"
   cp src/MessageService/README.md "$stage/MessageService.md"
   case "$rid" in
+    win-*)
+      # The game's build brings the service's program for the building machine; Windows has its .exe.
+      rm -f "$stage/Cindervale.MessageService" ;;
     linux-*)
       cp tools/release/cindervale.desktop tools/release/install-desktop-entry.sh "$stage/"
       chmod 755 "$stage/Cindervale" "$stage/Cindervale.MessageService" "$stage/install-desktop-entry.sh"
