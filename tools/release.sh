@@ -18,12 +18,14 @@ while [ $# -gt 0 ]; do
   case "$1" in
     -o) out="$2"; shift 2 ;;
     -t) targets+=("$2"); shift 2 ;;
-    -h|--help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,/^set /p' "$0" | grep '^#' | sed 's/^# \{0,1\}//'; exit 0 ;;
     -*) echo "unknown option $1 (see --help)" >&2; exit 2 ;;
     *) version="$1"; shift ;;
   esac
 done
 [ ${#targets[@]} -gt 0 ] || targets=(linux-x64 win-x64 win-x86 osx-x64 osx-arm64)
+mkdir -p "$out"
+out="$(cd "$out" && pwd)" # a relative DIR is taken from where the command was given
 cd "$root"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 if [ -z "$version" ]; then
@@ -33,8 +35,6 @@ if ! [[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+([-.][0-9A-Za-z.-]+)?$ ]]; then
   echo "version '$version' is not of the form 1.2.3 or 1.2.3-rc.1" >&2
   exit 2
 fi
-mkdir -p "$out"
-out="$(cd "$out" && pwd)"
 
 for rid in "${targets[@]}"; do
   name="Cindervale-$version-$rid"
