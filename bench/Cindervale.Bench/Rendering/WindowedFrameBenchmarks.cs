@@ -2,8 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
 using Cindervale.Game;
-using Cindervale.Game.Common;
-using Cindervale.Game.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Cindervale.Bench.Rendering;
@@ -38,13 +36,7 @@ public class WindowedFrameBenchmarks
             new HostOptions { VSync = false, FixedDeltaTime = 1f / 60f });
         if (!_host.Open()) throw new InvalidOperationException("No window could be opened; run under xvfb-run");
         RL.SetTargetFPS(0);
-        _world.Scenes.LoadNow("FirstArea");
-        // As the game's --scene does: a scene without a player of its own is entered from the first one.
-        if (GameObject.FindWithTag(GameNames.PlayerTag) is null)
-        {
-            _world.Scenes.LoadNow(_world.Scenes.Catalog.NameAt(1)!);
-            GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.EnterScene("FirstArea");
-        }
+        BenchScenes.Enter(_world, "FirstArea");
         // Settle: meshes and textures uploaded, the shadow map made, the first sounds started.
         for (int i = 0; i < 120; i++) GameFrame();
         if (_world.ActiveScene.name != "FirstArea" || QualitySettings.GetQualityLevel() != Quality)
