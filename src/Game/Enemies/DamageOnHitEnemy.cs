@@ -5,7 +5,8 @@ namespace Cindervale.Game.Enemies;
 
 /// <summary>
 /// A trigger volume that hurts enemies on contact: the player's arrows and knives. Other creatures on the
-/// "Entities" layer are flown through; anything else ends the volume when it is set to go on a hit.
+/// "Entities" layer are flown through, and so are other trigger volumes (an arena's entrance, a sound
+/// zone: nothing an arrow could strike); anything else ends the volume when it is set to go on a hit.
 /// </summary>
 public class DamageOnHitEnemy : Behaviour
 {
@@ -19,7 +20,7 @@ public class DamageOnHitEnemy : Behaviour
         Debug.Log("hit " + target.name);
         if (target.CompareTag(GameNames.EnemyTag))
             target.GetComponent<Enemy>()?.TakeDamage(damage);
-        else if (target.layer == LayerMask.NameToLayer(GameNames.EntitiesLayer))
+        else if (target.layer == LayerMask.NameToLayer(GameNames.EntitiesLayer) || other.isTrigger)
             return;
         if (destroyOnHit) Destroy(gameObject);
     }

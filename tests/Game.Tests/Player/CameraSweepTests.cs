@@ -60,7 +60,7 @@ public sealed class CameraSweepTests
                     else if (cover is not null && !cam.figureHidden) failures.Add($"{floor} yaw {yaw} pitch {pitch}: head hidden from {c} by {cover.gameObject.name}");
                 }
         }
-        _out.WriteLine($"{scene}: {cells} cells ({crowded} too crowded to stand in), {samples} camera samples, {failures.Count} failures");
+        _out.WriteLine($"{scene}: {cells} cells ({crowded} too crowded to stand in), {samples} camera samples, {failures.Count} failures ({failures.Count(f => f.Contains(" inside "))} inside something, the rest with the head out of sight)");
         foreach (string f in failures.Take(40)) _out.WriteLine(f);
         Assert.True(cells > 100, $"only {cells} cells");
         Assert.True(failures.Count == 0, $"{failures.Count} of {samples} samples fail, first: {string.Join("; ", failures.Take(5))}");
