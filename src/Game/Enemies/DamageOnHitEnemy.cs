@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 
 namespace Cindervale.Game.Enemies;
 
@@ -19,7 +20,13 @@ public class DamageOnHitEnemy : Behaviour
         GameObject target = other.gameObject;
         Debug.Log("hit " + target.name);
         if (target.CompareTag(GameNames.EnemyTag))
-            target.GetComponent<Enemy>()?.TakeDamage(damage);
+        {
+            if (target.GetComponent<Enemy>() is { } enemy && !enemy.dead)
+            {
+                enemy.TakeDamage(damage);
+                GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<HitFeedback>()?.Landed(enemy, other.ClosestPoint(transform.position), damage, melee: false);
+            }
+        }
         else if (target.layer == LayerMask.NameToLayer(GameNames.EntitiesLayer) || other.isTrigger)
             return;
         if (destroyOnHit) Destroy(gameObject);

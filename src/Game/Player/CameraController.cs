@@ -1,6 +1,7 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Input;
+using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
 
@@ -26,6 +27,9 @@ public class CameraController : Behaviour
     public float bodyClearance = 0.3f;
     /// <summary>How near the followed figure's surface the camera may come before the figure is hidden.</summary>
     public float fadeReach = 0.6f;
+    /// <summary>How far, in degrees, a full-strength shake turns the view; it dies away over <see cref="shakeTime"/> seconds.</summary>
+    public float shakeDegrees = 1.6f;
+    public float shakeTime = 0.3f;
     /// <summary>Degrees a second the camera swings round behind a climber who has not turned it on this ladder.</summary>
     public float climbSwingSpeed = 120f;
 
@@ -36,6 +40,10 @@ public class CameraController : Behaviour
     private CharacterController? _climberBody;
     private bool _turnedOnLadder;
     private readonly FigureFade _fade = new();
+    private float _shake;
+
+    /// <summary>The shake still running, 0 (none) to 1.</summary>
+    public float shake => _shake;
 
     /// <summary>Whether the followed figure is hidden because the camera is within its reach.</summary>
     public bool figureHidden => _fade.hidden;
@@ -82,6 +90,24 @@ public class CameraController : Behaviour
         pitch = NextPitch(pitch, turn.y, mouseSensibility);
         SwingBehindClimber(turn);
         Follow();
+        _shake = MathF.Max(0f, _shake - Time.deltaTime / MathF.Max(0.01f, shakeTime));
+    }
+
+    /// <summary>
+    /// Starts a shake of <paramref name="strength"/> (0–1; a stronger one running is kept), unless the player
+    /// turned camera shake off. It turns the view, never moves the camera, so it cannot shake it into a wall.
+    /// </summary>
+    public void Shake(float strength)
+    {
+        if (!GameOptions.Of(World.Current).cameraShake) return;
+        _shake = MathF.Max(_shake, Math.Clamp(strength, 0f, 1f));
+    }
+
+    /// <summary>The view's turn, in degrees (pitch, yaw, roll), of a shake of <paramref name="strength"/> at game time <paramref name="t"/>.</summary>
+    public static Vector3 ShakeTurn(float strength, float t, float degrees)
+    {
+        float a = degrees * strength * strength;
+        return new Vector3(a * MathF.Sin(t * 53f), a * MathF.Sin(t * 41f + 1.3f), 0.5f * a * MathF.Sin(t * 67f + 2.1f));
     }
 
     /// <summary>Puts the camera where the orbit at the current <see cref="yaw"/> and <see cref="pitch"/> lets it stand.</summary>
@@ -101,6 +127,11 @@ public class CameraController : Behaviour
         // Rising over the head must not push the camera into a ceiling; the figure is hidden instead.
         if (over != p && clearance.Free(p, (over - p).normalized, (over - p).magnitude) >= (over - p).magnitude && !clearance.Touches(over)) p = over;
         transform.position = p;
+        if (_shake > 0f)
+        {
+            Vector3 jolt = ShakeTurn(_shake, Time.time, shakeDegrees);
+            transform.rotation = Quaternion.Euler(pitch + jolt.x, yaw + jolt.y, jolt.z);
+        }
         _fade.Apply(target.gameObject, WithinFigure(p));
     }
 
