@@ -194,7 +194,7 @@ public sealed class AssetStore : EngineSystem
     {
         try
         {
-            return File.ReadAllBytes(Path.Combine(ContentRoot, rel));
+            return BoundedFile.ReadAllBytes(Path.Combine(ContentRoot, rel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
