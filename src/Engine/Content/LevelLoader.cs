@@ -131,6 +131,7 @@ public static class LevelLoader
         {
             using JsonDocument doc = JsonHelp.Parse(file, bytes);
             LevelFile level = LevelFileReader.ReadScene(store, file, doc.RootElement, sceneName);
+            LevelLimits.CheckScene(level);
             ok = true;
             return level;
         }
