@@ -99,6 +99,19 @@ public static class GameLauncher
             replay.Attach(world);
             if (options.Scene is null) world.Scenes.LoadNow(scene);
             else SceneStart.Load(world, scene);
+            if (world.Scenes.ActiveScene.loadError is not null)
+            {
+                // The refusal is the log's line above; an empty world is no game to play.
+                string? title = world.Scenes.Catalog.NameAt(0);
+                if (options.Headless || title is null || title == world.Scenes.ActiveScene.name)
+                {
+                    stderr.WriteLine($"Cindervale stopped: the scene '{world.Scenes.ActiveScene.name}' could not be loaded");
+                    return ExitFailure;
+                }
+                world.Log.Warning($"The scene '{world.Scenes.ActiveScene.name}' could not be loaded; starting at the title instead");
+                scene = title;
+                world.Scenes.LoadNow(scene);
+            }
             world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
             if (options.Headless) RunHeadless(world, options, replay);
