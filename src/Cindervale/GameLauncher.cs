@@ -23,7 +23,7 @@ public static class GameLauncher
         CommandLineOptions? options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
-            stderr.WriteLine(error);
+            stderr.WriteLine(LogText.OneLine(error));
             return ExitBadArguments;
         }
         if (options.ShowHelp)
@@ -35,7 +35,7 @@ public static class GameLauncher
         using ReplaySession? replay = ReplaySession.Open(options, out string? replayError);
         if (replay is null)
         {
-            stderr.WriteLine(replayError);
+            stderr.WriteLine(LogText.OneLine(replayError));
             return ExitBadArguments;
         }
 
@@ -93,7 +93,7 @@ public static class GameLauncher
             }
             if (!world.Scenes.Catalog.Contains(scene))
             {
-                stderr.WriteLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})");
+                stderr.WriteLine(LogText.OneLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})"));
                 return ExitBadArguments;
             }
             replay.Attach(world);
@@ -126,7 +126,7 @@ public static class GameLauncher
         catch (Exception e)
         {
             world.Log.Exception(e);
-            stderr.WriteLine($"Cindervale stopped: {e.Message}");
+            stderr.WriteLine(LogText.OneLine($"Cindervale stopped: {e.Message}"));
             return ExitFailure;
         }
         finally
