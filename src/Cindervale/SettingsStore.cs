@@ -80,11 +80,8 @@ public static class SettingsStore
     public static void Save(string dataDirectory, GameSettings settings, Action<string> log)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (settings.fileUnopened)
-        {
-            log($"{FileName} is not written this run: the file there could not be opened at the start and is left as it is");
-            return;
-        }
+        // The line at the start said so: the file there may be whole, and this run never writes over it.
+        if (settings.fileUnopened) return;
         try
         {
             Directory.CreateDirectory(dataDirectory);

@@ -104,7 +104,7 @@ public sealed class SettingsStoreTests : IDisposable
         // The player changes an option: the file stays as it was all the same.
         s.qualityLevel = 5;
         SettingsStore.Save(_dir.Path, s, _log.Add);
-        Assert.Equal(2, _log.Count);
+        Assert.Single(_log);
         Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(_dir.Path));
         if (kind == "folder") Assert.Empty(Directory.GetFileSystemEntries(path));
         else Assert.Equal(held, File.ReadAllText(path));
