@@ -11,6 +11,10 @@ public sealed class Log
     private readonly object _gate = new();
     private readonly World? _world;
     private TextWriter? _file;
+    // The last line written out, and how many times it came again since.
+    private string? _lastLine;
+    private LogLevel _lastLevel;
+    private int _repeats;
 
     /// <summary>Echo lines to standard output.</summary>
     public bool WriteToConsole { get; set; }
@@ -94,10 +98,6 @@ public sealed class Log
         }
         Written?.Invoke(entry);
     }
-
-    private string? _lastLine;
-    private LogLevel _lastLevel;
-    private int _repeats;
 
     private void FlushRepeats()
     {
