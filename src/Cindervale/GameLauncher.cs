@@ -97,20 +97,13 @@ public static class GameLauncher
                 return ExitBadArguments;
             }
             replay.Attach(world);
+            RefusedScenes refused = RefusedScenes.Watch(world, options.Headless);
             if (options.Scene is null) world.Scenes.LoadNow(scene);
             else SceneStart.Load(world, scene);
-            if (world.Scenes.ActiveScene.loadError is not null)
+            if (refused.Stopped)
             {
-                // The refusal is the log's line above; an empty world is no game to play.
-                string? title = world.Scenes.Catalog.NameAt(0);
-                if (options.Headless || title is null || title == world.Scenes.ActiveScene.name)
-                {
-                    stderr.WriteLine($"Cindervale stopped: the scene '{world.Scenes.ActiveScene.name}' could not be loaded");
-                    return ExitFailure;
-                }
-                world.Log.Warning($"The scene '{world.Scenes.ActiveScene.name}' could not be loaded; starting at the title instead");
-                scene = title;
-                world.Scenes.LoadNow(scene);
+                stderr.WriteLine($"Cindervale stopped: the scene '{refused.Refused}' could not be loaded");
+                return ExitFailure;
             }
             world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
@@ -121,6 +114,11 @@ public static class GameLauncher
                 return ExitFailure;
             }
             if (signals.Received is { } signal) world.Log.Info($"{signal} received: the game quit as from the menu");
+            if (refused.Stopped)
+            {
+                stderr.WriteLine($"Cindervale stopped: the scene '{refused.Refused}' could not be loaded");
+                return ExitFailure;
+            }
             return ExitOk;
         }
         catch (Exception e)
