@@ -129,7 +129,11 @@ public static partial class PlayerSaver
         FinishInterruptedSave(path);
         FinishInterruptedSave(SideSavePath);
         if (!File.Exists(path)) return null;
-        if (TryRead(path, out SaveData? data, out string? reason, out bool unopened)) return data;
+        if (TryRead(path, out SaveData? data, out string? reason, out bool unopened))
+        {
+            Debug.Log($"The save {path} was loaded");
+            return data;
+        }
         if (unopened)
         {
             files.slotUnopened = true;
