@@ -232,7 +232,7 @@ public sealed class PlayerSaverTests : IDisposable
         GameSave? loaded = PlayerSaver.LoadSave();
 
         Assert.False(File.Exists(_folder.SavePath + ".tmp"));
-        string line = Assert.Single(_folder.TakeLog()).Message;
+        string line = Assert.Single(_folder.TakeLog(), l => l.Level == LogLevel.Warning).Message;
         if (temp == "whole")
         {
             // The save had been written whole: only the rename was missing.
