@@ -114,6 +114,24 @@ public sealed class HitFeedbackTests
         Assert.True(cam.shake > 0f, "a hurt did not shake the camera");
     }
 
+    [Fact]
+    public void A_blow_that_does_not_kill_makes_the_enemy_flinch_and_a_killing_one_does_not()
+    {
+        using var w = new WorldWalker("FirstArea");
+        MeleeEnemy[] swordsmen = EngineObject.FindObjectsOfType<MeleeEnemy>().Where(e => e.name.StartsWith("Hollow Swordsman")).Take(2).ToArray();
+        Assert.Equal(2, swordsmen.Length);
+        swordsmen[0].TakeDamage(1f);
+        swordsmen[1].TakeDamage(100000f);
+        w.Input.Step(2);
+        Animator hurt = swordsmen[0].GetComponentInChildren<Animator>()!, felled = swordsmen[1].GetComponentInChildren<Animator>()!;
+        int layer = hurt.GetLayerIndex("Flinch");
+        Assert.True(layer >= 0, "the swordsman's animation has no flinch layer");
+        // Into the flinch (or on the way there, its blend lasting a frame or two).
+        static bool Flinching(Animator a, int layer) => a.GetCurrentAnimatorStateInfo(layer).IsName("Hit") || a.GetNextAnimatorStateInfo(layer).IsName("Hit");
+        Assert.True(Flinching(hurt, layer), "a blow that left it standing did not make it flinch");
+        Assert.False(Flinching(felled, layer), "the felled one flinched");
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
