@@ -14,6 +14,9 @@ internal sealed class SqliteMessageStore : IMessageStore
     /// <summary>Below this much free space on the data folder's volume the store reports it cannot keep writes.</summary>
     public const long DEFAULT_MINIMUM_FREE_BYTES = 64L * 1024 * 1024;
 
+    /// <summary>After writes failed for want of space, this much must be freed before health tries again.</summary>
+    private const long SPACE_FREED_TO_RETRY = 256 * 1024;
+
     private readonly string _connectionString;
     private readonly long _minimumFreeBytes;
     private readonly SqliteFileWatch _files;
@@ -23,7 +26,8 @@ internal sealed class SqliteMessageStore : IMessageStore
     // under a running service (it does when its last connection closes).
     private SqliteConnection? _writer;
     private GroupCommit? _commits;
-    private volatile bool _lastBatchOutOfSpace;
+    /// <summary>Free bytes seen when a batch last failed for want of space; -1 once a batch commits.</summary>
+    private long _freeAtSpaceFailure = -1;
 
     public SqliteMessageStore(string dataFolder, long minimumFreeBytes = DEFAULT_MINIMUM_FREE_BYTES)
     {
@@ -71,7 +75,7 @@ internal sealed class SqliteMessageStore : IMessageStore
                 _writer = writer;
                 _files.Start();
                 _commits = new GroupCommit((writes, token) => Task.FromResult(CommitBatch(writes)));
-                _commits.BatchDone += failure => _lastBatchOutOfSpace = failure != null && StorageSpace.IsOutOfSpace(failure);
+                _commits.BatchDone += NoteBatch;
             }
         }
         finally
@@ -91,8 +95,20 @@ internal sealed class SqliteMessageStore : IMessageStore
         var free = StorageSpace.FreeBytes(Path.GetDirectoryName(FilePath)!);
         if (free < _minimumFreeBytes)
             throw new StorageFullException($"{free / 1024} KiB free beside {FilePath}, below the {_minimumFreeBytes / 1024} KiB a write needs");
-        if (_lastBatchOutOfSpace)
+        // A small write may still fit where a failed one left room, so only freed space says writes fit again.
+        var atFailure = Interlocked.Read(ref _freeAtSpaceFailure);
+        if (atFailure >= 0 && free < atFailure + SPACE_FREED_TO_RETRY)
+            throw new StorageFullException($"writes to {FilePath} failed for want of space and no space was freed since");
+        if (atFailure >= 0)
             await Commits.WriteAsync(StoreWrite.Probe(), cancellationToken);
+    }
+
+    private void NoteBatch(Exception? failure)
+    {
+        if (failure == null)
+            Interlocked.Exchange(ref _freeAtSpaceFailure, -1);
+        else if (StorageSpace.IsOutOfSpace(failure))
+            Interlocked.Exchange(ref _freeAtSpaceFailure, StorageSpace.FreeBytes(Path.GetDirectoryName(FilePath)!));
     }
 
     public async Task<long> AddMessageAsync(PlacedMessage message, DateTimeOffset createdAt, CancellationToken cancellationToken) =>
