@@ -5,9 +5,9 @@ namespace Cindervale.MessageService.Storage;
 /// <summary>
 /// Writes that arrive while one transaction commits wait and then share the next one: one lock and
 /// one sync for the whole batch instead of one each. Every caller is answered only once its batch
-/// is committed (and checked); a failed batch fails every write in it.
+/// is committed (and checked); a failed batch fails every write in it. <typeparamref name="TWrite"/> is one write.
 /// </summary>
-internal sealed class GroupCommit : IAsyncDisposable
+internal sealed class GroupCommit<TWrite> : IAsyncDisposable
 {
     /// <summary>Most writes one transaction takes; more wait for the next.</summary>
     public const int MAX_BATCH = 512;
@@ -21,12 +21,12 @@ internal sealed class GroupCommit : IAsyncDisposable
         FullMode = BoundedChannelFullMode.Wait,
     });
 
-    private readonly Func<IReadOnlyList<StoreWrite>, CancellationToken, Task<long[]>> _commit;
+    private readonly Func<IReadOnlyList<TWrite>, CancellationToken, Task<long[]>> _commit;
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task _loop;
 
     /// <param name="commit">Runs one batch in one transaction and returns each write's result, in order.</param>
-    public GroupCommit(Func<IReadOnlyList<StoreWrite>, CancellationToken, Task<long[]>> commit)
+    public GroupCommit(Func<IReadOnlyList<TWrite>, CancellationToken, Task<long[]>> commit)
     {
         _commit = commit;
         _loop = Task.Run(RunAsync);
@@ -36,7 +36,7 @@ internal sealed class GroupCommit : IAsyncDisposable
     public event Action<Exception?>? BatchDone;
 
     /// <summary>The write's result once its batch is committed. Cancelling stops the wait, not the write.</summary>
-    public async Task<long> WriteAsync(StoreWrite write, CancellationToken cancellationToken)
+    public async Task<long> WriteAsync(TWrite write, CancellationToken cancellationToken)
     {
         var pending = new Pending(write);
         await _queue.Writer.WriteAsync(pending, cancellationToken);
@@ -46,7 +46,7 @@ internal sealed class GroupCommit : IAsyncDisposable
     private async Task RunAsync()
     {
         var batch = new List<Pending>(MAX_BATCH);
-        var writes = new List<StoreWrite>(MAX_BATCH);
+        var writes = new List<TWrite>(MAX_BATCH);
         var reader = _queue.Reader;
         try
         {
@@ -77,7 +77,7 @@ internal sealed class GroupCommit : IAsyncDisposable
         catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
         {
         }
-        var stopped = new ObjectDisposedException(nameof(GroupCommit), "the store is closing");
+        var stopped = new ObjectDisposedException("GroupCommit", "the store is closing");
         while (reader.TryRead(out var left))
             left.Done.TrySetException(stopped);
     }
@@ -90,9 +90,9 @@ internal sealed class GroupCommit : IAsyncDisposable
         _stopping.Dispose();
     }
 
-    private sealed class Pending(StoreWrite write)
+    private sealed class Pending(TWrite write)
     {
-        public StoreWrite Write { get; } = write;
+        public TWrite Write { get; } = write;
 
         // Answered off the commit loop, so a caller's continuation never runs inside the next batch.
         public TaskCompletionSource<long> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -20,13 +20,13 @@ internal sealed class PostgresMessageStore : IMessageStore
         "SELECT LEAST(COALESCE(SUM(value), 0), 2147483647)::bigint FROM counters WHERE name = 'deaths' OR name LIKE 'deaths/%'";
 
     private readonly NpgsqlDataSource _dataSource;
-    private readonly GroupCommit _commits;
+    private readonly GroupCommit<StoreWrite> _commits;
     private volatile bool _lastBatchOutOfSpace;
 
     public PostgresMessageStore(string connectionString)
     {
         _dataSource = NpgsqlDataSource.Create(connectionString);
-        _commits = new GroupCommit(CommitBatchAsync);
+        _commits = new GroupCommit<StoreWrite>(CommitBatchAsync);
         _commits.BatchDone += failure => _lastBatchOutOfSpace = failure != null && StorageSpace.IsOutOfSpace(failure);
     }
 

@@ -25,7 +25,7 @@ internal sealed class SqliteMessageStore : IMessageStore
     // Held open for the store's life: the one writer, and the reason SQLite never deletes the WAL
     // under a running service (it does when its last connection closes).
     private SqliteConnection? _writer;
-    private GroupCommit? _commits;
+    private GroupCommit<StoreWrite>? _commits;
     /// <summary>Free bytes seen when a batch last failed for want of space; -1 once a batch commits.</summary>
     private long _freeAtSpaceFailure = -1;
 
@@ -74,7 +74,7 @@ internal sealed class SqliteMessageStore : IMessageStore
             {
                 _writer = writer;
                 _files.Start();
-                _commits = new GroupCommit((writes, token) => Task.FromResult(CommitBatch(writes)));
+                _commits = new GroupCommit<StoreWrite>((writes, token) => Task.FromResult(CommitBatch(writes)));
                 _commits.BatchDone += NoteBatch;
             }
         }
@@ -187,7 +187,7 @@ internal sealed class SqliteMessageStore : IMessageStore
         _opening.Dispose();
     }
 
-    private GroupCommit Commits => _commits ?? throw new InvalidOperationException("the store is not initialised");
+    private GroupCommit<StoreWrite> Commits => _commits ?? throw new InvalidOperationException("the store is not initialised");
 
     /// <summary>
     /// One transaction for the whole batch, on the writer connection. The files are checked before
