@@ -15,21 +15,26 @@ internal sealed class GroupCommit<TWrite> : IAsyncDisposable
     /// <summary>Writes that may wait at once; further callers wait for room, so memory stays bounded.</summary>
     public const int MAX_WAITING = 20_000;
 
-    private readonly Channel<Pending> _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(MAX_WAITING)
-    {
-        SingleReader = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
+    private readonly Channel<Pending> _queue;
 
     private readonly Func<IReadOnlyList<TWrite>, CancellationToken, Task<long[]>> _commit;
     private readonly CancellationTokenSource _stopping = new();
-    private readonly Task _loop;
+    private readonly Task[] _loops;
 
     /// <param name="commit">Runs one batch in one transaction and returns each write's result, in order.</param>
-    public GroupCommit(Func<IReadOnlyList<TWrite>, CancellationToken, Task<long[]>> commit)
+    /// <param name="inFlight">
+    /// Batches that may commit at once: 1 for a store with one writer; more where the server syncs
+    /// concurrent commits together, so a batch forms while the one before waits for the disk.
+    /// </param>
+    public GroupCommit(Func<IReadOnlyList<TWrite>, CancellationToken, Task<long[]>> commit, int inFlight = 1)
     {
         _commit = commit;
-        _loop = Task.Run(RunAsync);
+        _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(MAX_WAITING)
+        {
+            SingleReader = inFlight == 1,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _loops = Enumerable.Range(0, inFlight).Select(_ => Task.Run(RunAsync)).ToArray();
     }
 
     /// <summary>Raised after every batch: null when it committed, else what failed it.</summary>
@@ -86,7 +91,7 @@ internal sealed class GroupCommit<TWrite> : IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await _stopping.CancelAsync();
-        await _loop;
+        await Task.WhenAll(_loops);
         _stopping.Dispose();
     }
 

@@ -16,6 +16,9 @@ internal sealed class PostgresMessageStore : IMessageStore
     /// <summary>Rows the death counter is spread over: "deaths" (the one row of older versions) and "deaths/1".."deaths/15".</summary>
     public const int COUNTER_SHARDS = 16;
 
+    /// <summary>Batches of one instance committing at once (each on its own connection).</summary>
+    public const int BATCHES_IN_FLIGHT = 4;
+
     private const string COUNT_SQL =
         "SELECT LEAST(COALESCE(SUM(value), 0), 2147483647)::bigint FROM counters WHERE name = 'deaths' OR name LIKE 'deaths/%'";
 
@@ -26,7 +29,7 @@ internal sealed class PostgresMessageStore : IMessageStore
     public PostgresMessageStore(string connectionString)
     {
         _dataSource = NpgsqlDataSource.Create(connectionString);
-        _commits = new GroupCommit<StoreWrite>(CommitBatchAsync);
+        _commits = new GroupCommit<StoreWrite>(CommitBatchAsync, BATCHES_IN_FLIGHT);
         _commits.BatchDone += failure => _lastBatchOutOfSpace = failure != null && StorageSpace.IsOutOfSpace(failure);
     }
 

@@ -20,7 +20,7 @@ internal sealed class PostgresRateCounts : IRateCounts, IAsyncDisposable
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         builder.Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim();
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
-        _counts = new GroupCommit<RateKey>(CountBatchAsync);
+        _counts = new GroupCommit<RateKey>(CountBatchAsync, PostgresMessageStore.BATCHES_IN_FLIGHT);
     }
 
     public async Task<long> TakeAsync(string policy, string client, long windowStartMs, CancellationToken cancellationToken)
