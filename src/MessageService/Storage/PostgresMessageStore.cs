@@ -28,13 +28,22 @@ internal sealed class PostgresMessageStore : IMessageStore
 
     public PostgresMessageStore(string connectionString)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
         _commits = new GroupCommit<StoreWrite>(CommitBatchAsync, BATCHES_IN_FLIGHT);
         _commits.BatchDone += failure => _lastBatchOutOfSpace = failure != null && StorageSpace.IsOutOfSpace(failure);
     }
 
-    /// <summary>The connections of this store, shared with the rate counts.</summary>
-    public NpgsqlDataSource DataSource => _dataSource;
+    /// <summary>
+    /// The same few statements run thousands of times a second: unless the connection string says
+    /// otherwise, let each connection keep them prepared, so the server parses and plans them once.
+    /// </summary>
+    public static string WithPreparedStatements(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 16;
+        return builder.ConnectionString;
+    }
 
     public async Task InitialiseAsync(CancellationToken cancellationToken)
     {

@@ -17,7 +17,7 @@ internal sealed class PostgresRateCounts : IRateCounts, IAsyncDisposable
 
     public PostgresRateCounts(string connectionString)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(PostgresMessageStore.WithPreparedStatements(connectionString));
         builder.Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim();
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         _counts = new GroupCommit<RateKey>(CountBatchAsync, PostgresMessageStore.BATCHES_IN_FLIGHT);
