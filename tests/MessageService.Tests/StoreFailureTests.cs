@@ -87,6 +87,7 @@ public sealed class StoreFailureTests(PostgresServer server) : IDisposable
         var lost = log.Lines.Where(line => line.Contains("while the service ran", StringComparison.Ordinal)).ToList();
         Assert.Single(lost);
         Assert.Contains(FILE_MISHAPS[mishap].Logged, lost[0]);
+        Assert.DoesNotContain(log.Lines, line => line.Contains("GET /health", StringComparison.Ordinal));
         AssertWithinBudget(log);
         // Nothing acknowledged is missing once the service is started again on what is now on disk.
         await using var again = await MessageServiceHost.StartAsync(_folder.Path, SECRET_KEY, DEATH_KEY);
