@@ -68,6 +68,8 @@ public sealed class StoreFailureTests(PostgresServer server) : IDisposable
             using var client = new ServiceClient(host.BaseUrl);
             Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(MessageUrl(host, 0))).Status);
             acknowledged++;
+            // A good answer just before must not stand in for the next probe.
+            Assert.Equal((HttpStatusCode.OK, "Healthy"), await client.GetAsync(host.BaseUrl + "health"));
 
             FILE_MISHAPS[mishap].Mishap(DatabaseFile);
 

@@ -4,8 +4,10 @@ using Microsoft.Extensions.Diagnostics.HealthChecks;
 namespace Cindervale.MessageService.Web;
 
 /// <summary>
-/// Healthy while the store answers a read and could keep a write. /health needs no key, so an
-/// answer is reused for <see cref="REUSE"/> (the check is one per service): a flood of probes costs the store one check a second.
+/// Healthy while the store answers a read and could keep a write. /health needs no key, so a
+/// failing answer is reused for <see cref="REUSE"/> (the check is one per service): during an
+/// outage a flood of probes costs the store one attempt a second. A healthy answer is never
+/// reused, so a store lost a moment after a good probe shows at once.
 /// </summary>
 internal sealed class StoreHealthCheck(IMessageStore store, FailureLog failures, TimeProvider clock) : IHealthCheck
 {
@@ -24,7 +26,7 @@ internal sealed class StoreHealthCheck(IMessageStore store, FailureLog failures,
         }
         var result = await CheckAsync(cancellationToken);
         lock (_gate)
-            _last = (now, result);
+            _last = result.Status == HealthStatus.Healthy ? null : (now, result);
         return result;
     }
 
