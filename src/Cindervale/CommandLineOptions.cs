@@ -13,5 +13,8 @@ public sealed record CommandLineOptions
     public string? ReplayPath { get; init; }
     public string? RecordPath { get; init; }
     public string? BakeNavigationPath { get; init; }
+    public string? TracePath { get; init; }
+    public string? ReplayReportPath { get; init; }
+    public double? FaultAt { get; init; }
     public bool ShowHelp { get; init; }
 }

@@ -17,6 +17,8 @@ public static class GameLauncher
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 3;
+    /// <summary>A replay's digest line was not matched: the run did not reproduce its session.</summary>
+    public const int ExitDiverged = 4;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -31,6 +33,7 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.ReplayReportPath is string report) return ReportPlayback.Run(report, options.TracePath, stdout, stderr);
         // A replay is checked whole before anything starts.
         using ReplaySession? replay = ReplaySession.Open(options, out string? replayError);
         if (replay is null)
@@ -48,13 +51,16 @@ public static class GameLauncher
         }
 
         bool baking = options.BakeNavigationPath is not null;
+        // A recorded session names its seed and scene; the command line still overrides them.
+        int seed = options.Seed ?? replay.Seed ?? Environment.TickCount;
+        string? namedScene = options.Scene ?? replay.Scene;
         string contentDir = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
         var world = new World(new WorldOptions
         {
             Version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.1.0",
             PersistentDataPath = dataDir,
             ContentPath = contentDir,
-            RandomSeed = options.Seed ?? Environment.TickCount,
+            RandomSeed = seed,
             Headless = options.Headless,
             LogToConsole = true,
             // A bake of the shipped grids reads neither them nor the player's.
@@ -64,6 +70,7 @@ public static class GameLauncher
         });
         MessageServiceRunner? messages = null;
         QuitSignals? signals = null;
+        BlackBox? blackBox = null;
         try
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
@@ -85,7 +92,7 @@ public static class GameLauncher
             OptionsLink.Connect(world, settings, dataDir, world.Log.Warning);
 
             // The title screen, at build index 0, unless the command line names a scene.
-            string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
+            string? scene = namedScene ?? world.Scenes.Catalog.NameAt(0);
             if (scene is null)
             {
                 stderr.WriteLine("There is no scene to start: the build list is empty");
@@ -96,23 +103,24 @@ public static class GameLauncher
                 stderr.WriteLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})");
                 return ExitBadArguments;
             }
-            replay.Attach(world);
-            if (options.Scene is null) world.Scenes.LoadNow(scene);
+            blackBox = SessionRecording.Attach(world, options, replay, dataDir, settings, seed, namedScene);
+            if (namedScene is null) world.Scenes.LoadNow(scene);
             else SceneStart.Load(world, scene);
             world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
             if (options.Headless) RunHeadless(world, options, replay);
-            else if (!RunWindowed(world, options, settings))
+            else if (!RunWindowed(world, options, settings, replay))
             {
                 stderr.WriteLine("No window could be opened; run with --headless where there is no display");
                 return ExitFailure;
             }
             if (signals.Received is { } signal) world.Log.Info($"{signal} received: the game quit as from the menu");
-            return ExitOk;
+            return SessionRecording.Verdict(world, replay, stderr);
         }
         catch (Exception e)
         {
             world.Log.Exception(e);
+            blackBox?.Crashed(e);
             stderr.WriteLine($"Cindervale stopped: {e.Message}");
             return ExitFailure;
         }
@@ -148,16 +156,15 @@ public static class GameLauncher
     {
         // A replay runs until it quits, unless --frames says otherwise.
         int frames = options.Frames ?? (replay.Replaying ? int.MaxValue : DefaultHeadlessFrames);
-        float dt = options.FixedDeltaTime ?? 1f / 60f;
         for (int i = 0; i < frames && !world.QuitRequested && !replay.Finished; i++)
         {
             if (i == frames - 1 && options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
-            world.Step(dt);
+            world.Step(options.FixedDeltaTime ?? replay.NextFrameTime() ?? 1f / 60f);
         }
         world.DeliverQuit();
     }
 
-    private static bool RunWindowed(World world, CommandLineOptions options, GameSettings settings)
+    private static bool RunWindowed(World world, CommandLineOptions options, GameSettings settings, ReplaySession replay)
     {
         var host = new RaylibHost(world, BackendModules.Create(settings), new HostOptions
         {
@@ -168,6 +175,7 @@ public static class GameLauncher
             TargetFps = settings.frameCap,
             MaxFrames = options.Frames,
             FixedDeltaTime = options.FixedDeltaTime,
+            FrameTime = replay.NextFrameTime,
             ScreenshotPath = options.ScreenshotPath,
         });
         return host.Run();

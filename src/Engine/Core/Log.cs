@@ -15,6 +15,8 @@ public sealed class Log
     /// <summary>Echo lines to standard output.</summary>
     public bool WriteToConsole { get; set; }
     public event Action<LogEntry>? Written;
+    /// <summary>An exception the engine caught and logged, from whatever thread logged it.</summary>
+    public event Action<Exception>? ExceptionLogged;
 
     internal Log(World? world) { _world = world; }
 
@@ -49,7 +51,14 @@ public sealed class Log
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
-    public void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+    public void Exception(Exception e) => Exception(e, null);
+
+    /// <summary>Logs an exception after what was being done when it came.</summary>
+    public void Exception(Exception e, string? doing)
+    {
+        Write(LogLevel.Error, doing is null ? e.ToString() : $"{doing}: {e}");
+        ExceptionLogged?.Invoke(e);
+    }
 
     public void Write(LogLevel level, string message)
     {
