@@ -18,6 +18,9 @@ public sealed class ReplaySession : IDisposable
     private ReplayRecorder? _recorder;
     private RecordingWriter? _recording;
 
+    /// <summary>Seconds of game time between the digests a recording holds, so a replay says where it parted.</summary>
+    public const double DigestInterval = 1.0;
+
     private ReplaySession(ReplayScript? script)
     {
         _script = script;
@@ -86,7 +89,11 @@ public sealed class ReplaySession : IDisposable
             _recording = new RecordingWriter(world.Log.Warning);
             foreach (string path in recordTo)
                 if (_recording.Add(path)) world.Log.Info($"recording input to {path}");
-            _recorder = new ReplayRecorder(world, _recording, seed, scene);
+            _recorder = new ReplayRecorder(world, _recording, seed, scene)
+            {
+                digest = () => SessionDigest.Compute(world),
+                digestInterval = DigestInterval,
+            };
         }
         world.Quitting += Quitting;
     }

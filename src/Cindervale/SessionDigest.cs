@@ -61,7 +61,7 @@ public static class SessionDigest
             {
                 h.Add("enemy");
                 h.Add(e.dead);
-                h.Add(e.InCombat);
+                h.Add(e.IsAttackingPlayer());
                 Add(h, e.health, FractionStep);
             }
         }

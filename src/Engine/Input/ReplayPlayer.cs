@@ -21,7 +21,7 @@ public sealed class ReplayPlayer
     private bool _started;
     private double _elapsed;
     private bool _deltaWritten, _scrollWritten;
-    private ReplayEvent? _pendingDigest;
+    private readonly List<ReplayEvent> _pendingDigests = new();
 
     /// <param name="byFrame">Play a script's frame times frame by frame (false when the run steps by a time of its own).</param>
     public ReplayPlayer(World world, ReplayScript script, bool byFrame = true)
@@ -52,20 +52,28 @@ public sealed class ReplayPlayer
     /// <summary>Digest lines compared and matched.</summary>
     public int digestsMatched { get; private set; }
 
-    /// <summary>Compares a digest line whose frame has ended; the quit calls do it for the last frame.</summary>
+    /// <summary>Compares the digest lines whose frame has ended; the quit calls do it for the last frame.</summary>
     public void CheckPendingDigest()
     {
-        if (_pendingDigest is not ReplayEvent e) return;
-        _pendingDigest = null;
-        if (digest is null || divergence is not null) return;
-        string now = digest();
-        if (now == e.path)
+        if (_pendingDigests.Count == 0) return;
+        if (digest is null || divergence is not null)
         {
-            digestsMatched++;
+            _pendingDigests.Clear();
             return;
         }
-        divergence = $"diverged at {e.time.ToString("0.0###", CultureInfo.InvariantCulture)}: digest {now}, recorded {e.path}";
-        _world.RequestQuit();
+        string now = digest();
+        foreach (ReplayEvent e in _pendingDigests)
+        {
+            if (now == e.path)
+            {
+                digestsMatched++;
+                continue;
+            }
+            divergence = $"diverged at {e.time.ToString("0.0###", CultureInfo.InvariantCulture)}: digest {now}, recorded {e.path}";
+            _world.RequestQuit();
+            break;
+        }
+        _pendingDigests.Clear();
     }
 
     private void BeforeUpdate(InputSystem system)
@@ -97,7 +105,7 @@ public sealed class ReplayPlayer
                 case ReplayEventKind.FrameTime:
                     break;
                 case ReplayEventKind.Digest:
-                    _pendingDigest = e;
+                    _pendingDigests.Add(e);
                     break;
                 case ReplayEventKind.Quit:
                     _world.RequestQuit();

@@ -28,6 +28,14 @@ public sealed class ReplayRecorder
         world.GetSystem<InputSystem>().beforeUpdate += BeforeUpdate;
     }
 
+    /// <summary>The digest of the world's state; with it the recorder writes one every <see cref="digestInterval"/> seconds.</summary>
+    public Func<string>? digest { get; set; }
+
+    /// <summary>Seconds of game time between digest lines; 0 writes only the last, before the quit line.</summary>
+    public double digestInterval { get; set; }
+
+    private double _nextDigest;
+
     /// <summary>The script's time of the frame being recorded.</summary>
     public double elapsed => _elapsed;
 
@@ -40,7 +48,16 @@ public sealed class ReplayRecorder
     private void BeforeUpdate(InputSystem system)
     {
         if (_finished) return;
-        if (_started) _elapsed += _world.Clock.unscaledDeltaTime;
+        if (_started)
+        {
+            // Nothing has moved since the last frame ended: its state goes with its lines, before this frame's time.
+            if (digest is not null && digestInterval > 0 && _elapsed >= _nextDigest)
+            {
+                _writer.WriteLine(Time(_elapsed) + " digest " + digest());
+                _nextDigest = _elapsed + digestInterval;
+            }
+            _elapsed += _world.Clock.unscaledDeltaTime;
+        }
         _started = true;
         frameCount++;
         // "R" gives back the very float the clock was stepped by.
