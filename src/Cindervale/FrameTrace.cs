@@ -15,7 +15,6 @@ namespace Cindervale;
 public sealed class FrameTrace : EngineSystem
 {
     private RecordingWriter? _writer;
-    private bool _started;
     private double _elapsed;
     private readonly StringBuilder _line = new();
 
@@ -31,9 +30,9 @@ public sealed class FrameTrace : EngineSystem
     protected override void EndOfFramePhase()
     {
         if (_writer is null) return;
-        if (_started) _elapsed += World.Clock.unscaledDeltaTime;
-        _started = true;
+        // t is the frame's start as a replay counts it: the first frame at 0, each later one after the frames before it.
         _writer.WriteLine(Line(_elapsed, World.Clock.unscaledDeltaTime));
+        _elapsed += World.Clock.unscaledDeltaTime;
     }
 
     protected override void Shutdown()
