@@ -20,6 +20,8 @@ public sealed class BlackBox : EngineSystem
     public const float BannerSeconds = 6f;
 
     private readonly object _gate = new();
+    // Made on the game thread; the banner may only be shown from it.
+    private readonly int _gameThread = Environment.CurrentManagedThreadId;
     private string _dataDir = "";
     private string? _recordingPath;
     private ReplaySession? _session;
@@ -136,8 +138,6 @@ public sealed class BlackBox : EngineSystem
             GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.bannerManager?.AddTextEvent(line, BannerColor, BannerSeconds);
         return lastReport;
     }
-
-    private readonly int _gameThread = Environment.CurrentManagedThreadId;
 
     /// <summary>The recording so far, ended as if the session quit now.</summary>
     private byte[]? Recording(bool withDigest)

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Messages;
@@ -33,7 +34,7 @@ public static class SessionDigest
             }
             h.Add(go.name);
             h.Add(go.activeSelf);
-            if (!go.activeInHierarchy || go.GetComponent<Cindervale.Engine.UI.RectTransform>() is not null) continue;
+            if (!go.activeInHierarchy || go.GetComponent<RectTransform>() is not null) continue;
             Vector3 p = go.transform.position;
             Quaternion q = go.transform.rotation;
             // q and -q turn alike.
