@@ -111,6 +111,7 @@ public sealed class BlackBox : EngineSystem
     /// <summary>Writes a report folder; its path, or null (with one log line) when it could not be written.</summary>
     public string? Write(string what, bool withDigest)
     {
+        string note = "";
         lock (_gate)
         {
             string dir = ReportFolder.NewPath(_dataDir, DateTime.Now);
@@ -118,7 +119,7 @@ public sealed class BlackBox : EngineSystem
             {
                 var files = new List<(string, byte[])>();
                 if (Recording(withDigest) is byte[] replay) files.Add((ReportFolder.ReplayFile, replay));
-                else World.Log.Warning("the report holds no recording: the session was not being recorded");
+                else note = " (without a recording: the session was not being recorded)";
                 if (_startSave is not null) files.Add((ReportFolder.SaveFile, _startSave));
                 files.Add((ReportFolder.SettingsFile, System.Text.Encoding.UTF8.GetBytes(_settingsJson)));
                 if (ReadShared(Path.Combine(_dataDir, "player.log")) is byte[] log) files.Add((ReportFolder.LogFile, log));
@@ -132,7 +133,7 @@ public sealed class BlackBox : EngineSystem
             }
             lastReport = dir;
         }
-        string line = $"A report was written to {lastReport}";
+        string line = $"A report was written to {lastReport}{note}";
         World.Log.Info(line);
         if (Environment.CurrentManagedThreadId == _gameThread)
             GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.bannerManager?.AddTextEvent(line, BannerColor, BannerSeconds);
