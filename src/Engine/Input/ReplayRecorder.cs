@@ -67,6 +67,8 @@ public sealed class ReplayRecorder
         if (system.mouse is { } m)
         {
             RecordButtons(m);
+            // Where the pointer is, for menus clicked with the mouse.
+            RecordHeld(m.position, m.position.value);
             RecordOnce(m.delta);
             RecordOnce(m.scroll);
         }
