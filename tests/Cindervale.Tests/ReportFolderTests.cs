@@ -81,7 +81,7 @@ public sealed class ReportFolderTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_windowed_session_that_throws_leaves_a_report_and_a_recording_that_both_replay_headless_to_their_digest()
+    public void A_windowed_session_that_throws_leaves_a_report_and_a_recording_that_replay_headless_and_in_the_window_to_their_digest()
     {
         (bool possible, string? xvfb, string reason) = GameProcess.Display();
         Skip.IfNot(possible, reason);
@@ -114,5 +114,13 @@ public sealed class ReportFolderTests : IDisposable
         GameProcess.Result replayed = GameProcess.Run(new[] { "--headless", "--replay", last, "--data-dir", again }, timeoutSeconds: 240);
         Assert.True(replayed.ExitCode == 0, replayed.Output + replayed.Errors);
         Assert.Contains("replay: the digest matched", replayed.Output);
+
+        // And in the window again: it steps by the recorded frame times, not by what its own frames take.
+        string inWindow = _dir.File("in-window");
+        Directory.CreateDirectory(inWindow);
+        File.Copy(SessionFiles.PathOf(data, "last", SessionFiles.Settings), Path.Combine(inWindow, SettingsStore.FileName));
+        GameProcess.Result windowReplay = GameProcess.Run(new[] { "--replay", last, "--data-dir", inWindow }, xvfb, timeoutSeconds: 240);
+        Assert.True(windowReplay.ExitCode == 0, windowReplay.Output + windowReplay.Errors);
+        Assert.Contains("replay: the digest matched", windowReplay.Output);
     }
 }
