@@ -20,6 +20,7 @@ public static class CommandLine
           --replay-report DIR   play a report folder back and say whether it reproduced
           --fault-at SECONDS    throw one exception at this game time (tries the black box)
           --bake-navigation DIR bake every scene's walkable grid into DIR (content/navcache) and quit
+          --version             show the version and the commit it was built from
           --help                show this text
         """;
 
@@ -39,6 +40,9 @@ public static class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     o = o with { ShowHelp = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -17,4 +17,5 @@ public sealed record CommandLineOptions
     public string? ReplayReportPath { get; init; }
     public double? FaultAt { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 }
