@@ -16,6 +16,7 @@ public sealed record CommandLineOptions
     public string? TracePath { get; init; }
     public string? ReplayReportPath { get; init; }
     public double? FaultAt { get; init; }
+    public bool FaultOnThread { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 }

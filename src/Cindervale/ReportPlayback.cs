@@ -38,9 +38,12 @@ public static class ReportPlayback
             if (tracePath is not null) args.AddRange(new[] { "--trace", tracePath });
             int code = GameLauncher.Run(args, stdout, stderr);
             bool digest = script.events.Any(e => e.kind == ReplayEventKind.Digest);
+            // A session that broke off mid-frame ends without a digest of its last moment.
+            bool last = script.events.Count > 1 && script.events[^2].kind == ReplayEventKind.Digest;
             string verdict = code switch
             {
-                GameLauncher.ExitOk when digest => "reproduced: the digest matched",
+                GameLauncher.ExitOk when last => "reproduced: the digest matched",
+                GameLauncher.ExitOk when digest => "reproduced up to its last digest; the session broke off mid-frame after it",
                 GameLauncher.ExitOk => "played to its end; it holds no digest to compare (the session broke off mid-frame)",
                 GameLauncher.ExitDiverged => "did not reproduce: the digest differs",
                 _ => $"the replay stopped with exit code {code}",

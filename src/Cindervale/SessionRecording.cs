@@ -25,7 +25,7 @@ public static class SessionRecording
         }
         replay.Attach(world, ownFrameTime: options.FixedDeltaTime is not null, seed, scene, recordTo);
         if (options.TracePath is string trace) world.GetSystem<FrameTrace>().Open(trace);
-        if (options.FaultAt is double at) world.GetSystem<FaultAt>().Arm(at);
+        if (options.FaultAt is double at) world.GetSystem<FaultAt>().Arm(at, options.FaultOnThread);
         if (!blackBox) return null;
         BlackBox box = world.GetSystem<BlackBox>();
         box.Connect(dataDir, lastReplay is not null && replay.Recording?.Writes(lastReplay) == true ? lastReplay : null, replay, settings, savePath);

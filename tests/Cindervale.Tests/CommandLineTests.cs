@@ -47,6 +47,8 @@ public sealed class CommandLineTests
     [InlineData("--replay-report r --replay a.replay", "--replay-report")]
     [InlineData("--fault-at -1", "--fault-at")]
     [InlineData("--fault-at soon", "--fault-at")]
+    [InlineData("--fault-at 1 --fault-on disk", "--fault-on")]
+    [InlineData("--fault-on thread", "--fault-at")]
     [InlineData("--fly", "--fly")]
     [InlineData("Sandbox", "Sandbox")]
     public void A_bad_argument_gives_one_message_naming_it(string line, string named)

@@ -123,4 +123,23 @@ public sealed class ReportFolderTests : IDisposable
         Assert.True(windowReplay.ExitCode == 0, windowReplay.Output + windowReplay.Errors);
         Assert.Contains("replay: the digest matched", windowReplay.Output);
     }
+
+    [SkippableFact]
+    public void An_exception_on_a_thread_of_its_own_ends_the_game_but_leaves_a_report_first()
+    {
+        (bool possible, string? xvfb, string reason) = GameProcess.Display();
+        Skip.IfNot(possible, reason);
+        string data = _dir.File("thread");
+        SettingsStore.Save(data, new GameSettings { qualityLevel = 0 }, _ => { });
+        GameProcess.Result window = GameProcess.Run(new[] { "--frames", "80", "--scene", "FirstArea", "--fault-at", "0.5", "--fault-on", "thread", "--data-dir", data }, xvfb, timeoutSeconds: 240);
+        Assert.NotEqual(0, window.ExitCode);
+        Assert.True(Directory.Exists(Path.Combine(data, ReportFolder.Folder)), window.Output + window.Errors);
+        string report = Assert.Single(Directory.GetDirectories(Path.Combine(data, ReportFolder.Folder)));
+        Assert.StartsWith("Exception on thread ", File.ReadAllText(Path.Combine(report, ReportFolder.WhatFile)));
+        Assert.DoesNotContain(" digest ", File.ReadAllLines(Path.Combine(report, ReportFolder.ReplayFile))[^2]);
+
+        GameProcess.Result played = GameProcess.Run(new[] { "--replay-report", report }, timeoutSeconds: 240);
+        Assert.True(played.ExitCode == 0, played.Output + played.Errors);
+        Assert.Contains($"replay-report: {report}: reproduced up to its last digest; the session broke off mid-frame after it", played.Output);
+    }
 }
