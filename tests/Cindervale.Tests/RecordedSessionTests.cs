@@ -89,6 +89,7 @@ public sealed class RecordedSessionTests : IDisposable
         var input = new VirtualInput(world, withGamepad: false);
         var text = new StringWriter();
         var recorder = new ReplayRecorder(world, text, Seed) { digest = () => SessionDigest.Compute(world), digestInterval = ReplaySession.DigestInterval };
+        world.GetSystem<FrameTrace>().Open(_dir.File("recorded.trace"));
         PlayerStats ps = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerStats>()!;
         int items = ps.GetComponent<PlayerCombat>()!.items.Sum(i => i.quantity);
         bool fought = false, died = false, respawned = false;
@@ -131,6 +132,11 @@ public sealed class RecordedSessionTests : IDisposable
         (string script, Played played) = Record(dts);
         Assert.Equal(new Played(true, true, true, true), played);
         Assert.Equal(dts.Length, script.Split('\n').Count(l => l.Contains(" dt ", StringComparison.Ordinal)));
+        // The trace of the same session saw the player's states and the lock-on.
+        string[][] trace = File.ReadAllLines(_dir.File("recorded.trace")).Select(l => l.Split(' ')).ToArray();
+        Assert.Equal(dts.Length, trace.Length);
+        Assert.Superset(new HashSet<string> { "idle", "walk", "attack", "dead" }, trace.Select(f => f[7]).ToHashSet());
+        Assert.Contains(trace, f => f[21] != "-");
 
         ReplayPlayer same = Replay(script, "same");
         Assert.Null(same.divergence);
