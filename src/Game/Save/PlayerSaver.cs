@@ -127,7 +127,11 @@ public static partial class PlayerSaver
         SaveFiles files = SaveFiles.Of(World.Current);
         files.slotUnopened = false;
         if (!File.Exists(path)) return null;
-        if (TryRead(path, out SaveData? data, out string? reason, out bool unopened)) return data;
+        if (TryRead(path, out SaveData? data, out string? reason, out bool unopened))
+        {
+            Debug.Log($"The save {path} was loaded");
+            return data;
+        }
         if (unopened)
         {
             files.slotUnopened = true;

@@ -27,7 +27,8 @@ public sealed class PlayerSaverTests : IDisposable
         Assert.Equal(new[] { "save done!" }, _folder.TakeLog().Select(l => l.Message));
         Assert.Equal(Describe(saved), Describe(PlayerSaver.Load(_folder.SavePath)));
         Assert.Equal(Describe(saved), Describe(PlayerSaver.LoadSave()));
-        Assert.Empty(_folder.TakeLog());
+        // The slot's load says so (the game's log shows which save a run began from); reading a file by name stays quiet.
+        Assert.Equal(new[] { $"The save {PlayerSaver.SavePath} was loaded" }, _folder.TakeLog().Select(l => l.Message));
     }
 
     [Fact]
@@ -116,7 +117,7 @@ public sealed class PlayerSaverTests : IDisposable
         Assert.Equal(broken, File.ReadAllBytes(Path.Combine(_folder.BackupFolder, "save0-unreadable-1.soul")));
         // The slot holds the backup again, so a crash before the next save does not lose it.
         Assert.Equal(4, PlayerSaver.LoadSave()!.level);
-        Assert.Empty(_folder.TakeLog());
+        Assert.Equal(new[] { $"The save {PlayerSaver.SavePath} was loaded" }, _folder.TakeLog().Select(l => l.Message));
     }
 
     [Fact]
