@@ -26,26 +26,35 @@ public class DrownedCloisterTests
     internal static WorldWalker WalkDownFromTheCrypt(float dt = 1f / 60f, Action<Cindervale.Engine.World>? beforeLoad = null)
     {
         WorldWalker w = SunkenCryptTests.EnterCrypt(beforeLoad, dt);
-        GameObject.Find("Enemies")!.SetActive(false);
-        w.Walk(new Vector3(0f, 0f, 13.5f));
-        w.World.StepSeconds(7f, w.Dt);
-        PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
-        foreach (Vector3 p in new[] { new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 27f), new Vector3(0f, 0f, 31f), new Vector3(0f, 0f, 45f), new Vector3(2.8f, 0f, 55f), new Vector3(2.8f, 0f, 59.4f), new Vector3(0f, 0f, 59.8f) })
+        try
         {
-            w.Walk(p);
-            Assert.False(stats.IsDead(), $"died on the way to {p}");
+            GameObject.Find("Enemies")!.SetActive(false);
+            w.Walk(new Vector3(0f, 0f, 13.5f));
+            w.World.StepSeconds(7f, w.Dt);
+            PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
+            foreach (Vector3 p in new[] { new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 27f), new Vector3(0f, 0f, 31f), new Vector3(0f, 0f, 45f), new Vector3(2.8f, 0f, 55f), new Vector3(2.8f, 0f, 59.4f), new Vector3(0f, 0f, 59.8f) })
+            {
+                w.Walk(p);
+                Assert.False(stats.IsDead(), $"died on the way to {p}");
+            }
+            w.Input.Press(Key.W);
+            bool entered = w.World.StepUntil(() =>
+            {
+                Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
+                return SceneManager.GetActiveScene().name == Scene;
+            }, w.Dt, (int)(8f / w.Dt));
+            w.Input.Release(Key.W);
+            Assert.True(entered, $"never left the crypt, at {w.Player.transform.position}");
+            w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);
+            Assert.Equal("", w.Errors());
+            return w;
         }
-        w.Input.Press(Key.W);
-        bool entered = w.World.StepUntil(() =>
+        catch
         {
-            Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
-            return SceneManager.GetActiveScene().name == Scene;
-        }, w.Dt, (int)(8f / w.Dt));
-        w.Input.Release(Key.W);
-        Assert.True(entered, $"never left the crypt, at {w.Player.transform.position}");
-        w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);
-        Assert.Equal("", w.Errors());
-        return w;
+            // A walk that fails on the way still closes its world and removes its data folder.
+            w.Dispose();
+            throw;
+        }
     }
 
     [Theory]

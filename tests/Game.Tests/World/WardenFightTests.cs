@@ -23,11 +23,19 @@ public class WardenFightTests
     private static (WorldWalker w, DrownedWarden warden) EnterTheBellCourt(float dt)
     {
         WorldWalker w = DrownedCloisterTests.WalkDownFromTheCrypt(dt);
-        DrownedCloisterTests.WalkToTheFireAndRest(w);
-        GameObject.Find("Enemies")!.SetActive(false);
-        DrownedWarden warden = GameObject.Find("Bell Court Arena")!.GetComponentInChildren<DrownedWarden>()!;
-        w.Walk(new Vector3(5f, 0f, 24f), new Vector3(4f, 0f, 42f), new Vector3(0f, 0f, 45f), new Vector3(0f, 0f, 66f), new Vector3(0f, 0f, 70f), InTheCourt);
-        return (w, warden);
+        try
+        {
+            DrownedCloisterTests.WalkToTheFireAndRest(w);
+            GameObject.Find("Enemies")!.SetActive(false);
+            DrownedWarden warden = GameObject.Find("Bell Court Arena")!.GetComponentInChildren<DrownedWarden>()!;
+            w.Walk(new Vector3(5f, 0f, 24f), new Vector3(4f, 0f, 42f), new Vector3(0f, 0f, 45f), new Vector3(0f, 0f, 66f), new Vector3(0f, 0f, 70f), InTheCourt);
+            return (w, warden);
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
     }
 
     private static GameObject Gate(string name) =>
