@@ -38,8 +38,10 @@ public class WardenFightTests
         }
     }
 
-    private static GameObject Gate(string name) =>
+    private static GameObject Part(string name) =>
         GameObject.Find("Bell Court Arena")!.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.name == name).gameObject;
+
+    private static ArenaGate FloodGate() => Part("Flood Gate").GetComponent<ArenaGate>()!;
 
     [Theory]
     [MemberData(nameof(BossApproachTests.FrameTimes), MemberType = typeof(BossApproachTests))]
@@ -48,8 +50,8 @@ public class WardenFightTests
         (WorldWalker w, DrownedWarden warden) = EnterTheBellCourt(dt);
         using (w)
         {
-            GameObject gate = Gate("Flood Gate");
-            Assert.True(gate.activeSelf, "the gate stayed open behind the player");
+            ArenaGate gate = FloodGate();
+            Assert.True(gate.closed, "the gate stayed open behind the player");
             BossPanelUI panel = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.bossPanel!;
             Assert.True(panel.IsDisplayed());
             Assert.Equal(warden.EnemyName, panel.transform.Find("BossName")!.GetComponent<Cindervale.Engine.UI.Text>()!.text);
@@ -64,7 +66,7 @@ public class WardenFightTests
             stats.TakeDamage(100000f, false);
             Assert.True(w.World.StepUntil(() => !stats.IsDead(), w.Dt, (int)(12f / w.Dt)));
             w.World.StepSeconds(3f, w.Dt);
-            Assert.False(gate.activeSelf, "the gate stayed shut after the player's death");
+            Assert.False(gate.closed, "the gate stayed shut after the player's death");
             Assert.Equal(warden.GetHealthMax(), warden.health);
             Assert.False(panel.IsDisplayed());
             Assert.True(w.Player.transform.position.z < 25f, $"respawned at {w.Player.transform.position}");
@@ -169,8 +171,8 @@ public class WardenFightTests
             warden.TakeDamage(warden.health + 1f);
             Assert.True(warden.dead);
             Assert.Contains(warden.EnemyName, w.Player.killedBoss);
-            Assert.False(Gate("Flood Gate").activeSelf);
-            Assert.False(Gate("Reliquary Gate").activeSelf);
+            Assert.False(FloodGate().closed);
+            Assert.False(Part("Reliquary Gate").activeSelf);
 
             Collectible amber = GameObject.Find("Pickups")!.transform.Find("Pickup (Amber on the Altar)")!.GetComponent<Collectible>()!;
             w.Walk(new Vector3(0f, 0f, 97f), new Vector3(0.6f, 0f, 101.7f));
