@@ -70,7 +70,7 @@ public sealed class OptionsSettingsTests : IDisposable
             o.Commit();
         }
         Assert.Contains("\"windowMode\": \"borderless\"", File.ReadAllText(_dir.File("settings.json")));
-        Assert.Contains("| Interaction | T |", File.ReadAllText(_dir.File(OptionsLink.ControlsPageName)));
+        Assert.Contains("| Interact | T |", File.ReadAllText(_dir.File(OptionsLink.ControlsPageName)));
 
         using World world = NewWorld(_dir.Path);
         OptionsLink.Connect(world, SettingsStore.Load(_dir.Path, _log.Add), _dir.Path, _log.Add);

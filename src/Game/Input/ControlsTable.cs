@@ -17,7 +17,7 @@ public static class ControlsTable
             foreach (InputAction action in map.actions)
             {
                 (List<string> keyboard, List<string> pad) = Labels(action);
-                rows.Add((action.name, Cell(gamepad ? pad : keyboard)));
+                rows.Add((ActionNames.For(action.name), Cell(gamepad ? pad : keyboard)));
             }
         return rows;
     }
@@ -33,12 +33,12 @@ public static class ControlsTable
         sb.Append("writes this page with them in force to controls.md in your data folder.\n");
         foreach (InputActionMap map in asset.actionMaps)
         {
-            sb.Append($"\n## {map.name}\n\n");
+            sb.Append($"\n## {ActionNames.MapTitle(map.name)}\n\n");
             sb.Append("| Action | Keyboard and mouse | Gamepad |\n|---|---|---|\n");
             foreach (InputAction action in map.actions)
             {
                 (List<string> keyboard, List<string> gamepad) = Labels(action);
-                sb.Append($"| {action.name} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
+                sb.Append($"| {ActionNames.For(action.name)} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
             }
         }
         sb.Append("\nF12 (a fixed key, not one of the actions) saves a numbered screenshot into the data folder's `screenshots/`.\n");

@@ -71,8 +71,7 @@ public class OptionsScreenTests : IDisposable
         PlayerController pc = LoadFirstArea();
         Tap(GamepadButton.Start);
         Assert.True(pc.IsSit());
-        Assert.Equal("Quality", Selected);
-        Tap(GamepadButton.DpadDown);
+        Assert.Equal("Resume", Selected);
         Tap(GamepadButton.DpadDown);
         Assert.Equal("Options", Selected);
         Tap(GamepadButton.South);
@@ -96,7 +95,6 @@ public class OptionsScreenTests : IDisposable
     {
         LoadFirstArea();
         Tap(GamepadButton.Start);
-        Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.South);
         var rows = Screen<SelectedRowLabel>();
@@ -122,7 +120,6 @@ public class OptionsScreenTests : IDisposable
     {
         PlayerController pc = LoadFirstArea();
         Tap(GamepadButton.Start);
-        Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.South);
         OptionsMenu options = Screen<OptionsMenu>();
@@ -166,7 +163,7 @@ public class OptionsScreenTests : IDisposable
     {
         PlayerController pc = LoadFirstArea();
         RebindMenu rebind = OpenControls();
-        BindingRow row = Row(rebind, "Interaction");
+        BindingRow row = Row(rebind, "Interact");
         row.keyboard!.Select();
         Tap(Key.Enter);
         Assert.Same(row.keyboardSlot, rebind.listening);
@@ -218,7 +215,7 @@ public class OptionsScreenTests : IDisposable
     {
         PlayerController pc = LoadFirstArea();
         RebindMenu rebind = OpenControls();
-        BindingRow interaction = Row(rebind, "Interaction");
+        BindingRow interaction = Row(rebind, "Interact");
         BindingRow jump = Row(rebind, "Jump");
         Text status = rebind.status!;
 
@@ -256,7 +253,7 @@ public class OptionsScreenTests : IDisposable
         Tap(GamepadButton.LeftShoulder);
         Assert.Equal("LB", run.gamepadLabel!.text);
         Assert.Equal("LB", Row(rebind, "Roll").gamepadLabel!.text);
-        Assert.Equal("LB", Row(rebind, "Exit").gamepadLabel!.text);
+        Assert.Equal("LB", Row(rebind, "Back").gamepadLabel!.text);
         rebind.ResetAll();
         Assert.Equal("B", Row(rebind, "Roll").gamepadLabel!.text);
     }
@@ -290,13 +287,13 @@ public class OptionsScreenTests : IDisposable
     {
         LoadFirstArea();
         Tap(Key.Escape);
-        for (int i = 0; i < 3; i++) Tap(Key.DownArrow);
+        for (int i = 0; i < 2; i++) Tap(Key.DownArrow);
         Assert.Equal("Controls", Selected);
         Tap(Key.Enter);
         ControlsPage page = Screen<ControlsPage>();
         Assert.True(page.IsMenuOpen());
         string[] actions = page.actionsText!.text.Split('\n');
-        int interaction = Array.IndexOf(actions, "Interaction");
+        int interaction = Array.IndexOf(actions, "Interact");
         Assert.Equal("Keyboard and mouse", page.deviceCaption!.text);
         Assert.Equal("E", page.controlsText!.text.Split('\n')[interaction]);
 

@@ -1,0 +1,24 @@
+using Cindervale.Engine;
+using Cindervale.Engine.UI;
+
+namespace Cindervale.Game.UI;
+
+/// <summary>
+/// The HUD's line for spoken words. With subtitles on, a line shows after its speaker's name over a dark backing;
+/// off, the bare line shows as the dialog gives it.
+/// </summary>
+public class SubtitleLine : Behaviour
+{
+    public Text? text;
+    public Image? backing;
+
+    /// <summary>What the line shows for a speaker's words.</summary>
+    public static string Format(string? speaker, string line, bool subtitles) =>
+        subtitles && !string.IsNullOrWhiteSpace(speaker) && line.Length > 0 ? $"{speaker}: {line}" : line;
+
+    protected override void LateUpdate()
+    {
+        if (backing is null) return;
+        backing.enabled = GameOptions.Of(World.Current).subtitles && text is not null && text.text.Length > 0;
+    }
+}
