@@ -20,5 +20,11 @@ public class SubtitleLine : Behaviour
     {
         if (backing is null) return;
         backing.enabled = GameOptions.Of(World.Current).subtitles && text is not null && text.text.Length > 0;
+        if (!backing.enabled || text!.GetComponent<RectTransform>() is not { } line || backing.GetComponent<RectTransform>() is not { } back) return;
+        // The line grows upwards from its foot as it wraps (a larger text size, a longer line); the backing with it.
+        float height = text.PreferredSize(line.GetCanvasRect().width).y + 2f * Margin;
+        back.sizeDelta = new Vector2(back.sizeDelta.x, MathF.Max(height, line.GetCanvasRect().height));
     }
+
+    private const float Margin = 8f;
 }

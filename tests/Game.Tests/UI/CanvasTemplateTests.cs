@@ -43,8 +43,8 @@ public class CanvasTemplateTests : IDisposable
         return canvas.GetComponent<UIManager>()!;
     }
 
-    /// <summary>Full-screen covers (the fade, and the backdrops that keep a screen below from showing through).</summary>
-    private static readonly HashSet<string> PlainCovers = new() { "TransitionPanel", "PauseMenu", "Options", "Rebind", "ControlsPage" };
+    /// <summary>Plain fields: the fade, the backdrops that keep a screen below from showing through, the lists' backings.</summary>
+    private static readonly HashSet<string> PlainCovers = new() { "TransitionPanel", "PauseMenu", "Options", "Rebind", "ControlsPage", "List", "Bindings" };
 
     [Fact]
     public void TheHudIsWiredAndEveryNamedSpriteLoads()
