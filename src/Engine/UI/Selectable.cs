@@ -108,7 +108,8 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     {
         pointerInside = true;
         // The pointer and the keys share one selection, so the row under the mouse is the one that looks selected.
-        if (EventSystem.current.selectOnHover && IsInteractable() && EventSystem.current.openDropdown is null) Select();
+        // Only a pointer that moved here: a list scrolling under a resting pointer must not take the selection.
+        if (EventSystem.current.selectOnHover && eventData.delta != Vector2.zero && IsInteractable() && EventSystem.current.openDropdown is null) Select();
     }
     public virtual void OnPointerExit(PointerEventData eventData) => pointerInside = false;
 
