@@ -31,6 +31,7 @@ public static class ControlsTable
         sb.Append("Both columns are live at once; there is no switch between keyboard and gamepad.\n");
         sb.Append("Every control can be changed in the game (Options, then Controls); the changes are kept in settings.json, and the game\n");
         sb.Append("writes this page with them in force to controls.md in your data folder.\n");
+        sb.Append("Run and Lock on work while held or as toggles, as chosen in Options.\n");
         foreach (InputActionMap map in asset.actionMaps)
         {
             sb.Append($"\n## {ActionNames.MapTitle(map.name)}\n\n");

@@ -330,4 +330,62 @@ public class OptionsScreenTests : IDisposable
         ClickOn("Back");
         Assert.False(options.IsMenuOpen());
     }
+
+    [Fact]
+    public void Every_slider_shows_the_value_of_its_setting_with_its_unit()
+    {
+        LoadFirstArea();
+        GameOptions o = GameOptions.Of(_world);
+        o.masterVolume = 0.8f;
+        o.musicVolume = 0.35f;
+        o.effectsVolume = 1f;
+        o.mouseSensitivity = 1.5f;
+        o.cameraSpeed = 7.5f;
+        o.fieldOfView = 70f;
+        o.uiScale = 1.25f;
+        o.flashIntensity = 0.4f;
+        o.Commit();
+        Tap(Key.Escape);
+        Screen<OptionsMenu>().OpenMenu();
+        _input.Step();
+        var shown = EngineObject.FindObjectsOfType<SliderValueText>().ToDictionary(v => v.slider!.name, v => v.text!.text);
+        var expected = new Dictionary<string, string>
+        {
+            ["MasterVolume"] = "80 %", ["MusicVolume"] = "35 %", ["EffectsVolume"] = "100 %", ["MouseSensitivity"] = "1.5×",
+            ["CameraSpeed"] = "1.5×", ["FieldOfView"] = "70°", ["UiScale"] = "125 %", ["Flash"] = "40 %",
+        };
+        Assert.Equal(expected.OrderBy(e => e.Key), shown.OrderBy(e => e.Key));
+        // Every slider of the screen has its value beside it.
+        Assert.Equal(expected.Count, Screen<OptionsMenu>().menuPanel!.GetComponentsInChildren<Slider>().Length);
+
+        // Moving a slider changes its shown value in the same frame's drawing.
+        Assert.Equal("MasterVolume", Selected);
+        Tap(Key.LeftArrow);
+        Assert.Equal("70 %", EngineObject.FindObjectsOfType<SliderValueText>().First(v => v.slider!.name == "MasterVolume").text!.text);
+        Assert.Equal(0.7f, o.masterVolume, 3);
+    }
+
+    [Fact]
+    public void The_selected_row_shows_a_band_behind_it_and_the_mouse_moves_the_selection_with_it()
+    {
+        LoadFirstArea();
+        Tap(Key.Escape);
+        Screen<OptionsMenu>().OpenMenu();
+        _input.Step();
+        SelectedRowLabel rows = Screen<SelectedRowLabel>();
+        Assert.Equal(rows.controls.Length, rows.backs.Length);
+        int Lit() => Array.FindIndex(rows.backs, b => b.enabled);
+        Assert.Equal(0, Lit());
+        Assert.Single(rows.backs, b => b.enabled);
+        Tap(Key.DownArrow);
+        Assert.Equal(1, Lit());
+
+        // Pointing at the third row's control selects it: one selection for mouse, keys and pad.
+        Rect r = rows.controls[2].GetComponent<RectTransform>()!.GetScreenRect();
+        _input.SetMousePosition(new Vector2(r.x + 4f, r.y + 4f)).Step();
+        _input.SetMousePosition(r.center).Step(2);
+        Assert.Equal(rows.controls[2].name, Selected);
+        Assert.Equal(2, Lit());
+        Assert.Single(rows.backs, b => b.enabled);
+    }
 }
