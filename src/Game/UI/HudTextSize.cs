@@ -4,8 +4,8 @@ using Cindervale.Engine.UI;
 namespace Cindervale.Game.UI;
 
 /// <summary>
-/// The player's text size on the HUD's words that have room to grow (subtitles, the prompt, banners, the item's
-/// name): each keeps its laid-out size × <see cref="GameOptions.textSize"/>.
+/// The player's text size on the HUD's words that have room to grow (subtitles, the prompt, the item's name, the
+/// lost-souls hint; banners are large already): each keeps its laid-out size × <see cref="GameOptions.textSize"/>.
 /// </summary>
 public class HudTextSize : Behaviour
 {

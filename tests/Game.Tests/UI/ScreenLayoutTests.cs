@@ -96,6 +96,36 @@ public class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
     }
 
+    /// <summary>
+    /// On the HUD no word may lie over another widget (a bar, a slot) unless it is part of that widget or the widget
+    /// is a backing made for it.
+    /// </summary>
+    private void CheckHudWordsClearOfWidgets()
+    {
+        UISystem ui = _world.GetSystem<UISystem>();
+        var faults = new List<string>();
+        foreach ((int w, int h) in Sizes)
+            foreach (float scale in Scales)
+            {
+                ui.SetScreenSize(w, h);
+                ui.userScale = scale;
+                UIDrawList list = ui.BuildDrawList();
+                var images = list.Commands.Where(c => c.kind == UIDrawKind.Image && c.color.a >= 0.05f).ToList();
+                foreach (UIDrawCommand t in list.Commands.Where(c => c.kind == UIDrawKind.Text))
+                    foreach (UIDrawCommand img in images)
+                    {
+                        GameObject owner = img.source!.gameObject;
+                        // Its own widget's parts: a bar's caption over the bar, a slot's count over its icon.
+                        Transform? widget = t.source!.transform.parent;
+                        bool sameWidget = widget is not null && widget.GetComponent<Canvas>() is null && Under(img.source!, widget.gameObject);
+                        if (owner.name.EndsWith("Plate") || owner.name.EndsWith("Backing") || Under(t.source!, owner) || sameWidget) continue;
+                        if (Area(t.rect.Intersect(img.rect)) > 2f) faults.Add($"HUD at {w}×{h}, {scale:P0}: '{t.text}' lies over {owner.name}");
+                    }
+            }
+        ui.userScale = 1f;
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
+    }
+
     private static GameObject Panel<T>() where T : BaseMenuUI =>
         (EngineObject.FindObjectsOfType<T>().FirstOrDefault() ?? GameObject.Find(GameNames.CanvasName)!.GetComponentInChildren<T>(includeInactive: true)!).menuPanel!;
 
@@ -143,6 +173,11 @@ public class ScreenLayoutTests : IDisposable
         GameOptions.Of(_world).textSize = OptionRanges.TextSizes[^1];
         _input.StepSeconds(1.2f);
         CheckEverySize("HUD", ui.gameObject, hidesBelow: false);
+        CheckHudWordsClearOfWidgets();
+        GameOptions.Of(_world).highContrastHud = true;
+        _input.Step();
+        CheckHudWordsClearOfWidgets();
+        GameOptions.Of(_world).highContrastHud = false;
         GameOptions.Of(_world).textSize = 1f;
         ui.DialogText.text = "";
         _input.Step();
