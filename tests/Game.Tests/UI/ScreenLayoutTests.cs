@@ -129,16 +129,27 @@ public class ScreenLayoutTests : IDisposable
     private static GameObject Panel<T>() where T : BaseMenuUI =>
         (EngineObject.FindObjectsOfType<T>().FirstOrDefault() ?? GameObject.Find(GameNames.CanvasName)!.GetComponentInChildren<T>(includeInactive: true)!).menuPanel!;
 
-    /// <summary>Steps down a screen's rows to the last one, checking the list at its top, middle and bottom.</summary>
+    /// <summary>
+    /// Steps down a screen's rows to the last one with the arrow keys, checking the list at its top, middle and bottom;
+    /// the selected row is in view each step, in the smallest canvas (the smallest window at the largest size).
+    /// </summary>
     private void CheckScrolling(string screen, GameObject panel, int rows)
     {
         CheckEverySize(screen + " (top)", panel, hidesBelow: true);
+        UISystem ui = _world.GetSystem<UISystem>();
+        ScrollRect list = panel.GetComponentInChildren<ScrollRect>()!;
         for (int i = 0; i < rows; i++)
         {
+            ui.SetScreenSize(1024, 576);
+            ui.userScale = OptionRanges.MAX_UI_SCALE;
             Tap(Key.DownArrow);
-            if (i == rows / 2) { _input.StepSeconds(1f); CheckEverySize(screen + " (middle)", panel, hidesBelow: true); }
+            _input.StepSeconds(0.6f);
+            GameObject selected = EventSystem.current.currentSelectedGameObject!;
+            Rect view = list.viewport!.GetScreenRect(), row = selected.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(row.y >= view.y - 1f && row.yMax <= view.yMax + 1f, $"{screen}: the selected {selected.name} is out of view ({row} in {view})");
+            ui.userScale = 1f;
+            if (i == rows / 2) CheckEverySize(screen + " (middle)", panel, hidesBelow: true);
         }
-        _input.StepSeconds(1f);
         CheckEverySize(screen + " (bottom)", panel, hidesBelow: true);
     }
 
