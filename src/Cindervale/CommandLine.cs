@@ -17,6 +17,7 @@ public static class CommandLine
           --replay FILE         play this input replay (see docs/replay.md)
           --record FILE         write this session's input as a replay
           --bake-navigation DIR bake every scene's walkable grid into DIR (content/navcache) and quit
+          --version             show the version and the commit it was built from
           --help                show this text
         """;
 
@@ -36,6 +37,9 @@ public static class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     o = o with { ShowHelp = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -14,4 +14,5 @@ public sealed record CommandLineOptions
     public string? RecordPath { get; init; }
     public string? BakeNavigationPath { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Cindervale.Game;
 using Cindervale.Game.Ambience;
 using Cindervale.Engine;
@@ -17,13 +18,14 @@ public static class GameLauncher
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitNoContent = 4;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         CommandLineOptions? options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
-            stderr.WriteLine(error);
+            stderr.WriteLine(LogText.OneLine(error));
             return ExitBadArguments;
         }
         if (options.ShowHelp)
@@ -31,11 +33,16 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine(BuildInfo.Describe());
+            return ExitOk;
+        }
         // A replay is checked whole before anything starts.
         using ReplaySession? replay = ReplaySession.Open(options, out string? replayError);
         if (replay is null)
         {
-            stderr.WriteLine(replayError);
+            stderr.WriteLine(LogText.OneLine(replayError));
             return ExitBadArguments;
         }
 
@@ -51,7 +58,7 @@ public static class GameLauncher
         string contentDir = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
         var world = new World(new WorldOptions
         {
-            Version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.1.0",
+            Version = BuildInfo.Version,
             PersistentDataPath = dataDir,
             ContentPath = contentDir,
             RandomSeed = options.Seed ?? Environment.TickCount,
@@ -64,19 +71,42 @@ public static class GameLauncher
         });
         MessageServiceRunner? messages = null;
         QuitSignals? signals = null;
+        RaylibHost? host = null;
         try
         {
             world.Log.OpenFile(Path.Combine(dataDir, "player.log"));
             signals = QuitSignals.Listen(world, world.Log.Warning);
+            // What runs where comes first in the log: the build, the system, then the renderer and sound device.
+            world.Log.Info($"{BuildInfo.Describe()}, data in {dataDir}, content in {contentDir}");
+            world.Log.Info($"System: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}");
+            if (!Directory.Exists(Path.Combine(contentDir, "scenes")))
+            {
+                world.Log.Error($"The game's content folder is missing ({contentDir} has no scenes); it belongs beside the program, so unpack the game again");
+                return ExitNoContent;
+            }
             if (!options.Headless && DisplayProbe.Problem() is string noDisplay)
             {
                 world.Log.Error($"No display was found ({noDisplay}); run with --headless to play without a window");
                 return ExitNoDisplay;
             }
-            world.Log.Info($"Cindervale {Application.version}, data in {dataDir}, content in {Application.contentPath}");
             GameSettings settings = SettingsStore.Load(dataDir, world.Log.Warning);
             QualitySettings.SetQualityLevel(settings.qualityLevel);
             QualityChoice.Of(world).chosen = KeepQualityChoice(dataDir, settings, world.Log.Warning);
+            if (options.Headless)
+            {
+                world.Log.Info("Renderer: none (headless run)");
+                world.Log.Info("Audio: none (headless run)");
+            }
+            else
+            {
+                // The window opens before the content loads, so the log names the renderer and sound device first.
+                host = CreateHost(world, options, settings);
+                if (!host.Open())
+                {
+                    stderr.WriteLine("No window could be opened; run with --headless where there is no display");
+                    return ExitFailure;
+                }
+            }
 
             GameContent.Register(world);
             if (options.BakeNavigationPath is string bakeDir) return NavigationBake.Run(world, bakeDir, stdout, stderr);
@@ -93,32 +123,40 @@ public static class GameLauncher
             }
             if (!world.Scenes.Catalog.Contains(scene))
             {
-                stderr.WriteLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})");
+                stderr.WriteLine(LogText.OneLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})"));
                 return ExitBadArguments;
             }
             replay.Attach(world);
+            RefusedScenes refused = RefusedScenes.Watch(world, options.Headless);
             if (options.Scene is null) world.Scenes.LoadNow(scene);
             else SceneStart.Load(world, scene);
-            world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
-
-            if (options.Headless) RunHeadless(world, options, replay);
-            else if (!RunWindowed(world, options, settings))
+            if (refused.Stopped)
             {
-                stderr.WriteLine("No window could be opened; run with --headless where there is no display");
+                stderr.WriteLine($"Cindervale stopped: the scene '{refused.Refused}' could not be loaded");
                 return ExitFailure;
             }
+            world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
+
+            if (host is null) RunHeadless(world, options, replay);
+            else host.Run();
             if (signals.Received is { } signal) world.Log.Info($"{signal} received: the game quit as from the menu");
+            if (refused.Stopped)
+            {
+                stderr.WriteLine($"Cindervale stopped: the scene '{refused.Refused}' could not be loaded");
+                return ExitFailure;
+            }
             return ExitOk;
         }
         catch (Exception e)
         {
             world.Log.Exception(e);
-            stderr.WriteLine($"Cindervale stopped: {e.Message}");
+            stderr.WriteLine(LogText.OneLine($"Cindervale stopped: {e.Message}"));
             return ExitFailure;
         }
         finally
         {
-            // Delivers the quit calls (a save on quit) if the loop did not, then closes the log.
+            // Delivers the quit calls (a save on quit) if the loop did not, then closes the window and the log.
+            host?.Dispose();
             world.Dispose();
             messages?.Dispose();
             signals?.Dispose();
@@ -157,9 +195,8 @@ public static class GameLauncher
         world.DeliverQuit();
     }
 
-    private static bool RunWindowed(World world, CommandLineOptions options, GameSettings settings)
-    {
-        var host = new RaylibHost(world, BackendModules.Create(settings), new HostOptions
+    private static RaylibHost CreateHost(World world, CommandLineOptions options, GameSettings settings) =>
+        new(world, BackendModules.Create(settings), new HostOptions
         {
             Width = settings.windowWidth,
             Height = settings.windowHeight,
@@ -169,7 +206,6 @@ public static class GameLauncher
             MaxFrames = options.Frames,
             FixedDeltaTime = options.FixedDeltaTime,
             ScreenshotPath = options.ScreenshotPath,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "cindervale.png"),
         });
-        return host.Run();
-    }
 }

@@ -7,6 +7,8 @@ public sealed class HostOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string Title { get; init; } = "Cindervale";
+    /// <summary>A PNG shown as the window's icon, where the desktop shows one (none if missing).</summary>
+    public string? IconPath { get; init; }
     public bool VSync { get; init; } = true;
     /// <summary>Frames per second to cap at (0: no cap beyond vsync).</summary>
     public int TargetFps { get; init; }

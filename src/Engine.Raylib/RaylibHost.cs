@@ -9,11 +9,15 @@ namespace Cindervale.Engine.RaylibBackend;
 /// step the world, draw the 3D view, let the modules draw on top, show the frame, write screenshots.
 /// Closing the window or Application.Quit delivers the quit calls and shuts down cleanly.
 /// </summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : IDisposable
 {
     private readonly World _world;
     private readonly IReadOnlyList<IBackendModule> _modules;
     private readonly HostOptions _options;
+    private readonly List<IBackendModule> _started = new();
+    private RaylibRenderer? _renderer;
+    private bool _opened;
+    private bool _closed;
 
     public RaylibHost(World world, IReadOnlyList<IBackendModule> modules, HostOptions? options = null)
     {
@@ -25,38 +29,76 @@ public sealed class RaylibHost
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>Runs until the window closes, the game quits or the frame limit; returns false if no window could be opened.</summary>
-    public bool Run()
+    /// <summary>
+    /// Opens the window, the renderer and the modules' devices ahead of the run, so that the log
+    /// names the renderer and the sound device before the content loads; false if no window could be
+    /// opened. <see cref="Run"/> opens them itself when this was not called.
+    /// </summary>
+    public bool Open()
     {
+        if (_opened) return true;
+        if (_closed) return false;
         RenderSystem render = _world.GetSystem<RenderSystem>();
         if (!OpenWindow(render)) return false;
-        var started = new List<IBackendModule>();
-        RaylibRenderer? renderer = null;
+        _opened = true;
+        _renderer = new RaylibRenderer();
+        if (!_renderer.ShaderReady) _world.Log.Warning("The lit shader did not compile; drawing with Raylib's default shader");
+        _world.Log.Info(_renderer.InstancingNote);
+        foreach (IBackendModule m in _modules)
+        {
+            if (Guard(() => m.Start(_world), m, "start")) _started.Add(m);
+        }
+        return true;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit, then closes; returns false if no window could be opened.</summary>
+    public bool Run()
+    {
         try
         {
-            renderer = new RaylibRenderer();
-            if (!renderer.ShaderReady) _world.Log.Warning("The lit shader did not compile; drawing with Raylib's default shader");
-            _world.Log.Info(renderer.InstancingNote);
-            foreach (IBackendModule m in _modules)
-            {
-                if (Guard(() => m.Start(_world), m, "start")) started.Add(m);
-            }
-            Loop(render, renderer, started);
+            if (!Open()) return false;
+            Loop(_world.GetSystem<RenderSystem>(), _renderer!, _started);
+            return true;
         }
         finally
         {
-            _world.DeliverQuit();
-            foreach (IBackendModule m in started) Guard(m.Stop, m, "stop");
-            if (renderer is not null)
+            Dispose();
+        }
+    }
+
+    /// <summary>Delivers the quit calls, stops the modules and closes the window, once; a host never opened closes nothing.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (!_opened) return;
+        try { _world.DeliverQuit(); }
+        finally
+        {
+            foreach (IBackendModule m in _started) Guard(m.Stop, m, "stop");
+            if (_renderer is not null)
             {
-                (int meshes, int calls, int instanced) = renderer.LastFrame;
+                (int meshes, int calls, int instanced) = _renderer.LastFrame;
                 _world.Log.Info($"Last frame drew {meshes} meshes in {calls} draw calls, {instanced} of them instanced");
+                _renderer.Dispose();
             }
-            renderer?.Dispose();
-            render.HasView = false;
+            _world.GetSystem<RenderSystem>().HasView = false;
             RL.CloseWindow();
         }
-        return true;
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath is not string path || !File.Exists(path)) return;
+        Rl.Image icon = RL.LoadImage(path);
+        if (!RL.IsImageValid(icon))
+        {
+            _world.Log.Warning($"The window icon {path} could not be read");
+            return;
+        }
+        RL.ImageFormat(ref icon, Rl.PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
     }
 
     private bool OpenWindow(RenderSystem render)
@@ -66,19 +108,21 @@ public sealed class RaylibHost
             _world.Log.Error($"The game window could not be opened: {noDisplay}");
             return false;
         }
-        RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.ConfigFlags flags = Rl.ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= Rl.ConfigFlags.VSyncHint;
         // Multisampling can only be chosen when the window opens.
         if (QualitySettings.Levels[render.QualityIndex].antiAliasing > 0) flags |= Rl.ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        IReadOnlyList<TraceLine> trace = RaylibTrace.Capture(() => RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title));
         DisplayProbe.Release();
+        foreach (TraceLine t in trace.Where(t => t.Warning)) _world.Log.Warning($"Raylib: {t.Text}");
         if (!RL.IsWindowReady())
         {
             _world.Log.Error("The game window could not be opened (no display?)");
             return false;
         }
+        _world.Log.Info(DeviceReport.Renderer(trace.Select(t => t.Text).ToList()));
+        SetIcon();
         if (_options.Fullscreen && !RL.IsWindowFullscreen()) RL.ToggleFullscreen();
         // Escape belongs to the game (pause menu), not to closing the window.
         RL.SetExitKey(Rl.KeyboardKey.Null);

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Cindervale.Engine;
 
 namespace Cindervale.Cindervale.Tests;
@@ -73,5 +74,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(t.LoadImage(File.ReadAllBytes(shot)));
         Assert.Equal((1024, 576), (t.width, t.height));
         Assert.Contains("Display: Windowed, 1024×576, vsync off, frame cap 30", File.ReadAllText(Path.Combine(data, "player.log")));
+    }
+
+    [SkippableFact]
+    public void The_log_names_the_renderer_and_the_sound_device_before_the_content_loads()
+    {
+        (bool possible, string? xvfb, string reason) = GameProcess.Display();
+        Skip.IfNot(possible, reason);
+        string data = Path.Combine(_dir.Path, "devices");
+        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "2", "--data-dir", data }, xvfb);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}{r.Errors}");
+        string[] beforeScene = File.ReadLines(Path.Combine(data, "player.log")).TakeWhile(l => !l.StartsWith("Scene ", StringComparison.Ordinal)).ToArray();
+        string log = string.Join('\n', beforeScene);
+        Assert.Matches(@"(?m)^Renderer: GL vendor [^?,].*, renderer [^?].*, version \d+\.\d+", log);
+        // The tests give ALSA a null device: opened, it is named; where even that fails, the silence is.
+        Assert.True(beforeScene.Any(l => Regex.IsMatch(l, @"^Audio: \S.*, \d+ Hz, \d+ channels$")) || log.Contains(AudioSystem.SilentMessage), log);
     }
 }

@@ -19,16 +19,22 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
     private Rl.AudioStream _stream;
     private bool _deviceOpen;
     private bool _streamOpen;
+    private IReadOnlyList<TraceLine> _deviceTrace = Array.Empty<TraceLine>();
 
     public void Start(World world)
     {
         _system = world.GetSystem<AudioSystem>();
-        if (_system.AttachOutput(this)) Fill();
+        bool opened = _system.AttachOutput(this);
+        // Why a device did not open is in Raylib's warnings; what it opened, in its info lines.
+        foreach (TraceLine t in _deviceTrace.Where(t => t.Warning)) world.Log.Warning($"Raylib: {t.Text}");
+        if (!opened) return;
+        world.Log.Info(DeviceReport.Audio(_deviceTrace.Select(t => t.Text).ToList()) ?? "Audio: the default output device (Raylib did not describe it)");
+        Fill();
     }
 
     public bool Open(int sampleRate)
     {
-        RL.InitAudioDevice();
+        _deviceTrace = RaylibTrace.Capture(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady()) return false;
         _deviceOpen = true;
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
