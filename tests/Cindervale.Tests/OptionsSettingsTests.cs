@@ -154,8 +154,14 @@ public sealed class OptionsSettingsTests : IDisposable
         // Lock-on is held: letting go of the control releases the lock.
         int releases = 0;
         pi.lockReleaseInput.AddListener(() => releases++);
-        input.Press(MouseButton.Middle).Step(3).Release(MouseButton.Middle).Step(2);
+        PlayerController pc = pi.GetComponent<PlayerController>()!;
+        input.Press(MouseButton.Middle).Step(3);
+        pc.LockTarget(new GameObject("Held target").transform);
+        input.Step(2);
+        Assert.NotNull(pc.lockTarget);
+        input.Release(MouseButton.Middle).Step(2);
         Assert.Equal(1, releases);
+        Assert.Null(pc.lockTarget);
         Assert.Empty(_log);
     }
 }
