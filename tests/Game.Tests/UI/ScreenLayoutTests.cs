@@ -209,4 +209,19 @@ public class ScreenLayoutTests : IDisposable
         Tap(Key.Enter);
         CheckEverySize("controls page", Panel<ControlsPage>(), hidesBelow: true);
     }
+
+    [Fact]
+    public void The_bonfire_level_up_and_message_panels_fit_every_window()
+    {
+        _world.Scenes.LoadNow("FirstArea");
+        _input.Step(20);
+        UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
+        foreach (GameObject panel in new[] { ui.firePanel!, ui.levelPanel!, ui.messageManager!.createMessagePanel! })
+        {
+            panel.SetActive(true);
+            _input.Step();
+            CheckEverySize(panel.name, panel, hidesBelow: false);
+            panel.SetActive(false);
+        }
+    }
 }
