@@ -23,7 +23,7 @@ public static class ActionNames
         ["DefaultItem"] = "Back to the flask",
         ["Emote"] = "Emote",
         ["Enter"] = "Confirm",
-        ["Exit"] = "Back",
+        ["Exit"] = "Leave menu",
         ["MainMenu"] = "Pause menu",
         ["Report"] = "Report a problem",
     };

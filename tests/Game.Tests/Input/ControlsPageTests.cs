@@ -35,7 +35,7 @@ public class ControlsPageTests
         Assert.Contains("| Move | W / S / A / D | Left Stick |", page);
         Assert.Contains("| Roll | R | East button (B / Circle) (tap) |", page);
         Assert.Contains("| Back to the flask | C (hold) | Dpad Down (hold) |", page);
-        Assert.Contains("| Back | — | East button (B / Circle) |", page);
+        Assert.Contains("| Leave menu | — | East button (B / Circle) |", page);
         Assert.Contains("| Look | Mouse movement | Right Stick |", page);
         Assert.Contains("## Playing", page);
     }

@@ -253,7 +253,7 @@ public class OptionsScreenTests : IDisposable
         Tap(GamepadButton.LeftShoulder);
         Assert.Equal("LB", run.gamepadLabel!.text);
         Assert.Equal("LB", Row(rebind, "Roll").gamepadLabel!.text);
-        Assert.Equal("LB", Row(rebind, "Back").gamepadLabel!.text);
+        Assert.Equal("LB", Row(rebind, "Leave menu").gamepadLabel!.text);
         rebind.ResetAll();
         Assert.Equal("B", Row(rebind, "Roll").gamepadLabel!.text);
     }
