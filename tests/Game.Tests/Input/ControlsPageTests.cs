@@ -38,6 +38,7 @@ public class ControlsPageTests
         Assert.Contains("| Leave menu | — | East button (B / Circle) |", page);
         Assert.Contains("| Look | Mouse movement | Right Stick |", page);
         Assert.Contains("## Playing", page);
+        Assert.Contains("| Report a problem | F8 | — |", page);
     }
 
     /// <summary>A new action of the asset fails here until the names table gives it the player's word for it.</summary>
@@ -66,8 +67,10 @@ public class ControlsPageTests
         foreach (string code in codeNames)
         {
             Assert.DoesNotContain($"| {code} |", page);
-            Assert.DoesNotContain(shown, s => s.Split(' ').Contains(code));
+            Assert.DoesNotContain(code, shown);
         }
+        // Nor any word in code form ("ChangeWeapon", "UseItem").
+        Assert.DoesNotContain(shown.SelectMany(t => t.Split(' ')), w => w.Skip(1).Any(char.IsUpper));
         Assert.Contains("Move forward", shown);
     }
 
