@@ -109,7 +109,7 @@ public sealed class InputAction
     {
         if (_enabled) return;
         actionMap.asset.ThrowIfDisposed();
-        InputSystem system = World.Current.GetSystem<InputSystem>();
+        InputSystem system = (actionMap.asset.world ?? World.Current).GetSystem<InputSystem>();
         _system = system;
         Build(system);
         Refresh(system);

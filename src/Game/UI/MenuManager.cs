@@ -74,7 +74,7 @@ public class MenuManager : Behaviour
     {
         if (selectionPanel is not null) selectionPanel.SetActive(true);
         if (pressEnterButton is not null) pressEnterButton.SetActive(false);
-        if (PlayerSaver.SaveExists())
+        if (PlayerSaver.SaveExists(gameObject.world))
         {
             continueBtn?.Select();
         }
@@ -105,7 +105,7 @@ public class MenuManager : Behaviour
     public void StartNewGame()
     {
         if (_leaving) return;
-        PlayerSaver.DeleteSave();
+        PlayerSaver.DeleteSave(gameObject.world);
         StartGame();
     }
 
