@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the articulated models of the pilgrim and the fire keeper into their character templates, and
-their clips and controllers into content/animation/npc.
+"""Writes the articulated models of the pilgrim and the fire keeper into content/templates/figures, the character
+templates that place them, and their clips and controllers into content/animation/npc.
 
 The figures are built like the player's: a "Model" with the Animator, joints (Hips, Torso, Head, arms,
 legs) that the clips turn, and primitive parts under the joints. Keys are [time, pitch, yaw, roll] for
@@ -9,29 +9,8 @@ rotations and [time, x, y, z] for positions. Run from the repository root: pytho
 import json
 import os
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
-CLOTH = "materials/enemies/HollowCloth"
-SKIN = "materials/enemies/HollowSkin"
-LEATHER = "materials/enemies/Leather"
-WOOD = "materials/Bark"
-EYE = "materials/enemies/EyeGlow"
-EMBER = "materials/enemies/Ember"
-
-
-def part(name, shape, material, pos, scale, rot=None):
-    o = {"name": name, "position": pos, "scale": scale,
-         "components": [{"type": "MeshFilter", "primitive": shape},
-                        {"type": "MeshRenderer", "sharedMaterials": [{"asset": material}]}]}
-    if rot:
-        o["rotation"] = rot
-    return o
-
-
-def joint(name, pos, children, rot=None):
-    o = {"name": name, "position": pos, "children": children}
-    if rot:
-        o["rotation"] = rot
-    return o
+from figure_parts import (CLOTH, EMBER, EYE, LEATHER, ROOT, SKIN, WOOD, figure_path, joint, part,
+                          write_template)
 
 
 def arm(side, x, cloth, holds=()):
@@ -52,23 +31,40 @@ def leg(side, x, boots):
         part("Thigh", "Capsule", CLOTH, [0, -0.2, 0], [0.15, 0.21, 0.15]),
         joint("Shin" + side, [0, -0.42, 0], [
             part("Shin", "Capsule", CLOTH, [0, -0.2, 0], [0.12, 0.2, 0.12]),
-            part("Foot", "Box", boots, [0, -0.41, 0.06], [0.12, 0.07, 0.24]),
+            part("Foot", "BevelBox", boots, [0, -0.41, 0.06], [0.12, 0.07, 0.24]),
         ]),
     ])
 
 
-def head(face_extra=()):
+def head(face_extra=(), peak=None):
     return joint("Head", [0, 0.62, 0.02], [
         part("Neck", "Cylinder", SKIN, [0, -0.06, 0], [0.1, 0.06, 0.1]),
         part("Face", "Sphere", SKIN, [0, 0.08, 0.05], [0.22, 0.26, 0.2]),
         part("Hood", "Sphere", CLOTH, [0, 0.11, -0.03], [0.32, 0.34, 0.34]),
-        part("Hood Peak", "Sphere", CLOTH, [0, 0.2, 0.06], [0.26, 0.12, 0.26]),
+        peak or part("Hood Peak", "Sphere", CLOTH, [0, 0.2, 0.06], [0.26, 0.12, 0.26]),
         *face_extra,
     ])
 
 
+# The pilgrim's tells: a broad flat hat over the hood, a bedroll and a pot on his back, a gourd on his staff.
+PILGRIM_HAT = [part("Hat Brim", "Cylinder", LEATHER, [0, 0.22, 0.0], [0.58, 0.014, 0.58], rot=[-8, 0, 0]),
+               part("Hat Crown", "Sphere", LEATHER, [0, 0.26, -0.01], [0.3, 0.14, 0.3])]
+PILGRIM_PACK = [part("Pack", "BevelBox", LEATHER, [0, 0.28, -0.22], [0.34, 0.4, 0.18]),
+                part("Bedroll", "Cylinder", CLOTH, [0, 0.54, -0.22], [0.14, 0.24, 0.14], rot=[0, 0, 90]),
+                ]
+
+# The keeper's: a tall pointed cowl, a shawl over her shoulders, and a string of embers at her throat.
+KEEPER_COWL = part("Cowl", "Cone", CLOTH, [0, 0.31, -0.06], [0.3, 0.14, 0.3], rot=[-12, 0, 0])
+KEEPER_SHAWL = [part("Shawl", "Frustum", CLOTH, [0, 0.42, -0.01], [0.6, 0.1, 0.44])] + [
+    part("Bead" + str(i), "Sphere", EMBER, [x, 0.5, 0.16 - abs(x) * 0.4], [0.04, 0.04, 0.04])
+    for i, x in enumerate([-0.08, -0.04, 0.0, 0.04, 0.08])]
+
+
 def pilgrim_model():
-    staff_in_hand = part("Staff", "Cylinder", WOOD, [0, -0.32, 0.02], [0.05, 0.85, 0.05], rot=[62, 0, 0])
+    staff_in_hand = joint("Staff", [0, -0.32, 0.02], [
+        part("Shaft", "Cylinder", WOOD, [0, 0, 0], [0.05, 0.85, 0.05]),
+        part("Gourd", "Sphere", LEATHER, [0.05, 0.62, 0], [0.1, 0.13, 0.1]),
+    ], rot=[62, 0, 0])
     return {"name": "Model", "components": [
         {"type": "Animator", "controller": {"asset": "animation/npc/Pilgrim.controller.json"}}],
         "children": [joint("Hips", [0, 0.92, 0], [
@@ -78,8 +74,9 @@ def pilgrim_model():
             leg("R", 0.11, LEATHER),
             joint("Torso", [0, 0.02, 0], [
                 part("Chest", "Capsule", CLOTH, [0, 0.27, 0], [0.42, 0.27, 0.3]),
-                part("Satchel", "Box", LEATHER, [-0.2, 0.12, -0.08], [0.1, 0.16, 0.2]),
-                head(),
+                part("Satchel", "BevelBox", LEATHER, [-0.2, 0.12, -0.08], [0.1, 0.16, 0.2]),
+                *PILGRIM_PACK,
+                head(PILGRIM_HAT),
                 arm("L", -0.26, CLOTH),
                 arm("R", 0.26, CLOTH, holds=[staff_in_hand]),
             ], rot=[18, 0, 0]),
@@ -87,8 +84,8 @@ def pilgrim_model():
 
 
 def keeper_model():
-    eyes = [part("Eye L", "Sphere", EYE, [-0.045, 0.1, 0.15], [0.03, 0.025, 0.02]),
-            part("Eye R", "Sphere", EYE, [0.045, 0.1, 0.15], [0.03, 0.025, 0.02])]
+    eyes = [part("Eye L", "BevelBox", EYE, [-0.045, 0.1, 0.15], [0.03, 0.025, 0.02]),
+            part("Eye R", "BevelBox", EYE, [0.045, 0.1, 0.15], [0.03, 0.025, 0.02])]
     return {"name": "Model", "components": [
         {"type": "Animator", "controller": {"asset": "animation/npc/FireKeeper.controller.json"}}],
         "children": [joint("Hips", [0, 0.42, 0], [
@@ -98,7 +95,8 @@ def keeper_model():
             joint("Torso", [0, 0.02, 0], [
                 part("Chest", "Capsule", CLOTH, [0, 0.26, 0], [0.4, 0.26, 0.3]),
                 part("Mantle", "Sphere", CLOTH, [0, 0.42, -0.02], [0.5, 0.18, 0.36]),
-                head(eyes),
+                *KEEPER_SHAWL,
+                head(eyes, peak=KEEPER_COWL),
                 arm("L", -0.25, CLOTH),
                 arm("R", 0.25, CLOTH),
             ], rot=[10, 0, 0]),
@@ -110,11 +108,6 @@ def strip_comment_header(path):
         lines = f.read().splitlines()
     head = [l for l in lines if l.startswith("//")]
     return head
-
-
-def write_template(path, header, root):
-    with open(path, "w") as f:
-        f.write("\n".join(header) + "\n" + json.dumps(root, indent=1) + "\n")
 
 
 def pilgrim_template():
@@ -130,7 +123,7 @@ def pilgrim_template():
         "children": [
             {"name": "Body", "layer": "Obstacle", "position": [0, 0.85, 0], "scale": [0.6, 1.7, 0.6],
              "components": [{"type": "BoxCollider"}]},
-            pilgrim_model(),
+            {"template": "templates/figures/Pilgrim"},
         ]}
 
 
@@ -147,7 +140,7 @@ def keeper_template():
             part("Seat Stone", "Box", "materials/MossyRock", [0, 0.15, -0.05], [0.7, 0.3, 0.6]),
             part("Staff", "Cylinder", WOOD, [0.42, 0.82, 0.24], [0.05, 0.82, 0.05]),
             part("Staff Ember", "Sphere", EMBER, [0.42, 1.66, 0.24], [0.09, 0.09, 0.09]),
-            keeper_model(),
+            {"template": "templates/figures/FireKeeper"},
         ]}
 
 
@@ -261,6 +254,12 @@ if __name__ == "__main__":
     dump("animation/npc/FireKeeper.controller.json",
          controller("FireKeeper", "Seated", "animation/npc/FireKeeper_Seated.anim.json",
                     "animation/npc/FireKeeper_Talk.anim.json"))
+    write_template(figure_path("Pilgrim"), [
+        "// The weary pilgrim's figure: hood under a broad hat, pack and bedroll, a staff with a gourd.",
+        "// Written by tools/make_figures.py."], pilgrim_model())
+    write_template(figure_path("FireKeeper"), [
+        "// The fire keeper's figure, seated: a tall pointed cowl, a shawl, embers at her throat.",
+        "// Written by tools/make_figures.py."], keeper_model())
     chars = os.path.join(ROOT, "templates", "characters")
     write_template(os.path.join(chars, "WearyPilgrim.template.json"), [
         "// A hooded pilgrim bent over his staff, who talks: Dialog.dialogData holds the lines, one per interaction,",

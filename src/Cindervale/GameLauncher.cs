@@ -25,7 +25,7 @@ public static class GameLauncher
         CommandLineOptions? options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
-            stderr.WriteLine(error);
+            stderr.WriteLine(LogText.OneLine(error));
             return ExitBadArguments;
         }
         if (options.ShowHelp)
@@ -42,7 +42,7 @@ public static class GameLauncher
         using ReplaySession? replay = ReplaySession.Open(options, out string? replayError);
         if (replay is null)
         {
-            stderr.WriteLine(replayError);
+            stderr.WriteLine(LogText.OneLine(replayError));
             return ExitBadArguments;
         }
 
@@ -123,23 +123,34 @@ public static class GameLauncher
             }
             if (!world.Scenes.Catalog.Contains(scene))
             {
-                stderr.WriteLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})");
+                stderr.WriteLine(LogText.OneLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})"));
                 return ExitBadArguments;
             }
             replay.Attach(world);
+            RefusedScenes refused = RefusedScenes.Watch(world, options.Headless);
             if (options.Scene is null) world.Scenes.LoadNow(scene);
             else SceneStart.Load(world, scene);
+            if (refused.Stopped)
+            {
+                stderr.WriteLine($"Cindervale stopped: the scene '{refused.Refused}' could not be loaded");
+                return ExitFailure;
+            }
             world.Log.Info($"Scene '{scene}' started with {world.EnumerateObjects(activeOnly: false).Count()} objects");
 
             if (host is null) RunHeadless(world, options, replay);
             else host.Run();
             if (signals.Received is { } signal) world.Log.Info($"{signal} received: the game quit as from the menu");
+            if (refused.Stopped)
+            {
+                stderr.WriteLine($"Cindervale stopped: the scene '{refused.Refused}' could not be loaded");
+                return ExitFailure;
+            }
             return ExitOk;
         }
         catch (Exception e)
         {
             world.Log.Exception(e);
-            stderr.WriteLine($"Cindervale stopped: {e.Message}");
+            stderr.WriteLine(LogText.OneLine($"Cindervale stopped: {e.Message}"));
             return ExitFailure;
         }
         finally

@@ -3,6 +3,9 @@ namespace Cindervale;
 /// <summary>The player's settings as stored in settings.json.</summary>
 public sealed class GameSettings
 {
+    /// <summary>Set when settings.json was there but could not be opened: this run then never writes over it.</summary>
+    internal bool fileUnopened;
+
     public int windowWidth { get; set; } = 1280;
     public int windowHeight { get; set; } = 720;
     /// <summary>Read from files written before <see cref="windowMode"/> existed; kept in step with it.</summary>

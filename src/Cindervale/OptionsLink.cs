@@ -33,7 +33,7 @@ public static class OptionsLink
             InputActionAsset asset = InputActionAsset.FromJson(InputMaster.Json);
             BindingOverrideLayer.Apply(asset, options.bindingOverrides);
             string page = ControlsTable.Build(asset);
-            if (File.Exists(path) && File.ReadAllText(path) == page) return;
+            if (File.Exists(path) && BoundedFile.ReadAllText(path, 1 << 20) == page) return;
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(path + ".tmp", page);
             File.Move(path + ".tmp", path, overwrite: true);

@@ -1,3 +1,5 @@
+using Cindervale.Engine;
+
 namespace Cindervale.Cindervale.Tests;
 
 public sealed class CommandLineTests
@@ -58,5 +60,30 @@ public sealed class CommandLineTests
         Assert.Single(err.ToString().Trim().Split('\n'));
         Assert.Equal(0, GameLauncher.Run(new[] { "--help" }, @out, err));
         Assert.Contains("--headless", @out.ToString());
+    }
+
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("argument")]
+    public void A_megabyte_name_from_a_file_or_the_command_line_gives_an_error_line_of_a_sane_length(string source)
+    {
+        string huge = "<Keyboard>/" + new string('q', 1 << 20);
+        string dir = Path.Combine(Path.GetTempPath(), "cindervale-long-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string replay = Path.Combine(dir, "long.replay");
+            File.WriteAllText(replay, $"1.000 {huge} 1\n");
+            var err = new StringWriter();
+            string[] args = source == "replay" ? new[] { "--headless", "--replay", replay, "--data-dir", dir } : new[] { "--headless", "--fly\n" + huge };
+            Assert.Equal(GameLauncher.ExitBadArguments, GameLauncher.Run(args, new StringWriter(), err));
+            string line = Assert.Single(err.ToString().TrimEnd('\r', '\n').Split('\n'));
+            Assert.InRange(line.Length, 1, LogText.MaxLength + 64);
+            Assert.EndsWith("characters left out)", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

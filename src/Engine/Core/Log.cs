@@ -11,6 +11,10 @@ public sealed class Log
     private readonly object _gate = new();
     private readonly World? _world;
     private TextWriter? _file;
+    // The last line written out, and how many times it came again since.
+    private string? _lastLine;
+    private LogLevel _lastLevel;
+    private int _repeats;
 
     /// <summary>Echo lines to standard output.</summary>
     public bool WriteToConsole { get; set; }
@@ -31,7 +35,13 @@ public sealed class Log
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var w = new StreamWriter(path, append: false) { AutoFlush = true };
-            lock (_gate) { _file?.Dispose(); _file = w; }
+            lock (_gate)
+            {
+                FlushRepeats();
+                _file?.Dispose();
+                _file = w;
+                _lastLine = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,7 +51,13 @@ public sealed class Log
 
     public void CloseFile()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate)
+        {
+            FlushRepeats();
+            _lastLine = null;
+            _file?.Dispose();
+            _file = null;
+        }
     }
 
     public void Clear() { lock (_gate) _entries.Clear(); }
@@ -49,9 +65,17 @@ public sealed class Log
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
-    public void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+    /// <summary>An exception with its stack, the one entry kept on several lines.</summary>
+    public void Exception(Exception e) => Append(LogLevel.Error, LogText.Cut(e.ToString()));
 
-    public void Write(LogLevel level, string message)
+    /// <summary>
+    /// Writes one line. Text that came from files (a name, a key, a reason quoting them) is made one line
+    /// of a sane length: line breaks and other control characters are escaped, and a line past
+    /// <see cref="LogText.MaxLength"/> characters is cut with a count of what was left out.
+    /// </summary>
+    public void Write(LogLevel level, string message) => Append(level, LogText.OneLine(message));
+
+    private void Append(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _world?.Clock.frameCount ?? 0);
         lock (_gate)
@@ -59,13 +83,34 @@ public sealed class Log
             _entries.Enqueue(entry);
             while (_entries.Count > Kept) _entries.Dequeue();
             string line = level == LogLevel.Info ? message : $"[{level}] {message}";
-            _file?.WriteLine(line);
-            if (WriteToConsole)
+            // The same line again and again (a hostile file's thousand entries) is written once, then counted.
+            if (line == _lastLine)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
+                _repeats++;
+            }
+            else
+            {
+                FlushRepeats();
+                _lastLine = line;
+                _lastLevel = level;
+                Emit(level, line);
             }
         }
         Written?.Invoke(entry);
+    }
+
+    private void FlushRepeats()
+    {
+        if (_repeats == 0) return;
+        Emit(_lastLevel, LogText.Repeated(_repeats));
+        _repeats = 0;
+    }
+
+    private void Emit(LogLevel level, string line)
+    {
+        _file?.WriteLine(line);
+        if (!WriteToConsole) return;
+        if (level == LogLevel.Error) Console.Error.WriteLine(line);
+        else Console.Out.WriteLine(line);
     }
 }

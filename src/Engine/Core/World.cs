@@ -379,7 +379,8 @@ public sealed class World : IDisposable
         {
             // A scene that fails to build is removed whole, never left half loaded.
             // A broken level file already names its file, object and field in its one-line message.
-            Log.Error(e is LevelDataException ? e.Message : $"Scene '{name}' failed to load: {e.Message}");
+            scene.loadError = e is LevelDataException ? e.Message : $"Scene '{name}' failed to load: {e.Message}";
+            Log.Error(scene.loadError);
             foreach (GameObject root in scene.RootList.ToArray()) DestroyNow(root);
             scene.RootList.Clear();
         }

@@ -13,9 +13,9 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Turning speed in degrees per second; 0 leaves the rotation to other code.</summary>
     public float angularSpeed = 120f;
     public float acceleration = 8f;
-    public float stoppingDistance;
-    public float radius = 0.5f;
-    public float height = 2f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float stoppingDistance;
+    [LevelRange(0, WorldBounds.MaxSize)] public float radius = 0.5f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float height = 2f;
     public bool autoBraking = true;
 
     private NavigationSystem? _nav;

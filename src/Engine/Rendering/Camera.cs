@@ -10,8 +10,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float nearClipPlane = 0.3f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float farClipPlane = 1000f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 

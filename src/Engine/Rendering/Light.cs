@@ -8,7 +8,7 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
     public float intensity = 1f;
     /// <summary>Distance at which a point light has faded to nothing.</summary>
-    public float range = 10f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float range = 10f;
 
     public LightType type { get => lightType; set => lightType = value; }
 

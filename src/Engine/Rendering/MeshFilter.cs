@@ -3,7 +3,7 @@ namespace Cindervale.Engine;
 /// <summary>Which mesh an object shows: a generated mesh set by code, or a built-in shape named in level data.</summary>
 public sealed class MeshFilter : Component
 {
-    /// <summary>"Box", "Cylinder", "Sphere", "Capsule", "Ramp" or "Plane" (see <see cref="PrimitiveMeshes"/>).</summary>
+    /// <summary>One of <see cref="PrimitiveMeshes.Names"/>: "Box", "BevelBox", "Cylinder", "Cone", "Frustum", "Sphere", "Capsule", "Ramp" or "Plane".</summary>
     public string primitive = "";
 
     private Mesh? _mesh;

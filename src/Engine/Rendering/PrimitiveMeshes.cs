@@ -3,13 +3,14 @@ using System.Runtime.CompilerServices;
 namespace Cindervale.Engine;
 
 /// <summary>
-/// The built-in shapes level data names. Sizes: Box 1×1×1, Sphere diameter 1, Cylinder and Capsule
-/// diameter 1 and height 2, Ramp a 1×1×1 wedge rising toward +Z, Plane 10×10 facing up; all centred
-/// on the origin (the plane at y = 0).
+/// The built-in shapes level data names. Sizes: Box 1×1×1, BevelBox 1×1×1 with its edges and corners cut,
+/// Sphere diameter 1, Cylinder and Capsule diameter 1 and height 2, Cone and Frustum a base of diameter 1
+/// at the bottom and height 2 (the frustum's flat top half as wide), Ramp a 1×1×1 wedge rising toward +Z,
+/// Plane 10×10 facing up; all centred on the origin (the plane at y = 0).
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public static readonly string[] Names = { "Box", "Cylinder", "Sphere", "Capsule", "Ramp", "Plane" };
+    public static readonly string[] Names = { "Box", "BevelBox", "Cylinder", "Cone", "Frustum", "Sphere", "Capsule", "Ramp", "Plane" };
 
     // One set of shared meshes per world, so a change to one in a world never shows in another,
     // and dropped with the world.
@@ -32,7 +33,10 @@ public static class PrimitiveMeshes
     public static Mesh? Create(string name) => name.ToLowerInvariant() switch
     {
         "box" or "cube" => Box(),
+        "bevelbox" => BevelBox(),
         "cylinder" => Cylinder(),
+        "cone" => Tapered("Cone", 0f),
+        "frustum" => Tapered("Frustum", 0.25f),
         "sphere" => Sphere(),
         "capsule" => Capsule(),
         "ramp" or "wedge" => Ramp(),
@@ -97,6 +101,74 @@ public static class PrimitiveMeshes
             b.AddTriangle(down, a0 + down, a1 + down, Vector3.down);
         }
         return b.ToMesh("Cylinder");
+    }
+
+    /// <summary>
+    /// A unit box whose twelve edges are cut at 45° a <paramref name="cut"/> in from each face: flat faces,
+    /// a bevel strip along every edge and a small triangle at every corner, so armour plates and chests
+    /// catch the light on their edges.
+    /// </summary>
+    public static Mesh BevelBox(float cut = 0.12f)
+    {
+        var b = new MeshBuilder();
+        float h = 0.5f, i = 0.5f - cut;
+        // Every point of the solid's surface is a permutation of (±i, ±i, ±h) over the axes.
+        Vector3 P(int axis, float face, float u, float v) => axis switch
+        {
+            0 => new Vector3(face, u, v),
+            1 => new Vector3(v, face, u),
+            _ => new Vector3(u, v, face),
+        };
+        for (int axis = 0; axis < 3; axis++)
+            foreach (float s in new[] { -1f, 1f })
+            {
+                // The face itself.
+                Vector3 a = P(axis, s * h, -i, -i), c = P(axis, s * h, i, i);
+                b.AddConvexTriangle(a, P(axis, s * h, i, -i), c, Vector3.zero);
+                b.AddConvexTriangle(a, c, P(axis, s * h, -i, i), Vector3.zero);
+                // The bevel toward the next axis' faces on either side: each edge strip is written once.
+                int next = (axis + 1) % 3;
+                foreach (float t in new[] { -1f, 1f })
+                {
+                    Vector3 e0 = P(axis, s * h, t * i, -i), e1 = P(axis, s * h, t * i, i);
+                    Vector3 f0 = Along(e0, axis, s * i, next, t * h), f1 = Along(e1, axis, s * i, next, t * h);
+                    b.AddConvexTriangle(e0, e1, f1, Vector3.zero);
+                    b.AddConvexTriangle(e0, f1, f0, Vector3.zero);
+                }
+            }
+        // The corners: one triangle each, joining the three faces' corner points.
+        foreach (float x in new[] { -1f, 1f })
+            foreach (float y in new[] { -1f, 1f })
+                foreach (float z in new[] { -1f, 1f })
+                    b.AddConvexTriangle(new Vector3(x * h, y * i, z * i), new Vector3(x * i, y * h, z * i), new Vector3(x * i, y * i, z * h), Vector3.zero);
+        return b.ToMesh("BevelBox");
+    }
+
+    private static Vector3 Along(Vector3 p, int axisA, float a, int axisB, float bValue)
+    {
+        p[axisA] = a;
+        p[axisB] = bValue;
+        return p;
+    }
+
+    /// <summary>A cylinder whose top ring is <paramref name="topRadius"/> across (0: a cone to a point), its base 0.5.</summary>
+    private static Mesh Tapered(string name, float topRadius, int sides = 12)
+    {
+        var b = new MeshBuilder();
+        Vector3 centre = Vector3.zero, up = Vector3.up, down = Vector3.down;
+        for (int s = 0; s < sides; s++)
+        {
+            Vector3 a0 = Ring(s, sides, 0.5f) + down, a1 = Ring(s + 1, sides, 0.5f) + down;
+            Vector3 t0 = Ring(s, sides, topRadius) + up, t1 = Ring(s + 1, sides, topRadius) + up;
+            b.AddConvexTriangle(a0, a1, t1, centre);
+            if (topRadius > 0f)
+            {
+                b.AddConvexTriangle(a0, t1, t0, centre);
+                b.AddTriangle(up, t0, t1, Vector3.up);
+            }
+            b.AddTriangle(down, a0, a1, Vector3.down);
+        }
+        return b.ToMesh(name);
     }
 
     public static Mesh Sphere(int sides = 12, int rings = 8) => Rounded("Sphere", sides, rings, 0.5f, 0f);

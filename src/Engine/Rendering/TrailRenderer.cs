@@ -11,7 +11,7 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>The edges the ribbon can follow; it follows the first one that is active (the weapon in hand).</summary>
     public TrailEdge[] edges = Array.Empty<TrailEdge>();
     /// <summary>Seconds a position stays on the ribbon.</summary>
-    public float time = 0.2f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float time = 0.2f;
     public Material? material;
     public bool emitting;
 

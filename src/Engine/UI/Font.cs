@@ -38,7 +38,7 @@ public sealed class Font : EngineObject
         if (Cache.TryGetValue(full, out Font? f)) return f;
         try
         {
-            TrueTypeMetrics m = TrueTypeMetrics.Parse(File.ReadAllBytes(full));
+            TrueTypeMetrics m = TrueTypeMetrics.Parse(BoundedFile.ReadAllBytes(full));
             return Cache.GetOrAdd(full, _ => new Font(rel, full, m));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)

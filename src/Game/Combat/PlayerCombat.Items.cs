@@ -58,7 +58,7 @@ public partial class PlayerCombat
         {
             if (!ReferenceEquals(stack.data, item.data)) continue;
             Debug.Log("item found");
-            stack.quantity += item.quantity;
+            stack.quantity = ItemLimits.Add(stack.data, stack.quantity, item.quantity);
             found = true;
         }
         if (found) return;

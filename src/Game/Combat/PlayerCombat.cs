@@ -38,6 +38,7 @@ public partial class PlayerCombat : Behaviour
     private int weaponIndex;
 
     private static readonly int AttackKeyHash = Animator.StringToHash(AttackTrigger);
+    private HitFeedback? _feedback;
 
     /// <summary>The game-clock time until which no attack may start and the weapon may not be switched.</summary>
     public float AttackCooldown => attackCooldown;
@@ -119,13 +120,30 @@ public partial class PlayerCombat : Behaviour
             return;
         }
         float damage = EquipedWeapon.GetWeaponDamage(ps?.strength ?? 0, ps?.dexterity ?? 0);
+        Vector3 swing = HitBoxCentre();
+        List<Enemy>? struck = null;
         foreach (Collider c in GetTargets())
         {
             if (IsOwnHitBox(c)) continue;
             // Each tagged collider counts: two colliders of one enemy in the box mean two hits.
-            if (c.gameObject.CompareTag(GameNames.EnemyTag))
-                c.gameObject.GetComponent<Enemy>()?.TakeDamage(damage);
+            if (!c.gameObject.CompareTag(GameNames.EnemyTag) || c.gameObject.GetComponent<Enemy>() is not { } enemy) continue;
+            bool alive = !enemy.dead;
+            enemy.TakeDamage(damage);
+            // One spark, sound and freeze per enemy a swing lands on, where the blade met it.
+            if (alive && !(struck ??= new()).Contains(enemy))
+            {
+                struck.Add(enemy);
+                Feedback?.Landed(enemy, c.ClosestPoint(swing), damage, melee: true);
+            }
         }
+    }
+
+    private HitFeedback? Feedback => _feedback ??= GetComponent<HitFeedback>();
+
+    private Vector3 HitBoxCentre()
+    {
+        int index = EquipedWeapon.weaponData!.hitBoxIndex;
+        return index >= 0 && index < attackhitbox.Length && attackhitbox[index] is { } box && box != null ? box.transform.position : transform.position + Vector3.up;
     }
 
     /// <summary>Everything in the equipped weapon's hit box: its object's position and rotation, half its size.</summary>

@@ -149,6 +149,8 @@ public static partial class PlayerSaver
         string sidePath = SideSavePathOf(world);
         SaveFiles files = SaveFiles.Of(world);
         files.slotUnopened = false;
+        FinishInterruptedSave(path);
+        FinishInterruptedSave(SideSavePath);
         if (!File.Exists(path)) return null;
         if (TryRead(world, path, out SaveData? data, out string? reason, out bool unopened))
         {
@@ -171,6 +173,46 @@ public static partial class PlayerSaver
 
         // Only into an empty slot: the unreadable file is never overwritten.
         return LoadNewestBackup(world, restore: keptAs != null);
+    }
+
+    /// <summary>
+    /// A save's temporary file still there at the start was left by a run that ended in the middle of
+    /// saving. Cut short, it is removed and the save before it stands. Whole, the run ended between
+    /// writing it and the rename: it is the newest progress, and the rename is made now (the save it
+    /// replaces kept among the backups, as every save does). A save file that cannot be opened is never
+    /// written over, nor is a temporary file that cannot be opened removed.
+    /// </summary>
+    private static void FinishInterruptedSave(string target)
+    {
+        string temp = target + TempSuffix;
+        if (!File.Exists(temp)) return;
+        string name = Path.GetFileName(temp);
+        if (!TryRead(temp, out _, out string? reason, out bool unopened))
+        {
+            if (unopened)
+            {
+                Debug.LogWarning($"{name}, left by a save cut short, could not be opened ({reason}); it is left as it is");
+                return;
+            }
+            TryDelete(temp);
+            Debug.LogWarning($"Removed {name}, a save cut short when the game last stopped ({reason}); the save before it is kept");
+            return;
+        }
+        if (File.Exists(target) && !TryRead(target, out _, out _, out bool targetUnopened) && targetUnopened)
+        {
+            Debug.LogWarning($"{name} holds a whole save, but {Path.GetFileName(target)} could not be opened; both are left as they are");
+            return;
+        }
+        try
+        {
+            if (File.Exists(target)) TryKeepBackup(target);
+            File.Move(temp, target, overwrite: true);
+            Debug.LogWarning($"The game last stopped while saving, after {name} was whole: it is now the save");
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            Debug.LogWarning($"{name}, a whole save the game last stopped before keeping, could not be put in place: {e.Message}");
+        }
     }
 
     /// <summary>The newest backup that reads, optionally copied back into the slot; null when none does.</summary>

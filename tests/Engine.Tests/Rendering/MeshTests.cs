@@ -6,7 +6,10 @@ public sealed class MeshTests
     {
         { "Box", new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f) },
         { "Sphere", new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f) },
+        { "BevelBox", new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f) },
         { "Cylinder", new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
+        { "Cone", new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
+        { "Frustum", new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
         { "Capsule", new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
         { "Ramp", new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f) },
         { "Plane", new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
@@ -47,7 +50,10 @@ public sealed class MeshTests
     [Theory]
     [InlineData("Box")]
     [InlineData("Sphere")]
+    [InlineData("BevelBox")]
     [InlineData("Cylinder")]
+    [InlineData("Cone")]
+    [InlineData("Frustum")]
     [InlineData("Capsule")]
     [InlineData("Ramp")]
     public void Closed_primitives_wind_their_faces_outward(string name)
