@@ -149,8 +149,8 @@ public static partial class PlayerSaver
         string sidePath = SideSavePathOf(world);
         SaveFiles files = SaveFiles.Of(world);
         files.slotUnopened = false;
-        FinishInterruptedSave(path);
-        FinishInterruptedSave(SideSavePath);
+        FinishInterruptedSave(world, path);
+        FinishInterruptedSave(world, sidePath);
         if (!File.Exists(path)) return null;
         if (TryRead(world, path, out SaveData? data, out string? reason, out bool unopened))
         {
@@ -182,36 +182,36 @@ public static partial class PlayerSaver
     /// replaces kept among the backups, as every save does). A save file that cannot be opened is never
     /// written over, nor is a temporary file that cannot be opened removed.
     /// </summary>
-    private static void FinishInterruptedSave(string target)
+    private static void FinishInterruptedSave(World world, string target)
     {
         string temp = target + TempSuffix;
         if (!File.Exists(temp)) return;
         string name = Path.GetFileName(temp);
-        if (!TryRead(temp, out _, out string? reason, out bool unopened))
+        if (!TryRead(world, temp, out _, out string? reason, out bool unopened))
         {
             if (unopened)
             {
-                Debug.LogWarning($"{name}, left by a save cut short, could not be opened ({reason}); it is left as it is");
+                world.Log.Warning($"{name}, left by a save cut short, could not be opened ({reason}); it is left as it is");
                 return;
             }
             TryDelete(temp);
-            Debug.LogWarning($"Removed {name}, a save cut short when the game last stopped ({reason}); the save before it is kept");
+            world.Log.Warning($"Removed {name}, a save cut short when the game last stopped ({reason}); the save before it is kept");
             return;
         }
-        if (File.Exists(target) && !TryRead(target, out _, out _, out bool targetUnopened) && targetUnopened)
+        if (File.Exists(target) && !TryRead(world, target, out _, out _, out bool targetUnopened) && targetUnopened)
         {
-            Debug.LogWarning($"{name} holds a whole save, but {Path.GetFileName(target)} could not be opened; both are left as they are");
+            world.Log.Warning($"{name} holds a whole save, but {Path.GetFileName(target)} could not be opened; both are left as they are");
             return;
         }
         try
         {
-            if (File.Exists(target)) TryKeepBackup(target);
+            if (File.Exists(target)) TryKeepBackup(world, target);
             File.Move(temp, target, overwrite: true);
-            Debug.LogWarning($"The game last stopped while saving, after {name} was whole: it is now the save");
+            world.Log.Warning($"The game last stopped while saving, after {name} was whole: it is now the save");
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Debug.LogWarning($"{name}, a whole save the game last stopped before keeping, could not be put in place: {e.Message}");
+            world.Log.Warning($"{name}, a whole save the game last stopped before keeping, could not be put in place: {e.Message}");
         }
     }
 
