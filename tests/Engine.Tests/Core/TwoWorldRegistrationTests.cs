@@ -133,6 +133,58 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         Assert.Equal(1080f, r.height, 2);
     }
 
+    /// <summary>Notes which world the static helpers read in each of its calls (only this class's tests use it, one at a time).</summary>
+    public sealed class Witness : Behaviour
+    {
+        public static readonly List<(string call, World? current)> Seen = new();
+
+        protected internal override void Awake() => Seen.Add(("Awake", World.CurrentOrNull));
+        protected internal override void OnEnable() => Seen.Add(("OnEnable", World.CurrentOrNull));
+        protected internal override void OnDestroy() => Seen.Add(("OnDestroy", World.CurrentOrNull));
+
+        public System.Collections.IEnumerator FirstStep()
+        {
+            Seen.Add(("step", World.CurrentOrNull));
+            yield return null;
+        }
+    }
+
+    /// <summary>A call into world A from outside its frame, made while B is current.</summary>
+    private static readonly Dictionary<string, Action<World, GameObject>> ENTRIES = new()
+    {
+        ["add a component"] = (_, go) => go.AddComponent<Witness>(),
+        ["switch a behaviour on"] = (_, go) => go.GetComponent<Witness>()!.enabled = true,
+        ["switch an object on"] = (_, go) => go.SetActive(true),
+        ["copy a template"] = (_, go) => EngineObject.Instantiate(go.GetComponent<Witness>()!),
+        ["destroy at once"] = (_, go) => EngineObject.DestroyImmediate(go),
+        ["start a step sequence"] = (_, go) => go.GetComponent<Witness>()!.StartCoroutine(go.GetComponent<Witness>()!.FirstStep()),
+        ["load a scene"] = (w, _) => w.Scenes.LoadNow("Witnessed"),
+    };
+
+    public static TheoryData<string> Entries() => new(ENTRIES.Keys);
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Calls_into_a_world_from_outside_its_frame_see_that_world_and_give_the_current_one_back(string entry)
+    {
+        _a.MakeCurrent();
+        _a.Scenes.Catalog.Register("Witnessed", _ => new GameObject("witnessed").AddComponent<Witness>());
+        GameObject go = entry == "copy a template" ? GameObject.CreateTemplate("template") : _thing;
+        if (entry != "add a component" && entry != "load a scene") go.AddComponent<Witness>();
+        if (entry == "switch a behaviour on") go.GetComponent<Witness>()!.enabled = false;
+        if (entry == "switch an object on") go.SetActive(false);
+        _a.Step(TestWorld.Dt);
+        Witness.Seen.Clear();
+        _b.MakeCurrent();
+        ENTRIES[entry](_a, go);
+        (string call, World? current)[] seen = Witness.Seen.ToArray();
+        Witness.Seen.Clear();
+
+        Assert.NotEmpty(seen);
+        Assert.All(seen, s => Assert.True(ReferenceEquals(s.current, _a), $"{s.call} saw another world"));
+        Assert.Same(_b, World.CurrentOrNull);
+    }
+
     [Fact]
     public void Copying_a_template_or_closing_a_world_leaves_the_current_world_as_it_was()
     {
