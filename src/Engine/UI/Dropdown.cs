@@ -182,7 +182,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         float scale = gameObject.world.GetSystem<UISystem>().ScaleOf(gameObject);
         list.currentSource = this;
         list.AddRect(r, listColor);
-        Font? font = captionText?.font ?? Font.Load(Font.DefaultPath);
+        Font? font = captionText?.font ?? Font.Load(gameObject.world, Font.DefaultPath);
         float size = itemFontSize * scale;
         for (int i = 0; i < VisibleCount; i++)
         {

@@ -133,6 +133,19 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         Assert.Equal(1080f, r.height, 2);
     }
 
+    [Fact]
+    public void A_text_reads_its_font_from_its_own_worlds_content()
+    {
+        _a.MakeCurrent();
+        Text caption = _thing.AddComponent<Text>();
+        // A world whose content folder is not there: a font looked up in it would fail with a log line.
+        using var elsewhere = new World(new WorldOptions { ContentPath = Path.Combine(Path.GetTempPath(), "cindervale-no-content-" + Guid.NewGuid().ToString("N")) });
+
+        elsewhere.MakeCurrent();
+        Assert.NotNull(caption.font);
+        Assert.Empty(elsewhere.Log.Entries);
+    }
+
     /// <summary>Notes which world the static helpers read in each of its calls (only this class's tests use it, one at a time).</summary>
     public sealed class Witness : Behaviour
     {
