@@ -101,7 +101,7 @@ public partial class PlayerCombat : Behaviour
     /// <summary>Attack intent: needs the cooldown to be over and some stamina; the hit itself comes from the clip.</summary>
     private void RequestAttack()
     {
-        if (!(Time.time > attackCooldown) || ps is null || !ps.HasStamina()) return;
+        if (!(Time.time > attackCooldown) || ps is null || ps.IsDead() || !ps.HasStamina()) return;
         if (!TryEquipped(out WeaponItemScriptableObject weapon)) return;
         Debug.Log("attack");
         ps.StaminaAttack(weapon.attackStaminaCost);
@@ -113,6 +113,8 @@ public partial class PlayerCombat : Behaviour
     /// <summary>The attack clip's hit frame: a bow shoots, any other weapon strikes what is in its hit box.</summary>
     public void Attack()
     {
+        // A swing cut short by death may still reach its hit frame while the death pose blends in.
+        if (ps is not null && ps.IsDead()) return;
         if (!TryEquipped(out WeaponItemScriptableObject weapon)) return;
         if (weapon.isBow)
         {

@@ -41,7 +41,8 @@ public static class ControlsTable
                 sb.Append($"| {action.name} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
             }
         }
-        sb.Append("\nF12 (a fixed key, not one of the actions) saves a numbered screenshot into the data folder's `screenshots/`.\n");
+        sb.Append("\nReport writes a bug report (the session so far, its start, the log) into the data folder's `reports/`; see docs/replay.md.\n");
+        sb.Append("F12 (a fixed key, not one of the actions) saves a numbered screenshot into the data folder's `screenshots/`.\n");
         return sb.ToString();
     }
 
@@ -116,6 +117,8 @@ public static class ControlsTable
                 "start" => "Start / Menu",
                 _ => human,
             },
+            // "f8" is the key F8, not "F 8".
+            "Keyboard" when control.Length > 1 && control[0] == 'f' && control[1..].All(char.IsAsciiDigit) => control.ToUpperInvariant(),
             _ => human,
         };
     }

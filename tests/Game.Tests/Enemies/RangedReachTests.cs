@@ -23,9 +23,15 @@ public sealed class RangedReachTests
     [Theory]
     [InlineData("FirstArea")]
     [InlineData("SunkenCrypt")]
+    [InlineData("DrownedCloister")]
     public void From_wherever_an_archer_can_hit_a_starting_player_there_is_a_walk_up_to_it_in_time(string scene)
     {
-        using WorldWalker w = scene == "SunkenCrypt" ? SunkenCryptTests.EnterCrypt() : new WorldWalker(scene);
+        using WorldWalker w = scene switch
+        {
+            "SunkenCrypt" => SunkenCryptTests.EnterCrypt(),
+            "DrownedCloister" => DrownedCloisterTests.WalkDownFromTheCrypt(),
+            _ => new WorldWalker(scene),
+        };
         PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
         float startingHealth = stats.GetHealthMax();
         NavigationSystem nav = w.World.GetSystem<NavigationSystem>();

@@ -35,5 +35,6 @@ public class ControlsPageTests
         Assert.Contains("| DefaultItem | C (hold) | Dpad Down (hold) |", page);
         Assert.Contains("| Exit | — | East button (B / Circle) |", page);
         Assert.Contains("| CameraMovement | Mouse movement | Right Stick |", page);
+        Assert.Contains("| Report | F8 | — |", page);
     }
 }
