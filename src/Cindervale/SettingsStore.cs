@@ -5,12 +5,17 @@ using Cindervale.Game.UI;
 namespace Cindervale;
 
 /// <summary>
-/// Reads and writes settings.json in the data directory. A missing file is created with defaults; an
-/// unreadable one is moved aside (never silently overwritten) and the defaults are used.
+/// Reads and writes settings.json in the data directory. A missing file is created with defaults; a
+/// damaged one is moved aside (never silently overwritten) and the defaults are used. One that is
+/// there but cannot be opened (no permission, a device error, not a regular file) may be whole: it
+/// is left exactly as it is, and the run uses the defaults without ever writing over it.
 /// </summary>
 public static class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Far more than any settings file the game writes; a larger one is not read.</summary>
+    public const long MaxBytes = 1L << 20;
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -20,23 +25,39 @@ public static class SettingsStore
     };
 
     /// <summary>Loads the settings; <paramref name="log"/> gets at most a line or two, never a secret.</summary>
-    public static GameSettings Load(string dataDirectory, Action<string> log)
+    public static GameSettings Load(string dataDirectory, Action<string> log) =>
+        Load(dataDirectory, log, static path => BoundedFile.ReadAllText(path, MaxBytes));
+
+    /// <param name="readText">Reads the file (tests make it fail as a permission or device error would).</param>
+    internal static GameSettings Load(string dataDirectory, Action<string> log, Func<string, string> readText)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             var defaults = new GameSettings();
             Sanitise(defaults);
             Save(dataDirectory, defaults, log);
             return defaults;
         }
+        string text;
+        try
+        {
+            text = readText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            var defaults = new GameSettings { fileUnopened = true };
+            Sanitise(defaults);
+            log($"{FileName} could not be opened ({FirstLine(e.Message)}); using default settings for this run, the file is left as it is and not written");
+            return defaults;
+        }
         GameSettings? read;
         try
         {
-            read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+            read = JsonSerializer.Deserialize<GameSettings>(text, Json);
             if (read is null) throw new JsonException("the file holds null");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             var defaults = new GameSettings();
             if (TrySetAside(path, out string aside))
@@ -46,6 +67,7 @@ public static class SettingsStore
             }
             else
             {
+                defaults.fileUnopened = true;
                 log($"{FileName} could not be read ({FirstLine(e.Message)}); using default settings for this run, the file was left as it is");
             }
             return defaults;
@@ -58,6 +80,8 @@ public static class SettingsStore
     public static void Save(string dataDirectory, GameSettings settings, Action<string> log)
     {
         string path = Path.Combine(dataDirectory, FileName);
+        // The line at the start said so: the file there may be whole, and this run never writes over it.
+        if (settings.fileUnopened) return;
         try
         {
             Directory.CreateDirectory(dataDirectory);
@@ -99,6 +123,8 @@ public static class SettingsStore
         s.cameraSpeed = ClampFloat(nameof(s.cameraSpeed), s.cameraSpeed, OptionRanges.MIN_CAMERA_SPEED, OptionRanges.MAX_CAMERA_SPEED, 5f);
         s.fieldOfView = ClampFloat(nameof(s.fieldOfView), s.fieldOfView, OptionRanges.MIN_FIELD_OF_VIEW, OptionRanges.MAX_FIELD_OF_VIEW, 60f);
         s.flashIntensity = ClampFloat(nameof(s.flashIntensity), s.flashIntensity, 0f, 1f, 1f);
+        s.uiScale = ClampFloat(nameof(s.uiScale), s.uiScale, OptionRanges.MIN_UI_SCALE, OptionRanges.MAX_UI_SCALE, 1f);
+        s.textSize = ClampFloat(nameof(s.textSize), s.textSize, OptionRanges.TextSizes[0], OptionRanges.TextSizes[^1], 1f);
         int cap = OptionRanges.ClampFrameCap(s.frameCap);
         if (cap != s.frameCap) fixes.Add($"{nameof(s.frameCap)} {s.frameCap} -> {cap}");
         s.frameCap = cap;

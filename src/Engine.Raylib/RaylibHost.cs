@@ -153,7 +153,7 @@ public sealed class RaylibHost : IDisposable
         ApplyWindowChanges(render);
         if (!_clock.IsRunning) _clock.Start();
         double now = _clock.Elapsed.TotalSeconds;
-        float dt = _options.FixedDeltaTime ?? (FramesDrawn == 0 ? 1f / 60f : (float)(now - _lastFrameAt));
+        float dt = _options.FixedDeltaTime ?? _options.FrameTime?.Invoke() ?? (FramesDrawn == 0 ? 1f / 60f : (float)(now - _lastFrameAt));
         _lastFrameAt = now;
 
         foreach (IBackendModule m in modules) Guard(static (m, w) => m.BeginFrame(w), m, "read its devices");
@@ -262,7 +262,7 @@ public sealed class RaylibHost : IDisposable
         try { call(m, _world); return true; }
         catch (Exception e)
         {
-            _world.Log.Error($"Backend module {m.GetType().Name} failed to {what}: {e}");
+            _world.Log.Exception(e, $"Backend module {m.GetType().Name} failed to {what}");
             return false;
         }
     }

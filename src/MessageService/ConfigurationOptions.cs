@@ -19,7 +19,9 @@ internal static class ConfigurationOptions
     /// <summary>The per-user data folder, so a plain "dotnet run" never writes into the checkout.</summary>
     private static string DefaultDataFolder()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // Without the option the call answers "" on an account whose folder does not exist yet (a new user, a
+        // service account); the folder is made on first use, like the game's own data folder.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return string.IsNullOrEmpty(root) ? "" : Path.Combine(root, "Cindervale", "MessageService");
     }
 }

@@ -47,6 +47,15 @@ public sealed class MessageServiceOptions
 
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// Addresses (or networks, "10.0.0.0/8") of the reverse proxies in front of the service: only a
+    /// request arriving from one of them may name its client in X-Forwarded-For. Empty: the header is ignored.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>Below this many free bytes beside the SQLite file, health is Unhealthy (a write may not be kept).</summary>
+    public long MinimumFreeDiskBytes { get; set; } = Storage.SqliteMessageStore.DEFAULT_MINIMUM_FREE_BYTES;
+
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
 
     /// <summary>
@@ -73,8 +82,15 @@ public sealed class MessageServiceOptions
             return $"{SECTION}:MessageSubmissionsPerWindow and DeathReportsPerWindow must be at least 1.";
         if (MessagesCacheDuration < TimeSpan.Zero)
             return $"{SECTION}:MessagesCacheDuration must not be negative.";
-        if (RateLimitWindow <= TimeSpan.Zero)
-            return $"{SECTION}:RateLimitWindow must be positive.";
+        if (RateLimitWindow < TimeSpan.FromSeconds(1))
+            return $"{SECTION}:RateLimitWindow must be at least one second.";
+        if (MinimumFreeDiskBytes < 0)
+            return $"{SECTION}:MinimumFreeDiskBytes must not be negative.";
+        foreach (var proxy in TrustedProxies ?? [])
+        {
+            if (!System.Net.IPAddress.TryParse(proxy, out _) && !System.Net.IPNetwork.TryParse(proxy, out _))
+                return $"{SECTION}:TrustedProxies holds an entry that is neither an IP address nor a network such as 10.0.0.0/8.";
+        }
         return null;
     }
 

@@ -1,3 +1,5 @@
+using Cindervale.Engine;
+
 namespace Cindervale.Cindervale.Tests;
 
 public sealed class CommandLineTests
@@ -8,7 +10,7 @@ public sealed class CommandLineTests
         CommandLineOptions? o = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "300", "--scene", "Sandbox", "--fixed-dt", "0.02",
-            "--screenshot", "shot.png", "--data-dir", "/tmp/x", "--seed", "-7",
+            "--screenshot", "shot.png", "--data-dir", "/tmp/x", "--seed", "-7", "--trace", "t.trace", "--fault-at", "2.5",
         }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,7 +21,10 @@ public sealed class CommandLineTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal(-7, o.Seed);
+        Assert.Equal("t.trace", o.TracePath);
+        Assert.Equal(2.5, o.FaultAt);
         Assert.False(o.ShowHelp);
+        Assert.Equal("r", CommandLine.Parse(new[] { "--replay-report", "r", "--trace", "t" }, out _)?.ReplayReportPath);
     }
 
     [Theory]
@@ -38,6 +43,14 @@ public sealed class CommandLineTests
     [InlineData("--record --headless", "--record")]
     [InlineData("--replay a.replay --record b.replay", "--record")]
     [InlineData("--headless --record b.replay", "--record")]
+    [InlineData("--trace", "--trace")]
+    [InlineData("--replay-report", "--replay-report")]
+    [InlineData("--replay-report r --data-dir d", "--replay-report")]
+    [InlineData("--replay-report r --replay a.replay", "--replay-report")]
+    [InlineData("--fault-at -1", "--fault-at")]
+    [InlineData("--fault-at soon", "--fault-at")]
+    [InlineData("--fault-at 1 --fault-on disk", "--fault-on")]
+    [InlineData("--fault-on thread", "--fault-at")]
     [InlineData("--fly", "--fly")]
     [InlineData("Sandbox", "Sandbox")]
     public void A_bad_argument_gives_one_message_naming_it(string line, string named)
@@ -58,5 +71,30 @@ public sealed class CommandLineTests
         Assert.Single(err.ToString().Trim().Split('\n'));
         Assert.Equal(0, GameLauncher.Run(new[] { "--help" }, @out, err));
         Assert.Contains("--headless", @out.ToString());
+    }
+
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("argument")]
+    public void A_megabyte_name_from_a_file_or_the_command_line_gives_an_error_line_of_a_sane_length(string source)
+    {
+        string huge = "<Keyboard>/" + new string('q', 1 << 20);
+        string dir = Path.Combine(Path.GetTempPath(), "cindervale-long-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string replay = Path.Combine(dir, "long.replay");
+            File.WriteAllText(replay, $"1.000 {huge} 1\n");
+            var err = new StringWriter();
+            string[] args = source == "replay" ? new[] { "--headless", "--replay", replay, "--data-dir", dir } : new[] { "--headless", "--fly\n" + huge };
+            Assert.Equal(GameLauncher.ExitBadArguments, GameLauncher.Run(args, new StringWriter(), err));
+            string line = Assert.Single(err.ToString().TrimEnd('\r', '\n').Split('\n'));
+            Assert.InRange(line.Length, 1, LogText.MaxLength + 64);
+            Assert.EndsWith("characters left out)", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -76,4 +76,37 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("qualityLevel", line);
         Assert.DoesNotContain("hunter2", line);
     }
+
+    /// <summary>Ways a settings file that may be whole cannot be opened: no permission (root reads any mode), a device error, a folder in its place.</summary>
+    [Theory]
+    [InlineData("permission")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    public void A_file_that_cannot_be_opened_is_left_as_it_is_and_this_run_never_writes_it(string kind)
+    {
+        string path = _dir.File("settings.json");
+        const string held = "{\"qualityLevel\": 1, \"secretKey\": \"player's own\"}";
+        GameSettings s;
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+            s = SettingsStore.Load(_dir.Path, _log.Add);
+        }
+        else
+        {
+            File.WriteAllText(path, held);
+            Exception failure = kind == "permission" ? new UnauthorizedAccessException("Access to the path is denied.") : new IOException("Input/output error");
+            s = SettingsStore.Load(_dir.Path, _log.Add, _ => throw failure);
+        }
+        Assert.Equal(3, s.qualityLevel);
+        Assert.Contains("could not be opened", Assert.Single(_log));
+
+        // The player changes an option: the file stays as it was all the same.
+        s.qualityLevel = 5;
+        SettingsStore.Save(_dir.Path, s, _log.Add);
+        Assert.Single(_log);
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(_dir.Path));
+        if (kind == "folder") Assert.Empty(Directory.GetFileSystemEntries(path));
+        else Assert.Equal(held, File.ReadAllText(path));
+    }
 }

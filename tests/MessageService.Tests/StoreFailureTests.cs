@@ -25,20 +25,35 @@ public sealed class StoreFailureTests(PostgresServer server) : IDisposable
 
     private string DatabaseFile => Path.Combine(_folder.Path, "messages.db");
 
-    private static readonly Dictionary<string, Action<string>> FILE_MISHAPS = new()
+    /// <summary>What happens to the files under the running service, and the words its one log line must hold.</summary>
+    private static readonly Dictionary<string, (Action<string> Mishap, string Logged)> FILE_MISHAPS = new()
     {
-        ["deleted"] = file => File.Delete(file),
-        ["replaced by a copy of itself"] = file =>
+        ["deleted"] = (file => File.Delete(file), "messages.db was deleted"),
+        ["replaced by a copy of itself"] = (file =>
         {
             File.Copy(file, file + ".copy");
             File.Move(file + ".copy", file, overwrite: true);
-        },
-        ["replaced by an empty file"] = file =>
+        }, "messages.db was replaced"),
+        ["replaced by an empty file"] = (file =>
         {
             File.WriteAllBytes(file + ".new", []);
             File.Move(file + ".new", file, overwrite: true);
-        },
+        }, "messages.db was replaced"),
+        ["emptied in place"] = (file => TruncateInPlace(file, _ => 0), "messages.db was truncated"),
+        ["cut to half in place"] = (file => TruncateInPlace(file, length => length / 2), "messages.db was truncated"),
+        ["write-ahead log deleted"] = (file => File.Delete(file + "-wal"), "messages.db-wal was deleted"),
+        ["write-ahead log replaced by a copy of itself"] = (file =>
+        {
+            File.Copy(file + "-wal", file + ".copy");
+            File.Move(file + ".copy", file + "-wal", overwrite: true);
+        }, "messages.db-wal was replaced"),
     };
+
+    private static void TruncateInPlace(string file, Func<long, long> newLength)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        stream.SetLength(newLength(stream.Length));
+    }
 
     public static TheoryData<string> FileMishaps() => new(FILE_MISHAPS.Keys);
 
@@ -53,14 +68,18 @@ public sealed class StoreFailureTests(PostgresServer server) : IDisposable
             using var client = new ServiceClient(host.BaseUrl);
             Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(MessageUrl(host, 0))).Status);
             acknowledged++;
+            // A good answer just before must not stand in for the next probe.
+            Assert.Equal((HttpStatusCode.OK, "Healthy"), await client.GetAsync(host.BaseUrl + "health"));
 
-            FILE_MISHAPS[mishap](DatabaseFile);
+            FILE_MISHAPS[mishap].Mishap(DatabaseFile);
 
             var statuses = new List<HttpStatusCode>();
             for (var i = 0; i < REQUESTS / 2; i++)
             {
                 statuses.Add((await client.GetAsync(MessageUrl(host, i % 30))).Status);
                 statuses.Add((await client.GetAsync(GameClient.RegisterDeathUrl(host.BaseUrl, DEATH_KEY, i % 100))).Status);
+                // Probes need no key: each failing one must not cost a log line.
+                Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy"), await client.GetAsync(host.BaseUrl + "health"));
             }
             acknowledged += statuses.Count(status => status == HttpStatusCode.OK);
             Assert.All(statuses, status => Assert.Equal(HttpStatusCode.ServiceUnavailable, status));
@@ -69,7 +88,8 @@ public sealed class StoreFailureTests(PostgresServer server) : IDisposable
 
         var lost = log.Lines.Where(line => line.Contains("while the service ran", StringComparison.Ordinal)).ToList();
         Assert.Single(lost);
-        Assert.Contains(mishap == "deleted" ? "was deleted" : "was replaced", lost[0]);
+        Assert.Contains(FILE_MISHAPS[mishap].Logged, lost[0]);
+        Assert.DoesNotContain(log.Lines, line => line.Contains("GET /health", StringComparison.Ordinal));
         AssertWithinBudget(log);
         // Nothing acknowledged is missing once the service is started again on what is now on disk.
         await using var again = await MessageServiceHost.StartAsync(_folder.Path, SECRET_KEY, DEATH_KEY);

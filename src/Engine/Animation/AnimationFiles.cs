@@ -8,7 +8,7 @@ namespace Cindervale.Engine;
 public static class AnimationFiles
 {
     public static AnimationClip LoadClip(string contentRoot, string assetPath) =>
-        AnimationClip.FromJson(File.ReadAllText(Resolve(contentRoot, assetPath, ".anim")), assetPath);
+        AnimationClip.FromJson(BoundedFile.ReadAllText(Resolve(contentRoot, assetPath, ".anim")), assetPath);
 
     public static AnimatorController LoadController(string contentRoot, string assetPath)
     {
@@ -18,7 +18,7 @@ public static class AnimationFiles
             if (!clips.TryGetValue(path, out AnimationClip? c)) clips[path] = c = LoadClip(contentRoot, path);
             return c;
         }
-        return AnimatorController.FromJson(File.ReadAllText(Resolve(contentRoot, assetPath, ".controller")), Load, assetPath);
+        return AnimatorController.FromJson(BoundedFile.ReadAllText(Resolve(contentRoot, assetPath, ".controller")), Load, assetPath);
     }
 
     /// <summary>The file of an asset path, which must stay inside the content folder.</summary>

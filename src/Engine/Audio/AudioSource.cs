@@ -20,8 +20,8 @@ public sealed class AudioSource : Behaviour
     public bool mute;
     /// <summary>0 plays flat in both ears (music, interface), 1 is fully placed in the world.</summary>
     public float spatialBlend;
-    public float minDistance = 1f;
-    public float maxDistance = 500f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float minDistance = 1f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float maxDistance = 500f;
     public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
     /// <summary>How much of this emitter reverb zones pick up, 0..1.</summary>
     public float reverbZoneMix = 1f;
@@ -69,7 +69,7 @@ public sealed class AudioSource : Behaviour
 
     private void Register()
     {
-        _system = World.Current.GetSystem<AudioSystem>();
+        _system = gameObject.world.GetSystem<AudioSystem>();
         _system.AddSource(this);
     }
 

@@ -27,9 +27,10 @@ public sealed class AssetImportContext
     /// <summary>The file name without the matched extension ("flask"), a natural asset name.</summary>
     public string Name => System.IO.Path.GetFileName(Path)[..^Extension.Length];
 
-    public byte[] ReadAllBytes() => File.ReadAllBytes(FullPath);
-    public string ReadAllText() => File.ReadAllText(FullPath);
-    public Stream OpenRead() => File.OpenRead(FullPath);
+    // Only regular files, and none past the content size cap: a pipe or a device would hang or flood the load.
+    public byte[] ReadAllBytes() => BoundedFile.ReadAllBytes(FullPath);
+    public string ReadAllText() => BoundedFile.ReadAllText(FullPath);
+    public Stream OpenRead() => BoundedFile.OpenRead(FullPath);
 
     /// <summary>Loads another content file this one needs; when it cannot be loaded, this one fails too.</summary>
     public T Load<T>(string path) where T : class

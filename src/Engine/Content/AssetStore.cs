@@ -194,7 +194,7 @@ public sealed class AssetStore : EngineSystem
     {
         try
         {
-            return File.ReadAllBytes(Path.Combine(ContentRoot, rel));
+            return BoundedFile.ReadAllBytes(Path.Combine(ContentRoot, rel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -243,6 +243,7 @@ public sealed class AssetStore : EngineSystem
                 }
                 FieldInfo f = LevelFieldMap.Find(type, p.Name) ?? throw at.Fail($"{type.Name} has no field '{p.Name}'");
                 values.Add(new FieldValue(f, reader.Read(p.Value, f.FieldType, at), at));
+                LevelLimits.CheckField(f, p.Value, at);
             }
             var ctx = new BuildContext();
             foreach (FieldValue v in values)
@@ -277,6 +278,8 @@ public sealed class AssetStore : EngineSystem
             file.Roots.Add(root);
             template.File = file;
             template.Root = root;
+            // Before any object is made: a template placing ten of one placing ten of another … is refused here.
+            LevelLimits.CheckTemplate(template);
             // The objects exist before the values are read, so templates may name each other (or themselves).
             var ctx = new BuildContext();
             template.RootObject = LevelBuilder.Create(root, ctx, null, World, rel);

@@ -171,6 +171,7 @@ internal sealed class LevelFileReader
                 LevelSite at = site.WithField($"{c.Type.Name}.{p.Name}");
                 FieldInfo f = LevelFieldMap.Find(c.Type, p.Name) ?? throw at.Fail($"{c.Type.Name} has no field '{p.Name}'");
                 c.Fields.Add(new FieldValue(f, _values.Read(p.Value, f.FieldType, at), at));
+                LevelLimits.CheckField(f, p.Value, at);
             }
             c.Raw = null;
         }
@@ -187,6 +188,7 @@ internal sealed class LevelFileReader
                     Type type = o.Component.Type;
                     FieldInfo f = LevelFieldMap.Find(type, fp.Name) ?? throw fat.Fail($"{type.Name} has no field '{fp.Name}'");
                     o.Fields.Add(new FieldValue(f, _values.Read(fp.Value, f.FieldType, fat), fat));
+                    LevelLimits.CheckField(f, fp.Value, fat);
                 }
                 m.Overrides.Add(o);
             }

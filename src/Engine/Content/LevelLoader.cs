@@ -54,7 +54,7 @@ public static class LevelLoader
         {
             string full = Path.Combine(store.ContentRoot, BuildListFile);
             if (!File.Exists(full)) throw site.Fail("the build list is missing");
-            using JsonDocument doc = JsonHelp.Parse(BuildListFile, File.ReadAllBytes(full));
+            using JsonDocument doc = JsonHelp.Parse(BuildListFile, BoundedFile.ReadAllBytes(full));
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw ValueReader.Expected("{\"build\": [scene names]}", root, site);
             foreach (JsonProperty p in JsonHelp.Properties(root, site))
@@ -88,7 +88,7 @@ public static class LevelLoader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path.Combine(world.GetSystem<AssetStore>().ContentRoot, file));
+            bytes = BoundedFile.ReadAllBytes(Path.Combine(world.GetSystem<AssetStore>().ContentRoot, file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,7 +115,7 @@ public static class LevelLoader
         AssetStore store = world.GetSystem<AssetStore>();
         string name = Path.GetFileName(file).EndsWith(SceneExtension, StringComparison.Ordinal) ? Path.GetFileName(file)[..^SceneExtension.Length] : Path.GetFileName(file);
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Combine(store.ContentRoot, file)); }
+        try { bytes = BoundedFile.ReadAllBytes(Path.Combine(store.ContentRoot, file)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelDataException(file, "-", "-", $"cannot be read: {e.Message}", e);
@@ -131,6 +131,7 @@ public static class LevelLoader
         {
             using JsonDocument doc = JsonHelp.Parse(file, bytes);
             LevelFile level = LevelFileReader.ReadScene(store, file, doc.RootElement, sceneName);
+            LevelLimits.CheckScene(level);
             ok = true;
             return level;
         }

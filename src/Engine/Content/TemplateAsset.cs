@@ -10,6 +10,8 @@ internal sealed class TemplateAsset
     public ObjectModel Root = null!;
     /// <summary>Created before the template's fields are read, so templates can refer to each other.</summary>
     public GameObject? RootObject;
+    /// <summary>Objects one placement of it makes, its own and those of the templates it places.</summary>
+    public int ObjectCount = 1;
     /// <summary>False while its fields are still being read.</summary>
     public bool Complete;
 }

@@ -12,6 +12,8 @@ public sealed class Scene
     public bool isLoaded { get; internal set; }
     /// <summary>Content-relative path of the scene's level file, when it came from one.</summary>
     public string? path { get; internal set; }
+    /// <summary>Why the scene's level file was refused (it then loaded empty), or null when it loaded.</summary>
+    public string? loadError { get; internal set; }
 
     internal Scene(string name, int buildIndex)
     {

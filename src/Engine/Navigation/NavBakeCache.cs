@@ -49,7 +49,7 @@ public static class NavBakeCache
             Remember(key, new Known(grid, Shipped: true));
             return grid;
         }
-        grid = file is not null && File.Exists(file) ? Read(file, key, physics.World.Log) : null;
+        grid = file is not null && File.Exists(file) ? Read(file, key, settings, physics.World.Log) : null;
         if (grid is null)
         {
             grid = NavMeshBaker.Bake(physics, settings);
@@ -67,7 +67,7 @@ public static class NavBakeCache
     {
         string? file = ShippedFile(physics.World);
         if (file is null || !File.Exists(file)) return null;
-        return Read(file, ShippedFingerprint(physics, settings), physics.World.Log,
+        return Read(file, ShippedFingerprint(physics, settings), settings, physics.World.Log,
             stale: $"Navigation grid {file} shipped with the game is out of date with the level; baking it here");
     }
 
@@ -99,7 +99,7 @@ public static class NavBakeCache
         if (fresh is null) return $"{file} is shipped but the scene has nothing walkable";
         var log = new Log(null);
         const string stale = "stale";
-        NavGrid? shipped = Read(file, key, log, stale);
+        NavGrid? shipped = Read(file, key, world.GetSystem<NavigationSystem>().settings, log, stale);
         if (shipped is null) return log.Contains(stale) ? $"{file} was baked from another version of the level" : $"{file} cannot be read: {string.Join("; ", log.Messages)}";
         return SameGrid(shipped, fresh) ? null : $"{file} holds another grid than a bake of the level gives now";
     }
@@ -239,11 +239,12 @@ public static class NavBakeCache
 
     /// <summary>The grid in the file, or null (with one log line) when it is not a whole, consistent grid of this key.</summary>
     /// <param name="stale">Logged (as information) in place of the warning when the file is whole but of another level.</param>
-    internal static NavGrid? Read(string file, ulong key, Log log, string? stale = null)
+    internal static NavGrid? Read(string file, ulong key, NavMeshBuildSettings settings, Log log, string? stale = null)
     {
         try
         {
-            using var r = new BinaryReader(File.OpenRead(file));
+            // A grid of a level far inside the world's cell budget is a few megabytes; no bake writes more than this.
+            using var r = new BinaryReader(BoundedFile.OpenRead(file, MaxFileBytes));
             long length = r.BaseStream.Length;
             if (r.ReadUInt32() != FileMagic || r.ReadInt32() != FileVersion) return Reject(file, "not a navigation grid", log);
             if (r.ReadUInt64() != key)
@@ -257,8 +258,8 @@ public static class NavBakeCache
             float step = r.ReadSingle();
             int nodes = r.ReadInt32();
             long columns = (long)width * depth + 1;
-            if (!(cell > 0f) || width <= 0 || depth <= 0 || nodes < 0 || float.IsNaN(minX) || float.IsNaN(minZ)
-                || r.BaseStream.Position + columns * 4 + (long)nodes * 8 != length)
+            if (Unbaked(cell, minX, minZ, width, depth, step, settings) is string why) return Reject(file, why, log);
+            if (nodes < 0 || r.BaseStream.Position + columns * 4 + (long)nodes * 8 != length)
                 return Reject(file, "sizes do not match", log);
             var columnStart = new int[columns];
             var nodeY = new float[nodes];
@@ -280,6 +281,29 @@ public static class NavBakeCache
             return Reject(file, e.Message, log);
         }
     }
+
+    /// <summary>Most bytes a grid file may take.</summary>
+    private const long MaxFileBytes = 256L << 20;
+
+    /// <summary>
+    /// Why a grid's numbers are not ones a bake with these settings gives, or null: its cells are at least
+    /// the settings' size (grown only for large levels), it lies in the world within the cell budget, and
+    /// its step is the settings' own. A file passing its checksum of the level can still carry any number.
+    /// </summary>
+    private static string? Unbaked(float cell, float minX, float minZ, int width, int depth, float step, NavMeshBuildSettings settings)
+    {
+        float smallest = MathF.Max(0.05f, settings.cellSize);
+        if (!(cell >= smallest && cell <= WorldBounds.MaxSize)) return $"a cell size of {Text(cell)}, not within {Text(smallest)} to {Text(WorldBounds.MaxSize)}";
+        if (width <= 0 || depth <= 0 || (long)width * depth > Math.Max(1, settings.maxCells)) return $"{width}×{depth} cells, not within 1 to {settings.maxCells} cells";
+        float reach = WorldBounds.MaxCoordinate + 2 * cell;
+        if (!(MathF.Abs(minX) <= reach && MathF.Abs(minZ) <= reach && minX + width * cell <= reach && minZ + depth * cell <= reach))
+            return $"a grid from {Text(minX)}, {Text(minZ)} of {width}×{depth} cells of {Text(cell)} reaching past the world";
+        float baked = MathF.Max(0f, settings.stepHeight);
+        if (!step.Equals(baked)) return $"a step of {Text(step)}, not the settings' {Text(baked)}";
+        return null;
+    }
+
+    private static string Text(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static NavGrid? Reject(string file, string why, Log log)
     {

@@ -3,8 +3,8 @@ namespace Cindervale.Engine;
 /// <summary>A box, oriented and scaled by its transform.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.one;
+    [LevelRange(-WorldBounds.MaxCoordinate, WorldBounds.MaxCoordinate)] public Vector3 center;
+    [LevelRange(0, WorldBounds.MaxSize)] public Vector3 size = Vector3.one;
 
     private Vector3 _lastCenter, _lastSize;
 

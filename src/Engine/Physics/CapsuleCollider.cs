@@ -3,9 +3,9 @@ namespace Cindervale.Engine;
 /// <summary>A capsule along one local axis (0 = X, 1 = Y, 2 = Z), oriented and scaled by its transform.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
+    [LevelRange(-WorldBounds.MaxCoordinate, WorldBounds.MaxCoordinate)] public Vector3 center;
+    [LevelRange(0, WorldBounds.MaxSize)] public float radius = 0.5f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float height = 2f;
     public int direction = 1;
 
     private Vector3 _lastCenter;

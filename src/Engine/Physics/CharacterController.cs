@@ -9,15 +9,15 @@ namespace Cindervale.Engine;
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
-    public float stepOffset = 0.3f;
+    [LevelRange(-WorldBounds.MaxCoordinate, WorldBounds.MaxCoordinate)] public Vector3 center;
+    [LevelRange(0, WorldBounds.MaxSize)] public float radius = 0.5f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float height = 2f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float stepOffset = 0.3f;
     /// <summary>Steepest walkable slope, in degrees.</summary>
     public float slopeLimit = 45f;
     /// <summary>Ground this close below the capsule still counts as touched.</summary>
-    public float skinWidth = 0.08f;
-    public float minMoveDistance;
+    [LevelRange(0, WorldBounds.MaxSize)] public float skinWidth = 0.08f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float minMoveDistance;
 
     private Vector3 _lastCenter;
     private float _lastRadius, _lastHeight;

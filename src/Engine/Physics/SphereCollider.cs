@@ -3,8 +3,8 @@ namespace Cindervale.Engine;
 /// <summary>A sphere; its radius grows with the largest scale axis of its transform.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    [LevelRange(-WorldBounds.MaxCoordinate, WorldBounds.MaxCoordinate)] public Vector3 center;
+    [LevelRange(0, WorldBounds.MaxSize)] public float radius = 0.5f;
 
     private Vector3 _lastCenter;
     private float _lastRadius;

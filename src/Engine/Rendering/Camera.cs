@@ -10,8 +10,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float nearClipPlane = 0.3f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float farClipPlane = 1000f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
@@ -20,8 +20,8 @@ public sealed class Camera : Behaviour
 
     public static Camera[] allCameras => World.Current.GetSystem<RenderSystem>().Cameras.ToArray();
 
-    public int pixelWidth => World.Current.GetSystem<RenderSystem>().ScreenWidth;
-    public int pixelHeight => World.Current.GetSystem<RenderSystem>().ScreenHeight;
+    public int pixelWidth => gameObject.world.GetSystem<RenderSystem>().ScreenWidth;
+    public int pixelHeight => gameObject.world.GetSystem<RenderSystem>().ScreenHeight;
     public float aspect => pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 1f;
 
     public Vector3 WorldToScreenPoint(Vector3 position) =>
@@ -68,6 +68,6 @@ public sealed class Camera : Behaviour
         return new Ray(cameraPosition + dir * near, dir);
     }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<RenderSystem>().Add(this);
-    protected internal override void OnDisable() => World.Current.GetSystem<RenderSystem>().Remove(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<RenderSystem>().Add(this);
+    protected internal override void OnDisable() => gameObject.world.GetSystem<RenderSystem>().Remove(this);
 }

@@ -8,10 +8,10 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
     public float intensity = 1f;
     /// <summary>Distance at which a point light has faded to nothing.</summary>
-    public float range = 10f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float range = 10f;
 
     public LightType type { get => lightType; set => lightType = value; }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<RenderSystem>().Add(this);
-    protected internal override void OnDisable() => World.Current.GetSystem<RenderSystem>().Remove(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<RenderSystem>().Add(this);
+    protected internal override void OnDisable() => gameObject.world.GetSystem<RenderSystem>().Remove(this);
 }

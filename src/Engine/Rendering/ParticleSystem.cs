@@ -9,16 +9,16 @@ public sealed class ParticleSystem : Behaviour
     public bool playOnAwake = true;
     public bool looping = true;
     /// <summary>Seconds a non-looping system emits for after Play.</summary>
-    public float duration = 1f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float duration = 1f;
     /// <summary>Particles per second while emitting (thinned by the quality level).</summary>
-    public float emissionRate = 10f;
+    [LevelRange(0, WorldBounds.MaxCount)] public float emissionRate = 10f;
     /// <summary>Particles emitted at once on Play (thinned by the quality level).</summary>
-    public int burstCount;
-    public int maxParticles = 500;
+    [LevelRange(0, WorldBounds.MaxCount)] public int burstCount;
+    [LevelRange(0, WorldBounds.MaxCount)] public int maxParticles = 500;
 
-    public float startLifetime = 1f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float startLifetime = 1f;
     public float startSpeed = 1f;
-    public float startSize = 0.3f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float startSize = 0.3f;
     /// <summary>Size at the end of a particle's life, as a multiple of its start size.</summary>
     public float endSizeScale = 1f;
     public Color startColor = Color.white;
@@ -30,7 +30,7 @@ public sealed class ParticleSystem : Behaviour
     public ParticleShape shape = ParticleShape.Cone;
     /// <summary>Half-angle of the cone in degrees.</summary>
     public float shapeAngle = 25f;
-    public float shapeRadius = 0.1f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float shapeRadius = 0.1f;
     /// <summary>Light adds up (fire, sparks, glow) instead of covering what is behind.</summary>
     public bool additive = true;
 
@@ -51,13 +51,13 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        World.Current.GetSystem<RenderSystem>().Add(this);
+        gameObject.world.GetSystem<RenderSystem>().Add(this);
         if (playOnAwake && !_playing) Play();
     }
 
     protected internal override void OnDisable()
     {
-        World.Current.GetSystem<RenderSystem>().Remove(this);
+        gameObject.world.GetSystem<RenderSystem>().Remove(this);
         _playing = false;
         _count = 0;
     }
@@ -117,12 +117,12 @@ public sealed class ParticleSystem : Behaviour
         return (Color.Lerp(startColor, endColor, t), p.size * Mathf.Lerp(1f, endSizeScale, t));
     }
 
-    private float Density() => World.CurrentOrNull is null ? 1f : QualitySettings.current.particleDensity;
+    private float Density() => IsAttached ? QualitySettings.Levels[gameObject.world.GetSystem<RenderSystem>().QualityIndex].particleDensity : 1f;
 
     private void Spawn(int count)
     {
         if (count <= 0 || maxParticles <= 0) return;
-        _rng ??= new System.Random(World.Current.Rng.Next());
+        _rng ??= new System.Random(gameObject.world.Rng.Next());
         if (_particles.Length < maxParticles) Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(16, _count + count)));
         Transform t = transform;
         Vector3 origin = t.position;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
 
 namespace Cindervale.Engine;
@@ -11,6 +12,10 @@ internal static class PngCodec
 {
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
     private const int MaxSide = 16384;
+    /// <summary>Most pixels a decoded image may have: 4096 × 4096, sixteen times the largest the game ships.</summary>
+    public const long MaxPixels = 4096L * 4096;
+    /// <summary>Most memory one decode may take (the inflated rows, the pixels and joined data chunks), in bytes.</summary>
+    public const long MaxDecodeBytes = 160L << 20;
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba, out string? error) =>
@@ -97,6 +102,13 @@ internal static class PngCodec
         int bitsPerPixel = channels * bitDepth;
         int stride = (width * bitsPerPixel + 7) / 8;
         int bpp = Math.Max(1, bitsPerPixel / 8);
+        // A few compressed bytes can declare gigabytes of pixels: the size is refused before anything is made for it.
+        long pixels = (long)width * height;
+        if (pixels > MaxPixels)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{width}×{height} is {pixels:N0} pixels, more than the {MaxPixels:N0} an image may have"));
+        long needed = (long)(stride + 1) * height + pixels * 4 + (joined?.Length ?? 0);
+        if (needed > MaxDecodeBytes)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{width}×{height} would take {needed >> 20:N0} MB to decode, more than the {MaxDecodeBytes >> 20:N0} MB an image may"));
 
         byte[] raw = new byte[checked((stride + 1) * height)];
         using (Stream idat = joined is not null ? Rewound(joined)

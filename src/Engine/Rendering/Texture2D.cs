@@ -93,9 +93,12 @@ public sealed class Texture2D : EngineObject
     public void Apply() => version++;
 
     /// <summary>Replaces size and pixels with a decoded PNG; returns false (texture unchanged) for data it cannot read.</summary>
-    public bool LoadImage(byte[] data)
+    public bool LoadImage(byte[] data) => LoadImage(data, out _);
+
+    /// <summary>As <see cref="LoadImage(byte[])"/>, with the reason when the data cannot be read.</summary>
+    public bool LoadImage(byte[] data, out string? error)
     {
-        if (!PngCodec.TryDecode(data, bottomRowFirst: true, out int w, out int h, out byte[] pixels, out _)) return false;
+        if (!PngCodec.TryDecode(data, bottomRowFirst: true, out int w, out int h, out byte[] pixels, out error)) return false;
         width = w;
         height = h;
         _pixels = pixels;

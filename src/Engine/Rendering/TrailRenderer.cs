@@ -11,7 +11,7 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>The edges the ribbon can follow; it follows the first one that is active (the weapon in hand).</summary>
     public TrailEdge[] edges = Array.Empty<TrailEdge>();
     /// <summary>Seconds a position stays on the ribbon.</summary>
-    public float time = 0.2f;
+    [LevelRange(0, WorldBounds.MaxSize)] public float time = 0.2f;
     public Material? material;
     public bool emitting;
 
@@ -43,11 +43,11 @@ public sealed class TrailRenderer : Behaviour
         emitting = false;
     }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<RenderSystem>().Add(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<RenderSystem>().Add(this);
 
     protected internal override void OnDisable()
     {
-        World.Current.GetSystem<RenderSystem>().Remove(this);
+        gameObject.world.GetSystem<RenderSystem>().Remove(this);
         _samples.Clear();
         _mesh.Clear();
         _last = null;

@@ -13,7 +13,8 @@ public class ItemEstus : Behaviour
     public const float HealAmount = 40f;
 
     public AudioSource? drinkSound;
-    public int maxEstus = 3;
+    /// <summary>Charges when full; a level gives at most 99, the HUD's two digits.</summary>
+    [LevelRange(0, 99)] public int maxEstus = 3;
 
     private int estusCount;
     private PlayerStats? player;

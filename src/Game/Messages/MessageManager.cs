@@ -36,6 +36,17 @@ public class MessageManager : Behaviour
     private readonly float _writeMessageDelay = 60f;
     private float _writeMessageTimer;
 
+    /// <summary>Seconds of game clock between tries of reports the service did not acknowledge.</summary>
+    public const float OutboxRetryDelay = 30f;
+
+    private string _baseUrl = "";
+    private MessageOutbox? _outbox;
+    private readonly HashSet<OutboxEntry> _sending = new();
+    private float _outboxRetryAt = float.MaxValue;
+
+    /// <summary>Reports written but not yet acknowledged by the service; null while offline.</summary>
+    public MessageOutbox? outbox => _outbox;
+
     public int DeathCount => _deathCount;
 
     protected override void Awake()
@@ -49,6 +60,8 @@ public class MessageManager : Behaviour
         deathcountURL = baseUrl + "getdeathcount.php";
         secretKey = settings.secretKey;
         deathKey = settings.deathKey;
+        _baseUrl = baseUrl;
+        if (_online) _outbox = MessageOutbox.Load(Path.Combine(Application.persistentDataPath, MessageOutbox.FileName), Debug.Log);
     }
 
     protected override void Start()
@@ -66,6 +79,24 @@ public class MessageManager : Behaviour
         RequestMessages();
         Debug.Log(MessageJson.Write(Message.RandomMessage(new Vector3(1f, 1f, 1f), Quaternion.identity)));
         RequestDeathCount();
+        // What an earlier run could not deliver goes first.
+        SendOutbox();
+    }
+
+    protected override void Update()
+    {
+        if (Time.time >= _outboxRetryAt) SendOutbox();
+    }
+
+    /// <summary>Sends every waiting report that is not already on its way.</summary>
+    public void SendOutbox()
+    {
+        _outboxRetryAt = float.MaxValue;
+        if (_outbox is null) return;
+        foreach (OutboxEntry entry in _outbox.entries.ToList())
+        {
+            if (!_sending.Contains(entry)) StartCoroutine(Deliver(entry));
+        }
     }
 
     private void OnPlayerDie()
@@ -133,21 +164,55 @@ public class MessageManager : Behaviour
         if (reply is null) yield break;
         _deathCount = reply.deathcount;
         Debug.Log($"deathcount: {_deathCount}");
+        // The service answers again: whatever waits may go now.
+        SendOutbox();
     }
 
+    /// <summary>Queues the submission in the outbox (written to disk first), then sends it.</summary>
     public IEnumerator PushMessage(Message msg)
     {
-        HttpRequest request = Http.Get(MessageQuery.AddMessageUrl(addMessageURL, msg, secretKey, CultureInfo.CurrentCulture));
-        yield return request;
-        Debug.Log(request.succeeded ? "message send" : "error while sending message : " + request.error);
+        if (_outbox is null) return Enumerable.Empty<object>().GetEnumerator();
+        string request = MessageQuery.AddMessageUrl(MessageOutbox.Files["message"], msg, secretKey, CultureInfo.CurrentCulture);
+        return Deliver(_outbox.Add("message", request));
     }
 
+    /// <summary>Queues a death report in the outbox (written to disk first), then sends it.</summary>
     public IEnumerator RegisterDeath()
     {
+        if (_outbox is null) return Enumerable.Empty<object>().GetEnumerator();
         int death = Engine.Random.Range(0, 100);
-        HttpRequest request = Http.Get(MessageQuery.RegisterDeathUrl(registerDeathURL, death, deathKey));
+        string request = MessageQuery.RegisterDeathUrl(MessageOutbox.Files["death"], death, deathKey);
+        return Deliver(_outbox.Add("death", request));
+    }
+
+    /// <summary>
+    /// One try of one queued report. Acknowledged: it leaves the outbox and the rest is sent. Refused
+    /// for good (a wrong hash or a malformed request is never accepted): it leaves with one line.
+    /// Otherwise (no connection, busy, over the limit) it waits for the next try.
+    /// </summary>
+    private IEnumerator Deliver(OutboxEntry entry)
+    {
+        if (!_sending.Add(entry)) yield break;
+        HttpRequest request = Http.Get(_baseUrl + entry.request);
         yield return request;
-        Debug.Log(request.succeeded ? "death registered" : "error while sending message : " + request.error);
+        _sending.Remove(entry);
+        if (request.succeeded)
+        {
+            _outbox!.Remove(entry);
+            Debug.Log(entry.kind == "death" ? "death registered" : "message send");
+            if (_outbox.entries.Any(e => !_sending.Contains(e))) SendOutbox();
+            yield break;
+        }
+        Debug.Log("error while sending message : " + request.error);
+        if (request.responseCode is 400 or 403)
+        {
+            _outbox!.Remove(entry);
+            Debug.Log($"the service refused a waiting {entry.kind} report for good; it was dropped");
+        }
+        else if (_outbox!.Contains(entry))
+        {
+            _outboxRetryAt = Math.Min(_outboxRetryAt, Time.time + OutboxRetryDelay);
+        }
     }
 
     /// <summary>Places the loaded messages of the active scene; called again after every scene load.</summary>

@@ -124,21 +124,33 @@ public sealed class SaveData
         foreach (string? weaponName in weapons ?? new List<string>())
         {
             if (weaponName is null) continue;
-            Debug.Log(weaponName);
             WeaponItemScriptableObject? weapon = pcombat.GetWeaponFromDatabase(weaponName);
-            if (weapon is not null) pcombat.weapons.Add(weapon);
+            // A line per weapon restored; names the database does not hold share one line below, however many a file lists.
+            if (weapon is not null)
+            {
+                Debug.Log(weaponName);
+                pcombat.weapons.Add(weapon);
+            }
             else unknown.Add(weaponName);
         }
         WarnSkipped("weapon", unknown, "weapon database");
 
         pcombat.items.Clear();
+        var overfull = new List<string>();
         foreach (KeyValuePair<string, int> entry in items ?? new Dictionary<string, int>())
         {
             ItemScriptableObject? item = pcombat.GetItemFromDatabase(entry.Key);
-            if (item is not null) pcombat.items.Add(new Item(item, entry.Value));
-            else unknown.Add(entry.Key);
+            if (item is null)
+            {
+                unknown.Add(entry.Key);
+                continue;
+            }
+            int most = ItemLimits.MostHeld(item);
+            if (entry.Value > most) overfull.Add($"{entry.Key} {SaveDataRules.N(entry.Value)} → {SaveDataRules.N(most)}");
+            pcombat.items.Add(new Item(item, Math.Min(entry.Value, most)));
         }
         WarnSkipped("item", unknown, "item database");
+        if (overfull.Count > 0) Debug.LogWarning(SaveDataRules.Overfull(overfull));
 
         pc.lastFire = pcombat.GetFireFromDatabase(lastFireId);
         if (pc.lastFire is null && lastFireId != ScriptableFireObject.NoFire)

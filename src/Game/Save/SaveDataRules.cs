@@ -69,6 +69,10 @@ public static class SaveDataRules
         ? $"the saved {what} {entries[0]} is not in the {where}; skipped"
         : $"{Count(entries.Count, "saved " + what, "saved " + what + "s")} are not in the {where} and are skipped ({Sample(entries)})";
 
+    /// <summary>One line for the items a file gives more of than a stack holds ("Blaze Flask 2,147,483,647 → 1").</summary>
+    public static string Overfull(IReadOnlyList<string> items) =>
+        $"the saved items had {Count(items.Count, "quantity", "quantities")} past what a stack holds ({Sample(items)}); the most a stack holds is used";
+
     private static int Grown(int start, int growth) => (int)Math.Clamp((long)Math.Max(0, start) + growth, 0, int.MaxValue);
 
     private static int Within(int value, int min, int max, string member, List<string> lines)
@@ -106,5 +110,5 @@ public static class SaveDataRules
     private static string Sample(IReadOnlyList<string> entries) =>
         string.Join(", ", entries.Take(3)) + (entries.Count > 3 ? ", …" : "");
 
-    private static string N(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+    internal static string N(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 }

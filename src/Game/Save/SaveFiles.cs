@@ -9,7 +9,8 @@ namespace Cindervale.Game.Save;
 public sealed class SaveFiles : EngineSystem
 {
     /// <summary>Opens a save file for reading.</summary>
-    internal Func<string, Stream> openRead = static path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    // Regular files only: a pipe in the slot would block the start for ever. The size is the reader's to judge.
+    internal Func<string, Stream> openRead = static path => BoundedFile.OpenRead(path, long.MaxValue);
 
     /// <summary>
     /// Set when the slot holds a file that could not be opened (not a damaged one): the slot is then

@@ -58,7 +58,14 @@ internal sealed class PlayerBodyLook
         foreach (Material m in Materials()) m.SetTextureScale(Material.DetailTex, Vector2.zero);
     }
 
-    /// <summary>Puts the PNG image at the path on the body, when there is one.</summary>
+    /// <summary>Most a skin file may take: far more than any image within the decoder's budget needs.</summary>
+    public const long MaxSkinBytes = 16L << 20;
+
+    /// <summary>
+    /// Puts the PNG image at the path on the body, when there is one. A skin that cannot be used (not a
+    /// regular file, too large, unreadable, not a PNG the decoder accepts) costs one line and the body
+    /// keeps its own material; the player's start goes on either way.
+    /// </summary>
     public void LoadCustomSkin(string path)
     {
         Debug.Log(path);
@@ -66,18 +73,18 @@ internal sealed class PlayerBodyLook
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxSkinBytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"custom skin could not be read: {e.Message}");
+            Debug.Log($"custom skin could not be read ({e.Message}); the model keeps its material");
             return;
         }
         var texture = new Texture2D(64, 64);
-        if (!texture.LoadImage(bytes))
+        if (!texture.LoadImage(bytes, out string? error))
         {
             // A broken image would leave a blank texture on the body; keep the model's own look.
-            Debug.Log("custom skin is not a readable PNG image; the model keeps its material");
+            Debug.Log($"custom skin is not a readable PNG image ({error}); the model keeps its material");
             return;
         }
         texture.filterMode = FilterMode.Point;

@@ -6,5 +6,5 @@ internal static class MessageStoreFactory
     public static IMessageStore Create(MessageServiceOptions options) =>
         options.UsesPostgres
             ? new PostgresMessageStore(options.PostgresConnectionString!)
-            : new SqliteMessageStore(options.DataFolder);
+            : new SqliteMessageStore(options.DataFolder, options.MinimumFreeDiskBytes);
 }

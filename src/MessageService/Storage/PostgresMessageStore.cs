@@ -4,18 +4,45 @@ namespace Cindervale.MessageService.Storage;
 
 /// <summary>
 /// Messages and the death counter in a PostgreSQL database, so several service instances can share
-/// one store. Every statement is parameterised.
+/// one store. Writes arriving together go to the server as one batch in one transaction (one round
+/// trip, one commit). The counter is split over <see cref="COUNTER_SHARDS"/> rows summed on read, so
+/// instances committing at once rarely wait for each other's row lock. Every statement is parameterised.
 /// </summary>
 internal sealed class PostgresMessageStore : IMessageStore
 {
     // Any fixed number; instances starting together take turns creating the schema.
     private const long SCHEMA_LOCK_ID = 0x43696E646572;
 
+    /// <summary>Rows the death counter is spread over: "deaths" (the one row of older versions) and "deaths/1".."deaths/15".</summary>
+    public const int COUNTER_SHARDS = 16;
+
+    /// <summary>Batches of one instance committing at once (each on its own connection).</summary>
+    public const int BATCHES_IN_FLIGHT = 4;
+
+    private const string COUNT_SQL =
+        "SELECT LEAST(COALESCE(SUM(value), 0), 2147483647)::bigint FROM counters WHERE name = 'deaths' OR name LIKE 'deaths/%'";
+
     private readonly NpgsqlDataSource _dataSource;
+    private readonly GroupCommit<StoreWrite> _commits;
+    private volatile bool _lastBatchOutOfSpace;
 
     public PostgresMessageStore(string connectionString)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+        _commits = new GroupCommit<StoreWrite>(CommitBatchAsync, BATCHES_IN_FLIGHT);
+        _commits.BatchDone += failure => _lastBatchOutOfSpace = failure != null && StorageSpace.IsOutOfSpace(failure);
+    }
+
+    /// <summary>
+    /// The same few statements run thousands of times a second: unless the connection string says
+    /// otherwise, let each connection keep them prepared, so the server parses and plans them once.
+    /// </summary>
+    public static string WithPreparedStatements(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 16;
+        return builder.ConnectionString;
     }
 
     public async Task InitialiseAsync(CancellationToken cancellationToken)
@@ -39,33 +66,26 @@ internal sealed class PostgresMessageStore : IMessageStore
                 name TEXT PRIMARY KEY,
                 value BIGINT NOT NULL)
             """, cancellationToken);
-        await ExecuteAsync(connection, transaction,
-            "INSERT INTO counters (name, value) VALUES ('deaths', 0) ON CONFLICT (name) DO NOTHING",
-            cancellationToken);
+        await ExecuteAsync(connection, transaction, """
+            INSERT INTO counters (name, value)
+            SELECT CASE WHEN shard = 0 THEN 'deaths' ELSE 'deaths/' || shard END, 0
+            FROM generate_series(0, @shards - 1) AS shard
+            ON CONFLICT (name) DO NOTHING
+            """, cancellationToken, new NpgsqlParameter<int>("shards", COUNTER_SHARDS));
+        // Requests per client and window, shared by every instance; rows of past windows are removed.
+        await ExecuteAsync(connection, transaction, """
+            CREATE TABLE IF NOT EXISTS rate_counts (
+                policy TEXT NOT NULL CHECK (length(policy) <= 32),
+                client TEXT NOT NULL CHECK (length(client) <= 64),
+                window_start BIGINT NOT NULL,
+                count INTEGER NOT NULL,
+                PRIMARY KEY (policy, client, window_start))
+            """, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public async Task<long> AddMessageAsync(PlacedMessage message, DateTimeOffset createdAt, CancellationToken cancellationToken)
-    {
-        await using var command = _dataSource.CreateCommand("""
-            INSERT INTO messages (created_at, template_index, word_index, level_index,
-                                  p_x, p_y, p_z, r_x, r_y, r_z, r_w)
-            VALUES (@created, @template, @word, @level, @px, @py, @pz, @rx, @ry, @rz, @rw)
-            RETURNING id
-            """);
-        command.Parameters.Add(new NpgsqlParameter<DateTimeOffset>("created", createdAt.ToUniversalTime()));
-        command.Parameters.Add(new NpgsqlParameter<int>("template", message.TemplateIndex));
-        command.Parameters.Add(new NpgsqlParameter<int>("word", message.WordIndex));
-        command.Parameters.Add(new NpgsqlParameter<int>("level", message.LevelIndex));
-        command.Parameters.Add(new NpgsqlParameter<float>("px", message.PositionX));
-        command.Parameters.Add(new NpgsqlParameter<float>("py", message.PositionY));
-        command.Parameters.Add(new NpgsqlParameter<float>("pz", message.PositionZ));
-        command.Parameters.Add(new NpgsqlParameter<float>("rx", message.RotationX));
-        command.Parameters.Add(new NpgsqlParameter<float>("ry", message.RotationY));
-        command.Parameters.Add(new NpgsqlParameter<float>("rz", message.RotationZ));
-        command.Parameters.Add(new NpgsqlParameter<float>("rw", message.RotationW));
-        return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
-    }
+    public Task<long> AddMessageAsync(PlacedMessage message, DateTimeOffset createdAt, CancellationToken cancellationToken) =>
+        _commits.WriteAsync(StoreWrite.AddMessage(message, createdAt), cancellationToken);
 
     public async Task<IReadOnlyList<StoredMessage>> GetNewestMessagesAsync(int limit, CancellationToken cancellationToken)
     {
@@ -91,31 +111,119 @@ internal sealed class PostgresMessageStore : IMessageStore
         return messages;
     }
 
-    public async Task<bool> DeleteMessageAsync(long id, CancellationToken cancellationToken)
-    {
-        await using var command = _dataSource.CreateCommand("DELETE FROM messages WHERE id = @id");
-        command.Parameters.Add(new NpgsqlParameter<long>("id", id));
-        return await command.ExecuteNonQueryAsync(cancellationToken) > 0;
-    }
+    public async Task<bool> DeleteMessageAsync(long id, CancellationToken cancellationToken) =>
+        await _commits.WriteAsync(StoreWrite.Delete(id), cancellationToken) > 0;
 
-    public async Task<int> AddDeathAsync(CancellationToken cancellationToken)
-    {
-        // The row lock of the UPDATE serialises concurrent reports, across instances too.
-        await using var command = _dataSource.CreateCommand(
-            "UPDATE counters SET value = LEAST(value + 1, @max) WHERE name = 'deaths' RETURNING value");
-        command.Parameters.Add(new NpgsqlParameter<long>("max", int.MaxValue));
-        return ToCount(await command.ExecuteScalarAsync(cancellationToken));
-    }
+    public async Task<int> AddDeathAsync(CancellationToken cancellationToken) =>
+        (int)await _commits.WriteAsync(StoreWrite.Death(), cancellationToken);
 
     public async Task<int> GetDeathCountAsync(CancellationToken cancellationToken)
     {
-        await using var command = _dataSource.CreateCommand("SELECT value FROM counters WHERE name = 'deaths'");
+        await using var command = _dataSource.CreateCommand(COUNT_SQL);
         return ToCount(await command.ExecuteScalarAsync(cancellationToken));
     }
 
-    public Task CheckAsync(CancellationToken cancellationToken) => GetDeathCountAsync(cancellationToken);
+    /// <summary>Throws when the database does not answer, or the last batch failed for want of space and a probe write still fails.</summary>
+    public async Task CheckAsync(CancellationToken cancellationToken)
+    {
+        await GetDeathCountAsync(cancellationToken);
+        if (_lastBatchOutOfSpace)
+            await _commits.WriteAsync(StoreWrite.Probe(), cancellationToken);
+    }
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _commits.DisposeAsync();
+        await _dataSource.DisposeAsync();
+    }
+
+    /// <summary>
+    /// The batch as one round trip: PostgreSQL runs a batch sent without a transaction as one
+    /// implicit transaction, so all of it commits or none does.
+    /// </summary>
+    private async Task<long[]> CommitBatchAsync(IReadOnlyList<StoreWrite> writes, CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var batch = new NpgsqlBatch(connection);
+        var deaths = 0;
+        foreach (var write in writes)
+        {
+            switch (write.Kind)
+            {
+                case StoreWriteKind.Message:
+                    batch.BatchCommands.Add(InsertCommand(write.Message, write.CreatedAt));
+                    break;
+                case StoreWriteKind.Delete:
+                    var delete = new NpgsqlBatchCommand("DELETE FROM messages WHERE id = @id");
+                    delete.Parameters.Add(new NpgsqlParameter<long>("id", write.Id));
+                    batch.BatchCommands.Add(delete);
+                    break;
+                case StoreWriteKind.Death:
+                    deaths++;
+                    break;
+            }
+        }
+        // A random shard per batch: concurrent batches of several instances mostly take different rows.
+        var add = new NpgsqlBatchCommand("UPDATE counters SET value = value + @deaths WHERE name = @shard");
+        add.Parameters.Add(new NpgsqlParameter<int>("deaths", deaths));
+        var shard = Random.Shared.Next(COUNTER_SHARDS);
+        add.Parameters.Add(new NpgsqlParameter<string>("shard", shard == 0 ? "deaths" : "deaths/" + shard));
+        batch.BatchCommands.Add(add);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand(COUNT_SQL));
+
+        var results = new long[writes.Count];
+        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
+        {
+            for (var i = 0; i < writes.Count; i++)
+            {
+                if (writes[i].Kind == StoreWriteKind.Message)
+                {
+                    await reader.ReadAsync(cancellationToken);
+                    results[i] = reader.GetInt64(0);
+                    await reader.NextResultAsync(cancellationToken);
+                }
+            }
+            // The reader steps over statements that return no rows, so the total comes next.
+            await reader.ReadAsync(cancellationToken);
+            var total = reader.GetInt64(0);
+            for (var i = 0; i < writes.Count; i++)
+            {
+                if (writes[i].Kind == StoreWriteKind.Death)
+                    results[i] = total;
+            }
+        }
+        // The deletes' row counts are known once the reader is done.
+        for (int i = 0, command = 0; i < writes.Count; i++)
+        {
+            if (writes[i].Kind == StoreWriteKind.Delete)
+                results[i] = batch.BatchCommands[command].RecordsAffected;
+            if (writes[i].Kind is StoreWriteKind.Delete or StoreWriteKind.Message)
+                command++;
+        }
+        return results;
+    }
+
+    private static NpgsqlBatchCommand InsertCommand(PlacedMessage message, DateTimeOffset createdAt)
+    {
+        var command = new NpgsqlBatchCommand("""
+            INSERT INTO messages (created_at, template_index, word_index, level_index,
+                                  p_x, p_y, p_z, r_x, r_y, r_z, r_w)
+            VALUES (@created, @template, @word, @level, @px, @py, @pz, @rx, @ry, @rz, @rw)
+            RETURNING id
+            """);
+        command.Parameters.Add(new NpgsqlParameter<DateTimeOffset>("created", createdAt.ToUniversalTime()));
+        command.Parameters.Add(new NpgsqlParameter<int>("template", message.TemplateIndex));
+        command.Parameters.Add(new NpgsqlParameter<int>("word", message.WordIndex));
+        command.Parameters.Add(new NpgsqlParameter<int>("level", message.LevelIndex));
+        command.Parameters.Add(new NpgsqlParameter<float>("px", message.PositionX));
+        command.Parameters.Add(new NpgsqlParameter<float>("py", message.PositionY));
+        command.Parameters.Add(new NpgsqlParameter<float>("pz", message.PositionZ));
+        command.Parameters.Add(new NpgsqlParameter<float>("rx", message.RotationX));
+        command.Parameters.Add(new NpgsqlParameter<float>("ry", message.RotationY));
+        command.Parameters.Add(new NpgsqlParameter<float>("rz", message.RotationZ));
+        command.Parameters.Add(new NpgsqlParameter<float>("rw", message.RotationW));
+        return command;
+    }
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, string sql,
         CancellationToken cancellationToken, params NpgsqlParameter[] parameters)

@@ -3,34 +3,43 @@ using Microsoft.Data.Sqlite;
 namespace Cindervale.MessageService.Storage;
 
 /// <summary>
-/// Messages and the death counter in one SQLite file. WAL lets readers go on while a report is
-/// written; every statement is parameterised.
+/// Messages and the death counter in one SQLite file. WAL lets readers go on while a batch is
+/// written; all writes of this process go through one connection as group commits, so a burst
+/// of reports shares one lock and one sync. Every statement is parameterised.
 /// </summary>
 internal sealed class SqliteMessageStore : IMessageStore
 {
     public const string FILE_NAME = "messages.db";
 
+    /// <summary>Below this much free space on the data folder's volume the store reports it cannot keep writes.</summary>
+    public const long DEFAULT_MINIMUM_FREE_BYTES = 64L * 1024 * 1024;
+
+    /// <summary>After writes failed for want of space, this much must be freed before health tries again.</summary>
+    private const long SPACE_FREED_TO_RETRY = 256 * 1024;
+
     private readonly string _connectionString;
+    private readonly long _minimumFreeBytes;
+    private readonly SqliteFileWatch _files;
+    private readonly SemaphoreSlim _opening = new(1, 1);
 
-    // SQLite takes one writer at a time, and a writer that finds the file busy is retried only after
-    // a pause (the driver sleeps about 150 ms), so a burst of reports crawls. Writers of this
-    // process queue here instead; other processes (the admin commands) meet busy_timeout.
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    // Held open for the store's life: the one writer, and the reason SQLite never deletes the WAL
+    // under a running service (it does when its last connection closes).
+    private SqliteConnection? _writer;
+    private GroupCommit<StoreWrite>? _commits;
+    /// <summary>Free bytes seen when a batch last failed for want of space; -1 once a batch commits.</summary>
+    private long _freeAtSpaceFailure = -1;
 
-    // The file opened at start. Pooled connections keep writing to it even after it is deleted or
-    // replaced on disk, where nothing will ever read those writes again.
-    private FileIdentity? _identity;
-    private volatile string? _lostReason;
-
-    public SqliteMessageStore(string dataFolder)
+    public SqliteMessageStore(string dataFolder, long minimumFreeBytes = DEFAULT_MINIMUM_FREE_BYTES)
     {
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FILE_NAME));
+        _minimumFreeBytes = minimumFreeBytes;
+        _files = new SqliteFileWatch(FilePath);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            // Writers queue behind each other; a burst of death reports waits rather than fails.
+            // A writer in another process (the admin commands) is waited for, not failed.
             DefaultTimeout = 30,
         }.ToString();
     }
@@ -39,58 +48,71 @@ internal sealed class SqliteMessageStore : IMessageStore
 
     public async Task InitialiseAsync(CancellationToken cancellationToken)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        await using var connection = await OpenAsync(cancellationToken);
-        await ExecuteAsync(connection, "PRAGMA journal_mode = WAL;", cancellationToken);
-        await ExecuteAsync(connection, """
-            CREATE TABLE IF NOT EXISTS messages (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                created_at_ms INTEGER NOT NULL,
-                template_index INTEGER NOT NULL,
-                word_index INTEGER NOT NULL,
-                level_index INTEGER NOT NULL,
-                p_x REAL NOT NULL, p_y REAL NOT NULL, p_z REAL NOT NULL,
-                r_x REAL NOT NULL, r_y REAL NOT NULL, r_z REAL NOT NULL, r_w REAL NOT NULL);
-            CREATE TABLE IF NOT EXISTS counters (
-                name TEXT PRIMARY KEY,
-                value INTEGER NOT NULL);
-            INSERT OR IGNORE INTO counters (name, value) VALUES ('deaths', 0);
-            """, cancellationToken);
-        _identity = FileIdentity.Of(FilePath);
+        await _opening.WaitAsync(cancellationToken);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var writer = _writer ?? await OpenAsync(cancellationToken);
+            await ExecuteAsync(writer, "PRAGMA journal_mode = WAL;", cancellationToken);
+            // WAL with FULL syncs the log at every commit: an acknowledged write survives a power cut.
+            await ExecuteAsync(writer, "PRAGMA synchronous = FULL;", cancellationToken);
+            await ExecuteAsync(writer, """
+                CREATE TABLE IF NOT EXISTS messages (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    created_at_ms INTEGER NOT NULL,
+                    template_index INTEGER NOT NULL,
+                    word_index INTEGER NOT NULL,
+                    level_index INTEGER NOT NULL,
+                    p_x REAL NOT NULL, p_y REAL NOT NULL, p_z REAL NOT NULL,
+                    r_x REAL NOT NULL, r_y REAL NOT NULL, r_z REAL NOT NULL, r_w REAL NOT NULL);
+                CREATE TABLE IF NOT EXISTS counters (
+                    name TEXT PRIMARY KEY,
+                    value INTEGER NOT NULL);
+                INSERT OR IGNORE INTO counters (name, value) VALUES ('deaths', 0);
+                """, cancellationToken);
+            if (_writer == null)
+            {
+                _writer = writer;
+                _files.Start();
+                _commits = new GroupCommit<StoreWrite>((writes, token) => Task.FromResult(CommitBatch(writes)));
+                _commits.BatchDone += NoteBatch;
+            }
+        }
+        finally
+        {
+            _opening.Release();
+        }
     }
 
+    /// <summary>
+    /// Throws when a write now would not be kept: the files changed under the service, the volume is
+    /// (nearly) full, or the last batch failed for want of space and a probe write still fails.
+    /// </summary>
     public async Task CheckAsync(CancellationToken cancellationToken)
     {
-        EnsureSameFile();
+        _files.Ensure();
         await GetDeathCountAsync(cancellationToken);
+        var free = StorageSpace.FreeBytes(Path.GetDirectoryName(FilePath)!);
+        if (free < _minimumFreeBytes)
+            throw new StorageFullException($"{free / 1024} KiB free beside {FilePath}, below the {_minimumFreeBytes / 1024} KiB a write needs");
+        // A small write may still fit where a failed one left room, so only freed space says writes fit again.
+        var atFailure = Interlocked.Read(ref _freeAtSpaceFailure);
+        if (atFailure >= 0 && free < atFailure + SPACE_FREED_TO_RETRY)
+            throw new StorageFullException($"writes to {FilePath} failed for want of space and no space was freed since");
+        if (atFailure >= 0)
+            await Commits.WriteAsync(StoreWrite.Probe(), cancellationToken);
     }
 
-    public async Task<long> AddMessageAsync(PlacedMessage message, DateTimeOffset createdAt, CancellationToken cancellationToken)
+    private void NoteBatch(Exception? failure)
     {
-        using var writing = await WriteLockAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO messages (created_at_ms, template_index, word_index, level_index,
-                                  p_x, p_y, p_z, r_x, r_y, r_z, r_w)
-            VALUES ($created, $template, $word, $level, $px, $py, $pz, $rx, $ry, $rz, $rw)
-            RETURNING id;
-            """;
-        command.Parameters.AddWithValue("$created", createdAt.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$template", message.TemplateIndex);
-        command.Parameters.AddWithValue("$word", message.WordIndex);
-        command.Parameters.AddWithValue("$level", message.LevelIndex);
-        command.Parameters.AddWithValue("$px", (double)message.PositionX);
-        command.Parameters.AddWithValue("$py", (double)message.PositionY);
-        command.Parameters.AddWithValue("$pz", (double)message.PositionZ);
-        command.Parameters.AddWithValue("$rx", (double)message.RotationX);
-        command.Parameters.AddWithValue("$ry", (double)message.RotationY);
-        command.Parameters.AddWithValue("$rz", (double)message.RotationZ);
-        command.Parameters.AddWithValue("$rw", (double)message.RotationW);
-        var id = (long)(await command.ExecuteScalarAsync(cancellationToken))!;
-        EnsureSameFile();
-        return id;
+        if (failure == null)
+            Interlocked.Exchange(ref _freeAtSpaceFailure, -1);
+        else if (StorageSpace.IsOutOfSpace(failure))
+            Interlocked.Exchange(ref _freeAtSpaceFailure, StorageSpace.FreeBytes(Path.GetDirectoryName(FilePath)!));
     }
+
+    public async Task<long> AddMessageAsync(PlacedMessage message, DateTimeOffset createdAt, CancellationToken cancellationToken) =>
+        await Commits.WriteAsync(StoreWrite.AddMessage(message, createdAt), cancellationToken);
 
     public async Task<IReadOnlyList<StoredMessage>> GetNewestMessagesAsync(int limit, CancellationToken cancellationToken)
     {
@@ -119,33 +141,11 @@ internal sealed class SqliteMessageStore : IMessageStore
         return messages;
     }
 
-    public async Task<bool> DeleteMessageAsync(long id, CancellationToken cancellationToken)
-    {
-        using var writing = await WriteLockAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "DELETE FROM messages WHERE id = $id;";
-        command.Parameters.AddWithValue("$id", id);
-        var deleted = await command.ExecuteNonQueryAsync(cancellationToken) > 0;
-        EnsureSameFile();
-        return deleted;
-    }
+    public async Task<bool> DeleteMessageAsync(long id, CancellationToken cancellationToken) =>
+        await Commits.WriteAsync(StoreWrite.Delete(id), cancellationToken) > 0;
 
-    public async Task<int> AddDeathAsync(CancellationToken cancellationToken)
-    {
-        using var writing = await WriteLockAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        // One statement, so concurrent reports cannot lose an increment.
-        command.CommandText = """
-            UPDATE counters SET value = MIN(value + 1, $max) WHERE name = 'deaths'
-            RETURNING value;
-            """;
-        command.Parameters.AddWithValue("$max", int.MaxValue);
-        var count = ToCount(await command.ExecuteScalarAsync(cancellationToken));
-        EnsureSameFile();
-        return count;
-    }
+    public async Task<int> AddDeathAsync(CancellationToken cancellationToken) =>
+        (int)await Commits.WriteAsync(StoreWrite.Death(), cancellationToken);
 
     public async Task<int> GetDeathCountAsync(CancellationToken cancellationToken)
     {
@@ -175,13 +175,101 @@ internal sealed class SqliteMessageStore : IMessageStore
         source.BackupDatabase(target);
     }
 
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
+        if (_commits != null)
+            await _commits.DisposeAsync();
+        if (_writer != null)
+            await _writer.DisposeAsync();
         // Pooled connections keep the file open; release them so the folder can be removed.
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
-        _writeGate.Dispose();
-        return ValueTask.CompletedTask;
+        _opening.Dispose();
+    }
+
+    private GroupCommit<StoreWrite> Commits => _commits ?? throw new InvalidOperationException("the store is not initialised");
+
+    /// <summary>
+    /// One transaction for the whole batch, on the writer connection. The files are checked before
+    /// it starts and again once it is committed: a write is only acknowledged when it went into the
+    /// files that are still at <see cref="FilePath"/>.
+    /// </summary>
+    private long[] CommitBatch(IReadOnlyList<StoreWrite> writes)
+    {
+        _files.Ensure();
+        var connection = _writer!;
+        var results = new long[writes.Count];
+        using (var transaction = connection.BeginTransaction(deferred: false))
+        {
+            using var insert = connection.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = """
+                INSERT INTO messages (created_at_ms, template_index, word_index, level_index,
+                                      p_x, p_y, p_z, r_x, r_y, r_z, r_w)
+                VALUES ($created, $template, $word, $level, $px, $py, $pz, $rx, $ry, $rz, $rw)
+                RETURNING id;
+                """;
+            var deaths = 0;
+            for (var i = 0; i < writes.Count; i++)
+            {
+                var write = writes[i];
+                switch (write.Kind)
+                {
+                    case StoreWriteKind.Message:
+                        results[i] = Insert(insert, write);
+                        break;
+                    case StoreWriteKind.Delete:
+                        results[i] = Delete(connection, transaction, write.Id);
+                        break;
+                    case StoreWriteKind.Death:
+                        deaths++;
+                        break;
+                }
+            }
+
+            using var count = connection.CreateCommand();
+            count.Transaction = transaction;
+            // One statement for all the batch's deaths (none for a probe still writes the row), saturating.
+            count.CommandText = "UPDATE counters SET value = MIN(value + $deaths, $max) WHERE name = 'deaths' RETURNING value;";
+            count.Parameters.AddWithValue("$deaths", deaths);
+            count.Parameters.AddWithValue("$max", int.MaxValue);
+            var total = ToCount(count.ExecuteScalar());
+            for (var i = 0; i < writes.Count; i++)
+            {
+                if (writes[i].Kind == StoreWriteKind.Death)
+                    results[i] = total;
+            }
+            transaction.Commit();
+        }
+        _files.Ensure();
+        return results;
+    }
+
+    private static long Insert(SqliteCommand insert, StoreWrite write)
+    {
+        var message = write.Message;
+        insert.Parameters.Clear();
+        insert.Parameters.AddWithValue("$created", write.CreatedAt.ToUnixTimeMilliseconds());
+        insert.Parameters.AddWithValue("$template", message.TemplateIndex);
+        insert.Parameters.AddWithValue("$word", message.WordIndex);
+        insert.Parameters.AddWithValue("$level", message.LevelIndex);
+        insert.Parameters.AddWithValue("$px", (double)message.PositionX);
+        insert.Parameters.AddWithValue("$py", (double)message.PositionY);
+        insert.Parameters.AddWithValue("$pz", (double)message.PositionZ);
+        insert.Parameters.AddWithValue("$rx", (double)message.RotationX);
+        insert.Parameters.AddWithValue("$ry", (double)message.RotationY);
+        insert.Parameters.AddWithValue("$rz", (double)message.RotationZ);
+        insert.Parameters.AddWithValue("$rw", (double)message.RotationW);
+        return (long)insert.ExecuteScalar()!;
+    }
+
+    private static long Delete(SqliteConnection connection, SqliteTransaction transaction, long id)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "DELETE FROM messages WHERE id = $id;";
+        command.Parameters.AddWithValue("$id", id);
+        return command.ExecuteNonQuery();
     }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken)
@@ -190,41 +278,6 @@ internal sealed class SqliteMessageStore : IMessageStore
         await connection.OpenAsync(cancellationToken);
         await ExecuteAsync(connection, "PRAGMA busy_timeout = 10000;", cancellationToken);
         return connection;
-    }
-
-    /// <summary>
-    /// Every write checks the file before it starts and again once it is committed: a write is only
-    /// acknowledged when it went into the file that is still at <see cref="FilePath"/>.
-    /// </summary>
-    private async Task<WriteLock> WriteLockAsync(CancellationToken cancellationToken)
-    {
-        await _writeGate.WaitAsync(cancellationToken);
-        var writing = new WriteLock(_writeGate);
-        try
-        {
-            EnsureSameFile();
-        }
-        catch
-        {
-            writing.Dispose();
-            throw;
-        }
-        return writing;
-    }
-
-    /// <summary>Throws <see cref="StoreLostException"/> once the file at the path is not the one opened at start.</summary>
-    private void EnsureSameFile()
-    {
-        if (_lostReason == null && _identity != null)
-        {
-            var now = FileIdentity.Of(FilePath);
-            if (now == null)
-                _lostReason = $"{FilePath} was deleted while the service ran; writes are refused until it is restarted";
-            else if (now != _identity)
-                _lostReason = $"{FilePath} was replaced while the service ran; writes are refused until it is restarted";
-        }
-        if (_lostReason != null)
-            throw new StoreLostException(_lostReason);
     }
 
     private static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken)

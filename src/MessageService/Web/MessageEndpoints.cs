@@ -49,7 +49,7 @@ internal static class MessageEndpoints
                 return StoreCalls.Unavailable();
             loggers.CreateLogger(typeof(MessageEndpoints)).LogInformation("message {Id} stored", id);
             return Results.Text("ok");
-        }).RequireRateLimiting(RateLimitPolicies.MESSAGES);
+        }).AddEndpointFilter(new RateLimitFilter(RateLimitFilter.MESSAGES, o => o.MessageSubmissionsPerWindow));
 
         routes.MapGet(prefix + REGISTER_DEATH, async (HttpContext context, StoreCalls calls,
             ILoggerFactory loggers, CancellationToken cancellationToken) =>
@@ -59,7 +59,7 @@ internal static class MessageEndpoints
                 return Refuse(loggers, REGISTER_DEATH, check.Outcome, check.Reason);
             var (ok, _) = await calls.TryAsync(REGISTER_DEATH, (store, token) => store.AddDeathAsync(token), cancellationToken);
             return ok ? Results.Text("ok") : StoreCalls.Unavailable();
-        }).RequireRateLimiting(RateLimitPolicies.DEATHS);
+        }).AddEndpointFilter(new RateLimitFilter(RateLimitFilter.DEATHS, o => o.DeathReportsPerWindow));
 
         routes.MapHealthChecks(prefix + HEALTH);
     }

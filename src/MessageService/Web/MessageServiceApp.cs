@@ -1,5 +1,6 @@
 using Cindervale.MessageService.Storage;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -17,14 +18,20 @@ internal static class MessageServiceApp
         builder.Services.AddSingleton<MessagesReplyCache>();
         builder.Services.AddSingleton<FailureLog>();
         builder.Services.AddSingleton<StoreCalls>();
-        builder.Services.AddRateLimiter(limiter => RateLimitPolicies.Configure(limiter, options));
+        builder.Services.AddSingleton<IRateCounts>(_ => options.UsesPostgres
+            ? new PostgresRateCounts(options.PostgresConnectionString!)
+            : new MemoryRateCounts());
+        // Also reaches the framework's own forwarded-headers switch, so no setting can trust every sender.
+        builder.Services.PostConfigure<ForwardedHeadersOptions>(forwarded => ForwardedAddresses.Configure(forwarded, options));
+        builder.Services.AddSingleton<StoreHealthCheck>();
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
 
         var app = builder.Build();
+        if (options.TrustedProxies.Length > 0)
+            app.UseForwardedHeaders();
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<MethodCaseMiddleware>();
         app.UseRouting();
-        app.UseRateLimiter();
         MessageEndpoints.Map(app, options);
         return app;
     }

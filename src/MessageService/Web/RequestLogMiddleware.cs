@@ -4,10 +4,16 @@ using Microsoft.Extensions.Logging;
 
 namespace Cindervale.MessageService.Web;
 
-/// <summary>One log line per request: method, path, status and time. Never the query, which holds the hash.</summary>
-internal sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLogMiddleware> logger)
+/// <summary>
+/// One log line per request: method, path, status and time. Never the query, which holds the hash.
+/// Health probes are left out: they come every few seconds from the load balancer, and anyone may
+/// send them; a failing health check is logged by the check itself, once per kind per minute.
+/// </summary>
+internal sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLogMiddleware> logger, MessageServiceOptions options)
 {
     private const int MAX_LOGGED_PATH = 200;
+
+    private readonly string _healthPath = options.PathPrefix + MessageEndpoints.HEALTH;
 
     public async Task InvokeAsync(HttpContext context)
     {
@@ -18,7 +24,7 @@ internal sealed class RequestLogMiddleware(RequestDelegate next, ILogger<Request
         }
         finally
         {
-            if (logger.IsEnabled(LogLevel.Information))
+            if (logger.IsEnabled(LogLevel.Information) && !string.Equals(context.Request.Path.Value, _healthPath, StringComparison.Ordinal))
             {
                 logger.LogInformation("{Method} {Path} {Status} {Milliseconds:F1} ms",
                     context.Request.Method,

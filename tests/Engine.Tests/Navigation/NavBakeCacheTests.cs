@@ -44,7 +44,7 @@ public class NavBakeCacheTests : IDisposable
         NavGrid grid = Baked(first);
         string file = Assert.Single(Directory.GetFiles(Path.Combine(_folder, "nav")));
         ulong key = NavBakeCache.Fingerprint(first.GetSystem<PhysicsWorld>(), first.GetSystem<NavigationSystem>().settings, out _);
-        AssertSameGrid(grid, NavBakeCache.Read(file, key, first.Log)!);
+        AssertSameGrid(grid, NavBakeCache.Read(file, key, first.GetSystem<NavigationSystem>().settings, first.Log)!);
         AssertSameGrid(NavMeshBaker.Bake(first.GetSystem<PhysicsWorld>(), first.GetSystem<NavigationSystem>().settings)!, grid);
 
         using World moved = Level(wallX: 3f);
@@ -80,7 +80,47 @@ public class NavBakeCacheTests : IDisposable
         }
         File.WriteAllBytes(file, bytes);
         int before = world.Log.Entries.Count(e => e.Level == LogLevel.Warning);
-        Assert.Null(NavBakeCache.Read(file, key, world.Log));
+        Assert.Null(NavBakeCache.Read(file, key, world.GetSystem<NavigationSystem>().settings, world.Log));
         Assert.Equal(before + 1, world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(file)));
+    }
+
+    /// <summary>A number of the header (by its offset), the value written over it, and what the warning says.</summary>
+    public static TheoryData<int, float, string> HostileNumbers => new()
+    {
+        { 16, float.PositiveInfinity, "a cell size of Infinity" },
+        { 16, 1e-45f, "a cell size of 1E-45" },
+        { 16, 0.2f, "a cell size of 0.2, not within 0.4 to 20000" },
+        { 20, float.NaN, "reaching past the world" },
+        { 24, -1e30f, "reaching past the world" },
+        { 36, float.NaN, "a step of NaN, not the settings' 0.4" },
+        { 36, 0f, "a step of 0, not the settings' 0.4" },
+        { 36, -1f, "a step of -1, not the settings' 0.4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNumbers))]
+    public void A_cache_file_with_a_sound_header_and_hostile_numbers_is_refused_and_the_level_baked_again(int offset, float value, string reason)
+    {
+        string file;
+        NavGrid good;
+        using (World world = Level(wallX: -2f))
+        {
+            good = Baked(world);
+            file = Assert.Single(Directory.GetFiles(Path.Combine(_folder, "nav")));
+        }
+        byte[] bytes = File.ReadAllBytes(file);
+        BitConverter.GetBytes(value).CopyTo(bytes, offset);
+        File.WriteAllBytes(file, bytes);
+
+        NavBakeCache.ForgetRun();
+        using World next = Level(wallX: -2f);
+        AssertSameGrid(good, Baked(next));
+        string warning = Assert.Single(next.Log.Entries, e => e.Level == LogLevel.Warning).Message;
+        Assert.StartsWith($"Navigation cache {file} ignored (", warning);
+        Assert.Contains(reason, warning);
+        Assert.EndsWith("); baking the level again", warning);
+        // Baked over: the next run reads it back.
+        AssertSameGrid(good, NavBakeCache.Read(file, NavBakeCache.Fingerprint(next.GetSystem<PhysicsWorld>(), next.GetSystem<NavigationSystem>().settings, out _),
+            next.GetSystem<NavigationSystem>().settings, next.Log)!);
     }
 }

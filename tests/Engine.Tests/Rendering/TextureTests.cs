@@ -117,6 +117,44 @@ public sealed class TextureTests
         Assert.Contains("checksum", error);
     }
 
+    /// <summary>Declared size, data chunks, and the refusal (null: the size is within the budgets and only the missing rows fail).</summary>
+    public static TheoryData<int, int, int, string?> Budgets => new()
+    {
+        { 16384, 16384, 0, "16384×16384 is 268,435,456 pixels, more than the 16,777,216 an image may have" },
+        { 16384, 1025, 0, "16384×1025 is 16,793,600 pixels, more than the 16,777,216 an image may have" },
+        { 4096, 4096, 0, null },
+        { 16384, 1024, 0, null },
+        // The chunks of one image are joined before inflating, and count against the memory budget.
+        { 4096, 4096, 40 << 20, "4096×4096 would take 168 MB to decode, more than the 160 MB an image may" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Budgets))]
+    public void A_picture_past_the_pixel_or_memory_budget_is_refused_before_its_pixels_are_made(int w, int h, int joinedBytes, string? refusal)
+    {
+        byte[] png = MakePng(w, h, 6, 8, new[] { new byte[w * 4] }, null, null);
+        if (joinedBytes > 0)
+        {
+            // Two more data chunks after the first one: the decoder joins them all.
+            using var more = new MemoryStream();
+            more.Write(png, 0, png.Length - 12);
+            Chunk(more, "IDAT", new byte[joinedBytes / 2]);
+            Chunk(more, "IDAT", new byte[joinedBytes - joinedBytes / 2]);
+            Chunk(more, "IEND", Array.Empty<byte>());
+            png = more.ToArray();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(Texture2D.FromPng(png, out string? error));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (refusal is null)
+        {
+            Assert.Contains("image data ends early", error);
+            return;
+        }
+        Assert.Equal(refusal, error);
+        Assert.True(allocated < (1 << 20) + (long)joinedBytes * 2, $"{allocated:N0} bytes made for a refused picture");
+    }
+
     [Fact]
     public void Pixel_edits_bump_the_version_only_on_apply()
     {

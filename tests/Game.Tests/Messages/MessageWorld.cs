@@ -17,7 +17,7 @@ internal sealed class MessageWorld : IDisposable
     public const string SecretKey = "S3cretKey1";
     public const string DeathKey = "D3athKey12";
 
-    public readonly PlayerWorld W = new();
+    public readonly PlayerWorld W;
     public readonly FakeHttpTransport Http = new();
     public MessageManager Manager = null!;
     public GameObject Panel = null!;
@@ -27,8 +27,10 @@ internal sealed class MessageWorld : IDisposable
 
     public World World => W.World;
 
-    public MessageWorld(bool online = true)
+    /// <summary>A world on a fresh data folder, or on <paramref name="dataDir"/> (left for the caller to remove).</summary>
+    public MessageWorld(bool online = true, string? dataDir = null)
     {
+        W = new PlayerWorld(dataDir);
         World.Scenes.Catalog.Register("Title", _ => { });
         World.Scenes.Catalog.SetBuildList(new[] { "Title", PlayerWorld.FirstScene, PlayerWorld.OtherScene });
         World.GetSystem<HttpSystem>().transport = Http;

@@ -214,4 +214,36 @@ public sealed class PlayerSaverTests : IDisposable
         Assert.Contains("null at index 1", Assert.Single(_folder.TakeLog()).Message);
         Assert.Equal(Describe(previous), Describe(PlayerSaver.LoadSave()));
     }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("whole")]
+    [InlineData("empty")]
+    public void A_temporary_file_left_by_a_save_the_game_stopped_in_is_settled_at_the_next_start(string temp)
+    {
+        GameSave before = _folder.Saved(level: 4);
+        GameSave newer = SaveRecords.Full();
+        newer.level = 9;
+        byte[] payload = SaveDataFormat.Write(newer);
+        byte[] left = temp switch { "whole" => payload, "cut short" => payload[..(payload.Length / 2)], _ => Array.Empty<byte>() };
+        File.WriteAllBytes(_folder.SavePath + ".tmp", left);
+        _folder.TakeLog();
+
+        GameSave? loaded = PlayerSaver.LoadSave();
+
+        Assert.False(File.Exists(_folder.SavePath + ".tmp"));
+        string line = Assert.Single(_folder.TakeLog(), l => l.Level == LogLevel.Warning).Message;
+        if (temp == "whole")
+        {
+            // The save had been written whole: only the rename was missing.
+            Assert.Equal(Describe(newer), Describe(loaded));
+            Assert.Equal("The game last stopped while saving, after save0.soul.tmp was whole: it is now the save", line);
+            // The save it replaced is among the backups, as after any save.
+            Assert.Equal(new[] { "save0-000001.soul" }, _folder.BackupNames());
+            return;
+        }
+        Assert.Equal(Describe(before), Describe(loaded));
+        Assert.StartsWith("Removed save0.soul.tmp, a save cut short when the game last stopped (", line);
+        Assert.Empty(_folder.BackupNames());
+    }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Cindervale.Engine;
+using Cindervale.Game.Data;
 using Cindervale.Game.Save;
 using Cindervale.Game.Tests.Stats;
 using GameSave = Cindervale.Game.Save.SaveData;
@@ -123,5 +124,38 @@ public sealed class SaveClampTests : IDisposable
         Assert.Equal((100, 0, 1, 0), (back.level, back.souls, back.worldLevel, back.end));
         Assert.Equal(new[] { "Straight Sword" }, back.weapons);
         Assert.Empty(back.fireId!);
+    }
+
+    [Fact]
+    public void Item_counts_come_back_within_what_a_stack_holds_and_a_thousand_weapon_names_cost_a_few_lines()
+    {
+        using (var writer = new PlayerWorld(_dataDir))
+        {
+            Assert.True(PlayerSaver.Save(new GameSave
+            {
+                level = 1, worldLevel = 1, vit = 10, str = 10, dex = 10, intel = 10,
+                weapons = Enumerable.Range(0, 998).Select(i => $"Sword {i}\nsave done!").Prepend("Greataxe").Append("Straight Sword").ToList(),
+                items = new Dictionary<string, int> { ["Blaze Flask"] = int.MaxValue, ["Fire Bomb"] = 5000, ["Amber"] = 3, ["Homeward Bone"] = ItemLimits.MaxStack },
+                lastFireId = -1,
+            }));
+        }
+
+        using (PlayerWorld game = new PlayerWorld(_dataDir).Build(Vector3.zero))
+        {
+            Assert.Equal(new[] { ("Blaze Flask", 1), ("Fire Bomb", ItemLimits.MaxStack), ("Amber", 3), ("Homeward Bone", ItemLimits.MaxStack) },
+                game.Combat.items.Select(i => (i.data!.itemName, i.quantity)));
+            Assert.Equal(new[] { "Greataxe", "Straight Sword" }, game.Combat.newWeapons.Select(w => w.weaponData!.itemName));
+            string[] lines = game.World.Log.Entries.Select(e => e.Message).ToArray();
+            Assert.Contains("the saved items had 2 quantities past what a stack holds (Blaze Flask 2,147,483,647 → 1, Fire Bomb 5,000 → 999); the most a stack holds is used", lines);
+            Assert.Single(lines, l => l.Contains("Sword 0"));
+            Assert.Contains("998 saved weapons are not in the weapon database and are skipped (Sword 0\\nsave done!, Sword 1\\nsave done!, Sword 2\\nsave done!, …)", lines);
+            // No name from the file makes a line of its own: the one "save done!" is the game's.
+            Assert.DoesNotContain(lines, l => l.Contains('\n'));
+            Assert.True(lines.Length < 60, string.Join(" | ", lines));
+            game.Step();
+        }
+
+        using var reader = new PlayerWorld(_dataDir);
+        Assert.Equal(new[] { 1, ItemLimits.MaxStack, 3, ItemLimits.MaxStack }, PlayerSaver.LoadSave()!.items!.Values);
     }
 }

@@ -87,6 +87,25 @@ public sealed class UnopenedSaveTests : IDisposable
         Assert.Equal(12, PlayerSaver.Load(_folder.SavePath)!.level);
     }
 
+    [Fact]
+    public void A_pipe_in_the_slot_is_not_opened_and_stays_where_it_is()
+    {
+        _folder.Saved(level: 6);
+        _folder.Saved(level: 9);
+        File.Delete(_folder.SavePath);
+        using (var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", _folder.SavePath) { UseShellExecute = false })!)
+            p.WaitForExit();
+        _folder.TakeLog();
+
+        // Opening a pipe would wait for a writer for ever; the newest backup is played instead.
+        Assert.Equal(6, PlayerSaver.LoadSave()!.level);
+        Assert.Contains("is a named pipe, not a regular file", _folder.TakeLog().First(l => l.Level == LogLevel.Warning).Message);
+        GameSaveAt(level: 10);
+        Assert.True(File.Exists(SidePath));
+        Assert.Equal("a named pipe", BoundedFile.NotRegular(_folder.SavePath)); // left as it was
+        File.Delete(_folder.SavePath);
+    }
+
     private void GameSaveAt(int level)
     {
         Game.Save.SaveData d = SaveRecords.Full();

@@ -98,4 +98,78 @@ public class CustomSkinTests : IDisposable
         Assert.False(f.World.Log.Contains("custom skin loaded!"));
         Assert.Equal(1, f.World.Log.Messages.Count(m => m.Contains("skin") && m.Contains("not a readable")));
     }
+
+    /// <summary>Skins that cannot be used: a pipe (opening it blocks), a link to an endless device, a file opening refuses, a decompression bomb.</summary>
+    [Theory]
+    [InlineData("fifo", "is a named pipe, not a regular file")]
+    [InlineData("zero", "is a character device, not a regular file")]
+    [InlineData("unreadable", "custom skin could not be read")]
+    [InlineData("bomb", "16384×16384 is 268,435,456 pixels, more than the 16,777,216 an image may have")]
+    public void ASkinThatCannotBeUsedCostsOneLineAndThePlayersStartGoesOn(string kind, string reason)
+    {
+        MakeSkin(kind);
+        using HudFixture f = StartPlayer();
+        Assert.Null(f.BodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
+        Assert.Single(f.World.Log.Messages, m => m.Contains("custom skin") && m.Contains(reason) && m.Contains("the model keeps its material"));
+        // An exception in the start call would show here, and the rest of the player's start would be skipped.
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private void MakeSkin(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", SkinPath) { UseShellExecute = false })!)
+                    p.WaitForExit();
+                break;
+            case "zero": File.CreateSymbolicLink(SkinPath, "/dev/zero"); break;
+            case "unreadable":
+                // Mode 000 stops all but root; root is refused reading a write-only kernel setting.
+                if (Environment.UserName == "root" || OperatingSystem.IsWindows()) File.CreateSymbolicLink(SkinPath, "/proc/sys/vm/compact_memory");
+                else
+                {
+                    File.WriteAllBytes(SkinPath, Png(2, 2, Color.red));
+                    File.SetUnixFileMode(SkinPath, UnixFileMode.None);
+                }
+                break;
+            case "bomb": File.WriteAllBytes(SkinPath, Bomb(16384, 16384)); break;
+        }
+    }
+
+    /// <summary>A small PNG declaring a huge image (one row of data is enough: the size alone must refuse it).</summary>
+    private static byte[] Bomb(int width, int height)
+    {
+        using var idat = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(new byte[width * 4 + 1]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", idat.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] body)
+    {
+        byte[] typeAndBody = [.. System.Text.Encoding.ASCII.GetBytes(type), .. body];
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in typeAndBody)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        var n = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(n, body.Length);
+        s.Write(n);
+        s.Write(typeAndBody);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(n, ~crc);
+        s.Write(n);
+    }
 }
