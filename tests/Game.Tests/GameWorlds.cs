@@ -15,7 +15,7 @@ internal static class GameWorlds
     public static World WithContent(int seed = 1, string? dataPath = null)
     {
         var world = new World(new WorldOptions { RandomSeed = seed, PersistentDataPath = dataPath ?? TempDataPath() });
-        GameContent.Register(world);
+        GameTestWorld.Register(world, GameContentKind.All);
         return world;
     }
 }

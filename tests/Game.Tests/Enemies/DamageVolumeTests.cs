@@ -45,7 +45,7 @@ public class DamageVolumeTests
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHit>(new Vector3(0, 1, -1), d => { d.damage = 12f; d.destroyOnHit = true; });
 
-        Assert.True(f.StepUntil(() => arrow == null, 60 * 3));
+        Assert.True(f.StepUntil(() => arrow == null, 3f));
         Assert.True(f.World.Log.Contains("hit Bystander"));
         Assert.NotNull(bystander);
         if (wallFirst) Assert.True(f.World.Log.Contains("hit Wall"));
@@ -61,7 +61,7 @@ public class DamageVolumeTests
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHit>(new Vector3(0, 1, 0), d => d.destroyOnHit = true);
         // Rolling through the whole flight.
-        Assert.True(f.StepUntil(() => { f.Controller.rolling = true; return arrow == null; }, 60 * 3));
+        Assert.True(f.StepUntil(() => { f.Controller.rolling = true; return arrow == null; }, 3f));
         Assert.Equal(health, f.Stats.health);
     }
 
@@ -78,7 +78,7 @@ public class DamageVolumeTests
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHitEnemy>(new Vector3(0, 1, 0), d => { d.damage = 25f; d.destroyOnHit = true; });
 
-        Assert.True(f.StepUntil(() => arrow == null, 60 * 3));
+        Assert.True(f.StepUntil(() => arrow == null, 3f));
         Assert.True(f.World.Log.Contains("hit Bystander"));
         Assert.Equal(health, f.Stats.health);
         Assert.Equal(wallFirst ? 100f : 75f, e.health);
@@ -195,7 +195,7 @@ public class DamageVolumeTests
         Assert.False(bomb.Exploded);
 
         // It falls and bursts on the ground, then stays invisible until its removal.
-        Assert.True(f.StepUntil(() => bomb.Exploded, 60 * 3));
+        Assert.True(f.StepUntil(() => bomb.Exploded, 3f));
         f.StepSeconds(25f);
         Assert.NotNull(bomb);
         f.StepSeconds(5f);

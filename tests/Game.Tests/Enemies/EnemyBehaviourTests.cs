@@ -54,7 +54,7 @@ public class EnemyBehaviourTests
         f.Step();
         NavMeshAgent agent = e.GetComponent<NavMeshAgent>()!;
         Assert.Equal(f.Player.Position, agent.destination);
-        Assert.True(f.StepUntil(() => !e.IsAttackingPlayer(), 60 * 10));
+        Assert.True(f.StepUntil(() => !e.IsAttackingPlayer(), 10f));
         f.Step();
         // Straight back to the patrol, at the combat speed until the next reset.
         Assert.Contains(agent.destination, path.Select(p => p.position));
@@ -84,7 +84,7 @@ public class EnemyBehaviourTests
         f.Step();
         caller.TakeDamage(1f);
         float engaged = Time.time;
-        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 60 * 5));
+        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 5f));
         Assert.InRange(Time.time - engaged, 2f, 2f + 2.5f * EnemyFixture.Dt);
         Assert.Equal(1, f.Voices(caller));
 
@@ -97,7 +97,7 @@ public class EnemyBehaviourTests
         caller.ResetEntity();
         f.Step();
         caller.TakeDamage(1f);
-        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 60 * 5));
+        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 5f));
     }
 
     [Fact]

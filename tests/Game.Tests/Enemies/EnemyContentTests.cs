@@ -38,7 +38,7 @@ public class EnemyContentTests
         using EnemyFixture f = Fixture();
         MeleeEnemy e = Spawn<MeleeEnemy>(template, f.Player.Position + new Vector3(0, 0, 6));
         float health = f.Stats.health;
-        Assert.True(f.StepUntil(() => f.Stats.health < health, 60 * 8));
+        Assert.True(f.StepUntil(() => f.Stats.health < health, 8f));
         Assert.True(e.IsAttackingPlayer());
         Assert.Equal(health - e.Damage, f.Stats.health, 3);
 
@@ -58,7 +58,7 @@ public class EnemyContentTests
         using EnemyFixture f = Fixture();
         RangeEnemy e = Spawn<RangeEnemy>("HollowArcher", f.Player.Position + new Vector3(0, 0, 12));
         float health = f.Stats.health;
-        Assert.True(f.StepUntil(() => f.Stats.health < health, 60 * 8));
+        Assert.True(f.StepUntil(() => f.Stats.health < health, 8f));
         Assert.True(e.IsAttackingPlayer());
         Assert.Equal(health - 15f, f.Stats.health);
         NoWarnings(f);
@@ -76,9 +76,9 @@ public class EnemyContentTests
 
         chest.Interact();
         // The end of the opening clip starts the fight, then the bite lands.
-        Assert.True(f.StepUntil(() => m.IsAttackingPlayer(), 120));
+        Assert.True(f.StepUntil(() => m.IsAttackingPlayer(), 2f));
         Assert.False(chest.gameObject.activeSelf);
-        Assert.True(f.StepUntil(() => f.Stats.IsDead(), 60 * 4));
+        Assert.True(f.StepUntil(() => f.Stats.IsDead(), 4f));
 
         m.ResetEntity();
         f.StepSeconds(1f);
@@ -95,7 +95,7 @@ public class EnemyContentTests
         e.attackOnSight = false;
         GameObject bombTemplate = Assets.Load<GameObject>("templates/enemies/FireBomb")!;
         Bomb bomb = EngineObject.Instantiate(bombTemplate, f.Player.Position + new Vector3(0, 1.5f, 0.5f), Quaternion.identity).GetComponent<Bomb>()!;
-        Assert.True(f.StepUntil(() => bomb.Exploded, 60 * 3));
+        Assert.True(f.StepUntil(() => bomb.Exploded, 3f));
         Assert.Equal(60f - 30f, e.health);
         NoWarnings(f);
     }

@@ -86,7 +86,7 @@ public class EnemyCoreTests
         Vector3 home = e.transform.position;
 
         // The check runs before the agent moves, so it sees the position of the end of the previous frame.
-        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 20f, 60 * 15));
+        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 20f, 15f));
         Assert.True(e.IsAttackingPlayer());
         f.Step();
         Assert.False(e.IsAttackingPlayer());
@@ -96,7 +96,7 @@ public class EnemyCoreTests
         Assert.Equal(e.baseSpeed, agent.speed);
 
         // Out of sight range on the way home it stays out of the fight and walks back (to its stopping distance).
-        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) < 1.6f, 60 * 15));
+        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) < 1.6f, 15f));
         Assert.False(e.IsAttackingPlayer());
     }
 
@@ -108,7 +108,7 @@ public class EnemyCoreTests
         f.Step();
         e.TakeDamage(1f);
         Vector3 home = e.transform.position;
-        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 35f, 60 * 20));
+        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 35f, 20f));
         Assert.True(e.IsAttackingPlayer());
     }
 
@@ -257,7 +257,7 @@ public class EnemyCoreTests
         CountingEnemy e = f.AddEnemy<CountingEnemy>(p + new Vector3(0, 0, 6));
         f.Step();
         Assert.True(e.IsAttackingPlayer());
-        Assert.True(f.StepUntil(() => e.attacks > 0, 600));
+        Assert.True(f.StepUntil(() => e.attacks > 0, 10f));
         // The agent stops at 1.5 units, inside the 2-unit range.
         float d = Vector3.Distance(e.transform.position, f.Player.Position);
         Assert.True(d < e.attackRange, $"stood at {d}");

@@ -65,6 +65,10 @@ internal sealed class MessageWorld : IDisposable
 
     public void Dispose() => W.Dispose();
 
+    public GameTestWorld Harness => W.Harness;
+
+    public void ExpectError(string text) => W.ExpectError(text);
+
     private GameObject Child(string name, Transform? parent = null)
     {
         var go = new GameObject(name);

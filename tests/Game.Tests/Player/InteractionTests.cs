@@ -177,7 +177,7 @@ public class InteractionTests : IDisposable
         Assert.Equal(at.z, pc.transform.position.z, 4);
 
         // The emote clip's last frame hands control back; the held key then moves the player.
-        Assert.True(_f.StepUntil(() => !pc.isEmoting, 600));
+        Assert.True(_f.StepUntil(() => !pc.isEmoting, 10f));
         Assert.Equal(1f, _f.Animator.GetLayerWeight(attackLayer));
         _f.Step(5);
         Assert.True(pc.transform.position.z > at.z + 0.1f, $"at {pc.transform.position} input {_f.PlayerInput.moveInput} rot {pc.transform.forward}");

@@ -31,7 +31,7 @@ public class LocomotionTests : IDisposable
         Assert.True(pc.grounded);
 
         _f.Input.Press(Key.W);
-        Assert.True(_f.StepUntil(() => !_f.Mover.isGrounded, 120));
+        Assert.True(_f.StepUntil(() => !_f.Mover.isGrounded, 2f));
         _f.Input.Release(Key.W);
         _f.Step(framesAfterLeaving);
         float before = pc.transform.position.y;
@@ -79,7 +79,7 @@ public class LocomotionTests : IDisposable
         float max = _f.Stats.GetHealthMax();
         _f.Stats.health = max;
         _f.Input.Press(Key.W);
-        _f.StepUntil(() => pc.transform.position.z > -2f);
+        _f.StepUntil(() => pc.transform.position.z > -2f, 20f);
         _f.Input.Release(Key.W);
         _f.Step(30);
         Assert.Equal(max, _f.Stats.health);
@@ -87,7 +87,7 @@ public class LocomotionTests : IDisposable
         pc.transform.position = new Vector3(0, 9.3f, -12);
         _f.Step(5);
         _f.Input.Press(Key.W);
-        _f.StepUntil(() => pc.transform.position.y < 1f);
+        _f.StepUntil(() => pc.transform.position.y < 1f, 20f);
         _f.Input.Release(Key.W);
         _f.Step(10);
         Assert.InRange(_f.Stats.health, 0.01f, max * 0.95f);
@@ -158,7 +158,7 @@ public class LocomotionTests : IDisposable
         Assert.True(pc.rolling);
         Assert.Equal(stamina - _f.Stats.staminaConsoPerRoll, _f.Stats.stamina, 3);
         float started = Time.time;
-        _f.StepUntil(() => !pc.rolling);
+        _f.StepUntil(() => !pc.rolling, 20f);
         Assert.InRange(Time.time - started, 0.5f, 0.5f + 2 * PlayerFixture.Dt);
     }
 
@@ -170,7 +170,7 @@ public class LocomotionTests : IDisposable
         Assert.InRange(Yaw(pc), -0.5f, 0.5f);
 
         _f.Input.Press(Key.D);
-        Assert.True(_f.StepUntil(() => MathF.Abs(Yaw(pc)) > 0.5f, maxFrames: 5));
+        Assert.True(_f.StepUntil(() => MathF.Abs(Yaw(pc)) > 0.5f, 5 / 60f));
         float first = Yaw(pc);
         _f.Step();
         float second = Yaw(pc);
@@ -204,10 +204,10 @@ public class LocomotionTests : IDisposable
         float rolledAt = Time.time;
         Assert.Equal(80f, _f.Stats.stamina, 3);
 
-        _f.StepUntil(() => Time.time >= rolledAt + 0.9f);
+        _f.StepUntil(() => Time.time >= rolledAt + 0.9f, 20f);
         Assert.Equal(80f, _f.Stats.stamina, 3);
 
-        _f.StepUntil(() => Time.time >= rolledAt + 1.5f);
+        _f.StepUntil(() => Time.time >= rolledAt + 1.5f, 20f);
         Assert.InRange(_f.Stats.stamina, 84f, 86f);
     }
 
@@ -297,7 +297,7 @@ public class LocomotionTests : IDisposable
     {
         (PlayerController pc, Transform ladder) = LadderScene();
         _f.Input.Press(Key.W);
-        Assert.True(_f.StepUntil(() => pc.onLadder, 120));
+        Assert.True(_f.StepUntil(() => pc.onLadder, 2f));
         Assert.Same(ladder, pc.ladder);
         _f.Step(3);
         float y0 = pc.transform.position.y;
@@ -316,7 +316,7 @@ public class LocomotionTests : IDisposable
         Assert.Equal(1f, _f.Animator.GetFloat("Speed"));
 
         // Backing away from the face does not climb.
-        _f.StepUntil(() => _f.Mover.isGrounded);
+        _f.StepUntil(() => _f.Mover.isGrounded, 20f);
         _f.Step(3);
         _f.Input.Press(Key.S);
         _f.Step(3);

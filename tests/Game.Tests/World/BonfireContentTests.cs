@@ -58,10 +58,10 @@ public sealed class BonfireContentTests : IDisposable
         clifftop.Interact();
         clifftop.Interact();
         Assert.True(_w.Ui.firePanelTeleportButtons[2].activeSelf);
-        _w.StepSeconds(TravelRules.ButtonProtection);
+        _w.StepPast(TravelRules.ButtonProtection);
 
         _w.Ui.firePanelTeleportButtons[2].GetComponent<Button>()!.onClick.Invoke();
-        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
         _w.Step(3);
         _w.Refresh();
 
@@ -76,9 +76,9 @@ public sealed class BonfireContentTests : IDisposable
 
         crypt.Interact();
         Assert.True(_w.Pc.IsSit());
-        _w.StepSeconds(TravelRules.ButtonProtection);
+        _w.StepPast(TravelRules.ButtonProtection);
         _w.Ui.TeleportToFireId(1);
-        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
         _w.Step(3);
 
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
@@ -97,9 +97,9 @@ public sealed class BonfireContentTests : IDisposable
             {
                 first.Clifftop.Interact();
                 first.Clifftop.Interact();
-                first.StepSeconds(TravelRules.ButtonProtection);
+                first.StepPast(TravelRules.ButtonProtection);
                 first.Ui.TeleportToFireId(2);
-                first.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+                first.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
                 first.Step(3);
                 first.Refresh();
                 Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
@@ -108,7 +108,7 @@ public sealed class BonfireContentTests : IDisposable
 
             using var second = new BonfireWorld(dataDir);
             Assert.Equal(2, second.Pc.lastFire!.fireId);
-            second.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+            second.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
             second.Step(3);
             second.Refresh();
             Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);

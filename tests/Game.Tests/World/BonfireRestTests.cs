@@ -118,7 +118,7 @@ public sealed class BonfireRestTests : IDisposable
         _w.Step(2);
 
         _w.Ps.TakeDamage(100000f, false);
-        _w.StepSeconds(PlayerStats.DeathSequenceLength);
+        _w.StepPast(PlayerStats.DeathSequenceLength);
 
         Assert.False(_w.Ps.IsDead());
         Assert.True(Vector3.Distance(fire.playerSpawn!.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");

@@ -94,7 +94,7 @@ public sealed class InteractablesDoorTests
         Assert.NotEmpty(w.Pc.openedDoors);
 
         w.Pc.LevelUpWorld();
-        w.StepSeconds(6f);
+        w.StepPast(6f);
         w.Refresh();
         w.World.Scenes.LoadNow("FirstArea");
         w.Step(3);
@@ -127,13 +127,13 @@ public sealed class InteractablesLeverTests
         Assert.Equal(40f, stick.localEulerAngles.x, 2);
         Assert.Equal(0.6f, source.pitch, 3);
         Assert.True(source.isPlaying);
-        w.StepSeconds(3f);
+        w.StepPast(3f);
         Assert.True(Vector3.Distance(gate.position, up) <= ElevatorController.StopDistance);
 
         w.Pc.Interact();
         Assert.Equal(-40f, Signed(stick.localEulerAngles.x), 2);
         Assert.Equal(0.5f, source.pitch, 3);
-        w.StepSeconds(3f);
+        w.StepPast(3f);
         Assert.True(Vector3.Distance(gate.position, down) <= ElevatorController.StopDistance);
     }
 
@@ -172,7 +172,7 @@ public sealed class InteractablesElevatorTests
         float midway = platform.position.y;
         Assert.InRange(midway, lower.y + 0.5f, upper.y - 0.5f);
         e.TriggerElevator(); // ignored: still travelling
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         Assert.True(Vector3.Distance(platform.position, upper) <= ElevatorController.StopDistance);
         Assert.Equal(lower.x, platform.position.x, 3);
         Assert.Equal(lower.z, platform.position.z, 3);
@@ -180,7 +180,7 @@ public sealed class InteractablesElevatorTests
         e.TriggerElevator();
         w.Step(5);
         Assert.True(platform.position.y < upper.y - 0.2f);
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         Assert.True(Vector3.Distance(platform.position, lower) <= ElevatorController.StopDistance);
     }
 
@@ -192,7 +192,7 @@ public sealed class InteractablesElevatorTests
         PlacePlayer(w, platform.position + new Vector3(0.3f, 0.2f, 0.3f));
         w.Step(30);
         Component<ElevatorController>(Elevator + "/Platform").TriggerElevator();
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         float deckTop = platform.position.y + 0.1f;
         Assert.Equal(deckTop, w.Pc.transform.position.y, 1);
     }
@@ -205,7 +205,7 @@ public sealed class InteractablesElevatorTests
         Lever l = Component<Lever>(Elevator + "/Platform/Platform Lever");
         float start = platform.position.y;
         l.Interact();
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         Assert.True(platform.position.y > start + 3f);
         Assert.Equal(platform.position.y + 0.1f, l.transform.position.y, 3);
     }
@@ -307,7 +307,7 @@ public sealed class InteractablesChestTests
         Assert.True(Component<AudioSource>(ChestPath).isPlaying);
         Assert.False(chest.gameObject.activeSelf);
         Assert.True(loot.activeSelf);
-        w.StepSeconds(Chest.LidOpenDuration);
+        w.StepPast(Chest.LidOpenDuration);
         Assert.Equal(0f, Quaternion.Angle(Quaternion.Euler(-90f, 0f, 0f), lid.localRotation), 1);
 
         // The open chest is no longer in reach; the loot is.
