@@ -1,6 +1,5 @@
 using Cindervale.Engine;
 using Cindervale.Game.Common;
-using Cindervale.Tests.Harness;
 
 namespace Cindervale.Game.Tests;
 

@@ -1,4 +1,3 @@
-using Cindervale.Tests.Harness;
 
 namespace Cindervale.Game.Tests;
 

@@ -6,9 +6,11 @@ namespace Cindervale.Engine.Tests.Core;
 /// <summary>Frames cut into simulation steps: the same motion at any frame rate.</summary>
 public class SimulationStepTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     private sealed class StepRecorder : Behaviour
     {

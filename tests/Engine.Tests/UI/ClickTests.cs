@@ -94,6 +94,7 @@ public class ClickTests
     public void AThrowingListenerIsLoggedAndTheNextStillRuns()
     {
         using var f = new UiFixture();
+        f.ExpectError("broken handler");
         Button a = f.Button("A", Vector2.zero);
         bool second = false;
         a.onClick.AddListener(() => throw new InvalidOperationException("broken handler"));
