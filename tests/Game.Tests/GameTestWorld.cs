@@ -36,6 +36,13 @@ internal class GameTestWorld : TestHarness
         Input = new VirtualInput(World) { deltaTime = dt };
     }
 
+    public GameTestWorld(WorldOptions options, GameContentKind content, float dt = DefaultDt, bool ownsDataFolder = false)
+        : base(options, dt, ownsDataFolder)
+    {
+        Register(World, content);
+        Input = new VirtualInput(World) { deltaTime = dt };
+    }
+
     /// <summary>The one place a test world gets the game's content.</summary>
     public static void Register(World world, GameContentKind content)
     {

@@ -36,15 +36,22 @@ internal class TestHarness : IDisposable
     /// <param name="dataPath">A per-user data folder to use (and leave for the caller); a fresh one removed at the end by default.</param>
     /// <param name="contentPath">The read-only content folder; the world's default when null.</param>
     public TestHarness(int seed = 1, float dt = 1f / 60f, string? dataPath = null, string? contentPath = null)
+        : this(Options(seed, dataPath ?? NewDataFolder(), contentPath), dt, ownsDataFolder: dataPath is null)
     {
-        _ownsDataFolder = dataPath is null;
-        string data = dataPath ?? NewDataFolder();
-        World = new World(contentPath is null
-            ? new WorldOptions { RandomSeed = seed, PersistentDataPath = data }
-            : new WorldOptions { RandomSeed = seed, PersistentDataPath = data, ContentPath = contentPath });
+    }
+
+    /// <summary>A world with options of the test's own (a version, a clock); its data folder is removed at the end when owned.</summary>
+    public TestHarness(WorldOptions options, float dt = 1f / 60f, bool ownsDataFolder = false)
+    {
+        _ownsDataFolder = ownsDataFolder;
+        World = new World(options);
         World.Log.Written += OnWritten;
         _dt = dt;
     }
+
+    private static WorldOptions Options(int seed, string dataPath, string? contentPath) => contentPath is null
+        ? new WorldOptions { RandomSeed = seed, PersistentDataPath = dataPath }
+        : new WorldOptions { RandomSeed = seed, PersistentDataPath = dataPath, ContentPath = contentPath };
 
     /// <summary>The length of every frame the harness runs.</summary>
     public virtual float Dt => _dt;

@@ -6,9 +6,11 @@ namespace Cindervale.Game.Tests.Player;
 
 public class EntityAndInteractibleTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly GameTestWorld _game = new(GameContentKind.Layers);
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _game.World;
+
+    public void Dispose() => _game.Dispose();
 
     private sealed class FixedMaxEntity : Entity
     {

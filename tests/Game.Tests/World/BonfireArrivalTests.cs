@@ -16,18 +16,20 @@ public sealed class BonfireArrivalTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly string _data = GameWorlds.TempDataPath();
-    private World? _world;
+    private GameTestWorld? _game;
+    private World _world => _game!.World;
     private VirtualInput? _input;
 
     public void Dispose()
     {
-        _world?.Dispose();
+        _game?.Dispose();
         TestDataFolder.Delete(_data);
     }
 
     private void SavedGame(int lastFire)
     {
-        using World setup = GameWorlds.WithContent(dataPath: _data);
+        using var setupHarness = new GameTestWorld(dataPath: _data);
+        World setup = setupHarness.World;
         setup.Scenes.LoadNow("FirstArea");
         setup.Step(Dt);
         PlayerController pc = Player();
@@ -52,8 +54,8 @@ public sealed class BonfireArrivalTests : IDisposable
     /// <summary>From the title screen by keys: the start button, the choice, Continue.</summary>
     private void ContinueFromTheTitle()
     {
-        _world = GameWorlds.WithContent(dataPath: _data);
-        _input = new VirtualInput(_world) { deltaTime = Dt };
+        _game = new GameTestWorld(dt: Dt, dataPath: _data);
+        _input = _game.Input;
         _world.Scenes.LoadNow(0);
         Seconds(11.5f);
         Tap(Key.Enter);

@@ -155,7 +155,8 @@ public class DrownedCloisterTests
             }
 
             // The next run continues at the cloister fire, and the door is open as it was left.
-            using Cindervale.Engine.World again = GameWorlds.WithContent(dataPath: continued);
+            using var againHarness = new GameTestWorld(dataPath: continued);
+            Cindervale.Engine.World again = againHarness.World;
             again.Scenes.LoadNow("FirstArea");
             for (int i = 0; i < 240 && SceneManager.GetActiveScene().name != Scene; i++) again.Step(1f / 60f);
             again.Step(1f / 60f);
