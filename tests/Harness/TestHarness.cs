@@ -17,7 +17,8 @@ namespace Cindervale.Tests.Harness;
 /// <para>
 /// Log rule: when the test ends (<see cref="Dispose"/>), every error the world logged — an error line or
 /// a caught exception — must match something the test declared with <see cref="ExpectError"/>, and
-/// every declaration must have been met, or the test fails with the lines.
+/// every declaration must have been met, or the test fails with the lines. A test that asserts on the
+/// errors themselves takes them with <see cref="TakeErrors"/>; what it took is its own to check.
 /// </para>
 /// </summary>
 internal class TestHarness : IDisposable
@@ -28,7 +29,9 @@ internal class TestHarness : IDisposable
     public readonly World World;
     private readonly float _dt;
     private readonly bool _ownsDataFolder;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, TestHarness> Harnesses = new();
     private readonly List<LogEntry> _errors = new();
+    private int _taken;
     private readonly List<(LogLevel level, string text)> _expected = new();
     private readonly object _gate = new();
     private bool _disposed;
@@ -46,6 +49,7 @@ internal class TestHarness : IDisposable
         _ownsDataFolder = ownsDataFolder;
         World = new World(options);
         World.Log.Written += OnWritten;
+        Harnesses.Add(World, this);
         _dt = dt;
     }
 
@@ -94,12 +98,26 @@ internal class TestHarness : IDisposable
         lock (_gate) _expected.Add((level, text));
     }
 
-    /// <summary>The errors logged so far that no declaration covers.</summary>
+    /// <summary>The harness a world was made by, if any.</summary>
+    public static TestHarness? Of(World world) => Harnesses.TryGetValue(world, out TestHarness? h) ? h : null;
+
+    /// <summary>Every error logged so far, handed to the test, which asserts on them itself.</summary>
+    public string[] TakeErrors()
+    {
+        lock (_gate)
+        {
+            _taken = _errors.Count;
+            return _errors.Select(e => e.Message).ToArray();
+        }
+    }
+
+    /// <summary>The errors logged so far that the test neither took nor declared.</summary>
     public IReadOnlyList<string> UnexpectedErrors()
     {
         lock (_gate)
         {
-            return _errors.Where(e => !_expected.Any(x => x.level == LogLevel.Error && e.Message.Contains(x.text, StringComparison.Ordinal)))
+            return _errors.Skip(_taken)
+                .Where(e => !_expected.Any(x => x.level == LogLevel.Error && e.Message.Contains(x.text, StringComparison.Ordinal)))
                 .Select(e => e.Message).ToArray();
         }
     }

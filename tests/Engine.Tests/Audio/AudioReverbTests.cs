@@ -87,7 +87,8 @@ public class AudioReverbTests : IDisposable
         s.PlayOneShot(Tone(0.05f));
         float[] a = Mix(_audio, 0.3f);
 
-        using World other = TestWorld.Create();
+        using var otherHarness = new TestHarness();
+        World other = otherHarness.World;
         AudioSystem audio2 = other.GetSystem<AudioSystem>();
         Zone(Vector3.zero);
         Emitter(Vector3.zero).PlayOneShot(Tone(0.05f));

@@ -40,7 +40,8 @@ public sealed class LevelLimitsTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void A_scene_past_a_limit_is_refused_in_one_line_before_anything_is_made(string objects, string? expected)
     {
-        using World world = ContentWorlds.Create();
+        using var worldHarness = ContentWorlds.Harness();
+        World world = worldHarness.World;
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Far", $$"""{"name": "Far", "objects": [{{objects}}]}""");
         string[] errors = ContentWorlds.Errors(world);
         if (expected is null)

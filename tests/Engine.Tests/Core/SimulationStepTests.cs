@@ -61,7 +61,8 @@ public class SimulationStepTests : IDisposable
     /// <summary>Where an accelerating agent is 0.8 s after setting out, in a world of its own.</summary>
     private static Vector3 Walk(int fps)
     {
-        using World w = TestWorld.Create();
+        using var wHarness = new TestHarness();
+        World w = wHarness.World;
         Fixtures.Floor(20f);
         var go = new GameObject("agent");
         var agent = go.AddComponent<NavMeshAgent>();

@@ -71,7 +71,8 @@ public class ReplayTests
             0.2  <Keyboard>/space 0
             0.3  quit
             """, out _)!;
-        using var world = new World(new WorldOptions { RandomSeed = 1 });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        World world = worldHarness.World;
         var replay = new ReplayPlayer(world, s);
         InputSystem system = world.GetSystem<InputSystem>();
         const float dt = 1f / 30f;
@@ -109,7 +110,8 @@ public class ReplayTests
         Assert.True(script is not null, error + "\n" + text);
         Assert.True(script!.quits);
 
-        using var replayed = new World(new WorldOptions { RandomSeed = 1 });
+        using var replayedHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        World replayed = replayedHarness.World;
         _ = new ReplayPlayer(replayed, script);
         InputSystem system = replayed.GetSystem<InputSystem>();
         var rows = new List<string>();
@@ -146,7 +148,8 @@ public class ReplayTests
         ReplayScript s = ReplayScript.Parse(Framed, out string? error)!;
         Assert.True(s is not null, error);
         Assert.Equal(4, s.frameCount);
-        using var world = new World(new WorldOptions { RandomSeed = 1 });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        World world = worldHarness.World;
         // The digest stands for the state: here the frames run so far (offset, so that a case cannot match).
         var replay = new ReplayPlayer(world, s, byFrame) { digest = () => (world.Clock.frameCount + offset).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) };
         InputSystem system = world.GetSystem<InputSystem>();
