@@ -6,11 +6,17 @@ namespace Cindervale.Engine.Tests.Content;
 /// </summary>
 public sealed class LevelLimitsTests : IDisposable
 {
+    // The harnesses of the worlds the helpers make, log-checked when the test ends.
+    private readonly List<TestHarness> _harnesses = new();
     private readonly string _content = Path.Combine(Path.GetTempPath(), "cindervale-limits-" + Guid.NewGuid().ToString("N"));
 
     public LevelLimitsTests() => Directory.CreateDirectory(Path.Combine(_content, "scenes"));
 
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose()
+    {
+        foreach (TestHarness h in _harnesses) h.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
 
     /// <summary>Objects as JSON, and the one line they refuse the scene with (null: it loads).</summary>
     public static TheoryData<string, string?> Scenes => new()
@@ -63,7 +69,9 @@ public sealed class LevelLimitsTests : IDisposable
             File.WriteAllText(full, json);
         }
         File.WriteAllText(Path.Combine(_content, "scenes", "scenes.json"), """{"build": []}""");
-        var world = new World(new WorldOptions { ContentPath = _content, PersistentDataPath = Path.Combine(_content, "data"), RandomSeed = 1 });
+        var harness = new TestHarness(new WorldOptions { ContentPath = _content, PersistentDataPath = Path.Combine(_content, "data"), RandomSeed = 1 });
+        _harnesses.Add(harness);
+        World world = harness.World;
         LevelLoader.RegisterContent(world, typeof(LevelLimitsTests).Assembly);
         return world;
     }

@@ -96,8 +96,9 @@ public class ReplayTests
     {
         var text = new StringWriter();
         var pressedAt = new List<int>();
-        using (var recorded = new World(new WorldOptions { RandomSeed = 1 }))
+        using (var recordedHarness = new TestHarness())
         {
+            World recorded = recordedHarness.World;
             var input = new VirtualInput(recorded);
             var recorder = new ReplayRecorder(recorded, text);
             input.At(3, i => i.Press(Key.W)).At(6, i => i.MoveMouse(new Vector2(7f, -1f)))
