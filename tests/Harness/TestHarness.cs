@@ -9,8 +9,9 @@ namespace Cindervale.Tests.Harness;
 /// project; the game's <c>GameTestWorld</c> builds on it.
 /// <para>
 /// Stepping rule: a frame is always <see cref="Dt"/> seconds. <see cref="Step(float)"/> runs
-/// ceil(seconds / Dt − 0.001) frames — the whole frames that cover the time, where the thousandth of a
-/// frame absorbs float error so that 0.5 s at 1/60 is 30 frames, not 31. <see cref="StepUntil"/> checks the
+/// ceil(seconds / Dt − 0.0001) frames — the whole frames that cover the time, where the ten-thousandth of a
+/// frame absorbs float error so that 0.5 s at 1/60 is 30 frames, not 31 (the engine's own
+/// World.StepSeconds and VirtualInput.StepSeconds count the same way). <see cref="StepUntil"/> checks the
 /// condition before each frame and gives up after the frames <see cref="Step(float)"/> would run for
 /// maxSeconds. <see cref="StepFrames"/> runs a count of frames for tests about single frames.
 /// </para>
@@ -24,7 +25,7 @@ namespace Cindervale.Tests.Harness;
 internal class TestHarness : IDisposable
 {
     /// <summary>Fraction of a frame under which a remainder of time is float error, not a frame more.</summary>
-    public const float FrameSlack = 1e-3f;
+    public const float FrameSlack = 1e-4f;
 
     public readonly World World;
     private readonly float _dt;

@@ -211,12 +211,12 @@ public class AttackTests
         RequestAttack(f);
         f.Step(10);
         Assert.Equal(150f, dummy.health);
-        Assert.True(f.World.StepUntil(() => dummy.health < 150f, CombatFixture.Dt, 60));
+        Assert.True(f.Harness.StepUntil(() => dummy.health < 150f, 60 * CombatFixture.Dt));
         Assert.Equal(45f, dummy.health, 3);
 
         f.StepTo(f.Combat.AttackCooldown + CombatFixture.Dt);
         RequestAttack(f);
-        Assert.True(f.World.StepUntil(() => dummy.dead, CombatFixture.Dt, 60));
+        Assert.True(f.Harness.StepUntil(() => dummy.dead, 60 * CombatFixture.Dt));
         Assert.Equal(50, f.Stats.souls);
         Assert.Equal(start, dummy.transform.position);
 

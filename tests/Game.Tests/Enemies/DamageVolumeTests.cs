@@ -91,7 +91,7 @@ public class DamageVolumeTests
         f.Step(10);
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHit>(new Vector3(0, 1, 0), d => d.damage = 5f);
-        f.StepSeconds(1.5f);
+        f.Step(1.5f);
         Assert.NotNull(arrow);
         Assert.Equal(health - 5f, f.Stats.health);
     }
@@ -108,12 +108,12 @@ public class DamageVolumeTests
         fly.destroyDelay = 2f;
         f.Step();
         Vector3 start = go.transform.position;
-        f.StepSeconds(1f);
+        f.Step(1f);
         Vector3 moved = go.transform.position - start;
         Assert.Equal(3f, moved.x, 1);
         Assert.Equal(0f, moved.y, 5);
         Assert.Equal(0f, moved.z, 4);
-        f.StepSeconds(1.1f);
+        f.Step(1.1f);
         Assert.True(go == null);
     }
 
@@ -196,9 +196,9 @@ public class DamageVolumeTests
 
         // It falls and bursts on the ground, then stays invisible until its removal.
         Assert.True(f.StepUntil(() => bomb.Exploded, 3f));
-        f.StepSeconds(25f);
+        f.Step(25f);
         Assert.NotNull(bomb);
-        f.StepSeconds(5f);
+        f.Step(5f);
         Assert.True(bomb == null);
     }
 

@@ -90,7 +90,7 @@ public class EnemyBehaviourTests
 
         // Still fighting, the caller does not call again.
         companion.ResetEntity();
-        f.StepSeconds(5f);
+        f.Step(5f);
         Assert.True(caller.IsAttackingPlayer());
         Assert.False(companion.IsAttackingPlayer());
 
@@ -107,9 +107,9 @@ public class EnemyBehaviourTests
         (MeleeEnemy caller, MeleeEnemy companion) = CallerAndCompanion(f);
         f.Step();
         caller.TakeDamage(1f);
-        f.StepSeconds(1.5f);
+        f.Step(1.5f);
         caller.TakeDamage(500f);
-        f.StepSeconds(3f);
+        f.Step(3f);
         Assert.False(companion.IsAttackingPlayer());
         // No scream either (the caller has no death sound).
         Assert.Equal(0, f.Voices(caller));

@@ -44,11 +44,11 @@ public class EnemyContentTests
 
         // Hit, flash, die and stand up again, all through the state machine with no missing part or parameter.
         e.TakeDamage(1f);
-        f.StepSeconds(0.5f);
+        f.Step(0.5f);
         e.TakeDamage(1000f);
-        f.StepSeconds(1.5f);
+        f.Step(1.5f);
         e.ResetEntity();
-        f.StepSeconds(2f);
+        f.Step(2f);
         NoWarnings(f);
     }
 
@@ -81,7 +81,7 @@ public class EnemyContentTests
         Assert.True(f.StepUntil(() => f.Stats.IsDead(), 4f));
 
         m.ResetEntity();
-        f.StepSeconds(1f);
+        f.Step(1f);
         Assert.True(chest.gameObject.activeSelf);
         Assert.False(m.IsAttackingPlayer());
         NoWarnings(f);

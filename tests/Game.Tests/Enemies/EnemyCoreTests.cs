@@ -170,9 +170,9 @@ public class EnemyCoreTests
         Assert.Same(flash, e.modelRender!.sharedMaterials.Single());
         Assert.Equal(1, f.Voices(e));
         Assert.Equal(new[] { ("hit", 0.5f) }, played);
-        f.StepSeconds(0.35f);
+        f.Step(0.35f);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
-        f.StepSeconds(3f);
+        f.Step(3f);
         Assert.Equal(0, f.Voices(e));
 
         e.TakeDamage(7f);
@@ -180,7 +180,7 @@ public class EnemyCoreTests
         f.Step();
         Assert.Same(flash, e.modelRender.sharedMaterials.Single());
         Assert.Equal(1, f.Voices(e));
-        f.StepSeconds(1f);
+        f.Step(1f);
         // The short clip has ended: it was the death sound, and no hit sound was started with it.
         Assert.Equal(0, f.Voices(e));
         Assert.Equal(new[] { ("hit", 0.5f), ("dead", 0.5f) }, played);
@@ -202,14 +202,14 @@ public class EnemyCoreTests
         });
         f.Step();
         e.TakeDamage(1f);
-        f.StepSeconds(0.15f);
+        f.Step(0.15f);
         e.TakeDamage(1f);
         Assert.NotSame(skin, e.modelRender!.sharedMaterials.Single());
         // The first flash's end already restores the skin; the second one's end restores it again,
         // not the flash materials that were showing when it began.
-        f.StepSeconds(0.2f);
+        f.Step(0.2f);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
-        f.StepSeconds(0.2f);
+        f.Step(0.2f);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
     }
 
@@ -262,7 +262,7 @@ public class EnemyCoreTests
         float d = Vector3.Distance(e.transform.position, f.Player.Position);
         Assert.True(d < e.attackRange, $"stood at {d}");
         float first = Time.time;
-        f.StepSeconds(2.01f);
+        f.Step(2.01f);
         // 0.5 s cooldown, strictly later than due: one attack each 31st frame at 60 per second.
         Assert.InRange(e.attacks, 4, 5);
         Assert.True(e.attackTimes.Zip(e.attackTimes.Skip(1)).All(t => t.Second - t.First > e.attackSpeed));

@@ -85,7 +85,7 @@ public class FrameRateTests : IDisposable
         GameObject arrow = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.identity);
         float speed = arrow.GetComponent<GoForward>()!.speed, launched = Time.time, health = target.health;
 
-        Assert.True(_f.World.StepUntil(() => target.health < health, 1f / fps, 2 * fps), $"the arrow flew through the post at {fps} fps");
+        Assert.True(_f.Harness.StepUntil(() => target.health < health, 2f), $"the arrow flew through the post at {fps} fps");
         float flight = Time.time - launched;
         // The arrow's sphere meets the post's side 10 - 0.1 - 0.15 units out.
         float expected = (10f - 0.25f) / speed;

@@ -38,11 +38,11 @@ public class DrownedCloisterTests
                 Assert.False(stats.IsDead(), $"died on the way to {p}");
             }
             w.Input.Press(Key.W);
-            bool entered = w.World.StepUntil(() =>
+            bool entered = w.Harness.StepUntil(() =>
             {
                 Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
                 return SceneManager.GetActiveScene().name == Scene;
-            }, w.Dt, (int)(8f / w.Dt));
+            }, 8f);
             w.Input.Release(Key.W);
             Assert.True(entered, $"never left the crypt, at {w.Player.transform.position}");
             w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);

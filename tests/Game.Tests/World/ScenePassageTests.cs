@@ -44,7 +44,7 @@ public sealed class ScenePassageTests
         using var w = new BonfireWorld();
         Passage("SunkenCrypt", "SunkenCrypt/FromCloister");
         PlacePlayer(w, Mouth);
-        Assert.True(w.World.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", BonfireWorld.Dt, 120));
+        Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 120 * BonfireWorld.Dt));
         w.Step(3);
         Transform arrival = GameObject.Find("Arrival (From the Cloister)")!.transform;
         Assert.True(Vector3.Distance(arrival.position, w.Pc.transform.position) < 0.3f, $"at {w.Pc.transform.position}");
