@@ -74,7 +74,9 @@ public class MenuManager : Behaviour
     {
         if (selectionPanel is not null) selectionPanel.SetActive(true);
         if (pressEnterButton is not null) pressEnterButton.SetActive(false);
-        if (PlayerSaver.SaveExists())
+        // The prompt has done its job; left up it shows between the choices.
+        if (pressEnterText is not null) pressEnterText.enabled = false;
+        if (PlayerSaver.SaveExists(gameObject.world))
         {
             continueBtn?.Select();
         }
@@ -105,7 +107,7 @@ public class MenuManager : Behaviour
     public void StartNewGame()
     {
         if (_leaving) return;
-        PlayerSaver.DeleteSave();
+        PlayerSaver.DeleteSave(gameObject.world);
         StartGame();
     }
 
