@@ -82,15 +82,16 @@ public sealed class PlaythroughTests : IDisposable
     [InlineData("0.0166667")]  // 60
     [InlineData("0.0111111")]  // 90
     [InlineData("0.00694444")] // 144
-    public void The_walk_into_the_cloister_goes_from_the_crypt_fire_down_the_stair_to_the_court_fire_at_any_frame_time(string frameTime)
+    public void The_three_areas_are_walked_into_the_cloister_and_back_up_through_the_crypt_passage_door_at_any_frame_time(string frameTime)
     {
         string data = _dir.File("data");
         string log = Play("cloister.replay", frameTime, data);
         TheBossFellInsideItsArena(log);
-        // Travelled to the crypt, then on foot into the cloister: its scene loads after the crypt's, and only once.
-        int crypt = log.LastIndexOf("Scene 'SunkenCrypt' loaded in", StringComparison.Ordinal);
+        // Travelled to the crypt, then on foot into the cloister and back up its stair: crypt, cloister, crypt.
+        int crypt = log.IndexOf("Scene 'SunkenCrypt' loaded in", StringComparison.Ordinal);
         int cloister = log.IndexOf("Scene 'DrownedCloister' loaded in", StringComparison.Ordinal);
-        Assert.True(crypt >= 0 && cloister > crypt, "the cloister was not reached from the crypt: " + log);
+        int back = log.LastIndexOf("Scene 'SunkenCrypt' loaded in", StringComparison.Ordinal);
+        Assert.True(crypt >= 0 && cloister > crypt && back > cloister, "not crypt, cloister and crypt again: " + log);
         Assert.Equal(cloister, log.LastIndexOf("Scene 'DrownedCloister' loaded in", StringComparison.Ordinal));
         // The gallery's swordsman is shot down from the bridge's near side on the way (a death would have cost the souls below).
         Assert.Equal(5, log.Split('\n').Count(l => l.Contains("Hollow Swordsman (Gallery) take 25 damage")));
@@ -98,8 +99,9 @@ public sealed class PlaythroughTests : IDisposable
         using var world = new World(new WorldOptions { PersistentDataPath = data });
         SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
         Assert.Equal(2, save.worldLevel);     // raised from the clifftop fire before the crypt
-        Assert.Equal(new[] { 0, 1, 2, 3 }, save.fireId!.Order()); // the cloister's court fire lit on arrival
-        Assert.Equal(3, save.lastFireId);     // and rested at last
+        Assert.Equal(new[] { 0, 1, 2, 3 }, save.fireId!.Order()); // the cloister's court fire lit on the way
+        Assert.Equal(new[] { "SunkenCrypt/PassageDoor" }, save.openedDoors); // the shortcut, opened after the level-up, is kept
+        Assert.Equal(2, save.lastFireId);     // rested last at the crypt's fire, reached through that door
         Assert.InRange(save.souls, 1120 - 673 + 2500, int.MaxValue);
     }
 }
