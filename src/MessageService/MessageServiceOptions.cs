@@ -57,7 +57,7 @@ public sealed class MessageServiceOptions
     public TimeSpan StainMaxAge { get; set; } = TimeSpan.FromDays(14);
 
     /// <summary>Fastest a player's figure moves, in metres a second (a long fall included); a stain stepping faster is refused.</summary>
-    public float MaxStainSpeed { get; set; } = 30f;
+    public float MaxStainSpeed { get; set; } = 50f;
 
     /// <summary>
     /// Addresses (or networks, "10.0.0.0/8") of the reverse proxies in front of the service: only a
