@@ -116,14 +116,14 @@ public sealed class BloodstainManager : Behaviour
         foreach (Bloodstain stain in stains)
         {
             if (marks.Count >= maxStains) break;
-            if (!NavMesh.SamplePosition(stain.position, out NavMeshHit ground, GroundReach))
-            {
-                Debug.Log($"skipped a bloodstain off the walkable ground (stain {stain.id})");
-                continue;
-            }
-            if (stain.samples.Any(s => InsideWall(s.position)) || InsideWall(ground.position))
+            if (stain.samples.Any(s => InsideWall(s.position)))
             {
                 Debug.Log($"skipped a bloodstain with a sample inside a wall (stain {stain.id})");
+                continue;
+            }
+            if (!NavMesh.SamplePosition(stain.position, out NavMeshHit ground, GroundReach) || InsideWall(ground.position))
+            {
+                Debug.Log($"skipped a bloodstain off the walkable ground (stain {stain.id})");
                 continue;
             }
             if (marks.Any(m => Flat(m.transform.position - ground.position) < minSpacing)) continue;
