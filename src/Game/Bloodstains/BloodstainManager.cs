@@ -126,8 +126,10 @@ public sealed class BloodstainManager : Behaviour
                 Debug.Log($"skipped a bloodstain off the walkable ground (stain {stain.id})");
                 continue;
             }
-            if (marks.Any(m => Flat(m.transform.position - ground.position) < minSpacing)) continue;
-            GameObject placed = Instantiate(stainPrefab, ground.position, Quaternion.Euler(0f, stain.id * 47 % 360, 0f));
+            // On the ground under the spot itself: the grid's nearest point may be a cell's width away.
+            Vector3 at = new(stain.position.x, ground.position.y, stain.position.z);
+            if (marks.Any(m => Flat(m.transform.position - at) < minSpacing)) continue;
+            GameObject placed = Instantiate(stainPrefab, at, Quaternion.Euler(0f, stain.id * 47 % 360, 0f));
             BloodstainInteractible? mark = placed.GetComponent<BloodstainInteractible>();
             if (mark is null) continue;
             mark.stain = stain;
