@@ -136,6 +136,7 @@ public sealed class BloodstainManager : Behaviour
             mark.manager = this;
             marks.Add(mark);
         }
+        if (marks.Count > 0) Debug.Log($"{marks.Count} bloodstains placed");
     }
 
     /// <summary>Plays a stain's phantom, unless one is playing now.</summary>
