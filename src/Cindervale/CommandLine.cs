@@ -16,6 +16,10 @@ public static class CommandLine
           --seed N              random seed
           --replay FILE         play this input replay (see docs/replay.md)
           --record FILE         write this session's input as a replay
+          --trace FILE          write one line a frame: the player, the camera, the lock-on
+          --replay-report DIR   play a report folder back and say whether it reproduced
+          --fault-at SECONDS    throw one exception at this game time (tries the black box)
+          --fault-on WHERE      "frame" (the default) or "thread": where --fault-at throws
           --bake-navigation DIR bake every scene's walkable grid into DIR (content/navcache) and quit
           --version             show the version and the commit it was built from
           --help                show this text
@@ -103,6 +107,35 @@ public static class CommandLine
                     o = o with { RecordPath = v };
                     break;
                 }
+                case "--trace":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--trace needs a file name", out error);
+                    o = o with { TracePath = v };
+                    break;
+                }
+                case "--replay-report":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--replay-report needs a report folder", out error);
+                    o = o with { ReplayReportPath = v };
+                    break;
+                }
+                case "--fault-at":
+                {
+                    string? v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !double.IsFinite(at) || at < 0)
+                        return Fail($"--fault-at needs seconds at or above 0, got '{v}'", out error);
+                    o = o with { FaultAt = at };
+                    break;
+                }
+                case "--fault-on":
+                {
+                    string? v = Value();
+                    if (v is not ("frame" or "thread")) return Fail($"--fault-on takes frame or thread, got '{v}'", out error);
+                    o = o with { FaultOnThread = v == "thread" };
+                    break;
+                }
                 case "--bake-navigation":
                 {
                     string? v = Value();
@@ -114,6 +147,10 @@ public static class CommandLine
                     return Fail($"Unknown argument '{a}' (see --help)", out error);
             }
         }
+        if (o.ReplayReportPath is not null && o with { ReplayReportPath = null, TracePath = null } != new CommandLineOptions())
+            return Fail("--replay-report plays the report as it is: only --trace may go with it", out error);
+        if (o.FaultOnThread && o.FaultAt is null)
+            return Fail("--fault-on says where --fault-at throws; give --fault-at too", out error);
         if (o.ReplayPath is not null && o.RecordPath is not null)
             return Fail("--replay and --record cannot be used together", out error);
         if (o.RecordPath is not null && o.Headless)

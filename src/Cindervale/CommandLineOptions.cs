@@ -13,6 +13,10 @@ public sealed record CommandLineOptions
     public string? ReplayPath { get; init; }
     public string? RecordPath { get; init; }
     public string? BakeNavigationPath { get; init; }
+    public string? TracePath { get; init; }
+    public string? ReplayReportPath { get; init; }
+    public double? FaultAt { get; init; }
+    public bool FaultOnThread { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 }

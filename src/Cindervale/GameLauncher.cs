@@ -18,7 +18,9 @@ public static class GameLauncher
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 3;
-    public const int ExitNoContent = 4;
+    /// <summary>A replay's digest line was not matched: the run did not reproduce its session.</summary>
+    public const int ExitDiverged = 4;
+    public const int ExitNoContent = 5;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -38,6 +40,7 @@ public static class GameLauncher
             stdout.WriteLine(BuildInfo.Describe());
             return ExitOk;
         }
+        if (options.ReplayReportPath is string report) return ReportPlayback.Run(report, options.TracePath, stdout, stderr);
         // A replay is checked whole before anything starts.
         using ReplaySession? replay = ReplaySession.Open(options, out string? replayError);
         if (replay is null)
@@ -55,13 +58,16 @@ public static class GameLauncher
         }
 
         bool baking = options.BakeNavigationPath is not null;
+        // A recorded session names its seed and scene; the command line still overrides them.
+        int seed = options.Seed ?? replay.Seed ?? Environment.TickCount;
+        string? namedScene = options.Scene ?? replay.Scene;
         string contentDir = ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
         var world = new World(new WorldOptions
         {
             Version = BuildInfo.Version,
             PersistentDataPath = dataDir,
             ContentPath = contentDir,
-            RandomSeed = options.Seed ?? Environment.TickCount,
+            RandomSeed = seed,
             Headless = options.Headless,
             LogToConsole = true,
             // A bake of the shipped grids reads neither them nor the player's.
@@ -71,6 +77,7 @@ public static class GameLauncher
         });
         MessageServiceRunner? messages = null;
         QuitSignals? signals = null;
+        BlackBox? blackBox = null;
         RaylibHost? host = null;
         try
         {
@@ -100,7 +107,7 @@ public static class GameLauncher
             else
             {
                 // The window opens before the content loads, so the log names the renderer and sound device first.
-                host = CreateHost(world, options, settings);
+                host = CreateHost(world, options, settings, replay);
                 if (!host.Open())
                 {
                     stderr.WriteLine("No window could be opened; run with --headless where there is no display");
@@ -115,7 +122,7 @@ public static class GameLauncher
             OptionsLink.Connect(world, settings, dataDir, world.Log.Warning);
 
             // The title screen, at build index 0, unless the command line names a scene.
-            string? scene = options.Scene ?? world.Scenes.Catalog.NameAt(0);
+            string? scene = namedScene ?? world.Scenes.Catalog.NameAt(0);
             if (scene is null)
             {
                 stderr.WriteLine("There is no scene to start: the build list is empty");
@@ -126,9 +133,9 @@ public static class GameLauncher
                 stderr.WriteLine(LogText.OneLine($"Unknown scene '{scene}' (known: {string.Join(", ", world.Scenes.Catalog.Names.Order())})"));
                 return ExitBadArguments;
             }
-            replay.Attach(world);
+            blackBox = SessionRecording.Attach(world, options, replay, dataDir, settings, seed, namedScene);
             RefusedScenes refused = RefusedScenes.Watch(world, options.Headless);
-            if (options.Scene is null) world.Scenes.LoadNow(scene);
+            if (namedScene is null) world.Scenes.LoadNow(scene);
             else SceneStart.Load(world, scene);
             if (refused.Stopped)
             {
@@ -145,11 +152,12 @@ public static class GameLauncher
                 stderr.WriteLine($"Cindervale stopped: the scene '{refused.Refused}' could not be loaded");
                 return ExitFailure;
             }
-            return ExitOk;
+            return SessionRecording.Verdict(world, replay, stderr);
         }
         catch (Exception e)
         {
             world.Log.Exception(e);
+            blackBox?.Crashed(e);
             stderr.WriteLine(LogText.OneLine($"Cindervale stopped: {e.Message}"));
             return ExitFailure;
         }
@@ -186,16 +194,15 @@ public static class GameLauncher
     {
         // A replay runs until it quits, unless --frames says otherwise.
         int frames = options.Frames ?? (replay.Replaying ? int.MaxValue : DefaultHeadlessFrames);
-        float dt = options.FixedDeltaTime ?? 1f / 60f;
         for (int i = 0; i < frames && !world.QuitRequested && !replay.Finished; i++)
         {
             if (i == frames - 1 && options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
-            world.Step(dt);
+            world.Step(options.FixedDeltaTime ?? replay.NextFrameTime() ?? 1f / 60f);
         }
         world.DeliverQuit();
     }
 
-    private static RaylibHost CreateHost(World world, CommandLineOptions options, GameSettings settings) =>
+    private static RaylibHost CreateHost(World world, CommandLineOptions options, GameSettings settings, ReplaySession replay) =>
         new(world, BackendModules.Create(settings), new HostOptions
         {
             Width = settings.windowWidth,
@@ -205,6 +212,7 @@ public static class GameLauncher
             TargetFps = settings.frameCap,
             MaxFrames = options.Frames,
             FixedDeltaTime = options.FixedDeltaTime,
+            FrameTime = replay.NextFrameTime,
             ScreenshotPath = options.ScreenshotPath,
             IconPath = Path.Combine(AppContext.BaseDirectory, "cindervale.png"),
         });

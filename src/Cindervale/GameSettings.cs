@@ -30,6 +30,14 @@ public sealed class GameSettings
     /// <summary>0 (no flashes) to 1 (full).</summary>
     public float flashIntensity { get; set; } = 1f;
     public bool bloodstains { get; set; } = true;
+    /// <summary>0.75 to 1.5: the size of the screens and the HUD over their size for the window.</summary>
+    public float uiScale { get; set; } = 1f;
+    /// <summary>1 to 1.5: the size of the HUD's words.</summary>
+    public float textSize { get; set; } = 1f;
+    public bool toggleRun { get; set; }
+    public bool holdLockOn { get; set; }
+    public bool subtitles { get; set; } = true;
+    public bool highContrastHud { get; set; }
     /// <summary>Empty: the game runs the message service itself.</summary>
     public string messageServiceUrl { get; set; } = "";
     /// <summary>Shared with the message service; never written to the log.</summary>

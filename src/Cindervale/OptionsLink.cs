@@ -62,6 +62,12 @@ public static class OptionsLink
         o.cameraShake = s.cameraShake;
         o.flashIntensity = s.flashIntensity;
         o.bloodstains = s.bloodstains;
+        o.uiScale = s.uiScale;
+        o.textSize = s.textSize;
+        o.toggleRun = s.toggleRun;
+        o.holdLockOn = s.holdLockOn;
+        o.subtitles = s.subtitles;
+        o.highContrastHud = s.highContrastHud;
     }
 
     public static void Write(GameOptions o, GameSettings s)
@@ -83,5 +89,11 @@ public static class OptionsLink
         s.cameraShake = o.cameraShake;
         s.flashIntensity = o.flashIntensity;
         s.bloodstains = o.bloodstains;
+        s.uiScale = o.uiScale;
+        s.textSize = o.textSize;
+        s.toggleRun = o.toggleRun;
+        s.holdLockOn = o.holdLockOn;
+        s.subtitles = o.subtitles;
+        s.highContrastHud = o.highContrastHud;
     }
 }

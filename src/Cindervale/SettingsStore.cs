@@ -123,6 +123,8 @@ public static class SettingsStore
         s.cameraSpeed = ClampFloat(nameof(s.cameraSpeed), s.cameraSpeed, OptionRanges.MIN_CAMERA_SPEED, OptionRanges.MAX_CAMERA_SPEED, 5f);
         s.fieldOfView = ClampFloat(nameof(s.fieldOfView), s.fieldOfView, OptionRanges.MIN_FIELD_OF_VIEW, OptionRanges.MAX_FIELD_OF_VIEW, 60f);
         s.flashIntensity = ClampFloat(nameof(s.flashIntensity), s.flashIntensity, 0f, 1f, 1f);
+        s.uiScale = ClampFloat(nameof(s.uiScale), s.uiScale, OptionRanges.MIN_UI_SCALE, OptionRanges.MAX_UI_SCALE, 1f);
+        s.textSize = ClampFloat(nameof(s.textSize), s.textSize, OptionRanges.TextSizes[0], OptionRanges.TextSizes[^1], 1f);
         int cap = OptionRanges.ClampFrameCap(s.frameCap);
         if (cap != s.frameCap) fixes.Add($"{nameof(s.frameCap)} {s.frameCap} -> {cap}");
         s.frameCap = cap;

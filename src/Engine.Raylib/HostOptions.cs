@@ -16,6 +16,8 @@ public sealed class HostOptions
     public int? MaxFrames { get; init; }
     /// <summary>Step the world by this instead of the measured frame time (for repeatable runs).</summary>
     public float? FixedDeltaTime { get; init; }
+    /// <summary>The next frame's time when something else decides it (a replay's recorded frames); null measures it.</summary>
+    public Func<float?>? FrameTime { get; init; }
     /// <summary>Written as a PNG after the last frame of a run with <see cref="MaxFrames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 }

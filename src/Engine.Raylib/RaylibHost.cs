@@ -146,7 +146,7 @@ public sealed class RaylibHost : IDisposable
 
             ApplyWindowChanges(render);
             double now = clock.Elapsed.TotalSeconds;
-            float dt = _options.FixedDeltaTime ?? (FramesDrawn == 0 ? 1f / 60f : (float)(now - last));
+            float dt = _options.FixedDeltaTime ?? _options.FrameTime?.Invoke() ?? (FramesDrawn == 0 ? 1f / 60f : (float)(now - last));
             last = now;
 
             foreach (IBackendModule m in modules) Guard(() => m.BeginFrame(_world), m, "read its devices");
@@ -254,7 +254,7 @@ public sealed class RaylibHost : IDisposable
         try { a(); return true; }
         catch (Exception e)
         {
-            _world.Log.Error($"Backend module {m.GetType().Name} failed to {what}: {e}");
+            _world.Log.Exception(e, $"Backend module {m.GetType().Name} failed to {what}");
             return false;
         }
     }

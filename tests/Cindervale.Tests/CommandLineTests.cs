@@ -10,7 +10,7 @@ public sealed class CommandLineTests
         CommandLineOptions? o = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "300", "--scene", "Sandbox", "--fixed-dt", "0.02",
-            "--screenshot", "shot.png", "--data-dir", "/tmp/x", "--seed", "-7",
+            "--screenshot", "shot.png", "--data-dir", "/tmp/x", "--seed", "-7", "--trace", "t.trace", "--fault-at", "2.5",
         }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -21,7 +21,10 @@ public sealed class CommandLineTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal(-7, o.Seed);
+        Assert.Equal("t.trace", o.TracePath);
+        Assert.Equal(2.5, o.FaultAt);
         Assert.False(o.ShowHelp);
+        Assert.Equal("r", CommandLine.Parse(new[] { "--replay-report", "r", "--trace", "t" }, out _)?.ReplayReportPath);
     }
 
     [Theory]
@@ -40,6 +43,14 @@ public sealed class CommandLineTests
     [InlineData("--record --headless", "--record")]
     [InlineData("--replay a.replay --record b.replay", "--record")]
     [InlineData("--headless --record b.replay", "--record")]
+    [InlineData("--trace", "--trace")]
+    [InlineData("--replay-report", "--replay-report")]
+    [InlineData("--replay-report r --data-dir d", "--replay-report")]
+    [InlineData("--replay-report r --replay a.replay", "--replay-report")]
+    [InlineData("--fault-at -1", "--fault-at")]
+    [InlineData("--fault-at soon", "--fault-at")]
+    [InlineData("--fault-at 1 --fault-on disk", "--fault-on")]
+    [InlineData("--fault-on thread", "--fault-at")]
     [InlineData("--fly", "--fly")]
     [InlineData("Sandbox", "Sandbox")]
     public void A_bad_argument_gives_one_message_naming_it(string line, string named)

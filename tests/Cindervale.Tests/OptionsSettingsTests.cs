@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Engine.UI;
 using Cindervale.Game;
 using Cindervale.Game.Input;
 using Cindervale.Game.Player;
@@ -70,7 +71,7 @@ public sealed class OptionsSettingsTests : IDisposable
             o.Commit();
         }
         Assert.Contains("\"windowMode\": \"borderless\"", File.ReadAllText(_dir.File("settings.json")));
-        Assert.Contains("| Interaction | T |", File.ReadAllText(_dir.File(OptionsLink.ControlsPageName)));
+        Assert.Contains("| Interact | T |", File.ReadAllText(_dir.File(OptionsLink.ControlsPageName)));
 
         using World world = NewWorld(_dir.Path);
         OptionsLink.Connect(world, SettingsStore.Load(_dir.Path, _log.Add), _dir.Path, _log.Add);
@@ -97,6 +98,70 @@ public sealed class OptionsSettingsTests : IDisposable
         Assert.Equal(new Vector2(2f, -2f), value);
         Assert.Equal(PlayerInput.PointerTurn(value, 2f * PlayerInput.DefaultMouseScale), pi.mouseInput);
         Assert.True(cam.pitch > pitch, $"pitch {pitch} -> {cam.pitch}");
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("uiScale", "3", "1.5")]
+    [InlineData("uiScale", "0.1", "0.75")]
+    [InlineData("textSize", "4", "1.5")]
+    [InlineData("textSize", "0", "1")]
+    public void An_interface_or_text_size_out_of_range_is_clamped_with_one_line_naming_it(string field, string written, string expected) =>
+        A_value_out_of_range_is_clamped_with_one_line_naming_it(field, written, expected);
+
+    [Fact]
+    public void Accessibility_options_changed_in_one_run_are_in_force_in_the_next()
+    {
+        using (World first = NewWorld(_dir.Path))
+        {
+            GameOptions o = OptionsLink.Connect(first, SettingsStore.Load(_dir.Path, _log.Add), _dir.Path, _log.Add);
+            o.uiScale = 1.25f;
+            o.textSize = 1.5f;
+            o.toggleRun = true;
+            o.holdLockOn = true;
+            o.subtitles = false;
+            o.highContrastHud = true;
+            o.cameraShake = false;
+            o.flashIntensity = 0.25f;
+            o.Commit();
+        }
+
+        using World world = NewWorld(_dir.Path);
+        GameOptions next = OptionsLink.Connect(world, SettingsStore.Load(_dir.Path, _log.Add), _dir.Path, _log.Add);
+        Assert.Equal((false, 0.25f), (next.cameraShake, next.flashIntensity));
+        var input = new VirtualInput(world);
+        world.Scenes.LoadNow("FirstArea");
+        input.Step(10);
+
+        Assert.Equal(1.25f, world.GetSystem<UISystem>().userScale);
+        UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
+        Assert.Equal(57, ui.DialogText!.fontSize); // 38 laid out, at the largest text size
+        Assert.True(GameObject.Find("BarsPlate")!.GetComponent<Image>()!.enabled, "the high-contrast plates are not showing");
+        Assert.Equal(Color.white, GameObject.Find("HealthBar")!.GetComponent<Slider>()!.fillRect!.GetComponent<Image>()!.color);
+
+        // Run toggles: a tap of Shift while walking keeps the run on after the key is up, the next tap ends it.
+        PlayerInput pi = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerInput>()!;
+        input.Press(Key.W).Step(3);
+        input.Tap(Key.LeftShift).Step(3);
+        Assert.True(pi.runInput, "a tapped run did not stay on");
+        input.Tap(Key.LeftShift).Step(2);
+        Assert.False(pi.runInput);
+        input.Tap(Key.LeftShift).Step(2);
+        Assert.True(pi.runInput);
+        input.Release(Key.W).Step(3);
+        Assert.False(pi.runInput); // stopping ends a toggled run
+
+        // Lock-on is held: letting go of the control releases the lock.
+        int releases = 0;
+        pi.lockReleaseInput.AddListener(() => releases++);
+        PlayerController pc = pi.GetComponent<PlayerController>()!;
+        input.Press(MouseButton.Middle).Step(3);
+        pc.LockTarget(new GameObject("Held target").transform);
+        input.Step(2);
+        Assert.NotNull(pc.lockTarget);
+        input.Release(MouseButton.Middle).Step(2);
+        Assert.Equal(1, releases);
+        Assert.Null(pc.lockTarget);
         Assert.Empty(_log);
     }
 }

@@ -25,7 +25,9 @@ public sealed class PlaythroughTests : IDisposable
 
     [Theory]
     [InlineData("0.0666667")]  // 15 frames a second
+    [InlineData("0.0333333")]  // 30
     [InlineData("0.0166667")]  // 60
+    [InlineData("0.0111111")]  // 90
     [InlineData("0.00694444")] // 144
     public void The_playthrough_reaches_its_end_at_any_frame_time(string frameTime)
     {
@@ -41,6 +43,14 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Contains("Scene 'FirstArea' loaded in", log);
         Assert.Contains("Scene 'SunkenCrypt' loaded in", log);
         Assert.False(Directory.Exists(Path.Combine(data, "navcache")), "a level was baked on the way: " + log);
+        // The boss is fought inside its arena: every blow it takes falls while the wall of ash is up behind the player.
+        string[] lines = log.Split('\n');
+        int closed = Array.FindIndex(lines, l => l.Contains("arena gate closed"));
+        int opened = Array.FindIndex(lines, l => l.Contains("arena gate opened"));
+        int[] blows = Enumerable.Range(0, lines.Length).Where(i => lines[i].Contains("Harrow of the Ashen Vale take")).ToArray();
+        Assert.True(closed >= 0 && opened > closed, "the arena never closed and opened again: " + log);
+        Assert.True(blows.Length >= 20, $"{blows.Length} blows on the boss");
+        Assert.All(blows, i => Assert.InRange(i, closed, opened));
 
         using var world = new World(new WorldOptions { PersistentDataPath = data });
         SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");

@@ -11,6 +11,8 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData("0 <Keyboard>/w 1\n0.5 <Keyboard>/warp 1\n", "replay: line 2: unknown control '<Keyboard>/warp'")]
     [InlineData("# walk\n1 <Keyboard>/w 1\n0.5 <Keyboard>/w 0\n", "replay: line 3: time 0.5 is before the previous line's 1")]
     [InlineData("0 <Gamepad>/leftStick 0 2\n", "replay: line 1: '<Gamepad>/leftStick' takes two numbers in -1..1")]
+    [InlineData("0 dt 0.02\n0.02 dt -0.02\n", "replay: line 2: the frame time '-0.02' is not seconds above 0 and at most 0.1")]
+    [InlineData("0 dt 0.02\n0.02 digest 12ab\n0.02 quit\n", "replay: line 2: the digest '12ab' is not 16 hexadecimal digits")]
     public void A_bad_replay_is_refused_before_the_game_starts(string text, string expected)
     {
         string file = _dir.File("bad.replay");
@@ -20,6 +22,16 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(GameLauncher.ExitBadArguments, r.ExitCode);
         Assert.Equal(expected, r.Errors.Trim());
         Assert.False(Directory.Exists(data), "the game started: its data folder was made");
+    }
+
+    [Fact]
+    public void A_replay_that_does_not_reach_its_digest_says_where_and_exits_4()
+    {
+        string file = _dir.File("diverging.replay");
+        File.WriteAllText(file, "0 seed 5\n0 scene FirstArea\n0 dt 0.02\n0 <Keyboard>/w 1\n0.02 dt 0.03\n0.05 digest 0123456789abcdef\n0.05 quit\n");
+        GameProcess.Result r = GameProcess.Run(new[] { "--headless", "--replay", file, "--data-dir", _dir.File("data") });
+        Assert.Equal(GameLauncher.ExitDiverged, r.ExitCode);
+        Assert.Matches(@"^replay: diverged at 0\.05: digest [0-9a-f]{16}, recorded 0123456789abcdef$", r.Errors.Trim());
     }
 
     [Fact]

@@ -28,12 +28,13 @@ public sealed class SceneStartTests : IDisposable
     [Fact]
     public void Every_scene_with_bonfires_is_in_the_build_list()
     {
-        Assert.Equal(new[] { "Title", "FirstArea", "Sandbox", "SunkenCrypt" }, _world.Scenes.Catalog.BuildList);
+        Assert.Equal(new[] { "Title", "FirstArea", "Sandbox", "SunkenCrypt", "DrownedCloister" }, _world.Scenes.Catalog.BuildList);
     }
 
     [Theory]
     [InlineData("FirstArea", "Cinder Basin", false)]  // has a player of its own: at its spawn point
     [InlineData("SunkenCrypt", "Sunken Crypt", true)] // reached only by travel: at its first bonfire
+    [InlineData("DrownedCloister", "Drowned Cloister", true)] // walked into from the crypt: at its bonfire
     public void A_game_scene_starts_with_player_camera_and_hud_and_names_its_zone_once(string scene, string zone, bool atFire)
     {
         SceneStart.Load(_world, scene);

@@ -53,7 +53,7 @@ public sealed class ShippedNavigationTests : IDisposable
         var output = new StringWriter();
         int code = GameLauncher.Run(new[] { "--bake-navigation", folder, "--data-dir", _dir.File("data") }, output, output);
         Assert.True(code == GameLauncher.ExitOk, output.ToString());
-        Assert.Equal(new[] { "FirstArea.nav", "SunkenCrypt.nav" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(new[] { "DrownedCloister.nav", "FirstArea.nav", "SunkenCrypt.nav" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
         Assert.Contains("Title: nothing walkable, no grid", output.ToString());
     }
 }

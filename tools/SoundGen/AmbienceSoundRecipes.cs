@@ -1,6 +1,6 @@
 namespace Cindervale.SoundGen;
 
-/// <summary>Ambient beds of places, written under ambience/: water lapping at the pool, dripping in the crypt. Both loop.</summary>
+/// <summary>Ambient beds of places, written under ambience/: water lapping at the pool, dripping in the crypt, the flooded cloister's running water and drowned bells. All loop.</summary>
 internal static class AmbienceSoundRecipes
 {
     private const int R = Synth.Rate;
@@ -9,6 +9,7 @@ internal static class AmbienceSoundRecipes
     {
         yield return ("ambience/water_lapping", WaterLapping(401, 5f));
         yield return ("ambience/crypt_drips", CryptDrips(402, 6f));
+        yield return ("ambience/flooded_halls", FloodedHalls(403, 8f));
     }
 
     /// <summary>Slow swells of filtered noise with small wet clicks, the sound of still water against stone.</summary>
@@ -56,6 +57,36 @@ internal static class AmbienceSoundRecipes
                 d += gain * MathF.Sin(2f * MathF.PI * hz * (1f - 1.5f * u) * u) * MathF.Exp(-u / 0.05f);
             }
             s[i] = hum.Process(syn.Noise()) * 2.2f + d * 0.35f;
+        }
+        return Synth.Finish(Synth.MakeLoop(s, 0.5f), 0.6f, fadeOut: false);
+    }
+
+    /// <summary>
+    /// Water running somewhere unseen (a steady band of noise that breathes slowly) under the far toll of a
+    /// sunken bell every few seconds: two inharmonic partials that ring long and sink in pitch a little.
+    /// </summary>
+    private static float[] FloodedHalls(int seed, float seconds)
+    {
+        var syn = new Synth(seed);
+        float[] s = Synth.Buffer(seconds + 0.5f);
+        var stream = new Biquad(R);
+        var depth = new Biquad(R);
+        depth.LowPass(120f);
+        float[] tolls = { 0.6f, 4.4f };
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / R;
+            float breath = 0.7f + 0.3f * MathF.Sin(2f * MathF.PI * t / seconds * 2f);
+            if (i % 64 == 0) stream.BandPass(900f + 250f * breath, 0.9f);
+            float bell = 0f;
+            foreach (float at in tolls)
+            {
+                float u = t - at;
+                if (u < 0f || u > 3.5f) continue;
+                float sink = 1f - 0.01f * u;
+                bell += Synth.Envelope(u, 0.01f, 1.4f) * (MathF.Sin(2f * MathF.PI * 196f * sink * u) + 0.5f * MathF.Sin(2f * MathF.PI * 523f * sink * u));
+            }
+            s[i] = stream.Process(syn.Noise()) * 0.9f * breath + depth.Process(syn.Noise()) * 1.6f + bell * 0.12f;
         }
         return Synth.Finish(Synth.MakeLoop(s, 0.5f), 0.6f, fadeOut: false);
     }

@@ -9,6 +9,7 @@ internal static class BossSoundRecipes
     {
         yield return ("boss/boss_music", WarDrums(301, bpm: 96f, bars: 4));
         yield return ("boss/boss_defeated", VictorySwell(302, 5f));
+        yield return ("boss/tide_wave", TideWave(303));
     }
 
     /// <summary>Whole bars at a fixed tempo so the end meets the start; the drone's notes fit the bar length too.</summary>
@@ -66,5 +67,24 @@ internal static class BossSoundRecipes
             s[i] = env * (v * 0.35f + air.Process(syn.Noise()) * 0.1f);
         }
         return Synth.Finish(s, 0.7f);
+    }
+
+    /// <summary>The drowned warden's wave breaking: a rushing swell of noise that opens up, then a heavy crash that drains away.</summary>
+    private static float[] TideWave(int seed)
+    {
+        var syn = new Synth(seed);
+        float[] s = Synth.Buffer(1.6f);
+        var rush = new Biquad(R);
+        var thump = new Biquad(R);
+        thump.LowPass(160f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / R;
+            if (i % 64 == 0) rush.BandPass(400f + 2200f * MathF.Min(t / 0.35f, 1f) * MathF.Exp(-MathF.Max(t - 0.35f, 0f) / 0.5f), 0.8f);
+            float swell = t < 0.35f ? t / 0.35f : MathF.Exp(-(t - 0.35f) / 0.45f);
+            float crash = t < 0.3f ? 0f : Synth.Envelope(t - 0.3f, 0.005f, 0.25f);
+            s[i] = rush.Process(syn.Noise()) * swell * 1.5f + thump.Process(syn.Noise()) * crash * 4f;
+        }
+        return Synth.Finish(s, 0.8f);
     }
 }

@@ -25,6 +25,7 @@ internal static class SoundRecipes
         foreach ((string name, float[] samples) enemy in EnemySoundRecipes.All()) yield return enemy;
         foreach ((string name, float[] samples) boss in BossSoundRecipes.All()) yield return boss;
         foreach ((string name, float[] samples) bed in AmbienceSoundRecipes.All()) yield return bed;
+        foreach ((string name, float[] samples) fight in CombatSoundRecipes.All()) yield return fight;
     }
 
     /// <summary>A low roar of burning with irregular pops and snaps, looped.</summary>

@@ -3,8 +3,11 @@ namespace Cindervale.Engine;
 /// <summary>The world's clock: advanced only by the frame loop, so tests step it by hand.</summary>
 public sealed class GameClock
 {
+    /// <summary>The longest frame time the game simulates unless a world sets its own.</summary>
+    public const float DefaultMaximumDeltaTime = 0.1f;
+
     /// <summary>The longest frame the game simulates; a stall never teleports anything through a wall.</summary>
-    public float maximumDeltaTime = 0.1f;
+    public float maximumDeltaTime = DefaultMaximumDeltaTime;
 
     public float time { get; private set; }
     public float deltaTime { get; private set; }

@@ -19,6 +19,8 @@ public sealed class Log
     /// <summary>Echo lines to standard output.</summary>
     public bool WriteToConsole { get; set; }
     public event Action<LogEntry>? Written;
+    /// <summary>An exception the engine caught and logged, from whatever thread logged it.</summary>
+    public event Action<Exception>? ExceptionLogged;
 
     internal Log(World? world) { _world = world; }
 
@@ -66,7 +68,14 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
     /// <summary>An exception with its stack, the one entry kept on several lines.</summary>
-    public void Exception(Exception e) => Append(LogLevel.Error, LogText.Cut(e.ToString()));
+    public void Exception(Exception e) => Exception(e, null);
+
+    /// <summary>Logs an exception (after what was being done when it came) and tells who listens for them.</summary>
+    public void Exception(Exception e, string? doing)
+    {
+        Append(LogLevel.Error, LogText.Cut(doing is null ? e.ToString() : $"{doing}: {e}"));
+        ExceptionLogged?.Invoke(e);
+    }
 
     /// <summary>
     /// Writes one line. Text that came from files (a name, a key, a reason quoting them) is made one line

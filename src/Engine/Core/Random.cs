@@ -3,7 +3,7 @@ namespace Cindervale.Engine;
 /// <summary>Uniform random numbers from the current world's seeded source.</summary>
 public static class Random
 {
-    public static void InitState(int seed) => World.Current.Rng = new System.Random(seed);
+    public static void InitState(int seed) => World.Current.Rng = new CountedRandom(seed);
 
     /// <summary>A float in min..max, both ends included.</summary>
     public static float Range(float minInclusive, float maxInclusive) =>

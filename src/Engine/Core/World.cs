@@ -38,7 +38,7 @@ public sealed class World : IDisposable
     {
         Options = options ?? new WorldOptions();
         Log = new Log(this) { WriteToConsole = Options.LogToConsole };
-        Rng = new System.Random(Options.RandomSeed);
+        Rng = new CountedRandom(Options.RandomSeed);
         Scenes = new SceneRuntime(this);
         Invokes = new InvokeScheduler(this);
         Coroutines = new CoroutineRunner(this);
@@ -532,12 +532,16 @@ public sealed class World : IDisposable
     /// <summary>Asks the runner to end after this frame. Safe from any thread (a signal handler); the quit calls still run on the game thread.</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>Raised once on the game thread when the quit calls are about to run: the last frame has ended.</summary>
+    public event Action? Quitting;
+
     /// <summary>Delivers the quit call to every active behaviour, once.</summary>
     public void DeliverQuit()
     {
         if (_quitDelivered) return;
         _quitDelivered = true;
         MakeCurrent();
+        if (Quitting is { } quitting) Guard(quitting);
         foreach (GameObject go in EnumerateObjects(activeOnly: true).ToList())
             foreach (Component c in go.ComponentList.ToArray())
                 if (c.awakeCalled && !c.destroyed && LifecycleInfo.Of(c.GetType()).HasQuit) Call(c, static x => x.OnApplicationQuit());

@@ -11,4 +11,8 @@ public enum ReplayEventKind
     Once,
     /// <summary>The end of the run through the normal quit call.</summary>
     Quit,
+    /// <summary>The time of one frame (in the value's x), starting that frame's lines.</summary>
+    FrameTime,
+    /// <summary>The state the recorded session had at the end of the frame the line lands in (its path holds the hex).</summary>
+    Digest,
 }

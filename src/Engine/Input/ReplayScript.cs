@@ -6,13 +6,36 @@ namespace Cindervale.Engine;
 /// A timed input script, one event a line: <c>&lt;t&gt; &lt;control path&gt; &lt;value...&gt;</c>, with <c>#</c> comments.
 /// <c>t</c> counts seconds of game time from the first frame and never goes back. A button takes 1 or 0,
 /// a stick two numbers in −1..1 (both held until the control's next line); the mouse's delta and scroll
-/// take two numbers applied once; <c>&lt;t&gt; quit</c> ends the run. The whole file is checked before use.
+/// take two numbers applied once; <c>&lt;t&gt; quit</c> ends the run. A recorded session adds each frame's time
+/// (<c>&lt;t&gt; dt &lt;seconds&gt;</c>), the seed and scene it started with and a digest of its state before the quit.
+/// The whole file is checked before use.
 /// </summary>
 public sealed class ReplayScript
 {
-    private ReplayScript(IReadOnlyList<ReplayEvent> events) => this.events = events;
+    /// <summary>Hex digits of a digest line.</summary>
+    public const int DigestDigits = 16;
+
+    private ReplayScript(IReadOnlyList<ReplayEvent> events, int? seed, string? scene)
+    {
+        this.events = events;
+        this.seed = seed;
+        this.scene = scene;
+        foreach (ReplayEvent e in events)
+            if (e.kind == ReplayEventKind.FrameTime) frameCount++;
+    }
 
     public IReadOnlyList<ReplayEvent> events { get; }
+
+    /// <summary>The random seed the recorded session ran with, if the script names one.</summary>
+    public int? seed { get; }
+
+    /// <summary>The scene the recorded session was started in from the command line, if any.</summary>
+    public string? scene { get; }
+
+    /// <summary>Frame-time lines: a script with them is played frame by frame.</summary>
+    public int frameCount { get; }
+
+    public bool hasFrameTimes => frameCount > 0;
 
     /// <summary>Whether the script ends the run itself.</summary>
     public bool quits => events.Count > 0 && events[^1].kind == ReplayEventKind.Quit;
@@ -25,6 +48,8 @@ public sealed class ReplayScript
         // Paths are checked against devices of each layout that belong to no world.
         InputDevice[] layouts = { new Keyboard(), new Mouse(), new Gamepad() };
         double previous = 0;
+        int? seed = null;
+        string? scene = null;
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -42,11 +67,25 @@ public sealed class ReplayScript
             if (t < previous)
                 return Fail(number, $"time {words[0]} is before the previous line's {previous.ToString(CultureInfo.InvariantCulture)}", out error);
             previous = t;
+            if (words[1] is "seed" or "scene")
+            {
+                string? wrong = words.Length != 3 ? $"{words[1]} takes one value"
+                    : (words[1] == "seed" ? seed is not null : scene is not null) ? $"a second {words[1]} line"
+                    : null;
+                if (wrong is null && words[1] == "seed")
+                {
+                    if (int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) seed = n;
+                    else wrong = $"the seed '{words[2]}' is not a whole number";
+                }
+                else if (wrong is null) scene = words[2];
+                if (wrong is not null) return Fail(number, wrong, out error);
+                continue;
+            }
             string? reason = ReadEvent(layouts, words, t, number, out ReplayEvent e);
             if (reason is not null) return Fail(number, reason, out error);
             events.Add(e);
         }
-        return new ReplayScript(events);
+        return new ReplayScript(events, seed, scene);
     }
 
     private static string? ReadEvent(InputDevice[] layouts, string[] words, double t, int number, out ReplayEvent e)
@@ -54,6 +93,25 @@ public sealed class ReplayScript
         e = default;
         string path = words[1];
         string[] values = words[2..];
+        if (path == "dt")
+        {
+            // Read as the float the clock is stepped by, so the frame replays with the very number it ran with.
+            if (values.Length != 1 || !float.TryParse(values[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) ||
+                !(dt > 0f) || dt > GameClock.DefaultMaximumDeltaTime)
+            {
+                string given = values.Length == 1 ? values[0] : string.Join(' ', values);
+                return $"the frame time '{given}' is not seconds above 0 and at most {GameClock.DefaultMaximumDeltaTime.ToString(CultureInfo.InvariantCulture)}";
+            }
+            e = new ReplayEvent(t, ReplayEventKind.FrameTime, path, new Vector2(dt, 0f), number);
+            return null;
+        }
+        if (path == "digest")
+        {
+            if (values.Length != 1 || values[0].Length != DigestDigits || !values[0].All(char.IsAsciiHexDigit))
+                return $"the digest '{string.Join(' ', values)}' is not {DigestDigits} hexadecimal digits";
+            e = new ReplayEvent(t, ReplayEventKind.Digest, values[0].ToLowerInvariant(), Vector2.zero, number);
+            return null;
+        }
         if (path == "quit")
         {
             if (values.Length != 0) return "quit takes no value";

@@ -29,6 +29,14 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Number of walkable cells of the current mesh.</summary>
     public int CellCount => Grid?.NodeCount ?? 0;
 
+    /// <summary>The middle of a walkable cell, on its floor (0 ≤ <paramref name="cell"/> &lt; <see cref="CellCount"/>).</summary>
+    public Vector3 CellPosition(int cell)
+    {
+        NavGrid grid = Grid ?? throw new InvalidOperationException("no walkable cells");
+        if ((uint)cell >= (uint)grid.NodeCount) throw new ArgumentOutOfRangeException(nameof(cell), cell, "not a cell of the grid");
+        return grid.Position(cell);
+    }
+
     public void Bake()
     {
         _baked = true;

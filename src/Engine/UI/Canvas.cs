@@ -11,12 +11,25 @@ public sealed class Canvas : Behaviour
     public Vector2 referenceResolution = new(1920f, 1080f);
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
+    /// <summary>Pixels per canvas unit at least (0: none), so a small window's words stay readable.</summary>
+    public float minimumScale;
+    /// <summary>Canvas units the window keeps at least (0: none): the layout's tallest window fits whatever the player's scale.</summary>
+    public float minimumHeight;
 
     internal int enableSerial;
 
-    /// <summary>Canvas units to pixels for a window of this size.</summary>
+    /// <summary>Canvas units to pixels for a window of this size, with the player's UI scale.</summary>
     public float ScaleFor(int screenWidth, int screenHeight) =>
-        ScaleFactor(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+        Bounded(ScaleFactor(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight) * gameObject.world.GetSystem<UISystem>().userScale,
+            screenHeight, minimumScale, minimumHeight);
+
+    /// <summary>A scale raised to <paramref name="least"/>, then lowered so that the window stays <paramref name="height"/> units tall.</summary>
+    public static float Bounded(float scale, int screenHeight, float least, float height)
+    {
+        if (least > 0f) scale = MathF.Max(scale, least);
+        if (height > 0f && screenHeight > 0) scale = MathF.Min(scale, screenHeight / height);
+        return scale;
+    }
 
     public float scaleFactor
     {

@@ -46,6 +46,9 @@ public sealed class EventSystem : EngineSystem
     public float repeatDelay { get; set; } = 0.5f;
     public float repeatRate { get; set; } = 0.1f;
 
+    /// <summary>Whether the pointer entering a widget selects it (one selection for mouse, keys and pad).</summary>
+    public bool selectOnHover { get; set; } = true;
+
     /// <summary>Pointer travel (pixels) after which a press turns into a drag and no longer clicks.</summary>
     public float dragThreshold { get; set; } = 10f;
 

@@ -104,7 +104,13 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>A move while selected; true when the widget used it itself (a slider's left/right).</summary>
     protected internal virtual bool OnMove(MoveDirection direction) => false;
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => pointerInside = true;
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        pointerInside = true;
+        // The pointer and the keys share one selection, so the row under the mouse is the one that looks selected.
+        // Only a pointer that moved here: a list scrolling under a resting pointer must not take the selection.
+        if (EventSystem.current.selectOnHover && eventData.delta != Vector2.zero && IsInteractable() && EventSystem.current.openDropdown is null) Select();
+    }
     public virtual void OnPointerExit(PointerEventData eventData) => pointerInside = false;
 
     public virtual void OnPointerDown(PointerEventData eventData)

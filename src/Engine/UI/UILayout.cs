@@ -7,7 +7,7 @@ internal static class UILayout
     public static Rect ScreenCanvas(out float scale)
     {
         UISystem ui = World.Current.GetSystem<UISystem>();
-        scale = Canvas.ScaleFactor(ui.ScreenWidth, ui.ScreenHeight, new Vector2(1920f, 1080f), 0.5f);
+        scale = Canvas.ScaleFactor(ui.ScreenWidth, ui.ScreenHeight, new Vector2(1920f, 1080f), 0.5f) * ui.userScale;
         return new Rect(0f, 0f, ui.ScreenWidth / scale, ui.ScreenHeight / scale);
     }
 

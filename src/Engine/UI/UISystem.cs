@@ -16,6 +16,15 @@ public sealed class UISystem : EngineSystem
     public int ScreenWidth => World.GetSystem<RenderSystem>().ScreenWidth;
     public int ScreenHeight => World.GetSystem<RenderSystem>().ScreenHeight;
 
+    /// <summary>The player's size for every canvas, a multiple of its scale for the window (1 = as laid out).</summary>
+    public float userScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _userScale = 1f;
+
     /// <summary>Sets the view size for a world without a window (tests, tools); the window host sets it otherwise.</summary>
     public void SetScreenSize(int width, int height) => World.GetSystem<RenderSystem>().SetScreenSize(width, height);
 
@@ -48,7 +57,7 @@ public sealed class UISystem : EngineSystem
         Canvas? root = null;
         for (Transform? t = go.transform; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
-        return root?.ScaleFor(ScreenWidth, ScreenHeight) ?? Canvas.ScaleFactor(ScreenWidth, ScreenHeight, new Vector2(1920f, 1080f), 0.5f);
+        return root?.ScaleFor(ScreenWidth, ScreenHeight) ?? Canvas.ScaleFactor(ScreenWidth, ScreenHeight, new Vector2(1920f, 1080f), 0.5f) * _userScale;
     }
 
     /// <summary>This frame's paint commands, back to front. The list is reused by the next call.</summary>

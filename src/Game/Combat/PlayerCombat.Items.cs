@@ -6,7 +6,10 @@ namespace Cindervale.Game.Combat;
 
 public partial class PlayerCombat
 {
-    /// <summary>Owned item stacks in cycle order; index 0 is the flask slot. Stacks stay at quantity 0.</summary>
+    /// <summary>
+    /// Owned item stacks in cycle order; index 0 is the flask slot. A used-up stack stays in the list (the save keeps
+    /// it, a pickup refills it) but leaves the cycle until it holds something again.
+    /// </summary>
     public List<Item> items = new();
     /// <summary>Thrown by the fire bomb effect.</summary>
     public GameObject? bombPrefab;
@@ -35,8 +38,22 @@ public partial class PlayerCombat
     private void ChangeItem()
     {
         if (items.Count == 0) return;
-        itemIndex = (itemIndex + 1) % items.Count;
+        itemIndex = NextInCycle(items, itemIndex);
         UpdateItemIcon();
+    }
+
+    /// <summary>
+    /// The stack after <paramref name="index"/> in the cycle: the next one holding something, or the flask slot,
+    /// which stays in the cycle whatever its count since resting refills the flask.
+    /// </summary>
+    public static int NextInCycle(IReadOnlyList<Item> stacks, int index)
+    {
+        for (int step = 1; step <= stacks.Count; step++)
+        {
+            int i = (index + step) % stacks.Count;
+            if (i == 0 || stacks[i] is { quantity: > 0 }) return i;
+        }
+        return 0;
     }
 
     private void ChangeToDefautItem()
@@ -103,6 +120,8 @@ public partial class PlayerCombat
     {
         if (!TrySelected(out Item stack)) return;
         stack.quantity -= 1;
+        // The last one used: the slot moves on rather than show an item at 0.
+        if (stack.quantity <= 0 && itemIndex != 0) itemIndex = NextInCycle(items, itemIndex);
         UpdateItemIcon();
     }
 

@@ -38,6 +38,7 @@ public partial class PlayerCombat : Behaviour
     private int weaponIndex;
 
     private static readonly int AttackKeyHash = Animator.StringToHash(AttackTrigger);
+    private HitFeedback? _feedback;
 
     /// <summary>The game-clock time until which no attack may start and the weapon may not be switched.</summary>
     public float AttackCooldown => attackCooldown;
@@ -100,7 +101,7 @@ public partial class PlayerCombat : Behaviour
     /// <summary>Attack intent: needs the cooldown to be over and some stamina; the hit itself comes from the clip.</summary>
     private void RequestAttack()
     {
-        if (!(Time.time > attackCooldown) || ps is null || !ps.HasStamina()) return;
+        if (!(Time.time > attackCooldown) || ps is null || ps.IsDead() || !ps.HasStamina()) return;
         if (!TryEquipped(out WeaponItemScriptableObject weapon)) return;
         Debug.Log("attack");
         ps.StaminaAttack(weapon.attackStaminaCost);
@@ -112,6 +113,8 @@ public partial class PlayerCombat : Behaviour
     /// <summary>The attack clip's hit frame: a bow shoots, any other weapon strikes what is in its hit box.</summary>
     public void Attack()
     {
+        // A swing cut short by death may still reach its hit frame while the death pose blends in.
+        if (ps is not null && ps.IsDead()) return;
         if (!TryEquipped(out WeaponItemScriptableObject weapon)) return;
         if (weapon.isBow)
         {
@@ -119,13 +122,30 @@ public partial class PlayerCombat : Behaviour
             return;
         }
         float damage = EquipedWeapon.GetWeaponDamage(ps?.strength ?? 0, ps?.dexterity ?? 0);
+        Vector3 swing = HitBoxCentre();
+        List<Enemy>? struck = null;
         foreach (Collider c in GetTargets())
         {
             if (IsOwnHitBox(c)) continue;
             // Each tagged collider counts: two colliders of one enemy in the box mean two hits.
-            if (c.gameObject.CompareTag(GameNames.EnemyTag))
-                c.gameObject.GetComponent<Enemy>()?.TakeDamage(damage);
+            if (!c.gameObject.CompareTag(GameNames.EnemyTag) || c.gameObject.GetComponent<Enemy>() is not { } enemy) continue;
+            bool alive = !enemy.dead;
+            enemy.TakeDamage(damage);
+            // One spark, sound and freeze per enemy a swing lands on, where the blade met it.
+            if (alive && !(struck ??= new()).Contains(enemy))
+            {
+                struck.Add(enemy);
+                Feedback?.Landed(enemy, c.ClosestPoint(swing), damage, melee: true);
+            }
         }
+    }
+
+    private HitFeedback? Feedback => _feedback ??= GetComponent<HitFeedback>();
+
+    private Vector3 HitBoxCentre()
+    {
+        int index = EquipedWeapon.weaponData!.hitBoxIndex;
+        return index >= 0 && index < attackhitbox.Length && attackhitbox[index] is { } box && box != null ? box.transform.position : transform.position + Vector3.up;
     }
 
     /// <summary>Everything in the equipped weapon's hit box: its object's position and rotation, half its size.</summary>

@@ -6,4 +6,6 @@ namespace Cindervale.Game.Data;
 public class ScriptableDialogData : ScriptableObject
 {
     public string[] dialogLines = Array.Empty<string>();
+    /// <summary>Who speaks the lines, named before each of them in the subtitles.</summary>
+    public string speakerName = "";
 }

@@ -58,6 +58,9 @@ public abstract class Enemy : Entity
 
     public float Damage => damage * ScaleFunction(_worldLevel);
 
+    /// <summary>In combat mode (chasing and attacking the player) rather than watching for them.</summary>
+    public bool InCombat => attackPlayer;
+
     /// <summary>The world level captured at the start call.</summary>
     public int WorldLevel => _worldLevel;
 

@@ -17,7 +17,7 @@ public static class ControlsTable
             foreach (InputAction action in map.actions)
             {
                 (List<string> keyboard, List<string> pad) = Labels(action);
-                rows.Add((action.name, Cell(gamepad ? pad : keyboard)));
+                rows.Add((ActionNames.For(action.name), Cell(gamepad ? pad : keyboard)));
             }
         return rows;
     }
@@ -31,17 +31,19 @@ public static class ControlsTable
         sb.Append("Both columns are live at once; there is no switch between keyboard and gamepad.\n");
         sb.Append("Every control can be changed in the game (Options, then Controls); the changes are kept in settings.json, and the game\n");
         sb.Append("writes this page with them in force to controls.md in your data folder.\n");
+        sb.Append("Run and Lock on work while held or as toggles, as chosen in Options.\n");
         foreach (InputActionMap map in asset.actionMaps)
         {
-            sb.Append($"\n## {map.name}\n\n");
+            sb.Append($"\n## {ActionNames.MapTitle(map.name)}\n\n");
             sb.Append("| Action | Keyboard and mouse | Gamepad |\n|---|---|---|\n");
             foreach (InputAction action in map.actions)
             {
                 (List<string> keyboard, List<string> gamepad) = Labels(action);
-                sb.Append($"| {action.name} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
+                sb.Append($"| {ActionNames.For(action.name)} | {Cell(keyboard)} | {Cell(gamepad)} |\n");
             }
         }
-        sb.Append("\nF12 (a fixed key, not one of the actions) saves a numbered screenshot into the data folder's `screenshots/`.\n");
+        sb.Append("\nReport writes a bug report (the session so far, its start, the log) into the data folder's `reports/`; see docs/replay.md.\n");
+        sb.Append("F12 (a fixed key, not one of the actions) saves a numbered screenshot into the data folder's `screenshots/`.\n");
         return sb.ToString();
     }
 
@@ -116,6 +118,8 @@ public static class ControlsTable
                 "start" => "Start / Menu",
                 _ => human,
             },
+            // "f8" is the key F8, not "F 8".
+            "Keyboard" when control.Length > 1 && control[0] == 'f' && control[1..].All(char.IsAsciiDigit) => control.ToUpperInvariant(),
             _ => human,
         };
     }

@@ -8,4 +8,5 @@ public interface IMenuActions
     void OnEnter(CallbackContext context);
     void OnExit(CallbackContext context);
     void OnMainMenu(CallbackContext context);
+    void OnReport(CallbackContext context);
 }

@@ -510,6 +510,15 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
                             "processors": "",
                             "interactions": "",
                             "initialStateCheck": false
+                        },
+                        {
+                            "name": "Report",
+                            "type": "Button",
+                            "id": "5c1e7a2d-93b4-4f0e-8d61-2a7f3b9c4e18",
+                            "expectedControlType": "Button",
+                            "processors": "",
+                            "interactions": "",
+                            "initialStateCheck": false
                         }
                     ],
                     "bindings": [
@@ -565,6 +574,17 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
                             "processors": "",
                             "groups": "Keyboard and mouse",
                             "action": "MainMenu",
+                            "isComposite": false,
+                            "isPartOfComposite": false
+                        },
+                        {
+                            "name": "",
+                            "id": "b7d40c95-1e6a-4a3f-9c28-6f5e0d8a7b31",
+                            "path": "<Keyboard>/f8",
+                            "interactions": "",
+                            "processors": "",
+                            "groups": "Keyboard and mouse",
+                            "action": "Report",
                             "isComposite": false,
                             "isPartOfComposite": false
                         }
@@ -627,6 +647,7 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
     internal readonly InputAction menuEnter;
     internal readonly InputAction menuExit;
     internal readonly InputAction menuMainMenu;
+    internal readonly InputAction menuReport;
 
     public InputMaster()
     {
@@ -657,6 +678,7 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
         menuEnter = menuMap.FindAction("Enter", throwIfNotFound: true)!;
         menuExit = menuMap.FindAction("Exit", throwIfNotFound: true)!;
         menuMainMenu = menuMap.FindAction("MainMenu", throwIfNotFound: true)!;
+        menuReport = menuMap.FindAction("Report", throwIfNotFound: true)!;
     }
 
     public InputActionAsset asset { get; }

@@ -2,7 +2,7 @@ using Cindervale.Engine;
 
 namespace Cindervale.Game.Input;
 
-/// <summary>The "Menu" map of an <see cref="InputMaster"/>: leaving menus.</summary>
+/// <summary>The "Menu" map of an <see cref="InputMaster"/>: leaving menus, and the bug report.</summary>
 public readonly struct MenuActions
 {
     private readonly InputMaster _wrapper;
@@ -12,6 +12,8 @@ public readonly struct MenuActions
     public InputAction Enter => _wrapper.menuEnter;
     public InputAction Exit => _wrapper.menuExit;
     public InputAction MainMenu => _wrapper.menuMainMenu;
+    /// <summary>Writes a bug report folder (the black box of a windowed session).</summary>
+    public InputAction Report => _wrapper.menuReport;
 
     public InputActionMap Get() => _wrapper.menuMap;
     public void Enable() => Get().Enable();
@@ -33,6 +35,9 @@ public readonly struct MenuActions
         MainMenu.started += instance.OnMainMenu;
         MainMenu.performed += instance.OnMainMenu;
         MainMenu.canceled += instance.OnMainMenu;
+        Report.started += instance.OnReport;
+        Report.performed += instance.OnReport;
+        Report.canceled += instance.OnReport;
     }
 
     /// <summary>Removes the subscriptions <see cref="AddCallbacks"/> made (the listener stays in the list).</summary>
@@ -47,6 +52,9 @@ public readonly struct MenuActions
         MainMenu.started -= instance.OnMainMenu;
         MainMenu.performed -= instance.OnMainMenu;
         MainMenu.canceled -= instance.OnMainMenu;
+        Report.started -= instance.OnReport;
+        Report.performed -= instance.OnReport;
+        Report.canceled -= instance.OnReport;
     }
 
     public void RemoveCallbacks(IMenuActions instance)

@@ -25,6 +25,11 @@ public class PlayerInput : Behaviour
     /// </summary>
     public float mouseScale = DefaultMouseScale;
 
+    /// <summary>Run switches on at a press and off at the next press or when the player stops, instead of while held.</summary>
+    public bool toggleRun;
+    /// <summary>Letting go of lock-on releases the lock (<see cref="lockReleaseInput"/>).</summary>
+    public bool holdLockOn;
+
     public const float DefaultMouseScale = 0.06f;
     // The frame time and camera speed at which a pointer turns as the stick-rate formula does at scale 1.
     private const float PointerReferenceFrameTime = 1f / 60f;
@@ -32,6 +37,8 @@ public class PlayerInput : Behaviour
 
     public GameEvent jumpActionInput = new();
     public GameEvent lockTargetInput = new();
+    /// <summary>The lock-on control let go while lock-on is held rather than toggled.</summary>
+    public GameEvent lockReleaseInput = new();
     public GameEvent rollInput = new();
     public GameEvent interactionInput = new();
     public GameEvent attackInput = new();
@@ -46,6 +53,9 @@ public class PlayerInput : Behaviour
     /// <summary>The action wrapper, owned by this component; made in the creation call.</summary>
     [NonSerialized] public InputMaster input = null!;
 
+    // Toggled run: on until the next press, or until the player stops moving.
+    private bool _runToggled;
+    private bool _wasMoving;
     // The last CameraMovement value: a stick held still keeps turning the camera.
     private Vector2 _cameraValue;
     // What asked the "Player" map off for a while (a camera tour), and whether it is on apart from them.
@@ -92,7 +102,13 @@ public class PlayerInput : Behaviour
 
     protected override void Update()
     {
-        runInput = input.Player.Run.IsPressed();
+        InputAction run = input.Player.Run;
+        bool moving = moveInput != Vector2.zero;
+        if (!toggleRun || (_wasMoving && !moving)) _runToggled = false;
+        if (toggleRun && run.WasPressedThisFrame()) _runToggled = !_runToggled;
+        _wasMoving = moving;
+        runInput = toggleRun ? _runToggled : run.IsPressed();
+        if (holdLockOn && input.Player.LockTarget.WasReleasedThisFrame()) lockReleaseInput.Invoke();
         // Recomputed each frame with this frame's time: computed only when the value changes, a stick held at
         // full tilt would keep the frame time of the frame it got there (a 0.1 s hitch would spin the camera
         // six times too fast until the stick moves).

@@ -1,13 +1,14 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Input;
+using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
 
 /// <summary>
 /// The third-person camera: orbits <see cref="target"/> at <see cref="offset"/>, turned by the player's
-/// camera input, and pulled in front of anything on <see cref="collisionMask"/> between the pivot and
-/// where it wants to be.
+/// camera input, and pulled in front of anything on <see cref="collisionMask"/> or any figure between the
+/// pivot and where it wants to be; the followed figure is hidden while the camera is within its reach.
 /// </summary>
 public class CameraController : Behaviour
 {
@@ -22,8 +23,13 @@ public class CameraController : Behaviour
     public float groundCamOffset = 0.5f;
     /// <summary>Layers of the figures (enemies, the fire keeper, things to use) the camera never enters.</summary>
     public LayerMask bodyMask = (1 << GameLayers.Entities) | (1 << GameLayers.PlayerBody) | (1 << GameLayers.Obstacle);
-    /// <summary>How far the camera keeps from a figure's surface (more than its near clip plane).</summary>
+    /// <summary>How far the camera keeps from every surface and figure (more than its near plane's corners reach).</summary>
     public float bodyClearance = 0.3f;
+    /// <summary>How near the followed figure's surface the camera may come before the figure is hidden.</summary>
+    public float fadeReach = 0.6f;
+    /// <summary>How far, in degrees, a full-strength shake turns the view; it dies away over <see cref="shakeTime"/> seconds.</summary>
+    public float shakeDegrees = 1.6f;
+    public float shakeTime = 0.3f;
     /// <summary>Degrees a second the camera swings round behind a climber who has not turned it on this ladder.</summary>
     public float climbSwingSpeed = 120f;
 
@@ -33,6 +39,14 @@ public class CameraController : Behaviour
     private PlayerController? _climber;
     private CharacterController? _climberBody;
     private bool _turnedOnLadder;
+    private readonly FigureFade _fade = new();
+    private float _shake;
+
+    /// <summary>The shake still running, 0 (none) to 1.</summary>
+    public float shake => _shake;
+
+    /// <summary>Whether the followed figure is hidden because the camera is within its reach.</summary>
+    public bool figureHidden => _fade.hidden;
 
     /// <summary>The one camera object that survives scene loads (per world).</summary>
     public static GameObject? singleton
@@ -75,18 +89,50 @@ public class CameraController : Behaviour
         yaw += turn.x * mouseSensibility;
         pitch = NextPitch(pitch, turn.y, mouseSensibility);
         SwingBehindClimber(turn);
-        transform.rotation = Quaternion.Euler(pitch, yaw, 0f);
+        Follow();
+        _shake = MathF.Max(0f, _shake - Time.deltaTime / MathF.Max(0.01f, shakeTime));
+    }
 
+    /// <summary>
+    /// Starts a shake of <paramref name="strength"/> (0–1; a stronger one running is kept), unless the player
+    /// turned camera shake off. It turns the view, never moves the camera, so it cannot shake it into a wall.
+    /// </summary>
+    public void Shake(float strength)
+    {
+        if (!GameOptions.Of(World.Current).cameraShake) return;
+        _shake = MathF.Max(_shake, Math.Clamp(strength, 0f, 1f));
+    }
+
+    /// <summary>The view's turn, in degrees (pitch, yaw, roll), of a shake of <paramref name="strength"/> at game time <paramref name="t"/>.</summary>
+    public static Vector3 ShakeTurn(float strength, float t, float degrees)
+    {
+        float a = degrees * strength * strength;
+        return new Vector3(a * MathF.Sin(t * 53f), a * MathF.Sin(t * 41f + 1.3f), 0.5f * a * MathF.Sin(t * 67f + 2.1f));
+    }
+
+    /// <summary>Puts the camera where the orbit at the current <see cref="yaw"/> and <see cref="pitch"/> lets it stand.</summary>
+    public void Follow()
+    {
+        if (target is null) return;
+        transform.rotation = Quaternion.Euler(pitch, yaw, 0f);
         Vector3 f = transform.forward, r = transform.right, u = Vector3.up;
         Vector3 t = target.position;
         Vector3 desired = t + f * offset.z + r * offset.x + u * offset.y;
         Vector3 pivot = t + u * offset.y;
         Vector3 lift = transform.up * groundCamOffset;
-        Vector3 p = Physics.Raycast(pivot, desired - lift - pivot, out RaycastHit hit, MathF.Abs(offset.z), collisionMask.value)
-            ? hit.point + lift
-            : desired;
-        p = InFrontOfFigures(pivot, p);
-        transform.position = ClearOfTarget(p);
+        var clearance = new CameraClearance(target, collisionMask.value, bodyMask.value, bodyClearance);
+        Vector3 head = TargetCapsule(out _, out Vector3 top, out _) ? top : pivot;
+        Vector3 p = clearance.Place(head, desired, lift);
+        Vector3 over = ClearOfTarget(p);
+        // Rising over the head must not push the camera into a ceiling; the figure is hidden instead.
+        if (over != p && clearance.Free(p, (over - p).normalized, (over - p).magnitude) >= (over - p).magnitude && !clearance.Touches(over)) p = over;
+        transform.position = p;
+        if (_shake > 0f)
+        {
+            Vector3 jolt = ShakeTurn(_shake, Time.time, shakeDegrees);
+            transform.rotation = Quaternion.Euler(pitch + jolt.x, yaw + jolt.y, jolt.z);
+        }
+        _fade.Apply(target.gameObject, WithinFigure(p));
     }
 
     /// <summary>
@@ -118,44 +164,30 @@ public class CameraController : Behaviour
         yaw = Mathf.MoveTowardsAngle(yaw, CameraPlacement.ClimbHeading(heading, inputAngle), climbSwingSpeed * Time.deltaTime);
     }
 
-    /// <summary>A camera point inside (or too close to) a figure between it and the pivot moves in front of that figure.</summary>
-    private Vector3 InFrontOfFigures(Vector3 pivot, Vector3 p)
+    /// <summary>Whether the camera stands within <see cref="fadeReach"/> of the followed figure's capsule.</summary>
+    private bool WithinFigure(Vector3 p)
     {
-        if (!TouchesFigure(p)) return p;
-        Vector3 toCamera = p - pivot;
-        float distance = toCamera.magnitude;
-        if (distance < 1e-4f) return p;
-        float nearest = distance;
-        foreach (RaycastHit h in Physics.RaycastAll(pivot, toCamera, distance + bodyClearance, bodyMask.value, QueryTriggerInteraction.Ignore))
-            if (h.collider is { } c && IsFigure(c)) nearest = MathF.Min(nearest, h.distance);
-        Vector3 dir = toCamera / distance;
-        float along = MathF.Max(0f, nearest - bodyClearance);
-        // A slanting ray meets a round figure at a glancing angle: step closer until the clearance holds.
-        for (int i = 0; i < 10 && along > 0f && TouchesFigure(pivot + dir * along); i++) along = MathF.Max(0f, along - bodyClearance * 0.5f);
-        return pivot + dir * along;
+        if (target is null || !TargetCapsule(out Vector3 bottom, out Vector3 top, out float radius)) return false;
+        return FigureFade.Within(p, bottom, top, radius + fadeReach);
     }
 
-    private bool TouchesFigure(Vector3 p)
+    private bool TargetCapsule(out Vector3 bottom, out Vector3 top, out float radius)
     {
-        foreach (Collider c in Physics.OverlapSphere(p, bodyClearance, bodyMask.value, QueryTriggerInteraction.Ignore))
-            if (IsFigure(c)) return true;
-        return false;
+        bottom = top = Vector3.zero;
+        radius = 0f;
+        if (target is null || target.GetComponent<CharacterController>() is not { } body) return false;
+        Vector3 scale = target.lossyScale;
+        radius = body.radius * MathF.Max(MathF.Abs(scale.x), MathF.Abs(scale.z));
+        float half = MathF.Max(0f, body.height * MathF.Abs(scale.y) * 0.5f - radius);
+        Vector3 c = target.position + Vector3.Scale(body.center, scale);
+        bottom = c - Vector3.up * half;
+        top = c + Vector3.up * half;
+        return true;
     }
-
-    /// <summary>A body of a creature or of something to use (not a plain wall on the same layers), other than the followed one.</summary>
-    private bool IsFigure(Collider c) =>
-        !IsTarget(c) && (c.GetComponentInParent<Entity>() is not null || c.GetComponentInParent<Interactible>() is not null);
-
-    private bool IsTarget(Collider c) => target is not null && c.transform.IsChildOf(target);
 
     /// <summary>Pulled in close to the followed figure, the camera rises over its head rather than into its body.</summary>
-    private Vector3 ClearOfTarget(Vector3 p)
-    {
-        if (target is null || target.GetComponent<CharacterController>() is not { } body) return p;
-        Vector3 scale = target.lossyScale;
-        float r = body.radius * MathF.Max(MathF.Abs(scale.x), MathF.Abs(scale.z));
-        float half = MathF.Max(0f, body.height * MathF.Abs(scale.y) * 0.5f - r);
-        Vector3 c = target.position + Vector3.Scale(body.center, scale);
-        return CameraPlacement.AboveCapsule(p, c - Vector3.up * half, c + Vector3.up * half, r + bodyClearance);
-    }
+    private Vector3 ClearOfTarget(Vector3 p) =>
+        TargetCapsule(out Vector3 bottom, out Vector3 top, out float radius)
+            ? CameraPlacement.AboveCapsule(p, bottom, top, radius + bodyClearance)
+            : p;
 }

@@ -55,6 +55,12 @@ public partial class PlayerController
         PlaceLockMarker(target);
     }
 
+    /// <summary>Listener of the lock-on control's release when lock-on is held: lets go of a lock.</summary>
+    public void ReleaseHeldLock()
+    {
+        if (lockTarget is not null) UnLockTarget();
+    }
+
     public void UnLockTarget()
     {
         lockTarget = null;

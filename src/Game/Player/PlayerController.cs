@@ -105,6 +105,7 @@ public partial class PlayerController : Behaviour
         }
         pinput.jumpActionInput.AddListener(Jump);
         pinput.lockTargetInput.AddListener(LockTarget);
+        pinput.lockReleaseInput.AddListener(ReleaseHeldLock);
         pinput.rollInput.AddListener(Roll);
         pinput.interactionInput.AddListener(Interact);
         pinput.playEmoteInput.AddListener(PlayEmote);

@@ -152,6 +152,7 @@ public partial class PlayerStats : Entity
         if (dead || (dodgable && pcontroller is not null && pcontroller.rolling)) return;
         health -= damage;
         Look.Flash(damagedColor);
+        GetComponent<HitFeedback>()?.Hurt(damage);
         Rumble();
         if (pcontroller is not null && pcontroller.isEmoting) pcontroller.StopEmote();
         if (health <= 0f)

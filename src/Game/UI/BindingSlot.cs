@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 
 namespace Cindervale.Game.UI;
 
@@ -10,8 +11,8 @@ public sealed record BindingSlot(InputActionMap map, InputAction action, int ind
 {
     public InputBinding binding => map.bindings[index];
     public string id => binding.id.ToString();
-    /// <summary>"Jump", "Movement up".</summary>
-    public string title => part is null ? action.name : $"{action.name} {part}";
+    /// <summary>The player's name: "Jump", "Move forward".</summary>
+    public string title => ActionNames.For(action.name, part);
     /// <summary>The mouse's movement is the only pointer the camera has; it is shown but not rebound.</summary>
     public bool rebindable => !(binding.path ?? "").Equals("<Mouse>/delta", StringComparison.OrdinalIgnoreCase);
 }

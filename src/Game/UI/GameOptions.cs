@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Engine.UI;
 using Cindervale.Game.Input;
 
 namespace Cindervale.Game.UI;
@@ -34,6 +35,18 @@ public sealed class GameOptions : EngineSystem
     public float flashIntensity = 1f;
     /// <summary>Whether other players' bloodstains are fetched and shown, and the player's own sent.</summary>
     public bool bloodstains = true;
+    /// <summary>The size of every screen and the HUD, a multiple of their size for the window's height.</summary>
+    public float uiScale = 1f;
+    /// <summary>The size of the HUD's words (subtitles, prompts, banners, the item's name), a multiple of their own.</summary>
+    public float textSize = 1f;
+    /// <summary>Run on a press and off on the next (or on stopping), instead of while the control is held.</summary>
+    public bool toggleRun;
+    /// <summary>Lock on while the control is held and let go on release, instead of a press to lock and another to let go.</summary>
+    public bool holdLockOn;
+    /// <summary>Spoken lines show with the speaker's name over a backing that keeps them readable.</summary>
+    public bool subtitles = true;
+    /// <summary>The HUD's bars and words in plain, strongly contrasting colours over dark plates.</summary>
+    public bool highContrastHud;
 
     /// <summary>Raised after every committed change.</summary>
     public event Action<GameOptions>? changed;
@@ -63,6 +76,7 @@ public sealed class GameOptions : EngineSystem
         audio.masterVolume = masterVolume;
         audio.musicVolume = musicVolume;
         audio.effectsVolume = effectsVolume;
+        World.GetSystem<UISystem>().userScale = OptionRanges.ClampUiScale(uiScale);
         foreach (InputActionAsset a in _assets.ToArray())
         {
             if (a.disposed) _assets.Remove(a);
@@ -87,6 +101,8 @@ public sealed class GameOptions : EngineSystem
     {
         input.cameraSpeed = cameraSpeed;
         input.mouseScale = PlayerInput.DefaultMouseScale * mouseSensitivity;
+        input.toggleRun = toggleRun;
+        input.holdLockOn = holdLockOn;
     }
 
     private void ApplyInput(InputActionAsset asset)

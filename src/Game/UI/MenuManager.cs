@@ -74,6 +74,8 @@ public class MenuManager : Behaviour
     {
         if (selectionPanel is not null) selectionPanel.SetActive(true);
         if (pressEnterButton is not null) pressEnterButton.SetActive(false);
+        // The prompt has done its job; left up it shows between the choices.
+        if (pressEnterText is not null) pressEnterText.enabled = false;
         if (PlayerSaver.SaveExists())
         {
             continueBtn?.Select();

@@ -8,15 +8,17 @@ namespace Cindervale.Game.UI;
 /// <summary>The pause menu, open exactly while the player sits in it.</summary>
 public class MenuUI : BaseMenuUI
 {
-    /// <summary>The menu's quality chooser; keyboard and gamepad navigation starts on it.</summary>
+    /// <summary>The menu's quality chooser.</summary>
     public Dropdown? qualityDropdown;
+    /// <summary>Where keyboard and gamepad navigation starts (Resume): a confirm right after pausing resumes.</summary>
+    public Selectable? firstSelection;
     /// <summary>The screens opened from this menu (options, controls); they close with it.</summary>
     public BaseMenuUI[] subMenus = Array.Empty<BaseMenuUI>();
 
     public override void OpenMenu()
     {
         base.OpenMenu();
-        Selectable? first = qualityDropdown is not null ? qualityDropdown : FirstSelectable();
+        Selectable? first = firstSelection is not null ? firstSelection : FirstSelectable();
         first?.Select();
     }
 

@@ -21,8 +21,18 @@ public class OptionsMenu : ReturningMenuUI
     public Dropdown? resolution;
     public Dropdown? vsync;
     public Dropdown? frameCap;
+    public Slider? uiScale;
+    public Dropdown? textSize;
+    public Dropdown? subtitles;
+    public Dropdown? highContrastHud;
+    public Dropdown? cameraShake;
+    public Slider? flashIntensity;
+    public Dropdown? run;
+    public Dropdown? lockOn;
+    public Dropdown? bloodstains;
 
     private static readonly List<string> OffOn = new() { "Off", "On" };
+    private static readonly List<string> HoldToggle = new() { "Hold", "Toggle" };
 
     private GameOptions Options => GameOptions.Of(World.Current);
 
@@ -43,6 +53,15 @@ public class OptionsMenu : ReturningMenuUI
         });
         Fill(vsync, OffOn, (o, i) => o.vsync = i == 1);
         Fill(frameCap, OptionRanges.FrameCaps.Select(c => c == 0 ? "No cap" : $"{c} fps").ToList(), (o, i) => o.frameCap = OptionRanges.FrameCaps[i]);
+        Listen(uiScale, (o, v) => o.uiScale = OptionRanges.ClampUiScale(v));
+        Fill(textSize, OptionRanges.TextSizeNames.ToList(), (o, i) => o.textSize = OptionRanges.TextSizes[i]);
+        Fill(subtitles, OffOn, (o, i) => o.subtitles = i == 1);
+        Fill(highContrastHud, OffOn, (o, i) => o.highContrastHud = i == 1);
+        Fill(cameraShake, OffOn, (o, i) => o.cameraShake = i == 1);
+        Listen(flashIntensity, (o, v) => o.flashIntensity = v);
+        Fill(run, HoldToggle, (o, i) => o.toggleRun = i == 1);
+        Fill(lockOn, new List<string> { "Toggle", "Hold" }, (o, i) => o.holdLockOn = i == 1);
+        Fill(bloodstains, OffOn, (o, i) => o.bloodstains = i == 1);
         Refresh();
     }
 
@@ -68,6 +87,15 @@ public class OptionsMenu : ReturningMenuUI
         vsync?.SetValueWithoutNotify(o.vsync ? 1 : 0);
         int cap = Array.IndexOf(OptionRanges.FrameCaps, o.frameCap);
         frameCap?.SetValueWithoutNotify(cap < 0 ? 0 : cap);
+        uiScale?.SetValueWithoutNotify(o.uiScale);
+        textSize?.SetValueWithoutNotify(OptionRanges.NearestTextSize(o.textSize));
+        subtitles?.SetValueWithoutNotify(o.subtitles ? 1 : 0);
+        highContrastHud?.SetValueWithoutNotify(o.highContrastHud ? 1 : 0);
+        cameraShake?.SetValueWithoutNotify(o.cameraShake ? 1 : 0);
+        flashIntensity?.SetValueWithoutNotify(o.flashIntensity);
+        run?.SetValueWithoutNotify(o.toggleRun ? 1 : 0);
+        lockOn?.SetValueWithoutNotify(o.holdLockOn ? 1 : 0);
+        bloodstains?.SetValueWithoutNotify(o.bloodstains ? 1 : 0);
     }
 
     private void Listen(Slider? slider, Action<GameOptions, float> set)

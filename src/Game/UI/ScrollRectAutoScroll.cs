@@ -44,13 +44,57 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
     {
         InputScroll();
         if (m_ScrollRect is null) return;
-        if (mouseOver)
+        FollowSelection();
+        if (mouseOver && !_following)
         {
             m_NextScrollPosition = m_ScrollRect.normalizedPosition;
             return;
         }
         Vector2 current = m_ScrollRect.normalizedPosition;
-        m_ScrollRect.normalizedPosition = current + (m_NextScrollPosition - current) * Mathf.Clamp(scrollSpeed * Time.deltaTime, 0f, 1f);
+        Vector2 next = current + (m_NextScrollPosition - current) * Mathf.Clamp(scrollSpeed * Time.deltaTime, 0f, 1f);
+        m_ScrollRect.normalizedPosition = next;
+        if (_following && (m_NextScrollPosition - next).sqrMagnitude < 1e-6f) _following = false;
+    }
+
+    // The entry selected last frame, and whether the view is gliding to a newly selected one out of view.
+    private Selectable? _lastSelected;
+    private bool _following;
+
+    /// <summary>
+    /// A selection that moves onto an entry out of view (arrow keys and the d-pad, which the movement action does not
+    /// carry, or a resting pointer over the list) brings the view to it; one the pointer chose is in view already.
+    /// </summary>
+    private void FollowSelection()
+    {
+        Selectable? selected = EventSystem.current.currentSelectedGameObject?.GetComponent<Selectable>();
+        if (ReferenceEquals(selected, _lastSelected)) return;
+        _lastSelected = selected;
+        if (selected is null || !m_Selectables.Contains(selected) || InView(selected)) return;
+        ScrollToSelected(false);
+        m_NextScrollPosition = new Vector2(m_NextScrollPosition.x, IntoView(selected, m_NextScrollPosition.y));
+        _following = true;
+    }
+
+    /// <summary>
+    /// The vertical position nearest to <paramref name="y"/> that shows the whole entry: the index alone does not
+    /// place an entry of a row with several selectables (the controls' rows) wholly in view.
+    /// </summary>
+    private float IntoView(Selectable s, float y)
+    {
+        if (m_ScrollRect?.content is not { } content || m_ScrollRect.viewport is not { } viewport || s.GetComponent<RectTransform>() is not { } rt) return y;
+        Rect c = content.GetCanvasRect(), view = viewport.GetCanvasRect(), entry = rt.GetCanvasRect();
+        float range = c.height - view.height;
+        if (range <= 0f) return y;
+        float top = c.yMax - entry.yMax, bottom = c.yMax - entry.y;
+        float offset = Math.Clamp(Math.Clamp((1f - y) * range, bottom - view.height, top), 0f, range);
+        return 1f - offset / range;
+    }
+
+    private bool InView(Selectable s)
+    {
+        if (m_ScrollRect?.viewport is not { } viewport || s.GetComponent<RectTransform>() is not { } rt) return true;
+        Rect view = viewport.GetScreenRect(), entry = rt.GetScreenRect();
+        return entry.y >= view.y - 1f && entry.yMax <= view.yMax + 1f;
     }
 
     public void InputScroll()

@@ -8,6 +8,8 @@ public static class TravelRules
 {
     /// <summary>The boss whose death opens the world level-up.</summary>
     public const string WorldBoss = "Harrow of the Ashen Vale";
+    /// <summary>The cloister's boss: its death opens the world level-up as well.</summary>
+    public const string CloisterBoss = "Orsolm, the Drowned Warden";
 
     /// <summary>Where the player arrives when the loaded scene has no fire with the target id (after a world level-up).</summary>
     public static readonly Vector3 FallbackPosition = new(-10.352f, 3.154f, -1.284f);
@@ -28,7 +30,8 @@ public static class TravelRules
         return null;
     }
 
-    public static bool CanLevelUpWorld(IEnumerable<string> killedBoss) => killedBoss.Contains(WorldBoss);
+    /// <summary>The level-up is offered once either boss is in the killed list (other kills — captains, permanent enemies — never open it).</summary>
+    public static bool CanLevelUpWorld(IEnumerable<string> killedBoss) => killedBoss.Any(k => k == WorldBoss || k == CloisterBoss);
 
     public static string WorldLevelCaption(int worldLevel) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "World level {0}", worldLevel);

@@ -23,6 +23,15 @@ public class ReplayTests
     [InlineData("0 quit now", "line 1: quit takes no value")]
     [InlineData("1 quit\n2 <Keyboard>/w 1", "line 2: nothing may follow the quit line")]
     [InlineData("1", "line 1: expected '<t> <control path> <value...>'")]
+    [InlineData("0 dt 0", "line 1: the frame time '0' is not seconds above 0 and at most 0.1")]
+    [InlineData("0 dt -0.016", "line 1: the frame time '-0.016' is not seconds above 0 and at most 0.1")]
+    [InlineData("0 dt NaN", "line 1: the frame time 'NaN' is not seconds above 0 and at most 0.1")]
+    [InlineData("0 dt 0.1001", "line 1: the frame time '0.1001' is not seconds above 0 and at most 0.1")]
+    [InlineData("0 dt", "line 1: the frame time '' is not seconds above 0 and at most 0.1")]
+    [InlineData("1 digest 9a393dff7f4e6aeg", "line 1: the digest '9a393dff7f4e6aeg' is not 16 hexadecimal digits")]
+    [InlineData("1 digest 9a393dff", "line 1: the digest '9a393dff' is not 16 hexadecimal digits")]
+    [InlineData("0 seed twelve", "line 1: the seed 'twelve' is not a whole number")]
+    [InlineData("0 seed 1\n0 seed 2", "line 2: a second seed line")]
     public void A_bad_line_is_refused_with_its_number_and_reason(string text, string expected)
     {
         Assert.Null(ReplayScript.Parse(text, out string? error));
@@ -115,5 +124,42 @@ public class ReplayTests
         Assert.Contains("8:True:(0.00, 0.00):(0.25, 0.75)", rows);
         Assert.Contains("10:False:(0.00, 0.00):(0.25, 0.75)", rows);
         Assert.StartsWith("2:False", rows[1]);
+    }
+
+    private const string Framed = """
+        0    dt 0.05
+        0    <Keyboard>/space 1
+        0.05 dt 0.02
+        0.07 dt 0.03
+        0.07 <Keyboard>/space 0
+        0.1  dt 0.05
+        0.1  digest 0000000000000004
+        0.1  quit
+        """;
+
+    [Theory]
+    [InlineData(true, 0, "TTFF", null)]    // by frame: each recorded frame's lines in that frame, whatever the run's frame time
+    [InlineData(true, 1, "TTFF", "diverged at 0.1: digest 0000000000000005, recorded 0000000000000004")]
+    [InlineData(false, 0, "TTTTTFF", "diverged at 0.1: digest 0000000000000007, recorded 0000000000000004")] // by time at 1/60 s
+    public void A_script_with_frame_times_plays_frame_by_frame_and_its_digest_is_compared_when_the_frame_ends(bool byFrame, int offset, string space, string? divergence)
+    {
+        ReplayScript s = ReplayScript.Parse(Framed, out string? error)!;
+        Assert.True(s is not null, error);
+        Assert.Equal(4, s.frameCount);
+        using var world = new World(new WorldOptions { RandomSeed = 1 });
+        // The digest stands for the state: here the frames run so far (offset, so that a case cannot match).
+        var replay = new ReplayPlayer(world, s, byFrame) { digest = () => (world.Clock.frameCount + offset).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) };
+        InputSystem system = world.GetSystem<InputSystem>();
+        var pressed = new System.Text.StringBuilder();
+        for (int f = 0; f < 10 && !world.QuitRequested; f++)
+        {
+            world.Step(1f / 60f);
+            pressed.Append(system.keyboard!.spaceKey.isPressed ? 'T' : 'F');
+        }
+        replay.CheckPendingDigest();
+        Assert.Equal(space, pressed.ToString());
+        Assert.Equal(divergence, replay.divergence);
+        Assert.Equal(divergence is null ? 1 : 0, replay.digestsMatched);
+        Assert.True(world.QuitRequested);
     }
 }

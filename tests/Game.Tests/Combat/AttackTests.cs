@@ -181,6 +181,24 @@ public class AttackTests
     }
 
     [Fact]
+    public void A_dead_player_neither_starts_a_swing_nor_lands_one_already_under_way()
+    {
+        using var f = new CombatFixture();
+        f.AddCanvas();
+        f.AddPlayer(CombatFixture.Weapon("Straight Sword", damage: 100f, cost: 25f));
+        TrainingDummy dummy = Dummy(new Vector3(0, 0, 1.2f));
+        f.Step();
+
+        f.Stats.TakeDamage(f.Stats.health + 1f, dodgable: false);
+        Assert.True(f.Stats.IsDead());
+        RequestAttack(f);
+        f.Combat.Attack();
+
+        Assert.Equal(500f, dummy.health);
+        Assert.Equal(0, f.World.Log.Count("attack"));
+    }
+
+    [Fact]
     public void The_attack_clip_strikes_at_its_hit_frame_and_a_dummy_dies_paying_its_souls()
     {
         using var f = new CombatFixture();

@@ -146,14 +146,14 @@ public class ItemTests
     }
 
     [Fact]
-    public void Cycling_items_keeps_empty_stacks_and_the_mask_shows_only_on_the_flask_slot()
+    public void Cycling_items_skips_empty_stacks_but_not_the_flask_and_the_mask_shows_only_on_the_flask_slot()
     {
-        var (f, stack) = WithStack("GiveSouls", 0);
+        var (f, stack) = WithStack("GiveSouls", 1);
         using (f)
         {
             Assert.Equal(1, f.Combat.ItemIndex);
             Assert.Equal(stack.data!.itemName, f.Ui.itemName!.text);
-            Assert.Equal("0", f.Ui.itemQuantity!.text);
+            Assert.Equal("1", f.Ui.itemQuantity!.text);
             Assert.False(f.Ui.itemIconMask!.enabled);
             Assert.Same(stack.data.itemIcon, f.Ui.itemIcon!.sprite);
 
@@ -162,10 +162,47 @@ public class ItemTests
             Assert.True(f.Ui.itemIconMask.enabled);
             Assert.Equal("3", f.Ui.itemQuantity.text);
 
+            // Used up, the stack stays owned (a pickup refills it) but the cycle passes it by.
+            stack.quantity = 0;
             f.Input.changeItemInput.Invoke();
-            f.Input.defaultItemInput.Invoke();
             Assert.Equal(0, f.Combat.ItemIndex);
             Assert.Equal("Blaze Flask", f.Ui.itemName.text);
+            Assert.Contains(stack, f.Combat.items);
+            stack.quantity = 2;
+            f.Input.changeItemInput.Invoke();
+            Assert.Equal(1, f.Combat.ItemIndex);
+            f.Input.defaultItemInput.Invoke();
+            Assert.Equal(0, f.Combat.ItemIndex);
+        }
+    }
+
+    [Theory]
+    // stacks' quantities (index 0 is the flask slot), the selected index → the next one in the cycle
+    [InlineData(new[] { 1, 0, 0 }, 0, 0)]
+    [InlineData(new[] { 1, 0, 2 }, 0, 2)]
+    [InlineData(new[] { 1, 3, 0, 2 }, 1, 3)]
+    [InlineData(new[] { 1, 3, 0, 2 }, 3, 0)]
+    [InlineData(new[] { 0, 0, 5 }, 2, 0)] // the flask slot stays in the cycle at 0
+    [InlineData(new[] { 1 }, 0, 0)]
+    public void The_next_stack_in_the_cycle_is_the_next_one_holding_something_or_the_flask(int[] quantities, int from, int expected)
+    {
+        var stacks = quantities.Select(q => new Item { quantity = q }).ToList();
+        Assert.Equal(expected, PlayerCombat.NextInCycle(stacks, from));
+    }
+
+    [Fact]
+    public void Using_the_last_of_a_stack_moves_the_slot_on_instead_of_showing_it_at_0()
+    {
+        var (f, stack) = WithStack("GiveSouls", 1);
+        using (f)
+        {
+            Assert.Equal(1, f.Combat.ItemIndex);
+            UseItem(f);
+            f.Step();
+            Assert.Equal(0, stack.quantity);
+            Assert.Equal(0, f.Combat.ItemIndex);
+            Assert.Equal("Blaze Flask", f.Ui.itemName!.text);
+            Assert.Equal("3", f.Ui.itemQuantity!.text);
         }
     }
 

@@ -65,6 +65,8 @@ public class FigureTests
         { "enemies/HollowBruteCaller", false },
         { "enemies/Mimic", false },
         { "world/BossHarrow", false },
+        { "world/BossWarden", false },
+        { "world/SoddenCaptain", false },
     };
 
     [Theory]

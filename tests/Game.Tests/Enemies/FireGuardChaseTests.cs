@@ -7,8 +7,8 @@ using Cindervale.Game.Tests.Progression;
 namespace Cindervale.Game.Tests.Enemies;
 
 /// <summary>
-/// The one fire a chasing enemy reaches in the shipped scenes: the boss, woken in its arena, follows the
-/// player back to the clifftop fire and round it, and goes round the ring rather than through the flames:
+/// The one fire a chasing enemy reaches in the shipped scenes: the boss, woken from outside its arena while
+/// the gate is open, follows the player to the clifftop fire and round it, and goes round the ring rather than through the flames:
 /// the fire's guard is in the walkable grid the enemies steer by.
 /// </summary>
 public sealed class FireGuardChaseTests
@@ -37,9 +37,12 @@ public sealed class FireGuardChaseTests
             nearest = MathF.Min(nearest, d.magnitude);
         }
 
-        // Into the arena until the boss comes, then back past the fire, round its far side and away south.
-        Assert.True(w.WalkTo(new Vector3(0f, 9f, 30f), each: Watch), $"stuck at {w.Player.transform.position}");
-        Assert.True(w.World.StepUntil(() => { Watch(); return boss.IsAttackingPlayer(); }, dt, (int)(3f / dt)), "the boss never came");
+        // Under the arch, short of the arena (walked into, its gate would close behind the player): an arrow
+        // from there wakes the boss, and it comes out through the open gate. Then back past the fire, round its
+        // far side and away south.
+        Assert.True(w.WalkTo(new Vector3(0f, 9f, 25.5f), each: Watch), $"stuck at {w.Player.transform.position}");
+        boss.TakeDamage(1f);
+        Assert.True(w.World.StepUntil(() => { Watch(); return Vector3.Distance(boss.transform.position, w.Player.transform.position) < 6f; }, dt, (int)(8f / dt)), "the boss never came");
         foreach (Vector3 p in new[] { new Vector3(-0.2f, 9f, 23.5f), new Vector3(-2.5f, 9f, 25f), new Vector3(-5f, 9f, 22.5f), new Vector3(-2.5f, 9f, 20f), new Vector3(0.2f, 9f, 22.5f) })
             w.WalkTo(p, within: 0.4f, seconds: 4f, each: Watch);
         w.World.StepUntil(() => { Watch(); return false; }, dt, (int)(2f / dt));

@@ -23,6 +23,7 @@ public class CallbackListenerTests : IDisposable
         public void OnEnter(CallbackContext c) => calls.Add($"Enter:{c.phase}");
         public void OnExit(CallbackContext c) => calls.Add($"Exit:{c.phase}");
         public void OnMainMenu(CallbackContext c) => calls.Add($"MainMenu:{c.phase}");
+        public void OnReport(CallbackContext c) => calls.Add($"Report:{c.phase}");
     }
 
     private sealed class PlayerListener : IPlayerActions

@@ -69,6 +69,7 @@ public class InputMasterAssetTests
         ("Exit", "<Gamepad>/buttonEast", GP),
         ("MainMenu", "<Gamepad>/start", GP),
         ("MainMenu", "<Keyboard>/escape", KM),
+        ("Report", "<Keyboard>/f8", KM),
     };
 
     [Fact]
@@ -88,7 +89,7 @@ public class InputMasterAssetTests
         Assert.True(player.bindings[2].isComposite);
 
         InputActionMap menu = asset.actionMaps[1];
-        Assert.Equal(new[] { "Enter", "Exit", "MainMenu" }, menu.actions.Select(a => a.name));
+        Assert.Equal(new[] { "Enter", "Exit", "MainMenu", "Report" }, menu.actions.Select(a => a.name));
         Assert.All(menu.actions, a =>
         {
             Assert.Equal((InputActionType.Button, "Button", "", "", false),
@@ -106,7 +107,7 @@ public class InputMasterAssetTests
         Guid[] ids = a.actionMaps.Select(m => m.id)
             .Concat(a.Select(x => x.id))
             .Concat(a.bindings.Select(x => x.id)).ToArray();
-        Assert.Equal(2 + 16 + 36, ids.Length);
+        Assert.Equal(2 + 17 + 37, ids.Length);
         Assert.DoesNotContain(Guid.Empty, ids);
         Assert.Equal(ids.Length, ids.Distinct().Count());
         Assert.Equal(ids, b.actionMaps.Select(m => m.id).Concat(b.Select(x => x.id)).Concat(b.bindings.Select(x => x.id)));
@@ -138,8 +139,9 @@ public class InputMasterAssetTests
         Assert.Same(master.asset.FindAction("Menu/Exit"), master.Menu.Exit);
         Assert.Same(master.Player.Roll, master.FindAction("Roll"));
         Assert.True(master.Contains(master.Menu.MainMenu));
-        Assert.Equal(16, master.Count());
-        Assert.Equal(36, master.bindings.Count());
+        Assert.Same(master.asset.FindAction("Menu/Report"), master.Menu.Report);
+        Assert.Equal(17, master.Count());
+        Assert.Equal(37, master.bindings.Count());
         Assert.Equal(0, master.FindBinding(new InputBinding { path = "<Gamepad>/rightStick" }, out InputAction? owner));
         Assert.Same(master.Player.CameraMovement, owner);
     }

@@ -62,7 +62,7 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
-    public void AWallBehindThePlayerPullsTheCameraInAndLiftsIt()
+    public void AWallBehindThePlayerPullsTheCameraInFrontOfItAndLiftsIt()
     {
         PlayerFixture.Floor();
         BoxCollider wall = PlayerFixture.Block("Wall", new Vector3(0, 2, -2.5f), new Vector3(8, 4, 1), GameLayers.Obstacle);
@@ -71,18 +71,44 @@ public class CameraTests : IDisposable
         CameraController c = _f.Camera;
         Transform cam = c.transform;
         Vector3 pivot = _f.Position + Vector3.up * c.offset.y;
-        Vector3 lift = cam.up * c.groundCamOffset;
-        Vector3 desired = _f.Position + cam.forward * c.offset.z + Vector3.up * c.offset.y;
-        Assert.True(Physics.Raycast(pivot, desired - lift - pivot, out RaycastHit hit, 5f, 1 << GameLayers.Obstacle));
-        Assert.Equal(hit.point + lift, cam.position);
-        // The wall's near face is at z = -2.
-        Assert.True(cam.position.z > -2.01f && cam.position.z < -1.5f, $"camera at {cam.position}");
-        Assert.True(cam.position.y > pivot.y, "lifted above the pivot's line");
+        // The wall's near face is at z = -2: the camera stops its clearance in front of it, not on it,
+        // and is lifted above the head it was swept from.
+        Assert.True(cam.position.z > -2f + c.bodyClearance - 0.01f && cam.position.z < -1.5f, $"camera at {cam.position}");
+        Assert.Empty(Physics.OverlapSphere(cam.position, c.bodyClearance - 0.01f, 1 << GameLayers.Obstacle));
+        Assert.True(cam.position.y > pivot.y + 0.8f, $"camera at {cam.position}, not lifted");
+        Assert.True(Vector3.Dot(cam.forward, Quaternion.Euler(10f, 0f, 0f) * Vector3.forward) > 0.9999f, "still looks along the orbit");
 
         // Layers outside the mask do not pull it in.
         wall.gameObject.layer = GameLayers.Interactable;
         _f.Step();
         Assert.Equal(5f, Vector3.Distance(cam.position, pivot), 3);
+    }
+
+    [Fact]
+    public void PressedAgainstTheFigureTheCameraHidesItAndShowsItAgainOnceClear()
+    {
+        PlayerFixture.Floor();
+        BoxCollider wall = PlayerFixture.Block("Wall", new Vector3(0, 2, -1.1f), new Vector3(8, 4, 1), GameLayers.Obstacle);
+        _f.AddPlayer(Vector3.zero);
+        var limb = new GameObject("Limb");
+        limb.transform.SetParent(_f.Controller.transform, false);
+        MeshRenderer skin = limb.AddComponent<MeshRenderer>();
+        var sword = new GameObject("Sword");
+        sword.transform.SetParent(_f.Controller.transform, false);
+        MeshRenderer blade = sword.AddComponent<MeshRenderer>();
+        blade.enabled = false; // put away: stays put away
+        _f.Settle();
+        // Half a unit behind the back there is no room: the camera stands in the figure's reach.
+        Assert.True(_f.Camera.figureHidden);
+        Assert.False(skin.enabled);
+        Assert.False(blade.enabled);
+
+        wall.gameObject.SetActive(false);
+        _f.Step();
+        Assert.False(_f.Camera.figureHidden);
+        Assert.True(skin.enabled);
+        Assert.False(blade.enabled);
+        Assert.Equal(5f, Vector3.Distance(_f.Camera.transform.position, _f.Position + Vector3.up), 3);
     }
 
     [Fact]

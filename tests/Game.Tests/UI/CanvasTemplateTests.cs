@@ -43,6 +43,9 @@ public class CanvasTemplateTests : IDisposable
         return canvas.GetComponent<UIManager>()!;
     }
 
+    /// <summary>Plain fields: the fade, the backdrops that keep a screen below from showing through, the lists' backings.</summary>
+    private static readonly HashSet<string> PlainCovers = new() { "TransitionPanel", "PauseMenu", "Options", "Rebind", "ControlsPage", "List", "Bindings" };
+
     [Fact]
     public void TheHudIsWiredAndEveryNamedSpriteLoads()
     {
@@ -59,7 +62,7 @@ public class CanvasTemplateTests : IDisposable
         Assert.NotNull(GameObject.Find(GameNames.ZoneNameObject)!.GetComponent<ZoneNameAnim>());
         // Icons start switched off until their code gives them a sprite; plain covers need none.
         foreach (Image image in ui.GetComponentsInChildren<Image>(true))
-            if (image.enabled && image.name != "TransitionPanel" && image.name != "PauseMenu")
+            if (image.enabled && !PlainCovers.Contains(image.name))
                 Assert.True(image.sprite is not null, $"{image.name} has no sprite");
         Assert.NotNull(ui.weaponIcon);
         Assert.False(ui.itemIcon!.enabled);
@@ -73,7 +76,7 @@ public class CanvasTemplateTests : IDisposable
     }
 
     [Fact]
-    public void InTheRunningHudTheBarsFollowThePlayerAndThePauseMenuOpensOnTheQualityChooser()
+    public void InTheRunningHudTheBarsFollowThePlayerAndThePauseMenuOpensOnResume()
     {
         UIManager ui = Load();
         PlayerStats ps = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerStats>()!;
@@ -94,9 +97,9 @@ public class CanvasTemplateTests : IDisposable
 
         ui.menuPanel!.OpenMenu();
         Assert.True(ui.menuPanel.IsMenuOpen());
-        GameObject selected = EventSystem.current.currentSelectedGameObject!;
-        Assert.Equal("Quality", selected.name);
-        Dropdown quality = selected.GetComponent<Dropdown>()!;
+        // Resume first, so a confirm straight after pausing resumes rather than open a list.
+        Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject!.name);
+        Dropdown quality = GameObject.Find("Quality")!.GetComponent<Dropdown>()!;
         Assert.Same(quality, ui.menuPanel.qualityDropdown);
         Assert.Equal(QualitySettings.names, quality.options.Select(o => o.text));
         Assert.Equal(QualitySettings.GetQualityLevel(), quality.value);

@@ -71,8 +71,7 @@ public class OptionsScreenTests : IDisposable
         PlayerController pc = LoadFirstArea();
         Tap(GamepadButton.Start);
         Assert.True(pc.IsSit());
-        Assert.Equal("Quality", Selected);
-        Tap(GamepadButton.DpadDown);
+        Assert.Equal("Resume", Selected);
         Tap(GamepadButton.DpadDown);
         Assert.Equal("Options", Selected);
         Tap(GamepadButton.South);
@@ -96,7 +95,6 @@ public class OptionsScreenTests : IDisposable
     {
         LoadFirstArea();
         Tap(GamepadButton.Start);
-        Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.South);
         var rows = Screen<SelectedRowLabel>();
@@ -122,7 +120,6 @@ public class OptionsScreenTests : IDisposable
     {
         PlayerController pc = LoadFirstArea();
         Tap(GamepadButton.Start);
-        Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.DpadDown);
         Tap(GamepadButton.South);
         OptionsMenu options = Screen<OptionsMenu>();
@@ -166,7 +163,7 @@ public class OptionsScreenTests : IDisposable
     {
         PlayerController pc = LoadFirstArea();
         RebindMenu rebind = OpenControls();
-        BindingRow row = Row(rebind, "Interaction");
+        BindingRow row = Row(rebind, "Interact");
         row.keyboard!.Select();
         Tap(Key.Enter);
         Assert.Same(row.keyboardSlot, rebind.listening);
@@ -218,7 +215,7 @@ public class OptionsScreenTests : IDisposable
     {
         PlayerController pc = LoadFirstArea();
         RebindMenu rebind = OpenControls();
-        BindingRow interaction = Row(rebind, "Interaction");
+        BindingRow interaction = Row(rebind, "Interact");
         BindingRow jump = Row(rebind, "Jump");
         Text status = rebind.status!;
 
@@ -256,7 +253,7 @@ public class OptionsScreenTests : IDisposable
         Tap(GamepadButton.LeftShoulder);
         Assert.Equal("LB", run.gamepadLabel!.text);
         Assert.Equal("LB", Row(rebind, "Roll").gamepadLabel!.text);
-        Assert.Equal("LB", Row(rebind, "Exit").gamepadLabel!.text);
+        Assert.Equal("LB", Row(rebind, "Leave menu").gamepadLabel!.text);
         rebind.ResetAll();
         Assert.Equal("B", Row(rebind, "Roll").gamepadLabel!.text);
     }
@@ -290,13 +287,13 @@ public class OptionsScreenTests : IDisposable
     {
         LoadFirstArea();
         Tap(Key.Escape);
-        for (int i = 0; i < 3; i++) Tap(Key.DownArrow);
+        for (int i = 0; i < 2; i++) Tap(Key.DownArrow);
         Assert.Equal("Controls", Selected);
         Tap(Key.Enter);
         ControlsPage page = Screen<ControlsPage>();
         Assert.True(page.IsMenuOpen());
         string[] actions = page.actionsText!.text.Split('\n');
-        int interaction = Array.IndexOf(actions, "Interaction");
+        int interaction = Array.IndexOf(actions, "Interact");
         Assert.Equal("Keyboard and mouse", page.deviceCaption!.text);
         Assert.Equal("E", page.controlsText!.text.Split('\n')[interaction]);
 
@@ -332,5 +329,63 @@ public class OptionsScreenTests : IDisposable
         Assert.Equal(GameOptions.Of(_world).masterVolume, _world.GetSystem<AudioSystem>().masterVolume);
         ClickOn("Back");
         Assert.False(options.IsMenuOpen());
+    }
+
+    [Fact]
+    public void Every_slider_shows_the_value_of_its_setting_with_its_unit()
+    {
+        LoadFirstArea();
+        GameOptions o = GameOptions.Of(_world);
+        o.masterVolume = 0.8f;
+        o.musicVolume = 0.35f;
+        o.effectsVolume = 1f;
+        o.mouseSensitivity = 1.5f;
+        o.cameraSpeed = 7.5f;
+        o.fieldOfView = 70f;
+        o.uiScale = 1.25f;
+        o.flashIntensity = 0.4f;
+        o.Commit();
+        Tap(Key.Escape);
+        Screen<OptionsMenu>().OpenMenu();
+        _input.Step();
+        var shown = EngineObject.FindObjectsOfType<SliderValueText>().ToDictionary(v => v.slider!.name, v => v.text!.text);
+        var expected = new Dictionary<string, string>
+        {
+            ["MasterVolume"] = "80 %", ["MusicVolume"] = "35 %", ["EffectsVolume"] = "100 %", ["MouseSensitivity"] = "1.5×",
+            ["CameraSpeed"] = "1.5×", ["FieldOfView"] = "70°", ["UiScale"] = "125 %", ["Flash"] = "40 %",
+        };
+        Assert.Equal(expected.OrderBy(e => e.Key), shown.OrderBy(e => e.Key));
+        // Every slider of the screen has its value beside it.
+        Assert.Equal(expected.Count, Screen<OptionsMenu>().menuPanel!.GetComponentsInChildren<Slider>().Length);
+
+        // Moving a slider changes its shown value in the same frame's drawing.
+        Assert.Equal("MasterVolume", Selected);
+        Tap(Key.LeftArrow);
+        Assert.Equal("70 %", EngineObject.FindObjectsOfType<SliderValueText>().First(v => v.slider!.name == "MasterVolume").text!.text);
+        Assert.Equal(0.7f, o.masterVolume, 3);
+    }
+
+    [Fact]
+    public void The_selected_row_shows_a_band_behind_it_and_the_mouse_moves_the_selection_with_it()
+    {
+        LoadFirstArea();
+        Tap(Key.Escape);
+        Screen<OptionsMenu>().OpenMenu();
+        _input.Step();
+        SelectedRowLabel rows = Screen<SelectedRowLabel>();
+        Assert.Equal(rows.controls.Length, rows.backs.Length);
+        int Lit() => Array.FindIndex(rows.backs, b => b.enabled);
+        Assert.Equal(0, Lit());
+        Assert.Single(rows.backs, b => b.enabled);
+        Tap(Key.DownArrow);
+        Assert.Equal(1, Lit());
+
+        // Pointing at the third row's control selects it: one selection for mouse, keys and pad.
+        Rect r = rows.controls[2].GetComponent<RectTransform>()!.GetScreenRect();
+        _input.SetMousePosition(new Vector2(r.x + 4f, r.y + 4f)).Step();
+        _input.SetMousePosition(r.center).Step(2);
+        Assert.Equal(rows.controls[2].name, Selected);
+        Assert.Equal(2, Lit());
+        Assert.Single(rows.backs, b => b.enabled);
     }
 }

@@ -45,12 +45,16 @@ public class PauseMenuInGameTests : IDisposable
         Tap(Key.Escape);
         Assert.True(ui.menuPanel.IsMenuOpen());
         Assert.True(pc.IsSit());
-        // Navigation starts on the quality chooser; Resume is the next entry down.
-        Assert.Equal("Quality", EventSystem.current.currentSelectedGameObject!.name);
+        // Navigation starts on Resume, whatever was selected when the menu last closed.
+        Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject!.name);
         Tap(Key.DownArrow);
+        Assert.Equal("Options", EventSystem.current.currentSelectedGameObject!.name);
+        Tap(Key.Escape);
+        Assert.False(pc.IsSit());
+        Tap(Key.Escape);
         Assert.Equal("Resume", EventSystem.current.currentSelectedGameObject!.name);
 
-        // Submitting the selected Resume button.
+        // A confirm straight after pausing resumes.
         Tap(Key.Enter);
         Assert.False(ui.menuPanel.IsMenuOpen());
         Assert.False(pc.IsSit());

@@ -80,7 +80,7 @@ public sealed partial class ContentIntegrityTests : IDisposable
         Assert.Equal(Array.Empty<string>(), notPlaced.Where(n => !names.Contains(n)).Order().ToArray());
     }
 
-    public static TheoryData<string> Scenes => new() { "FirstArea", "SunkenCrypt", "Sandbox" };
+    public static TheoryData<string> Scenes => new() { "FirstArea", "SunkenCrypt", "DrownedCloister", "Sandbox" };
 
     private static T[] InScene<T>() where T : class =>
         SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(g => g.GetComponentsInChildren<T>(includeInactive: true)).ToArray();

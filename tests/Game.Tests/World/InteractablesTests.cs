@@ -219,7 +219,8 @@ public sealed class InteractablesDialogTests
     {
         public readonly Dialog Dialog = Component<Dialog>(Figure);
         public readonly AudioSource Voice = Component<AudioSource>(Figure);
-        public readonly string[] Lines = Assets.Load<ScriptableDialogData>("data/dialogs/WearyPilgrim")!.dialogLines;
+        /// <summary>The lines as the HUD shows them with subtitles on (the default): after the speaker's name.</summary>
+        public readonly string[] Lines = Assets.Load<ScriptableDialogData>("data/dialogs/WearyPilgrim")!.dialogLines.Select(l => $"{Figure}: {l}").ToArray();
         public readonly Text Text;
 
         public Talk(BonfireWorld w)

@@ -88,11 +88,14 @@ public sealed class TravelTests : IDisposable
         { new[] { "Warden of the Gate" }, false },
         { new[] { "harrow of the ashen vale" }, false },
         { new[] { "Warden of the Gate", TravelRules.WorldBoss }, true },
+        // the cloister's boss opens it too; its captain, a named enemy that stays dead, does not
+        { new[] { TravelRules.CloisterBoss }, true },
+        { new[] { "Sodden Captain", "5b7d2e91-0c4a-4f36-9e18-a2c6f40d7b35" }, false },
     };
 
     [Theory]
     [MemberData(nameof(BossLists))]
-    public void The_world_level_up_button_shows_only_after_the_world_boss(string[] killed, bool shown)
+    public void The_world_level_up_button_shows_only_after_one_of_the_two_bosses(string[] killed, bool shown)
     {
         _w.Pc.killedBoss.AddRange(killed);
         RestAt(_w.Basin);
@@ -106,7 +109,7 @@ public sealed class TravelTests : IDisposable
         _w.Pc.RegisterFireId(basin);
         RestAt(_w.Basin);
         Assert.Equal(new[] { basin, basin }, _w.Pc.registeredFireID);
-        Assert.Equal(new[] { true, false, false }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
+        Assert.Equal(new[] { true, false, false, false }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
         // A fire that was never lit is refused as a target: the world level-up's path is taken instead.
         Assert.Null(TravelRules.FindRegistered(_w.Pc.registeredFireID, 1));
     }
@@ -144,7 +147,7 @@ public sealed class TravelTests : IDisposable
         clifftop.Interact();
         Assert.Equal("World level 2", _w.Ui.worldLevelText!.text);
         // The clifftop fire lights the crypt's fire with its own.
-        Assert.Equal(new[] { false, true, true }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
+        Assert.Equal(new[] { false, true, true, false }, _w.Ui.firePanelTeleportButtons.Select(b => b.activeSelf));
         Assert.False(_w.Ui.levelUpWorldButton.activeSelf);
     }
 
