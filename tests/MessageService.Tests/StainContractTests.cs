@@ -48,7 +48,7 @@ public abstract class StainContractTests
         { "1", "1.5", "0", "-2", "0,0,0,360,0", null, 400, "sample yaw out of range 0..359" },
         { "1", "1.5", "0", "-2", StainRequests.Walk(5, state: 9), null, 400, "sample state out of range 0..8" },
         { "1", "1.5", "0", "-2", TooFast, null, 400, "a sample moves faster than a player can" },
-        { "1", "1.5", "0", "-2", "0,0,0,0,0;250,0,0,0,0;500,0,0,0,0", null, 400, "the last sample is not where the player died" },
+        { "1", "1.5", "0", "-2", "0,0,0,0,0;400,0,0,0,0;800,0,0,0,0", null, 400, "the last sample is not where the player died" },
         { "1", "1.5", "0", "-2", new string('1', StainSamplesText.MAX_LENGTH + 1), null, 400, "samples too long" },
     };
 

@@ -13,8 +13,8 @@ public sealed class StainRecorder : Behaviour
     public const float SampleInterval = 0.1f;
     public const int Capacity = 100;
 
-    /// <summary>Farther than this between two samples is a teleport, not a move.</summary>
-    public const float TeleportDistance = 4f;
+    /// <summary>Farther than this between two samples is a teleport, not a move (and more than the service takes).</summary>
+    public const float TeleportDistance = BloodstainJson.MaxSpeed * SampleInterval;
 
     [NonSerialized] public Animator? anim;
 

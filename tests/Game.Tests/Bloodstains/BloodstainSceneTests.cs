@@ -41,6 +41,21 @@ public class BloodstainSceneTests
     }
 
     [Fact]
+    public void A_teleport_starts_the_record_over_so_a_stain_never_holds_the_jump()
+    {
+        using var scene = new StainScene();
+        scene.WalkFor(null, 1.5f);
+        Vector3 from = scene.Walker.Player.transform.position;
+        scene.Walker.Player.GetComponent<Cindervale.Game.Player.PlayerController>()!.TeleportTo(Vector3.zero, 0f);
+        scene.Walker.Input.StepSeconds(0.55f);
+
+        StainSample[] kept = scene.Recorder.Recent();
+        Assert.True(Vector3.Distance(from, Vector3.zero) > StainRecorder.TeleportDistance);
+        Assert.InRange(kept.Length, 5, 7);
+        Assert.All(kept, s => Assert.True(Vector3.Distance(s.position, Vector3.zero) < 0.5f, $"{s.position} is from before the teleport"));
+    }
+
+    [Fact]
     public void A_death_queues_the_last_seconds_in_the_outbox_before_sending_and_keeps_them_while_the_service_is_away()
     {
         using var scene = new StainScene();
