@@ -145,6 +145,27 @@ public class BloodstainSceneTests
     }
 
     [Fact]
+    public void Entering_another_scene_clears_the_marks_and_asks_for_that_scenes_stains()
+    {
+        string? json = null;
+        using var scene = new StainScene(reply: _ => json);
+        (json, _, _) = WalkedStain(scene, 1);
+        json = StainScene.Reply(json);
+        scene.Manager.Fetch();
+        scene.Walker.Input.Step(3);
+        Assert.Single(scene.Manager.marks);
+
+        // The same reply again: its stain names the first scene, so nothing of it shows in the crypt.
+        SceneManager.LoadScene("SunkenCrypt");
+        scene.Walker.Input.Step(5);
+
+        Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
+        Assert.EndsWith($"getbloodstains.php?levelIndex={SceneManager.GetActiveScene().buildIndex}", scene.Http.urls.Last(u => u.Contains("getbloodstains", StringComparison.Ordinal)));
+        Assert.Empty(scene.Manager.marks);
+        Assert.Empty(EngineObject.FindObjectsOfType<BloodstainInteractible>());
+    }
+
+    [Fact]
     public void Without_a_service_there_is_one_line_and_no_request()
     {
         using var scene = new StainScene(online: false);
