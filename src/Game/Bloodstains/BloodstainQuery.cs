@@ -28,7 +28,7 @@ public static class BloodstainQuery
                 .Append(Cm(s.position.y - death.y)).Append(',')
                 .Append(Cm(s.position.z - death.z)).Append(',')
                 .Append(((int)MathF.Round(s.yaw) % 360 + 360) % 360).Append(',')
-                .Append(Math.Clamp(s.state, 0, StainStates.Names.Length - 1));
+                .Append(Math.Clamp(s.state, 0, StainStates.Names.Count - 1));
         }
         return b.ToString();
     }

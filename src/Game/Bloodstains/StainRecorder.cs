@@ -75,7 +75,7 @@ public sealed class StainRecorder : Behaviour
             && anim.GetCurrentAnimatorStateInfo(StainStates.AttackLayer).IsName(StainStates.Names[StainStates.Attack]))
             return StainStates.Attack;
         AnimatorStateInfo info = anim.GetCurrentAnimatorStateInfo(0);
-        for (int i = 0; i < StainStates.Names.Length; i++)
+        for (int i = 0; i < StainStates.Names.Count; i++)
         {
             if (i != StainStates.Attack && info.IsName(StainStates.Names[i])) return i;
         }

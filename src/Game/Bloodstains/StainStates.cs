@@ -1,12 +1,14 @@
+using Cindervale.MessageService.Stains;
+
 namespace Cindervale.Game.Bloodstains;
 
 /// <summary>
 /// The animation states of the player's figure a stain records, by the index the service is sent
-/// and the name it answers. The service keeps the same table; a new state goes at the end.
+/// and the name it answers: the service's own table.
 /// </summary>
 public static class StainStates
 {
-    public static readonly string[] Names = ["Locomotion", "Roll", "Jump", "Fall", "Climb", "Sit", "Emote", "Die", "Attack"];
+    public static readonly IReadOnlyList<string> Names = Array.AsReadOnly(StainStateNames.NAMES.ToArray());
 
     public const int Locomotion = 0;
     public const int Attack = 8;
@@ -15,5 +17,5 @@ public static class StainStates
     public const int AttackLayer = 1;
 
     /// <summary>The index of a state name, or -1 for one the figure does not have.</summary>
-    public static int IndexOf(string? name) => name is null ? -1 : Array.IndexOf(Names, name);
+    public static int IndexOf(string? name) => name is null ? -1 : Array.IndexOf(StainStateNames.NAMES, name);
 }

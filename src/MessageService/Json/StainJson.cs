@@ -20,7 +20,7 @@ internal sealed record StainJson(
             var s = samples[i];
             json[i] = new StainSampleJson(
                 stain.PositionX + s.OffsetX / 100f, stain.PositionY + s.OffsetY / 100f, stain.PositionZ + s.OffsetZ / 100f,
-                s.Yaw, StainStates.NAMES[s.State]);
+                s.Yaw, StainStateNames.NAMES[s.State]);
         }
         return new StainJson(stored.Id, stain.LevelIndex, new Vector3Json(stain.PositionX, stain.PositionY, stain.PositionZ), json);
     }

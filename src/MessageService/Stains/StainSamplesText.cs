@@ -39,7 +39,7 @@ internal static class StainSamplesText
             }
             if (SubmissionCheck.ReadIndex(fields[3], "sample yaw", 359, out values[3]) is { } yawError)
                 return yawError;
-            if (SubmissionCheck.ReadIndex(fields[4], "sample state", StainStates.NAMES.Length - 1, out values[4]) is { } stateError)
+            if (SubmissionCheck.ReadIndex(fields[4], "sample state", StainStateNames.NAMES.Length - 1, out values[4]) is { } stateError)
                 return stateError;
             samples.Add(new StainSample(values[0], values[1], values[2], values[3], values[4]));
         }
