@@ -71,14 +71,15 @@ public sealed class BloodstainManager : Behaviour
 
     private void OnPlayerDie()
     {
-        if (!Enabled || !MessageServiceSettings.Of(World.Current).IsConfigured) return;
+        int level = SceneManager.GetActiveScene().buildIndex;
+        if (!Enabled || !MessageServiceSettings.Of(World.Current).IsConfigured || level < 0) return;
         MessageManager? messages = FindObjectOfType<MessageManager>();
         if (messages is null)
         {
             Debug.Log("no message client in this scene: the bloodstain is not sent");
             return;
         }
-        string request = BloodstainQuery.AddStainRequest(MessageOutbox.Files[Kind], SceneManager.GetActiveScene().buildIndex,
+        string request = BloodstainQuery.AddStainRequest(MessageOutbox.Files[Kind], level,
             transform.position, _recorder?.Recent() ?? Array.Empty<StainSample>(), MessageServiceSettings.Of(World.Current).deathKey);
         messages.Send(Kind, request);
     }
