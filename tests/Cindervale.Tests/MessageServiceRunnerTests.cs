@@ -38,7 +38,7 @@ public sealed class MessageServiceRunnerTests : IDisposable
         HttpSystem http = world.GetSystem<HttpSystem>();
         for (int i = 0; i < 200 && !world.Log.Contains(line); i++)
         {
-            if (http.pendingCount > 0) http.WaitForReply(TimeSpan.FromSeconds(10));
+            if (http.pendingCount > 0) http.WhenReplyArrives().Wait(TimeSpan.FromSeconds(10));
             world.Step(Dt);
         }
         Assert.True(world.Log.Contains(line), $"never logged \"{line}\"; log: {string.Join(" | ", world.Log.Messages)}");

@@ -115,7 +115,7 @@ public sealed class Animator : Behaviour
     // Kept, as parameters are set every frame and a method group would be a new delegate each call.
     private Action<string>? _warn;
 
-    private void Warn(string what) => World.Current.Log.Warning($"Animator on '{gameObject.name}': {what}");
+    private void Warn(string what) => gameObject.world.Log.Warning($"Animator on '{gameObject.name}': {what}");
 
     // ---- layers and states ----
 
@@ -177,8 +177,8 @@ public sealed class Animator : Behaviour
 
     // ---- lifecycle ----
 
-    protected internal override void OnEnable() => World.Current.GetSystem<AnimationSystem>().Add(this);
-    protected internal override void OnDisable() => World.Current.GetSystem<AnimationSystem>().Remove(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<AnimationSystem>().Add(this);
+    protected internal override void OnDisable() => gameObject.world.GetSystem<AnimationSystem>().Remove(this);
 
     /// <summary>Builds the parameters, layers and part bindings when the controller is first used or replaced.</summary>
     private void EnsureBuilt()
@@ -226,7 +226,7 @@ public sealed class Animator : Behaviour
             for (int i = 0; i < fired; i++)
             {
                 if (!isActiveAndEnabled) break;
-                World.Current.GetSystem<AnimationSystem>().Dispatch(gameObject, events[i].Item1, events[i].Item2);
+                gameObject.world.GetSystem<AnimationSystem>().Dispatch(gameObject, events[i].Item1, events[i].Item2);
             }
         }
         finally { System.Buffers.ArrayPool<(AnimationClip, AnimationEvent)>.Shared.Return(events, clearArray: true); }

@@ -38,6 +38,6 @@ public sealed class AudioReverbZone : Behaviour
         return 1f - (d - min) / (max - min);
     }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<AudioSystem>().AddZone(this);
-    protected internal override void OnDisable() => World.Current.GetSystem<AudioSystem>().RemoveZone(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<AudioSystem>().AddZone(this);
+    protected internal override void OnDisable() => gameObject.world.GetSystem<AudioSystem>().RemoveZone(this);
 }

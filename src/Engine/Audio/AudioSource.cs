@@ -69,7 +69,7 @@ public sealed class AudioSource : Behaviour
 
     private void Register()
     {
-        _system = World.Current.GetSystem<AudioSystem>();
+        _system = gameObject.world.GetSystem<AudioSystem>();
         _system.AddSource(this);
     }
 

@@ -45,6 +45,9 @@ public sealed class AudioSystem : EngineSystem
 
     public bool deviceOpen { get; private set; }
     public int sourceCount => _sources.Count;
+    internal IReadOnlyList<AudioSource> Sources => _sources;
+    internal IReadOnlyList<AudioListener> Listeners => _listeners;
+    internal IReadOnlyList<AudioReverbZone> Zones => _zones;
     public AudioListener? listener => _listeners.FirstOrDefault(l => l.isActiveAndEnabled);
 
     /// <summary>Raised for every one-shot started, with its volume scale, so what was played can be read without a device.</summary>

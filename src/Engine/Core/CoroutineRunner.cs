@@ -22,7 +22,8 @@ public sealed class CoroutineRunner
             return co;
         }
         _running.Add(co);
-        Advance(co);
+        // Its first steps run now; started from outside the frame, they still read this world's helpers.
+        using (CurrentWorldScope scope = _world.Enter()) Advance(co);
         return co;
     }
 

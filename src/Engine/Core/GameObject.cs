@@ -14,8 +14,8 @@ public sealed class GameObject : EngineObject
     /// <summary>Templates live outside every scene and never get engine calls.</summary>
     internal bool isTemplate;
     internal Scene? sceneOf;
-    /// <summary>The world this object belongs to.</summary>
-    internal World world;
+    /// <summary>The world this object belongs to: its components register there, whichever world is current.</summary>
+    public World world { get; }
 
     public Transform transform { get; }
 

@@ -49,6 +49,17 @@ public sealed class World : IDisposable
     /// <summary>Makes this world the one the static helpers read, on this thread and its async flow.</summary>
     public void MakeCurrent() => CurrentWorld.Value = this;
 
+    /// <summary>This world current until the scope ends, then the one that was before.</summary>
+    internal CurrentWorldScope Enter()
+    {
+        World? before = CurrentWorld.Value;
+        if (ReferenceEquals(before, this)) return default;
+        CurrentWorld.Value = this;
+        return new CurrentWorldScope(before, switched: true);
+    }
+
+    internal static void Restore(World? before) => CurrentWorld.Value = before;
+
     public Scene ActiveScene => Scenes.ActiveScene;
     internal Scene? ActiveSceneOrNull => _loadingScene ?? Scenes.ActiveScene;
 
@@ -171,6 +182,7 @@ public sealed class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        using CurrentWorldScope scope = Enter();
         if (c.gameObject.activeInHierarchy && _loadingScene is null) Wake(c);
     }
 
@@ -210,6 +222,7 @@ public sealed class World : IDisposable
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
         if (b.gameObject.isTemplate || !b.gameObject.activeInHierarchy || _loadingScene is not null) return;
+        using CurrentWorldScope scope = Enter();
         if (b.enabled)
         {
             if (!b.awakeCalled) Wake(b);
@@ -222,6 +235,7 @@ public sealed class World : IDisposable
     internal void OnActiveChanged(GameObject go)
     {
         if (go.isTemplate) return;
+        using CurrentWorldScope scope = Enter();
         bool parentActive = go.transform.parent?.gameObject.activeInHierarchyCached ?? true;
         var woken = new List<GameObject>();
         Propagate(go, parentActive, woken);
@@ -309,6 +323,8 @@ public sealed class World : IDisposable
 
     internal Scene LoadSceneImmediate(string name, int buildIndex)
     {
+        // A test or the runner may load a scene of a world that is not current; its objects' calls still see it.
+        using CurrentWorldScope scope = Enter();
         Scene old = Scenes.ActiveScene;
         foreach (EngineSystem s in _systemOrder) Guard(() => s.SceneUnloading(old));
         foreach (GameObject root in old.RootList.ToArray()) DestroyNow(root);
@@ -412,7 +428,8 @@ public sealed class World : IDisposable
 
     internal T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace) where T : EngineObject
     {
-        MakeCurrent();
+        // The copies' creation calls read the static helpers: they see this world, the caller's world stays current.
+        using CurrentWorldScope scope = Enter();
         switch (original)
         {
             case GameObject go:
@@ -465,6 +482,7 @@ public sealed class World : IDisposable
     internal void DestroyNow(EngineObject obj)
     {
         if (obj.destroyed) return;
+        using CurrentWorldScope scope = Enter();
         switch (obj)
         {
             case GameObject go:
@@ -540,7 +558,7 @@ public sealed class World : IDisposable
     {
         if (_quitDelivered) return;
         _quitDelivered = true;
-        MakeCurrent();
+        using CurrentWorldScope scope = Enter();
         if (Quitting is { } quitting) Guard(quitting);
         foreach (GameObject go in EnumerateObjects(activeOnly: true).ToList())
             foreach (Component c in go.ComponentList.ToArray())

@@ -109,7 +109,7 @@ public sealed class InputAction
     {
         if (_enabled) return;
         actionMap.asset.ThrowIfDisposed();
-        InputSystem system = World.Current.GetSystem<InputSystem>();
+        InputSystem system = (actionMap.asset.world ?? World.Current).GetSystem<InputSystem>();
         _system = system;
         Build(system);
         Refresh(system);
@@ -424,7 +424,7 @@ public sealed class InputAction
         foreach (Action<CallbackContext> l in listeners)
         {
             try { l(ctx); }
-            catch (Exception e) { (_system?.World.Log ?? World.CurrentOrNull?.Log)?.Exception(e); }
+            catch (Exception e) { (_system?.World.Log ?? actionMap?.asset?.world?.Log ?? World.CurrentOrNull?.Log)?.Exception(e); }
         }
     }
 
@@ -451,7 +451,7 @@ public sealed class InputAction
         }
     }
 
-    private void Log(string message) => (_system?.World.Log ?? World.CurrentOrNull?.Log)?.Warning(message);
+    private void Log(string message) => (_system?.World.Log ?? actionMap?.asset?.world?.Log ?? World.CurrentOrNull?.Log)?.Warning(message);
 
     public override string ToString() => $"{actionMap?.name}/{name}";
 }

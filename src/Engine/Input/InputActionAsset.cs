@@ -15,9 +15,10 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     private InputBinding? _bindingMask;
     private IReadOnlyList<InputDevice>? _devices;
 
-    internal InputActionAsset(string name, List<InputActionMap> maps, List<InputControlScheme> schemes)
+    internal InputActionAsset(string name, List<InputActionMap> maps, List<InputControlScheme> schemes, World? world)
     {
         this.name = name;
+        this.world = world;
         _maps = maps;
         _schemes = schemes;
         sequence = Interlocked.Increment(ref _nextSequence);
@@ -29,7 +30,17 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     }
 
     /// <summary>Reads an asset from its JSON text; malformed text or a broken structure is a <see cref="FormatException"/>.</summary>
-    public static InputActionAsset FromJson(string json) => InputActionAssetJson.Read(json);
+    /// <remarks>The asset's actions read the devices of the world current now (the world of the component reading it).</remarks>
+    public static InputActionAsset FromJson(string json) => InputActionAssetJson.Read(json, World.CurrentOrNull);
+
+    /// <summary>Reads an asset whose actions read the given world's devices.</summary>
+    public static InputActionAsset FromJson(string json, World world) => InputActionAssetJson.Read(json, world);
+
+    /// <summary>
+    /// The world whose devices the actions read and whose input phase updates them, whichever world is
+    /// current when they are switched on; null for an asset read with no world, which takes the current one.
+    /// </summary>
+    public World? world { get; }
 
     public string name { get; }
     internal int sequence { get; }

@@ -12,7 +12,7 @@ internal static class InputActionAssetJson
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static InputActionAsset Read(string json)
+    public static InputActionAsset Read(string json, World? world)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
@@ -36,7 +36,7 @@ internal static class InputActionAssetJson
             var mapNames = new List<string>(maps.Count);
             foreach (InputActionMap m in maps) mapNames.Add(m.name);
             CheckUnique(mapNames, $"{assetName}: map");
-            return new InputActionAsset(assetName, maps, schemes);
+            return new InputActionAsset(assetName, maps, schemes, world);
         }
     }
 

@@ -92,13 +92,13 @@ public sealed class NavMeshAgent : Behaviour
         if (hadPath && (target - previous).sqrMagnitude < 0.25f && _corners.Count >= 2)
         {
             if (MoveEnd(target)) return true;
-            if (_extraLegs < 16 && Time.time - _plannedAt < 0.5f && ExtendEnd(target)) return true;
+            if (_extraLegs < 16 && gameObject.world.Clock.time - _plannedAt < 0.5f && ExtendEnd(target)) return true;
             // Planned a moment ago: keep walking the current path and plan again shortly.
-            if (Time.time - _plannedAt < ReplanInterval) { _needsPath = true; return true; }
+            if (gameObject.world.Clock.time - _plannedAt < ReplanInterval) { _needsPath = true; return true; }
         }
         // The last target could not be reached or lay off the mesh (a player falling out of the level): a
         // new one is planned for at most a few times a second, not on every frame it moves.
-        if (_unreachable && Time.time - _plannedAt < ReplanInterval) { _needsPath = true; return hasPath; }
+        if (_unreachable && gameObject.world.Clock.time - _plannedAt < ReplanInterval) { _needsPath = true; return hasPath; }
         return Plan();
     }
 
@@ -196,7 +196,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         _needsPath = false;
         _extraLegs = 0;
-        _plannedAt = Time.time;
+        _plannedAt = gameObject.world.Clock.time;
         _endChecked = false;
         _corners.Clear();
         _corner = 0;
@@ -233,7 +233,7 @@ public sealed class NavMeshAgent : Behaviour
     internal void Steer(float dt)
     {
         Vector3 pos = transform.position;
-        if (_needsPath && _hasDestination && ((!hasPath && !_unreachable) || Time.time - _plannedAt >= ReplanInterval)) Plan();
+        if (_needsPath && _hasDestination && ((!hasPath && !_unreachable) || gameObject.world.Clock.time - _plannedAt >= ReplanInterval)) Plan();
         Vector3 desired = Vector3.zero;
         if (hasPath)
         {

@@ -11,9 +11,12 @@ namespace Cindervale.Engine;
 public sealed class HttpSystem : EngineSystem
 {
     private readonly ConcurrentQueue<(HttpRequest request, HttpReply reply)> _arrived = new();
-    // Guards the wait for an arrival: a reply is queued and signalled under it, so a waiter never wakes
-    // to an empty queue nor sleeps past a reply that came in between its check and its wait.
+    // A reply is queued and the arrival signalled under it, and the frame takes replies and renews the
+    // signal under it, so the signal is set exactly while a reply waits for the next frame.
     private readonly object _arrivalGate = new();
+    private TaskCompletionSource _arrival = NewArrival();
+    // Only the game thread hands replies over, so one list serves every frame.
+    private readonly List<(HttpRequest request, HttpReply reply)> _taken = new();
     private IHttpTransport? _transport;
     private int _pending;
 
@@ -44,36 +47,45 @@ public sealed class HttpSystem : EngineSystem
     }
 
     /// <summary>
-    /// Blocks until a reply has arrived that the next frame will deliver, or the timeout passes; for
-    /// headless runs that must not spin frames while the network answers. True when one is there.
+    /// Completes when a reply has arrived that the next frame will deliver (at once when one is there):
+    /// a headless runner that must not spin frames while the network answers waits on it, outside the frame.
+    /// The engine itself never waits.
     /// </summary>
-    public bool WaitForReply(TimeSpan timeout)
+    public Task WhenReplyArrives()
     {
-        lock (_arrivalGate)
-        {
-            // Only the game thread takes replies off the queue, and it is the one waiting here, so once
-            // the queue holds one it stays there until the next frame.
-            if (_arrived.IsEmpty) Monitor.Wait(_arrivalGate, timeout);
-            return !_arrived.IsEmpty;
-        }
+        lock (_arrivalGate) return _arrival.Task;
     }
+
+    // Continuations run elsewhere, never inside the network thread's hand-over under the gate.
+    private static TaskCompletionSource NewArrival() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private void Arrive(HttpRequest request, HttpReply reply)
     {
         lock (_arrivalGate)
         {
             _arrived.Enqueue((request, reply));
-            Monitor.PulseAll(_arrivalGate);
+            _arrival.TrySetResult();
         }
     }
 
     protected internal override void InputPhase()
     {
-        while (_arrived.TryDequeue(out var item))
+        if (_arrived.IsEmpty) return;
+        List<(HttpRequest request, HttpReply reply)> taken = _taken;
+        lock (_arrivalGate)
         {
-            Interlocked.Decrement(ref _pending);
-            item.request.Complete(item.reply);
+            while (_arrived.TryDequeue(out var item)) taken.Add(item);
+            _arrival = NewArrival();
         }
+        try
+        {
+            foreach ((HttpRequest request, HttpReply reply) in taken)
+            {
+                Interlocked.Decrement(ref _pending);
+                request.Complete(reply);
+            }
+        }
+        finally { taken.Clear(); }
     }
 
     protected internal override void Shutdown()

@@ -20,8 +20,8 @@ public sealed class Camera : Behaviour
 
     public static Camera[] allCameras => World.Current.GetSystem<RenderSystem>().Cameras.ToArray();
 
-    public int pixelWidth => World.Current.GetSystem<RenderSystem>().ScreenWidth;
-    public int pixelHeight => World.Current.GetSystem<RenderSystem>().ScreenHeight;
+    public int pixelWidth => gameObject.world.GetSystem<RenderSystem>().ScreenWidth;
+    public int pixelHeight => gameObject.world.GetSystem<RenderSystem>().ScreenHeight;
     public float aspect => pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 1f;
 
     public Vector3 WorldToScreenPoint(Vector3 position) =>
@@ -68,6 +68,6 @@ public sealed class Camera : Behaviour
         return new Ray(cameraPosition + dir * near, dir);
     }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<RenderSystem>().Add(this);
-    protected internal override void OnDisable() => World.Current.GetSystem<RenderSystem>().Remove(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<RenderSystem>().Add(this);
+    protected internal override void OnDisable() => gameObject.world.GetSystem<RenderSystem>().Remove(this);
 }

@@ -18,7 +18,7 @@ public sealed class EnvironmentSettings : Behaviour
 
     public void Apply()
     {
-        RenderEnvironment e = World.Current.GetSystem<RenderSystem>().Environment;
+        RenderEnvironment e = gameObject.world.GetSystem<RenderSystem>().Environment;
         e.fog = fog;
         e.fogColor = fogColor;
         e.fogMode = fogMode;

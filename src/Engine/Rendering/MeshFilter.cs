@@ -19,7 +19,7 @@ public sealed class MeshFilter : Component
             if (m is null && _reportedPrimitive != primitive)
             {
                 _reportedPrimitive = primitive;
-                World.CurrentOrNull?.Log.Warning($"{name}: unknown primitive mesh '{primitive}' (known: {string.Join(", ", PrimitiveMeshes.Names)})");
+                (IsAttached ? gameObject.world.Log : World.CurrentOrNull?.Log)?.Warning($"{name}: unknown primitive mesh '{primitive}' (known: {string.Join(", ", PrimitiveMeshes.Names)})");
             }
             return m;
         }

@@ -83,6 +83,6 @@ public sealed class MeshRenderer : Behaviour
         return mine;
     }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<RenderSystem>().Add(this);
-    protected internal override void OnDisable() => World.Current.GetSystem<RenderSystem>().Remove(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<RenderSystem>().Add(this);
+    protected internal override void OnDisable() => gameObject.world.GetSystem<RenderSystem>().Remove(this);
 }

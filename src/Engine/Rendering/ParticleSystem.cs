@@ -51,13 +51,13 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        World.Current.GetSystem<RenderSystem>().Add(this);
+        gameObject.world.GetSystem<RenderSystem>().Add(this);
         if (playOnAwake && !_playing) Play();
     }
 
     protected internal override void OnDisable()
     {
-        World.Current.GetSystem<RenderSystem>().Remove(this);
+        gameObject.world.GetSystem<RenderSystem>().Remove(this);
         _playing = false;
         _count = 0;
     }
@@ -117,12 +117,12 @@ public sealed class ParticleSystem : Behaviour
         return (Color.Lerp(startColor, endColor, t), p.size * Mathf.Lerp(1f, endSizeScale, t));
     }
 
-    private float Density() => World.CurrentOrNull is null ? 1f : QualitySettings.current.particleDensity;
+    private float Density() => IsAttached ? QualitySettings.Levels[gameObject.world.GetSystem<RenderSystem>().QualityIndex].particleDensity : 1f;
 
     private void Spawn(int count)
     {
         if (count <= 0 || maxParticles <= 0) return;
-        _rng ??= new System.Random(World.Current.Rng.Next());
+        _rng ??= new System.Random(gameObject.world.Rng.Next());
         if (_particles.Length < maxParticles) Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(16, _count + count)));
         Transform t = transform;
         Vector3 origin = t.position;

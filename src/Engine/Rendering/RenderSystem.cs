@@ -38,6 +38,7 @@ public sealed class RenderSystem : EngineSystem
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+    internal IReadOnlyList<TrailRenderer> Trails => _trails;
 
     public Camera? MainCamera
     {

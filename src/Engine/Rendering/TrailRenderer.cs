@@ -43,11 +43,11 @@ public sealed class TrailRenderer : Behaviour
         emitting = false;
     }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<RenderSystem>().Add(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<RenderSystem>().Add(this);
 
     protected internal override void OnDisable()
     {
-        World.Current.GetSystem<RenderSystem>().Remove(this);
+        gameObject.world.GetSystem<RenderSystem>().Remove(this);
         _samples.Clear();
         _mesh.Clear();
         _last = null;

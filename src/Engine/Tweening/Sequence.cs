@@ -96,7 +96,8 @@ public sealed class Sequence : Tween
     private void Adopt(Tween t)
     {
         t.nested = true;
-        World.CurrentOrNull?.Tweens.Detach(t);
+        (t.world ?? World.CurrentOrNull)?.Tweens.Detach(t);
+        t.world = world ?? t.world;
     }
 
     protected override void Begin() => _position = 0f;
@@ -119,7 +120,7 @@ public sealed class Sequence : Tween
                 if (i.Fired) continue;
                 i.Fired = true;
                 try { i.Callback(); }
-                catch (Exception e) { World.CurrentOrNull?.Log.Exception(e); }
+                catch (Exception e) { Log?.Exception(e); }
                 if (!IsActive) return;
             }
             else if (i.Tween is not null)

@@ -8,6 +8,8 @@ public abstract class Tween
 {
     internal int createdFrame;
     internal bool nested;
+    /// <summary>The world whose clock runs it, set when it is made; its errors go to that world's log.</summary>
+    internal World? world;
     private bool _started;
     private bool _completed;
     private bool _killed;
@@ -127,8 +129,10 @@ public abstract class Tween
     {
         if (a is null) return;
         try { a(); }
-        catch (Exception e) { World.CurrentOrNull?.Log.Exception(e); }
+        catch (Exception e) { Log?.Exception(e); }
     }
+
+    private protected Log? Log => (world ?? World.CurrentOrNull)?.Log;
 
     /// <summary>Called once when the tween first moves past its delay (value tweens read their start here).</summary>
     protected virtual void Begin() { }

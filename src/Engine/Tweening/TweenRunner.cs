@@ -12,6 +12,7 @@ public sealed class TweenRunner
 
     internal void Add(Tween t)
     {
+        t.world = _world;
         t.createdFrame = _world.Clock.frameCount;
         _active.Add(t);
     }

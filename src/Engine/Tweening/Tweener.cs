@@ -39,7 +39,7 @@ public sealed class Tweener<T> : Tween
         try { _setter(value); }
         catch (Exception e)
         {
-            World.CurrentOrNull?.Log.Exception(e);
+            Log?.Exception(e);
             Kill();
         }
     }

@@ -64,7 +64,7 @@ public sealed class ActionUIInput : IUIInput
     public static ActionUIInput CreateDefault(World world)
     {
         world.GetSystem<InputSystem>();
-        InputActionAsset asset = InputActionAsset.FromJson(DefaultJson);
+        InputActionAsset asset = InputActionAsset.FromJson(DefaultJson, world);
         var input = new ActionUIInput(world, asset.FindActionMap("UI", throwIfNotFound: true)!);
         asset.Enable();
         return input;

@@ -35,7 +35,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            UISystem ui = World.Current.GetSystem<UISystem>();
+            UISystem ui = gameObject.world.GetSystem<UISystem>();
             return ScaleFor(ui.ScreenWidth, ui.ScreenHeight);
         }
     }
@@ -49,6 +49,6 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(match));
     }
 
-    protected internal override void OnEnable() => World.Current.GetSystem<UISystem>().Register(this);
-    protected internal override void OnDisable() => World.Current.GetSystem<UISystem>().Unregister(this);
+    protected internal override void OnEnable() => gameObject.world.GetSystem<UISystem>().Register(this);
+    protected internal override void OnDisable() => gameObject.world.GetSystem<UISystem>().Unregister(this);
 }

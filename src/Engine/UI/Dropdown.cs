@@ -98,14 +98,14 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         _highlighted = Math.Clamp(m_Value, 0, options.Count - 1);
         _firstVisible = 0;
         KeepHighlightInView();
-        EventSystem.current.SetOpenDropdown(this);
+        Events.SetOpenDropdown(this);
     }
 
     public void Hide()
     {
         if (!_expanded) return;
         _expanded = false;
-        EventSystem.current.SetOpenDropdown(null);
+        Events.SetOpenDropdown(null);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -151,7 +151,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>The open list's rectangle in window pixels (top-left origin), and one row's height.</summary>
     internal PixelRect ListRect(out float rowHeight)
     {
-        UISystem ui = World.Current.GetSystem<UISystem>();
+        UISystem ui = gameObject.world.GetSystem<UISystem>();
         Rect own = rectTransform?.GetScreenRect() ?? new Rect(0f, 0f, 0f, 0f);
         float scale = ui.ScaleOf(gameObject);
         rowHeight = itemHeight * scale;
@@ -179,10 +179,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     internal void EmitList(UIDrawList list)
     {
         PixelRect r = ListRect(out float row);
-        float scale = World.Current.GetSystem<UISystem>().ScaleOf(gameObject);
+        float scale = gameObject.world.GetSystem<UISystem>().ScaleOf(gameObject);
         list.currentSource = this;
         list.AddRect(r, listColor);
-        Font? font = captionText?.font ?? Font.Load(Font.DefaultPath);
+        Font? font = captionText?.font ?? Font.Load(gameObject.world, Font.DefaultPath);
         float size = itemFontSize * scale;
         for (int i = 0; i < VisibleCount; i++)
         {

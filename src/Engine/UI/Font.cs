@@ -25,14 +25,17 @@ public sealed class Font : EngineObject
     }
 
     /// <summary>The font at a content-relative path, or null with one log line when it cannot be read.</summary>
-    public static Font? Load(string contentRelativePath)
+    public static Font? Load(string contentRelativePath) => Load(World.Current, contentRelativePath);
+
+    /// <summary>The font at a path of the given world's content folder; a failure goes to that world's log.</summary>
+    internal static Font? Load(World world, string contentRelativePath)
     {
         string rel = contentRelativePath.Replace('\\', '/').TrimStart('/');
-        string root = Path.GetFullPath(Application.contentPath);
+        string root = Path.GetFullPath(world.Options.ContentPath);
         string full = Path.GetFullPath(Path.Combine(root, rel));
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
-            Debug.LogError($"Font '{contentRelativePath}' is outside the content folder");
+            world.Log.Error($"Font '{contentRelativePath}' is outside the content folder");
             return null;
         }
         if (Cache.TryGetValue(full, out Font? f)) return f;
@@ -43,7 +46,7 @@ public sealed class Font : EngineObject
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            Debug.LogError($"Font '{contentRelativePath}' could not be read: {e.Message}");
+            world.Log.Error($"Font '{contentRelativePath}' could not be read: {e.Message}");
             return null;
         }
     }

@@ -57,7 +57,7 @@ public sealed class RectTransform : Component
         }
         set
         {
-            Rect parent = transform.parent is { } p ? UILayout.CanvasRectOf(p.gameObject, out float scale) : UILayout.ScreenCanvas(out scale);
+            Rect parent = transform.parent is { } p ? UILayout.CanvasRectOf(p.gameObject, out float scale) : UILayout.ScreenCanvas(gameObject.world, out scale);
             float ax = parent.x + parent.width * (anchorMin.x + (anchorMax.x - anchorMin.x) * pivot.x);
             float ay = parent.y + parent.height * (anchorMin.y + (anchorMax.y - anchorMin.y) * pivot.y);
             anchoredPosition = new Vector2(value.x / scale - ax, value.y / scale - ay);
@@ -67,7 +67,7 @@ public sealed class RectTransform : Component
     /// <summary>Sets the size along one axis, keeping the anchors (the size beyond them changes).</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
-        Rect parent = transform.parent is { } p ? UILayout.CanvasRectOf(p.gameObject, out _) : UILayout.ScreenCanvas(out _);
+        Rect parent = transform.parent is { } p ? UILayout.CanvasRectOf(p.gameObject, out _) : UILayout.ScreenCanvas(gameObject.world, out _);
         if (axis == 0) sizeDelta.x = size - (anchorMax.x - anchorMin.x) * parent.width;
         else sizeDelta.y = size - (anchorMax.y - anchorMin.y) * parent.height;
     }

@@ -96,7 +96,7 @@ public class ScrollRect : Behaviour, IScrollHandler, IDragHandler
 
     public void OnDrag(PointerEventData eventData)
     {
-        float scale = World.Current.GetSystem<UISystem>().ScaleOf(gameObject);
+        float scale = gameObject.world.GetSystem<UISystem>().ScaleOf(gameObject);
         ScrollBy(eventData.delta / scale);
     }
 

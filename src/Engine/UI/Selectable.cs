@@ -26,9 +26,12 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     public RectTransform? rectTransform => GetComponent<RectTransform>();
 
+    /// <summary>The event system of this widget's own world.</summary>
+    private protected EventSystem Events => gameObject.world.GetSystem<EventSystem>();
+
     public bool IsInteractable() => interactable && isActiveAndEnabled;
 
-    public bool isSelected => EventSystem.current.currentSelectedGameObject == gameObject;
+    public bool isSelected => Events.currentSelectedGameObject == gameObject;
 
     public SelectionState currentSelectionState
     {
@@ -52,13 +55,13 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     };
 
     /// <summary>Makes this the selected widget (the focus of keyboard and gamepad).</summary>
-    public void Select() => EventSystem.current.SetSelectedGameObject(gameObject);
+    public void Select() => Events.SetSelectedGameObject(gameObject);
 
-    protected internal override void OnEnable() => EventSystem.current.Register(this);
+    protected internal override void OnEnable() => Events.Register(this);
 
     protected internal override void OnDisable()
     {
-        EventSystem.current.Unregister(this);
+        Events.Unregister(this);
         pointerInside = pointerDown = false;
         if (targetGraphic is not null) targetGraphic.stateTint = Color.white;
     }
@@ -80,7 +83,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         Vector2 from = rectTransform is { } rt ? rt.GetScreenRect().center : Vector2.zero;
         Selectable? best = null;
         float bestScore = 0f;
-        foreach (Selectable s in EventSystem.current.Selectables)
+        foreach (Selectable s in Events.Selectables)
         {
             if (ReferenceEquals(s, this) || !s.IsInteractable() || s.navigation == NavigationMode.None || s.rectTransform is not { } other) continue;
             Vector2 v = other.GetScreenRect().center - from;

@@ -30,7 +30,8 @@ public class Text : Graphic
             if (_loadedPath != fontPath)
             {
                 _loadedPath = fontPath;
-                _font = Font.Load(fontPath) ?? (fontPath != Font.DefaultPath ? Font.Load(Font.DefaultPath) : null);
+                World home = IsAttached ? gameObject.world : World.Current;
+                _font = Font.Load(home, fontPath) ?? (fontPath != Font.DefaultPath ? Font.Load(home, Font.DefaultPath) : null);
             }
             return _font;
         }

@@ -4,9 +4,9 @@ namespace Cindervale.Engine.UI;
 internal static class UILayout
 {
     /// <summary>The window as a canvas with the default reference, for objects under no canvas.</summary>
-    public static Rect ScreenCanvas(out float scale)
+    public static Rect ScreenCanvas(World world, out float scale)
     {
-        UISystem ui = World.Current.GetSystem<UISystem>();
+        UISystem ui = world.GetSystem<UISystem>();
         scale = Canvas.ScaleFactor(ui.ScreenWidth, ui.ScreenHeight, new Vector2(1920f, 1080f), 0.5f) * ui.userScale;
         return new Rect(0f, 0f, ui.ScreenWidth / scale, ui.ScreenHeight / scale);
     }
@@ -23,10 +23,10 @@ internal static class UILayout
         Transform? parent = go.transform.parent;
         if (canvas is not null && (parent is null || parent.gameObject.GetComponentInParent<Canvas>(includeInactive: true) is null))
         {
-            UISystem ui = World.Current.GetSystem<UISystem>();
+            UISystem ui = go.world.GetSystem<UISystem>();
             return CanvasRect(canvas, ui.ScreenWidth, ui.ScreenHeight, out scale);
         }
-        Rect parentRect = parent is null ? ScreenCanvas(out scale) : CanvasRectOf(parent.gameObject, out scale);
+        Rect parentRect = parent is null ? ScreenCanvas(go.world, out scale) : CanvasRectOf(parent.gameObject, out scale);
         RectTransform? rt = go.GetComponent<RectTransform>();
         return rt is null ? parentRect : rt.ComputeRect(parentRect);
     }

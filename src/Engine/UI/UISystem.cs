@@ -35,6 +35,7 @@ public sealed class UISystem : EngineSystem
     }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Enabled canvases that are not inside another canvas, in drawing order.</summary>
     public List<Canvas> RootCanvases()

@@ -8,12 +8,6 @@ public static class LocomotionRules
     /// <summary>Landing faster than this (downwards) hurts.</summary>
     public const float FallDamageSpeed = -30f;
 
-    /// <summary>
-    /// One frame of the "Speed" animation value: halfway toward the target, then snapped onto 2, 1 or 0
-    /// when close, so a steady input settles on exactly those values.
-    /// </summary>
-    public static float BlendSpeed(float normSpeed, float target) => Snap(normSpeed + (target - normSpeed) * 0.5f);
-
     private static float Snap(float v)
     {
         if (MathF.Abs(v - 2f) < 0.05f) return 2f;
@@ -23,8 +17,9 @@ public static class LocomotionRules
     }
 
     /// <summary>
-    /// <see cref="BlendSpeed(float, float)"/> over a step of <paramref name="dt"/> seconds: halfway per
-    /// sixtieth of a second, so the blend settles as fast at any frame rate.
+    /// The "Speed" animation value over a step of <paramref name="dt"/> seconds: halfway toward the target
+    /// per sixtieth of a second, so the blend settles as fast at any frame rate, then snapped onto 2, 1 or 0
+    /// when close, so a steady input settles on exactly those values.
     /// </summary>
     public static float BlendSpeed(float normSpeed, float target, float dt) => Snap(normSpeed + (target - normSpeed) * HalfwayPerFrame(dt));
 

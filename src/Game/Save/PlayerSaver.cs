@@ -20,25 +20,41 @@ public static partial class PlayerSaver
     private const string SlotName = "save0";
     private const string TempSuffix = ".tmp";
 
+    // The forms without a world are for callers with no object of their own (tools, tests); a
+    // component passes its object's world, so a save goes to its own world's folder and log.
+
     /// <summary>The saves folder of the current world's per-user data directory.</summary>
-    public static string SAVE_FOLDER => Path.Join(Application.persistentDataPath, "saves");
+    public static string SAVE_FOLDER => SaveFolderOf(World.Current);
 
     /// <summary>The one save file.</summary>
-    public static string SavePath => Path.Join(SAVE_FOLDER, SlotName + SAVE_EXT);
+    public static string SavePath => SavePathOf(World.Current);
 
     /// <summary>Where a run saves when the slot's file could not be opened, so it is never written over.</summary>
-    public static string SideSavePath => Path.Join(SAVE_FOLDER, SlotName + "-side" + SAVE_EXT);
+    public static string SideSavePath => SideSavePathOf(World.Current);
 
     /// <summary>Earlier saves and files that could not be read; not part of the saves listing.</summary>
-    public static string BackupFolder => Path.Join(SAVE_FOLDER, "backup");
+    public static string BackupFolder => BackupFolderOf(World.Current);
+
+    /// <summary>The saves folder of a world's per-user data directory.</summary>
+    public static string SaveFolderOf(World world) => Path.Join(world.Options.PersistentDataPath, "saves");
+
+    private static string SavePathOf(World world) => Path.Join(SaveFolderOf(world), SlotName + SAVE_EXT);
+    private static string SideSavePathOf(World world) => Path.Join(SaveFolderOf(world), SlotName + "-side" + SAVE_EXT);
+    private static string BackupFolderOf(World world) => Path.Join(SaveFolderOf(world), "backup");
 
     /// <summary>Writes the save file; on failure logs one line and leaves the previous save as it was.</summary>
     /// <returns>Whether the save was written.</returns>
-    public static bool Save(SaveData data) => Save(data, null);
+    public static bool Save(SaveData data) => Save(World.Current, data, null);
+
+    /// <summary>Writes the save file into the given world's folder.</summary>
+    public static bool Save(World world, SaveData data) => Save(world, data, null);
+
+    internal static bool Save(SaveData data, Func<Stream, Stream>? wrapFile) => Save(World.Current, data, wrapFile);
 
     /// <param name="wrapFile">Wraps the temporary file's stream (tests cut writes short with it).</param>
-    internal static bool Save(SaveData data, Func<Stream, Stream>? wrapFile)
+    internal static bool Save(World world, SaveData data, Func<Stream, Stream>? wrapFile)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(data);
         byte[] payload;
         try
@@ -47,17 +63,17 @@ public static partial class PlayerSaver
         }
         catch (NrbfFormatException e)
         {
-            Debug.LogError($"save failed, the previous save is kept: {e.Message}");
+            world.Log.Error($"save failed, the previous save is kept: {e.Message}");
             return false;
         }
 
-        bool side = SaveFiles.Of(World.Current).slotUnopened;
-        string target = side ? SideSavePath : SavePath;
+        bool side = SaveFiles.Of(world).slotUnopened;
+        string target = side ? SideSavePathOf(world) : SavePathOf(world);
         string temp = target + TempSuffix;
         string? backup = null;
         try
         {
-            Directory.CreateDirectory(SAVE_FOLDER);
+            Directory.CreateDirectory(SaveFolderOf(world));
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Stream output = wrapFile?.Invoke(file) ?? file;
@@ -65,7 +81,7 @@ public static partial class PlayerSaver
                 output.Flush();
                 file.Flush(flushToDisk: true);
             }
-            if (File.Exists(target)) backup = TryKeepBackup(target);
+            if (File.Exists(target)) backup = TryKeepBackup(world, target);
             File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
@@ -73,12 +89,12 @@ public static partial class PlayerSaver
             TryDelete(temp);
             // A backup copy of a save still in place is only a duplicate.
             if (backup != null && File.Exists(target)) TryDelete(backup);
-            Debug.LogError($"save failed, the previous save is kept: {e.Message}");
+            world.Log.Error($"save failed, the previous save is kept: {e.Message}");
             return false;
         }
-        PruneBackups();
-        if (side) Debug.LogWarning($"the save went to {target}: the save file in the slot could not be opened when this run started");
-        Debug.Log("save done!");
+        PruneBackups(world);
+        if (side) world.Log.Warning($"the save went to {target}: the save file in the slot could not be opened when this run started");
+        world.Log.Info("save done!");
         return true;
     }
 
@@ -86,12 +102,12 @@ public static partial class PlayerSaver
     /// Copies the save about to be replaced into the backups. A backup folder that cannot be written
     /// costs one line, not the save: the new save is whole either way.
     /// </summary>
-    private static string? TryKeepBackup(string previous)
+    private static string? TryKeepBackup(World world, string previous)
     {
         string? backup = null;
         try
         {
-            backup = NextBackupPath();
+            backup = NextBackupPath(world);
             File.Copy(previous, backup, overwrite: false);
             return backup;
         }
@@ -99,7 +115,7 @@ public static partial class PlayerSaver
         {
             // A copy cut short would only be a damaged duplicate.
             if (backup != null) TryDelete(backup);
-            Debug.LogWarning($"the previous save could not be kept in {BackupFolder} ({e.Message}); saving without that backup");
+            world.Log.Warning($"the previous save could not be kept in {BackupFolderOf(world)} ({e.Message}); saving without that backup");
             return null;
         }
     }
@@ -108,11 +124,14 @@ public static partial class PlayerSaver
     /// Reads one save file. Returns null when there is none, and when it cannot be read (after one
     /// log line); the file itself is left as it is.
     /// </summary>
-    public static SaveData? Load(string savePath)
+    public static SaveData? Load(string savePath) => Load(World.Current, savePath);
+
+    /// <summary>Reads one save file, logging to the given world.</summary>
+    public static SaveData? Load(World world, string savePath)
     {
         if (!File.Exists(savePath)) return null;
-        if (TryRead(savePath, out SaveData? data, out string? reason, out _)) return data;
-        Debug.LogWarning($"The save file {savePath} could not be read: {reason}");
+        if (TryRead(world, savePath, out SaveData? data, out string? reason, out _)) return data;
+        world.Log.Warning($"The save file {savePath} could not be read: {reason}");
         return null;
     }
 
@@ -121,35 +140,39 @@ public static partial class PlayerSaver
     /// folder (kept as it is), and the backups are tried newest first; the first readable one is
     /// copied back into the slot and returned. Null when there is no save, or none could be read.
     /// </summary>
-    public static SaveData? LoadSave()
+    public static SaveData? LoadSave() => LoadSave(World.Current);
+
+    /// <summary>Loads the save slot of the given world's folder.</summary>
+    public static SaveData? LoadSave(World world)
     {
-        string path = SavePath;
-        SaveFiles files = SaveFiles.Of(World.Current);
+        string path = SavePathOf(world);
+        string sidePath = SideSavePathOf(world);
+        SaveFiles files = SaveFiles.Of(world);
         files.slotUnopened = false;
-        FinishInterruptedSave(path);
-        FinishInterruptedSave(SideSavePath);
+        FinishInterruptedSave(world, path);
+        FinishInterruptedSave(world, sidePath);
         if (!File.Exists(path)) return null;
-        if (TryRead(path, out SaveData? data, out string? reason, out bool unopened))
+        if (TryRead(world, path, out SaveData? data, out string? reason, out bool unopened))
         {
-            Debug.Log($"The save {path} was loaded");
+            world.Log.Info($"The save {path} was loaded");
             return data;
         }
         if (unopened)
         {
             files.slotUnopened = true;
-            Debug.LogWarning($"The save file {path} could not be opened ({reason}); it is left as it is, and this run saves to {SideSavePath}");
+            world.Log.Warning($"The save file {path} could not be opened ({reason}); it is left as it is, and this run saves to {sidePath}");
             // The run before may have saved there for the same reason: that is the newest progress.
-            if (File.Exists(SideSavePath) && TryRead(SideSavePath, out data, out reason, out _)) return data;
-            return LoadNewestBackup(restore: false);
+            if (File.Exists(sidePath) && TryRead(world, sidePath, out data, out reason, out _)) return data;
+            return LoadNewestBackup(world, restore: false);
         }
 
-        string? keptAs = TryMoveAside(path, out string? moveFailure);
-        Debug.LogWarning(keptAs != null
+        string? keptAs = TryMoveAside(world, path, out string? moveFailure);
+        world.Log.Warning(keptAs != null
             ? $"The save file could not be read ({reason}); it is kept as {keptAs}"
             : $"The save file could not be read ({reason}) nor moved aside ({moveFailure}); it is left in place");
 
         // Only into an empty slot: the unreadable file is never overwritten.
-        return LoadNewestBackup(restore: keptAs != null);
+        return LoadNewestBackup(world, restore: keptAs != null);
     }
 
     /// <summary>
@@ -159,76 +182,80 @@ public static partial class PlayerSaver
     /// replaces kept among the backups, as every save does). A save file that cannot be opened is never
     /// written over, nor is a temporary file that cannot be opened removed.
     /// </summary>
-    private static void FinishInterruptedSave(string target)
+    private static void FinishInterruptedSave(World world, string target)
     {
         string temp = target + TempSuffix;
         if (!File.Exists(temp)) return;
         string name = Path.GetFileName(temp);
-        if (!TryRead(temp, out _, out string? reason, out bool unopened))
+        if (!TryRead(world, temp, out _, out string? reason, out bool unopened))
         {
             if (unopened)
             {
-                Debug.LogWarning($"{name}, left by a save cut short, could not be opened ({reason}); it is left as it is");
+                world.Log.Warning($"{name}, left by a save cut short, could not be opened ({reason}); it is left as it is");
                 return;
             }
             TryDelete(temp);
-            Debug.LogWarning($"Removed {name}, a save cut short when the game last stopped ({reason}); the save before it is kept");
+            world.Log.Warning($"Removed {name}, a save cut short when the game last stopped ({reason}); the save before it is kept");
             return;
         }
-        if (File.Exists(target) && !TryRead(target, out _, out _, out bool targetUnopened) && targetUnopened)
+        if (File.Exists(target) && !TryRead(world, target, out _, out _, out bool targetUnopened) && targetUnopened)
         {
-            Debug.LogWarning($"{name} holds a whole save, but {Path.GetFileName(target)} could not be opened; both are left as they are");
+            world.Log.Warning($"{name} holds a whole save, but {Path.GetFileName(target)} could not be opened; both are left as they are");
             return;
         }
         try
         {
-            if (File.Exists(target)) TryKeepBackup(target);
+            if (File.Exists(target)) TryKeepBackup(world, target);
             File.Move(temp, target, overwrite: true);
-            Debug.LogWarning($"The game last stopped while saving, after {name} was whole: it is now the save");
+            world.Log.Warning($"The game last stopped while saving, after {name} was whole: it is now the save");
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Debug.LogWarning($"{name}, a whole save the game last stopped before keeping, could not be put in place: {e.Message}");
+            world.Log.Warning($"{name}, a whole save the game last stopped before keeping, could not be put in place: {e.Message}");
         }
     }
 
     /// <summary>The newest backup that reads, optionally copied back into the slot; null when none does.</summary>
-    private static SaveData? LoadNewestBackup(bool restore)
+    private static SaveData? LoadNewestBackup(World world, bool restore)
     {
-        foreach (string backup in Backups())
+        foreach (string backup in Backups(world))
         {
-            Debug.Log($"Loading the backup {Path.GetFileName(backup)} instead");
-            if (TryRead(backup, out SaveData? data, out string? reason, out _))
+            world.Log.Info($"Loading the backup {Path.GetFileName(backup)} instead");
+            if (TryRead(world, backup, out SaveData? data, out string? reason, out _))
             {
-                if (restore) Restore(backup);
+                if (restore) Restore(world, backup);
                 return data;
             }
-            Debug.LogWarning($"The backup {Path.GetFileName(backup)} could not be read either: {reason}");
+            world.Log.Warning($"The backup {Path.GetFileName(backup)} could not be read either: {reason}");
         }
-        Debug.Log("No save could be read; the game starts fresh");
+        world.Log.Info("No save could be read; the game starts fresh");
         return null;
     }
 
     /// <summary>Every readable save file in <see cref="SAVE_FOLDER"/>, in listing order.</summary>
-    public static SaveData[] LoadAll()
+    public static SaveData[] LoadAll() => LoadAll(World.Current);
+
+    /// <summary>Every readable save file in the given world's saves folder.</summary>
+    public static SaveData[] LoadAll(World world)
     {
+        string folder = SaveFolderOf(world);
         var result = new List<SaveData>();
         string[] files;
         try
         {
-            if (!Directory.Exists(SAVE_FOLDER)) return Array.Empty<SaveData>();
-            files = Directory.GetFiles(SAVE_FOLDER);
+            if (!Directory.Exists(folder)) return Array.Empty<SaveData>();
+            files = Directory.GetFiles(folder);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Debug.LogWarning($"The saves folder could not be listed: {e.Message}");
+            world.Log.Warning($"The saves folder could not be listed: {e.Message}");
             return Array.Empty<SaveData>();
         }
         foreach (string file in files)
         {
             // A temporary file is a save still being written, or one whose writing was cut short.
             if (file.EndsWith(TempSuffix, StringComparison.Ordinal)) continue;
-            if (Load(file) is SaveData data) result.Add(data);
+            if (Load(world, file) is SaveData data) result.Add(data);
         }
         return result.ToArray();
     }
@@ -237,36 +264,42 @@ public static partial class PlayerSaver
     /// Empties the save slot (a new game). The file is moved into the backups rather than destroyed,
     /// so a new game started by mistake can still be undone by hand.
     /// </summary>
-    public static void DeleteSave()
+    public static void DeleteSave() => DeleteSave(World.Current);
+
+    /// <summary>Empties the save slot of the given world's folder.</summary>
+    public static void DeleteSave(World world)
     {
+        string path = SavePathOf(world);
         try
         {
-            if (!Directory.Exists(SAVE_FOLDER) || !File.Exists(SavePath)) return;
-            File.Move(SavePath, NextBackupPath(), overwrite: false);
-            SaveFiles.Of(World.Current).slotUnopened = false;
+            if (!Directory.Exists(SaveFolderOf(world)) || !File.Exists(path)) return;
+            File.Move(path, NextBackupPath(world), overwrite: false);
+            SaveFiles.Of(world).slotUnopened = false;
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Debug.LogError($"The save could not be deleted: {e.Message}");
+            world.Log.Error($"The save could not be deleted: {e.Message}");
             return;
         }
-        PruneBackups();
+        PruneBackups(world);
     }
 
-    public static bool SaveExists() => File.Exists(SavePath);
+    public static bool SaveExists() => SaveExists(World.Current);
+
+    public static bool SaveExists(World world) => File.Exists(SavePathOf(world));
 
     /// <param name="unopened">
     /// Set when the file could not be opened or read off the disk (permission, device): the file may
     /// be whole, so it is not damaged. Otherwise a failure means its bytes are not a save.
     /// </param>
-    private static bool TryRead(string path, out SaveData? data, out string? reason, out bool unopened)
+    private static bool TryRead(World world, string path, out SaveData? data, out string? reason, out bool unopened)
     {
         data = null;
         reason = null;
         unopened = false;
         try
         {
-            using Stream file = SaveFiles.Of(World.Current).openRead(path);
+            using Stream file = SaveFiles.Of(world).openRead(path);
             if (file.CanSeek && file.Length > SaveDataFormat.Limits.MaxPayloadBytes)
                 throw new NrbfFormatException($"{file.Length} bytes is more than a save may take.");
             data = SaveDataFormat.Map.FromClass(NrbfReader.Read(file, SaveDataFormat.Map.Shape, SaveDataFormat.Limits));
@@ -286,13 +319,14 @@ public static partial class PlayerSaver
     }
 
     /// <summary>The numbered backups, newest first.</summary>
-    private static List<string> Backups()
+    private static List<string> Backups(World world)
     {
         var found = new List<(int Number, string Path)>();
+        string folder = BackupFolderOf(world);
         try
         {
-            if (!Directory.Exists(BackupFolder)) return new List<string>();
-            foreach (string file in Directory.GetFiles(BackupFolder))
+            if (!Directory.Exists(folder)) return new List<string>();
+            foreach (string file in Directory.GetFiles(folder))
             {
                 Match m = BackupName().Match(Path.GetFileName(file));
                 if (m.Success && int.TryParse(m.Groups[1].Value, out int n)) found.Add((n, file));
@@ -300,22 +334,23 @@ public static partial class PlayerSaver
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            Debug.LogWarning($"The backup folder could not be listed: {e.Message}");
+            world.Log.Warning($"The backup folder could not be listed: {e.Message}");
         }
         return found.OrderByDescending(f => f.Number).Select(f => f.Path).ToList();
     }
 
-    private static string NextBackupPath()
+    private static string NextBackupPath(World world)
     {
-        Directory.CreateDirectory(BackupFolder);
-        List<string> backups = Backups();
+        string folder = BackupFolderOf(world);
+        Directory.CreateDirectory(folder);
+        List<string> backups = Backups(world);
         int next = backups.Count == 0 ? 1 : int.Parse(BackupName().Match(Path.GetFileName(backups[0])).Groups[1].Value) + 1;
-        return Path.Join(BackupFolder, $"{SlotName}-{next:D6}{SAVE_EXT}");
+        return Path.Join(folder, $"{SlotName}-{next:D6}{SAVE_EXT}");
     }
 
-    private static void PruneBackups()
+    private static void PruneBackups(World world)
     {
-        foreach (string old in Backups().Skip(BACKUPS_KEPT))
+        foreach (string old in Backups(world).Skip(BACKUPS_KEPT))
         {
             try
             {
@@ -323,21 +358,22 @@ public static partial class PlayerSaver
             }
             catch (Exception e) when (IsFileFailure(e))
             {
-                Debug.LogWarning($"The old backup {Path.GetFileName(old)} could not be removed: {e.Message}");
+                world.Log.Warning($"The old backup {Path.GetFileName(old)} could not be removed: {e.Message}");
             }
         }
     }
 
     /// <summary>Renames an unreadable file into the backup folder under a name no other file has.</summary>
-    private static string? TryMoveAside(string path, out string? failure)
+    private static string? TryMoveAside(World world, string path, out string? failure)
     {
         failure = null;
+        string folder = BackupFolderOf(world);
         try
         {
-            Directory.CreateDirectory(BackupFolder);
+            Directory.CreateDirectory(folder);
             for (int n = 1; ; n++)
             {
-                string target = Path.Join(BackupFolder, $"{SlotName}-unreadable-{n}{SAVE_EXT}");
+                string target = Path.Join(folder, $"{SlotName}-unreadable-{n}{SAVE_EXT}");
                 if (File.Exists(target)) continue;
                 File.Move(path, target, overwrite: false);
                 return target;
@@ -351,18 +387,19 @@ public static partial class PlayerSaver
     }
 
     /// <summary>Puts a backup back into the empty slot, through a temporary file and one rename.</summary>
-    private static void Restore(string backup)
+    private static void Restore(World world, string backup)
     {
-        string temp = SavePath + TempSuffix;
+        string savePath = SavePathOf(world);
+        string temp = savePath + TempSuffix;
         try
         {
             File.Copy(backup, temp, overwrite: true);
-            File.Move(temp, SavePath, overwrite: false);
+            File.Move(temp, savePath, overwrite: false);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
             TryDelete(temp);
-            Debug.LogWarning($"The backup {Path.GetFileName(backup)} could not be put back as the save: {e.Message}");
+            world.Log.Warning($"The backup {Path.GetFileName(backup)} could not be put back as the save: {e.Message}");
         }
     }
 

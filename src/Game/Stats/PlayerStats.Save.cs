@@ -16,7 +16,7 @@ public partial class PlayerStats
         // A second player brought by a later scene removes itself; the save belongs to the first one.
         GameObject? player = PlayerController.singleton;
         if (player is not null && player != null && player != gameObject) return;
-        SaveData? data = PlayerSaver.LoadSave();
+        SaveData? data = PlayerSaver.LoadSave(gameObject.world);
         if (data is null) return;
         if (pcontroller is null || pcombat is null)
         {
@@ -37,6 +37,6 @@ public partial class PlayerStats
             Debug.LogWarning($"{name}: nothing is saved, the player has no PlayerController or PlayerCombat");
             return false;
         }
-        return PlayerSaver.Save(new SaveData(pcontroller, this, pcombat));
+        return PlayerSaver.Save(gameObject.world, new SaveData(pcontroller, this, pcombat));
     }
 }

@@ -76,7 +76,7 @@ public class MenuManager : Behaviour
         if (pressEnterButton is not null) pressEnterButton.SetActive(false);
         // The prompt has done its job; left up it shows between the choices.
         if (pressEnterText is not null) pressEnterText.enabled = false;
-        if (PlayerSaver.SaveExists())
+        if (PlayerSaver.SaveExists(gameObject.world))
         {
             continueBtn?.Select();
         }
@@ -107,7 +107,7 @@ public class MenuManager : Behaviour
     public void StartNewGame()
     {
         if (_leaving) return;
-        PlayerSaver.DeleteSave();
+        PlayerSaver.DeleteSave(gameObject.world);
         StartGame();
     }
 

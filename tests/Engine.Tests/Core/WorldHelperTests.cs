@@ -103,6 +103,7 @@ public sealed class WorldHelperTests
 
         pair.B.MakeCurrent();
         act(pair, this);
+        Assert.Same(pair.B, World.CurrentOrNull);
         pair.A.Step(TestWorld.Dt);
 
         Assert.True(holds(pair), name);

@@ -28,6 +28,9 @@ public class HttpSystemTests : IDisposable
         }
     }
 
+    /// <summary>Whether the arrival comes within the timeout; the test waits, never the engine.</summary>
+    private static async Task<bool> Arrives(Task arrival, TimeSpan timeout) => await Task.WhenAny(arrival, Task.Delay(timeout)) == arrival;
+
     public static TheoryData<HttpReply, string> Replies => new()
     {
         { HttpReply.Ok("{\"deathcount\":3}"), "Success:200::{\"deathcount\":3}" },
@@ -61,7 +64,7 @@ public class HttpSystemTests : IDisposable
         var worker = new Thread(() => _fake.Answer("http://example.test/a", HttpReply.Ok("body")));
         worker.Start();
         worker.Join();
-        Assert.True(_world.GetSystem<HttpSystem>().WaitForReply(TimeSpan.Zero));
+        Assert.True(_world.GetSystem<HttpSystem>().WhenReplyArrives().IsCompleted);
         Assert.False(request.isDone);
         Assert.True(request.keepWaiting);
 
@@ -69,11 +72,11 @@ public class HttpSystemTests : IDisposable
 
         Assert.True(request.succeeded);
         Assert.Equal("body", request.text);
-        Assert.False(_world.GetSystem<HttpSystem>().WaitForReply(TimeSpan.Zero));
+        Assert.False(_world.GetSystem<HttpSystem>().WhenReplyArrives().IsCompleted);
     }
 
     [Fact]
-    public void Waiting_for_a_reply_after_many_answered_from_another_thread_waits_for_a_new_one()
+    public async Task Waiting_for_a_reply_after_many_answered_from_another_thread_waits_for_a_new_one()
     {
         // Replies raced in from a worker while the frames took them; none may leave a stale signal
         // behind that makes the next wait return at once with nothing there.
@@ -88,7 +91,7 @@ public class HttpSystemTests : IDisposable
         }
 
         http.Get("http://example.test/unanswered");
-        Assert.False(http.WaitForReply(TimeSpan.FromMilliseconds(50)));
+        Assert.False(await Arrives(http.WhenReplyArrives(), TimeSpan.FromMilliseconds(50)));
         Assert.Equal(1, http.pendingCount);
     }
 
@@ -135,7 +138,7 @@ public class HttpSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_real_transport_reports_a_refused_connection_as_a_connection_error()
+    public async Task The_real_transport_reports_a_refused_connection_as_a_connection_error()
     {
         // A port that was free a moment ago: nothing listens there.
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -146,7 +149,7 @@ public class HttpSystemTests : IDisposable
         http.transport = new HttpClientTransport();
 
         HttpRequest request = Http.Get($"http://127.0.0.1:{port}/registerdeath.php?death=5&hash=secretpart");
-        Assert.True(http.WaitForReply(TimeSpan.FromSeconds(30)));
+        Assert.True(await Arrives(http.WhenReplyArrives(), TimeSpan.FromSeconds(30)));
         _world.Step(TestWorld.Dt);
 
         Assert.Equal(HttpResult.ConnectionError, request.result);

@@ -5,6 +5,8 @@ namespace Cindervale.Game.Tests.Player;
 
 public class LocomotionRulesTests
 {
+    private const float Frame = 1f / 60f;
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, 1f)]
@@ -15,7 +17,7 @@ public class LocomotionRulesTests
         foreach (float start in new[] { 0f, 0.37f, 1f, 2f, 1.6f })
         {
             float v = start;
-            for (int i = 0; i < 40; i++) v = LocomotionRules.BlendSpeed(v, target);
+            for (int i = 0; i < 40; i++) v = LocomotionRules.BlendSpeed(v, target, Frame);
             Assert.Equal(expected, v, 5);
             if (target is 0f or 1f or 2f) Assert.Equal(expected, v);
         }
@@ -27,7 +29,7 @@ public class LocomotionRulesTests
     [InlineData(0.9f, 1f, 0.95f)]   // 0.95 is not close enough to snap
     [InlineData(0.015f, 0f, 0f)]    // 0.0075 below 0.01 becomes 0
     public void SpeedBlendsHalfwayThenSnaps(float start, float target, float expected) =>
-        Assert.Equal(expected, LocomotionRules.BlendSpeed(start, target), 5);
+        Assert.Equal(expected, LocomotionRules.BlendSpeed(start, target, Frame), 5);
 
     [Theory]
     [InlineData(1f, false, -1f, false, 1f)]

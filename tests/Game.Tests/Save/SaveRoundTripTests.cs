@@ -105,6 +105,24 @@ public sealed class SaveRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_player_saves_into_its_own_worlds_folder_and_log_while_another_world_is_current()
+    {
+        using PlayerWorld game = Launch();
+        using var other = new SaveFolder();
+        other.World.MakeCurrent();
+        game.World.Log.Clear();
+
+        Assert.True(game.Stats.SaveNow());
+
+        Assert.True(File.Exists(Path.Combine(_dataDir, "saves", "save0.soul")));
+        Assert.False(File.Exists(other.SavePath));
+        Assert.True(game.World.Log.Contains("save done!"));
+        Assert.Empty(other.TakeLog());
+        Assert.True(PlayerSaver.SaveExists(game.World));
+        Assert.False(PlayerSaver.SaveExists());
+    }
+
+    [Fact]
     public void Stored_positions_are_ignored_and_the_flask_stays_first()
     {
         using (var writer = new PlayerWorld(_dataDir))
