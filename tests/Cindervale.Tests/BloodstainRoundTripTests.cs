@@ -54,7 +54,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
             HttpSystem http = World.GetSystem<HttpSystem>();
             for (int i = 0; i < 600 && !condition(); i++)
             {
-                if (http.pendingCount > 0) http.WaitForReply(TimeSpan.FromSeconds(10));
+                if (http.pendingCount > 0) http.WhenReplyArrives().Wait(TimeSpan.FromSeconds(10));
                 Input.Step();
             }
             Assert.True(condition(), $"never {what}; log: {string.Join(" | ", World.Log.Messages.TakeLast(20))}");
