@@ -17,8 +17,14 @@ public sealed class ContentCheckTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        _dir.Dispose();
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            _dir.Dispose();
+        }
     }
 
     private static string ContentRoot => ContentLocator.Find() ?? throw new InvalidOperationException("content folder not found");

@@ -14,8 +14,7 @@ public sealed class MessageServiceRunnerTests : IDisposable
 
     public void Dispose()
     {
-        foreach (TestHarness h in _harnesses) h.Dispose();
-        _dir.Dispose();
+        TestHarness.DisposeAll(_harnesses, _dir.Dispose);
     }
 
     private World NewWorld(string dataDir)

@@ -18,8 +18,7 @@ public sealed class OptionsSettingsTests : IDisposable
 
     public void Dispose()
     {
-        foreach (TestHarness h in _harnesses) h.Dispose();
-        _dir.Dispose();
+        TestHarness.DisposeAll(_harnesses, _dir.Dispose);
     }
 
     [Theory]

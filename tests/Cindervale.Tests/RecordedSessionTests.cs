@@ -22,8 +22,7 @@ public sealed class RecordedSessionTests : IDisposable
 
     public void Dispose()
     {
-        foreach (TestHarness h in _harnesses) h.Dispose();
-        _dir.Dispose();
+        TestHarness.DisposeAll(_harnesses, _dir.Dispose);
     }
 
     private sealed record Played(bool pickedUp, bool fought, bool died, bool respawned);

@@ -11,8 +11,7 @@ public sealed class RefusedScenesTests : IDisposable
 
     public void Dispose()
     {
-        foreach (TestHarness h in _harnesses) h.Dispose();
-        _dir.Dispose();
+        TestHarness.DisposeAll(_harnesses, _dir.Dispose);
     }
 
     private World Game(string titleJson)

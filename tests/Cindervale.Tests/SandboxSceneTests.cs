@@ -17,8 +17,14 @@ public sealed class SandboxSceneTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        _dir.Dispose();
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            _dir.Dispose();
+        }
     }
 
     [Fact]

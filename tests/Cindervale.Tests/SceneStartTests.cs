@@ -21,8 +21,14 @@ public sealed class SceneStartTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        _dir.Dispose();
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            _dir.Dispose();
+        }
     }
 
     [Fact]

@@ -20,8 +20,14 @@ public sealed class SurfaceMaterialTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        _dir.Dispose();
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            _dir.Dispose();
+        }
     }
 
     private static readonly string[] Surfaces = { "Rock", "Stone", "MossyRock", "MossyStone", "Dirt", "Wood", "Metal" };

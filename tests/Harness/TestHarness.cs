@@ -165,6 +165,22 @@ internal class TestHarness : IDisposable
         if (problems.Length > 0) Assert.Fail("The world's log:\n" + problems);
     }
 
+    /// <summary>
+    /// Closes several harnesses and then runs the clean-up after them, whichever of them fails its log
+    /// check; the first failure is then thrown.
+    /// </summary>
+    public static void DisposeAll(IEnumerable<TestHarness> harnesses, Action? then = null)
+    {
+        Exception? first = null;
+        foreach (TestHarness h in harnesses)
+        {
+            try { h.Dispose(); }
+            catch (Exception e) { first ??= e; }
+        }
+        then?.Invoke();
+        if (first is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
+    }
+
     /// <summary>What a layer built on the harness closes after the world.</summary>
     protected virtual void OnDisposed() { }
 

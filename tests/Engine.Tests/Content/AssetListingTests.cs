@@ -17,8 +17,14 @@ public sealed class AssetListingTests : IDisposable
 
     public void Dispose()
     {
-        _harness.Dispose();
-        Directory.Delete(_content, recursive: true);
+        try
+        {
+            _harness.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(_content, recursive: true);
+        }
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_content, "notes", name), text);

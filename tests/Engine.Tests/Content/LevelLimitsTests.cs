@@ -14,8 +14,10 @@ public sealed class LevelLimitsTests : IDisposable
 
     public void Dispose()
     {
-        foreach (TestHarness h in _harnesses) h.Dispose();
-        Directory.Delete(_content, recursive: true);
+        TestHarness.DisposeAll(_harnesses, () =>
+        {
+            Directory.Delete(_content, recursive: true);
+        });
     }
 
     /// <summary>Objects as JSON, and the one line they refuse the scene with (null: it loads).</summary>

@@ -74,4 +74,20 @@ public class TestHarnessTests
         Assert.False(h.StepUntil(() => false, 0.5f));
         Assert.Equal(42, h.World.Clock.frameCount);
     }
+
+    [Fact]
+    public void ClosingSeveralRunsTheCleanUpAndEveryCheckEvenWhenOneFails()
+    {
+        var failing = new TestHarness();
+        var other = new TestHarness();
+        failing.World.Log.Error("first world broke");
+        other.World.Log.Error("second world broke");
+        bool cleaned = false;
+        FailException fail = Assert.Throws<FailException>(() => TestHarness.DisposeAll(new[] { failing, other }, () => cleaned = true));
+        Assert.Contains("first world broke", fail.Message);
+        Assert.True(cleaned);
+        // The second was closed too: its error stands, yet closing it again does not fail a second time.
+        Assert.Equal("unexpected error: second world broke", other.LogProblems());
+        other.Dispose();
+    }
 }

@@ -12,8 +12,10 @@ public class NavBakeCacheTests : IDisposable
 
     public void Dispose()
     {
-        foreach (TestHarness h in _harnesses) h.Dispose();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        TestHarness.DisposeAll(_harnesses, () =>
+        {
+            if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        });
     }
 
     private World Level(float wallX)

@@ -18,9 +18,11 @@ public class ShippedNavGridTests : IDisposable
 
     public void Dispose()
     {
-        foreach (TestHarness h in _harnesses) h.Dispose();
-        NavBakeCache.ForgetRun();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        TestHarness.DisposeAll(_harnesses, () =>
+        {
+            NavBakeCache.ForgetRun();
+            if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        });
     }
 
     private World Yard(float wallX, int shuffle = 0)

@@ -117,13 +117,19 @@ public sealed class LevelUpKeeperTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
         try
         {
-            Directory.Delete(_dataDir, recursive: true);
+            _game.Dispose();
         }
-        catch (DirectoryNotFoundException)
+        finally
         {
+            try
+            {
+                Directory.Delete(_dataDir, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
         }
     }
 

@@ -26,8 +26,14 @@ public sealed class SceneEntryTests : IDisposable
 
     public void Dispose()
     {
-        _game?.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (DirectoryNotFoundException) { }
+        try
+        {
+            _game?.Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(_data, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
     }
 
     /// <summary>A saved game with these fires lit and this one rested at last, as a run that quit there leaves it.</summary>

@@ -24,8 +24,14 @@ public class TitleScreenTests : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(_data, true); } catch (IOException) { }
+        }
     }
 
     private MenuManager LoadTitle()

@@ -22,8 +22,14 @@ public sealed class BonfireArrivalTests : IDisposable
 
     public void Dispose()
     {
-        _game?.Dispose();
-        TestDataFolder.Delete(_data);
+        try
+        {
+            _game?.Dispose();
+        }
+        finally
+        {
+            TestDataFolder.Delete(_data);
+        }
     }
 
     private void SavedGame(int lastFire)
