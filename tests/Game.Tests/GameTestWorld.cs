@@ -6,6 +6,8 @@ namespace Cindervale.Game.Tests;
 /// <summary>What a game test world registers before the test builds on it.</summary>
 internal enum GameContentKind
 {
+    /// <summary>Nothing: for a test of the registration itself.</summary>
+    None,
     /// <summary>The layer names only: for worlds the test builds in code.</summary>
     Layers,
     /// <summary>All the game's content: layers, importers and every component type the level files name.</summary>
@@ -47,7 +49,7 @@ internal class GameTestWorld : TestHarness
     public static void Register(World world, GameContentKind content)
     {
         if (content == GameContentKind.All) GameContent.Register(world);
-        else GameLayers.Register(world);
+        else if (content == GameContentKind.Layers) GameLayers.Register(world);
     }
 
     /// <summary>The devices' frame time: a test about frame rates changes it there.</summary>

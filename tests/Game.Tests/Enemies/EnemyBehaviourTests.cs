@@ -151,7 +151,7 @@ public class EnemyBehaviourTests
     {
         using var f = new EnemyFixture(floor: false);
         f.Step();
-        LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);
+        GameTestWorld.Register(f.World, GameContentKind.All);
         (MeleeEnemy knight, GameObject tomb) Load()
         {
             LevelLoader.LoadSceneFromJson(f.World, "Crypt", CryptScene);

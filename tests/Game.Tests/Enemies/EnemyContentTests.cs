@@ -11,7 +11,7 @@ public class EnemyContentTests
     private static EnemyFixture Fixture()
     {
         var f = new EnemyFixture();
-        GameContent.Register(f.World);
+        GameTestWorld.Register(f.World, GameContentKind.All);
         f.Step(10);
         return f;
     }

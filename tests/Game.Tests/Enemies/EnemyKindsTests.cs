@@ -104,7 +104,7 @@ public class EnemyKindsTests
     {
         using var f = new EnemyFixture(floor: false);
         f.Step();
-        LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);
+        GameTestWorld.Register(f.World, GameContentKind.All);
         BossEnemy Load()
         {
             LevelLoader.LoadSceneFromJson(f.World, "BossArena", BossScene);
@@ -161,7 +161,7 @@ public class EnemyKindsTests
     private static Mimic LoadVault(EnemyFixture f)
     {
         f.Step();
-        LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);
+        GameTestWorld.Register(f.World, GameContentKind.All);
         LevelLoader.LoadSceneFromJson(f.World, "Vault", MimicScene);
         f.Step();
         return GameObject.Find("Mimic")!.GetComponent<Mimic>()!;

@@ -14,7 +14,7 @@ public class FigureTests
     private static EnemyFixture Fixture()
     {
         var f = new EnemyFixture();
-        GameContent.Register(f.World);
+        GameTestWorld.Register(f.World, GameContentKind.All);
         return f;
     }
 

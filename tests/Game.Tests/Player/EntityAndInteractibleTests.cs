@@ -6,7 +6,8 @@ namespace Cindervale.Game.Tests.Player;
 
 public class EntityAndInteractibleTests : IDisposable
 {
-    private readonly GameTestWorld _game = new(GameContentKind.Layers);
+    // No layer names yet: one of the tests registers them.
+    private readonly GameTestWorld _game = new(GameContentKind.None);
 
     private World _world => _game.World;
 

@@ -75,7 +75,7 @@ public class FrameRateTests : IDisposable
     [InlineData(144)]
     public void AnArrowHitsAThinTargetAtTheSameMoment(int fps)
     {
-        GameContent.Register(_f.World);
+        GameTestWorld.Register(_f.World, GameContentKind.All);
         PlayerFixture.Floor();
         Enemy target = PlayerFixture.AddEnemy("Post", new Vector3(0, 0, 10));
         target.GetComponent<CapsuleCollider>()!.radius = 0.15f;
