@@ -5,7 +5,6 @@ using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
 using Cindervale.Game.Input;
 using Cindervale.Game.Progression;
-using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
@@ -18,7 +17,7 @@ namespace Cindervale.Game.Player;
 /// the emote (<see cref="PlayerEmote"/>), seated mode and the menu buttons (<see cref="Seating"/>) and
 /// the progress record (<see cref="ProgressRecord"/>) are classes of their own, reached through it.
 /// </summary>
-public class PlayerController : Behaviour
+public class PlayerController : Behaviour, IHudPlayer
 {
     private const string SingletonKey = "Player";
 
@@ -52,7 +51,7 @@ public class PlayerController : Behaviour
     [NonSerialized] public Animator? anim;
     [NonSerialized] public CharacterController? controller;
     [NonSerialized] public Transform? cam;
-    [NonSerialized] public PlayerStats? ps;
+    [NonSerialized] public IPlayerVitals? ps;
     [NonSerialized] public PlayerCombat? pc;
     [NonSerialized] public CameraController? camController;
     [NonSerialized] public Camera? ccam;
@@ -313,7 +312,7 @@ public class PlayerController : Behaviour
             cam = main.transform;
             camController = main.GetComponent<CameraController>();
         }
-        ps = GetComponent<PlayerStats>();
+        ps = GetComponent<IPlayerVitals>();
         pc = GetComponent<PlayerCombat>();
         anim = GetComponentInChildren<Animator>();
         footstepSource = GetComponent<AudioSource>();
@@ -360,7 +359,7 @@ public class PlayerController : Behaviour
         if (IsDead() || IsSit()) return;
         float dt = Time.deltaTime;
 
-        float stamina = ps?.stamina ?? 0f;
+        float stamina = ps?.Stamina ?? 0f;
         bool hasInput = xinput != 0f || yinput != 0f;
         running = pinput is not null && pinput.runInput && hasInput && stamina > 0f;
         if (running)
@@ -478,7 +477,7 @@ public class PlayerController : Behaviour
     /// <summary>Listener of the Roll intent: a half-second dash in the input's direction, paid with stamina.</summary>
     public void Roll()
     {
-        if (ps is null || !(ps.stamina > 0f) || (xinput == 0f && yinput == 0f) || !grounded) return;
+        if (ps is null || !(ps.Stamina > 0f) || (xinput == 0f && yinput == 0f) || !grounded) return;
         rolling = true;
         rollingStart = Time.time;
         rollingTiming = Time.time + 0.5f;

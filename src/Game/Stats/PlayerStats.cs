@@ -16,7 +16,7 @@ namespace Cindervale.Game.Stats;
 /// <see cref="SaveHandOff"/> and the figure's look (hit flash, ember detail, custom skin)
 /// <see cref="PlayerBodyLook"/>.
 /// </summary>
-public class PlayerStats : Entity
+public class PlayerStats : Entity, IPlayerVitals, IHudStats
 {
     public const string SkinFileName = "skin.png";
 
@@ -67,6 +67,11 @@ public class PlayerStats : Entity
     public const float SoulsRetrievedDuration = 1f;
     /// <summary>From the lethal hit to the end of the death sequence.</summary>
     public const float DeathSequenceLength = 8f;
+
+    float IPlayerVitals.Stamina => stamina;
+    float IHudStats.Stamina => stamina;
+    GameObject? IHudStats.DroppedSoulsMarker => LostSouls?.gameObject;
+    void IHudStats.ShowDroppedSoulsForScene() => LostSouls?.OnChangeLevel();
 
     public bool IsEmbered => ember;
     public bool IsDead() => dead;

@@ -3,7 +3,6 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Data;
-using Cindervale.Game.Player;
 using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.UI;
@@ -51,7 +50,7 @@ public sealed class Travel
         _hud.targetFireID = fireId;
         // A continued game asks from the player's start call, which may come before this HUD's.
         _hud.FindPlayer();
-        PlayerController? pc = _hud.pc;
+        IHudPlayer? pc = _hud.pc;
         ScriptableFireObject? fire = pc is null ? null : TravelRules.FindRegistered(pc.registeredFireID, fireId);
         if (fire is not null && pc is not null) pc.lastFire = fire;
         Sequence s = Tweens.Sequence();
@@ -136,7 +135,7 @@ public sealed class Travel
     {
         _hud.currentArea = AreaRecord.Find();
         // Dropped souls show only in the scene they were dropped in.
-        _hud.ps?.LostSouls?.OnChangeLevel();
+        _hud.ps?.ShowDroppedSoulsForScene();
         if (_enteringScene is not null && FirstFireId(_hud.currentArea) is int first) _hud.targetFireID = first;
         TeleportToLocalFire();
         // Every arrival in a scene names its zone, once.

@@ -3,9 +3,7 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Data;
-using Cindervale.Game.Player;
 using Cindervale.Game.Progression;
-using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.UI;
 
@@ -66,8 +64,8 @@ public class UIManager : Behaviour
     public GameObject? levelUpWorldButton;
     public Text? worldLevelText;
 
-    [NonSerialized] public PlayerController? pc;
-    [NonSerialized] public PlayerStats? ps;
+    [NonSerialized] public IHudPlayer? pc;
+    [NonSerialized] public IHudStats? ps;
     [NonSerialized] public int targetFireID;
     [NonSerialized] public float protectFireButtonTimer;
     /// <summary>The scene's area record (its class is built with the audio zones).</summary>
@@ -97,8 +95,8 @@ public class UIManager : Behaviour
         GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
         if (player is not null)
         {
-            pc = player.GetComponent<PlayerController>();
-            ps = player.GetComponent<PlayerStats>();
+            pc = player.GetComponent<IHudPlayer>();
+            ps = player.GetComponent<IHudStats>();
         }
         GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
         currentArea = area?.GetComponent<Area>();
@@ -111,8 +109,8 @@ public class UIManager : Behaviour
     {
         if (pc is not null && ps is not null) return;
         GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
-        pc ??= player?.GetComponent<PlayerController>();
-        ps ??= player?.GetComponent<PlayerStats>();
+        pc ??= player?.GetComponent<IHudPlayer>();
+        ps ??= player?.GetComponent<IHudStats>();
     }
 
     /// <summary>
@@ -188,10 +186,11 @@ public class UIManager : Behaviour
     {
         ps?.SaveNow();
         var leaving = new List<GameObject>();
+        GameObject? droppedSouls = ps?.DroppedSoulsMarker;
         foreach (GameObject go in World.Current.EnumerateObjects(activeOnly: false))
         {
             if (go.transform.parent is not null) continue;
-            if (go.CompareTag(GameNames.PlayerTag) || go.GetComponent<Camera>() is not null || go.GetComponent<LostSouls>() is not null)
+            if (go.CompareTag(GameNames.PlayerTag) || go.GetComponent<Camera>() is not null || go == droppedSouls)
                 leaving.Add(go);
         }
         leaving.Add(gameObject);
