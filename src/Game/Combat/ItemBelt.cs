@@ -9,7 +9,7 @@ namespace Cindervale.Game.Combat;
 /// The player's owned item stacks (<see cref="PlayerCombat.items"/>): which one is selected, cycling
 /// through them, adding a picked-up stack, using one up, and the HUD slot that shows the selection.
 /// </summary>
-public sealed class ItemBelt
+internal sealed class ItemBelt
 {
     private readonly PlayerCombat _owner;
     private int _index;

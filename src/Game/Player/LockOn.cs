@@ -8,7 +8,7 @@ namespace Cindervale.Game.Player;
 /// The player's lock onto an enemy: finding the nearest visible one in range, facing it, the HUD marker
 /// on it, and moving on when it dies or letting go beyond range.
 /// </summary>
-public sealed class LockOn
+internal sealed class LockOn
 {
     private readonly PlayerController _player;
 

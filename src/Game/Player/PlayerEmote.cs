@@ -4,7 +4,7 @@ using Cindervale.Engine;
 namespace Cindervale.Game.Player;
 
 /// <summary>The emote: gameplay input off from its start until its last frame or a hit ends it.</summary>
-public sealed class PlayerEmote
+internal sealed class PlayerEmote
 {
     private const string EmoteState = "Emote";
     private static readonly int CancelEmoteKeyHash = Animator.StringToHash("CancelEmote");

@@ -5,7 +5,7 @@ using Cindervale.Game.UI;
 namespace Cindervale.Game.Player;
 
 /// <summary>The interactable nearest to the player, its HUD prompt, and using it (or closing an open pop-up first).</summary>
-public sealed class PlayerInteraction
+internal sealed class PlayerInteraction
 {
     private readonly PlayerController _player;
 

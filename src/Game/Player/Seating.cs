@@ -7,7 +7,7 @@ namespace Cindervale.Game.Player;
 /// Seated mode (a bonfire rest, the level-up and message panels, the pause menu): gameplay input, combat
 /// and camera control are off and the pointer is free; standing up closes every seated panel.
 /// </summary>
-public sealed class Seating
+internal sealed class Seating
 {
     private readonly PlayerController _player;
     private readonly PlayerEmote _emote;

@@ -12,7 +12,7 @@ namespace Cindervale.Game.Stats;
 /// tail without the death), and the respawn itself: the world reset, the player revived after a death and
 /// put back at the last checkpoint.
 /// </summary>
-public sealed class DeathSequence
+internal sealed class DeathSequence
 {
     private static readonly int RespawnKeyHash = Animator.StringToHash("Respawn");
 

@@ -6,7 +6,7 @@ using Cindervale.Game.Save;
 namespace Cindervale.Game.Stats;
 
 /// <summary>The save hand-off of the player's three components: restored at creation, written at quit and wherever progress is kept at once.</summary>
-public sealed class SaveHandOff
+internal sealed class SaveHandOff
 {
     private readonly PlayerStats _stats;
 

@@ -4,7 +4,7 @@ using Cindervale.Game.UI;
 namespace Cindervale.Game.Stats;
 
 /// <summary>The souls dropped at the last death: the one marker that shows where they lie, and how many it pays back.</summary>
-public sealed class SoulsDrop
+internal sealed class SoulsDrop
 {
     private readonly PlayerStats _stats;
 

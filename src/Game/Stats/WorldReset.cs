@@ -9,7 +9,7 @@ namespace Cindervale.Game.Stats;
 /// The reset of the world that a rest, a respawn and the homeward return share: every active enemy back
 /// to its start, the boss panel hidden, every resettable object reset.
 /// </summary>
-public static class WorldReset
+internal static class WorldReset
 {
     public static void Run(BossPanelUI? bossPanel)
     {

@@ -12,7 +12,7 @@ namespace Cindervale.Game.UI;
 /// is loaded when it is not the active one, and after the load the player is placed at the fire (which
 /// becomes the respawn point) and the new scene is dressed: sky, fog, messages, the dropped souls.
 /// </summary>
-public sealed class Travel
+internal sealed class Travel
 {
     private readonly UIManager _hud;
     private bool _travelling;
