@@ -3,14 +3,15 @@ using System.Text.RegularExpressions;
 namespace Cindervale.Game.Tests.Architecture;
 
 /// <summary>
-/// The game folders of the player core depend on each other in one direction: the HUD and menus at the
-/// bottom, then the mover, then the player's numbers, then the save. A file that names a folder above its
-/// own brings a cycle back. Read from the source, the way an analyzer would.
+/// The game folders of the player core depend on each other in one direction: the shared types and the
+/// data assets at the bottom, then the HUD and menus, then the mover, then the player's numbers, then
+/// the save. A file that names a folder above its own brings a cycle back. Read from the source, the
+/// way an analyzer would.
 /// </summary>
 public class FolderDependencyTests
 {
     /// <summary>Bottom to top: a folder may name the folders before it, never those after it.</summary>
-    private static readonly string[] Layers = { "UI", "Player", "Stats", "Save" };
+    private static readonly string[] Layers = { "Common", "Data", "UI", "Player", "Stats", "Save" };
 
     /// <summary>
     /// The upward references the save's published surface forces: its record is built from and written
