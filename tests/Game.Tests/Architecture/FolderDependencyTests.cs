@@ -27,13 +27,6 @@ public class FolderDependencyTests
     private static readonly Regex GameNamespace = new(@"\bCindervale\.Game\.(\w+)", RegexOptions.Compiled);
     private static readonly Regex OwnNamespace = new(@"^namespace\s+Cindervale\.Game\.(\w+)", RegexOptions.Compiled | RegexOptions.Multiline);
 
-    private static string GameSource()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Cindervale.sln"))) return Path.Combine(d.FullName, "src", "Game");
-        throw new DirectoryNotFoundException("Cindervale.sln not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>The game namespaces a source file names, other than its own.</summary>
     internal static SortedSet<string> NamedNamespaces(string source)
     {
@@ -70,7 +63,7 @@ public class FolderDependencyTests
 
     private static List<(string File, string Target)> UpwardReferences()
     {
-        string root = GameSource();
+        string root = Path.Combine(SourceTree.Src(), "Game");
         Dictionary<string, string> folderOf = FolderOfNamespace(root);
         var found = new List<(string, string)>();
         for (int level = 0; level < Layers.Length; level++)

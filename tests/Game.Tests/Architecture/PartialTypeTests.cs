@@ -10,7 +10,7 @@ public class PartialTypeTests
     [Fact]
     public void No_partial_type_is_declared_in_more_than_one_file()
     {
-        string src = Path.Combine(RepoRoot(), "src");
+        string src = SourceTree.Src();
         var filesOf = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (string file in Directory.GetFiles(src, "*.cs", SearchOption.AllDirectories))
         {
@@ -26,12 +26,5 @@ public class PartialTypeTests
         }
         string[] spread = filesOf.Where(p => p.Value.Count > 1).Select(p => $"{p.Key}: {string.Join(", ", p.Value)}").ToArray();
         Assert.True(spread.Length == 0, "partial types spread over files: " + string.Join("; ", spread));
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Cindervale.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("Cindervale.sln not found above " + AppContext.BaseDirectory);
     }
 }
