@@ -58,11 +58,7 @@ internal class GameTestWorld : TestHarness
     // The devices step the world, so they see each frame.
     public override void StepFrames(int frames = 1) => Input.Step(frames);
 
-    // The older entry points, kept so that tests written against them still mean what they meant;
-    // new tests call Step(seconds) and StepFrames.
-
-    /// <summary>Whole frames (an integer argument is a frame count, never seconds).</summary>
-    public void Step(int frames) => StepFrames(frames);
-
-    public void StepSeconds(float seconds) => Step(seconds);
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
 }

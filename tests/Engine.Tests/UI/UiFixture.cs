@@ -63,8 +63,14 @@ internal sealed class UiFixture : IDisposable
         return b;
     }
 
-    /// <summary>Whole frames.</summary>
-    public void Step(int frames = 1) => Harness.StepFrames(frames);
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
+
+    public void Step(float seconds) => Harness.Step(seconds);
 
     /// <summary>Screen pixel (bottom-left origin) of the centre of a widget.</summary>
     public Vector2 CentreOf(Component c) => CentreOf(c.gameObject);
@@ -75,30 +81,30 @@ internal sealed class UiFixture : IDisposable
     {
         Input.pointerPresent = true;
         Input.pointerPosition = screen;
-        Step();
+        StepFrames();
     }
 
     public void Click(Vector2 screen)
     {
         PointTo(screen);
         Input.pointerHeld = true;
-        Step();
+        StepFrames();
         Input.pointerHeld = false;
-        Step();
+        StepFrames();
     }
 
     public void Navigate(Vector2 direction)
     {
         Input.navigate = direction;
-        Step();
+        StepFrames();
         Input.navigate = Vector2.zero;
-        Step();
+        StepFrames();
     }
 
     public void Submit()
     {
         Input.submitPressed = true;
-        Step();
+        StepFrames();
     }
 
     public void ExpectError(string text) => Harness.ExpectError(text);

@@ -12,7 +12,7 @@ public class EnemyContentTests
     {
         var f = new EnemyFixture();
         GameTestWorld.Register(f.World, GameContentKind.All);
-        f.Step(10);
+        f.StepFrames(10);
         return f;
     }
 
@@ -69,7 +69,7 @@ public class EnemyContentTests
     {
         using EnemyFixture f = Fixture();
         Mimic m = Spawn<Mimic>("Mimic", f.Player.Position + new Vector3(0, 0, 1.6f));
-        f.Step(30);
+        f.StepFrames(30);
         Assert.False(m.IsAttackingPlayer());
         BasicInteractible chest = m.GetComponentInChildren<BasicInteractible>()!;
         Assert.Equal("open", chest.InteractionInfo());

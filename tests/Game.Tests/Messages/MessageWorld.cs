@@ -60,7 +60,7 @@ internal sealed class MessageWorld : IDisposable
         Manager.templateDropdown = Templates;
         Manager.wordDropdown = Words;
         W.Ui.messageManager = Manager;
-        W.Step();
+        W.StepFrames();
     }
 
     public void Dispose() => W.Dispose();
@@ -96,12 +96,12 @@ internal sealed class MessageWorld : IDisposable
     public void Answer(string file, HttpReply reply)
     {
         Assert.True(Http.Answer(BaseUrl + file, reply), $"no request to {file} is waiting");
-        W.Step();
+        W.StepFrames();
     }
 
     public void LoadScene(string name)
     {
         SceneManager.LoadScene(name);
-        W.Step(2);
+        W.StepFrames(2);
     }
 }

@@ -29,10 +29,10 @@ public class EmoteHitTimingTests
         f.Settle();
 
         f.Input.Tap(Key.G);
-        f.Step(hitFrame);
+        f.StepFrames(hitFrame);
         f.Stats.TakeDamage(1f, false);
         if (pc.isEmoting) return "still emoting after the hit";
-        f.Step(30);
+        f.StepFrames(30);
 
         // The next emote plays, hands control back at its end, and the player walks again.
         f.Input.Tap(Key.G);
@@ -40,7 +40,7 @@ public class EmoteHitTimingTests
         if (!f.StepUntil(() => !pc.isEmoting, 5f)) return "the next emote never ended: input stays off";
         Vector3 at = pc.transform.position;
         f.Input.Press(Key.W);
-        f.Step(10);
+        f.StepFrames(10);
         f.Input.Release(Key.W);
         return pc.transform.position.z > at.z + 0.1f ? null : "cannot walk after the next emote";
     }
@@ -58,7 +58,7 @@ public class EmoteHitTimingTests
         f.Input.Tap(Key.G);
         Assert.True(f.StepUntil(() => !pc.isEmoting, 5f));
         // Pressed while the figure still stands in the emote's last frame, before its blend back to standing.
-        f.Step(framesAfterEnd);
+        f.StepFrames(framesAfterEnd);
         f.Input.Tap(Key.G);
         Assert.True(pc.isEmoting);
         Assert.True(f.StepUntil(() => !pc.isEmoting, 5f), "the second emote never ended: input stays off");

@@ -41,7 +41,7 @@ public class FrameRateTests : IDisposable
         for (int i = 0; i < fps; i++)
         {
             apex = MathF.Max(apex, pc.transform.position.y);
-            _f.Step();
+            _f.StepFrames();
         }
         _out.WriteLine($"{fps} fps: apex {apex - ground:F3} (jump height {pc.jumpHeight})");
         Assert.Equal(pc.jumpHeight, apex - ground, 0.03f);
@@ -80,7 +80,7 @@ public class FrameRateTests : IDisposable
         Enemy target = PlayerFixture.AddEnemy("Post", new Vector3(0, 0, 10));
         target.GetComponent<CapsuleCollider>()!.radius = 0.15f;
         _f.Input.deltaTime = 1f / fps;
-        _f.Step(2);
+        _f.StepFrames(2);
         GameObject template = Assets.Load<GameObject>("templates/enemies/PlayerArrow")!;
         GameObject arrow = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.identity);
         float speed = arrow.GetComponent<GoForward>()!.speed, launched = Time.time, health = target.health;

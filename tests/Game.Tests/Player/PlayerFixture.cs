@@ -142,18 +142,23 @@ internal sealed class PlayerFixture : IDisposable
         return e;
     }
 
-    /// <summary>Whole frames.</summary>
-    public void Step(int frames = 1) => Harness.StepFrames(frames);
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
 
     public void Step(float seconds) => Harness.Step(seconds);
 
     public bool StepUntil(Func<bool> condition, float maxSeconds) => Harness.StepUntil(condition, maxSeconds);
 
-    /// <summary>The older entry: a limit in frames.</summary>
+    /// <summary>An integer limit once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("StepUntil's limit is in seconds", error: true)]
     public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => StepUntil(condition, maxFrames * Dt);
 
     /// <summary>Lets the player settle onto the ground.</summary>
-    public void Settle() => Step(10);
+    public void Settle() => StepFrames(10);
 
     public Vector3 Position => Controller.transform.position;
 }

@@ -90,8 +90,12 @@ internal sealed class HudFixture : IDisposable
         return Stats;
     }
 
-    /// <summary>Whole frames.</summary>
-    public void Step(int frames = 1) => Harness.StepFrames(frames);
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
 
     public void Step(float seconds) => Harness.Step(seconds);
 

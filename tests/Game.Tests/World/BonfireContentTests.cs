@@ -62,7 +62,7 @@ public sealed class BonfireContentTests : IDisposable
 
         _w.Ui.firePanelTeleportButtons[2].GetComponent<Button>()!.onClick.Invoke();
         _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(3);
+        _w.StepFrames(3);
         _w.Refresh();
 
         Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
@@ -79,7 +79,7 @@ public sealed class BonfireContentTests : IDisposable
         _w.StepPast(TravelRules.ButtonProtection);
         _w.Ui.TeleportToFireId(1);
         _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(3);
+        _w.StepFrames(3);
 
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
         Assert.True(Vector3.Distance(_w.Clifftop.playerSpawn!.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
@@ -100,7 +100,7 @@ public sealed class BonfireContentTests : IDisposable
                 first.StepPast(TravelRules.ButtonProtection);
                 first.Ui.TeleportToFireId(2);
                 first.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-                first.Step(3);
+                first.StepFrames(3);
                 first.Refresh();
                 Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
                 // The arrival was saved: no quit is needed.
@@ -109,7 +109,7 @@ public sealed class BonfireContentTests : IDisposable
             using var second = new BonfireWorld(dataDir);
             Assert.Equal(2, second.Pc.lastFire!.fireId);
             second.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-            second.Step(3);
+            second.StepFrames(3);
             second.Refresh();
             Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
             FIre crypt = BonfireWorld.FireWithId(2);

@@ -89,8 +89,12 @@ internal sealed class BonfireWorld : IDisposable
     public FIre Basin => FireWithId(0);
     public FIre Clifftop => FireWithId(1);
 
-    /// <summary>Whole frames.</summary>
-    public void Step(int frames = 1) => Harness.StepFrames(frames);
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
 
     public void Step(float seconds) => Harness.Step(seconds);
 
@@ -103,9 +107,6 @@ internal sealed class BonfireWorld : IDisposable
         Harness.Step(seconds);
         Harness.StepFrames();
     }
-
-    /// <summary>The older entry, meaning <see cref="StepPast"/>.</summary>
-    public void StepSeconds(float seconds) => StepPast(seconds);
 
     /// <summary>The placed enemy nearest to the player's spawn, and where it stands at the start.</summary>
     public Enemy AnEnemy() => GameObject.FindGameObjectsWithTag(GameNames.EnemyTag).Select(g => g.GetComponent<Enemy>()).First(e => e is not null)!;

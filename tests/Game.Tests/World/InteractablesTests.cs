@@ -36,7 +36,7 @@ public sealed class InteractablesDoorTests
         Assert.Equal("Open Door", w.Pc.currentInteractible!.InteractionInfo());
 
         w.Pc.Interact();
-        w.Step();
+        w.StepFrames();
 
         Assert.True(door.gameObject.activeSelf);
         Assert.Equal(closed, Hinge.localRotation);
@@ -55,7 +55,7 @@ public sealed class InteractablesDoorTests
                 Quaternion closed = Hinge.localRotation;
                 PlacePlayer(w, AtAngle(10f));
                 w.Pc.Interact();
-                w.Step();
+                w.StepFrames();
 
                 Assert.False(Find(DoorPath + "/Use").activeSelf);
                 AssertTurnedQuarter(closed, Hinge.localRotation);
@@ -63,7 +63,7 @@ public sealed class InteractablesDoorTests
                 Assert.Equal(new[] { "FirstArea/RuinDoor" }, w.Pc.openedDoors);
 
                 w.World.Scenes.LoadNow("FirstArea");
-                w.Step(3);
+                w.StepFrames(3);
                 w.Refresh();
                 Assert.False(Find(DoorPath + "/Use").activeSelf);
                 AssertTurnedQuarter(closed, Hinge.localRotation);
@@ -97,7 +97,7 @@ public sealed class InteractablesDoorTests
         w.StepPast(6f);
         w.Refresh();
         w.World.Scenes.LoadNow("FirstArea");
-        w.Step(3);
+        w.StepFrames(3);
 
         Assert.True(Find(DoorPath + "/Use").activeSelf);
     }
@@ -168,7 +168,7 @@ public sealed class InteractablesElevatorTests
         Assert.True(Vector3.Distance(platform.position, lower) < 0.01f);
 
         e.TriggerElevator();
-        w.Step(10);
+        w.StepFrames(10);
         float midway = platform.position.y;
         Assert.InRange(midway, lower.y + 0.5f, upper.y - 0.5f);
         e.TriggerElevator(); // ignored: still travelling
@@ -178,7 +178,7 @@ public sealed class InteractablesElevatorTests
         Assert.Equal(lower.z, platform.position.z, 3);
 
         e.TriggerElevator();
-        w.Step(5);
+        w.StepFrames(5);
         Assert.True(platform.position.y < upper.y - 0.2f);
         w.StepPast(2f);
         Assert.True(Vector3.Distance(platform.position, lower) <= ElevatorController.StopDistance);
@@ -190,7 +190,7 @@ public sealed class InteractablesElevatorTests
         using var w = new BonfireWorld();
         Transform platform = Find(Elevator + "/Platform").transform;
         PlacePlayer(w, platform.position + new Vector3(0.3f, 0.2f, 0.3f));
-        w.Step(30);
+        w.StepFrames(30);
         Component<ElevatorController>(Elevator + "/Platform").TriggerElevator();
         w.StepPast(2f);
         float deckTop = platform.position.y + 0.1f;
@@ -255,7 +255,7 @@ public sealed class InteractablesDialogTests
         {
             Assert.True(talk.Interact());
             Assert.Equal(line, talk.Text.text);
-            w.Step();
+            w.StepFrames();
         }
         Assert.False(talk.Interact());
         Assert.Equal("", talk.Text.text);
@@ -311,7 +311,7 @@ public sealed class InteractablesChestTests
         Assert.Equal(0f, Quaternion.Angle(Quaternion.Euler(-90f, 0f, 0f), lid.localRotation), 1);
 
         // The open chest is no longer in reach; the loot is.
-        w.Step(2);
+        w.StepFrames(2);
         Collectible pickup = loot.GetComponent<Collectible>()!;
         Assert.Same(pickup, w.Pc.currentInteractible);
         int before = Count(w);
@@ -321,12 +321,12 @@ public sealed class InteractablesChestTests
 
         // Back in the scene the chest is closed again, but what it held was taken for good.
         w.World.Scenes.LoadNow("FirstArea");
-        w.Step(3);
+        w.StepFrames(3);
         w.Refresh();
         chest = Component<Chest>(ChestPath + "/Use");
         Assert.True(chest.gameObject.activeSelf);
         chest.Interact();
-        w.Step(2);
+        w.StepFrames(2);
         Assert.False(Find(ChestPath + "/Loot").activeSelf);
         Assert.Equal(before + 1, Count(w));
     }

@@ -70,7 +70,7 @@ public sealed class TravelTests : IDisposable
         clifftop.Interact();
         basin.Interact();
         basin.Interact();
-        _w.Step(5);
+        _w.StepFrames(5);
 
         _w.Ui.TeleportToFireId(1);
         _w.Ui.LevelUpWorld();
@@ -125,7 +125,7 @@ public sealed class TravelTests : IDisposable
 
         _w.Ui.LevelUpWorld();
         _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(3);
+        _w.StepFrames(3);
         _w.Refresh();
 
         Assert.True(oldBasin == null);
@@ -161,7 +161,7 @@ public sealed class TravelTests : IDisposable
 
         _w.Ui.TeleportToFireId(_w.CryptFire.fireId);
         _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(2);
+        _w.StepFrames(2);
 
         Assert.Equal(BonfireWorld.CryptScene, SceneManager.GetActiveScene().name);
         Assert.True(Vector3.Distance(BonfireWorld.CryptSpawn, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
@@ -178,7 +178,7 @@ public sealed class TravelTests : IDisposable
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<FIre>(), f => f.fireData == _w.HiddenFire);
 
         _w.Pc.transform.position = new Vector3(-3f, 0f, -3f);
-        _w.Step(2);
+        _w.StepFrames(2);
         _w.Ps.TakeDamage(100000f, false);
         _w.StepPast(PlayerStats.DeathSequenceLength);
         Assert.True(Vector3.Distance(BonfireWorld.CryptSpawn, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
