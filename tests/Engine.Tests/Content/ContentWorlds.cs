@@ -13,14 +13,6 @@ internal static class ContentWorlds
         return harness;
     }
 
-    /// <summary>A bare world on the fixture content (not log-checked: tests take <see cref="Harness"/>).</summary>
-    public static World Create()
-    {
-        var world = new World(new WorldOptions { ContentPath = FixtureContent, PersistentDataPath = TestHarness.NewDataFolder(), RandomSeed = 1 });
-        Register(world);
-        return world;
-    }
-
     private static void Register(World world)
     {
         world.GetSystem<AssetStore>().RegisterImporter(".glyph", ctx => new Glyph(ctx.ReadAllText().Trim()));

@@ -7,12 +7,6 @@ internal static class TestWorld
 {
     public const float Dt = 1f / 60f;
 
-    /// <summary>
-    /// A bare world on a fresh data folder, for a test about worlds side by side that disposes it itself;
-    /// it is not log-checked, so a test on one world takes a <see cref="TestHarness"/>.
-    /// </summary>
-    public static World Create(int seed = 1) => new(new WorldOptions { RandomSeed = seed, PersistentDataPath = TestHarness.NewDataFolder() });
-
     public static Probe AddProbe(GameObject go, string label)
     {
         Probe.NextLabel = label;

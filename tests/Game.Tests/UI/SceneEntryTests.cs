@@ -16,7 +16,7 @@ public sealed class SceneEntryTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const string Boss = "Harrow of the Ashen Vale";
-    private readonly string _data = GameWorlds.TempDataPath();
+    private readonly string _data = TestDataFolder.New();
     private GameTestWorld? _game;
     private World _world => _game!.World;
     private VirtualInput? _input;

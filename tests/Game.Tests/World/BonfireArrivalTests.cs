@@ -15,7 +15,7 @@ namespace Cindervale.Game.Tests.Progression;
 public sealed class BonfireArrivalTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly string _data = GameWorlds.TempDataPath();
+    private readonly string _data = TestDataFolder.New();
     private GameTestWorld? _game;
     private World _world => _game!.World;
     private VirtualInput? _input;
