@@ -25,14 +25,15 @@ public sealed class BloodstainRoundTripTests : IDisposable
 
     private sealed class Run : IDisposable
     {
+        private readonly GameTestWorld _harness;
         public readonly World World;
         public readonly VirtualInput Input;
 
         public Run(string dataDir, string baseUrl)
         {
-            World = new World(new WorldOptions { RandomSeed = 5, PersistentDataPath = dataDir });
-            GameContent.Register(World);
-            Input = new VirtualInput(World) { deltaTime = Dt };
+            _harness = new GameTestWorld(GameContentKind.All, seed: 5, dt: Dt, dataPath: dataDir);
+            World = _harness.World;
+            Input = _harness.Input;
             World.GetSystem<HttpSystem>().transport = new HttpClientTransport();
             MessageServiceSettings settings = MessageServiceSettings.Of(World);
             settings.baseUrl = baseUrl;
@@ -65,7 +66,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
             while (Time.time < time - 1e-4f) Input.Step();
         }
 
-        public void Dispose() => World.Dispose();
+        public void Dispose() => _harness.Dispose();
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Contains("Scene 'SunkenCrypt' loaded in", log);
         TheBossFellInsideItsArena(log);
 
-        using var world = new World(new WorldOptions { PersistentDataPath = data });
+        using var harness = new TestHarness(dataPath: data);
         SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
         Assert.Equal(2, save.level);          // one level bought at the fire keeper ...
         Assert.Equal(11, save.vit);           // ... in vitality
@@ -96,7 +96,7 @@ public sealed class PlaythroughTests : IDisposable
         // The gallery's swordsman is shot down from the bridge's near side on the way (a death would have cost the souls below).
         Assert.Equal(5, log.Split('\n').Count(l => l.Contains("Hollow Swordsman (Gallery) take 25 damage")));
 
-        using var world = new World(new WorldOptions { PersistentDataPath = data });
+        using var harness = new TestHarness(dataPath: data);
         SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
         Assert.Equal(2, save.worldLevel);     // raised from the clifftop fire before the crypt
         Assert.Equal(new[] { 0, 1, 2, 3 }, save.fireId!.Order()); // the cloister's court fire lit on the way
