@@ -15,7 +15,7 @@ public sealed class MessageServiceOptions
     /// <summary>Shared text appended to a death report's value before hashing.</summary>
     public string DeathKey { get; set; } = "";
 
-    /// <summary>URL path the four endpoints live under; always starts and ends with "/".</summary>
+    /// <summary>URL path the endpoints live under; always starts and ends with "/".</summary>
     public string PathPrefix { get; set; } = "/";
 
     /// <summary>Folder of the SQLite file; unused when a PostgreSQL connection string is set.</summary>
@@ -46,6 +46,18 @@ public sealed class MessageServiceOptions
     public int DeathReportsPerWindow { get; set; } = 30;
 
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Bloodstains one client address may leave per <see cref="RateLimitWindow"/>.</summary>
+    public int StainReportsPerWindow { get; set; } = 10;
+
+    /// <summary>getbloodstains.php returns at most this many of a scene's newest stains.</summary>
+    public int MaxStainsPerLevel { get; set; } = 30;
+
+    /// <summary>Stains older than this are no longer answered and are removed.</summary>
+    public TimeSpan StainMaxAge { get; set; } = TimeSpan.FromDays(14);
+
+    /// <summary>Fastest a player's figure moves, in metres a second (a long fall included); a stain stepping faster is refused.</summary>
+    public float MaxStainSpeed { get; set; } = 50f;
 
     /// <summary>
     /// Addresses (or networks, "10.0.0.0/8") of the reverse proxies in front of the service: only a
@@ -80,6 +92,12 @@ public sealed class MessageServiceOptions
             return $"{SECTION}:WorldBound must be a positive number.";
         if (MessageSubmissionsPerWindow < 1 || DeathReportsPerWindow < 1)
             return $"{SECTION}:MessageSubmissionsPerWindow and DeathReportsPerWindow must be at least 1.";
+        if (StainReportsPerWindow < 1 || MaxStainsPerLevel < 1)
+            return $"{SECTION}:StainReportsPerWindow and MaxStainsPerLevel must be at least 1.";
+        if (StainMaxAge <= TimeSpan.Zero)
+            return $"{SECTION}:StainMaxAge must be positive.";
+        if (!float.IsFinite(MaxStainSpeed) || MaxStainSpeed <= 0)
+            return $"{SECTION}:MaxStainSpeed must be a positive number.";
         if (MessagesCacheDuration < TimeSpan.Zero)
             return $"{SECTION}:MessagesCacheDuration must not be negative.";
         if (RateLimitWindow < TimeSpan.FromSeconds(1))

@@ -8,7 +8,7 @@ namespace Cindervale.MessageService;
 
 /// <summary>
 /// The standalone service: "dotnet run --project src/MessageService -- --urls http://127.0.0.1:5080",
-/// or "-- admin list|delete ID|backup FILE|deaths" for moderation.
+/// or "-- admin list|delete ID|backup FILE|deaths|list-stains|delete-stain ID" for moderation.
 /// </summary>
 public static class Program
 {

@@ -18,7 +18,8 @@ public sealed class BlackBoxTests : IDisposable
     public void The_report_key_writes_one_report_and_follows_a_rebinding(string? reboundTo, Key pressed, int reports)
     {
         string data = _dir.File("data-" + reboundTo?.Length + pressed);
-        using var world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = data });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = data });
+        World world = worldHarness.World;
         var input = new VirtualInput(world, withGamepad: false);
         using ReplaySession session = ReplaySession.Open(new CommandLineOptions(), out _)!;
         string? last = SessionFiles.Begin(data, new GameSettings { deathKey = "KEPTSECRET" }, Path.Combine(data, "saves", "save0.soul"), _ => { });

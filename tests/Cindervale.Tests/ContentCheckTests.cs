@@ -7,18 +7,24 @@ namespace Cindervale.Cindervale.Tests;
 public sealed class ContentCheckTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly World _world;
+    private readonly GameTestWorld _game;
+    private World _world => _game.World;
 
     public ContentCheckTests()
     {
-        _world = new World(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 3 });
-        GameContent.Register(_world);
+        _game = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 3 }, GameContentKind.All);
     }
 
     public void Dispose()
     {
-        _world.Dispose();
-        _dir.Dispose();
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            _dir.Dispose();
+        }
     }
 
     private static string ContentRoot => ContentLocator.Find() ?? throw new InvalidOperationException("content folder not found");

@@ -25,7 +25,8 @@ public sealed class FrameTraceTests : IDisposable
     [InlineData("the camera inside the player's own figure", -0.2f, false, false, "camInside 1 camSees 1")]
     public void The_camera_fields_say_whether_it_is_inside_something_and_sees_the_head(string scene, float cameraZ, bool wallAcross, bool wallBehind, string expected)
     {
-        using var world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dir.File("data") });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dir.File("data") });
+        World world = worldHarness.World;
         var player = new GameObject("Knight") { tag = "Player" };
         player.transform.position = Vector3.zero;
         CharacterController capsule = player.AddComponent<CharacterController>();

@@ -60,6 +60,8 @@ public static class GameProcess
         string alsa = Path.Combine(AppContext.BaseDirectory, "cindervale-null-alsa.conf");
         if (!File.Exists(alsa)) File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        // A game killed by a test cannot remove its diagnostic socket and debugger pipes from the temp folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         configure?.Invoke(psi);
         return psi;
     }

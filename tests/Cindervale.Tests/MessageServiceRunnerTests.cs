@@ -6,20 +6,33 @@ namespace Cindervale.Cindervale.Tests;
 /// <summary>The game's message client against the real service run in this process on loopback.</summary>
 public sealed class MessageServiceRunnerTests : IDisposable
 {
+    // The harnesses of the worlds the helpers make, log-checked when the test ends.
+    private readonly List<TestHarness> _harnesses = new();
     private const float Dt = 1f / 64f;
     private readonly TempDir _dir = new();
     private readonly List<string> _log = new();
 
-    public void Dispose() => _dir.Dispose();
-
-    private static World NewWorld(string dataDir)
+    public void Dispose()
     {
-        var world = new World(new WorldOptions { RandomSeed = 3, PersistentDataPath = dataDir });
+        TestHarness.DisposeAll(_harnesses, _dir.Dispose);
+    }
+
+    private World NewWorld(string dataDir)
+    {
+        TestHarness harness = NewHarness(dataDir);
+        _harnesses.Add(harness);
+        return harness.World;
+    }
+
+    private static TestHarness NewHarness(string dataDir)
+    {
+        var harness = new TestHarness(new WorldOptions { RandomSeed = 3, PersistentDataPath = dataDir });
+        World world = harness.World;
         world.Scenes.Catalog.Register("Title", _ => { });
         world.Scenes.Catalog.Register("Basin", _ => { });
         world.Scenes.Catalog.SetBuildList(new[] { "Title", "Basin" });
         world.Scenes.LoadNow("Basin");
-        return world;
+        return harness;
     }
 
     private static MessageManager AddClient()
@@ -48,14 +61,16 @@ public sealed class MessageServiceRunnerTests : IDisposable
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private WeakReference RunAndCloseWorldWithService(string dataDir)
     {
-        World world = NewWorld(dataDir);
+        // Not kept for the end of the test: nothing may hold the world once it is closed.
+        TestHarness harness = NewHarness(dataDir);
+        World world = harness.World;
         using (MessageServiceRunner runner = MessageServiceRunner.Start(world, new GameSettings(), dataDir, _log.Add))
         {
             Assert.True(runner.RunsInProcess);
             AddClient();
             StepUntilLogged(world, "deathcount: 0");
         }
-        world.Dispose();
+        harness.Dispose();
         return new WeakReference(world);
     }
 

@@ -11,10 +11,15 @@ namespace Cindervale.Cindervale.Tests;
 /// <summary>The player's options in settings.json: clamped when read, kept across runs, in force when the game runs.</summary>
 public sealed class OptionsSettingsTests : IDisposable
 {
+    // The harnesses of the worlds the helpers make, log-checked when the test ends.
+    private readonly List<TestHarness> _harnesses = new();
     private readonly TempDir _dir = new();
     private readonly List<string> _log = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        TestHarness.DisposeAll(_harnesses, _dir.Dispose);
+    }
 
     [Theory]
     [InlineData("mouseSensitivity", "50", "5")]
@@ -46,10 +51,11 @@ public sealed class OptionsSettingsTests : IDisposable
         Assert.Empty(_log);
     }
 
-    private static World NewWorld(string dataDir)
+    private World NewWorld(string dataDir)
     {
-        var world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = dataDir });
-        GameContent.Register(world);
+        var harness = new GameTestWorld(new WorldOptions { RandomSeed = 1, PersistentDataPath = dataDir }, GameContentKind.All);
+        _harnesses.Add(harness);
+        World world = harness.World;
         return world;
     }
 

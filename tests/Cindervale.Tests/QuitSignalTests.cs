@@ -46,7 +46,8 @@ public sealed class QuitSignalTests : IDisposable
         string log = File.ReadAllText(_dir.File("player.log"));
         Assert.Contains("save done!", log);
         Assert.Contains($"SIG{signal} received", log);
-        using var world = new World(new WorldOptions { PersistentDataPath = _dir.Path });
+        using var worldHarness = new TestHarness(new WorldOptions { PersistentDataPath = _dir.Path });
+        World world = worldHarness.World;
         Assert.NotNull(PlayerSaver.LoadSave());
     }
 }

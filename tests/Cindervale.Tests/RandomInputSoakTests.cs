@@ -48,8 +48,8 @@ public sealed class RandomInputSoakTests : IDisposable
     {
         string text = RandomInput.Script(seed, seconds);
         ReplayScript script = ReplayScript.Parse(text, out string? error) ?? throw new InvalidOperationException(error);
-        using var world = new World(new WorldOptions { PersistentDataPath = _dir.File($"{scene}-{seed}"), RandomSeed = seed, Headless = true });
-        GameContent.Register(world);
+        using var harness = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.File($"{scene}-{seed}"), RandomSeed = seed, Headless = true }, GameContentKind.All);
+        World world = harness.World;
         var replay = new ReplayPlayer(world, script);
         SceneStart.Load(world, scene);
 
@@ -73,8 +73,9 @@ public sealed class RandomInputSoakTests : IDisposable
             if (pc.transform.position.y < FallenOut) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: the player fell out of the level at {pc.transform.position}");
             if (controllerOffFor > StuckAfter) problems.Add($"seed {seed}, {replay.elapsed:0.0} s: player controller off for {StuckAfter} s while alive");
         }
-        problems.AddRange(world.Log.Entries.Where(e => e.Level >= LogLevel.Error)
-            .Select(e => $"seed {seed}, logged: {(Environment.GetEnvironmentVariable("CINDERVALE_SOAK_FULL") is null ? e.Message.Split('\n')[0] : e.Message)}").Distinct().Take(5));
+        // The errors are the soak's to report, with the seed that made them.
+        problems.AddRange(harness.TakeErrors()
+            .Select(e => $"seed {seed}, logged: {(Environment.GetEnvironmentVariable("CINDERVALE_SOAK_FULL") is null ? e.Split('\n')[0] : e)}").Distinct().Take(5));
         // CINDERVALE_SOAK_KEEP=DIR keeps the script of a failed run, to play it again with --replay.
         if (problems.Count > 0 && Environment.GetEnvironmentVariable("CINDERVALE_SOAK_KEEP") is { Length: > 0 } keep)
         {

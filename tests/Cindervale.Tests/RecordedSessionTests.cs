@@ -15,17 +15,23 @@ namespace Cindervale.Cindervale.Tests;
 /// </summary>
 public sealed class RecordedSessionTests : IDisposable
 {
+    // The harnesses of the worlds the helpers make, log-checked when the test ends.
+    private readonly List<TestHarness> _harnesses = new();
     private const int Seed = 17;
     private readonly TempDir _dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        TestHarness.DisposeAll(_harnesses, _dir.Dispose);
+    }
 
     private sealed record Played(bool pickedUp, bool fought, bool died, bool respawned);
 
-    private static World NewWorld(string data)
+    private World NewWorld(string data)
     {
-        var world = new World(new WorldOptions { RandomSeed = Seed, PersistentDataPath = data });
-        GameContent.Register(world);
+        var harness = new GameTestWorld(new WorldOptions { RandomSeed = Seed, PersistentDataPath = data }, GameContentKind.All);
+        _harnesses.Add(harness);
+        World world = harness.World;
         world.Scenes.LoadNow("FirstArea");
         return world;
     }

@@ -7,18 +7,24 @@ namespace Cindervale.Cindervale.Tests;
 public sealed class SandboxSceneTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly World _world;
+    private readonly GameTestWorld _game;
+    private World _world => _game.World;
 
     public SandboxSceneTests()
     {
-        _world = new World(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 5 });
-        GameContent.Register(_world);
+        _game = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 5 }, GameContentKind.All);
     }
 
     public void Dispose()
     {
-        _world.Dispose();
-        _dir.Dispose();
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            _dir.Dispose();
+        }
     }
 
     [Fact]
@@ -53,8 +59,10 @@ public sealed class SandboxSceneTests : IDisposable
         string content = Path.Combine(_dir.Path, "content");
         Directory.CreateDirectory(Path.Combine(content, "textures"));
         File.WriteAllBytes(Path.Combine(content, "textures", "bad.png"), new byte[] { 137, 80, 78, 71, 1, 2, 3 });
-        using var world = new World(new WorldOptions { PersistentDataPath = _dir.Path, ContentPath = content, RandomSeed = 1 });
+        using var worldHarness = new TestHarness(new WorldOptions { PersistentDataPath = _dir.Path, ContentPath = content, RandomSeed = 1 });
+        World world = worldHarness.World;
         TextureImporter.Register(world);
+        worldHarness.ExpectError("textures/bad.png: -: -: not a readable PNG image");
         Assert.Null(world.GetSystem<AssetStore>().Load<Texture2D>("textures/bad.png"));
         LogEntry line = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("textures/bad.png", line.Message);

@@ -18,7 +18,8 @@ public sealed class SaveAcrossRunsTests : IDisposable
     /// <summary>Reads or writes the save folder of the data directory, as the game does.</summary>
     private T WithSaves<T>(Func<T> action)
     {
-        using var world = new World(new WorldOptions { PersistentDataPath = _dir.Path });
+        using var worldHarness = new TestHarness(new WorldOptions { PersistentDataPath = _dir.Path });
+        World world = worldHarness.World;
         return action();
     }
 

@@ -11,18 +11,24 @@ namespace Cindervale.Cindervale.Tests;
 public sealed class SceneStartTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly World _world;
+    private readonly GameTestWorld _game;
+    private World _world => _game.World;
 
     public SceneStartTests()
     {
-        _world = new World(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 5, Headless = true });
-        GameContent.Register(_world);
+        _game = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 5, Headless = true }, GameContentKind.All);
     }
 
     public void Dispose()
     {
-        _world.Dispose();
-        _dir.Dispose();
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            _dir.Dispose();
+        }
     }
 
     [Fact]

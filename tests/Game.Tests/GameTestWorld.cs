@@ -1,50 +1,64 @@
 using Cindervale.Engine;
+using Cindervale.Game.Common;
 
 namespace Cindervale.Game.Tests;
 
-/// <summary>
-/// One headless game world for a test: the game's content registered (unless asked otherwise), a
-/// fresh per-user data folder that is deleted with everything the world wrote into it when the test
-/// is done, virtual devices, and stepping on the manual clock. Every Step advances the clock by
-/// whole frames of <see cref="Dt"/>; StepUntil checks before each frame and says whether the
-/// condition came true in time.
-/// </summary>
-internal sealed class GameTestWorld : IDisposable
+/// <summary>What a game test world registers before the test builds on it.</summary>
+internal enum GameContentKind
 {
-    public const float Dt = 1f / 60f;
+    /// <summary>Nothing: for a test of the registration itself.</summary>
+    None,
+    /// <summary>The layer names only: for worlds the test builds in code.</summary>
+    Layers,
+    /// <summary>All the game's content: layers, importers and every component type the level files name.</summary>
+    All,
+}
 
-    public readonly World World;
+/// <summary>
+/// The game's test world: the harness's world (its stepping rule and its strict log — see
+/// <see cref="TestHarness"/>) with the game's content registered and virtual devices. Every game test
+/// starts from one; the fixtures that build special worlds (a player on a floor, a HUD, a death) are
+/// layers on it. Frames go through <see cref="Input"/>, so the virtual devices see each one.
+/// </summary>
+internal class GameTestWorld : TestHarness
+{
+    public const float DefaultDt = 1f / 60f;
+
     public readonly VirtualInput Input;
 
-    /// <summary>The per-user data folder (settings, saves, log) of this world.</summary>
-    public string DataPath => World.Options.PersistentDataPath;
-
-    public GameTestWorld(int seed = 1, bool withContent = true)
+    public GameTestWorld(int seed = 1, bool withContent = true, float dt = DefaultDt, string? dataPath = null, string? contentPath = null)
+        : this(withContent ? GameContentKind.All : GameContentKind.Layers, seed, dt, dataPath, contentPath)
     {
-        World = new World(new WorldOptions { RandomSeed = seed, PersistentDataPath = TestDataFolder.New() });
-        if (withContent) GameContent.Register(World);
-        Input = new VirtualInput(World);
     }
 
-    public void Step(int frames = 1) => Input.Step(frames);
-
-    public void StepSeconds(float seconds) => Input.StepSeconds(seconds);
-
-    public bool StepUntil(Func<bool> condition, float maxSeconds)
+    public GameTestWorld(GameContentKind content, int seed = 1, float dt = DefaultDt, string? dataPath = null, string? contentPath = null)
+        : base(seed, dt, dataPath, contentPath)
     {
-        int frames = (int)MathF.Ceiling(maxSeconds / Dt);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Input.Step();
-        }
-        return condition();
+        Register(World, content);
+        Input = new VirtualInput(World) { deltaTime = dt };
     }
 
-    /// <summary>Closes the world (its quit calls may still write a save) and then removes its data folder.</summary>
-    public void Dispose()
+    public GameTestWorld(WorldOptions options, GameContentKind content, float dt = DefaultDt, bool ownsDataFolder = false)
+        : base(options, dt, ownsDataFolder)
     {
-        World.Dispose();
-        TestDataFolder.Delete(DataPath);
+        Register(World, content);
+        Input = new VirtualInput(World) { deltaTime = dt };
     }
+
+    /// <summary>The one place a test world gets the game's content.</summary>
+    public static void Register(World world, GameContentKind content)
+    {
+        if (content == GameContentKind.All) GameContent.Register(world);
+        else if (content == GameContentKind.Layers) GameLayers.Register(world);
+    }
+
+    /// <summary>The devices' frame time: a test about frame rates changes it there.</summary>
+    public override float Dt => Input.deltaTime;
+
+    // The devices step the world, so they see each frame.
+    public override void StepFrames(int frames = 1) => Input.Step(frames);
+
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
 }

@@ -1,4 +1,5 @@
 using Cindervale.MessageService.Admin;
+using Cindervale.MessageService.Stains;
 using Cindervale.MessageService.Storage;
 using Cindervale.MessageService.Tests.Support;
 using Microsoft.Data.Sqlite;
@@ -53,6 +54,33 @@ public sealed class AdminCommandsTests : IDisposable
         Assert.Equal(0, await RunAsync("list"));
         var line = Assert.Single(_output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"{ids[1]}\t", line);
+    }
+
+    [Fact]
+    public async Task Stains_are_listed_newest_first_and_deleted_by_id()
+    {
+        long[] ids;
+        await using (var stains = new SqliteStainStore(_folder.Path))
+        {
+            await stains.InitialiseAsync(CancellationToken.None);
+            ids = [
+                await stains.AddStainAsync(new PlacedStain(1, 1, 2, 3, "0,0,0,0,7"), DateTimeOffset.UtcNow, DateTimeOffset.MinValue, CancellationToken.None),
+                await stains.AddStainAsync(new PlacedStain(2, 4, 5, 6, "-10,0,0,0,0;0,0,0,0,7"), DateTimeOffset.UtcNow, DateTimeOffset.MinValue, CancellationToken.None),
+            ];
+        }
+
+        Assert.Equal(0, await RunAsync("list-stains"));
+        var lines = _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"{ids[1]}\t", lines[0]);
+        Assert.EndsWith("level 2\t(4, 5, 6)\t2 samples", lines[0].TrimEnd());
+
+        Assert.Equal(0, await RunAsync("delete-stain", ids[1].ToString()));
+        Assert.Equal(1, await RunAsync("delete-stain", ids[1].ToString()));
+        Assert.Equal(2, await RunAsync("list-stains", "0"));
+        _output.GetStringBuilder().Clear();
+        Assert.Equal(0, await RunAsync("list-stains", "5"));
+        Assert.StartsWith($"{ids[0]}\t", Assert.Single(_output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

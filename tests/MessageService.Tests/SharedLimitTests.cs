@@ -59,6 +59,30 @@ public sealed class SharedLimitTests(PostgresServer server) : IDisposable
     }
 
     /// <summary>X-Forwarded-For values sent, whether the sender is trusted, and how many reports of 4 pass a limit of 2.</summary>
+    [SkippableFact]
+    public async Task Two_instances_give_a_client_its_stains_once_and_both_answer_them()
+    {
+        Skip.If(server.SkipReason != null, server.SkipReason);
+        var database = await server.CreateDatabaseAsync();
+        await using var first = await StartAsync(database, []);
+        await using var second = await StartAsync(database, []);
+        ServiceClient[] both = [new ServiceClient(first.BaseUrl), new ServiceClient(second.BaseUrl)];
+
+        var answers = new List<HttpStatusCode>();
+        for (var i = 0; i < 14; i++)
+            answers.Add((await both[i % 2].GetAsync(StainRequests.Url(both[i % 2].BaseUrl, DEATH_KEY, 1, i, 0f, 0f, "0,0,0,0,7"))).Status);
+
+        Assert.Equal(10, answers.Count(status => status == HttpStatusCode.OK));
+        Assert.All(answers.Skip(10), status => Assert.Equal(HttpStatusCode.TooManyRequests, status));
+        foreach (var client in both)
+        {
+            var (status, body) = await client.GetAsync(client.BaseUrl + "getbloodstains.php?levelIndex=1");
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(10, System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("bloodstains").GetArrayLength());
+            client.Dispose();
+        }
+    }
+
     public static TheoryData<string, bool, int> ForwardedClients => new()
     {
         // Two real clients behind the proxy: each has its own limit.

@@ -12,9 +12,10 @@ namespace Cindervale.Game.Combat;
 /// <summary>
 /// The player's weapons and attacks: the owned weapons and the equipped one, switching, the model in
 /// the hand and the HUD icon, the attack request (cooldown and stamina) and the hit the attack clip
-/// reports. The item side and the save look-ups are the other files of this class.
+/// reports; the item effects, which the item assets name, and the asset look-ups the save uses. The
+/// owned item stacks and their selection are <see cref="ItemBelt"/>.
 /// </summary>
-public partial class PlayerCombat : Behaviour
+public class PlayerCombat : Behaviour
 {
     public const string AttackTrigger = "Attack";
 
@@ -29,6 +30,23 @@ public partial class PlayerCombat : Behaviour
     /// <summary>Shot by a bow; carries a <see cref="DamageOnHitEnemy"/>.</summary>
     public GameObject? arrowPrefab;
 
+    /// <summary>
+    /// Owned item stacks in cycle order; index 0 is the flask slot. A used-up stack stays in the list (the save keeps
+    /// it, a pickup refills it) but leaves the cycle until it holds something again.
+    /// </summary>
+    public List<Item> items = new();
+    /// <summary>Thrown by the fire bomb effect.</summary>
+    public GameObject? bombPrefab;
+    /// <summary>Thrown by the throwing knife effect.</summary>
+    public GameObject? throwingKnifePrefab;
+
+    /// <summary>Every item asset a save may name.</summary>
+    public ItemScriptableObject[] itemDatabase = Array.Empty<ItemScriptableObject>();
+    /// <summary>Every weapon asset a save may name.</summary>
+    public WeaponItemScriptableObject[] weaponDatabase = Array.Empty<WeaponItemScriptableObject>();
+    /// <summary>Every bonfire a save may name by id.</summary>
+    public ScriptableFireObject[] fireDatabase = Array.Empty<ScriptableFireObject>();
+
     private UIManager? ui;
     private PlayerController? pc;
     private PlayerStats? ps;
@@ -39,12 +57,18 @@ public partial class PlayerCombat : Behaviour
 
     private static readonly int AttackKeyHash = Animator.StringToHash(AttackTrigger);
     private HitFeedback? _feedback;
+    private readonly ItemBelt _belt;
+
+    public PlayerCombat() => _belt = new ItemBelt(this);
 
     /// <summary>The game-clock time until which no attack may start and the weapon may not be switched.</summary>
     public float AttackCooldown => attackCooldown;
 
     /// <summary>Index of the equipped weapon in <see cref="newWeapons"/>.</summary>
     public int WeaponIndex => weaponIndex;
+
+    /// <summary>Index of the selected stack in <see cref="items"/>.</summary>
+    public int ItemIndex => _belt.Index;
 
     private WeaponItem EquipedWeapon => newWeapons[weaponIndex];
 
@@ -252,6 +276,107 @@ public partial class PlayerCombat : Behaviour
             return false;
         }
         weapon = data;
+        return true;
+    }
+
+    /// <summary>The first item asset of that name, or null. The parameter carries the item's name.</summary>
+    public ItemScriptableObject? GetItemFromDatabase(string guid) => DataLookup.ByName(itemDatabase, guid);
+
+    /// <summary>The first weapon asset of that name, or null.</summary>
+    public WeaponItemScriptableObject? GetWeaponFromDatabase(string guid) => DataLookup.ByName(weaponDatabase, guid);
+
+    /// <summary>The first bonfire with that id, or null.</summary>
+    public ScriptableFireObject? GetFireFromDatabase(int fireid) => DataLookup.ByFireId(fireDatabase, fireid);
+
+    // ---- items ----
+
+    /// <summary>
+    /// Use-item intent: runs the selected stack's effect by name on the next pass of delayed calls
+    /// (after this frame's updates), never inside the input callback itself.
+    /// </summary>
+    private void UseItem()
+    {
+        if (!_belt.TrySelected(out Item stack)) return;
+        if (stack.quantity == 0 || pc is null || !pc.grounded) return;
+        string effect = stack.data?.itemEffect?.Trim() ?? "";
+        if (effect.Length == 0) return;
+        Invoke(effect, 0f);
+        Debug.Log("call");
+    }
+
+    private void ChangeItem() => _belt.SelectNext(ui);
+
+    /// <inheritdoc cref="ItemBelt.NextInCycle"/>
+    public static int NextInCycle(IReadOnlyList<Item> stacks, int index) => ItemBelt.NextInCycle(stacks, index);
+
+    private void ChangeToDefautItem() => _belt.SelectFlask(ui);
+
+    /// <summary>Adds a picked-up stack: every stack of the same asset grows; a new asset joins the end of the cycle.</summary>
+    public void AddItem(Item item) => _belt.Add(item);
+
+    /// <summary>Shows the selected stack in the HUD slot; the flask slot shows the flask's charges and fill.</summary>
+    public void UpdateItemIcon() => _belt.ShowSelected(ui);
+
+    private void ConsumeSelected() => _belt.ConsumeSelected(ui);
+
+    // ---- effects, reached only by name from UseItem ----
+
+    private void BlazeFlask()
+    {
+        if (ui?.estus is ItemEstus flask) flask.UseItem();
+        else Debug.Log($"{name}: the HUD has no flask");
+    }
+
+    /// <summary>The homeward return to the last checkpoint.</summary>
+    private void UseHomewardBone()
+    {
+        if (ps is null || ps.IsDead() || ps.IsReturningHome) return;
+        ps.GoToLastFire();
+        ConsumeSelected();
+    }
+
+    /// <summary>Embers the player; an embered player gains nothing but the amber is still used up.</summary>
+    private void UseAmber()
+    {
+        if (ps is null) return;
+        ps.EnableEmber();
+        ConsumeSelected();
+    }
+
+    private void GiveSouls()
+    {
+        if (ps is null) return;
+        ps.souls += 1000;
+        ConsumeSelected();
+    }
+
+    private void UseFireBomb()
+    {
+        if (!Throw(bombPrefab)) return;
+        ConsumeSelected();
+    }
+
+    private void UseThrowingKnife()
+    {
+        if (!Throw(throwingKnifePrefab)) return;
+        ConsumeSelected();
+    }
+
+    /// <summary>Opens the message creation panel of the HUD's message client.</summary>
+    private void WriteMessage()
+    {
+        if (ui?.messageManager is { IsDestroyed: false } messages) messages.OpenCreationMessagePanel();
+        else Debug.Log($"{name}: the HUD has no message client to write with");
+    }
+
+    private bool Throw(GameObject? template)
+    {
+        if (template is null)
+        {
+            Debug.Log($"{name}: nothing to throw (no template)");
+            return false;
+        }
+        Instantiate(template, projectileSpawnPoint, Quaternion.LookRotation(GetTargetDir(), Vector3.up));
         return true;
     }
 }

@@ -22,51 +22,21 @@ public readonly struct MenuActions
     public static implicit operator InputActionMap(MenuActions set) => set.Get();
 
     /// <summary>Subscribes the listener to every action's started, performed and canceled callbacks, once.</summary>
-    public void AddCallbacks(IMenuActions? instance)
-    {
-        if (instance is null || _wrapper.menuCallbackInterfaces.Contains(instance)) return;
-        _wrapper.menuCallbackInterfaces.Add(instance);
-        Enter.started += instance.OnEnter;
-        Enter.performed += instance.OnEnter;
-        Enter.canceled += instance.OnEnter;
-        Exit.started += instance.OnExit;
-        Exit.performed += instance.OnExit;
-        Exit.canceled += instance.OnExit;
-        MainMenu.started += instance.OnMainMenu;
-        MainMenu.performed += instance.OnMainMenu;
-        MainMenu.canceled += instance.OnMainMenu;
-        Report.started += instance.OnReport;
-        Report.performed += instance.OnReport;
-        Report.canceled += instance.OnReport;
-    }
+    public void AddCallbacks(IMenuActions? instance) => MapListeners.Add(_wrapper.menuCallbackInterfaces, instance, Bindings);
 
     /// <summary>Removes the subscriptions <see cref="AddCallbacks"/> made (the listener stays in the list).</summary>
-    public void UnregisterCallbacks(IMenuActions instance)
-    {
-        Enter.started -= instance.OnEnter;
-        Enter.performed -= instance.OnEnter;
-        Enter.canceled -= instance.OnEnter;
-        Exit.started -= instance.OnExit;
-        Exit.performed -= instance.OnExit;
-        Exit.canceled -= instance.OnExit;
-        MainMenu.started -= instance.OnMainMenu;
-        MainMenu.performed -= instance.OnMainMenu;
-        MainMenu.canceled -= instance.OnMainMenu;
-        Report.started -= instance.OnReport;
-        Report.performed -= instance.OnReport;
-        Report.canceled -= instance.OnReport;
-    }
+    public void UnregisterCallbacks(IMenuActions instance) => MapListeners.Unregister(instance, Bindings);
 
-    public void RemoveCallbacks(IMenuActions instance)
-    {
-        if (_wrapper.menuCallbackInterfaces.Remove(instance)) UnregisterCallbacks(instance);
-    }
+    public void RemoveCallbacks(IMenuActions instance) => MapListeners.Remove(_wrapper.menuCallbackInterfaces, instance, Bindings);
 
     /// <summary>Makes the given listener the only one.</summary>
-    public void SetCallbacks(IMenuActions? instance)
+    public void SetCallbacks(IMenuActions? instance) => MapListeners.Set(_wrapper.menuCallbackInterfaces, instance, Bindings);
+
+    private (InputAction Action, Action<CallbackContext> Handler)[] Bindings(IMenuActions l) => new (InputAction, Action<CallbackContext>)[]
     {
-        foreach (IMenuActions item in _wrapper.menuCallbackInterfaces) UnregisterCallbacks(item);
-        _wrapper.menuCallbackInterfaces.Clear();
-        AddCallbacks(instance);
-    }
+        (Enter, l.OnEnter),
+        (Exit, l.OnExit),
+        (MainMenu, l.OnMainMenu),
+        (Report, l.OnReport),
+    };
 }

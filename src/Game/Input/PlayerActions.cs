@@ -30,105 +30,30 @@ public readonly struct PlayerActions
     public static implicit operator InputActionMap(PlayerActions set) => set.Get();
 
     /// <summary>Subscribes the listener to every action's started, performed and canceled callbacks, once.</summary>
-    public void AddCallbacks(IPlayerActions? instance)
-    {
-        if (instance is null || _wrapper.playerCallbackInterfaces.Contains(instance)) return;
-        _wrapper.playerCallbackInterfaces.Add(instance);
-        CameraMovement.started += instance.OnCameraMovement;
-        CameraMovement.performed += instance.OnCameraMovement;
-        CameraMovement.canceled += instance.OnCameraMovement;
-        Movement.started += instance.OnMovement;
-        Movement.performed += instance.OnMovement;
-        Movement.canceled += instance.OnMovement;
-        Jump.started += instance.OnJump;
-        Jump.performed += instance.OnJump;
-        Jump.canceled += instance.OnJump;
-        Run.started += instance.OnRun;
-        Run.performed += instance.OnRun;
-        Run.canceled += instance.OnRun;
-        LockTarget.started += instance.OnLockTarget;
-        LockTarget.performed += instance.OnLockTarget;
-        LockTarget.canceled += instance.OnLockTarget;
-        Roll.started += instance.OnRoll;
-        Roll.performed += instance.OnRoll;
-        Roll.canceled += instance.OnRoll;
-        Attack.started += instance.OnAttack;
-        Attack.performed += instance.OnAttack;
-        Attack.canceled += instance.OnAttack;
-        Interaction.started += instance.OnInteraction;
-        Interaction.performed += instance.OnInteraction;
-        Interaction.canceled += instance.OnInteraction;
-        UseItem.started += instance.OnUseItem;
-        UseItem.performed += instance.OnUseItem;
-        UseItem.canceled += instance.OnUseItem;
-        ChangeWeapon.started += instance.OnChangeWeapon;
-        ChangeWeapon.performed += instance.OnChangeWeapon;
-        ChangeWeapon.canceled += instance.OnChangeWeapon;
-        ChangeItem.started += instance.OnChangeItem;
-        ChangeItem.performed += instance.OnChangeItem;
-        ChangeItem.canceled += instance.OnChangeItem;
-        DefaultItem.started += instance.OnDefaultItem;
-        DefaultItem.performed += instance.OnDefaultItem;
-        DefaultItem.canceled += instance.OnDefaultItem;
-        Emote.started += instance.OnEmote;
-        Emote.performed += instance.OnEmote;
-        Emote.canceled += instance.OnEmote;
-    }
+    public void AddCallbacks(IPlayerActions? instance) => MapListeners.Add(_wrapper.playerCallbackInterfaces, instance, Bindings);
 
     /// <summary>Removes the subscriptions <see cref="AddCallbacks"/> made (the listener stays in the list).</summary>
-    public void UnregisterCallbacks(IPlayerActions instance)
-    {
-        CameraMovement.started -= instance.OnCameraMovement;
-        CameraMovement.performed -= instance.OnCameraMovement;
-        CameraMovement.canceled -= instance.OnCameraMovement;
-        Movement.started -= instance.OnMovement;
-        Movement.performed -= instance.OnMovement;
-        Movement.canceled -= instance.OnMovement;
-        Jump.started -= instance.OnJump;
-        Jump.performed -= instance.OnJump;
-        Jump.canceled -= instance.OnJump;
-        Run.started -= instance.OnRun;
-        Run.performed -= instance.OnRun;
-        Run.canceled -= instance.OnRun;
-        LockTarget.started -= instance.OnLockTarget;
-        LockTarget.performed -= instance.OnLockTarget;
-        LockTarget.canceled -= instance.OnLockTarget;
-        Roll.started -= instance.OnRoll;
-        Roll.performed -= instance.OnRoll;
-        Roll.canceled -= instance.OnRoll;
-        Attack.started -= instance.OnAttack;
-        Attack.performed -= instance.OnAttack;
-        Attack.canceled -= instance.OnAttack;
-        Interaction.started -= instance.OnInteraction;
-        Interaction.performed -= instance.OnInteraction;
-        Interaction.canceled -= instance.OnInteraction;
-        UseItem.started -= instance.OnUseItem;
-        UseItem.performed -= instance.OnUseItem;
-        UseItem.canceled -= instance.OnUseItem;
-        ChangeWeapon.started -= instance.OnChangeWeapon;
-        ChangeWeapon.performed -= instance.OnChangeWeapon;
-        ChangeWeapon.canceled -= instance.OnChangeWeapon;
-        ChangeItem.started -= instance.OnChangeItem;
-        ChangeItem.performed -= instance.OnChangeItem;
-        ChangeItem.canceled -= instance.OnChangeItem;
-        DefaultItem.started -= instance.OnDefaultItem;
-        DefaultItem.performed -= instance.OnDefaultItem;
-        DefaultItem.canceled -= instance.OnDefaultItem;
-        Emote.started -= instance.OnEmote;
-        Emote.performed -= instance.OnEmote;
-        Emote.canceled -= instance.OnEmote;
-    }
+    public void UnregisterCallbacks(IPlayerActions instance) => MapListeners.Unregister(instance, Bindings);
 
-    public void RemoveCallbacks(IPlayerActions instance)
-    {
-        if (_wrapper.playerCallbackInterfaces.Remove(instance)) UnregisterCallbacks(instance);
-    }
+    public void RemoveCallbacks(IPlayerActions instance) => MapListeners.Remove(_wrapper.playerCallbackInterfaces, instance, Bindings);
 
     /// <summary>Makes the given listener the only one.</summary>
-    public void SetCallbacks(IPlayerActions? instance)
+    public void SetCallbacks(IPlayerActions? instance) => MapListeners.Set(_wrapper.playerCallbackInterfaces, instance, Bindings);
+
+    private (InputAction Action, Action<CallbackContext> Handler)[] Bindings(IPlayerActions l) => new (InputAction, Action<CallbackContext>)[]
     {
-        foreach (IPlayerActions item in _wrapper.playerCallbackInterfaces) UnregisterCallbacks(item);
-        _wrapper.playerCallbackInterfaces.Clear();
-        AddCallbacks(instance);
-    }
+        (CameraMovement, l.OnCameraMovement),
+        (Movement, l.OnMovement),
+        (Jump, l.OnJump),
+        (Run, l.OnRun),
+        (LockTarget, l.OnLockTarget),
+        (Roll, l.OnRoll),
+        (Attack, l.OnAttack),
+        (Interaction, l.OnInteraction),
+        (UseItem, l.OnUseItem),
+        (ChangeWeapon, l.OnChangeWeapon),
+        (ChangeItem, l.OnChangeItem),
+        (DefaultItem, l.OnDefaultItem),
+        (Emote, l.OnEmote),
+    };
 }

@@ -185,6 +185,13 @@ public class MessageManager : Behaviour
         return Deliver(_outbox.Add("death", request));
     }
 
+    /// <summary>Queues a report of another kind (a bloodstain) in the outbox and sends it; nothing while offline.</summary>
+    public void Send(string kind, string request)
+    {
+        if (_outbox is null) return;
+        StartCoroutine(Deliver(_outbox.Add(kind, request)));
+    }
+
     /// <summary>
     /// One try of one queued report. Acknowledged: it leaves the outbox and the rest is sent. Refused
     /// for good (a wrong hash or a malformed request is never accepted): it leaves with one line.
@@ -199,7 +206,7 @@ public class MessageManager : Behaviour
         if (request.succeeded)
         {
             _outbox!.Remove(entry);
-            Debug.Log(entry.kind == "death" ? "death registered" : "message send");
+            Debug.Log(entry.kind switch { "death" => "death registered", "message" => "message send", _ => entry.kind + " sent" });
             if (_outbox.entries.Any(e => !_sending.Contains(e))) SendOutbox();
             yield break;
         }

@@ -19,6 +19,7 @@ public sealed class MessageOutbox
     {
         ["death"] = "registerdeath.php?",
         ["message"] = "addmessage.php?",
+        ["bloodstain"] = "addbloodstain.php?",
     };
 
     private readonly string _path;

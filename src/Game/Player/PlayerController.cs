@@ -1,19 +1,23 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.Ambience;
 using Cindervale.Game.Combat;
+using Cindervale.Game.Data;
 using Cindervale.Game.Input;
-using Cindervale.Game.Stats;
+using Cindervale.Game.Progression;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
 
 /// <summary>
 /// Moves the player: camera-relative walking and running, jumping, rolling, gravity with a short grace
-/// time after leaving the ground, fall damage, ladders and the ground probes the footsteps use. The
-/// same component holds lock-on, interaction, emotes, menu commands, seated mode and the progress
-/// registry (the other files of this class).
+/// time after leaving the ground, fall damage, ladders and the ground probes the footsteps use, and
+/// placing the body for a respawn or a travel. It is also the face the rest of the game knows the
+/// player by: lock-on (<see cref="LockOn"/>), the interaction prompt (<see cref="PlayerInteraction"/>),
+/// the emote (<see cref="PlayerEmote"/>), seated mode and the menu buttons (<see cref="Seating"/>) and
+/// the progress record (<see cref="ProgressRecord"/>) are classes of their own, reached through it.
 /// </summary>
-public partial class PlayerController : Behaviour
+public class PlayerController : Behaviour, IHudPlayer
 {
     private const string SingletonKey = "Player";
 
@@ -47,7 +51,7 @@ public partial class PlayerController : Behaviour
     [NonSerialized] public Animator? anim;
     [NonSerialized] public CharacterController? controller;
     [NonSerialized] public Transform? cam;
-    [NonSerialized] public PlayerStats? ps;
+    [NonSerialized] public IPlayerVitals? ps;
     [NonSerialized] public PlayerCombat? pc;
     [NonSerialized] public CameraController? camController;
     [NonSerialized] public Camera? ccam;
@@ -65,7 +69,6 @@ public partial class PlayerController : Behaviour
     public readonly int SitKeyHash = Animator.StringToHash("Sit");
     public readonly int RollingKeyHash = Animator.StringToHash("Rolling");
     public readonly int EmoteKeyHash = Animator.StringToHash("Emote");
-    private readonly int CancelEmoteKeyHash = Animator.StringToHash("CancelEmote");
     // Posture for the model's jump, fall and climb clips.
     private readonly int GroundedKeyHash = Animator.StringToHash("Grounded");
     private readonly int ClimbingKeyHash = Animator.StringToHash("Climbing");
@@ -88,6 +91,192 @@ public partial class PlayerController : Behaviour
 
     /// <summary>The game-clock time at which the current roll ends.</summary>
     public float RollingTiming => rollingTiming;
+
+    /// <summary>Reach of the interaction prompt around the player's position.</summary>
+    public const float InteractionRadius = 2f;
+
+    /// <summary>Lock-on range in units.</summary>
+    public readonly float lockTargetMaxRange = 15f;
+
+    private readonly LockOn _lockOn;
+    private readonly PlayerInteraction _interaction;
+    private readonly PlayerEmote _emote;
+    private readonly Seating _seating;
+
+    public PlayerController()
+    {
+        _lockOn = new LockOn(this);
+        _interaction = new PlayerInteraction(this);
+        _emote = new PlayerEmote(this);
+        _seating = new Seating(this, _emote);
+    }
+
+    // ---- the progress record, kept under the names the world objects and the save use ----
+
+    /// <summary>The player's progress through the world; it lives as long as the player object.</summary>
+    public ProgressRecord Progress { get; } = new();
+
+    /// <summary>The bonfire the player last rested at or travelled to, or null.</summary>
+    public ScriptableFireObject? lastFire { get => Progress.lastFire; set => Progress.lastFire = value; }
+    public List<ScriptableFireObject> registeredFireID => Progress.registeredFireID;
+    public List<string> killedBoss => Progress.killedBoss;
+    public Dictionary<string, List<int>> registeredLevelItem => Progress.registeredLevelItem;
+    public List<string> openedDoors => Progress.openedDoors;
+    public int worldLevel { get => Progress.worldLevel; set => Progress.worldLevel = value; }
+
+    /// <summary>The id of the last bonfire, or -1 without one.</summary>
+    public int GetLastFireId => Progress.LastFireId;
+
+    public void SetLastFire(ScriptableFireObject fire) => Progress.lastFire = fire;
+
+    public void RegisterFireId(ScriptableFireObject fireID) => Progress.registeredFireID.Add(fireID);
+
+    public List<ScriptableFireObject> GetFireId() => Progress.registeredFireID;
+
+    public void RegisterBossKilled(string name) => Progress.killedBoss.Add(name);
+
+    public List<string> GetBossKilled() => Progress.killedBoss;
+
+    public bool IsItemAlreadyTaken(int itemIndex) => Progress.IsItemAlreadyTaken(itemIndex);
+
+    public void RegisterPickedUpItem(int pickedItemIndex) => Progress.RegisterPickedUpItem(pickedItemIndex);
+
+    /// <summary>
+    /// Restarts the world one level higher: the record forgets every fire, boss, pickup and door, and the
+    /// HUD travels to a fire that no longer exists, which takes the first game scene's path. The player's
+    /// souls, attributes and items stay.
+    /// </summary>
+    public void LevelUpWorld()
+    {
+        Progress.RaiseWorldLevel();
+        ui?.TeleportToFireId(ScriptableFireObject.NoFire);
+    }
+
+    // ---- lock-on ----
+
+    /// <summary>The locked enemy, or null.</summary>
+    public Transform? lockTarget { get => _lockOn.target; set => _lockOn.target = value; }
+
+    /// <summary>Listener of the LockTarget intent: releases a lock, or locks onto the nearest visible enemy in range.</summary>
+    public void LockTarget() => _lockOn.Toggle();
+
+    /// <summary>Locks onto the given target and shows the HUD marker on it.</summary>
+    public void LockTarget(Transform target) => _lockOn.Lock(target);
+
+    /// <summary>Listener of the lock-on control's release when lock-on is held: lets go of a lock.</summary>
+    public void ReleaseHeldLock()
+    {
+        if (_lockOn.target is not null) _lockOn.Release();
+    }
+
+    public void UnLockTarget() => _lockOn.Release();
+
+    /// <summary>With a target locked, its position and true; otherwise the zero vector and false.</summary>
+    public bool TryGetLockTargetPosition(out Vector3 targetPosition)
+    {
+        if (_lockOn.target is { } target)
+        {
+            targetPosition = target.position;
+            return true;
+        }
+        targetPosition = Vector3.zero;
+        return false;
+    }
+
+    // ---- interaction, emotes and the menu buttons ----
+
+    /// <summary>The interactable nearest to the player, or null.</summary>
+    public Interactible? currentInteractible { get => _interaction.current; set => _interaction.current = value; }
+
+    /// <summary>Picks the nearest interactable within reach and shows its prompt (every frame the player can move).</summary>
+    public void Interaction() => _interaction.Refresh();
+
+    /// <summary>Listener of the Interaction intent: closes an open pop-up, or uses the current interactable.</summary>
+    public void Interact() => _interaction.Interact();
+
+    /// <summary>Listener of the Emote intent: plays the emote with gameplay input off until it ends.</summary>
+    public void PlayEmote()
+    {
+        if (IsDead()) return;
+        _emote.Play();
+    }
+
+    /// <summary>Ends an emote in progress: called by the emote's last frame and by damage.</summary>
+    public void StopEmote() => _emote.Stop();
+
+    /// <summary>Listener of the Menu Exit intent: stands the player up from seated mode.</summary>
+    public void MenuExit() => _seating.MenuExit();
+
+    /// <summary>Listener of the Menu MainMenu intent: opens or closes the pause menu.</summary>
+    public void MainMenu() => _seating.ToggleMainMenu();
+
+    // ---- seated mode ----
+
+    /// <summary>Seated mode: exactly when the animation bool "Sit" is true.</summary>
+    public bool IsSit() => _seating.IsSeated;
+
+    /// <summary>Enters seated mode: gameplay input, combat and camera control are off and the pointer is free.</summary>
+    public void Sit() => _seating.Sit();
+
+    /// <summary>Sits at a bonfire: it becomes the last fire, then seated mode.</summary>
+    public void Sit(FIre fire)
+    {
+        Progress.lastFire = fire.fireData;
+        _seating.Sit();
+    }
+
+    /// <summary>Leaves seated mode and closes every seated panel at once.</summary>
+    public void SitUp() => _seating.SitUp();
+
+    // ---- commands ----
+
+    /// <summary>Called by the respawn: a small downward push and no stale emote cancel.</summary>
+    public void OnRespawn()
+    {
+        yvelocity = -1f;
+        _emote.ForgetCancel();
+    }
+
+    /// <summary>Switches the character mover off, which stops the player's collisions and movement.</summary>
+    public void DisableCommand()
+    {
+        if (controller is not null) controller.enabled = false;
+    }
+
+    public void EnableCommand()
+    {
+        if (controller is not null) controller.enabled = true;
+    }
+
+    /// <summary>
+    /// Places the player (the respawn, travel between bonfires): stands them up, resets the area's audio
+    /// zones, moves the body with the mover switched off so it does not sweep through the level, and turns
+    /// player and camera to the given yaw.
+    /// </summary>
+    public void TeleportTo(Vector3 position, float yrot)
+    {
+        SitUp();
+        Debug.Log("reset zones");
+        ResetAreaZones();
+        CharacterController? mover = controller ?? GetComponent<CharacterController>();
+        if (mover is not null) mover.enabled = false;
+        transform.position = position;
+        if (camController is not null)
+        {
+            camController.yaw = yrot;
+            camController.pitch = 10f;
+        }
+        transform.rotation = Quaternion.Euler(0f, yrot, 0f);
+        if (mover is not null) mover.enabled = true;
+        LeaveLadder();
+    }
+
+    /// <summary>Forgets the audio zones of the loaded area before the player moves.</summary>
+    private static void ResetAreaZones()
+    {
+        Area? area = GameObject.FindWithTag(GameNames.AreaTag)?.GetComponent<Area>();
+        if (area != null && area.ambiant != null) area.ambiant.ResetZones();
+    }
 
     protected override void Awake()
     {
@@ -123,7 +312,7 @@ public partial class PlayerController : Behaviour
             cam = main.transform;
             camController = main.GetComponent<CameraController>();
         }
-        ps = GetComponent<PlayerStats>();
+        ps = GetComponent<IPlayerVitals>();
         pc = GetComponent<PlayerCombat>();
         anim = GetComponentInChildren<Animator>();
         footstepSource = GetComponent<AudioSource>();
@@ -133,19 +322,7 @@ public partial class PlayerController : Behaviour
         DontDestroyOnLoad(gameObject);
         if (main is not null) DontDestroyOnLoad(main.gameObject);
         if (canvas is not null) DontDestroyOnLoad(canvas);
-        HideCursor();
-    }
-
-    private static void HideCursor()
-    {
-        Cursor.visible = false;
-        Cursor.lockState = CursorLockMode.Locked;
-    }
-
-    private static void ShowCursor()
-    {
-        Cursor.visible = true;
-        Cursor.lockState = CursorLockMode.None;
+        Seating.HideCursor();
     }
 
     private bool IsDead() => ps is not null && ps.IsDead();
@@ -160,8 +337,8 @@ public partial class PlayerController : Behaviour
             ui?.interactibleHelper?.HideInfoText();
             return;
         }
-        UpdateLockTarget();
-        Interaction();
+        _lockOn.Update();
+        _interaction.Refresh();
     }
 
     private void ReadMoveInput()
@@ -182,7 +359,7 @@ public partial class PlayerController : Behaviour
         if (IsDead() || IsSit()) return;
         float dt = Time.deltaTime;
 
-        float stamina = ps?.stamina ?? 0f;
+        float stamina = ps?.Stamina ?? 0f;
         bool hasInput = xinput != 0f || yinput != 0f;
         running = pinput is not null && pinput.runInput && hasInput && stamina > 0f;
         if (running)
@@ -300,7 +477,7 @@ public partial class PlayerController : Behaviour
     /// <summary>Listener of the Roll intent: a half-second dash in the input's direction, paid with stamina.</summary>
     public void Roll()
     {
-        if (ps is null || !(ps.stamina > 0f) || (xinput == 0f && yinput == 0f) || !grounded) return;
+        if (ps is null || !(ps.Stamina > 0f) || (xinput == 0f && yinput == 0f) || !grounded) return;
         rolling = true;
         rollingStart = Time.time;
         rollingTiming = Time.time + 0.5f;

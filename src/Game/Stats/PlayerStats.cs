@@ -3,18 +3,20 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Player;
+using Cindervale.Game.Progression;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Stats;
 
 /// <summary>
 /// The player's numbers: health (from <see cref="Entity"/>), stamina, carried souls, level and the five
-/// attributes; stamina spending and regeneration, the HUD souls counter, hits and the ember state.
-/// The death sequence and respawn, the bonfire rest, the dropped souls and the save hand-off at
-/// creation and at quit have files of their own beside this one; the figure's look (hit flash,
-/// ember detail, custom skin) is <see cref="PlayerBodyLook"/>.
+/// attributes; stamina spending and regeneration, the HUD souls counter, hits, the ember state and the
+/// respawn point. The death sequence and the respawn are <see cref="DeathSequence"/>, the world reset
+/// <see cref="WorldReset"/>, the dropped souls <see cref="SoulsDrop"/>, the save hand-off
+/// <see cref="SaveHandOff"/> and the figure's look (hit flash, ember detail, custom skin)
+/// <see cref="PlayerBodyLook"/>.
 /// </summary>
-public partial class PlayerStats : Entity
+public class PlayerStats : Entity, IPlayerVitals, IHudStats
 {
     public const string SkinFileName = "skin.png";
 
@@ -47,18 +49,18 @@ public partial class PlayerStats : Entity
     private Animator? anim;
     private AudioSource? source;
     private UIManager? ui;
-    private int lostSoulsCount;
     private Vector3 lastCheckpoint;
     private float lastCheckpointRotation;
     private bool ember;
     private bool dead;
-    private bool returningHome;
     private PlayerBodyLook? _look;
+    private readonly DeathSequence _death;
+    private readonly SoulsDrop _drop;
+    private readonly SaveHandOff _save;
 
     public GameEvent onDie = new();
 
     private static readonly int DieKeyHash = Animator.StringToHash("Die");
-    private static readonly int RespawnKeyHash = Animator.StringToHash("Respawn");
 
     public const string SoulsRetrievedBanner = "Souls Retrived";
     public static readonly Color SoulsRetrievedColor = new(0x7E / 255f, 0xFF / 255f, 0xCA / 255f, 1f);
@@ -66,21 +68,33 @@ public partial class PlayerStats : Entity
     /// <summary>From the lethal hit to the end of the death sequence.</summary>
     public const float DeathSequenceLength = 8f;
 
+    float IPlayerVitals.Stamina => stamina;
+    float IHudStats.Stamina => stamina;
+    GameObject? IHudStats.DroppedSoulsMarker => LostSouls?.gameObject;
+    void IHudStats.ShowDroppedSoulsForScene() => LostSouls?.OnChangeLevel();
+
     public bool IsEmbered => ember;
     public bool IsDead() => dead;
 
     /// <summary>True from a homeward return's start until the screen is uncovered again.</summary>
-    public bool IsReturningHome => returningHome;
+    public bool IsReturningHome => _death.IsReturningHome;
 
     /// <summary>The one marker of the souls dropped at the last death, made at the start call.</summary>
-    public LostSouls? LostSouls { get; private set; }
+    public LostSouls? LostSouls => _drop.Marker;
 
     /// <summary>The souls the marker pays back; replaced at every death.</summary>
-    public int LostSoulsCount => lostSoulsCount;
+    public int LostSoulsCount => _drop.Count;
 
     /// <summary>Where the respawn puts the player, and the yaw it turns them to.</summary>
     public Vector3 LastCheckpoint => lastCheckpoint;
     public float LastCheckpointRotation => lastCheckpointRotation;
+
+    public PlayerStats()
+    {
+        _death = new DeathSequence(this);
+        _drop = new SoulsDrop(this);
+        _save = new SaveHandOff(this);
+    }
 
     protected override void Awake()
     {
@@ -90,7 +104,7 @@ public partial class PlayerStats : Entity
         source = GetComponent<AudioSource>();
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);
         if (canvas is not null) ui = canvas.GetComponent<UIManager>();
-        LoadSave();
+        _save.Load();
     }
 
     protected override void Start()
@@ -101,7 +115,7 @@ public partial class PlayerStats : Entity
         staminaMaxBase = stamina;
         if (ui?.soulsText is { } text) text.text = souls.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetRespawnLocationAndRotation(transform.position, transform.eulerAngles.y);
-        CreateLostSouls();
+        _drop.CreateMarker(ui);
         if (ui?.transitionPanel is { } panel) panel.FadeTo(0f, 1f);
         Look.LoadCustomSkin(Application.dataPath + "/" + SkinFileName);
         if (pcontroller?.lastFire is { } fire && ui is not null) ui.TeleportToFireId(fire.fireId);
@@ -158,7 +172,7 @@ public partial class PlayerStats : Entity
         if (health <= 0f)
         {
             dead = true;
-            DieAnimation();
+            _death.PlayDeath(ui, source);
             if (pcontroller is not null) pcontroller.enabled = false;
             if (pcombat is not null) pcombat.enabled = false;
             anim?.SetTrigger(DieKeyHash);
@@ -187,6 +201,65 @@ public partial class PlayerStats : Entity
         ember = false;
         Look.HideEmber();
     }
+
+    /// <summary>The homeward return: the death sequence's covered tail, without the death.</summary>
+    public void GoToLastFire()
+    {
+        // Intents still reach the switched-off components: a second return, or one while dead, would
+        // respawn the player twice or cut the death sequence short.
+        if (dead || _death.IsReturningHome) return;
+        if (pcontroller is not null) pcontroller.enabled = false;
+        if (pcombat is not null) pcombat.enabled = false;
+        _death.ReturnHome(ui);
+    }
+
+    /// <summary>
+    /// Back from a death, at the respawn: the ember cleared, health refilled, the carried souls dropped
+    /// where the player fell (losing any earlier drop).
+    /// </summary>
+    internal void Revive()
+    {
+        DisableEmber();
+        health = GetHealthMax();
+        _drop.Drop(transform.position, souls);
+        souls = 0;
+        dead = false;
+    }
+
+    /// <summary>Every active enemy back to its start, the boss panel hidden, every resettable object reset.</summary>
+    public void ResetEnemies() => WorldReset.Run(ui?.bossPanel);
+
+    /// <summary>Pays back the souls dropped at the last death (the marker was picked up).</summary>
+    public void RetrieveSouls()
+    {
+        souls += _drop.Count;
+        ui?.bannerManager?.AddTextEvent(SoulsRetrievedBanner, SoulsRetrievedColor, SoulsRetrievedDuration);
+    }
+
+    /// <summary>
+    /// The rest at a bonfire: the world resets, health fills and the respawn point moves to the fire's
+    /// spawn with its yaw. Stamina, souls, the dropped souls and the ember stay as they are.
+    /// </summary>
+    public void BonfireRest(FIre f)
+    {
+        ResetEnemies();
+        health = GetHealthMax();
+        Transform spawn = f.playerSpawn ?? f.transform;
+        SetRespawnLocationAndRotation(spawn.position, spawn.eulerAngles.y);
+    }
+
+    public void SetRespawnLocationAndRotation(Vector3 position, float rotationY)
+    {
+        lastCheckpoint = position;
+        lastCheckpointRotation = rotationY;
+        Debug.Log($"set new repawn point: {position}");
+    }
+
+    /// <summary>
+    /// Writes the save file now: at quit, and wherever the game wants progress kept at once (after a rest
+    /// or a travel). Returns whether the file was written.
+    /// </summary>
+    public bool SaveNow() => _save.Save();
 
     /// <summary>The figure's look, made on first use.</summary>
     private PlayerBodyLook Look => _look ??= new PlayerBodyLook(this);

@@ -1,7 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Player;
 
 namespace Cindervale.Game.UI;
 
@@ -41,7 +40,7 @@ public class MenuUI : BaseMenuUI
     public void Resume()
     {
         GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
-        PlayerController? pc = player?.GetComponent<PlayerController>();
+        IHudPlayer? pc = player?.GetComponent<IHudPlayer>();
         if (pc is not null && pc.IsSit()) pc.SitUp();
         else CloseMenu();
     }

@@ -1,7 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.UI;
 
@@ -12,13 +11,13 @@ public class StaminaBarUI : Behaviour
     public bool scaleWithValue;
     public Slider? damageSlider;
 
-    private PlayerStats? ps;
+    private IHudStats? ps;
     private Slider? staminaSlider;
     private RectTransform? staminaSize;
 
     protected override void Start()
     {
-        ps = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerStats>();
+        ps = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<IHudStats>();
         staminaSlider = GetComponent<Slider>();
         staminaSize = GetComponent<RectTransform>();
     }
@@ -27,7 +26,7 @@ public class StaminaBarUI : Behaviour
     {
         if (ps is null || ps == null) return;
         float max = ps.GetStaminaMax();
-        BarRules.Follow(staminaSlider, damageSlider, ps.stamina, max, Time.deltaTime);
+        BarRules.Follow(staminaSlider, damageSlider, ps.Stamina, max, Time.deltaTime);
         if (scaleWithValue) BarRules.Scale(staminaSize, max, BarRules.StaminaWidthPer100);
     }
 }

@@ -1,7 +1,6 @@
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Common;
-using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.UI;
 
@@ -17,7 +16,7 @@ public class StaminaOutWarning : Behaviour
     public float flashTime = 0.5f;
     public AudioClip? sound;
 
-    private PlayerStats? _ps;
+    private IHudStats? _ps;
     private AudioSource? _source;
     private Color _own;
     private float _flashLeft;
@@ -35,7 +34,7 @@ public class StaminaOutWarning : Behaviour
 
     protected override void Start()
     {
-        _ps = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerStats>();
+        _ps = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<IHudStats>();
         _source = GetComponent<AudioSource>();
         if (fill is not null) _own = fill.color;
         if (_ps is not null) _hadStamina = _ps.HasStamina();

@@ -2,18 +2,18 @@ using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Ambience;
-using Cindervale.Game.Player;
-using Cindervale.Game.Stats;
+using Cindervale.Game.Data;
+using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.UI;
 
 /// <summary>
 /// The HUD directory on the "Canvas" object: every part of the game that touches the screen reads the
 /// widget it needs from these fields. One HUD lives for the whole game; a second "Canvas" brought by a
-/// later scene removes itself in its creation call. Travel between bonfires and the bonfire panel
-/// have a file of their own beside this one.
+/// later scene removes itself in its creation call. It fills the bonfire panel; travel between
+/// bonfires, which loads scenes and places the player, is <see cref="Travel"/>.
 /// </summary>
-public partial class UIManager : Behaviour
+public class UIManager : Behaviour
 {
     private const string SingletonKey = "Canvas";
 
@@ -51,7 +51,7 @@ public partial class UIManager : Behaviour
     public AudioSource? pickupSoundItem;
     public GameObject? firePanel;
     /// <summary>Boss name and health.</summary>
-    public Cindervale.Game.Progression.BossPanelUI? bossPanel;
+    public BossPanelUI? bossPanel;
     /// <summary>The loot panel (its class is built with the pickups).</summary>
     public Behaviour? collectibleManager;
     public Text? DialogText;
@@ -64,8 +64,8 @@ public partial class UIManager : Behaviour
     public GameObject? levelUpWorldButton;
     public Text? worldLevelText;
 
-    [NonSerialized] public PlayerController? pc;
-    [NonSerialized] public PlayerStats? ps;
+    [NonSerialized] public IHudPlayer? pc;
+    [NonSerialized] public IHudStats? ps;
     [NonSerialized] public int targetFireID;
     [NonSerialized] public float protectFireButtonTimer;
     /// <summary>The scene's area record (its class is built with the audio zones).</summary>
@@ -77,6 +77,10 @@ public partial class UIManager : Behaviour
         get => SingletonRegistry.Current.Get(SingletonKey);
         set => SingletonRegistry.Current.Set(SingletonKey, value);
     }
+
+    private readonly Travel _travel;
+
+    public UIManager() => _travel = new Travel(this);
 
     protected override void Awake()
     {
@@ -91,17 +95,80 @@ public partial class UIManager : Behaviour
         GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
         if (player is not null)
         {
-            pc = player.GetComponent<PlayerController>();
-            ps = player.GetComponent<PlayerStats>();
+            pc = player.GetComponent<IHudPlayer>();
+            ps = player.GetComponent<IHudStats>();
         }
         GameObject? area = GameObject.FindWithTag(GameNames.AreaTag);
         currentArea = area?.GetComponent<Area>();
         SceneManager.sceneLoaded += OnSceneLoaded;
-        if (enteringScene is string scene)
+        _travel.Begin();
+    }
+
+    /// <summary>The player's components, found now when the start calls have not found them yet.</summary>
+    internal void FindPlayer()
+    {
+        if (pc is not null && ps is not null) return;
+        GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
+        pc ??= player?.GetComponent<IHudPlayer>();
+        ps ??= player?.GetComponent<IHudStats>();
+    }
+
+    /// <summary>
+    /// Between the start of a travel (or a direct start) and the player's arrival in its scene: the zone is
+    /// announced only once the player is there.
+    /// </summary>
+    public bool IsTravelling => _travel.IsTravelling;
+
+    /// <summary>
+    /// Starts the game straight into this scene, before the HUD's first frame: a scene without a player of
+    /// its own is loaded in the player's place, who arrives at its first bonfire. The save's last fire does
+    /// not take the player elsewhere.
+    /// </summary>
+    public void EnterScene(string sceneName) => _travel.EnterScene(sceneName);
+
+    /// <summary>
+    /// Travel to the lit fire with this id: the screen fades to black, the fire's scene is loaded when it
+    /// is not the active one, and the player is placed at the fire. An id that is not lit (the world
+    /// level-up uses -1) loads the first game scene instead.
+    /// </summary>
+    public void TeleportToFireId(int fireId) => _travel.ToFire(fireId);
+
+    /// <summary>After a scene load: the player placed at the target fire and the new scene dressed.</summary>
+    public void OnSceneLoaded(Scene scene, LoadSceneMode mode) => _travel.OnSceneLoaded();
+
+    /// <summary>Fills the bonfire panel: a travel button per lit fire, the world level and its level-up button.</summary>
+    public void UpdateFireAvailable()
+    {
+        foreach (GameObject? button in firePanelTeleportButtons)
+            if (button != null) button!.SetActive(false);
+        if (levelUpWorldButton != null) levelUpWorldButton!.SetActive(false);
+        if (pc is null) return;
+        if (worldLevelText is not null) worldLevelText.text = TravelRules.WorldLevelCaption(pc.worldLevel);
+        bool first = true;
+        foreach (ScriptableFireObject fire in pc.registeredFireID)
         {
-            if (SceneManager.GetActiveScene().name == scene) EndTravel();
-            else SceneManager.LoadScene(scene);
+            if (fire is null || fire.fireId < 0 || fire.fireId >= firePanelTeleportButtons.Length || firePanelTeleportButtons[fire.fireId] == null)
+            {
+                Debug.Log($"the bonfire panel has no travel button for fire {fire?.fireId}");
+                continue;
+            }
+            GameObject button = firePanelTeleportButtons[fire.fireId];
+            button.SetActive(true);
+            if (first) EventSystem.current.SetSelectedGameObject(button);
+            first = false;
         }
+        if (TravelRules.CanLevelUpWorld(pc.killedBoss) && levelUpWorldButton != null) levelUpWorldButton!.SetActive(true);
+        protectFireButtonTimer = Time.time + TravelRules.ButtonProtection;
+    }
+
+    /// <summary>Bound to the bonfire panel's leave button: the player stands up, which closes the panel.</summary>
+    public void LeaveFirePanel() => pc?.SitUp();
+
+    /// <summary>Bound to the bonfire panel's world level-up button.</summary>
+    public void LevelUpWorld()
+    {
+        if (protectFireButtonTimer > Time.time) return;
+        pc?.LevelUpWorld();
     }
 
     /// <summary>Bound to the pause menu's Quit button.</summary>
@@ -119,10 +186,11 @@ public partial class UIManager : Behaviour
     {
         ps?.SaveNow();
         var leaving = new List<GameObject>();
+        GameObject? droppedSouls = ps?.DroppedSoulsMarker;
         foreach (GameObject go in World.Current.EnumerateObjects(activeOnly: false))
         {
             if (go.transform.parent is not null) continue;
-            if (go.CompareTag(GameNames.PlayerTag) || go.GetComponent<Camera>() is not null || go.GetComponent<LostSouls>() is not null)
+            if (go.CompareTag(GameNames.PlayerTag) || go.GetComponent<Camera>() is not null || go == droppedSouls)
                 leaving.Add(go);
         }
         leaving.Add(gameObject);

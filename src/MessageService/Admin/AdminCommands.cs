@@ -1,18 +1,19 @@
 using System.Globalization;
 using Cindervale.MessageService.Phrases;
+using Cindervale.MessageService.Stains;
 using Cindervale.MessageService.Storage;
 
 namespace Cindervale.MessageService.Admin;
 
 /// <summary>
 /// Moderation from the command line, against the same store the service uses:
-/// "list [N]", "delete ID", "backup FILE" (SQLite only) and "deaths".
+/// "list [N]", "delete ID", "backup FILE" (SQLite only), "deaths", "list-stains [N]" and "delete-stain ID".
 /// </summary>
 internal static class AdminCommands
 {
     public const int DEFAULT_LIST_COUNT = 20;
 
-    public const string USAGE = "usage: admin list [N] | admin delete ID | admin backup FILE | admin deaths";
+    public const string USAGE = "usage: admin list [N] | admin delete ID | admin backup FILE | admin deaths | admin list-stains [N] | admin delete-stain ID";
 
     /// <summary>Returns the process exit code: 0 done, 1 refused, 2 bad command line.</summary>
     public static async Task<int> RunAsync(IReadOnlyList<string> words, MessageServiceOptions options,
@@ -23,11 +24,32 @@ internal static class AdminCommands
 
         await using var store = MessageStoreFactory.Create(options);
         await store.InitialiseAsync(cancellationToken);
+        await using var stains = StainStoreFactory.Create(options);
+        await stains.InitialiseAsync(cancellationToken);
         switch (words[0])
         {
+            case "list-stains" when words.Count <= 2:
+                var stainCount = DEFAULT_LIST_COUNT;
+                if (words.Count == 2 && !TryReadCount(words[1], out stainCount))
+                    return Usage(errors);
+                foreach (var stored in await stains.ListStainsAsync(stainCount, cancellationToken))
+                    output.WriteLine(StainLine(stored));
+                return 0;
+
+            case "delete-stain" when words.Count == 2:
+                if (!long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var stainId))
+                    return Usage(errors);
+                if (!await stains.DeleteStainAsync(stainId, cancellationToken))
+                {
+                    errors.WriteLine($"no bloodstain with id {stainId}");
+                    return 1;
+                }
+                output.WriteLine($"deleted bloodstain {stainId}");
+                return 0;
+
             case "list" when words.Count <= 2:
                 var count = DEFAULT_LIST_COUNT;
-                if (words.Count == 2 && (!int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1))
+                if (words.Count == 2 && !TryReadCount(words[1], out count))
                     return Usage(errors);
                 await ListAsync(store, count, output, cancellationToken);
                 return 0;
@@ -84,6 +106,16 @@ internal static class AdminCommands
         var text = MessagePhrases.Text(m.TemplateIndex, m.WordIndex) ?? $"(template {m.TemplateIndex}, word {m.WordIndex})";
         return string.Create(CultureInfo.InvariantCulture,
             $"{stored.Id}\t{stored.CreatedAt.UtcDateTime:yyyy-MM-dd HH:mm:ss}Z\tlevel {m.LevelIndex}\t({m.PositionX}, {m.PositionY}, {m.PositionZ})\t{text}");
+    }
+
+    private static bool TryReadCount(string word, out int count) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;
+
+    private static string StainLine(StoredStain stored)
+    {
+        var s = stored.Stain;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{stored.Id}\t{stored.CreatedAt.UtcDateTime:yyyy-MM-dd HH:mm:ss}Z\tlevel {s.LevelIndex}\t({s.PositionX}, {s.PositionY}, {s.PositionZ})\t{s.ReadSamples().Count} samples");
     }
 
     private static int Usage(TextWriter errors)

@@ -15,13 +15,21 @@ internal static class RawQuery
     /// Fills <paramref name="values"/> in the order of <paramref name="keys"/> when every key is
     /// present exactly once and no other key is; otherwise returns a one-line reason.
     /// </summary>
-    public static string? TryRead(string? queryString, IReadOnlyList<string> keys, out string[] values)
+    public static string? TryRead(string? queryString, IReadOnlyList<string> keys, out string[] values) =>
+        TryRead(queryString, keys, out values, MAX_QUERY_LENGTH, -1, 0);
+
+    /// <summary>
+    /// As above, for a request with one long value: the whole query may be <paramref name="maxQueryLength"/>
+    /// long and the value of key <paramref name="longKey"/> <paramref name="longValueLength"/>.
+    /// </summary>
+    public static string? TryRead(string? queryString, IReadOnlyList<string> keys, out string[] values,
+        int maxQueryLength, int longKey, int longValueLength)
     {
         values = new string[keys.Count];
         var query = queryString ?? "";
         if (query.StartsWith('?'))
             query = query[1..];
-        if (query.Length > MAX_QUERY_LENGTH)
+        if (query.Length > maxQueryLength)
             return "query too long";
 
         var found = new bool[keys.Count];
@@ -39,7 +47,7 @@ internal static class RawQuery
                 if (found[index])
                     return $"duplicate key {keys[index]}";
                 var value = Uri.UnescapeDataString(segment[(equals + 1)..]);
-                if (value.Length > MAX_VALUE_LENGTH)
+                if (value.Length > (index == longKey ? longValueLength : MAX_VALUE_LENGTH))
                     return $"{keys[index]} too long";
                 // The number parser skips trailing NULs, so "5%00" would read as 5 under another hash.
                 if (value.Any(char.IsControl))

@@ -70,7 +70,7 @@ internal static class SubmissionCheck
         return error == null ? CheckResult<int>.Accept(death) : CheckResult<int>.Invalid(error);
     }
 
-    private static string? ReadIndex(string text, string key, int max, out int value)
+    internal static string? ReadIndex(string text, string key, int max, out int value)
     {
         value = 0;
         // The hash joins the values with no separator, so every index has exactly one accepted

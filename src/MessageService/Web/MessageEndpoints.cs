@@ -8,7 +8,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Cindervale.MessageService.Web;
 
-/// <summary>The four files the game asks for, under the configured path prefix.</summary>
+/// <summary>The four message files the game asks for (and the stains'), under the configured path prefix.</summary>
 internal static class MessageEndpoints
 {
     public const string GET_MESSAGES = "getmessages.php";
@@ -61,10 +61,11 @@ internal static class MessageEndpoints
             return ok ? Results.Text("ok") : StoreCalls.Unavailable();
         }).AddEndpointFilter(new RateLimitFilter(RateLimitFilter.DEATHS, o => o.DeathReportsPerWindow));
 
+        StainEndpoints.Map(routes, options);
         routes.MapHealthChecks(prefix + HEALTH);
     }
 
-    private static IResult Refuse(ILoggerFactory loggers, string endpoint, CheckOutcome outcome, string reason)
+    internal static IResult Refuse(ILoggerFactory loggers, string endpoint, CheckOutcome outcome, string reason)
     {
         // Reasons are fixed texts naming a key, never a received value.
         loggers.CreateLogger(typeof(MessageEndpoints)).LogInformation("{Endpoint} refused: {Reason}", endpoint, reason);

@@ -1,3 +1,4 @@
+using Cindervale.MessageService.Stains;
 using Cindervale.MessageService.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.HttpOverrides;
@@ -16,6 +17,8 @@ internal static class MessageServiceApp
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(_ => MessageStoreFactory.Create(options));
         builder.Services.AddSingleton<MessagesReplyCache>();
+        builder.Services.AddSingleton(_ => StainStoreFactory.Create(options));
+        builder.Services.AddSingleton<StainsReplyCache>();
         builder.Services.AddSingleton<FailureLog>();
         builder.Services.AddSingleton<StoreCalls>();
         builder.Services.AddSingleton<IRateCounts>(_ => options.UsesPostgres
@@ -37,6 +40,9 @@ internal static class MessageServiceApp
     }
 
     /// <summary>Creates the schema before the first request can arrive.</summary>
-    public static Task InitialiseStoreAsync(WebApplication app, CancellationToken cancellationToken) =>
-        app.Services.GetRequiredService<IMessageStore>().InitialiseAsync(cancellationToken);
+    public static async Task InitialiseStoreAsync(WebApplication app, CancellationToken cancellationToken)
+    {
+        await app.Services.GetRequiredService<IMessageStore>().InitialiseAsync(cancellationToken);
+        await app.Services.GetRequiredService<IStainStore>().InitialiseAsync(cancellationToken);
+    }
 }

@@ -3,13 +3,14 @@ using Microsoft.AspNetCore.Http;
 namespace Cindervale.MessageService.Web;
 
 /// <summary>
-/// Per-client limits on the two writing endpoints, in fixed windows of
+/// Per-client limits on the writing endpoints, in fixed windows of
 /// <see cref="MessageServiceOptions.RateLimitWindow"/>; beyond them the answer is 429 with Retry-After.
 /// </summary>
 internal sealed class RateLimitFilter(string policy, Func<MessageServiceOptions, int> permits) : IEndpointFilter
 {
     public const string MESSAGES = "messages";
     public const string DEATHS = "deaths";
+    public const string STAINS = "stains";
     public const string TOO_MANY = "too many requests";
 
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)

@@ -5,15 +5,17 @@ namespace Cindervale.Engine.Tests.Animation;
 /// <summary>Every clip and controller shipped in content/animation loads through the asset store.</summary>
 public sealed class AnimationContentTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions
+    private readonly TestHarness _harness = new TestHarness(new WorldOptions
     {
         RandomSeed = 1,
         PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
     });
 
+    private World _world => _harness.World;
+
     public AnimationContentTests() => AnimationImporters.Register(_world);
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     public static TheoryData<string> Files()
     {

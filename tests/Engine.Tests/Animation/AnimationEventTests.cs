@@ -6,11 +6,13 @@ namespace Cindervale.Engine.Tests.Animation;
 
 public class AnimationEventTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
+
+    private World _world => _harness.World;
 
     public AnimationEventTests() => _world.Clock.maximumDeltaTime = 5f;
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private const string OneState = """
         {"parameters": [], "layers": [{"name": "Base", "states": [{"name": "Play", "clip": "c"}]}]}

@@ -6,11 +6,13 @@ namespace Cindervale.Engine.Tests.Animation;
 
 public class AnimatorStateMachineTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
+
+    private World _world => _harness.World;
     private Transform _arm = null!;
     private Transform _leg = null!;
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     // Idle holds the arm at 0, Wave at 90 for half a second then returns by exit time; Walk at 30.
     private const string Waving = """

@@ -5,21 +5,18 @@ namespace Cindervale.Engine.Tests.Animation;
 /// <summary>The shipped figure, loaded from content through the asset store as a scene would load it.</summary>
 public sealed class MannequinContentTests : IDisposable
 {
-    private readonly World _world;
+    private readonly TestHarness _harness = new(seed: 3);
+
+    private World _world => _harness.World;
 
     public MannequinContentTests()
     {
-        _world = new World(new WorldOptions
-        {
-            RandomSeed = 3,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
-        });
         TextureImporter.Register(_world);
         AnimationImporters.Register(_world);
         AudioImporters.Register(_world);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private (GameObject fig, Animator anim, EventReceiver steps) Spawn()
     {

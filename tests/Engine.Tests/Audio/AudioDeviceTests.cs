@@ -6,12 +6,14 @@ namespace Cindervale.Engine.Tests.Audio;
 
 public class AudioDeviceTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
+
+    private World _world => _harness.World;
     private readonly AudioSystem _audio;
 
     public AudioDeviceTests() => _audio = _world.GetSystem<AudioSystem>();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     [Fact]
     public void WithoutADeviceTheGameRunsSilentSaysSoOnceAndSoundsStillEndOnTime()

@@ -6,12 +6,14 @@ namespace Cindervale.Engine.Tests.Audio;
 
 public class AudioMixerTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
+
+    private World _world => _harness.World;
     private readonly AudioSystem _audio;
 
     public AudioMixerTests() => _audio = _world.GetSystem<AudioSystem>();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private double MixedRms(Action<AudioSource> play, float seconds = 0.1f)
     {

@@ -6,12 +6,14 @@ namespace Cindervale.Engine.Tests.Audio;
 
 public class AudioReverbTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
+
+    private World _world => _harness.World;
     private readonly AudioSystem _audio;
 
     public AudioReverbTests() => _audio = _world.GetSystem<AudioSystem>();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private static AudioReverbZone Zone(Vector3 at)
     {
@@ -85,7 +87,8 @@ public class AudioReverbTests : IDisposable
         s.PlayOneShot(Tone(0.05f));
         float[] a = Mix(_audio, 0.3f);
 
-        using World other = TestWorld.Create();
+        using var otherHarness = new TestHarness();
+        World other = otherHarness.World;
         AudioSystem audio2 = other.GetSystem<AudioSystem>();
         Zone(Vector3.zero);
         Emitter(Vector3.zero).PlayOneShot(Tone(0.05f));

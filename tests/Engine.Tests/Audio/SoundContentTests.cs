@@ -5,15 +5,17 @@ namespace Cindervale.Engine.Tests.Audio;
 /// <summary>The shipped sounds load through the asset store, are small and actually make sound.</summary>
 public sealed class SoundContentTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions
+    private readonly TestHarness _harness = new TestHarness(new WorldOptions
     {
         RandomSeed = 1,
         PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
     });
 
+    private World _world => _harness.World;
+
     public SoundContentTests() => AudioImporters.Register(_world);
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     public static TheoryData<string> Sounds()
     {

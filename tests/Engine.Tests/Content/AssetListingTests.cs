@@ -4,19 +4,27 @@ namespace Cindervale.Engine.Tests.Content;
 public sealed class AssetListingTests : IDisposable
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "cindervale-listing-test-" + Guid.NewGuid().ToString("N"));
-    private readonly World _world;
+    private readonly TestHarness _harness;
+
+    private World _world => _harness.World;
 
     public AssetListingTests()
     {
         Directory.CreateDirectory(Path.Combine(_content, "notes"));
-        _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _content, ContentPath = _content });
+        _harness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = _content, ContentPath = _content });
         _world.GetSystem<AssetStore>().RegisterImporter(".note", ctx => ctx.ReadAllText());
     }
 
     public void Dispose()
     {
-        _world.Dispose();
-        Directory.Delete(_content, recursive: true);
+        try
+        {
+            _harness.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(_content, recursive: true);
+        }
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_content, "notes", name), text);
@@ -34,6 +42,7 @@ public sealed class AssetListingTests : IDisposable
         Write("fourth.note", "four");
         Assert.Equal("four", store.Load<string>("notes/fourth.note"));
         Assert.Equal("three", store.Load<string>("notes/third.note"));
+        _harness.ExpectError("notes/fifth: -: -: no such file in content");
         Assert.Null(store.Load<string>("notes/fifth"));
         Assert.Contains("notes/fifth: -: -: no such file in content", _world.Log.Messages);
     }

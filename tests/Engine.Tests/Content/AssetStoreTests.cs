@@ -3,10 +3,12 @@ namespace Cindervale.Engine.Tests.Content;
 /// <summary>Loading content files by path: importers, caching, and one log line for a file that cannot be loaded.</summary>
 public sealed class AssetStoreTests : IDisposable
 {
-    private readonly World _world = ContentWorlds.Create();
+    private readonly TestHarness _harness = ContentWorlds.Harness();
+
+    private World _world => _harness.World;
     private AssetStore Store => _world.GetSystem<AssetStore>();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     [Fact]
     public void An_importer_reads_its_files_once_per_path_with_or_without_the_extension()
@@ -96,7 +98,8 @@ public sealed class AssetStoreTests : IDisposable
             File.WriteAllText(Path.Combine(dir, "scenes", "scenes.json"), """{"build": ["Title", "Gone", "Deep"]}""");
             File.WriteAllText(Path.Combine(dir, "scenes", "Title.scene.json"), """{"name": "Title", "objects": [{"name": "Logo"}]}""");
             File.WriteAllText(Path.Combine(dir, "scenes", "caves", "Deep.scene.json"), """{"name": "Deep", "objects": [{"name": "Rock", "scale": 2}]}""");
-            using var world = new World(new WorldOptions { ContentPath = dir, PersistentDataPath = Path.Combine(dir, "data") });
+            using var worldHarness = new TestHarness(new WorldOptions { ContentPath = dir, PersistentDataPath = Path.Combine(dir, "data") });
+            World world = worldHarness.World;
             LevelLoader.RegisterContent(world);
             Assert.Equal(new[] { "Title", "Gone", "Deep" }, world.Scenes.Catalog.BuildList);
             Assert.Equal(new[] { "scenes/scenes.json: -: build[1]: there is no scene file Gone.scene.json" }, ContentWorlds.Errors(world));

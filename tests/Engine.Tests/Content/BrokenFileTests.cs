@@ -83,7 +83,8 @@ public sealed class BrokenFileTests
 
     private static void AssertRefused(string json, string expected)
     {
-        using World world = ContentWorlds.Create();
+        using var worldHarness = ContentWorlds.Harness();
+        World world = worldHarness.World;
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Broken", json);
         world.Step(1f / 60f);
         string[] errors = ContentWorlds.Errors(world);
@@ -97,7 +98,8 @@ public sealed class BrokenFileTests
     [Fact]
     public void A_refused_scene_leaves_no_half_loaded_asset_behind_and_the_good_scene_still_loads()
     {
-        using World world = ContentWorlds.Create();
+        using var worldHarness = ContentWorlds.Harness();
+        World world = worldHarness.World;
         var store = world.GetSystem<AssetStore>();
         // The scene names a good asset first, then a broken one.
         LevelLoader.LoadSceneFromJson(world, "Broken", """

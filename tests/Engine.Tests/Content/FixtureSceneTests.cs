@@ -3,7 +3,9 @@ namespace Cindervale.Engine.Tests.Content;
 /// <summary>The fixture scene loaded end to end from its files.</summary>
 public sealed class FixtureSceneTests : IDisposable
 {
-    private readonly World _world = ContentWorlds.Create();
+    private readonly TestHarness _harness = ContentWorlds.Harness();
+
+    private World _world => _harness.World;
     private readonly Scene _scene;
 
     public FixtureSceneTests()
@@ -11,7 +13,7 @@ public sealed class FixtureSceneTests : IDisposable
         _scene = _world.Scenes.LoadNow(0);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private GameObject Root(string name) => ContentWorlds.Root(_scene, name);
     private FieldProbe Probe => Root("Probe").GetComponent<FieldProbe>()!;

@@ -6,11 +6,19 @@ namespace Cindervale.Engine.Tests.Content;
 /// </summary>
 public sealed class LevelLimitsTests : IDisposable
 {
+    // The harnesses of the worlds the helpers make, log-checked when the test ends.
+    private readonly List<TestHarness> _harnesses = new();
     private readonly string _content = Path.Combine(Path.GetTempPath(), "cindervale-limits-" + Guid.NewGuid().ToString("N"));
 
     public LevelLimitsTests() => Directory.CreateDirectory(Path.Combine(_content, "scenes"));
 
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose()
+    {
+        TestHarness.DisposeAll(_harnesses, () =>
+        {
+            Directory.Delete(_content, recursive: true);
+        });
+    }
 
     /// <summary>Objects as JSON, and the one line they refuse the scene with (null: it loads).</summary>
     public static TheoryData<string, string?> Scenes => new()
@@ -40,7 +48,8 @@ public sealed class LevelLimitsTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void A_scene_past_a_limit_is_refused_in_one_line_before_anything_is_made(string objects, string? expected)
     {
-        using World world = ContentWorlds.Create();
+        using var worldHarness = ContentWorlds.Harness();
+        World world = worldHarness.World;
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Far", $$"""{"name": "Far", "objects": [{{objects}}]}""");
         string[] errors = ContentWorlds.Errors(world);
         if (expected is null)
@@ -62,7 +71,9 @@ public sealed class LevelLimitsTests : IDisposable
             File.WriteAllText(full, json);
         }
         File.WriteAllText(Path.Combine(_content, "scenes", "scenes.json"), """{"build": []}""");
-        var world = new World(new WorldOptions { ContentPath = _content, PersistentDataPath = Path.Combine(_content, "data"), RandomSeed = 1 });
+        var harness = new TestHarness(new WorldOptions { ContentPath = _content, PersistentDataPath = Path.Combine(_content, "data"), RandomSeed = 1 });
+        _harnesses.Add(harness);
+        World world = harness.World;
         LevelLoader.RegisterContent(world, typeof(LevelLimitsTests).Assembly);
         return world;
     }

@@ -17,7 +17,7 @@ public sealed class BoundedFileTests : IDisposable
     public void A_file_that_is_not_a_plain_file_of_a_sane_size_is_refused_before_it_is_read(string kind, string reason)
     {
         string path = Path.Combine(_dir, "level.json");
-        SpecialFiles.Make(kind, path);
+        OddFiles.Make(kind, path);
         // A pipe would block here forever, and the device would fill the memory, if either were opened.
         var e = Assert.ThrowsAny<IOException>(() => BoundedFile.ReadAllBytes(path));
         Assert.Contains(reason, e.Message);
@@ -28,7 +28,7 @@ public sealed class BoundedFileTests : IDisposable
     public void A_file_opening_refuses_is_reported_as_the_platform_reports_it()
     {
         string path = Path.Combine(_dir, "level.json");
-        SpecialFiles.Make("unreadable", path);
+        OddFiles.Make("unreadable", path);
         Assert.Throws<UnauthorizedAccessException>(() => BoundedFile.ReadAllBytes(path));
     }
 

@@ -5,9 +5,11 @@ namespace Cindervale.Engine.Tests.Core;
 
 public class DeferredWorkTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     private sealed class Caller : Behaviour
     {
@@ -72,6 +74,7 @@ public class DeferredWorkTests : IDisposable
         c.CancelInvoke();
         _world.StepSeconds(0.5f);
         Assert.DoesNotContain(c.calls, s => s.StartsWith("Ping"));
+        _harness.ExpectError("Caller.NoSuchMethod couldn't be called");
         c.Invoke("NoSuchMethod", 0f);
         Assert.Contains(_world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("NoSuchMethod"));
     }

@@ -6,14 +6,16 @@ namespace Cindervale.Engine.Tests.Core;
 public class LifecycleTests : IDisposable
 {
     private readonly List<string> _journal = new();
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
+
+    private World _world => _harness.World;
 
     public LifecycleTests() { Probe.Journal = _journal; }
 
     public void Dispose()
     {
         Probe.Journal = null;
-        _world.Dispose();
+        _harness.Dispose();
     }
 
     [Fact]
@@ -118,6 +120,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void AnExceptionInOneComponentIsLoggedAndTheFrameGoesOn()
     {
+        _harness.ExpectError("boom in update");
         new GameObject("Bad").AddComponent<Throws>();
         Probe ok = TestWorld.AddProbe(new GameObject("Good"), "G");
         _world.Step(TestWorld.Dt);

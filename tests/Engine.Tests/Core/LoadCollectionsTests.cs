@@ -16,7 +16,9 @@ public class LoadCollectionsTests
     [MemberData(nameof(Loads))]
     public void The_collector_runs_again_after_every_scene_load(string load)
     {
-        using World world = TestWorld.Create();
+        using var worldHarness = new TestHarness();
+        World world = worldHarness.World;
+        if (load == "throwing") worldHarness.ExpectError("Scene 'Field' failed to load: the field is broken");
         bool heldDuringLoad = false;
         world.Scenes.Catalog.Register("Field", _ =>
         {

@@ -100,7 +100,8 @@ public class MathTests
     [Fact]
     public void TransformComposesParentPlacement()
     {
-        using var world = TestWorld.Create();
+        using var worldHarness = new TestHarness();
+        World world = worldHarness.World;
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(10, 0, 0);
         parent.transform.rotation = Quaternion.Euler(0, 90, 0);

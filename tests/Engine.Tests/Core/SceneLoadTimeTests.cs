@@ -22,7 +22,8 @@ public class SceneLoadTimeTests
     {
         var clock = new HandClock();
         SlowToWake.clock = clock;
-        using var world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = Path.GetTempPath(), RealtimeClock = clock });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = Path.GetTempPath(), RealtimeClock = clock });
+        World world = worldHarness.World;
         world.Scenes.Catalog.Register("Field", _ =>
         {
             clock.now += 0.040;
@@ -42,7 +43,8 @@ public class SceneLoadTimeTests
     [Fact]
     public void A_world_without_a_realtime_clock_logs_no_load_times()
     {
-        using World world = TestWorld.Create();
+        using var worldHarness = new TestHarness();
+        World world = worldHarness.World;
         world.Scenes.Catalog.Register("Field", _ => new GameObject("Rock"));
         world.Scenes.LoadNow("Field");
         Assert.DoesNotContain(world.Log.Messages, m => m.Contains("loaded in"));

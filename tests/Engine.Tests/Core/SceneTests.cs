@@ -4,9 +4,11 @@ namespace Cindervale.Engine.Tests.Core;
 
 public class SceneTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     /// <summary>The "one persistent object" pattern: the first survives loads, a later duplicate destroys itself.</summary>
     private sealed class Singleton : Behaviour
@@ -80,6 +82,7 @@ public class SceneTests : IDisposable
     [Fact]
     public void UnknownSceneIsRefusedWithOneLogLineAndTheCurrentSceneStays()
     {
+        _harness.ExpectError("Scene 'Nowhere' couldn't be loaded");
         RegisterScenes();
         _world.Scenes.LoadNow("Title");
         SceneManager.LoadScene("Nowhere");

@@ -6,9 +6,11 @@ namespace Cindervale.Engine.Tests.Core;
 /// <summary>Frames cut into simulation steps: the same motion at any frame rate.</summary>
 public class SimulationStepTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     private sealed class StepRecorder : Behaviour
     {
@@ -59,7 +61,8 @@ public class SimulationStepTests : IDisposable
     /// <summary>Where an accelerating agent is 0.8 s after setting out, in a world of its own.</summary>
     private static Vector3 Walk(int fps)
     {
-        using World w = TestWorld.Create();
+        using var wHarness = new TestHarness();
+        World w = wHarness.World;
         Fixtures.Floor(20f);
         var go = new GameObject("agent");
         var agent = go.AddComponent<NavMeshAgent>();

@@ -2,15 +2,10 @@ using Cindervale.Engine;
 
 namespace Cindervale.Engine.Tests.Core;
 
+/// <summary>Small helpers beside the engine tests' harness (<see cref="TestHarness"/>, which every engine test starts from).</summary>
 internal static class TestWorld
 {
     public const float Dt = 1f / 60f;
-
-    public static World Create(int seed = 1) => new(new WorldOptions
-    {
-        RandomSeed = seed,
-        PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
-    });
 
     public static Probe AddProbe(GameObject go, string label)
     {

@@ -9,20 +9,23 @@ namespace Cindervale.Engine.Tests.Core;
 /// </summary>
 public sealed class TwoWorldRegistrationTests : IDisposable
 {
-    private readonly World _a = TestWorld.Create();
+    private readonly TestHarness _harnessA = new();
     private readonly GameObject _thing;
-    private readonly World _b;
+    private readonly TestHarness _harnessB;
 
     public TwoWorldRegistrationTests()
     {
         _thing = new GameObject("thing");
-        _b = TestWorld.Create(seed: 2);
+        _harnessB = new TestHarness(seed: 2);
     }
+
+    private World _a => _harnessA.World;
+    private World _b => _harnessB.World;
 
     public void Dispose()
     {
-        _a.Dispose();
-        _b.Dispose();
+        _harnessA.Dispose();
+        _harnessB.Dispose();
     }
 
     /// <summary>How to add the component, and whether a world's system holds it.</summary>

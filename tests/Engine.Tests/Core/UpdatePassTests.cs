@@ -8,9 +8,11 @@ namespace Cindervale.Engine.Tests.Core;
 /// </summary>
 public class UpdatePassTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     public static TheoryData<string, string, string> Cases => new()
     {
@@ -31,6 +33,7 @@ public class UpdatePassTests : IDisposable
     [MemberData(nameof(Cases))]
     public void MeddlingInTheMiddleOfAPassSkipsAndRepeatsNobody(string action, string during, string after)
     {
+        if (action.StartsWith("throw", StringComparison.Ordinal)) _harness.ExpectError("meddler throws");
         var order = new List<string>();
         Counter Make(string name)
         {

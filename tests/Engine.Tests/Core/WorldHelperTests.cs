@@ -21,11 +21,13 @@ public sealed class WorldHelperTests
 
     private sealed class Pair : IDisposable
     {
-        public readonly World A = TestWorld.Create();
+        private readonly TestHarness _a = new();
+        private TestHarness _b = null!;
+        public World A => _a.World;
         public readonly GameObject Thing;
         public readonly Counter Ticker;
         public readonly GameObject Template;
-        public readonly World B;
+        public World B => _b.World;
         public int Steps;
         public GameObject? Copy;
 
@@ -35,7 +37,7 @@ public sealed class WorldHelperTests
             Ticker = Thing.AddComponent<Counter>();
             Template = GameObject.CreateTemplate("template");
             A.Step(TestWorld.Dt);
-            B = TestWorld.Create(seed: 2);
+            _b = new TestHarness(seed: 2);
             new GameObject("b-only");
         }
 
@@ -47,8 +49,8 @@ public sealed class WorldHelperTests
 
         public void Dispose()
         {
-            A.Dispose();
-            B.Dispose();
+            _a.Dispose();
+            _b.Dispose();
         }
     }
 

@@ -218,6 +218,7 @@ public class ActionTests
     public void AThrowingListenerIsLoggedAndTheOthersStillRun()
     {
         using var f = new InputFixture();
+        f.ExpectError("broken listener");
         int after = 0;
         f["Jump"].performed += _ => throw new InvalidOperationException("broken listener");
         f["Jump"].performed += _ => after++;

@@ -74,7 +74,8 @@ public class AssetTests
     [InlineData(false, false, false, false, false)]
     public void SchemesNeedAllTheirRequiredDevices(bool keyboard, bool mouse, bool gamepad, bool kbmOk, bool padOk)
     {
-        using var world = new World(new WorldOptions());
+        using var worldHarness = new TestHarness(new WorldOptions());
+        World world = worldHarness.World;
         var v = new VirtualInput(world, keyboard, mouse, gamepad);
         InputActionAsset a = InputActionAsset.FromJson(InputFixture.Json);
         Assert.Equal(kbmOk, a.FindControlScheme("Keyboard and mouse")!.SupportsDevices(v.system.devices));
@@ -132,10 +133,12 @@ public class AssetTests
     [Fact]
     public void CursorStateBelongsToTheWorld()
     {
-        using var a = new World(new WorldOptions());
+        using var aHarness = new TestHarness(new WorldOptions());
+        World a = aHarness.World;
         Cursor.visible = false;
         Cursor.lockState = CursorLockMode.Locked;
-        using var b = new World(new WorldOptions());
+        using var bHarness = new TestHarness(new WorldOptions());
+        World b = bHarness.World;
         Assert.True(Cursor.visible);
         a.MakeCurrent();
         Assert.False(Cursor.visible);

@@ -2,7 +2,7 @@ using Cindervale.Engine;
 
 namespace Cindervale.Engine.Tests.Input;
 
-/// <summary>A world with virtual devices and a small asset; records every callback as "Action:phase".</summary>
+/// <summary>A world with virtual devices and a small asset; records every callback as "Action:phase". A layer on <see cref="TestHarness"/>.</summary>
 internal sealed class InputFixture : IDisposable
 {
     public const string Json = """
@@ -53,7 +53,8 @@ internal sealed class InputFixture : IDisposable
     }
     """;
 
-    public readonly World world = new(new WorldOptions { RandomSeed = 1 });
+    public readonly TestHarness Harness = new();
+    public readonly World world;
     public readonly VirtualInput input;
     public readonly InputActionAsset asset;
     public readonly List<string> events = new();
@@ -61,6 +62,7 @@ internal sealed class InputFixture : IDisposable
 
     public InputFixture(bool enable = true, string json = Json)
     {
+        world = Harness.World;
         input = new VirtualInput(world);
         asset = InputActionAsset.FromJson(json);
         foreach (InputAction a in asset)
@@ -86,5 +88,7 @@ internal sealed class InputFixture : IDisposable
 
     public Gamepad pad => input.gamepad!;
 
-    public void Dispose() => world.Dispose();
+    public void ExpectError(string text) => Harness.ExpectError(text);
+
+    public void Dispose() => Harness.Dispose();
 }

@@ -8,7 +8,8 @@ public class InputFrameAllocationTests
     [Fact]
     public void AnInputUpdateWithHeldKeysAndAMovingStickAllocatesNothing()
     {
-        using var world = new World(new WorldOptions());
+        using var worldHarness = new TestHarness(new WorldOptions());
+        World world = worldHarness.World;
         var input = new VirtualInput(world);
         InputActionAsset asset = InputActionAsset.FromJson(InputFixture.Json);
         int performed = 0;

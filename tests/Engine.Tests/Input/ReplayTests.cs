@@ -71,7 +71,8 @@ public class ReplayTests
             0.2  <Keyboard>/space 0
             0.3  quit
             """, out _)!;
-        using var world = new World(new WorldOptions { RandomSeed = 1 });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        World world = worldHarness.World;
         var replay = new ReplayPlayer(world, s);
         InputSystem system = world.GetSystem<InputSystem>();
         const float dt = 1f / 30f;
@@ -95,8 +96,9 @@ public class ReplayTests
     {
         var text = new StringWriter();
         var pressedAt = new List<int>();
-        using (var recorded = new World(new WorldOptions { RandomSeed = 1 }))
+        using (var recordedHarness = new TestHarness())
         {
+            World recorded = recordedHarness.World;
             var input = new VirtualInput(recorded);
             var recorder = new ReplayRecorder(recorded, text);
             input.At(3, i => i.Press(Key.W)).At(6, i => i.MoveMouse(new Vector2(7f, -1f)))
@@ -109,7 +111,8 @@ public class ReplayTests
         Assert.True(script is not null, error + "\n" + text);
         Assert.True(script!.quits);
 
-        using var replayed = new World(new WorldOptions { RandomSeed = 1 });
+        using var replayedHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        World replayed = replayedHarness.World;
         _ = new ReplayPlayer(replayed, script);
         InputSystem system = replayed.GetSystem<InputSystem>();
         var rows = new List<string>();
@@ -146,7 +149,8 @@ public class ReplayTests
         ReplayScript s = ReplayScript.Parse(Framed, out string? error)!;
         Assert.True(s is not null, error);
         Assert.Equal(4, s.frameCount);
-        using var world = new World(new WorldOptions { RandomSeed = 1 });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        World world = worldHarness.World;
         // The digest stands for the state: here the frames run so far (offset, so that a case cannot match).
         var replay = new ReplayPlayer(world, s, byFrame) { digest = () => (world.Clock.frameCount + offset).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) };
         InputSystem system = world.GetSystem<InputSystem>();

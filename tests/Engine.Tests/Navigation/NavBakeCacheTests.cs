@@ -6,16 +6,23 @@ namespace Cindervale.Engine.Tests.Navigation;
 /// <summary>Baked grids kept in a folder between runs: read back whole, baked anew when the level changes or the file is damaged.</summary>
 public class NavBakeCacheTests : IDisposable
 {
+    // The harnesses of the worlds the helpers make, log-checked when the test ends.
+    private readonly List<TestHarness> _harnesses = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cindervale-navcache-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        TestHarness.DisposeAll(_harnesses, () =>
+        {
+            if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        });
     }
 
     private World Level(float wallX)
     {
-        var world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _folder, NavigationCachePath = Path.Combine(_folder, "nav") });
+        var harness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = _folder, NavigationCachePath = Path.Combine(_folder, "nav") });
+        _harnesses.Add(harness);
+        World world = harness.World;
         Fixtures.Floor(20f);
         Fixtures.Box("wall", new Vector3(wallX, 1, 0), new Vector3(8, 2, 0.5f));
         return world;

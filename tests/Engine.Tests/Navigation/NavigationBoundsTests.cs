@@ -9,9 +9,11 @@ public sealed class NavigationBoundsTests : IDisposable
 {
     // A hang guard only: the work is bounded by cell counts, not by time.
     private static readonly TimeSpan Hang = TimeSpan.FromSeconds(60);
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     public static TheoryData<float, float> Grounds => new()
     {

@@ -7,9 +7,11 @@ namespace Cindervale.Engine.Tests.Navigation;
 public class NavigationTests : IDisposable
 {
     private const float Dt = TestWorld.Dt;
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     private static NavMeshAgent Agent(Vector3 at, float speed = 4f, float stopping = 0f)
     {

@@ -10,14 +10,19 @@ namespace Cindervale.Engine.Tests.Navigation;
 [Collection(nameof(NavBakeMemory))]
 public class ShippedNavGridTests : IDisposable
 {
+    // The harnesses of the worlds the helpers make, log-checked when the test ends.
+    private readonly List<TestHarness> _harnesses = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cindervale-shipped-nav-test-" + Guid.NewGuid().ToString("N"));
     private string Shipped => Path.Combine(_folder, "shipped");
     private string Player => Path.Combine(_folder, "player");
 
     public void Dispose()
     {
-        NavBakeCache.ForgetRun();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        TestHarness.DisposeAll(_harnesses, () =>
+        {
+            NavBakeCache.ForgetRun();
+            if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        });
     }
 
     private World Yard(float wallX, int shuffle = 0)
@@ -29,7 +34,9 @@ public class ShippedNavGridTests : IDisposable
 
     private World EmptyYard(float wallX, int shuffle)
     {
-        var world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _folder, NavigationCachePath = Player, ShippedNavigationPath = Shipped });
+        var harness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = _folder, NavigationCachePath = Player, ShippedNavigationPath = Shipped });
+        _harnesses.Add(harness);
+        World world = harness.World;
         // A scene before it leaves free collider slots, which the yard's take in another order.
         world.Scenes.Catalog.Register("Hall", _ =>
         {

@@ -8,12 +8,14 @@ namespace Cindervale.Engine.Tests.Net;
 
 public class HttpSystemTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
+
+    private World _world => _harness.World;
     private readonly FakeHttpTransport _fake = new();
 
     public HttpSystemTests() => _world.GetSystem<HttpSystem>().transport = _fake;
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private sealed class Fetcher : Behaviour
     {

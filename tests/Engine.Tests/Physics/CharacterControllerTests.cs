@@ -6,9 +6,11 @@ namespace Cindervale.Engine.Tests.Physics;
 public class CharacterControllerTests : IDisposable
 {
     private const float Dt = TestWorld.Dt;
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     /// <summary>Walks forward at a speed with a steady downward push, as the player's controller does.</summary>
     private void Walk(CharacterController cc, Vector3 velocity, float seconds)

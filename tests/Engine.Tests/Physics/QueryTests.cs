@@ -6,9 +6,11 @@ namespace Cindervale.Engine.Tests.Physics;
 
 public class QueryTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     /// <summary>Three walls across the +Z axis at z = 5, 10, 15, one of each shape.</summary>
     private void Walls()

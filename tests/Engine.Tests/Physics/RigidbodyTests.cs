@@ -6,9 +6,11 @@ namespace Cindervale.Engine.Tests.Physics;
 public class RigidbodyTests : IDisposable
 {
     private const float Dt = TestWorld.Dt;
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     private static Rigidbody Ball(Vector3 at, float radius = 0.1f)
     {

@@ -5,9 +5,11 @@ namespace Cindervale.Engine.Tests.Physics;
 
 public class TriggerTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly TestHarness _harness = new();
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _harness.World;
+
+    public void Dispose() => _harness.Dispose();
 
     private static TriggerRecorder Volume(string name = "volume", Vector3? at = null)
     {

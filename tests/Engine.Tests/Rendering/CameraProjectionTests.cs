@@ -2,7 +2,9 @@ namespace Cindervale.Engine.Tests.Rendering;
 
 public sealed class CameraProjectionTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+
+    private World _world => _harness.World;
     private readonly Camera _camera;
 
     public CameraProjectionTests()
@@ -13,7 +15,7 @@ public sealed class CameraProjectionTests : IDisposable
         go.transform.position = new Vector3(0f, 1f, -10f);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     // With a 90° vertical view, a point as far up as it is ahead lands on the top edge.
     [Theory]

@@ -2,7 +2,9 @@ namespace Cindervale.Engine.Tests.Rendering;
 
 public sealed class DrawListTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 7 });
+    private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 7 });
+
+    private World _world => _harness.World;
     private readonly RenderSystem _render;
 
     public DrawListTests()
@@ -16,7 +18,7 @@ public sealed class DrawListTests : IDisposable
         l.type = LightType.Directional;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private static GameObject Shape(string primitive, Vector3 at)
     {

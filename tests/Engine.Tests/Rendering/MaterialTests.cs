@@ -2,11 +2,13 @@ namespace Cindervale.Engine.Tests.Rendering;
 
 public sealed class MaterialTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+
+    private World _world => _harness.World;
     private readonly Material _stone = new() { name = "Stone", color = Color.gray };
     private readonly Material _moss = new() { name = "Moss", color = Color.green };
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     private MeshRenderer MakeRenderer(string name, params Material[] materials)
     {

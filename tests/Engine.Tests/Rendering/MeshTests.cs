@@ -25,8 +25,10 @@ public sealed class MeshTests
             filter.primitive = "Box";
             return filter.sharedMesh;
         }
-        using World a = Core.TestWorld.Create();
-        using World b = Core.TestWorld.Create();
+        using var aHarness = new TestHarness();
+        World a = aHarness.World;
+        using var bHarness = new TestHarness();
+        World b = bHarness.World;
 
         Mesh? first = BoxOf(a);
         Assert.NotNull(first);
@@ -93,7 +95,8 @@ public sealed class MeshTests
     [Fact]
     public void Renderer_bounds_follow_the_transform()
     {
-        using var world = new World(new WorldOptions { RandomSeed = 1 });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        World world = worldHarness.World;
         var go = new GameObject("Crate");
         go.AddComponent<MeshFilter>().primitive = "Box";
         MeshRenderer r = go.AddComponent<MeshRenderer>();

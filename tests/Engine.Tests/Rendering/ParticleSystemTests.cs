@@ -2,7 +2,9 @@ namespace Cindervale.Engine.Tests.Rendering;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 3 });
+    private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 3 });
+
+    private World _world => _harness.World;
     private readonly ParticleSystem _fire;
 
     public ParticleSystemTests()
@@ -20,7 +22,7 @@ public sealed class ParticleSystemTests : IDisposable
         _fire.shapeRadius = 0f;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _harness.Dispose();
 
     [Fact]
     public void Emits_at_its_rate_rises_and_dies_after_its_lifetime()

@@ -62,7 +62,7 @@ public class ChooserTests
         f.Submit();
         f.Navigate(Vector2.up);
         f.Input.cancelPressed = true;
-        f.Step();
+        f.StepFrames();
         Assert.False(dd.IsExpanded);
         Assert.Equal(new[] { 1 }, changes);
     }

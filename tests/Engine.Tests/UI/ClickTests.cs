@@ -17,7 +17,7 @@ public class ClickTests
         f.Submit(); // nothing selected: nothing happens
         b.Select();
         f.Submit();
-        f.Step(3); // the press is one frame only
+        f.StepFrames(3); // the press is one frame only
 
         Assert.Equal((0, 1), (ca, cb));
     }
@@ -50,10 +50,10 @@ public class ClickTests
 
         f.PointTo(f.CentreOf(a));
         f.Input.pointerHeld = true;
-        f.Step();
+        f.StepFrames();
         f.PointTo(new Vector2(5f, 5f));
         f.Input.pointerHeld = false;
-        f.Step();
+        f.StepFrames();
 
         b.interactable = false;
         f.Click(f.CentreOf(b));
@@ -94,6 +94,7 @@ public class ClickTests
     public void AThrowingListenerIsLoggedAndTheNextStillRuns()
     {
         using var f = new UiFixture();
+        f.ExpectError("broken handler");
         Button a = f.Button("A", Vector2.zero);
         bool second = false;
         a.onClick.AddListener(() => throw new InvalidOperationException("broken handler"));

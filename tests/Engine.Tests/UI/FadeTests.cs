@@ -17,7 +17,7 @@ public class FadeTests
         Assert.InRange(caption.color.a, 0.45f, 0.55f);
         f.World.StepUntil(() => f.World.Clock.time >= start + 1f - UiFixture.Dt - 1e-4f, UiFixture.Dt);
         Assert.InRange(caption.color.a, 0.95f, 0.99f);
-        f.Step();
+        f.StepFrames();
 
         // The frame clock sums 1/60 s steps in floats, so "one second" ends within a rounding error of 1.
         Assert.Equal(1f, caption.color.a, 4);

@@ -61,6 +61,8 @@ public class ImageTests
         Assert.Equal("ui/icon_sword.sprite.png", icon.path);
         Assert.Same(icon, Sprite.Load("ui/icon_sword.sprite.png"));
 
+        f.ExpectError("ui/missing: -: -: no such file in content");
+        f.ExpectError("'../../etc/passwd' leaves the content folder");
         Assert.Null(Sprite.Load("ui/missing"));
         Assert.Null(Sprite.Load("../../etc/passwd"));
         Assert.Equal(2, f.World.Log.Entries.Count(e => e.Level == LogLevel.Error));

@@ -30,7 +30,7 @@ public class LayoutTests
         GameObject go = f.Rect("Panel", new Vector2(-20f, -20f), new Vector2(200f, 100f), anchor: new Vector2(1f, 1f));
         go.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         go.AddComponent<Image>().color = Color.red;
-        f.Step();
+        f.StepFrames();
 
         UIDrawCommand cmd = Assert.Single(f.Ui.BuildDrawList().Commands);
         Assert.Equal(x, cmd.rect.x, 2);

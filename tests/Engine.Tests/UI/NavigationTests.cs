@@ -78,13 +78,13 @@ public class NavigationTests
         Button[] row = Enumerable.Range(0, 6).Select(i => f.Button($"R{i}", new Vector2(-500f + i * 200f, 0f))).ToArray();
         row[0].Select();
         f.Input.navigate = Vector2.right;
-        f.Step(); // first press moves at once
+        f.StepFrames(); // first press moves at once
         Assert.Same(row[1].gameObject, EventSystem.current.currentSelectedGameObject);
-        f.Step(20); // 0.33 s later: still before the 0.5 s repeat delay
+        f.StepFrames(20); // 0.33 s later: still before the 0.5 s repeat delay
         Assert.Same(row[1].gameObject, EventSystem.current.currentSelectedGameObject);
-        f.Step(12); // past 0.5 s: one repeat
+        f.StepFrames(12); // past 0.5 s: one repeat
         Assert.Same(row[2].gameObject, EventSystem.current.currentSelectedGameObject);
-        f.Step(6); // 0.1 s later: the next repeat
+        f.StepFrames(6); // 0.1 s later: the next repeat
         Assert.Same(row[3].gameObject, EventSystem.current.currentSelectedGameObject);
     }
 

@@ -39,8 +39,8 @@ public class PointerTests
         f.PointTo(f.CentreOf(panel));
         probe.enabled = true;
         f.Input.scrollDelta = new Vector2(0f, 1f);
-        f.Step();
-        f.Step();
+        f.StepFrames();
+        f.StepFrames();
 
         Assert.Equal(new[] { "Panel.scroll 1" }, journal);
     }
@@ -54,7 +54,7 @@ public class PointerTests
         f.PointTo(f.CentreOf(b));
         Assert.Equal(SelectionState.Highlighted, b.currentSelectionState);
         f.Input.pointerHeld = true;
-        f.Step();
+        f.StepFrames();
         Assert.Equal(SelectionState.Pressed, b.currentSelectionState);
         f.Input.pointerHeld = false;
         f.PointTo(new Vector2(1f, 1f));
@@ -77,7 +77,7 @@ public class HoverSelectionTests
 
         // Keys take the selection back; the pointer resting on B leaves it there.
         a.Select();
-        f.Step(3);
+        f.StepFrames(3);
         Assert.Same(a.gameObject, EventSystem.current.currentSelectedGameObject);
 
         // A that slides under the resting pointer (a list scrolling) is hovered, not selected.
@@ -86,7 +86,7 @@ public class HoverSelectionTests
         Vector2 at = f.CentreOf(a);
         f.PointTo(at + new Vector2(0f, 300f));
         a.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(0f, 300f);
-        f.Step(2);
+        f.StepFrames(2);
         Assert.Same(b.gameObject, EventSystem.current.currentSelectedGameObject);
 
         EventSystem.current.selectOnHover = false;

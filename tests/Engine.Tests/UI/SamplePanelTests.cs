@@ -12,7 +12,7 @@ public class SamplePanelTests
         GameObject? template = f.World.GetSystem<AssetStore>().Load<GameObject>("templates/SamplePanel");
         Assert.True(template is not null, string.Join("\n", f.World.Log.Entries.Select(e => e.Message)));
         GameObject panel = EngineObject.Instantiate(template!);
-        f.Step(2);
+        f.StepFrames(2);
         return (f, panel);
     }
 
@@ -65,7 +65,7 @@ public class SamplePanelTests
             Button entry = panel.GetComponentsInChildren<Button>().First(b => b.name == "Entry2");
             f.Click(f.CentreOf(entry));
             Assert.Equal(2, readout.clicks);
-            f.Step();
+            f.StepFrames();
             Assert.Equal(slider.normalizedValue, panel.GetComponentsInChildren<Image>().First(i => i.fillMethod == FillMethod.Radial360).fillAmount);
         }
     }

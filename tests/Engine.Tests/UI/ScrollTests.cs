@@ -59,12 +59,12 @@ public class ScrollTests
         var (sr, content, bar) = MakeView(f);
         f.PointTo(f.CentreOf(sr));
         f.Input.scrollDelta = new Vector2(0f, -2f); // two notches towards the player: down the list
-        f.Step();
+        f.StepFrames();
         Assert.Equal(2f * sr.scrollSensitivity, content.anchoredPosition.y, 3);
         Assert.Equal(sr.verticalNormalizedPosition, bar.value, 4);
         Assert.Equal(0.3f, bar.size, 4);
 
-        for (int i = 0; i < 30; i++) { f.Input.scrollDelta = new Vector2(0f, -1f); f.Step(); }
+        for (int i = 0; i < 30; i++) { f.Input.scrollDelta = new Vector2(0f, -1f); f.StepFrames(); }
         Assert.Equal(0f, sr.verticalNormalizedPosition, 4);
     }
 

@@ -88,7 +88,7 @@ public class SliderTests
         Rect r = s.GetComponent<RectTransform>()!.GetScreenRect();
         f.PointTo(new Vector2(r.x + 10f, r.center.y));
         f.Input.pointerHeld = true;
-        f.Step();
+        f.StepFrames();
         f.PointTo(new Vector2(r.x + r.width * 0.5f, r.center.y + 200f));
         Assert.Equal(0.5f, s.value, 3);
         f.PointTo(new Vector2(r.xMax + 300f, r.center.y));

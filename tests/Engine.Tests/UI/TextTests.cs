@@ -23,6 +23,7 @@ public class TextTests
     public void AMissingFontFileIsLoggedOnceAndTheDefaultIsUsed()
     {
         using var f = new UiFixture();
+        f.ExpectError("Font 'fonts/NoSuchFont.ttf' could not be read");
         Text t = f.Widget<Text>("T", Vector2.zero, new Vector2(300f, 50f));
         t.fontPath = "fonts/NoSuchFont.ttf";
         t.text = "hello";

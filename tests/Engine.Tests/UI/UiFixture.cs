@@ -2,24 +2,20 @@ using Cindervale.Engine.UI;
 
 namespace Cindervale.Engine.Tests.UI;
 
-/// <summary>A world with one canvas, a window of a chosen size and scripted UI input.</summary>
+/// <summary>A world with one canvas, a window of a chosen size and scripted UI input: a layer on <see cref="TestHarness"/>.</summary>
 internal sealed class UiFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public World World { get; }
+    public readonly TestHarness Harness = new(contentPath: ContentDir);
+
+    public World World => Harness.World;
     public UISystem Ui { get; }
     public ScriptedUIInput Input { get; } = new();
     public Canvas Canvas { get; }
 
     public UiFixture(int width = 1920, int height = 1080)
     {
-        World = new World(new WorldOptions
-        {
-            RandomSeed = 1,
-            ContentPath = ContentDir,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
-        });
         Ui = World.GetSystem<UISystem>();
         Ui.SetScreenSize(width, height);
         EventSystem.current.input = Input;
@@ -67,10 +63,14 @@ internal sealed class UiFixture : IDisposable
         return b;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
-    }
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
+
+    public void Step(float seconds) => Harness.Step(seconds);
 
     /// <summary>Screen pixel (bottom-left origin) of the centre of a widget.</summary>
     public Vector2 CentreOf(Component c) => CentreOf(c.gameObject);
@@ -81,31 +81,33 @@ internal sealed class UiFixture : IDisposable
     {
         Input.pointerPresent = true;
         Input.pointerPosition = screen;
-        Step();
+        StepFrames();
     }
 
     public void Click(Vector2 screen)
     {
         PointTo(screen);
         Input.pointerHeld = true;
-        Step();
+        StepFrames();
         Input.pointerHeld = false;
-        Step();
+        StepFrames();
     }
 
     public void Navigate(Vector2 direction)
     {
         Input.navigate = direction;
-        Step();
+        StepFrames();
         Input.navigate = Vector2.zero;
-        Step();
+        StepFrames();
     }
 
     public void Submit()
     {
         Input.submitPressed = true;
-        Step();
+        StepFrames();
     }
 
-    public void Dispose() => World.Dispose();
+    public void ExpectError(string text) => Harness.ExpectError(text);
+
+    public void Dispose() => Harness.Dispose();
 }

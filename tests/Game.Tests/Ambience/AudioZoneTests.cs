@@ -6,7 +6,9 @@ namespace Cindervale.Game.Tests.Ambience;
 public class AudioZoneTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly GameTestWorld _game = new(GameContentKind.Layers);
+
+    private World _world => _game.World;
     private readonly CharacterController _player;
 
     public AudioZoneTests()
@@ -18,7 +20,7 @@ public class AudioZoneTests : IDisposable
         p.transform.position = new Vector3(-10, 1, 0);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     /// <summary>A zone of two trigger boxes side by side (overlapping at x = 0), with a source and a reverb zone.</summary>
     private AudioZone MakeZone(bool withReverb)

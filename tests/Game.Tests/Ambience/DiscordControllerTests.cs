@@ -8,7 +8,9 @@ namespace Cindervale.Game.Tests.Ambience;
 public class DiscordControllerTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly GameTestWorld _game = new(GameContentKind.Layers);
+
+    private World _world => _game.World;
     private readonly List<FakePresenceClient> _clients = new();
     private readonly List<string> _connectedIds = new();
     private bool _accept = true;
@@ -27,7 +29,7 @@ public class DiscordControllerTests : IDisposable
         settings.imageKey = "cinder";
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static DiscordController MakeDiscord() =>
         new GameObject("Discord") { tag = GameNames.DiscordTag }.AddComponent<DiscordController>();

@@ -5,9 +5,11 @@ namespace Cindervale.Game.Tests.Ambience;
 
 public class EnvironmentAnimationTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly GameTestWorld _game = new(GameContentKind.Layers);
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _game.World;
+
+    public void Dispose() => _game.Dispose();
 
     private readonly Material _shared = new();
 
@@ -57,12 +59,12 @@ public class EnvironmentAnimationTests : IDisposable
         EmberScrolling embers = coals.gameObject.AddComponent<EmberScrolling>();
         embers.speed = 0; // steps every frame
 
-        _world.StepUntil(() => Time.time >= 1.01f);
+        _game.StepUntil(() => Time.time >= 1.01f, 200f);
         Assert.Equal(new Vector2(0, 1 / 32f), water.material!.GetTextureOffset(Material.MainTex));
         Assert.Equal(Vector2.zero, water.material!.GetTextureOffset(Material.DetailTex));
-        _world.StepUntil(() => Time.time >= 17.01f);
+        _game.StepUntil(() => Time.time >= 17.01f, 200f);
         Assert.Equal(new Vector2(0, 17 / 32f), water.material!.GetTextureOffset(Material.MainTex));
-        _world.StepUntil(() => Time.time >= 18.01f);
+        _game.StepUntil(() => Time.time >= 18.01f, 200f);
         Assert.Equal(new Vector2(0, 16 / 32f), water.material!.GetTextureOffset(Material.MainTex));
 
         Assert.Equal(new Vector2(embers.offset * embers.offsetcount, 0), coals.material!.GetTextureOffset(Material.DetailTex));
@@ -77,7 +79,7 @@ public class EnvironmentAnimationTests : IDisposable
     {
         MeshRenderer sky = MakeRenderer("Clouds");
         sky.gameObject.AddComponent<CloudScrolling>().scrollSpeed = 2f;
-        _world.StepUntil(() => Time.time >= 3f);
+        _game.StepUntil(() => Time.time >= 3f, 200f);
         Vector2 offset = sky.material!.GetTextureOffset(Material.MainTex);
         Assert.Equal(Time.time * 2f, offset.x, 4);
         Assert.True(offset.x > 1f);

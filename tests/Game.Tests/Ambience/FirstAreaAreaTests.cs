@@ -36,7 +36,7 @@ public class FirstAreaAreaTests : IDisposable
     {
         _world.Scenes.LoadNow("FirstArea");
         BannerTextManager banners = GameObject.Find(GameNames.CanvasName)!.GetComponent<BannerTextManager>()!;
-        Assert.True(_world.StepUntil(() => banners.text != null && banners.text.text == "Cinder Basin", 1f / 60f, 600));
+        Assert.True(_game.StepUntil(() => banners.text != null && banners.text.text == "Cinder Basin", 10f));
     }
 
     [Fact]

@@ -7,16 +7,13 @@ namespace Cindervale.Game.Tests.Ambience;
 /// <summary>The shipped first scene's presence object and pool water, run through scene loads.</summary>
 public class FirstAreaPresenceTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions
-    {
-        RandomSeed = 1,
-        PersistentDataPath = TestDataFolder.New(),
-    });
+    private readonly GameTestWorld _game = new(GameContentKind.All);
+
+    private World _world => _game.World;
     private readonly List<FakePresenceClient> _clients = new();
 
     public FirstAreaPresenceTests()
     {
-        GameContent.Register(_world);
         RichPresenceSettings.Of(_world).applicationId = "4242";
         RichPresenceSettings.Of(_world).imageKey = "cinder";
         PresenceSystem.Of(_world).connect = _ =>
@@ -29,8 +26,7 @@ public class FirstAreaPresenceTests : IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+        _game.Dispose();
     }
 
     [Fact]

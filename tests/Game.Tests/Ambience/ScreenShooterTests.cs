@@ -6,17 +6,19 @@ namespace Cindervale.Game.Tests.Ambience;
 public class ScreenShooterTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cv-shot-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly World _world;
+    private readonly GameTestWorld _game;
+
+    private World _world => _game.World;
     private readonly RenderSystem _render;
 
     public ScreenShooterTests()
     {
-        _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataDir });
+        _game = new GameTestWorld(GameContentKind.Layers, dataPath: _dataDir);
         _render = _world.GetSystem<RenderSystem>();
         _render.HasView = true; // as in a window: requests wait for the backend
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(null, null, "screenshot", 1)]

@@ -35,13 +35,13 @@ public class AttackTests
         using var f = new CombatFixture();
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword", speed: 0.5f, cost: 25f));
-        f.Step();
+        f.StepFrames();
 
         RequestAttack(f);
         Assert.Equal(75f, f.Stats.stamina);
         Assert.Equal(f.Now + 0.5f, f.Combat.AttackCooldown);
 
-        f.Step();
+        f.StepFrames();
         Assert.True(PlaysAttack(f));
         RequestAttack(f);
         Assert.Equal(75f, f.Stats.stamina);
@@ -57,7 +57,7 @@ public class AttackTests
         f.AddPlayer(CombatFixture.Weapon("Straight Sword", speed: 0.25f, cost: 25f));
         f.Stats.staminaRegenPerSec = 10f;
         f.Stats.staminaRegenDelay = 1f;
-        f.Step();
+        f.StepFrames();
         float attackedAt = f.Now;
 
         RequestAttack(f);
@@ -74,7 +74,7 @@ public class AttackTests
         using var f = new CombatFixture();
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword", speed: 0.25f, cost: 25f));
-        f.Step();
+        f.StepFrames();
         f.Stats.stamina = 1f;
 
         RequestAttack(f);
@@ -94,7 +94,7 @@ public class AttackTests
         WeaponItemScriptableObject sword = CombatFixture.Weapon("Straight Sword", speed: 0.5f, model: 0);
         WeaponItemScriptableObject bow = CombatFixture.Weapon("Short Bow", bow: true, model: 1);
         f.AddPlayer(sword, bow);
-        f.Step();
+        f.StepFrames();
 
         RequestAttack(f);
         float end = f.Combat.AttackCooldown;
@@ -120,7 +120,7 @@ public class AttackTests
         WeaponItemScriptableObject swordData = CombatFixture.Weapon("Straight Sword", model: 0);
         f.AddPlayer(swordData);
         f.Combat.weaponGameObject = new GameObject?[] { sword, null, axe };
-        f.Step();
+        f.StepFrames();
         Assert.True(sword.activeSelf);
         Assert.False(axe.activeSelf);
 
@@ -143,7 +143,7 @@ public class AttackTests
         using var f = new CombatFixture();
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
-        f.Step();
+        f.StepFrames();
 
         f.Combat.AddWeapon(CombatFixture.Weapon("Straight Sword"));
         Assert.Single(f.Combat.newWeapons);
@@ -171,7 +171,7 @@ public class AttackTests
         var crate = new GameObject("Crate");
         crate.transform.position = new Vector3(0.3f, 1f, 1f);
         crate.AddComponent<BoxCollider>();
-        f.Step();
+        f.StepFrames();
 
         f.Combat.Attack();
 
@@ -187,7 +187,7 @@ public class AttackTests
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword", damage: 100f, cost: 25f));
         TrainingDummy dummy = Dummy(new Vector3(0, 0, 1.2f));
-        f.Step();
+        f.StepFrames();
 
         f.Stats.TakeDamage(f.Stats.health + 1f, dodgable: false);
         Assert.True(f.Stats.IsDead());
@@ -205,18 +205,18 @@ public class AttackTests
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword", damage: 100f, speed: 0.7f, cost: 10f));
         TrainingDummy dummy = Dummy(new Vector3(0, 0, 1.2f), health: 150f);
-        f.Step();
+        f.StepFrames();
         Vector3 start = dummy.transform.position;
 
         RequestAttack(f);
-        f.Step(10);
+        f.StepFrames(10);
         Assert.Equal(150f, dummy.health);
-        Assert.True(f.World.StepUntil(() => dummy.health < 150f, CombatFixture.Dt, 60));
+        Assert.True(f.Harness.StepUntil(() => dummy.health < 150f, 60 * CombatFixture.Dt));
         Assert.Equal(45f, dummy.health, 3);
 
         f.StepTo(f.Combat.AttackCooldown + CombatFixture.Dt);
         RequestAttack(f);
-        Assert.True(f.World.StepUntil(() => dummy.dead, CombatFixture.Dt, 60));
+        Assert.True(f.Harness.StepUntil(() => dummy.dead, 60 * CombatFixture.Dt));
         Assert.Equal(50, f.Stats.souls);
         Assert.Equal(start, dummy.transform.position);
 
@@ -236,7 +236,7 @@ public class AttackTests
         f.Combat.arrowPrefab = arrowTemplate;
         f.Player.transform.rotation = Quaternion.Euler(0, 90, 0);
         TrainingDummy dummy = Dummy(new Vector3(10, 0, 4));
-        f.Step();
+        f.StepFrames();
         Vector3 spawn = new Vector3(1, 1, 0);
 
         f.Combat.Attack();

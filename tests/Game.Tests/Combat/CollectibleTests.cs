@@ -37,7 +37,7 @@ public class CollectibleTests
         f.Combat.items.Add(owned);
         Pickup(pickups, knife, 1, typeof(CollectibleActionAddItem));
         Collectible second = Pickup(pickups, knife, 2, typeof(CollectibleActionAddItem));
-        f.Step();
+        f.StepFrames();
 
         Assert.Equal("Take item", second.InteractionInfo());
         second.Interact();
@@ -60,7 +60,7 @@ public class CollectibleTests
         f.Controller.RegisterPickedUpItem(1);
         Collectible first = Pickup(pickups, amber, 1, typeof(CollectibleActionAddItem));
         Collectible taken = Pickup(pickups, amber, 1, typeof(CollectibleActionAddItem));
-        f.Step();
+        f.StepFrames();
 
         Assert.True(first.gameObject.activeSelf);
         Assert.False(taken.gameObject.activeSelf);
@@ -72,7 +72,7 @@ public class CollectibleTests
         using CombatFixture f = Fixture(out Transform pickups);
         Collectible same = Pickup(pickups, CombatFixture.Weapon("Straight Sword"), 1, typeof(CollectibleActionAddWeapon));
         Collectible axe = Pickup(pickups, CombatFixture.Weapon("Greataxe"), 1, typeof(CollectibleActionAddWeapon));
-        f.Step();
+        f.StepFrames();
 
         same.Interact();
         Assert.True(f.LootPanel.activeSelf);
@@ -89,7 +89,7 @@ public class CollectibleTests
     {
         using CombatFixture f = Fixture(out Transform pickups);
         Collectible empty = Pickup(pickups, null, 4, typeof(CollectibleActionAddItem));
-        f.Step();
+        f.StepFrames();
 
         empty.Interact();
         Assert.False(f.LootPanel.activeSelf);
@@ -105,7 +105,7 @@ public class CollectibleTests
         using CombatFixture f = Fixture(out Transform pickups);
         ItemScriptableObject soul = CombatFixture.Asset<ItemScriptableObject>("Soul of a Wanderer", "GiveSouls");
         Collectible bare = Pickup(pickups, soul, 1);
-        f.Step();
+        f.StepFrames();
 
         bare.Interact();
         Assert.Single(f.Combat.items);

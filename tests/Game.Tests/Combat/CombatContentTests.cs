@@ -172,7 +172,7 @@ public class CombatContentTests : IDisposable
         float stamina = stats.stamina;
         _input.Press(MouseButton.Right).Step().Release(MouseButton.Right);
         Assert.Equal(stamina - 35f, stats.stamina, 3);
-        Assert.True(_world.StepUntil(() => dummy.health < 120f, 1f / 60f, 60));
+        Assert.True(_game.StepUntil(() => dummy.health < 120f, 1f));
         Assert.Equal(120f - 57.475f, dummy.health, 2);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
     }

@@ -13,12 +13,14 @@ namespace Cindervale.Game.Tests.Combat;
 /// <summary>
 /// A headless world with the HUD slots (weapon and item icons, flask, loot panel) and a player built as
 /// its template builds it: input, stats, a switched-off controller whose flags the test sets, combat
-/// with one hit box, and the real animator controller with the attack clip. Frames run on the world's
-/// manual clock with a step that floats add up exactly.
+/// with one hit box, and the real animator controller with the attack clip. A layer on
+/// <see cref="GameTestWorld"/> with a frame time that floats add up exactly.
 /// </summary>
 internal sealed class CombatFixture : IDisposable
 {
     public const float Dt = 1f / 64f;
+
+    public readonly GameTestWorld Harness = new(GameContentKind.Layers, dt: Dt);
     public const string ControllerPath = "animation/player/Player.controller";
 
     public readonly World World;
@@ -39,19 +41,12 @@ internal sealed class CombatFixture : IDisposable
 
     public CombatFixture()
     {
-        World = new World(new WorldOptions
-        {
-            RandomSeed = 1,
-            PersistentDataPath = TestDataFolder.New(),
-        });
-        GameLayers.Register(World);
+        World = Harness.World;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        TestDataFolder.Delete(World.Options.PersistentDataPath);
-    }
+    public void Dispose() => Harness.Dispose();
+
+    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public static T Asset<T>(string name, string effect = "") where T : ItemScriptableObject, new()
     {
@@ -150,16 +145,17 @@ internal sealed class CombatFixture : IDisposable
         return Combat;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
-    }
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
 
-    /// <summary>Steps until the game clock reaches the time exactly (the step is a power of two).</summary>
-    public void StepTo(float time)
-    {
-        while (World.Clock.time < time) World.Step(Dt);
-    }
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
+
+    public void Step(float seconds) => Harness.Step(seconds);
+
+    /// <summary>Steps until the game clock reaches the time (exactly: the step is a power of two).</summary>
+    public void StepTo(float time) => Harness.Step(time - World.Clock.time);
 
     public float Now => World.Clock.time;
 }

@@ -43,7 +43,7 @@ public sealed class HitFeedbackTests
         {
             float health = dummy.health;
             w.Input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
-            Assert.True(w.World.StepUntil(() => dummy.health < health, w.Dt, (int)(2f / w.Dt)), "the swing never landed");
+            Assert.True(w.Harness.StepUntil(() => dummy.health < health, 2f), "the swing never landed");
         }
 
         public void Dispose() => w.Dispose();

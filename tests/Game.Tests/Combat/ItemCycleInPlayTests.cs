@@ -17,7 +17,7 @@ public class ItemCycleInPlayTests : IDisposable
     public void The_last_soul_used_leaves_the_slot_and_the_cycle_until_another_is_picked_up()
     {
         _game.World.Scenes.LoadNow("FirstArea");
-        _game.Step(20);
+        _game.StepFrames(20);
         PlayerCombat combat = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerCombat>()!;
         UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
         ItemScriptableObject soul = Assets.Load<ItemScriptableObject>("data/items/SoulOfAWanderer")!;

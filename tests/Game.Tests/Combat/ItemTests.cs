@@ -39,7 +39,7 @@ public class ItemTests
         f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
         var stack = new Item(CombatFixture.Asset<ItemScriptableObject>("Item " + effect, effect), quantity);
         f.Combat.items.Add(stack);
-        f.Step();
+        f.StepFrames();
         f.Input.changeItemInput.Invoke();
         return (f, stack);
     }
@@ -50,7 +50,7 @@ public class ItemTests
         using var f = new CombatFixture();
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
-        f.Step();
+        f.StepFrames();
         Assert.Equal("3", f.Ui.itemQuantity!.text);
         Assert.Equal(0.5f, f.Ui.itemIconMask!.fillAmount);
         Assert.True(f.Ui.itemIconMask.enabled);
@@ -58,7 +58,7 @@ public class ItemTests
 
         UseItem(f);
         Assert.Equal(90f, f.Stats.health);
-        f.Step();
+        f.StepFrames();
         Assert.Equal(100f, f.Stats.health);
         Assert.Equal("2", f.Ui.itemQuantity.text);
         Assert.Equal(1f / 3f, f.Ui.itemIconMask.fillAmount, 5);
@@ -66,14 +66,14 @@ public class ItemTests
 
         UseItem(f);
         UseItem(f);
-        f.Step();
+        f.StepFrames();
         Assert.Equal(0, f.Flask.GetCurrentEstus());
         Assert.Equal(0f, f.Ui.itemIconMask.fillAmount);
         Assert.Equal("0", f.Ui.itemQuantity.text);
 
         f.Stats.health = 10f;
         UseItem(f);
-        f.Step();
+        f.StepFrames();
         Assert.Equal(10f, f.Stats.health);
 
         f.Flask.Refill();
@@ -90,7 +90,7 @@ public class ItemTests
             var presser = new GameObject("Presser").AddComponent<UseInUpdate>();
             presser.input = f.Input;
             presser.effectDone = () => f.Stats.souls == 1000;
-            f.Step();
+            f.StepFrames();
 
             Assert.True(presser.pressed);
             Assert.False(presser.doneRightAfterPress);
@@ -113,7 +113,7 @@ public class ItemTests
         {
             f.Controller.grounded = grounded;
             UseItem(f);
-            f.Step();
+            f.StepFrames();
             Assert.Equal(souls, f.Stats.souls);
             Assert.Equal(souls > 0 ? quantity - 1 : quantity, stack.quantity);
         }
@@ -130,7 +130,7 @@ public class ItemTests
         var second = new Item(knife, 1);
         f.Combat.items.Add(first);
         f.Combat.items.Add(second);
-        f.Step();
+        f.StepFrames();
 
         f.Combat.AddItem(new Item(knife, 2));
         Assert.Equal(5, first.quantity);
@@ -198,7 +198,7 @@ public class ItemTests
         {
             Assert.Equal(1, f.Combat.ItemIndex);
             UseItem(f);
-            f.Step();
+            f.StepFrames();
             Assert.Equal(0, stack.quantity);
             Assert.Equal(0, f.Combat.ItemIndex);
             Assert.Equal("Blaze Flask", f.Ui.itemName!.text);
@@ -223,7 +223,7 @@ public class ItemTests
             f.Controller.lockTarget = target.transform;
 
             UseItem(f);
-            f.Step();
+            f.StepFrames();
 
             GameObject thrown = Assert.Single(GameObject.FindObjectsOfType<AudioSource>(), a => a.gameObject.name.StartsWith("Thrown")).gameObject;
             Assert.True(Vector3.Distance(new Vector3(0, 1, 1), thrown.transform.position) < 1e-4f);
@@ -239,7 +239,7 @@ public class ItemTests
         using (f)
         {
             UseItem(f);
-            f.Step();
+            f.StepFrames();
             Assert.Equal(1, stack.quantity);
             Assert.Contains(f.World.Log.Messages, m => m.Contains("no message client"));
         }
@@ -252,12 +252,12 @@ public class ItemTests
         using (f)
         {
             UseItem(f);
-            f.Step();
+            f.StepFrames();
             Assert.True(f.Stats.IsEmbered);
             Assert.Equal(130f, f.Stats.health, 3);
 
             UseItem(f);
-            f.Step();
+            f.StepFrames();
             Assert.True(f.Stats.IsEmbered);
             Assert.Equal(0, stack.quantity);
         }
@@ -276,7 +276,7 @@ public class ItemTests
             UseItem(f);
             Assert.Equal(1, stack.quantity);
             Assert.True(f.Combat.enabled);
-            f.Step();
+            f.StepFrames();
             Assert.Equal(0, stack.quantity);
             Assert.False(f.Combat.enabled);
 

@@ -5,9 +5,11 @@ namespace Cindervale.Game.Tests.Data;
 
 public class DataLookupTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly GameTestWorld _game = new(GameContentKind.Layers);
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _game.World;
+
+    public void Dispose() => _game.Dispose();
 
     private static T Named<T>(string name) where T : ItemScriptableObject, new()
     {

@@ -39,13 +39,13 @@ public class DamageVolumeTests
     public void An_enemy_arrow_flies_over_other_creatures_and_ends_on_the_player_or_on_a_wall(bool wallFirst)
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 6));
-        f.Step(10);
+        f.StepFrames(10);
         GameObject bystander = Bystander(new Vector3(0, 0, 2));
         if (wallFirst) PlayerFixture.Block("Wall", new Vector3(0, 1, 4), new Vector3(2, 2, 0.3f), GameLayers.Ground);
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHit>(new Vector3(0, 1, -1), d => { d.damage = 12f; d.destroyOnHit = true; });
 
-        Assert.True(f.StepUntil(() => arrow == null, 60 * 3));
+        Assert.True(f.StepUntil(() => arrow == null, 3f));
         Assert.True(f.World.Log.Contains("hit Bystander"));
         Assert.NotNull(bystander);
         if (wallFirst) Assert.True(f.World.Log.Contains("hit Wall"));
@@ -57,11 +57,11 @@ public class DamageVolumeTests
     public void A_rolling_player_takes_nothing_from_the_arrow_but_it_is_still_removed()
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 4));
-        f.Step(10);
+        f.StepFrames(10);
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHit>(new Vector3(0, 1, 0), d => d.destroyOnHit = true);
         // Rolling through the whole flight.
-        Assert.True(f.StepUntil(() => { f.Controller.rolling = true; return arrow == null; }, 60 * 3));
+        Assert.True(f.StepUntil(() => { f.Controller.rolling = true; return arrow == null; }, 3f));
         Assert.Equal(health, f.Stats.health);
     }
 
@@ -72,13 +72,13 @@ public class DamageVolumeTests
     {
         using var f = new EnemyFixture(playerAt: new Vector3(3, 0, 0));
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(new Vector3(0, 0, 7), x => x.attackOnSight = false);
-        f.Step(10);
+        f.StepFrames(10);
         Bystander(new Vector3(0, 0, 4));
         if (wallFirst) PlayerFixture.Block("Wall", new Vector3(0, 1, 5.5f), new Vector3(2, 2, 0.3f), GameLayers.Ground);
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHitEnemy>(new Vector3(0, 1, 0), d => { d.damage = 25f; d.destroyOnHit = true; });
 
-        Assert.True(f.StepUntil(() => arrow == null, 60 * 3));
+        Assert.True(f.StepUntil(() => arrow == null, 3f));
         Assert.True(f.World.Log.Contains("hit Bystander"));
         Assert.Equal(health, f.Stats.health);
         Assert.Equal(wallFirst ? 100f : 75f, e.health);
@@ -88,10 +88,10 @@ public class DamageVolumeTests
     public void Without_destroy_on_hit_a_volume_stays_and_keeps_hurting_what_enters_it()
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 3));
-        f.Step(10);
+        f.StepFrames(10);
         float health = f.Stats.health;
         GameObject arrow = Projectile<DamageOnHit>(new Vector3(0, 1, 0), d => d.damage = 5f);
-        f.StepSeconds(1.5f);
+        f.Step(1.5f);
         Assert.NotNull(arrow);
         Assert.Equal(health - 5f, f.Stats.health);
     }
@@ -106,14 +106,14 @@ public class DamageVolumeTests
         var fly = go.AddComponent<GoForward>();
         fly.speed = 3f;
         fly.destroyDelay = 2f;
-        f.Step();
+        f.StepFrames();
         Vector3 start = go.transform.position;
-        f.StepSeconds(1f);
+        f.Step(1f);
         Vector3 moved = go.transform.position - start;
         Assert.Equal(3f, moved.x, 1);
         Assert.Equal(0f, moved.y, 5);
         Assert.Equal(0f, moved.z, 4);
-        f.StepSeconds(1.1f);
+        f.Step(1.1f);
         Assert.True(go == null);
     }
 
@@ -159,14 +159,14 @@ public class DamageVolumeTests
             x.attackOnSight = false;
             x.GetComponent<CapsuleCollider>()!.radius = 0.5f;
         });
-        f.Step(10);
+        f.StepFrames(10);
         float playerHealth = f.Stats.health;
         Bomb bomb = MakeBomb(new Vector3(0, 1, 0));
-        f.Step();
+        f.StepFrames();
         Assert.False(bomb.Exploded);
 
         Touch(bomb.transform.position);
-        f.Step();
+        f.StepFrames();
         Assert.True(bomb.Exploded);
         Assert.Equal(expectedHealth, e.health);
         Assert.Equal(playerHealth, f.Stats.health);
@@ -176,7 +176,7 @@ public class DamageVolumeTests
 
         // Another contact after the burst does nothing.
         Touch(bomb.transform.position + new Vector3(0, 0.1f, 0));
-        f.Step();
+        f.StepFrames();
         Assert.Equal(expectedHealth, e.health);
     }
 
@@ -184,10 +184,10 @@ public class DamageVolumeTests
     public void A_bomb_passes_through_its_thrower_leaves_at_forty_five_degrees_and_is_gone_after_thirty_seconds()
     {
         using var f = new EnemyFixture();
-        f.Step(10);
+        f.StepFrames(10);
         // Inside the player's body, thrown towards +Z.
         Bomb bomb = MakeBomb(f.Player.Position + new Vector3(0, 1, 0), shootStrength: 5f);
-        f.Step();
+        f.StepFrames();
         Vector3 v = bomb.GetComponent<Rigidbody>()!.velocity;
         Assert.Equal(5f, v.z, 3);
         Assert.Equal(0f, v.x, 3);
@@ -195,10 +195,10 @@ public class DamageVolumeTests
         Assert.False(bomb.Exploded);
 
         // It falls and bursts on the ground, then stays invisible until its removal.
-        Assert.True(f.StepUntil(() => bomb.Exploded, 60 * 3));
-        f.StepSeconds(25f);
+        Assert.True(f.StepUntil(() => bomb.Exploded, 3f));
+        f.Step(25f);
         Assert.NotNull(bomb);
-        f.StepSeconds(5f);
+        f.Step(5f);
         Assert.True(bomb == null);
     }
 
@@ -208,7 +208,7 @@ public class DamageVolumeTests
     public void A_death_wall_kills_the_player_rolling_or_not(bool rolling)
     {
         using var f = new EnemyFixture();
-        f.Step(10);
+        f.StepFrames(10);
         var wall = new GameObject("Pit");
         wall.SetActive(false);
         wall.transform.position = f.Player.Position + new Vector3(0, 1, 0);
@@ -218,7 +218,7 @@ public class DamageVolumeTests
         wall.AddComponent<DeathWall>();
         f.Controller.rolling = rolling;
         wall.SetActive(true);
-        f.Step();
+        f.StepFrames();
         Assert.True(f.Stats.IsDead());
     }
 }

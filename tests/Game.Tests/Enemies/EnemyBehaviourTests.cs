@@ -26,7 +26,7 @@ public class EnemyBehaviourTests
         var visited = new List<int> { 0 };
         for (int i = 0; i < 60 * 40 && visited.Count < 5; i++)
         {
-            f.Step();
+            f.StepFrames();
             if (patrol.CurrentPatrolIndex != visited[^1]) visited.Add(patrol.CurrentPatrolIndex);
         }
         Assert.Equal(new[] { 0, 1, 2, 0, 1 }, visited);
@@ -34,7 +34,7 @@ public class EnemyBehaviourTests
 
         e.ResetEntity();
         Assert.Equal(0, patrol.CurrentPatrolIndex);
-        f.Step();
+        f.StepFrames();
         Assert.Equal(path[0].position, e.GetComponent<NavMeshAgent>()!.destination);
     }
 
@@ -49,13 +49,13 @@ public class EnemyBehaviourTests
             x.maxChaseDistance = 8f;
             x.gameObject.AddComponent<EnemyPatrolBehaviour>().patrolPath = path;
         });
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(1f);
-        f.Step();
+        f.StepFrames();
         NavMeshAgent agent = e.GetComponent<NavMeshAgent>()!;
         Assert.Equal(f.Player.Position, agent.destination);
-        Assert.True(f.StepUntil(() => !e.IsAttackingPlayer(), 60 * 10));
-        f.Step();
+        Assert.True(f.StepUntil(() => !e.IsAttackingPlayer(), 10f));
+        f.StepFrames();
         // Straight back to the patrol, at the combat speed until the next reset.
         Assert.Contains(agent.destination, path.Select(p => p.position));
         Assert.Equal(e.baseSpeed, agent.speed);
@@ -81,23 +81,23 @@ public class EnemyBehaviourTests
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 40));
         (MeleeEnemy caller, MeleeEnemy companion) = CallerAndCompanion(f);
-        f.Step();
+        f.StepFrames();
         caller.TakeDamage(1f);
         float engaged = Time.time;
-        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 60 * 5));
+        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 5f));
         Assert.InRange(Time.time - engaged, 2f, 2f + 2.5f * EnemyFixture.Dt);
         Assert.Equal(1, f.Voices(caller));
 
         // Still fighting, the caller does not call again.
         companion.ResetEntity();
-        f.StepSeconds(5f);
+        f.Step(5f);
         Assert.True(caller.IsAttackingPlayer());
         Assert.False(companion.IsAttackingPlayer());
 
         caller.ResetEntity();
-        f.Step();
+        f.StepFrames();
         caller.TakeDamage(1f);
-        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 60 * 5));
+        Assert.True(f.StepUntil(() => companion.IsAttackingPlayer(), 5f));
     }
 
     [Fact]
@@ -105,11 +105,11 @@ public class EnemyBehaviourTests
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 40));
         (MeleeEnemy caller, MeleeEnemy companion) = CallerAndCompanion(f);
-        f.Step();
+        f.StepFrames();
         caller.TakeDamage(1f);
-        f.StepSeconds(1.5f);
+        f.Step(1.5f);
         caller.TakeDamage(500f);
-        f.StepSeconds(3f);
+        f.Step(3f);
         Assert.False(companion.IsAttackingPlayer());
         // No scream either (the caller has no death sound).
         Assert.Equal(0, f.Voices(caller));
@@ -122,13 +122,13 @@ public class EnemyBehaviourTests
         GameObject item = GameObject.CreateTemplate("Ember");
         item.AddComponent<SphereCollider>().isTrigger = true;
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(new Vector3(3, 0, 2), x => x.gameObject.AddComponent<EnemyDropItemOnDieBehaviour>().item = item);
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(500f);
         SphereCollider first = Assert.Single(EngineObject.FindObjectsOfType<SphereCollider>());
         Assert.Equal(e.transform.position + new Vector3(0, 0.5f, 0), first.transform.position);
 
         e.ResetEntity();
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(500f);
         Assert.Equal(2, EngineObject.FindObjectsOfType<SphereCollider>().Length);
     }
@@ -150,13 +150,13 @@ public class EnemyBehaviourTests
     public void A_never_respawning_enemy_stays_dead_through_resets_is_absent_after_a_reload_and_back_after_a_world_level_up()
     {
         using var f = new EnemyFixture(floor: false);
-        f.Step();
-        LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);
+        f.StepFrames();
+        GameTestWorld.Register(f.World, GameContentKind.All);
         (MeleeEnemy knight, GameObject tomb) Load()
         {
             LevelLoader.LoadSceneFromJson(f.World, "Crypt", CryptScene);
             var pair = (GameObject.Find("Knight")!.GetComponent<MeleeEnemy>()!, GameObject.Find("Tomb")!);
-            f.Step();
+            f.StepFrames();
             return pair;
         }
 

@@ -11,8 +11,8 @@ public class EnemyContentTests
     private static EnemyFixture Fixture()
     {
         var f = new EnemyFixture();
-        GameContent.Register(f.World);
-        f.Step(10);
+        GameTestWorld.Register(f.World, GameContentKind.All);
+        f.StepFrames(10);
         return f;
     }
 
@@ -38,17 +38,17 @@ public class EnemyContentTests
         using EnemyFixture f = Fixture();
         MeleeEnemy e = Spawn<MeleeEnemy>(template, f.Player.Position + new Vector3(0, 0, 6));
         float health = f.Stats.health;
-        Assert.True(f.StepUntil(() => f.Stats.health < health, 60 * 8));
+        Assert.True(f.StepUntil(() => f.Stats.health < health, 8f));
         Assert.True(e.IsAttackingPlayer());
         Assert.Equal(health - e.Damage, f.Stats.health, 3);
 
         // Hit, flash, die and stand up again, all through the state machine with no missing part or parameter.
         e.TakeDamage(1f);
-        f.StepSeconds(0.5f);
+        f.Step(0.5f);
         e.TakeDamage(1000f);
-        f.StepSeconds(1.5f);
+        f.Step(1.5f);
         e.ResetEntity();
-        f.StepSeconds(2f);
+        f.Step(2f);
         NoWarnings(f);
     }
 
@@ -58,7 +58,7 @@ public class EnemyContentTests
         using EnemyFixture f = Fixture();
         RangeEnemy e = Spawn<RangeEnemy>("HollowArcher", f.Player.Position + new Vector3(0, 0, 12));
         float health = f.Stats.health;
-        Assert.True(f.StepUntil(() => f.Stats.health < health, 60 * 8));
+        Assert.True(f.StepUntil(() => f.Stats.health < health, 8f));
         Assert.True(e.IsAttackingPlayer());
         Assert.Equal(health - 15f, f.Stats.health);
         NoWarnings(f);
@@ -69,19 +69,19 @@ public class EnemyContentTests
     {
         using EnemyFixture f = Fixture();
         Mimic m = Spawn<Mimic>("Mimic", f.Player.Position + new Vector3(0, 0, 1.6f));
-        f.Step(30);
+        f.StepFrames(30);
         Assert.False(m.IsAttackingPlayer());
         BasicInteractible chest = m.GetComponentInChildren<BasicInteractible>()!;
         Assert.Equal("open", chest.InteractionInfo());
 
         chest.Interact();
         // The end of the opening clip starts the fight, then the bite lands.
-        Assert.True(f.StepUntil(() => m.IsAttackingPlayer(), 120));
+        Assert.True(f.StepUntil(() => m.IsAttackingPlayer(), 2f));
         Assert.False(chest.gameObject.activeSelf);
-        Assert.True(f.StepUntil(() => f.Stats.IsDead(), 60 * 4));
+        Assert.True(f.StepUntil(() => f.Stats.IsDead(), 4f));
 
         m.ResetEntity();
-        f.StepSeconds(1f);
+        f.Step(1f);
         Assert.True(chest.gameObject.activeSelf);
         Assert.False(m.IsAttackingPlayer());
         NoWarnings(f);
@@ -95,7 +95,7 @@ public class EnemyContentTests
         e.attackOnSight = false;
         GameObject bombTemplate = Assets.Load<GameObject>("templates/enemies/FireBomb")!;
         Bomb bomb = EngineObject.Instantiate(bombTemplate, f.Player.Position + new Vector3(0, 1.5f, 0.5f), Quaternion.identity).GetComponent<Bomb>()!;
-        Assert.True(f.StepUntil(() => bomb.Exploded, 60 * 3));
+        Assert.True(f.StepUntil(() => bomb.Exploded, 3f));
         Assert.Equal(60f - 30f, e.health);
         NoWarnings(f);
     }

@@ -16,7 +16,7 @@ public class EnemyCoreTests
     {
         using var f = new EnemyFixture(worldLevel: level);
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(new Vector3(0, 0, 1.5f), x => x.attackOnSight = false);
-        f.Step();
+        f.StepFrames();
 
         Assert.Equal(health, e.health);
         Assert.Equal(health, e.GetHealthMax());
@@ -37,11 +37,11 @@ public class EnemyCoreTests
     {
         using var f = new EnemyFixture();
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(new Vector3(0, 0, 4), x => x.attackOnSight = false);
-        f.Step(120);
+        f.StepFrames(120);
         Assert.False(e.IsAttackingPlayer());
 
         f.PlacePlayer(new Vector3(0, 0, 40));
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(1f);
         Assert.True(e.IsAttackingPlayer());
         Assert.Equal(e.baseSpeed, e.GetComponent<NavMeshAgent>()!.speed);
@@ -59,7 +59,7 @@ public class EnemyCoreTests
         PlayerFixture.Block("Crate", new Vector3(0, 1f, 1.5f), new Vector3(1, 2, 0.5f), GameLayers.Ground);
         f.PlacePlayer(new Vector3(0, 0, 5));
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(Vector3.zero, x => x.obstacleLayer = EnemyFixture.Mask(GameLayers.Obstacle));
-        f.Step(3);
+        f.StepFrames(3);
         Assert.Equal(engages, e.IsAttackingPlayer());
     }
 
@@ -69,10 +69,10 @@ public class EnemyCoreTests
     public void Sight_reaches_strictly_less_than_the_detect_range(float distance, bool engages)
     {
         using var f = new EnemyFixture();
-        f.Step(5);
+        f.StepFrames(5);
         Vector3 p = f.Player.Position;
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(new Vector3(p.x, p.y, p.z + distance));
-        f.Step();
+        f.StepFrames();
         Assert.Equal(engages, e.IsAttackingPlayer());
     }
 
@@ -81,14 +81,14 @@ public class EnemyCoreTests
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 45));
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(Vector3.zero, x => x.attackOnSight = false);
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(1f);
         Vector3 home = e.transform.position;
 
         // The check runs before the agent moves, so it sees the position of the end of the previous frame.
-        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 20f, 60 * 15));
+        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 20f, 15f));
         Assert.True(e.IsAttackingPlayer());
-        f.Step();
+        f.StepFrames();
         Assert.False(e.IsAttackingPlayer());
         NavMeshAgent agent = e.GetComponent<NavMeshAgent>()!;
         Assert.Equal(home, agent.destination);
@@ -96,7 +96,7 @@ public class EnemyCoreTests
         Assert.Equal(e.baseSpeed, agent.speed);
 
         // Out of sight range on the way home it stays out of the fight and walks back (to its stopping distance).
-        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) < 1.6f, 60 * 15));
+        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) < 1.6f, 15f));
         Assert.False(e.IsAttackingPlayer());
     }
 
@@ -105,10 +105,10 @@ public class EnemyCoreTests
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 45));
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(Vector3.zero, x => { x.attackOnSight = false; x.maxChaseDistance = 0f; });
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(1f);
         Vector3 home = e.transform.position;
-        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 35f, 60 * 20));
+        Assert.True(f.StepUntil(() => Vector3.Distance(home, e.transform.position) > 35f, 20f));
         Assert.True(e.IsAttackingPlayer());
     }
 
@@ -119,7 +119,7 @@ public class EnemyCoreTests
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(Vector3.zero, x => x.health = 10f);
         int dieCount = 0;
         e.onDie.AddListener(() => dieCount++);
-        f.Step();
+        f.StepFrames();
 
         e.TakeDamage(10f);
         Assert.False(e.dead);
@@ -159,28 +159,28 @@ public class EnemyCoreTests
             x.modelRender.sharedMaterials = new[] { skin };
             x.hitMat = new[] { flash };
         });
-        f.Step();
+        f.StepFrames();
         f.World.GetSystem<AudioSystem>().oneShotPlayed += (source, clip, volume) =>
         {
             if (source.gameObject == e.gameObject) played.Add((clip.name, volume));
         };
 
         e.TakeDamage(4f);
-        f.Step();
+        f.StepFrames();
         Assert.Same(flash, e.modelRender!.sharedMaterials.Single());
         Assert.Equal(1, f.Voices(e));
         Assert.Equal(new[] { ("hit", 0.5f) }, played);
-        f.StepSeconds(0.35f);
+        f.Step(0.35f);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
-        f.StepSeconds(3f);
+        f.Step(3f);
         Assert.Equal(0, f.Voices(e));
 
         e.TakeDamage(7f);
         Assert.True(e.dead);
-        f.Step();
+        f.StepFrames();
         Assert.Same(flash, e.modelRender.sharedMaterials.Single());
         Assert.Equal(1, f.Voices(e));
-        f.StepSeconds(1f);
+        f.Step(1f);
         // The short clip has ended: it was the death sound, and no hit sound was started with it.
         Assert.Equal(0, f.Voices(e));
         Assert.Equal(new[] { ("hit", 0.5f), ("dead", 0.5f) }, played);
@@ -200,16 +200,16 @@ public class EnemyCoreTests
             x.modelRender.sharedMaterials = new[] { skin };
             x.hitMat = new[] { new Material { name = "flash" } };
         });
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(1f);
-        f.StepSeconds(0.15f);
+        f.Step(0.15f);
         e.TakeDamage(1f);
         Assert.NotSame(skin, e.modelRender!.sharedMaterials.Single());
         // The first flash's end already restores the skin; the second one's end restores it again,
         // not the flash materials that were showing when it began.
-        f.StepSeconds(0.2f);
+        f.Step(0.2f);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
-        f.StepSeconds(0.2f);
+        f.Step(0.2f);
         Assert.Same(skin, e.modelRender.sharedMaterials.Single());
     }
 
@@ -218,10 +218,10 @@ public class EnemyCoreTests
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 6));
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(new Vector3(2, 0, -3), x => x.transform.rotation = Quaternion.Euler(0, 30, 0));
-        f.Step();
+        f.StepFrames();
         Vector3 start = e.transform.position;
         Quaternion startRot = e.transform.rotation;
-        f.Step(90);
+        f.StepFrames(90);
         Assert.True(e.IsAttackingPlayer());
         Assert.True(Vector3.Distance(start, e.transform.position) > 2f);
         e.TakeDamage(30f);
@@ -237,13 +237,13 @@ public class EnemyCoreTests
 
         // Killed and reset: alive again, collider back on.
         f.PlacePlayer(new Vector3(0, 0, 40));
-        f.Step();
+        f.StepFrames();
         e.TakeDamage(500f);
         Assert.True(e.dead);
         e.ResetEntity();
         Assert.False(e.dead);
         Assert.True(e.GetComponent<Collider>()!.enabled);
-        f.Step(30);
+        f.StepFrames(30);
         Assert.Equal(start.x, e.transform.position.x, 2);
         Assert.Equal(start.z, e.transform.position.z, 2);
     }
@@ -252,17 +252,17 @@ public class EnemyCoreTests
     public void Attacks_start_only_strictly_inside_the_range_and_once_per_cooldown()
     {
         using var f = new EnemyFixture();
-        f.Step(5);
+        f.StepFrames(5);
         Vector3 p = f.Player.Position;
         CountingEnemy e = f.AddEnemy<CountingEnemy>(p + new Vector3(0, 0, 6));
-        f.Step();
+        f.StepFrames();
         Assert.True(e.IsAttackingPlayer());
-        Assert.True(f.StepUntil(() => e.attacks > 0, 600));
+        Assert.True(f.StepUntil(() => e.attacks > 0, 10f));
         // The agent stops at 1.5 units, inside the 2-unit range.
         float d = Vector3.Distance(e.transform.position, f.Player.Position);
         Assert.True(d < e.attackRange, $"stood at {d}");
         float first = Time.time;
-        f.StepSeconds(2.01f);
+        f.Step(2.01f);
         // 0.5 s cooldown, strictly later than due: one attack each 31st frame at 60 per second.
         Assert.InRange(e.attacks, 4, 5);
         Assert.True(e.attackTimes.Zip(e.attackTimes.Skip(1)).All(t => t.Second - t.First > e.attackSpeed));

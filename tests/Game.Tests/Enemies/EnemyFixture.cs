@@ -10,26 +10,31 @@ namespace Cindervale.Game.Tests.Enemies;
 /// <summary>
 /// A headless world for enemy tests: the player built as the player tests build it, a wide floor,
 /// enemies put together as their templates are (collider, agent, emitter, kind) and frames on the
-/// world's manual clock.
+/// harness's clock (a layer on <see cref="PlayerFixture"/>, so on <see cref="GameTestWorld"/>).
 /// </summary>
 internal sealed class EnemyFixture : IDisposable
 {
     public const float Dt = PlayerFixture.Dt;
 
-    public readonly PlayerFixture Player = new();
+    public readonly PlayerFixture Player;
 
     public World World => Player.World;
     public PlayerStats Stats => Player.Stats;
     public PlayerController Controller => Player.Controller;
 
-    public EnemyFixture(Vector3? playerAt = null, int worldLevel = 1, bool floor = true)
+    public EnemyFixture(Vector3? playerAt = null, int worldLevel = 1, bool floor = true, GameContentKind content = GameContentKind.Layers)
     {
+        Player = new PlayerFixture(content);
         if (floor) PlayerFixture.Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
         Player.AddPlayer(playerAt ?? Vector3.zero, withCamera: false);
         Controller.worldLevel = worldLevel;
     }
 
     public void Dispose() => Player.Dispose();
+
+    public GameTestWorld Harness => Player.Harness;
+
+    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public static int Mask(params int[] layers) => PlayerFixture.Mask(layers);
 
@@ -63,11 +68,20 @@ internal sealed class EnemyFixture : IDisposable
         Physics.SyncTransforms();
     }
 
-    public void Step(int frames = 1) => Player.Step(frames);
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
 
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => Player.StepUntil(condition, maxFrames);
+    public void Step(float seconds) => Harness.Step(seconds);
+
+    public bool StepUntil(Func<bool> condition, float maxSeconds) => Harness.StepUntil(condition, maxSeconds);
+
+    /// <summary>An integer limit once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("StepUntil's limit is in seconds", error: true)]
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => StepUntil(condition, maxFrames * Dt);
 
     /// <summary>Number of sounds the emitter is playing now.</summary>
     public int Voices(Component on) =>

@@ -36,7 +36,7 @@ public class EnemyKindsTests
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 0, 30));
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(Vector3.zero, AddAnimator);
-        f.Step();
+        f.StepFrames();
         Engine.Random.InitState(seed);
         Animator anim = e.GetComponentInChildren<Animator>()!;
         const int draws = 2000;
@@ -44,7 +44,7 @@ public class EnemyKindsTests
         for (int i = 0; i < draws; i++)
         {
             e.AnimAttackType();
-            f.Step();
+            f.StepFrames();
             if (anim.GetCurrentAnimatorStateInfo(0).IsName("Berzerk")) berserk++;
             else if (anim.GetCurrentAnimatorStateInfo(0).IsName("Attack")) ordinary++;
             anim.Play("Idle");
@@ -60,10 +60,10 @@ public class EnemyKindsTests
     public void A_melee_hit_event_lands_only_strictly_inside_the_attack_range(float distance, float expectedDamage)
     {
         using var f = new EnemyFixture();
-        f.Step(10);
+        f.StepFrames(10);
         Vector3 p = f.Player.Position;
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(p + new Vector3(0, 0, distance), x => { x.attackOnSight = false; AddAnimator(x); });
-        f.Step();
+        f.StepFrames();
         float before = f.Stats.health;
         e.GetComponentInChildren<EnemyAnimationEventHandler>()!.OnAnimHit();
         Assert.Equal(expectedDamage, before - f.Stats.health, 4);
@@ -80,11 +80,11 @@ public class EnemyKindsTests
     public void An_archer_looses_its_projectile_from_a_unit_up_and_ahead_at_the_players_chest_wherever_it_stands()
     {
         using var f = new EnemyFixture();
-        f.Step(10);
+        f.StepFrames(10);
         GameObject arrow = GameObject.CreateTemplate("Arrow");
         arrow.AddComponent<DamageOnHit>().damage = 12f;
         RangeEnemy e = f.AddEnemy<RangeEnemy>(new Vector3(4, 0, 8), x => { x.arrowPrefab = arrow; x.attackOnSight = false; });
-        f.Step();
+        f.StepFrames();
         // Far beyond the attack range and behind a wall: the hit frame checks neither.
         f.PlacePlayer(new Vector3(-6, 0, -9));
         PlayerFixture.Block("Cover", new Vector3(-4, 1.5f, -6), new Vector3(4, 3, 0.5f), GameLayers.Obstacle);
@@ -103,15 +103,15 @@ public class EnemyKindsTests
     public void A_killed_boss_stays_dead_through_resets_and_is_gone_on_the_next_load_of_its_scene()
     {
         using var f = new EnemyFixture(floor: false);
-        f.Step();
-        LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);
+        f.StepFrames();
+        GameTestWorld.Register(f.World, GameContentKind.All);
         BossEnemy Load()
         {
             LevelLoader.LoadSceneFromJson(f.World, "BossArena", BossScene);
             return GameObject.Find("Warden")!.GetComponent<BossEnemy>()!;
         }
         BossEnemy boss = Load();
-        f.Step();
+        f.StepFrames();
         boss.TakeDamage(1000f);
         Assert.True(boss.dead);
         Assert.Equal(new[] { "Gate Warden" }, f.Controller.killedBoss);
@@ -124,7 +124,7 @@ public class EnemyKindsTests
         int already = 0;
         boss.onAlreadyKilled.AddListener(() => already++);
         GameObject gate = GameObject.Find("Gate")!;
-        f.Step();
+        f.StepFrames();
         Assert.False(boss.gameObject.activeSelf);
         Assert.Equal(2, already);
         Assert.False(gate.activeSelf);
@@ -160,10 +160,10 @@ public class EnemyKindsTests
 
     private static Mimic LoadVault(EnemyFixture f)
     {
-        f.Step();
-        LevelLoader.RegisterContent(f.World, typeof(Enemy).Assembly);
+        f.StepFrames();
+        GameTestWorld.Register(f.World, GameContentKind.All);
         LevelLoader.LoadSceneFromJson(f.World, "Vault", MimicScene);
-        f.Step();
+        f.StepFrames();
         return GameObject.Find("Mimic")!.GetComponent<Mimic>()!;
     }
 

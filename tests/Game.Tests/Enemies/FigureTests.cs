@@ -14,7 +14,7 @@ public class FigureTests
     private static EnemyFixture Fixture()
     {
         var f = new EnemyFixture();
-        GameContent.Register(f.World);
+        GameTestWorld.Register(f.World, GameContentKind.All);
         return f;
     }
 
@@ -76,7 +76,7 @@ public class FigureTests
         using EnemyFixture f = Fixture();
         GameObject t = Assets.Load<GameObject>("templates/" + template)!;
         Enemy e = EngineObject.Instantiate(t, new Vector3(0, 0, 8), Quaternion.identity).GetComponent<Enemy>()!;
-        f.Step(2);
+        f.StepFrames(2);
 
         MeshRenderer flashed = e.modelRender!;
         Assert.NotNull(flashed);

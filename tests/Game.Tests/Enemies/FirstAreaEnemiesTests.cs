@@ -39,7 +39,7 @@ public class FirstAreaEnemiesTests : IDisposable
     }
 
     private void Step(int frames = 1) => _input.Step(frames);
-    private bool StepUntil(Func<bool> condition, float seconds) => _world.StepUntil(condition, Dt, (int)(seconds / Dt));
+    private bool StepUntil(Func<bool> condition, float seconds) => _game.StepUntil(condition, seconds);
 
     private void PlacePlayer(Vector3 at)
     {

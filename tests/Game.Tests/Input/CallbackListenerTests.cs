@@ -5,17 +5,19 @@ namespace Cindervale.Game.Tests.Input;
 
 public class CallbackListenerTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    private readonly GameTestWorld _game = new(GameContentKind.Layers);
+
+    private World _world => _game.World;
     private readonly VirtualInput _input;
     private readonly InputMaster _master = new();
 
     public CallbackListenerTests()
     {
-        _input = new VirtualInput(_world);
+        _input = _game.Input;
         _master.Enable();
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private sealed class MenuListener : IMenuActions
     {

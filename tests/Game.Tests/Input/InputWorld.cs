@@ -3,7 +3,7 @@ using Cindervale.Game.Input;
 
 namespace Cindervale.Game.Tests.Input;
 
-/// <summary>A world with virtual devices and a player object carrying <see cref="PlayerInput"/>; counts intents.</summary>
+/// <summary>A world with virtual devices and a player object carrying <see cref="PlayerInput"/>; counts intents. A layer on <see cref="GameTestWorld"/>.</summary>
 internal sealed class InputWorld : IDisposable
 {
     public static readonly string[] IntentNames =
@@ -12,14 +12,16 @@ internal sealed class InputWorld : IDisposable
         "changeItemInput", "defaultItemInput", "useItemInput", "playEmoteInput", "exitMenuInput", "MainMenuInput",
     };
 
-    public readonly World world = new(new WorldOptions { RandomSeed = 1 });
+    public readonly GameTestWorld Harness = new(GameContentKind.Layers);
+    public readonly World world;
     public readonly VirtualInput input;
     public readonly PlayerInput player;
     public readonly List<string> fired = new();
 
     public InputWorld()
     {
-        input = new VirtualInput(world);
+        world = Harness.World;
+        input = Harness.Input;
         var go = new GameObject("Player") { tag = "Player" };
         player = go.AddComponent<PlayerInput>();
         foreach (string name in IntentNames)
@@ -32,5 +34,5 @@ internal sealed class InputWorld : IDisposable
 
     public int Count(string intent) => fired.Count(f => f == intent);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => Harness.Dispose();
 }

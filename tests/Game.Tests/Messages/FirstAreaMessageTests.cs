@@ -11,18 +11,15 @@ namespace Cindervale.Game.Tests.Messages;
 /// <summary>Writing a message in the real first game scene, with the service answered by a fake transport.</summary>
 public class FirstAreaMessageTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions
-    {
-        RandomSeed = 1,
-        PersistentDataPath = TestDataFolder.New(),
-    });
+    private readonly GameTestWorld _game = new(GameContentKind.All);
+
+    private World _world => _game.World;
     private readonly FakeHttpTransport _http = new();
     private readonly MessageManager _manager;
     private readonly PlayerController _pc;
 
     public FirstAreaMessageTests()
     {
-        GameContent.Register(_world);
         _world.GetSystem<HttpSystem>().transport = _http;
         MessageServiceSettings settings = MessageServiceSettings.Of(_world);
         settings.baseUrl = "http://127.0.0.1:5080/";
@@ -36,8 +33,7 @@ public class FirstAreaMessageTests : IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+        _game.Dispose();
     }
 
     [Fact]

@@ -10,16 +10,13 @@ namespace Cindervale.Game.Tests.Messages;
 /// <summary>The HUD template's message block and the message template, loaded from content.</summary>
 public class MessageContentTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions
-    {
-        RandomSeed = 1,
-        PersistentDataPath = TestDataFolder.New(),
-    });
+    private readonly GameTestWorld _game = new(GameContentKind.All);
+
+    private World _world => _game.World;
 
     public void Dispose()
     {
-        _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+        _game.Dispose();
     }
 
     private const string SceneJson = """
@@ -35,7 +32,6 @@ public class MessageContentTests : IDisposable
 
     private UIManager Load()
     {
-        GameContent.Register(_world);
         _world.Scenes.Catalog.Register("MessageTest", s => LevelLoader.BuildSceneFromJson(_world, s, SceneJson, "MessageTest"));
         _world.Scenes.Catalog.SetBuildList(new[] { "Title", "MessageTest" });
         _world.Scenes.Catalog.Register("Title", _ => { });

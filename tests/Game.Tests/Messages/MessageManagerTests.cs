@@ -64,7 +64,7 @@ public class MessageManagerTests : IDisposable
     public void Failed_requests_are_logged_and_change_nothing()
     {
         _m.W.Kill();
-        _m.W.Step();
+        _m.W.StepFrames();
         _m.Answer("getmessages.php", HttpReply.ConnectionFailed("Connection refused (127.0.0.1:5080)"));
         _m.Answer("getdeathcount.php", HttpReply.Status(500));
         _m.Answer("registerdeath.php?", HttpReply.Status(403, "wrong hash"));
@@ -84,7 +84,7 @@ public class MessageManagerTests : IDisposable
         Assert.True(_m.World.Log.Contains("deathcount: 41"));
 
         _m.W.Kill();
-        _m.W.Step();
+        _m.W.StepFrames();
         Assert.Equal(42, _m.Manager.DeathCount);
         string report = _m.Http.urls.Last();
         string prefix = MessageWorld.BaseUrl + "registerdeath.php?death=";
@@ -103,9 +103,9 @@ public class MessageManagerTests : IDisposable
     {
         GameObject go = new("DeathCounter");
         DeathCountMessageInteractible counter = go.AddComponent<DeathCountMessageInteractible>();
-        _m.W.Step();
+        _m.W.StepFrames();
         _m.W.Kill();
-        _m.W.Step();
+        _m.W.StepFrames();
 
         counter.Interact();
 
@@ -129,7 +129,7 @@ public class MessageManagerTests : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try { _m.Manager.ValidateMessage(); }
         finally { CultureInfo.CurrentCulture = saved; }
-        _m.W.Step();
+        _m.W.StepFrames();
 
         string values = "templateIndex=13&wordIndex=33&levelIndex=2&p_x=1.5&p_y=2&p_z=-3.25&r_x=0&r_y=0&r_z=0&r_w=1";
         string hash = MessageQuery.Md5Sum("13332" + "1.52-3.25" + "0001" + MessageWorld.SecretKey);
@@ -188,10 +188,10 @@ public class MessageManagerOfflineTests
     {
         using var m = new MessageWorld(online: false);
         m.W.Kill();
-        m.W.Step();
+        m.W.StepFrames();
         m.Manager.OpenCreationMessagePanel();
         m.Manager.ValidateMessage();
-        m.W.Step();
+        m.W.StepFrames();
         Assert.Empty(m.Http.requests);
         Assert.Equal(1, m.Manager.DeathCount);
         Assert.Single(m.Placed());

@@ -22,7 +22,7 @@ public class MessageOutboxTests : IDisposable
         using (var first = new MessageWorld(dataDir: _dataDir))
         {
             first.W.Kill();
-            first.W.Step();
+            first.W.StepFrames();
             report = Assert.Single(Reports(first));
             // Quit with the report unanswered.
         }
@@ -48,9 +48,9 @@ public class MessageOutboxTests : IDisposable
         {
             down.Http.responder = _ => HttpReply.ConnectionFailed("Connection refused (127.0.0.1:5080)");
             down.W.Kill();
-            down.W.Step();
+            down.W.StepFrames();
             down.Manager.AddMessage(new Message(1, 2, 1, new Vector3(1f, 0f, 2f), Quaternion.identity));
-            down.W.Step();
+            down.W.StepFrames();
             sent = Reports(down).Distinct().ToList();
             Assert.Equal(2, sent.Count);
 
@@ -65,7 +65,7 @@ public class MessageOutboxTests : IDisposable
         // The start sent both; the service answers them.
         foreach (FakeHttpExchange waiting in back.Http.waiting.Where(r => r.url.Contains(".php?", StringComparison.Ordinal)).ToList())
             waiting.Answer(HttpReply.Ok("ok"));
-        back.W.Step();
+        back.W.StepFrames();
         back.W.StepTo(back.W.Now + 2 * MessageManager.OutboxRetryDelay);
 
         Assert.Equal(sent.Order(), Reports(back).Order());
@@ -82,7 +82,7 @@ public class MessageOutboxTests : IDisposable
     {
         using var m = new MessageWorld(dataDir: _dataDir);
         m.W.Kill();
-        m.W.Step();
+        m.W.StepFrames();
         m.Answer("registerdeath.php?", HttpReply.Status(status));
 
         Assert.Equal(kept ? 1 : 0, m.Manager.outbox!.entries.Count);

@@ -57,7 +57,7 @@ public class MessageTests
     [Fact]
     public void A_random_message_lies_in_level_one_with_indices_drawn_over_the_whole_tables()
     {
-        using var world = new World(new WorldOptions { RandomSeed = 7 });
+        using var game = new GameTestWorld(GameContentKind.Layers, seed: 7);
         var templates = new HashSet<int>();
         var words = new HashSet<int>();
         var at = new Vector3(1f, 2f, 3f);

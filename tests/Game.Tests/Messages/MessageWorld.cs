@@ -60,10 +60,14 @@ internal sealed class MessageWorld : IDisposable
         Manager.templateDropdown = Templates;
         Manager.wordDropdown = Words;
         W.Ui.messageManager = Manager;
-        W.Step();
+        W.StepFrames();
     }
 
     public void Dispose() => W.Dispose();
+
+    public GameTestWorld Harness => W.Harness;
+
+    public void ExpectError(string text) => W.ExpectError(text);
 
     private GameObject Child(string name, Transform? parent = null)
     {
@@ -92,12 +96,12 @@ internal sealed class MessageWorld : IDisposable
     public void Answer(string file, HttpReply reply)
     {
         Assert.True(Http.Answer(BaseUrl + file, reply), $"no request to {file} is waiting");
-        W.Step();
+        W.StepFrames();
     }
 
     public void LoadScene(string name)
     {
         SceneManager.LoadScene(name);
-        W.Step(2);
+        W.StepFrames(2);
     }
 }

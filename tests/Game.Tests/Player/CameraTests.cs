@@ -25,7 +25,7 @@ public class CameraTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             _f.Input.MoveMouse(new Vector2(dx, dy));
-            _f.Step();
+            _f.StepFrames();
         }
         float perFrame = dy * 0.2f * PlayerFixture.Dt * _f.PlayerInput.cameraSpeed * 10f * _f.Camera.mouseSensibility;
         float expected = Math.Clamp(10f - 5 * perFrame, -60f, 60f);
@@ -43,7 +43,7 @@ public class CameraTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             _f.Input.MoveMouse(new Vector2(300f, 0f));
-            _f.Step();
+            _f.StepFrames();
         }
         Assert.True(_f.Camera.yaw > 720f, $"yaw {_f.Camera.yaw}");
     }
@@ -80,7 +80,7 @@ public class CameraTests : IDisposable
 
         // Layers outside the mask do not pull it in.
         wall.gameObject.layer = GameLayers.Interactable;
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(5f, Vector3.Distance(cam.position, pivot), 3);
     }
 
@@ -104,7 +104,7 @@ public class CameraTests : IDisposable
         Assert.False(blade.enabled);
 
         wall.gameObject.SetActive(false);
-        _f.Step();
+        _f.StepFrames();
         Assert.False(_f.Camera.figureHidden);
         Assert.True(skin.enabled);
         Assert.False(blade.enabled);
@@ -120,11 +120,11 @@ public class CameraTests : IDisposable
         pc.Sit();
         float yaw = _f.Camera.yaw;
         _f.Input.MoveMouse(new Vector2(300f, 0f));
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(yaw, _f.Camera.yaw);
         pc.SitUp();
         _f.Input.MoveMouse(new Vector2(300f, 0f));
-        _f.Step();
+        _f.StepFrames();
         Assert.NotEqual(yaw, _f.Camera.yaw);
     }
 }

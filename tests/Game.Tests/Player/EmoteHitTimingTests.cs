@@ -29,18 +29,18 @@ public class EmoteHitTimingTests
         f.Settle();
 
         f.Input.Tap(Key.G);
-        f.Step(hitFrame);
+        f.StepFrames(hitFrame);
         f.Stats.TakeDamage(1f, false);
         if (pc.isEmoting) return "still emoting after the hit";
-        f.Step(30);
+        f.StepFrames(30);
 
         // The next emote plays, hands control back at its end, and the player walks again.
         f.Input.Tap(Key.G);
         if (!pc.isEmoting) return "the next emote did not start";
-        if (!f.StepUntil(() => !pc.isEmoting, 300)) return "the next emote never ended: input stays off";
+        if (!f.StepUntil(() => !pc.isEmoting, 5f)) return "the next emote never ended: input stays off";
         Vector3 at = pc.transform.position;
         f.Input.Press(Key.W);
-        f.Step(10);
+        f.StepFrames(10);
         f.Input.Release(Key.W);
         return pc.transform.position.z > at.z + 0.1f ? null : "cannot walk after the next emote";
     }
@@ -56,11 +56,11 @@ public class EmoteHitTimingTests
         PlayerController pc = f.AddPlayer(Vector3.zero);
         f.Settle();
         f.Input.Tap(Key.G);
-        Assert.True(f.StepUntil(() => !pc.isEmoting, 300));
+        Assert.True(f.StepUntil(() => !pc.isEmoting, 5f));
         // Pressed while the figure still stands in the emote's last frame, before its blend back to standing.
-        f.Step(framesAfterEnd);
+        f.StepFrames(framesAfterEnd);
         f.Input.Tap(Key.G);
         Assert.True(pc.isEmoting);
-        Assert.True(f.StepUntil(() => !pc.isEmoting, 300), "the second emote never ended: input stays off");
+        Assert.True(f.StepUntil(() => !pc.isEmoting, 5f), "the second emote never ended: input stays off");
     }
 }

@@ -6,9 +6,12 @@ namespace Cindervale.Game.Tests.Player;
 
 public class EntityAndInteractibleTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { RandomSeed = 1 });
+    // No layer names yet: one of the tests registers them.
+    private readonly GameTestWorld _game = new(GameContentKind.None);
 
-    public void Dispose() => _world.Dispose();
+    private World _world => _game.World;
+
+    public void Dispose() => _game.Dispose();
 
     private sealed class FixedMaxEntity : Entity
     {

@@ -53,13 +53,13 @@ public class FirstAreaTests : IDisposable
     {
         CameraController cam = Camera.main!.GetComponent<CameraController>()!;
         _input.Press(Key.W);
-        bool reached = _world.StepUntil(() =>
+        bool reached = _game.StepUntil(() =>
         {
             Vector3 to = target - pc.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < within;
-        }, 1f / 60f, maxFrames);
+        }, maxFrames * 1f / 60f);
         _input.Release(Key.W);
         _input.Step();
         return reached;
@@ -76,10 +76,10 @@ public class FirstAreaTests : IDisposable
         CameraController cam = Camera.main!.GetComponent<CameraController>()!;
         cam.yaw = 0f;
         _input.Press(Key.W);
-        Assert.True(_world.StepUntil(() => pc.onLadder, 1f / 60f, 240), $"never reached the ladder, at {pc.transform.position}");
+        Assert.True(_game.StepUntil(() => pc.onLadder, 4f), $"never reached the ladder, at {pc.transform.position}");
         Animator anim = pc.GetComponentInChildren<Animator>()!;
-        Assert.True(_world.StepUntil(() => anim.GetCurrentAnimatorStateInfo(0).IsName("Climb"), 1f / 60f, 60), "the model never took the climbing pose");
-        bool climbed = _world.StepUntil(() => pc.transform.position.y > 8.9f && pc.transform.position.z > 18.4f && !pc.onLadder, 1f / 60f, 900);
+        Assert.True(_game.StepUntil(() => anim.GetCurrentAnimatorStateInfo(0).IsName("Climb"), 1f), "the model never took the climbing pose");
+        bool climbed = _game.StepUntil(() => pc.transform.position.y > 8.9f && pc.transform.position.z > 18.4f && !pc.onLadder, 15f);
         _input.Release(Key.W);
         Assert.True(climbed, $"stopped at {pc.transform.position}");
         _input.Step(20);

@@ -41,7 +41,7 @@ public class FrameRateTests : IDisposable
         for (int i = 0; i < fps; i++)
         {
             apex = MathF.Max(apex, pc.transform.position.y);
-            _f.Step();
+            _f.StepFrames();
         }
         _out.WriteLine($"{fps} fps: apex {apex - ground:F3} (jump height {pc.jumpHeight})");
         Assert.Equal(pc.jumpHeight, apex - ground, 0.03f);
@@ -75,17 +75,17 @@ public class FrameRateTests : IDisposable
     [InlineData(144)]
     public void AnArrowHitsAThinTargetAtTheSameMoment(int fps)
     {
-        GameContent.Register(_f.World);
+        GameTestWorld.Register(_f.World, GameContentKind.All);
         PlayerFixture.Floor();
         Enemy target = PlayerFixture.AddEnemy("Post", new Vector3(0, 0, 10));
         target.GetComponent<CapsuleCollider>()!.radius = 0.15f;
         _f.Input.deltaTime = 1f / fps;
-        _f.Step(2);
+        _f.StepFrames(2);
         GameObject template = Assets.Load<GameObject>("templates/enemies/PlayerArrow")!;
         GameObject arrow = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.identity);
         float speed = arrow.GetComponent<GoForward>()!.speed, launched = Time.time, health = target.health;
 
-        Assert.True(_f.World.StepUntil(() => target.health < health, 1f / fps, 2 * fps), $"the arrow flew through the post at {fps} fps");
+        Assert.True(_f.Harness.StepUntil(() => target.health < health, 2f), $"the arrow flew through the post at {fps} fps");
         float flight = Time.time - launched;
         // The arrow's sphere meets the post's side 10 - 0.1 - 0.15 units out.
         float expected = (10f - 0.25f) / speed;

@@ -60,14 +60,14 @@ public class InteractionTests : IDisposable
         PlayerController pc = Setup();
         BasicInteractible a = Lever("A", new Vector3(1.0f, 0, 0), "pull A");
         BasicInteractible b = Lever("B", new Vector3(-1.5f, 0, 0), "pull B");
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(a, pc.currentInteractible);
         Assert.Equal("E : pull A", _text.text);
         Assert.True(_background.enabled);
 
         // Step the player so that B becomes the nearer one.
         pc.transform.position = new Vector3(-0.5f, 0, 0);
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(b, pc.currentInteractible);
         Assert.Equal("E : pull B", _text.text);
     }
@@ -79,20 +79,20 @@ public class InteractionTests : IDisposable
         BasicInteractible far = Lever("Far", new Vector3(2.6f, 0, 0), "pull");
         int used = 0;
         far.onInteract.AddListener(() => used++);
-        _f.Step();
+        _f.StepFrames();
         Assert.Null(pc.currentInteractible);
         Assert.Equal("", _text.text);
         Assert.False(_background.enabled);
         _f.Input.Press(Key.E);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.E);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(0, used);
 
         pc.transform.position = new Vector3(1.5f, 0, 0);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Press(Key.E);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(1, used);
     }
 
@@ -103,10 +103,10 @@ public class InteractionTests : IDisposable
         BasicInteractible once = Lever("Once", new Vector3(1f, 0, 0), "take");
         once.disableOnInteract = true;
         BasicInteractible other = Lever("Other", new Vector3(0, 0, 1.8f), "read");
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(once, pc.currentInteractible);
         pc.Interact();
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(other, pc.currentInteractible);
         Assert.Equal("E : read", _text.text);
     }
@@ -128,7 +128,7 @@ public class InteractionTests : IDisposable
         chest.onInteract.AddListener(() => used++);
         BaseMenuUI loot = Popup("Loot");
         _ui.collectibleManager = loot;
-        _f.Step();
+        _f.StepFrames();
         pc.Interact();
         Assert.False(loot.IsMenuOpen());
         Assert.Equal(0, used);
@@ -144,16 +144,16 @@ public class InteractionTests : IDisposable
         BasicInteractible b = Lever("B", new Vector3(-1.5f, 0, 0), "read B");
         BaseMenuUI reading = Popup("Message");
         _ui.messageManagerUI = reading;
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(a, pc.currentInteractible);
         Assert.Equal("", _text.text);
         Assert.False(_background.enabled);
         pc.transform.position = new Vector3(-0.5f, 0, 0);
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(b, pc.currentInteractible);
         pc.Interact();
         Assert.False(reading.IsMenuOpen());
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal("E : read B", _text.text);
     }
 
@@ -163,7 +163,7 @@ public class InteractionTests : IDisposable
         PlayerController pc = Setup();
         int attackLayer = _f.Animator.GetLayerIndex("AttackLayer");
         _f.Input.Press(Key.G);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.G);
         Assert.True(pc.isEmoting);
         Assert.Equal(0f, _f.Animator.GetLayerWeight(attackLayer));
@@ -171,15 +171,15 @@ public class InteractionTests : IDisposable
         // Movement is ignored while emoting.
         Vector3 at = pc.transform.position;
         _f.Input.Press(Key.W);
-        _f.Step(10);
+        _f.StepFrames(10);
         Assert.Equal(Vector2.zero, _f.PlayerInput.moveInput);
         Assert.Equal(at.x, pc.transform.position.x, 4);
         Assert.Equal(at.z, pc.transform.position.z, 4);
 
         // The emote clip's last frame hands control back; the held key then moves the player.
-        Assert.True(_f.StepUntil(() => !pc.isEmoting, 600));
+        Assert.True(_f.StepUntil(() => !pc.isEmoting, 10f));
         Assert.Equal(1f, _f.Animator.GetLayerWeight(attackLayer));
-        _f.Step(5);
+        _f.StepFrames(5);
         Assert.True(pc.transform.position.z > at.z + 0.1f, $"at {pc.transform.position} input {_f.PlayerInput.moveInput} rot {pc.transform.forward}");
     }
 
@@ -201,9 +201,9 @@ public class InteractionTests : IDisposable
     {
         PlayerController pc = Setup();
         _f.Input.Press(Key.Escape);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.Escape);
-        _f.Step();
+        _f.StepFrames();
         Assert.True(pc.IsSit());
         Assert.True(_menuPanel.activeSelf);
         Assert.True(Cursor.visible);
@@ -213,14 +213,14 @@ public class InteractionTests : IDisposable
         // Seated: gameplay input is off, so the player neither moves nor turns.
         Vector3 at = pc.transform.position;
         _f.Input.Press(Key.W);
-        _f.Step(10);
+        _f.StepFrames(10);
         _f.Input.Release(Key.W);
         Assert.Equal(at, pc.transform.position);
 
         _f.Input.Press(Key.Escape);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.Escape);
-        _f.Step();
+        _f.StepFrames();
         Assert.False(pc.IsSit());
         Assert.False(_menuPanel.activeSelf);
         Assert.False(Cursor.visible);
@@ -261,7 +261,7 @@ public class InteractionTests : IDisposable
         pc.StopEmote();
         pc.OnRespawn();
         Assert.Equal(-1f, pc.yvelocity);
-        _f.Step(20);
+        _f.StepFrames(20);
         Assert.True(_f.Animator.GetCurrentAnimatorStateInfo(0).IsName("Emote") && !_f.Animator.IsInTransition(0),
             "a stale cancel was taken after the respawn");
     }
@@ -273,10 +273,10 @@ public class InteractionTests : IDisposable
         pc.DisableCommand();
         Vector3 at = pc.transform.position;
         _f.Input.Press(Key.W);
-        _f.Step(10);
+        _f.StepFrames(10);
         Assert.Equal(at, pc.transform.position);
         pc.EnableCommand();
-        _f.Step(10);
+        _f.StepFrames(10);
         Assert.True(pc.transform.position.z > at.z + 0.3f);
     }
 }

@@ -40,18 +40,18 @@ public sealed class LadderCameraTests : IDisposable
 
         var foot = new Vector3(-3.4f, 0, 15.2f);
         _game.Input.Press(Key.W);
-        Assert.True(world.StepUntil(() =>
+        Assert.True(_game.StepUntil(() =>
         {
             Vector3 to = foot - pc.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < 0.4f;
-        }, dt, 60 * fps), $"never reached the ladder's foot, at {pc.transform.position}");
+        }, 60f), $"never reached the ladder's foot, at {pc.transform.position}");
         _game.Input.Release(Key.W);
         // W starts up square onto the ladder; the camera has been left side-on for the climb (A climbs side-on from the start).
         cam.yaw = key == Key.W ? 12f : heading;
         _game.Input.Press(key);
-        Assert.True(world.StepUntil(() => pc.onLadder && pc.transform.position.y > 0.5f, dt, 5 * fps), $"did not start up, at {pc.transform.position}");
+        Assert.True(_game.StepUntil(() => pc.onLadder && pc.transform.position.y > 0.5f, 5f), $"did not start up, at {pc.transform.position}");
         cam.yaw = heading;
         if (turn)
         {
@@ -61,11 +61,11 @@ public sealed class LadderCameraTests : IDisposable
             Assert.True(cam.yaw > heading, "the mouse did not turn the camera");
             expected = cam.yaw;
         }
-        Assert.True(world.StepUntil(() => pc.transform.position.y > 7.5f, dt, 20 * fps), $"the climb stopped at {pc.transform.position}");
+        Assert.True(_game.StepUntil(() => pc.transform.position.y > 7.5f, 20f), $"the climb stopped at {pc.transform.position}");
         float near = Mathf.DeltaAngle(expected, cam.yaw);
         Assert.True(MathF.Abs(near) < 3f, $"the camera heads {cam.yaw:0.0}°, wanted {expected:0.0}°");
 
-        Assert.True(world.StepUntil(() => pc.transform.position.y > 8.9f && !pc.onLadder && pc.grounded, dt, 10 * fps), $"never got over the top, at {pc.transform.position}");
+        Assert.True(_game.StepUntil(() => pc.transform.position.y > 8.9f && !pc.onLadder && pc.grounded, 10f), $"never got over the top, at {pc.transform.position}");
         _game.Input.Release(key);
         // Over the lip, where the feet touch ground still inside the ladder, the camera stays where it was.
         Assert.True(MathF.Abs(Mathf.DeltaAngle(expected, cam.yaw)) < 3f, $"over the top the camera heads {cam.yaw:0.0}°, wanted {expected:0.0}°");

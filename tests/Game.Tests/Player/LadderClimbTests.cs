@@ -36,24 +36,24 @@ public class LadderClimbTests : IDisposable
         // Walk from the spawn to a spot in front of the ladder, steering with the camera.
         var foot = new Vector3(-3.4f, 0, 15.2f);
         _input.Press(Key.W);
-        bool atFoot = _world.StepUntil(() =>
+        bool atFoot = _game.StepUntil(() =>
         {
             Vector3 to = foot - pc.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < 0.4f;
-        }, dt, 60 * fps);
+        }, 60f);
         Assert.True(atFoot, $"never reached the ladder's foot, at {pc.transform.position}");
 
         // A player looks roughly at the ladder, not square onto it, and keeps W held.
         cam.yaw = 12f;
         float start = Time.time;
         float widest = 0f;
-        bool onTop = _world.StepUntil(() =>
+        bool onTop = _game.StepUntil(() =>
         {
             if (pc.onLadder) widest = MathF.Max(widest, MathF.Abs(pc.transform.position.x - pc.ladder!.position.x));
             return pc.transform.position.y > 8.9f && !pc.onLadder && pc.grounded;
-        }, dt, 30 * fps);
+        }, 30f);
         float took = Time.time - start;
         _input.Release(Key.W);
         Assert.True(onTop, $"stopped at {pc.transform.position} at {fps} fps");
@@ -71,10 +71,10 @@ public class LadderClimbTests : IDisposable
         Animator anim = pc.GetComponentInChildren<Animator>()!;
         AudioSource steps = pc.GetComponent<AudioSource>()!;
         _input.Press(Key.S);
-        Assert.True(_world.StepUntil(() => pc.onLadder && pc.transform.position.y < 8.8f, dt, 5 * fps), $"never went back over the lip, at {pc.transform.position}");
+        Assert.True(_game.StepUntil(() => pc.onLadder && pc.transform.position.y < 8.8f, 5f), $"never went back over the lip, at {pc.transform.position}");
         _input.Release(Key.S);
         bool walkedDown = true, rungs = false;
-        bool down = _world.StepUntil(() =>
+        bool down = _game.StepUntil(() =>
         {
             if (pc.transform.position.y is > 1f and < 7f)
             {
@@ -82,7 +82,7 @@ public class LadderClimbTests : IDisposable
                 rungs |= steps.isPlaying;
             }
             return pc.grounded && pc.transform.position.y < 0.2f;
-        }, dt, 10 * fps);
+        }, 10f);
         Assert.True(down, $"stuck at {pc.transform.position}");
         Assert.True(walkedDown, "left the ladder or fell instead of sliding down its rungs");
         Assert.True(rungs, "no rung sounds on the way down");

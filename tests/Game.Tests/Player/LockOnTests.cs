@@ -40,7 +40,7 @@ public class LockOnTests : IDisposable
         Enemy far = PlayerFixture.AddEnemy("far", new Vector3(-9, 0, 0));
         Enemy near = PlayerFixture.AddEnemy("near", new Vector3(6, 0, 0));
         PlayerFixture.AddEnemy("out of range", new Vector3(0, 0, -16));
-        _f.Step();
+        _f.StepFrames();
 
         pc.LockTarget();
         Assert.Same(near.transform, pc.lockTarget);
@@ -51,7 +51,7 @@ public class LockOnTests : IDisposable
 
         // The player turns to face the target, overriding the walking direction.
         _f.Input.Press(Key.W);
-        _f.Step(3);
+        _f.StepFrames(3);
         _f.Input.Release(Key.W);
         Vector3 facing = pc.transform.forward;
         Assert.True(facing.x > 0.99f, $"faces {facing}");
@@ -67,7 +67,7 @@ public class LockOnTests : IDisposable
         PlayerController pc = Setup();
         Enemy enemy = PlayerFixture.AddEnemy("ahead", new Vector3(0, 0, 4));
         PlayerFixture.Block(what, new Vector3(0, centreHeight, 2), new Vector3(3, thickness, 0.4f), GameLayers.Obstacle);
-        _f.Step();
+        _f.StepFrames();
 
         pc.LockTarget();
 
@@ -79,19 +79,19 @@ public class LockOnTests : IDisposable
     {
         PlayerController pc = Setup();
         Enemy e = PlayerFixture.AddEnemy("ahead", new Vector3(0, 0, 6));
-        _f.Step();
+        _f.StepFrames();
         pc.LockTarget();
-        _f.Step();
+        _f.StepFrames();
         Assert.True(_marker.gameObject.activeSelf);
 
         // Half a turn with the mouse: the target is now behind the camera, where it would project mirrored.
         _f.Input.MoveMouse(new Vector2(1800f, 0f)).Step();
-        _f.Step(2);
+        _f.StepFrames(2);
         Assert.Same(e.transform, pc.lockTarget);
         Assert.False(_marker.gameObject.activeSelf, "the marker shows a target that is behind the camera");
 
         _f.Input.MoveMouse(new Vector2(-1800f, 0f)).Step();
-        _f.Step(2);
+        _f.StepFrames(2);
         Assert.True(_marker.gameObject.activeSelf);
         Assert.True(_marker.screenPosition.x > 0f && _marker.screenPosition.y > 0f);
     }
@@ -101,10 +101,10 @@ public class LockOnTests : IDisposable
     {
         PlayerController pc = Setup();
         PlayerFixture.AddEnemy("a", new Vector3(5, 0, 0));
-        _f.Step();
+        _f.StepFrames();
         pc.LockTarget();
         Enemy nearer = PlayerFixture.AddEnemy("nearer", new Vector3(2, 0, 0));
-        _f.Step();
+        _f.StepFrames();
         pc.LockTarget();
         Assert.Null(pc.lockTarget);
         Assert.False(_marker.gameObject.activeSelf);
@@ -120,7 +120,7 @@ public class LockOnTests : IDisposable
         PlayerController pc = Setup();
         PlayerFixture.AddEnemy("hidden", new Vector3(0, 0, 5));
         PlayerFixture.Block("Wall", new Vector3(0, 1.5f, 2), new Vector3(3, 3, 0.4f), GameLayers.Ground);
-        _f.Step();
+        _f.StepFrames();
         pc.LockTarget();
         Assert.Null(pc.lockTarget);
         Assert.Equal(0, LogCount("locked!"));
@@ -134,11 +134,11 @@ public class LockOnTests : IDisposable
     {
         PlayerController pc = Setup();
         Enemy e = PlayerFixture.AddEnemy("e", new Vector3(10, 0, 0));
-        _f.Step();
+        _f.StepFrames();
         pc.LockTarget();
         Assert.NotNull(pc.lockTarget);
         e.transform.position = new Vector3(pc.transform.position.x + distance, pc.transform.position.y, pc.transform.position.z);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(held, pc.lockTarget is not null);
         Assert.Equal(held, _marker.gameObject.activeSelf);
     }
@@ -149,18 +149,18 @@ public class LockOnTests : IDisposable
         PlayerController pc = Setup();
         Enemy first = PlayerFixture.AddEnemy("first", new Vector3(4, 0, 0));
         Enemy second = PlayerFixture.AddEnemy("second", new Vector3(-7, 0, 0));
-        _f.Step();
+        _f.StepFrames();
         pc.LockTarget();
         Assert.Same(first.transform, pc.lockTarget);
 
         first.dead = true;
         first.GetComponent<CapsuleCollider>()!.enabled = false;
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(second.transform, pc.lockTarget);
 
         second.dead = true;
         second.GetComponent<CapsuleCollider>()!.enabled = false;
-        _f.Step();
+        _f.StepFrames();
         Assert.Null(pc.lockTarget);
         Assert.False(_marker.gameObject.activeSelf);
     }
@@ -170,9 +170,9 @@ public class LockOnTests : IDisposable
     {
         PlayerController pc = Setup();
         Enemy e = PlayerFixture.AddEnemy("e", new Vector3(0, 0, 6));
-        _f.Step();
+        _f.StepFrames();
         pc.LockTarget();
-        _f.Step();
+        _f.StepFrames();
         Vector3 expected = Engine.Camera.main!.WorldToScreenPoint(e.transform.position + Vector3.up);
         Assert.Equal(expected.x, _marker.screenPosition.x, 1);
         Assert.Equal(expected.y, _marker.screenPosition.y, 1);
@@ -184,11 +184,11 @@ public class LockOnTests : IDisposable
         PlayerController pc = Setup();
         Enemy first = PlayerFixture.AddEnemy("first", new Vector3(5, 0, 0));
         PlayerFixture.AddEnemy("second", new Vector3(-5, 0, 0));
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Press(MouseButton.Middle);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(MouseButton.Middle);
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(first.transform, pc.lockTarget);
     }
 }

@@ -31,15 +31,15 @@ public class LocomotionTests : IDisposable
         Assert.True(pc.grounded);
 
         _f.Input.Press(Key.W);
-        Assert.True(_f.StepUntil(() => !_f.Mover.isGrounded, 120));
+        Assert.True(_f.StepUntil(() => !_f.Mover.isGrounded, 2f));
         _f.Input.Release(Key.W);
-        _f.Step(framesAfterLeaving);
+        _f.StepFrames(framesAfterLeaving);
         float before = pc.transform.position.y;
 
         _f.Input.Press(Key.Space);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.Space);
-        _f.Step(3);
+        _f.StepFrames(3);
 
         if (jumps) Assert.True(pc.transform.position.y > before + 0.2f, $"rose only to {pc.transform.position.y} from {before}");
         else Assert.True(pc.transform.position.y < before, "jumped after the grace time");
@@ -60,7 +60,7 @@ public class LocomotionTests : IDisposable
         pc.grounded = false;
         pc.yvelocity = landingSpeed;
         pc.rolling = rollingWhenLanding;
-        _f.Step();
+        _f.StepFrames();
 
         Assert.Equal(max * (1f - fractionLost), _f.Stats.health, 3);
         Assert.True(pc.grounded);
@@ -79,17 +79,17 @@ public class LocomotionTests : IDisposable
         float max = _f.Stats.GetHealthMax();
         _f.Stats.health = max;
         _f.Input.Press(Key.W);
-        _f.StepUntil(() => pc.transform.position.z > -2f);
+        _f.StepUntil(() => pc.transform.position.z > -2f, 20f);
         _f.Input.Release(Key.W);
-        _f.Step(30);
+        _f.StepFrames(30);
         Assert.Equal(max, _f.Stats.health);
 
         pc.transform.position = new Vector3(0, 9.3f, -12);
-        _f.Step(5);
+        _f.StepFrames(5);
         _f.Input.Press(Key.W);
-        _f.StepUntil(() => pc.transform.position.y < 1f);
+        _f.StepUntil(() => pc.transform.position.y < 1f, 20f);
         _f.Input.Release(Key.W);
-        _f.Step(10);
+        _f.StepFrames(10);
         Assert.InRange(_f.Stats.health, 0.01f, max * 0.95f);
     }
 
@@ -108,11 +108,11 @@ public class LocomotionTests : IDisposable
         for (int i = 0; i < 30; i++)
         {
             _f.Stats.stamina = stamina;
-            _f.Step();
+            _f.StepFrames();
         }
         Vector3 from = pc.transform.position;
         _f.Stats.stamina = stamina;
-        _f.Step(6);
+        _f.StepFrames(6);
 
         Assert.Equal(expectRunning, pc.running);
         Assert.Equal(expectedSpeed, _f.Animator.GetFloat("Speed"));
@@ -129,14 +129,14 @@ public class LocomotionTests : IDisposable
     {
         PlayerController pc = StandOnFloor();
         if (why != "no input") _f.Input.Press(Key.W);
-        _f.Step(2);
+        _f.StepFrames(2);
         if (why == "no stamina") _f.Stats.stamina = 0f;
         if (why == "in the air")
         {
             _f.Input.Press(Key.Space);
-            _f.Step();
+            _f.StepFrames();
             _f.Input.Release(Key.Space);
-            _f.Step(20);
+            _f.StepFrames(20);
             Assert.False(pc.grounded);
         }
         float stamina = _f.Stats.stamina;
@@ -150,15 +150,15 @@ public class LocomotionTests : IDisposable
     {
         PlayerController pc = StandOnFloor();
         _f.Input.Press(Key.W);
-        _f.Step(2);
+        _f.StepFrames(2);
         float stamina = _f.Stats.stamina;
         _f.Input.Press(Key.R);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.R);
         Assert.True(pc.rolling);
         Assert.Equal(stamina - _f.Stats.staminaConsoPerRoll, _f.Stats.stamina, 3);
         float started = Time.time;
-        _f.StepUntil(() => !pc.rolling);
+        _f.StepUntil(() => !pc.rolling, 20f);
         Assert.InRange(Time.time - started, 0.5f, 0.5f + 2 * PlayerFixture.Dt);
     }
 
@@ -170,11 +170,11 @@ public class LocomotionTests : IDisposable
         Assert.InRange(Yaw(pc), -0.5f, 0.5f);
 
         _f.Input.Press(Key.D);
-        Assert.True(_f.StepUntil(() => MathF.Abs(Yaw(pc)) > 0.5f, maxFrames: 5));
+        Assert.True(_f.StepUntil(() => MathF.Abs(Yaw(pc)) > 0.5f, 5 / 60f));
         float first = Yaw(pc);
-        _f.Step();
+        _f.StepFrames();
         float second = Yaw(pc);
-        _f.Step(30);
+        _f.StepFrames(30);
         _f.Input.Release(Key.D);
 
         Assert.InRange(first, 44f, 46f);       // half of the 90° turn to the right
@@ -197,17 +197,17 @@ public class LocomotionTests : IDisposable
         _f.Stats.staminaRegenDelay = 1f;
         _f.Stats.stamina = 100f;
         _f.Input.Press(Key.W);
-        _f.Step(2);
+        _f.StepFrames(2);
         _f.Input.Press(Key.R);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.R);
         float rolledAt = Time.time;
         Assert.Equal(80f, _f.Stats.stamina, 3);
 
-        _f.StepUntil(() => Time.time >= rolledAt + 0.9f);
+        _f.StepUntil(() => Time.time >= rolledAt + 0.9f, 20f);
         Assert.Equal(80f, _f.Stats.stamina, 3);
 
-        _f.StepUntil(() => Time.time >= rolledAt + 1.5f);
+        _f.StepUntil(() => Time.time >= rolledAt + 1.5f, 20f);
         Assert.InRange(_f.Stats.stamina, 84f, 86f);
     }
 
@@ -216,10 +216,10 @@ public class LocomotionTests : IDisposable
     {
         PlayerController pc = StandOnFloor();
         _f.Input.Press(Key.W);
-        _f.Step(2);
+        _f.StepFrames(2);
         pc.Roll();
         float firstEnd = pc.RollingTiming;
-        _f.Step(15);
+        _f.StepFrames(15);
         pc.Roll();
         Assert.Equal(100f - 2 * _f.Stats.staminaConsoPerRoll, _f.Stats.stamina, 3);
         Assert.Equal(firstEnd + 15 * PlayerFixture.Dt, pc.RollingTiming, 3);
@@ -230,17 +230,17 @@ public class LocomotionTests : IDisposable
     {
         PlayerController pc = StandOnFloor();
         _f.Input.Press(Key.W);
-        _f.Step(2);
+        _f.StepFrames(2);
         pc.Roll();
         float stamina = _f.Stats.stamina;
         float ground = pc.transform.position.y;
         _f.Input.Press(Key.Space);
-        _f.Step();
+        _f.StepFrames();
         _f.Input.Release(Key.Space);
         float apex = ground;
         for (int i = 0; i < 60; i++)
         {
-            _f.Step();
+            _f.StepFrames();
             apex = MathF.Max(apex, pc.transform.position.y);
         }
         // About the jump height: the take-off frame rises at full speed before gravity acts.
@@ -255,20 +255,20 @@ public class LocomotionTests : IDisposable
     {
         PlayerController pc = StandOnFloor();
         _f.Input.Press(Key.W);
-        _f.Step(2);
+        _f.StepFrames(2);
         pc.Roll();
         _f.Input.Release(Key.W);
-        _f.Step(6);
+        _f.StepFrames(6);
         Vector3 a = pc.transform.position;
-        _f.Step(6);
+        _f.StepFrames(6);
         Vector3 straight = pc.transform.position - a;
         Assert.True(straight.z > 0.5f && MathF.Abs(straight.x) < 0.05f, $"rolled along {straight}");
 
         // The camera swings a quarter turn to the right: the stored input now points along +X.
         _f.Camera.yaw += 90f;
-        _f.Step(2);
+        _f.StepFrames(2);
         Vector3 b = pc.transform.position;
-        _f.Step(6);
+        _f.StepFrames(6);
         Vector3 bent = pc.transform.position - b;
         Assert.True(pc.rolling);
         Assert.True(bent.x > 0.5f && MathF.Abs(bent.z) < 0.05f, $"rolled along {bent}");
@@ -297,29 +297,29 @@ public class LocomotionTests : IDisposable
     {
         (PlayerController pc, Transform ladder) = LadderScene();
         _f.Input.Press(Key.W);
-        Assert.True(_f.StepUntil(() => pc.onLadder, 120));
+        Assert.True(_f.StepUntil(() => pc.onLadder, 2f));
         Assert.Same(ladder, pc.ladder);
-        _f.Step(3);
+        _f.StepFrames(3);
         float y0 = pc.transform.position.y;
-        _f.Step(30);
+        _f.StepFrames(30);
         float climbed = pc.transform.position.y - y0;
         Assert.Equal(pc.climbingSpeed * 0.5f, climbed, 1);
         Assert.True(pc.grounded, "a climb started from the ground keeps the ground flag");
 
         _f.Input.Release(Key.W);
-        _f.Step(2);
+        _f.StepFrames(2);
         float y1 = pc.transform.position.y;
-        _f.Step(15);
+        _f.StepFrames(15);
         Assert.Equal(-pc.climbingSpeed, pc.yvelocity);
         Assert.Equal(-pc.climbingSpeed * 0.25f, pc.transform.position.y - y1, 1);
-        _f.Step(10);
+        _f.StepFrames(10);
         Assert.Equal(1f, _f.Animator.GetFloat("Speed"));
 
         // Backing away from the face does not climb.
-        _f.StepUntil(() => _f.Mover.isGrounded);
-        _f.Step(3);
+        _f.StepUntil(() => _f.Mover.isGrounded, 20f);
+        _f.StepFrames(3);
         _f.Input.Press(Key.S);
-        _f.Step(3);
+        _f.StepFrames(3);
         Assert.True(pc.yvelocity <= 0f);
         _f.Input.Release(Key.S);
     }
@@ -334,7 +334,7 @@ public class LocomotionTests : IDisposable
         Assert.True(pc.onRock);
         Assert.False(pc.inWater);
         pc.transform.position = new Vector3(5, 0, 0);
-        _f.Step(2);
+        _f.StepFrames(2);
         Assert.True(pc.inWater);
         Assert.True(pc.onRock);
     }
@@ -346,7 +346,7 @@ public class LocomotionTests : IDisposable
         var twin = new GameObject("Player") { tag = GameNames.PlayerTag };
         twin.AddComponent<Cindervale.Game.Input.PlayerInput>();
         twin.AddComponent<PlayerController>();
-        _f.Step();
+        _f.StepFrames();
         Assert.True(twin == null);
         Assert.Same(first.gameObject, PlayerController.singleton);
     }

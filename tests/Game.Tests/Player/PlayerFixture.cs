@@ -11,11 +11,11 @@ namespace Cindervale.Game.Tests.Player;
 /// <summary>
 /// A small headless world for the player: ground, a player object built as the template builds it
 /// (input, mover, stats, controller, the real model controller), a main camera that orbits it and
-/// virtual devices. Frames run on the world's manual clock.
+/// virtual devices: a layer on <see cref="GameTestWorld"/>, stepped and log-checked by it.
 /// </summary>
 internal sealed class PlayerFixture : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = GameTestWorld.DefaultDt;
     public const string ControllerPath = "animation/player/Player.controller";
 
     public readonly World World;
@@ -29,22 +29,18 @@ internal sealed class PlayerFixture : IDisposable
     public Footsteps Footsteps = null!;
     public PlayerCombat Combat = null!;
 
-    public PlayerFixture()
+    public readonly GameTestWorld Harness;
+
+    public PlayerFixture(GameContentKind content = GameContentKind.Layers)
     {
-        World = new World(new WorldOptions
-        {
-            RandomSeed = 1,
-            PersistentDataPath = TestDataFolder.New(),
-        });
-        GameLayers.Register(World);
-        Input = new VirtualInput(World);
+        Harness = new GameTestWorld(content);
+        World = Harness.World;
+        Input = Harness.Input;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        TestDataFolder.Delete(World.Options.PersistentDataPath);
-    }
+    public void Dispose() => Harness.Dispose();
+
+    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public static int Mask(params int[] layers) => layers.Aggregate(0, (m, l) => m | (1 << l));
 
@@ -146,12 +142,23 @@ internal sealed class PlayerFixture : IDisposable
         return e;
     }
 
-    public void Step(int frames = 1) => Input.Step(frames);
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
 
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => World.StepUntil(condition, Dt, maxFrames);
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
+
+    public void Step(float seconds) => Harness.Step(seconds);
+
+    public bool StepUntil(Func<bool> condition, float maxSeconds) => Harness.StepUntil(condition, maxSeconds);
+
+    /// <summary>An integer limit once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("StepUntil's limit is in seconds", error: true)]
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => StepUntil(condition, maxFrames * Dt);
 
     /// <summary>Lets the player settle onto the ground.</summary>
-    public void Settle() => Step(10);
+    public void Settle() => StepFrames(10);
 
     public Vector3 Position => Controller.transform.position;
 }

@@ -143,14 +143,14 @@ public class RegistryAndBodyTests : IDisposable
         var body = root.AddComponent<BodyController>();
         body.bodyAnimator = animator;
         body.bodyParts = parts;
-        _f.Step();
+        _f.StepFrames();
         Vector3 start = parts[0].transform.position;
         Assert.Equal(new Vector3(0, 3, 0), start);
 
         body.ReleaseBody();
         Assert.False(animator.enabled);
         Assert.All(parts, p => Assert.False(p.isKinematic));
-        _f.Step(90);
+        _f.StepFrames(90);
         Assert.True(parts[0].transform.position.y < 1f, $"root at {parts[0].transform.position}");
 
         body.FreezeBody();

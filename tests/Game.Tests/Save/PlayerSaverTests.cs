@@ -171,6 +171,7 @@ public sealed class PlayerSaverTests : IDisposable
         GameSave previous = _folder.Saved(level: 10);
         string[] backupsBefore = _folder.BackupNames();
         _folder.TakeLog();
+        _folder.ExpectError("save failed, the previous save is kept: No space left on device");
         GameSave next = SaveRecords.Full();
         next.level = 11;
 
@@ -192,6 +193,7 @@ public sealed class PlayerSaverTests : IDisposable
     public void A_saves_folder_that_cannot_be_created_fails_the_save_with_one_line()
     {
         _folder.World.MakeCurrent();
+        _folder.ExpectError("save failed, the previous save is kept: ");
         File.WriteAllText(Path.Combine(_folder.DataDirectory, "saves"), "a file where the folder should be");
 
         Assert.False(PlayerSaver.Save(SaveRecords.Full()));
@@ -206,6 +208,7 @@ public sealed class PlayerSaverTests : IDisposable
     {
         GameSave previous = _folder.Saved(level: 3);
         _folder.TakeLog();
+        _folder.ExpectError("save failed, the previous save is kept: A list holds null");
         GameSave bad = SaveRecords.Full();
         bad.killedBoss!.Add(null!);
 

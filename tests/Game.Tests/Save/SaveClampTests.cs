@@ -116,7 +116,7 @@ public sealed class SaveClampTests : IDisposable
             // level, souls, worldLevel, end, vit, weapons, fireId (cut to 1,000), items, and one line for the unknown bonfires.
             Assert.True(warnings.Length == 9, string.Join('\n', warnings.Select(w => w.Message)));
             Assert.Equal("1,000 saved bonfires are not in the bonfire database and are skipped (1000, 1001, 1002, …)", warnings[^1].Message);
-            game.Step();
+            game.StepFrames();
         }
 
         using var reader = new PlayerWorld(_dataDir);
@@ -152,7 +152,7 @@ public sealed class SaveClampTests : IDisposable
             // No name from the file makes a line of its own: the one "save done!" is the game's.
             Assert.DoesNotContain(lines, l => l.Contains('\n'));
             Assert.True(lines.Length < 60, string.Join(" | ", lines));
-            game.Step();
+            game.StepFrames();
         }
 
         using var reader = new PlayerWorld(_dataDir);

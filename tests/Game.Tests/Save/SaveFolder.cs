@@ -4,18 +4,21 @@ using GameSave = Cindervale.Game.Save.SaveData;
 
 namespace Cindervale.Game.Tests.Save;
 
-/// <summary>A fresh per-user data directory and an engine world that uses it; removed afterwards.</summary>
+/// <summary>A fresh per-user data directory and a world that uses it, removed afterwards: a layer on <see cref="GameTestWorld"/>.</summary>
 public sealed class SaveFolder : IDisposable
 {
+    private readonly GameTestWorld _harness = new(GameContentKind.Layers);
+
     public SaveFolder()
     {
-        DataDirectory = TestDataFolder.New();
         Directory.CreateDirectory(DataDirectory);
-        World = new World(new WorldOptions { PersistentDataPath = DataDirectory, RandomSeed = 1 });
     }
 
-    public string DataDirectory { get; }
-    public World World { get; }
+    public string DataDirectory => _harness.DataPath;
+    public World World => _harness.World;
+
+    /// <summary>Declares an error the test provokes (the harness fails the test on any other).</summary>
+    public void ExpectError(string text) => _harness.ExpectError(text);
 
     public string SavePath => Path.Combine(DataDirectory, "saves", "save0.soul");
     public string BackupFolder => Path.Combine(DataDirectory, "saves", "backup");
@@ -40,9 +43,5 @@ public sealed class SaveFolder : IDisposable
         return d;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        TestDataFolder.Delete(DataDirectory);
-    }
+    public void Dispose() => _harness.Dispose();
 }

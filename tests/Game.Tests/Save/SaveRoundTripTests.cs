@@ -51,7 +51,7 @@ public sealed class SaveRoundTripTests : IDisposable
             first.Controller.openedDoors.Add("north gate");
             first.Controller.worldLevel = 2;
             first.Stats.EnableEmber();
-            first.Step();
+            first.StepFrames();
             // Not kept: where the player stands, the health, the selected item.
             first.Player.transform.position = new Vector3(50f, 9f, 50f);
             first.Stats.TakeDamage(20f, false);
@@ -186,7 +186,7 @@ public sealed class SaveRoundTripTests : IDisposable
             duplicate.SetActive(true);
         });
         game.World.Scenes.LoadNow("WithPlayer");
-        game.Step();
+        game.StepFrames();
         Assert.Equal(1, game.World.Log.Count("Greataxe"));
         Assert.Equal(77, game.Stats.souls);
     }

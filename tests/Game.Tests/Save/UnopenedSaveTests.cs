@@ -152,7 +152,7 @@ public sealed class UnopenedSaveTests : IDisposable
             using (PlayerWorld first = new PlayerWorld(dataDir).Build(Vector3.zero))
             {
                 first.Stats.level = 23;
-                first.Step();
+                first.StepFrames();
             }
             string slot = Path.Combine(dataDir, "saves", "save0.soul");
             byte[] progress = File.ReadAllBytes(slot);
@@ -163,7 +163,7 @@ public sealed class UnopenedSaveTests : IDisposable
                 second.Build(Vector3.zero);
                 // Nothing readable but the locked slot: the run starts from the level data.
                 Assert.Equal(1, second.Stats.level);
-                second.Step();
+                second.StepFrames();
             }
 
             Assert.Equal(progress, File.ReadAllBytes(slot));

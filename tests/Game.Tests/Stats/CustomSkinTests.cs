@@ -31,7 +31,7 @@ public class CustomSkinTests : IDisposable
         var f = new HudFixture(_dataDir);
         f.AddCanvas();
         f.AddPlayer();
-        f.Step();
+        f.StepFrames();
         return f;
     }
 
@@ -72,7 +72,7 @@ public class CustomSkinTests : IDisposable
         });
         using (f)
         {
-            f.Step();
+            f.StepFrames();
             Texture2D skin = f.BodyRenderer.sharedMaterial!.GetTexture(Material.MainTex)!;
             Assert.NotNull(skin);
             Assert.All(limbs, r => Assert.Same(skin, r.sharedMaterial!.GetTexture(Material.MainTex)));

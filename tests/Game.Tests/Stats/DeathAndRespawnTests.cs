@@ -40,9 +40,9 @@ public sealed class DeathAndRespawnTests : IDisposable
         var resetable = new GameObject("Lever") { tag = GameNames.ResetableTag };
         resetable.AddComponent<Resetable>().onReset.AddListener(() =>
             journal.Add($"resetable, panel told {_w.BossPanel.shown.Count} last {_w.BossPanel.shown.LastOrDefault()}"));
-        _w.Step();
+        _w.StepFrames();
         enemyObject.SetActive(true);
-        _w.Step();
+        _w.StepFrames();
         journal.Clear();
         _w.BossPanel.shown.Clear();
 
@@ -69,7 +69,7 @@ public sealed class DeathAndRespawnTests : IDisposable
         Assert.False(_w.Combat.enabled);
         Assert.Equal(1, _w.Voices(_w.Player.transform)); // the die sound; the dead sound starts with the text's fade
 
-        _w.Step();
+        _w.StepFrames();
         Assert.Equal(2, _w.Voices(_w.Player.transform));
         _w.StepTo(t0 + 1f);
         Assert.Equal(1, _w.Voices(_w.Player.transform)); // the 2-second dead sound outlasts the die sound
@@ -162,19 +162,19 @@ public sealed class DeathAndRespawnTests : IDisposable
         Assert.True(_w.Marker.gameObject.activeSelf);
 
         _w.World.Scenes.LoadNow(PlayerWorld.OtherScene);
-        _w.Step();
+        _w.StepFrames();
         Assert.False(_w.Marker.gameObject.activeSelf);
         Assert.False(_w.Marker.Retrived);
 
         _w.World.Scenes.LoadNow(PlayerWorld.FirstScene);
-        _w.Step();
+        _w.StepFrames();
         Assert.True(_w.Marker.gameObject.activeSelf);
 
         // Once picked up it stays hidden, wherever the player goes.
         _w.Marker.Interact();
         _w.World.Scenes.LoadNow(PlayerWorld.OtherScene);
         _w.World.Scenes.LoadNow(PlayerWorld.FirstScene);
-        _w.Step();
+        _w.StepFrames();
         Assert.False(_w.Marker.gameObject.activeSelf);
         Assert.Equal(500, _w.Stats.souls);
     }
@@ -187,7 +187,7 @@ public sealed class DeathAndRespawnTests : IDisposable
         _w.Stats.TakeDamage(30f, false);
         _w.Input.changeItemInput.Invoke();
         _w.Input.useItemInput.Invoke();
-        _w.Step();
+        _w.StepFrames();
         Assert.True(_w.Stats.IsEmbered);
         Assert.Equal(130f, _w.Stats.GetHealthMax());
         Assert.Equal(130f, _w.Stats.health);
@@ -196,7 +196,7 @@ public sealed class DeathAndRespawnTests : IDisposable
         // A second amber is used up but gives nothing: health stays where the hit left it.
         _w.Stats.TakeDamage(50f, false);
         _w.Input.useItemInput.Invoke();
-        _w.Step();
+        _w.StepFrames();
         Assert.Equal(0, _w.Combat.items[1].quantity);
         Assert.Equal(80f, _w.Stats.health);
 
@@ -227,7 +227,7 @@ public sealed class DeathAndRespawnTests : IDisposable
         _w.Input.useItemInput.Invoke();
         // The effect runs with the frame's delayed calls.
         float t0 = _w.Now;
-        _w.Step();
+        _w.StepFrames();
         Assert.Equal(0, _w.Combat.items[1].quantity);
         Assert.False(_w.Controller.enabled);
         Assert.False(_w.Combat.enabled);
@@ -281,7 +281,7 @@ public sealed class DeathAndRespawnTests : IDisposable
         _w.Controller.grounded = true;
         _w.Input.useItemInput.Invoke();
         float t1 = _w.Now;
-        _w.Step();
+        _w.StepFrames();
         Assert.True(_w.Stats.IsReturningHome);
         _w.Input.useItemInput.Invoke();
         _w.StepTo(t1 + 4f);
@@ -334,7 +334,7 @@ public sealed class DeathAndRespawnTests : IDisposable
         _w.StepTo(_w.Now + 1.1f);
         Assert.Equal(0, _w.Voices(_w.Player.transform));
         _w.Kill();
-        _w.Step();
+        _w.StepFrames();
         // The die clip and the dead clip, not a hit.
         Assert.Equal(2, _w.Voices(_w.Player.transform));
         Assert.Equal(new[] { ("hit", 0.5f), ("die", 0.5f), ("dead", 1f) }, played);

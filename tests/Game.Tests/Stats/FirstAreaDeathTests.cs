@@ -13,28 +13,34 @@ namespace Cindervale.Game.Tests.Stats;
 public sealed class FirstAreaDeathTests : IDisposable
 {
     private readonly string _dataDir = PlayerWorld.NewDataDir();
-    private World? _world;
+    private GameTestWorld? _game;
+    private World _world => _game!.World;
     private VirtualInput? _input;
 
     public void Dispose()
     {
-        _world?.Dispose();
         try
         {
-            Directory.Delete(_dataDir, recursive: true);
+            _game?.Dispose();
         }
-        catch (DirectoryNotFoundException)
+        finally
         {
+            try
+            {
+                Directory.Delete(_dataDir, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
         }
     }
 
     /// <summary>A fresh world on the shared data folder (the previous one quits first), in the first game scene.</summary>
     private PlayerStats Launch()
     {
-        _world?.Dispose();
-        _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataDir });
-        GameContent.Register(_world);
-        _input = new VirtualInput(_world);
+        _game?.Dispose();
+        _game = new GameTestWorld(dataPath: _dataDir);
+        _input = _game.Input;
         _world.Scenes.LoadNow(1);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
         _input.Step(20);

@@ -92,7 +92,9 @@ public sealed class LevelUpKeeperTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly string _dataDir = TestDataFolder.New();
-    private readonly World _world;
+    private readonly GameTestWorld _game;
+
+    private World _world => _game.World;
     private readonly VirtualInput _input;
     private readonly FireKeeper _keeper;
     private readonly PlayerStats _ps;
@@ -101,9 +103,8 @@ public sealed class LevelUpKeeperTests : IDisposable
 
     public LevelUpKeeperTests()
     {
-        _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataDir });
-        GameContent.Register(_world);
-        _input = new VirtualInput(_world);
+        _game = new GameTestWorld(GameContentKind.All, dataPath: _dataDir);
+        _input = _game.Input;
         _world.Scenes.LoadNow("FirstArea");
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
         _input.Step(20);
@@ -116,13 +117,19 @@ public sealed class LevelUpKeeperTests : IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
         try
         {
-            Directory.Delete(_dataDir, recursive: true);
+            _game.Dispose();
         }
-        catch (DirectoryNotFoundException)
+        finally
         {
+            try
+            {
+                Directory.Delete(_dataDir, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
         }
     }
 

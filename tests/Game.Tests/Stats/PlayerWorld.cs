@@ -28,12 +28,14 @@ public sealed class BossPanelProbe : Cindervale.Game.Progression.BossPanelUI
 /// the death needs (death text, transition panel, flask, banners, lost-souls hint, boss panel, zone
 /// banner) and a player built as its template builds it: input, stats, a switched-off controller,
 /// combat with item, weapon and bonfire databases, and the lost-souls marker template. The data
-/// directory may be shared by worlds that follow each other. Frames run on the manual clock with a
-/// step that floats add up exactly.
+/// directory may be shared by worlds that follow each other. A layer on <see cref="GameTestWorld"/>
+/// with a frame time that floats add up exactly.
 /// </summary>
 internal sealed class PlayerWorld : IDisposable
 {
     public const float Dt = 1f / 64f;
+
+    public readonly GameTestWorld Harness;
     public const string FirstScene = "Basin";
     public const string OtherScene = "Crypt";
 
@@ -76,24 +78,19 @@ internal sealed class PlayerWorld : IDisposable
     /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
     public PlayerWorld(string? dataDir = null)
     {
-        _ownsDataDir = dataDir is null;
-        DataDir = dataDir ?? NewDataDir();
-        World = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir });
-        GameLayers.Register(World);
+        Harness = new GameTestWorld(GameContentKind.Layers, dt: Dt, dataPath: dataDir);
+        World = Harness.World;
+        DataDir = Harness.DataPath;
         World.Scenes.Catalog.Register(FirstScene, _ => { });
         World.Scenes.Catalog.Register(OtherScene, _ => { });
         World.Scenes.LoadNow(FirstScene);
     }
 
-    private readonly bool _ownsDataDir;
-
     public static string NewDataDir() => TestDataFolder.New();
 
-    public void Dispose()
-    {
-        World.Dispose();
-        if (_ownsDataDir) TestDataFolder.Delete(DataDir);
-    }
+    public void Dispose() => Harness.Dispose();
+
+    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public float Now => World.Clock.time;
 
@@ -135,7 +132,7 @@ internal sealed class PlayerWorld : IDisposable
     {
         AddCanvas();
         AddPlayer(spawn, spawnYaw, configure);
-        Step();
+        StepFrames();
         return this;
     }
 
@@ -223,16 +220,17 @@ internal sealed class PlayerWorld : IDisposable
         return t;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
-    }
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
 
-    /// <summary>Steps until the game clock reaches the time exactly (the step is a power of two).</summary>
-    public void StepTo(float time)
-    {
-        while (World.Clock.time < time) World.Step(Dt);
-    }
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
+
+    public void Step(float seconds) => Harness.Step(seconds);
+
+    /// <summary>Steps until the game clock reaches the time (exactly: the step is a power of two).</summary>
+    public void StepTo(float time) => Harness.Step(time - World.Clock.time);
 
     /// <summary>Sounds the emitter is playing now.</summary>
     public int Voices(Component on) => World.GetSystem<AudioSystem>().GetState(on.GetComponent<AudioSource>()!).voices;

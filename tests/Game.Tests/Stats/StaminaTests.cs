@@ -14,7 +14,7 @@ public class StaminaTests : IDisposable
     {
         _f.AddCanvas();
         PlayerStats ps = _f.AddPlayer(configure);
-        _f.Step();
+        _f.StepFrames();
         return ps;
     }
 
@@ -47,7 +47,7 @@ public class StaminaTests : IDisposable
         Assert.InRange(ps.stamina, 100f, 101f);
         _f.StepTo(2f);
         Assert.Equal(120f, ps.stamina);
-        _f.Step(30);
+        _f.StepFrames(30);
         Assert.Equal(120f, ps.stamina);
 
         // A level-up in endurance raises the maximum at once; stamina climbs to it.
@@ -88,7 +88,7 @@ public class StaminaTests : IDisposable
         ps.StaminaRoll();
         ps.ResetStaminaDelay();
         Assert.Equal(-20f, ps.stamina);
-        _f.Step(30);
+        _f.StepFrames(30);
         Assert.Equal(-20f, ps.stamina);
     }
 
@@ -100,12 +100,12 @@ public class StaminaTests : IDisposable
         Assert.Equal(100f, ps.stamina);
         ps.stamina = 90f;
         _f.Controller.running = true;
-        _f.Step(30);
+        _f.StepFrames(30);
         // 60 per second for half a second, and not one frame of regeneration on top.
         Assert.Equal(60f, ps.stamina, 2);
 
         _f.Controller.running = false;
-        _f.Step();
+        _f.StepFrames();
         // Running stopped above 0 with no pause pending: regeneration on the next frame.
         Assert.Equal(60f + 30f * HudFixture.Dt, ps.stamina, 3);
     }
@@ -116,12 +116,12 @@ public class StaminaTests : IDisposable
         PlayerStats ps = Start(s => s.staminaRegenDelay = 1f);
         ps.stamina = 3.5f;
         _f.Controller.running = true;
-        _f.Step(3);
+        _f.StepFrames(3);
         Assert.True(ps.stamina > 0f);
-        _f.Step(6);
+        _f.StepFrames(6);
         Assert.True(ps.stamina < 0f);
         // Still running below zero (the controller would stop it; the rule must hold anyway).
-        _f.Step(10);
+        _f.StepFrames(10);
         _f.Controller.running = false;
         float lastBelow = _f.World.Clock.time;
         float held = ps.stamina;
@@ -137,13 +137,13 @@ public class StaminaTests : IDisposable
         PlayerStats ps = Start(s => s.souls = 0);
         Assert.Equal("0", _f.SoulsText.text);
         ps.AddSouls(1000);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal("100", _f.SoulsText.text);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal("190", _f.SoulsText.text);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal("271", _f.SoulsText.text);
-        _f.Step(200);
+        _f.StepFrames(200);
         Assert.Equal("1000", _f.SoulsText.text);
         Assert.Equal(1000, ps.souls);
     }
@@ -154,7 +154,7 @@ public class StaminaTests : IDisposable
         _f.AddCanvas();
         _f.AddPlayer(s => s.souls = 1000);
         // Start writes the real number; the first update in the same frame replaces it with the counter.
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal("100", _f.SoulsText.text);
     }
 

@@ -14,7 +14,7 @@ public class TakeDamageTests : IDisposable
     {
         _f.AddCanvas();
         PlayerStats ps = _f.AddPlayer(s => { s.vitality = 10; s.damagedColor = new Color(1f, 0f, 0f, 1f); });
-        _f.Step();
+        _f.StepFrames();
         _f.Controller.enabled = true;
         return ps;
     }
@@ -62,7 +62,7 @@ public class TakeDamageTests : IDisposable
         _f.AddCanvas();
         PlayerStats ps = _f.AddPlayer(s => s.damagedColor = new Color(1f, 0f, 0f, 1f));
         _f.Body.color = tunic;
-        _f.Step();
+        _f.StepFrames();
         Material m = _f.BodyRenderer.material!;
 
         float hitAt = _f.World.Clock.time;

@@ -10,7 +10,7 @@ public class BannerTextManagerTests : IDisposable
     {
         _f.AddCanvas();
         _f.Banners.intervalDelay = 1f;
-        _f.Step();
+        _f.StepFrames();
     }
 
     public void Dispose() => _f.Dispose();

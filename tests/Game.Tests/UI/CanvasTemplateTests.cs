@@ -10,16 +10,13 @@ namespace Cindervale.Game.Tests.UI;
 /// <summary>The HUD template from content, placed in a small scene next to a player.</summary>
 public class CanvasTemplateTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions
-    {
-        RandomSeed = 1,
-        PersistentDataPath = TestDataFolder.New(),
-    });
+    private readonly GameTestWorld _game = new(GameContentKind.All);
+
+    private World _world => _game.World;
 
     public void Dispose()
     {
-        _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+        _game.Dispose();
     }
 
     private const string SceneJson = """
@@ -36,7 +33,6 @@ public class CanvasTemplateTests : IDisposable
 
     private UIManager Load()
     {
-        GameContent.Register(_world);
         LevelLoader.LoadSceneFromJson(_world, "HudTest", SceneJson);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
         GameObject canvas = GameObject.Find(GameNames.CanvasName)!;

@@ -35,23 +35,23 @@ public class HudBarTests : IDisposable
         _f.AddCanvas();
         _f.AddPlayer(s => s.vitality = 10);
         (Slider bar, Slider trailing, _) = Bar<HealthBarUI>(h => h.target = _f.Stats);
-        _f.Step(90);
+        _f.StepFrames(90);
         Assert.Equal(1f, bar.value);
         Assert.Equal(1f, trailing.value, 3);
 
         _f.Stats.TakeDamage(50f, false);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(0.5f, bar.value);
         // A sixth of the gap in one 60 Hz frame.
         Assert.Equal(1f - 0.5f / 6f, trailing.value, 4);
         float previous = trailing.value;
         for (int i = 0; i < 20; i++)
         {
-            _f.Step();
+            _f.StepFrames();
             Assert.True(trailing.value < previous && trailing.value > 0.5f, $"frame {i}: {trailing.value} after {previous}");
             previous = trailing.value;
         }
-        _f.Step(60);
+        _f.StepFrames(60);
         Assert.Equal(0.5f, trailing.value, 3);
     }
 
@@ -61,7 +61,7 @@ public class HudBarTests : IDisposable
         _f.AddCanvas();
         _f.AddPlayer();
         (Slider bar, Slider trailing, _) = Bar<StaminaBarUI>();
-        _f.Step(10);
+        _f.StepFrames(10);
         _f.Stats.stamina = 25f;
         _f.Stats.staminaRegenPerSec = 0f;
         // 0.1 s × 10 is the whole gap; a longer stall is clamped to 0.1 s by the clock.
@@ -79,7 +79,7 @@ public class HudBarTests : IDisposable
         _f.AddCanvas();
         _f.AddPlayer(s => s.vitality = vitality);
         (_, _, RectTransform rect) = Bar<HealthBarUI>(h => { h.target = _f.Stats; h.scaleWithHP = true; });
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(width, rect.rect.width, 3);
         Assert.Equal(40f, rect.rect.height, 3);
     }
@@ -92,10 +92,10 @@ public class HudBarTests : IDisposable
         (_, _, RectTransform scaled) = Bar<StaminaBarUI>(s => s.scaleWithValue = true);
         (_, _, RectTransform fixedSize) = Bar<StaminaBarUI>();
         fixedSize.sizeDelta = new Vector2(300f, 20f);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(200f, scaled.rect.width, 3);
         _f.Stats.endurance = 10;
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(240f, scaled.rect.width, 3);
         Assert.Equal(40f, scaled.rect.height, 3);
         Assert.Equal(new Vector2(300f, 20f), fixedSize.sizeDelta);
@@ -107,7 +107,7 @@ public class HudBarTests : IDisposable
         _f.AddCanvas();
         _f.AddPlayer(s => s.vitality = 0);
         (Slider bar, _, _) = Bar<HealthBarUI>(h => h.target = _f.Stats);
-        _f.Step();
+        _f.StepFrames();
         Assert.Equal(0f, bar.value);
         Assert.False(float.IsNaN(bar.value));
     }

@@ -10,11 +10,13 @@ namespace Cindervale.Game.Tests.UI;
 /// <summary>
 /// A headless world with a HUD ("Canvas" with UIManager, banner text, souls counter, transition panel)
 /// and a player (stats, a switched-off controller whose flags the test sets, a body renderer).
-/// Frames run on the world's manual clock.
+/// A layer on <see cref="GameTestWorld"/>, stepped and log-checked by it.
 /// </summary>
 internal sealed class HudFixture : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = GameTestWorld.DefaultDt;
+
+    public readonly GameTestWorld Harness;
 
     public readonly World World;
     public readonly string DataDir;
@@ -31,17 +33,14 @@ internal sealed class HudFixture : IDisposable
     /// <param name="contentDir">The read-only data directory (the skin is looked for there); the repository's content by default.</param>
     public HudFixture(string? contentDir = null)
     {
-        DataDir = TestDataFolder.New();
-        World = contentDir is null
-            ? new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir })
-            : new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir, ContentPath = contentDir });
+        Harness = new GameTestWorld(GameContentKind.Layers, contentPath: contentDir);
+        World = Harness.World;
+        DataDir = Harness.DataPath;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        TestDataFolder.Delete(DataDir);
-    }
+    public void Dispose() => Harness.Dispose();
+
+    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public static T Widget<T>(string name, Transform parent) where T : Component
     {
@@ -91,14 +90,15 @@ internal sealed class HudFixture : IDisposable
         return Stats;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
-    }
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
 
-    /// <summary>Steps until the game clock reaches the time (seconds since the world began).</summary>
-    public void StepTo(float time, float dt = Dt)
-    {
-        while (World.Clock.time < time - 1e-5f) World.Step(dt);
-    }
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
+
+    public void Step(float seconds) => Harness.Step(seconds);
+
+    /// <summary>Steps until the game clock reaches the time (seconds since the world began), by the harness's rule.</summary>
+    public void StepTo(float time) => Harness.Step(time - World.Clock.time);
 }

@@ -8,17 +8,15 @@ namespace Cindervale.Game.Tests.UI;
 public class MenuSettingsTests : IDisposable
 {
     private const float Dt = 0.02f;
-    private readonly World _world;
+    private readonly GameTestWorld _game;
+
+    private World _world => _game.World;
     private readonly ScriptedUIInput _ui = new();
     private readonly Canvas _canvas;
 
     public MenuSettingsTests()
     {
-        _world = new World(new WorldOptions
-        {
-            RandomSeed = 1,
-            PersistentDataPath = TestDataFolder.New(),
-        });
+        _game = new GameTestWorld(GameContentKind.Layers);
         _world.GetSystem<UISystem>().SetScreenSize(1920, 1080);
         EventSystem.current.input = _ui;
         var go = new GameObject("Canvas");
@@ -28,8 +26,7 @@ public class MenuSettingsTests : IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
-        TestDataFolder.Delete(_world.Options.PersistentDataPath);
+        _game.Dispose();
     }
 
     private GameObject Rect(string name, Transform? parent, Vector2 pos, Vector2 size, bool active = true)

@@ -192,13 +192,13 @@ public class OptionsScreenTests : IDisposable
         CameraController cam = Camera.main!.GetComponent<CameraController>()!;
         var target = new Vector3(2.5f, 0, 3.6f);
         _input.Press(Key.W);
-        Assert.True(_world.StepUntil(() =>
+        Assert.True(_game.StepUntil(() =>
         {
             Vector3 to = target - pc.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < 0.3f;
-        }, 1f / 60f, 900));
+        }, 15f));
         _input.Release(Key.W);
         _input.Step(3);
         Assert.Equal("T : light the brazier", pc.ui!.interactibleHelper!.infoText!.text);

@@ -16,8 +16,9 @@ public sealed class SceneEntryTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const string Boss = "Harrow of the Ashen Vale";
-    private readonly string _data = GameWorlds.TempDataPath();
-    private World? _world;
+    private readonly string _data = TestDataFolder.New();
+    private GameTestWorld? _game;
+    private World _world => _game!.World;
     private VirtualInput? _input;
     private FakePresenceClient? _presence;
     private readonly List<string> _banners = new();
@@ -25,14 +26,21 @@ public sealed class SceneEntryTests : IDisposable
 
     public void Dispose()
     {
-        _world?.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (DirectoryNotFoundException) { }
+        try
+        {
+            _game?.Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(_data, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
     }
 
     /// <summary>A saved game with these fires lit and this one rested at last, as a run that quit there leaves it.</summary>
     private void SavedGame(int lastFire, int[] lit, params string[] killed)
     {
-        using World setup = GameWorlds.WithContent(dataPath: _data);
+        using var setupHarness = new GameTestWorld(dataPath: _data);
+        World setup = setupHarness.World;
         setup.Scenes.LoadNow("FirstArea");
         setup.Step(Dt);
         PlayerController pc = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
@@ -46,10 +54,10 @@ public sealed class SceneEntryTests : IDisposable
     /// <summary>From the title screen: wait for the start button, open the choice, Continue (it has the selection).</summary>
     private void ContinueFromTheTitle()
     {
-        _world = GameWorlds.WithContent(dataPath: _data);
+        _game = new GameTestWorld(dt: Dt, dataPath: _data);
         RichPresenceSettings.Of(_world).applicationId = "4242";
         PresenceSystem.Of(_world).connect = _ => _presence = new FakePresenceClient();
-        _input = new VirtualInput(_world) { deltaTime = Dt };
+        _input = _game.Input;
         _world.Scenes.LoadNow(0);
         Seconds(11.5f);
         Tap(Key.Enter);
@@ -156,8 +164,8 @@ public sealed class SceneEntryTests : IDisposable
     [Fact]
     public void Back_to_the_title_the_old_hud_places_no_one_and_the_title_loads_cleanly()
     {
-        _world = GameWorlds.WithContent(dataPath: _data);
-        _input = new VirtualInput(_world) { deltaTime = Dt };
+        _game = new GameTestWorld(dt: Dt, dataPath: _data);
+        _input = _game.Input;
         _world.Scenes.LoadNow("FirstArea");
         Seconds(1f);
         GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.QuitToTitle();

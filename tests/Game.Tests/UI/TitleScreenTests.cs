@@ -13,18 +13,25 @@ public class TitleScreenTests : IDisposable
 {
     private const float Dt = 0.05f;
     private readonly string _data = TestDataFolder.New();
-    private readonly World _world;
+    private readonly GameTestWorld _game;
+
+    private World _world => _game.World;
 
     public TitleScreenTests()
     {
-        _world = new World(new WorldOptions { RandomSeed = 3, PersistentDataPath = _data, Version = "1.2.3" });
-        GameContent.Register(_world);
+        _game = new GameTestWorld(new WorldOptions { RandomSeed = 3, PersistentDataPath = _data, Version = "1.2.3" }, GameContentKind.All, Dt);
     }
 
     public void Dispose()
     {
-        _world.Dispose();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(_data, true); } catch (IOException) { }
+        }
     }
 
     private MenuManager LoadTitle()

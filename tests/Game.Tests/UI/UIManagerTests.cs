@@ -17,7 +17,7 @@ public class UIManagerTests : IDisposable
     {
         _f.AddCanvas();
         _f.AddPlayer();
-        _f.Step();
+        _f.StepFrames();
         EngineObject.DontDestroyOnLoad(_f.Canvas);
         _f.Banners.AddTextEvent("one", Color.white, 3f);
         _f.Banners.AddTextEvent("two", Color.white, 3f);
@@ -30,7 +30,7 @@ public class UIManagerTests : IDisposable
             canvas.AddComponent<BannerTextManager>();
         });
         _f.World.Scenes.LoadNow("Next");
-        _f.Step();
+        _f.StepFrames();
 
         Assert.True(second is not null && second == null, "the duplicate HUD is still alive");
         Assert.Same(_f.Canvas, UIManager.singleton);
@@ -47,7 +47,7 @@ public class UIManagerTests : IDisposable
         Area area = areaObject.AddComponent<Area>();
         _f.AddCanvas();
         _f.AddPlayer();
-        _f.Step();
+        _f.StepFrames();
         Assert.Same(_f.Stats, _f.Ui.ps);
         Assert.Same(_f.Controller, _f.Ui.pc);
         Assert.Same(area, _f.Ui.currentArea);
@@ -57,7 +57,7 @@ public class UIManagerTests : IDisposable
     public void QuitGameEndsTheApplication()
     {
         _f.AddCanvas();
-        _f.Step();
+        _f.StepFrames();
         Assert.False(Application.isQuitting);
         _f.Ui.QuitGame();
         Assert.True(Application.isQuitting);
@@ -75,7 +75,7 @@ public class UIManagerTests : IDisposable
         ZoneNameAnim anim = zone.AddComponent<ZoneNameAnim>();
         anim.area = area;
         zone.SetActive(true);
-        _f.Step();
+        _f.StepFrames();
         float t0 = _f.World.Clock.time;
 
         Assert.Equal("Ashen Road", _f.BannerText.text);
@@ -104,7 +104,7 @@ public class UIManagerTests : IDisposable
         menu.menuPanel = panel;
         menu.qualityDropdown = chooser;
         panel.SetActive(false);
-        _f.Step();
+        _f.StepFrames();
 
         other.Select();
         Assert.False(menu.IsMenuOpen());
@@ -128,7 +128,7 @@ public class UIManagerTests : IDisposable
         MenuUI menu = _f.Canvas.AddComponent<MenuUI>();
         menu.menuPanel = panel;
         panel.SetActive(false);
-        _f.Step();
+        _f.StepFrames();
 
         menu.OpenMenu();
         Assert.Same(resume.gameObject, EventSystem.current.currentSelectedGameObject);

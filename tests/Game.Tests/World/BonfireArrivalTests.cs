@@ -15,19 +15,27 @@ namespace Cindervale.Game.Tests.Progression;
 public sealed class BonfireArrivalTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly string _data = GameWorlds.TempDataPath();
-    private World? _world;
+    private readonly string _data = TestDataFolder.New();
+    private GameTestWorld? _game;
+    private World _world => _game!.World;
     private VirtualInput? _input;
 
     public void Dispose()
     {
-        _world?.Dispose();
-        TestDataFolder.Delete(_data);
+        try
+        {
+            _game?.Dispose();
+        }
+        finally
+        {
+            TestDataFolder.Delete(_data);
+        }
     }
 
     private void SavedGame(int lastFire)
     {
-        using World setup = GameWorlds.WithContent(dataPath: _data);
+        using var setupHarness = new GameTestWorld(dataPath: _data);
+        World setup = setupHarness.World;
         setup.Scenes.LoadNow("FirstArea");
         setup.Step(Dt);
         PlayerController pc = Player();
@@ -52,8 +60,8 @@ public sealed class BonfireArrivalTests : IDisposable
     /// <summary>From the title screen by keys: the start button, the choice, Continue.</summary>
     private void ContinueFromTheTitle()
     {
-        _world = GameWorlds.WithContent(dataPath: _data);
-        _input = new VirtualInput(_world) { deltaTime = Dt };
+        _game = new GameTestWorld(dt: Dt, dataPath: _data);
+        _input = _game.Input;
         _world.Scenes.LoadNow(0);
         Seconds(11.5f);
         Tap(Key.Enter);

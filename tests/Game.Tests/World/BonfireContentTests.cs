@@ -58,11 +58,11 @@ public sealed class BonfireContentTests : IDisposable
         clifftop.Interact();
         clifftop.Interact();
         Assert.True(_w.Ui.firePanelTeleportButtons[2].activeSelf);
-        _w.StepSeconds(TravelRules.ButtonProtection);
+        _w.StepPast(TravelRules.ButtonProtection);
 
         _w.Ui.firePanelTeleportButtons[2].GetComponent<Button>()!.onClick.Invoke();
-        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(3);
+        _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.StepFrames(3);
         _w.Refresh();
 
         Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
@@ -76,10 +76,10 @@ public sealed class BonfireContentTests : IDisposable
 
         crypt.Interact();
         Assert.True(_w.Pc.IsSit());
-        _w.StepSeconds(TravelRules.ButtonProtection);
+        _w.StepPast(TravelRules.ButtonProtection);
         _w.Ui.TeleportToFireId(1);
-        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(3);
+        _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.StepFrames(3);
 
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
         Assert.True(Vector3.Distance(_w.Clifftop.playerSpawn!.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
@@ -97,10 +97,10 @@ public sealed class BonfireContentTests : IDisposable
             {
                 first.Clifftop.Interact();
                 first.Clifftop.Interact();
-                first.StepSeconds(TravelRules.ButtonProtection);
+                first.StepPast(TravelRules.ButtonProtection);
                 first.Ui.TeleportToFireId(2);
-                first.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-                first.Step(3);
+                first.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+                first.StepFrames(3);
                 first.Refresh();
                 Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
                 // The arrival was saved: no quit is needed.
@@ -108,8 +108,8 @@ public sealed class BonfireContentTests : IDisposable
 
             using var second = new BonfireWorld(dataDir);
             Assert.Equal(2, second.Pc.lastFire!.fireId);
-            second.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-            second.Step(3);
+            second.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+            second.StepFrames(3);
             second.Refresh();
             Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
             FIre crypt = BonfireWorld.FireWithId(2);

@@ -19,13 +19,13 @@ public sealed class BonfireRestTests : IDisposable
     private void UseWithKey(FIre fire)
     {
         _w.Pc.transform.position = fire.transform.position + new Vector3(0f, 0f, -0.9f);
-        _w.Step(2);
+        _w.StepFrames(2);
         Assert.Same(fire, _w.Pc.currentInteractible);
         Assert.Equal("E : Rest to fire", _w.Ui.interactibleHelper!.infoText!.text);
         _w.Input.Press(Key.E);
-        _w.Step();
+        _w.StepFrames();
         _w.Input.Release(Key.E);
-        _w.Step(2);
+        _w.StepFrames(2);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class BonfireRestTests : IDisposable
         Assert.Equal(voices, _w.World.GetSystem<AudioSystem>().GetState(fire.GetComponent<AudioSource>()!).voices);
 
         _w.Ui.LeaveFirePanel();
-        _w.Step();
+        _w.StepFrames();
         Assert.False(_w.Pc.IsSit());
         Assert.False(_w.Ui.firePanel!.activeSelf);
         Assert.True(_w.Pc.enabled);
@@ -115,10 +115,10 @@ public sealed class BonfireRestTests : IDisposable
         fire.Interact();
         _w.Ui.LeaveFirePanel();
         _w.Pc.transform.position = new Vector3(1f, 0f, 3f);
-        _w.Step(2);
+        _w.StepFrames(2);
 
         _w.Ps.TakeDamage(100000f, false);
-        _w.StepSeconds(PlayerStats.DeathSequenceLength);
+        _w.StepPast(PlayerStats.DeathSequenceLength);
 
         Assert.False(_w.Ps.IsDead());
         Assert.True(Vector3.Distance(fire.playerSpawn!.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");

@@ -15,18 +15,19 @@ namespace Cindervale.Game.Tests.Progression;
 
 /// <summary>
 /// The real first game scene loaded from content, with its two bonfires, the HUD's bonfire panel and the
-/// player, run at 60 frames a second on the manual clock. A small second scene, "Crypt", built in code,
-/// holds an area record, a fire of its own (id 2) and two fires hidden until registered.
+/// player: a layer on <see cref="GameTestWorld"/> at 60 frames a second. A small second scene, "Crypt",
+/// built in code, holds an area record, a fire of its own (id 2) and two fires hidden until registered.
 /// </summary>
 internal sealed class BonfireWorld : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = GameTestWorld.DefaultDt;
+
+    public readonly GameTestWorld Harness;
     public const string CryptScene = "Crypt";
 
     public readonly EngineWorld World;
     public readonly VirtualInput Input;
     public readonly string DataDir;
-    private readonly bool _ownsDataDir;
     public readonly ScriptableFireObject CryptFire = Fire(2, "Crypt Fire", CryptScene);
     public readonly ScriptableFireObject HiddenFire = Fire(3, "Hidden Fire", CryptScene);
     public readonly ScriptableFireObject HiddenLitFire = Fire(4, "Hidden Lit Fire", CryptScene);
@@ -42,17 +43,11 @@ internal sealed class BonfireWorld : IDisposable
     /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
     public BonfireWorld(string? dataDir = null)
     {
-        _ownsDataDir = dataDir is null;
-        DataDir = dataDir ?? NewDataDir();
-        World = new EngineWorld(new WorldOptions { RandomSeed = 1, PersistentDataPath = DataDir });
-        GameLayers.Register(World);
-        TextureImporter.Register(World);
-        SpriteImporter.Register(World);
-        AnimationImporters.Register(World);
-        AudioImporters.Register(World);
-        LevelLoader.RegisterContent(World, typeof(Entity).Assembly);
+        Harness = new GameTestWorld(GameContentKind.All, dataPath: dataDir);
+        World = Harness.World;
+        DataDir = Harness.DataPath;
         World.Scenes.Catalog.Register(CryptScene, BuildCrypt);
-        Input = new VirtualInput(World);
+        Input = Harness.Input;
         Assert.Equal("FirstArea", World.Scenes.Catalog.NameAt(1));
         World.Scenes.LoadNow(1);
         Assert.DoesNotContain(World.Log.Entries, e => e.Level >= LogLevel.Error);
@@ -60,18 +55,9 @@ internal sealed class BonfireWorld : IDisposable
         Refresh();
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        if (!_ownsDataDir) return;
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public void Dispose() => Harness.Dispose();
+
+    public void ExpectError(string text) => Harness.ExpectError(text);
 
     /// <summary>Picks the persistent player and HUD again (a scene load may bring duplicates that remove themselves).</summary>
     public void Refresh()
@@ -103,9 +89,24 @@ internal sealed class BonfireWorld : IDisposable
     public FIre Basin => FireWithId(0);
     public FIre Clifftop => FireWithId(1);
 
-    public void Step(int frames = 1) => Input.Step(frames);
+    /// <summary>Runs a count of frames.</summary>
+    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt) + 1);
+    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames = 1) => StepFrames(frames);
+
+    public void Step(float seconds) => Harness.Step(seconds);
+
+    /// <summary>
+    /// The seconds and then the frame that acts on their end: a game timer that runs out at a time
+    /// (Time.time past its end) shows its effect on the first frame after it.
+    /// </summary>
+    public void StepPast(float seconds)
+    {
+        Harness.Step(seconds);
+        Harness.StepFrames();
+    }
 
     /// <summary>The placed enemy nearest to the player's spawn, and where it stands at the start.</summary>
     public Enemy AnEnemy() => GameObject.FindGameObjectsWithTag(GameNames.EnemyTag).Select(g => g.GetComponent<Enemy>()).First(e => e is not null)!;

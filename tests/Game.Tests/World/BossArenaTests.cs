@@ -63,7 +63,7 @@ public sealed class BossArenaTests
         w.Walk(UnderTheArch, Inside);
         Assert.True(gate.closed);
         w.Player.GetComponent<PlayerStats>()!.TakeDamage(100000f, dodgable: false);
-        Assert.True(w.World.StepUntil(() => !gate.closed, w.Dt, (int)(8f / w.Dt)), "the respawn left the gate closed");
+        Assert.True(w.Harness.StepUntil(() => !gate.closed, 8f), "the respawn left the gate closed");
         Assert.True(Vector3.Distance(w.Player.transform.position, ClifftopFire) < 0.5f);
         Assert.True(w.WalkTo(Inside, 0.4f), "could not walk back in");
         Assert.True(gate.closed, "the second entry did not close the gate");

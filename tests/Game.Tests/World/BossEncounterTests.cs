@@ -24,8 +24,9 @@ public sealed class BossEncounterTests : IDisposable
     private static readonly Vector3 OutsideArena = new(-2.5f, 9.05f, 21f);
 
     private readonly string _dataDir = TestDataFolder.New();
-    private EngineWorld _world = null!;
-    private VirtualInput _input = null!;
+    private GameTestWorld _game = null!;
+    private EngineWorld _world => _game.World;
+    private VirtualInput _input => _game.Input;
     private PlayerController _pc = null!;
     private PlayerStats _ps = null!;
     private UIManager _ui = null!;
@@ -34,21 +35,25 @@ public sealed class BossEncounterTests : IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
         try
         {
-            Directory.Delete(_dataDir, recursive: true);
+            _game.Dispose();
         }
-        catch (DirectoryNotFoundException)
+        finally
         {
+            try
+            {
+                Directory.Delete(_dataDir, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
         }
     }
 
     private void Open()
     {
-        _world = new EngineWorld(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataDir });
-        GameContent.Register(_world);
-        _input = new VirtualInput(_world) { deltaTime = Dt };
+        _game = new GameTestWorld(GameContentKind.All, dt: Dt, dataPath: _dataDir);
         _world.Scenes.LoadNow("FirstArea");
         Assert.Equal("", string.Join("\n", _world.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message)));
         _input.Step(10);
@@ -229,7 +234,7 @@ public sealed class BossEncounterTests : IDisposable
         Assert.Equal(new[] { BossName }, _pc.killedBoss);
 
         _ps.SaveNow();
-        _world.Dispose();
+        _game.Dispose();
         Open();
         Assert.Equal(new[] { BossName }, _pc.killedBoss);
         Assert.False(BossObject.activeSelf);

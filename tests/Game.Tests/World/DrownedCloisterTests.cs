@@ -38,11 +38,11 @@ public class DrownedCloisterTests
                 Assert.False(stats.IsDead(), $"died on the way to {p}");
             }
             w.Input.Press(Key.W);
-            bool entered = w.World.StepUntil(() =>
+            bool entered = w.Harness.StepUntil(() =>
             {
                 Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
                 return SceneManager.GetActiveScene().name == Scene;
-            }, w.Dt, (int)(8f / w.Dt));
+            }, 8f);
             w.Input.Release(Key.W);
             Assert.True(entered, $"never left the crypt, at {w.Player.transform.position}");
             w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);
@@ -155,7 +155,8 @@ public class DrownedCloisterTests
             }
 
             // The next run continues at the cloister fire, and the door is open as it was left.
-            using Cindervale.Engine.World again = GameWorlds.WithContent(dataPath: continued);
+            using var againHarness = new GameTestWorld(dataPath: continued);
+            Cindervale.Engine.World again = againHarness.World;
             again.Scenes.LoadNow("FirstArea");
             for (int i = 0; i < 240 && SceneManager.GetActiveScene().name != Scene; i++) again.Step(1f / 60f);
             again.Step(1f / 60f);

@@ -36,7 +36,7 @@ public sealed class InteractablesDoorTests
         Assert.Equal("Open Door", w.Pc.currentInteractible!.InteractionInfo());
 
         w.Pc.Interact();
-        w.Step();
+        w.StepFrames();
 
         Assert.True(door.gameObject.activeSelf);
         Assert.Equal(closed, Hinge.localRotation);
@@ -55,7 +55,7 @@ public sealed class InteractablesDoorTests
                 Quaternion closed = Hinge.localRotation;
                 PlacePlayer(w, AtAngle(10f));
                 w.Pc.Interact();
-                w.Step();
+                w.StepFrames();
 
                 Assert.False(Find(DoorPath + "/Use").activeSelf);
                 AssertTurnedQuarter(closed, Hinge.localRotation);
@@ -63,7 +63,7 @@ public sealed class InteractablesDoorTests
                 Assert.Equal(new[] { "FirstArea/RuinDoor" }, w.Pc.openedDoors);
 
                 w.World.Scenes.LoadNow("FirstArea");
-                w.Step(3);
+                w.StepFrames(3);
                 w.Refresh();
                 Assert.False(Find(DoorPath + "/Use").activeSelf);
                 AssertTurnedQuarter(closed, Hinge.localRotation);
@@ -94,10 +94,10 @@ public sealed class InteractablesDoorTests
         Assert.NotEmpty(w.Pc.openedDoors);
 
         w.Pc.LevelUpWorld();
-        w.StepSeconds(6f);
+        w.StepPast(6f);
         w.Refresh();
         w.World.Scenes.LoadNow("FirstArea");
-        w.Step(3);
+        w.StepFrames(3);
 
         Assert.True(Find(DoorPath + "/Use").activeSelf);
     }
@@ -127,13 +127,13 @@ public sealed class InteractablesLeverTests
         Assert.Equal(40f, stick.localEulerAngles.x, 2);
         Assert.Equal(0.6f, source.pitch, 3);
         Assert.True(source.isPlaying);
-        w.StepSeconds(3f);
+        w.StepPast(3f);
         Assert.True(Vector3.Distance(gate.position, up) <= ElevatorController.StopDistance);
 
         w.Pc.Interact();
         Assert.Equal(-40f, Signed(stick.localEulerAngles.x), 2);
         Assert.Equal(0.5f, source.pitch, 3);
-        w.StepSeconds(3f);
+        w.StepPast(3f);
         Assert.True(Vector3.Distance(gate.position, down) <= ElevatorController.StopDistance);
     }
 
@@ -168,19 +168,19 @@ public sealed class InteractablesElevatorTests
         Assert.True(Vector3.Distance(platform.position, lower) < 0.01f);
 
         e.TriggerElevator();
-        w.Step(10);
+        w.StepFrames(10);
         float midway = platform.position.y;
         Assert.InRange(midway, lower.y + 0.5f, upper.y - 0.5f);
         e.TriggerElevator(); // ignored: still travelling
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         Assert.True(Vector3.Distance(platform.position, upper) <= ElevatorController.StopDistance);
         Assert.Equal(lower.x, platform.position.x, 3);
         Assert.Equal(lower.z, platform.position.z, 3);
 
         e.TriggerElevator();
-        w.Step(5);
+        w.StepFrames(5);
         Assert.True(platform.position.y < upper.y - 0.2f);
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         Assert.True(Vector3.Distance(platform.position, lower) <= ElevatorController.StopDistance);
     }
 
@@ -190,9 +190,9 @@ public sealed class InteractablesElevatorTests
         using var w = new BonfireWorld();
         Transform platform = Find(Elevator + "/Platform").transform;
         PlacePlayer(w, platform.position + new Vector3(0.3f, 0.2f, 0.3f));
-        w.Step(30);
+        w.StepFrames(30);
         Component<ElevatorController>(Elevator + "/Platform").TriggerElevator();
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         float deckTop = platform.position.y + 0.1f;
         Assert.Equal(deckTop, w.Pc.transform.position.y, 1);
     }
@@ -205,7 +205,7 @@ public sealed class InteractablesElevatorTests
         Lever l = Component<Lever>(Elevator + "/Platform/Platform Lever");
         float start = platform.position.y;
         l.Interact();
-        w.StepSeconds(2f);
+        w.StepPast(2f);
         Assert.True(platform.position.y > start + 3f);
         Assert.Equal(platform.position.y + 0.1f, l.transform.position.y, 3);
     }
@@ -255,7 +255,7 @@ public sealed class InteractablesDialogTests
         {
             Assert.True(talk.Interact());
             Assert.Equal(line, talk.Text.text);
-            w.Step();
+            w.StepFrames();
         }
         Assert.False(talk.Interact());
         Assert.Equal("", talk.Text.text);
@@ -307,11 +307,11 @@ public sealed class InteractablesChestTests
         Assert.True(Component<AudioSource>(ChestPath).isPlaying);
         Assert.False(chest.gameObject.activeSelf);
         Assert.True(loot.activeSelf);
-        w.StepSeconds(Chest.LidOpenDuration);
+        w.StepPast(Chest.LidOpenDuration);
         Assert.Equal(0f, Quaternion.Angle(Quaternion.Euler(-90f, 0f, 0f), lid.localRotation), 1);
 
         // The open chest is no longer in reach; the loot is.
-        w.Step(2);
+        w.StepFrames(2);
         Collectible pickup = loot.GetComponent<Collectible>()!;
         Assert.Same(pickup, w.Pc.currentInteractible);
         int before = Count(w);
@@ -321,12 +321,12 @@ public sealed class InteractablesChestTests
 
         // Back in the scene the chest is closed again, but what it held was taken for good.
         w.World.Scenes.LoadNow("FirstArea");
-        w.Step(3);
+        w.StepFrames(3);
         w.Refresh();
         chest = Component<Chest>(ChestPath + "/Use");
         Assert.True(chest.gameObject.activeSelf);
         chest.Interact();
-        w.Step(2);
+        w.StepFrames(2);
         Assert.False(Find(ChestPath + "/Loot").activeSelf);
         Assert.Equal(before + 1, Count(w));
     }

@@ -55,7 +55,7 @@ public sealed class InteractablesTriggerTests
         // Something else walking in does not count.
         Transform enemy = w.AnEnemy().transform;
         enemy.position = Centre;
-        w.Step(3);
+        w.StepFrames(3);
         Assert.Equal(0, entries);
 
         for (int i = 1; i <= 2; i++)

@@ -17,6 +17,6 @@ internal static class InteractablesWorld
     public static void PlacePlayer(BonfireWorld w, Vector3 position)
     {
         w.Pc.TeleportTo(position, 0f);
-        w.Step(3);
+        w.StepFrames(3);
     }
 }

@@ -28,10 +28,10 @@ public sealed class ScenePassageTests
         using var w = new BonfireWorld();
         Passage("Nowhere", "Nowhere/Door");
         PlacePlayer(w, Mouth);
-        w.Step(60);
+        w.StepFrames(60);
         PlacePlayer(w, Mouth + new Vector3(5f, 0f, 0f));
         PlacePlayer(w, Mouth);
-        w.Step(60);
+        w.StepFrames(60);
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
         Assert.Equal(2, w.World.Log.Entries.Count(e => e.Message == "Way On leads to scene 'Nowhere', which is not in the scene list"));
         Assert.Null(PassageRoute.Of(w.World).entry);
@@ -44,8 +44,8 @@ public sealed class ScenePassageTests
         using var w = new BonfireWorld();
         Passage("SunkenCrypt", "SunkenCrypt/FromCloister");
         PlacePlayer(w, Mouth);
-        Assert.True(w.World.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", BonfireWorld.Dt, 120));
-        w.Step(3);
+        Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 120 * BonfireWorld.Dt));
+        w.StepFrames(3);
         Transform arrival = GameObject.Find("Arrival (From the Cloister)")!.transform;
         Assert.True(Vector3.Distance(arrival.position, w.Pc.transform.position) < 0.3f, $"at {w.Pc.transform.position}");
         Assert.Equal(180f, w.Pc.transform.eulerAngles.y, 1f);
@@ -55,7 +55,7 @@ public sealed class ScenePassageTests
         Vector3 elsewhere = new(0f, 0f, 5f);
         w.Pc.TeleportTo(elsewhere, 0f);
         w.World.Scenes.LoadNow("SunkenCrypt");
-        w.Step(3);
+        w.StepFrames(3);
         Assert.True(Vector3.Distance(arrival.position, w.Pc.transform.position) > 5f, $"pulled back to {w.Pc.transform.position}");
     }
 }

@@ -37,7 +37,7 @@ public class SunkenCryptTests
         UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
         Assert.True(ui.firePanelTeleportButtons[2].activeSelf, "the crypt's travel button is not shown");
         ui.TeleportToFireId(2);
-        Assert.True(w.World.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", w.Dt, (int)(10f / w.Dt)));
+        Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 10f));
         w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);
         Assert.Equal("", w.Errors());
         return w;
@@ -81,7 +81,7 @@ public class SunkenCryptTests
         // doorway would wait it out).
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
         w.Input.Press(Key.W);
-        Assert.True(w.World.StepUntil(() => tour.activeSelf, w.Dt, (int)(6f / w.Dt)), $"no tour, at {w.Player.transform.position}");
+        Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
         w.Input.Release(Key.W);
         Assert.True(w.Player.transform.position.z < Doorway.z, "the player walked on through the doorway");
         w.Input.Step(2);
@@ -113,7 +113,7 @@ public class SunkenCryptTests
         GameObject tour = FindInactive("Crypt Tour");
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
         w.Input.Press(Key.W);
-        Assert.True(w.World.StepUntil(() => tour.activeSelf, w.Dt, (int)(6f / w.Dt)), $"no tour, at {w.Player.transform.position}");
+        Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
         w.Input.Release(Key.W);
         w.Input.Step(2);
 
@@ -126,7 +126,7 @@ public class SunkenCryptTests
         var input = w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!;
         Vector3 standing = w.Player.transform.position;
         w.Input.Press(Key.W);
-        Assert.True(w.World.StepUntil(() => !tour.activeSelf, w.Dt, (int)(8f / w.Dt)), "the tour never ended");
+        Assert.True(w.Harness.StepUntil(() => !tour.activeSelf, 8f), "the tour never ended");
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
         w.Input.Release(Key.W);
         Assert.True(input.input.Player.enabled, "the player's input stayed off after the tour");
@@ -164,7 +164,7 @@ public class SunkenCryptTests
         w.Walk(new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 26f));
         Assert.False(stats.IsDead());
         w.Input.Press(Key.D);
-        bool died = w.World.StepUntil(stats.IsDead, w.Dt, (int)(5f / w.Dt));
+        bool died = w.Harness.StepUntil(stats.IsDead, 5f);
         w.Input.Release(Key.D);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.True(w.Player.transform.position.y < -1f);
@@ -180,7 +180,7 @@ public class SunkenCryptTests
         Assert.False(stats.IsDead());
         w.Player.TeleportTo(below, 0f);
         float lowest = below.y;
-        bool died = w.World.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, w.Dt, (int)(10f / w.Dt));
+        bool died = w.Harness.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, 10f);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.InRange(lowest, -55f, -25f);
         w.World.StepSeconds(3f, w.Dt);

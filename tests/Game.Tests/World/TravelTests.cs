@@ -24,7 +24,7 @@ public sealed class TravelTests : IDisposable
         restAt.Interact();
         restAt.Interact();
         Assert.True(_w.Pc.IsSit());
-        _w.StepSeconds(TravelRules.ButtonProtection);
+        _w.StepPast(TravelRules.ButtonProtection);
     }
 
     private static float Yaw(Transform t) => t.eulerAngles.y;
@@ -40,10 +40,10 @@ public sealed class TravelTests : IDisposable
         Vector3 before = _w.Pc.transform.position;
 
         _w.Ui.TeleportToFireId(1);
-        _w.StepSeconds(TravelRules.FadeOutDuration);
+        _w.StepPast(TravelRules.FadeOutDuration);
         Assert.Equal(1f, _w.Ui.transitionPanel!.color.a, 3);
         Assert.True(Vector3.Distance(before, _w.Pc.transform.position) < 0.5f);
-        _w.StepSeconds(TravelRules.BlackDuration);
+        _w.StepPast(TravelRules.BlackDuration);
 
         Transform spawn = clifftop.playerSpawn!;
         Assert.True(Vector3.Distance(spawn.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
@@ -59,7 +59,7 @@ public sealed class TravelTests : IDisposable
         Assert.True(basin != null);
         Assert.Equal(1f, enemy.health);
         Assert.Equal(20f, _w.Ps.health);
-        _w.StepSeconds(TravelRules.FadeInDuration);
+        _w.StepPast(TravelRules.FadeInDuration);
         Assert.Equal(0f, _w.Ui.transitionPanel.color.a, 3);
     }
 
@@ -70,11 +70,11 @@ public sealed class TravelTests : IDisposable
         clifftop.Interact();
         basin.Interact();
         basin.Interact();
-        _w.Step(5);
+        _w.StepFrames(5);
 
         _w.Ui.TeleportToFireId(1);
         _w.Ui.LevelUpWorld();
-        _w.StepSeconds(2f);
+        _w.StepPast(2f);
 
         Assert.True(_w.Pc.IsSit());
         Assert.Equal(1, _w.Pc.worldLevel);
@@ -124,8 +124,8 @@ public sealed class TravelTests : IDisposable
         Assert.True(_w.Ui.levelUpWorldButton!.activeSelf);
 
         _w.Ui.LevelUpWorld();
-        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(3);
+        _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.StepFrames(3);
         _w.Refresh();
 
         Assert.True(oldBasin == null);
@@ -160,8 +160,8 @@ public sealed class TravelTests : IDisposable
         File.Delete(PlayerSaver.SavePath);
 
         _w.Ui.TeleportToFireId(_w.CryptFire.fireId);
-        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
-        _w.Step(2);
+        _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
+        _w.StepFrames(2);
 
         Assert.Equal(BonfireWorld.CryptScene, SceneManager.GetActiveScene().name);
         Assert.True(Vector3.Distance(BonfireWorld.CryptSpawn, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
@@ -178,9 +178,9 @@ public sealed class TravelTests : IDisposable
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<FIre>(), f => f.fireData == _w.HiddenFire);
 
         _w.Pc.transform.position = new Vector3(-3f, 0f, -3f);
-        _w.Step(2);
+        _w.StepFrames(2);
         _w.Ps.TakeDamage(100000f, false);
-        _w.StepSeconds(PlayerStats.DeathSequenceLength);
+        _w.StepPast(PlayerStats.DeathSequenceLength);
         Assert.True(Vector3.Distance(BonfireWorld.CryptSpawn, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
     }
 
@@ -193,7 +193,7 @@ public sealed class TravelTests : IDisposable
         Vector3 at = _w.Pc.transform.position;
 
         _w.Ui.TeleportToFireId(2);
-        _w.StepSeconds(TravelRules.FadeOutDuration + TravelRules.BlackDuration + TravelRules.FadeInDuration);
+        _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration + TravelRules.FadeInDuration);
 
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
         Assert.Single(_w.World.Log.Entries, e => e.Message.Contains("'Nowhere'"));

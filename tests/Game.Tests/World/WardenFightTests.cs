@@ -64,7 +64,7 @@ public class WardenFightTests
             PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
             warden.TakeDamage(100f);
             stats.TakeDamage(100000f, false);
-            Assert.True(w.World.StepUntil(() => !stats.IsDead(), w.Dt, (int)(12f / w.Dt)));
+            Assert.True(w.Harness.StepUntil(() => !stats.IsDead(), 12f));
             w.World.StepSeconds(3f, w.Dt);
             Assert.False(gate.closed, "the gate stayed shut after the player's death");
             Assert.Equal(warden.GetHealthMax(), warden.health);

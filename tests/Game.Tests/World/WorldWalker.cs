@@ -9,27 +9,30 @@ namespace Cindervale.Game.Tests.Progression;
 /// <summary>
 /// A real content scene walked the way a player walks it: the camera's yaw is turned toward the next
 /// point and W is held, at a chosen frame time. Nothing is teleported past where a player could stand.
+/// A layer on <see cref="GameTestWorld"/>.
 /// </summary>
 internal sealed class WorldWalker : IDisposable
 {
     public readonly Cindervale.Engine.World World;
     public readonly VirtualInput Input;
     public readonly float Dt;
-    private readonly GameTestWorld _game = new();
+    public readonly GameTestWorld Harness;
 
-    public WorldWalker(string scene, float dt = 1f / 60f, Action<Cindervale.Engine.World>? beforeLoad = null)
+    public WorldWalker(string scene, float dt = GameTestWorld.DefaultDt, Action<Cindervale.Engine.World>? beforeLoad = null)
     {
-        World = _game.World;
+        Harness = new GameTestWorld(dt: dt);
+        World = Harness.World;
         Dt = dt;
-        Input = _game.Input;
-        Input.deltaTime = dt;
+        Input = Harness.Input;
         beforeLoad?.Invoke(World);
         World.Scenes.LoadNow(scene);
         Assert.Equal("", Errors());
         Input.Step(10);
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => Harness.Dispose();
+
+    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public string Errors() => string.Join("\n", World.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
 
@@ -41,14 +44,14 @@ internal sealed class WorldWalker : IDisposable
         PlayerController pc = Player;
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
         Input.Press(Key.W);
-        bool reached = World.StepUntil(() =>
+        bool reached = Harness.StepUntil(() =>
         {
             each?.Invoke();
             Vector3 to = target - pc.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < within;
-        }, Dt, (int)(seconds / Dt));
+        }, seconds);
         Input.Release(Key.W);
         Input.Step();
         return reached;

@@ -36,6 +36,9 @@ internal sealed class ServiceProcess : IDisposable
         info.Environment["MessageService__DeathKey"] = ServiceContractTests.DEATH_KEY;
         info.Environment["MessageService__DataFolder"] = store.DataFolder;
         info.Environment["Logging__LogLevel__Default"] = "Warning";
+        // A runtime killed with SIGKILL cannot remove its diagnostic socket and debugger pipes from the
+        // temp folder; the killed service needs neither.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (store.PostgresConnectionString != null)
             info.Environment["ConnectionStrings__Postgres"] = store.PostgresConnectionString;
         foreach (var (name, value) in settings)

@@ -3,10 +3,15 @@ using Cindervale.Game.Data;
 
 namespace Cindervale.Game.Player;
 
-public partial class PlayerController
+/// <summary>
+/// The player's progress through the world: lit fires, the fire to return to, killed bosses, taken
+/// pickups, opened doors and the world level. The lists are made once and only ever emptied, so the
+/// save and the scene objects may keep references to them.
+/// </summary>
+public sealed class ProgressRecord
 {
     /// <summary>The bonfire the player last rested at or travelled to, or null.</summary>
-    [NonSerialized] public ScriptableFireObject? lastFire;
+    public ScriptableFireObject? lastFire;
     /// <summary>Lit bonfires in the order they were registered; duplicates are kept.</summary>
     public readonly List<ScriptableFireObject> registeredFireID = new();
     /// <summary>Names of killed bosses and ids of killed enemies that never come back.</summary>
@@ -16,20 +21,10 @@ public partial class PlayerController
     /// <summary>Ids of opened one-sided doors.</summary>
     public readonly List<string> openedDoors = new();
     /// <summary>1 on the first pass, one more for each level-up of the world.</summary>
-    [NonSerialized] public int worldLevel = 1;
+    public int worldLevel = 1;
 
     /// <summary>The id of the last bonfire, or -1 without one.</summary>
-    public int GetLastFireId => lastFire is not null ? lastFire.fireId : ScriptableFireObject.NoFire;
-
-    public void SetLastFire(ScriptableFireObject fire) => lastFire = fire;
-
-    public void RegisterFireId(ScriptableFireObject fireID) => registeredFireID.Add(fireID);
-
-    public List<ScriptableFireObject> GetFireId() => registeredFireID;
-
-    public void RegisterBossKilled(string name) => killedBoss.Add(name);
-
-    public List<string> GetBossKilled() => killedBoss;
+    public int LastFireId => lastFire is not null ? lastFire.fireId : ScriptableFireObject.NoFire;
 
     /// <summary>Whether the pickup with this index was taken in the active scene.</summary>
     public bool IsItemAlreadyTaken(int itemIndex) =>
@@ -43,12 +38,8 @@ public partial class PlayerController
         else registeredLevelItem[scene] = new List<int> { pickedItemIndex };
     }
 
-    /// <summary>
-    /// Restarts the world one level higher: the registry forgets every fire, boss, pickup and door, and the
-    /// HUD travels to a fire that no longer exists, which takes the first game scene's path. The player's
-    /// souls, attributes and items stay.
-    /// </summary>
-    public void LevelUpWorld()
+    /// <summary>One world level higher: every fire, boss, pickup and door is forgotten.</summary>
+    public void RaiseWorldLevel()
     {
         lastFire = null;
         worldLevel++;
@@ -56,6 +47,5 @@ public partial class PlayerController
         killedBoss.Clear();
         registeredLevelItem.Clear();
         openedDoors.Clear();
-        ui?.TeleportToFireId(ScriptableFireObject.NoFire);
     }
 }

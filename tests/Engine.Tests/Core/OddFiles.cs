@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Cindervale.Engine.Tests.Core;
 
 /// <summary>Files that are not plain files, made in a test's folder: pipes, links to devices, unreadable files.</summary>
-internal static class SpecialFiles
+internal static class OddFiles
 {
     /// <summary>Makes <paramref name="path"/> the kind of file named: "fifo", "zero", "folder", "unreadable", "large".</summary>
     public static void Make(string kind, string path)

@@ -1,0 +1,93 @@
+using Cindervale.Engine;
+using Xunit.Sdk;
+
+namespace Cindervale.Engine.Tests.Core;
+
+public class TestHarnessTests
+{
+    private sealed class ThrowsEveryFrame : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken every frame");
+    }
+
+    [Fact]
+    public void AComponentThatThrowsEveryFrameFailsTheTestAtItsEnd()
+    {
+        var h = new TestHarness();
+        new GameObject("Bad").AddComponent<ThrowsEveryFrame>();
+        h.StepFrames(3);
+        FailException fail = Assert.Throws<FailException>(h.Dispose);
+        Assert.Contains("unexpected error: System.InvalidOperationException: broken every frame", fail.Message);
+        Assert.False(Directory.Exists(h.DataPath));
+    }
+
+    [Theory]
+    [InlineData("the fault", "", "")]
+    [InlineData("", "", "unexpected error: the fault happened")]
+    [InlineData("the fault", "another", "unexpected error: another")]
+    [InlineData("never seen", "", "unexpected error: the fault happened\nexpected Error never logged: never seen")]
+    public void DeclaredErrorsAreAllowedAndMustBeMet(string declared, string extra, string problem)
+    {
+        var h = new TestHarness();
+        if (declared.Length > 0) h.ExpectError(declared);
+        h.World.Log.Error("the fault happened");
+        if (extra.Length > 0) h.World.Log.Error(extra);
+        Assert.Equal(problem, h.LogProblems());
+        if (problem.Length > 0) Assert.Throws<FailException>(h.Dispose);
+        else h.Dispose();
+    }
+
+    [Fact]
+    public void AnExpectedWarningMustBeLoggedAtThatLevel()
+    {
+        var h = new TestHarness();
+        h.ExpectLog(LogLevel.Warning, "low on space");
+        h.World.Log.Info("low on space");
+        Assert.Equal("expected Warning never logged: low on space", h.LogProblems());
+        h.World.Log.Warning("low on space");
+        h.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 0.5f, 30)]
+    [InlineData(1f / 60f, 1f / 60f, 1)]
+    [InlineData(1f / 60f, 0.51f, 31)]
+    [InlineData(1f / 60f, 0f, 0)]
+    [InlineData(1f / 15f, 1f, 15)]
+    [InlineData(1f / 144f, 2.5f, 360)]
+    [InlineData(1f / 64f, 0.3f, 20)]
+    public void StepRunsTheWholeFramesThatCoverTheTime(float dt, float seconds, int frames)
+    {
+        using var h = new TestHarness(dt: dt);
+        h.Step(seconds);
+        Assert.Equal(frames, h.World.Clock.frameCount);
+    }
+
+    [Fact]
+    public void StepUntilChecksBeforeEachFrameAndGivesUpAtTheLimit()
+    {
+        using var h = new TestHarness();
+        Assert.True(h.StepUntil(() => true, 1f));
+        Assert.Equal(0, h.World.Clock.frameCount);
+        Assert.True(h.StepUntil(() => h.World.Clock.frameCount >= 12, 1f));
+        Assert.Equal(12, h.World.Clock.frameCount);
+        Assert.False(h.StepUntil(() => false, 0.5f));
+        Assert.Equal(42, h.World.Clock.frameCount);
+    }
+
+    [Fact]
+    public void ClosingSeveralRunsTheCleanUpAndEveryCheckEvenWhenOneFails()
+    {
+        var failing = new TestHarness();
+        var other = new TestHarness();
+        failing.World.Log.Error("first world broke");
+        other.World.Log.Error("second world broke");
+        bool cleaned = false;
+        FailException fail = Assert.Throws<FailException>(() => TestHarness.DisposeAll(new[] { failing, other }, () => cleaned = true));
+        Assert.Contains("first world broke", fail.Message);
+        Assert.True(cleaned);
+        // The second was closed too: its error stands, yet closing it again does not fail a second time.
+        Assert.Equal("unexpected error: second world broke", other.LogProblems());
+        other.Dispose();
+    }
+}

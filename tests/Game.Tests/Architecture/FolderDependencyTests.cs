@@ -1,0 +1,94 @@
+using System.Text.RegularExpressions;
+
+namespace Cindervale.Game.Tests.Architecture;
+
+/// <summary>
+/// The game folders of the player core depend on each other in one direction: the shared types and the
+/// data assets at the bottom, then the HUD and menus, then the mover, then the player's numbers, then
+/// the save. A file that names a folder above its own brings a cycle back. Read from the source, the
+/// way an analyzer would.
+/// </summary>
+public class FolderDependencyTests
+{
+    /// <summary>Bottom to top: a folder may name the folders before it, never those after it.</summary>
+    private static readonly string[] Layers = { "Common", "Data", "UI", "Player", "Stats", "Save" };
+
+    /// <summary>
+    /// The upward references the save's published surface forces: its record is built from and written
+    /// back into the player's components, yet the stats component loads and writes it and the title
+    /// screen asks whether it exists.
+    /// </summary>
+    private static readonly (string File, string Target)[] Exceptions =
+    {
+        ("Stats/SaveHandOff.cs", "Save"),
+        ("UI/MenuManager.cs", "Save"),
+    };
+
+    private static readonly Regex GameNamespace = new(@"\bCindervale\.Game\.(\w+)", RegexOptions.Compiled);
+    private static readonly Regex OwnNamespace = new(@"^namespace\s+Cindervale\.Game\.(\w+)", RegexOptions.Compiled | RegexOptions.Multiline);
+
+    /// <summary>The game namespaces a source file names, other than its own.</summary>
+    internal static SortedSet<string> NamedNamespaces(string source)
+    {
+        string? own = OwnNamespace.Match(source) is { Success: true } m ? m.Groups[1].Value : null;
+        var named = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Match r in GameNamespace.Matches(source))
+            if (r.Groups[1].Value != own) named.Add(r.Groups[1].Value);
+        return named;
+    }
+
+    [Theory]
+    [InlineData("namespace Cindervale.Game.UI;\nusing Cindervale.Game.Stats;\n", "Stats")]
+    [InlineData("namespace Cindervale.Game.UI;\nclass A { Cindervale.Game.Player.PlayerController? p; }", "Player")]
+    [InlineData("using Cindervale.Game.Common;\nusing Cindervale.Engine;\nnamespace Cindervale.Game.Stats;\nclass B : Cindervale.Game.Stats.X {}", "Common")]
+    [InlineData("namespace Cindervale.Game.Save;\nusing Cindervale.Engine;\n", "")]
+    public void A_file_names_the_game_namespaces_it_uses_other_than_its_own(string source, string expected)
+    {
+        Assert.Equal(expected, string.Join(",", NamedNamespaces(source)));
+    }
+
+    /// <summary>Folder name by namespace: the namespace a folder's files declare.</summary>
+    private static Dictionary<string, string> FolderOfNamespace(string root)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string dir in Directory.GetDirectories(root))
+        {
+            string folder = Path.GetFileName(dir);
+            if (folder is "bin" or "obj") continue;
+            foreach (string file in Directory.GetFiles(dir, "*.cs", SearchOption.AllDirectories))
+                if (OwnNamespace.Match(File.ReadAllText(file)) is { Success: true } m) map.TryAdd(m.Groups[1].Value, folder);
+        }
+        return map;
+    }
+
+    private static List<(string File, string Target)> UpwardReferences()
+    {
+        string root = Path.Combine(SourceTree.Src(), "Game");
+        Dictionary<string, string> folderOf = FolderOfNamespace(root);
+        var found = new List<(string, string)>();
+        for (int level = 0; level < Layers.Length; level++)
+        {
+            string[] above = Layers[(level + 1)..];
+            foreach (string file in Directory.GetFiles(Path.Combine(root, Layers[level]), "*.cs", SearchOption.AllDirectories))
+            {
+                string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+                foreach (string ns in NamedNamespaces(File.ReadAllText(file)))
+                    if (folderOf.TryGetValue(ns, out string? target) && above.Contains(target)) found.Add((relative, target));
+            }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void No_file_of_the_player_core_names_a_folder_above_its_own()
+    {
+        List<(string File, string Target)> upward = UpwardReferences();
+        string[] unexpected = upward.Where(u => !Exceptions.Contains(u)).Select(u => $"{u.File} -> {u.Target}").ToArray();
+        Assert.True(unexpected.Length == 0,
+            $"these files name a folder above their own ({string.Join(" < ", Layers)}); invert the reference or move the type: "
+            + string.Join("; ", unexpected));
+        // An exception that no longer holds is taken off the list, so it cannot come back unnoticed.
+        string[] stale = Exceptions.Where(e => !upward.Contains(e)).Select(e => $"{e.File} -> {e.Target}").ToArray();
+        Assert.True(stale.Length == 0, "no longer needed, remove from the exceptions: " + string.Join("; ", stale));
+    }
+}
