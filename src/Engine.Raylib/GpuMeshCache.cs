@@ -18,18 +18,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private int _frame;
+    private readonly List<Mesh> _evict = new();
     private int _nextId = 1;
 
     public void BeginFrame()
     {
         _frame++;
         if (_frame % EvictAfterFrames != 0) return;
-        foreach (var (mesh, e) in _entries.ToArray())
+        // Gathered first into a list kept for the purpose: the sweep allocates nothing.
+        _evict.Clear();
+        foreach ((Mesh mesh, Entry e) in _entries)
+            if (_frame - e.LastUsed >= EvictAfterFrames || mesh.IsDestroyed) _evict.Add(mesh);
+        foreach (Mesh mesh in _evict)
         {
-            if (_frame - e.LastUsed < EvictAfterFrames && !mesh.IsDestroyed) continue;
-            RL.UnloadMesh(e.Gpu);
+            RL.UnloadMesh(_entries[mesh].Gpu);
             _entries.Remove(mesh);
         }
+        _evict.Clear();
     }
 
     /// <summary>A number per mesh for sorting draws.</summary>

@@ -46,7 +46,7 @@ public sealed class RaylibHost : IDisposable
         _world.Log.Info(_renderer.InstancingNote);
         foreach (IBackendModule m in _modules)
         {
-            if (Guard(() => m.Start(_world), m, "start")) _started.Add(m);
+            if (Guard(static (m, w) => m.Start(w), m, "start")) _started.Add(m);
         }
         return true;
     }
@@ -57,7 +57,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             if (!Open()) return false;
-            Loop(_world.GetSystem<RenderSystem>(), _renderer!, _started);
+            while (Frame()) { }
             return true;
         }
         finally
@@ -75,7 +75,7 @@ public sealed class RaylibHost : IDisposable
         try { _world.DeliverQuit(); }
         finally
         {
-            foreach (IBackendModule m in _started) Guard(m.Stop, m, "stop");
+            foreach (IBackendModule m in _started) Guard(static (m, _) => m.Stop(), m, "stop");
             if (_renderer is not null)
             {
                 (int meshes, int calls, int instanced) = _renderer.LastFrame;
@@ -135,41 +135,48 @@ public sealed class RaylibHost : IDisposable
         return true;
     }
 
-    private void Loop(RenderSystem render, RaylibRenderer renderer, List<IBackendModule> modules)
+    private readonly Stopwatch _clock = new();
+    private double _lastFrameAt;
+
+    /// <summary>
+    /// Runs one frame: reads the devices, steps the world, draws and shows it. False, without a frame,
+    /// once the window is closing, the game quit or the frame limit was reached, or before <see cref="Open"/>.
+    /// </summary>
+    public bool Frame()
     {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        while (true)
-        {
-            if (RL.WindowShouldClose() || _world.QuitRequested) break;
-            if (_options.MaxFrames is int max && FramesDrawn >= max) break;
+        if (!_opened || _closed || _renderer is not { } renderer) return false;
+        if (RL.WindowShouldClose() || _world.QuitRequested) return false;
+        if (_options.MaxFrames is int max && FramesDrawn >= max) return false;
+        RenderSystem render = _world.GetSystem<RenderSystem>();
+        List<IBackendModule> modules = _started;
 
-            ApplyWindowChanges(render);
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = _options.FixedDeltaTime ?? _options.FrameTime?.Invoke() ?? (FramesDrawn == 0 ? 1f / 60f : (float)(now - last));
-            last = now;
+        ApplyWindowChanges(render);
+        if (!_clock.IsRunning) _clock.Start();
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _options.FixedDeltaTime ?? _options.FrameTime?.Invoke() ?? (FramesDrawn == 0 ? 1f / 60f : (float)(now - _lastFrameAt));
+        _lastFrameAt = now;
 
-            foreach (IBackendModule m in modules) Guard(() => m.BeginFrame(_world), m, "read its devices");
-            bool lastFrame = _options.MaxFrames is int limit && FramesDrawn == limit - 1;
-            if (lastFrame && _options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
-            _world.Step(dt);
-            // A run that ends by its own quit (a replay, the menu) still leaves the asked-for picture of its last frame.
-            bool quitShot = _world.QuitRequested && !lastFrame && _options.ScreenshotPath is not null;
+        foreach (IBackendModule m in modules) Guard(static (m, w) => m.BeginFrame(w), m, "read its devices");
+        bool lastFrame = _options.MaxFrames is int limit && FramesDrawn == limit - 1;
+        if (lastFrame && _options.ScreenshotPath is string shot) ScreenCapture.CaptureScreenshot(shot);
+        _world.Step(dt);
+        // A run that ends by its own quit (a replay, the menu) still leaves the asked-for picture of its last frame.
+        bool quitShot = _world.QuitRequested && !lastFrame && _options.ScreenshotPath is not null;
 
-            DrawList list = render.BuildDrawList();
-            ScreenshotRequest[] shots = render.TakeScreenshotRequests();
-            renderer.PrepareShadows(list);
-            RL.BeginDrawing();
-            renderer.Draw(list);
-            foreach (IBackendModule m in modules) Guard(() => m.DrawOverlay(_world), m, "draw");
-            foreach (ScreenshotRequest s in shots)
-                if (s.SuperSize == 1) ScreenshotWriter.FromScreen(_world, s.Path);
-            if (quitShot) ScreenshotWriter.FromScreen(_world, _options.ScreenshotPath!);
-            RL.EndDrawing();
-            foreach (ScreenshotRequest s in shots)
-                if (s.SuperSize > 1) CaptureLarge(renderer, list, modules, s);
-            FramesDrawn++;
-        }
+        DrawList list = render.BuildDrawList();
+        ScreenshotRequest[] shots = render.TakeScreenshotRequests();
+        renderer.PrepareShadows(list);
+        RL.BeginDrawing();
+        renderer.Draw(list);
+        foreach (IBackendModule m in modules) Guard(static (m, w) => m.DrawOverlay(w), m, "draw");
+        foreach (ScreenshotRequest s in shots)
+            if (s.SuperSize == 1) ScreenshotWriter.FromScreen(_world, s.Path);
+        if (quitShot) ScreenshotWriter.FromScreen(_world, _options.ScreenshotPath!);
+        RL.EndDrawing();
+        foreach (ScreenshotRequest s in shots)
+            if (s.SuperSize > 1) CaptureLarge(renderer, list, modules, s);
+        FramesDrawn++;
+        return true;
     }
 
     private WindowMode _mode;
@@ -238,7 +245,7 @@ public sealed class RaylibHost : IDisposable
             // The overlay draws in window pixels; scale it up with the view.
             Rl.Rlgl.PushMatrix();
             Rl.Rlgl.Scalef(s.SuperSize, s.SuperSize, 1f);
-            foreach (IBackendModule m in modules) Guard(() => m.DrawOverlay(_world), m, "draw");
+            foreach (IBackendModule m in modules) Guard(static (m, w) => m.DrawOverlay(w), m, "draw");
             Rl.Rlgl.PopMatrix();
             RL.EndTextureMode();
             ScreenshotWriter.FromRenderTexture(_world, target, s.Path);
@@ -249,9 +256,10 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private bool Guard(Action a, IBackendModule m, string what)
+    /// <summary>Runs a module's call, logging what it threw; the calls are static lambdas, so a frame allocates no closures.</summary>
+    private bool Guard(Action<IBackendModule, World> call, IBackendModule m, string what)
     {
-        try { a(); return true; }
+        try { call(m, _world); return true; }
         catch (Exception e)
         {
             _world.Log.Exception(e, $"Backend module {m.GetType().Name} failed to {what}");

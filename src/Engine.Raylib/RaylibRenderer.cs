@@ -25,6 +25,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int[] _order = new int[256];
     private NMatrix[] _instances = new NMatrix[64];
     private readonly List<ParticleDraw> _alphaParticles = new();
+    // Made once, reading the eye from a field: sorting a frame's particles allocates nothing.
+    private Comparison<ParticleDraw>? _fartherParticleFirst;
+    private Vector3 _particlesSeenFrom;
 
     /// <summary>Fewer copies of one mesh and material than this are drawn one by one: an instanced draw uploads its placements first.</summary>
     public const int MinInstances = 4;
@@ -192,8 +195,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RL.EndBlendMode();
         if (_alphaParticles.Count > 0)
         {
-            Vector3 eye = d.Camera.Position;
-            _alphaParticles.Sort((a, b) => Vector3.Distance(b.Position, eye).CompareTo(Vector3.Distance(a.Position, eye)));
+            _particlesSeenFrom = d.Camera.Position;
+            _alphaParticles.Sort(_fartherParticleFirst ??= (a, b) =>
+                Vector3.Distance(b.Position, _particlesSeenFrom).CompareTo(Vector3.Distance(a.Position, _particlesSeenFrom)));
             foreach (ParticleDraw p in _alphaParticles)
                 RL.DrawBillboard(cam, _particleTexture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.Color(p.Color));
         }

@@ -2,8 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Cindervale.Engine;
 using Cindervale.Engine.RaylibBackend;
 using Cindervale.Game;
-using Cindervale.Game.Common;
-using Cindervale.Game.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Cindervale.Bench.Rendering;
@@ -36,13 +34,7 @@ public class SceneDrawBenchmarks
         GameContent.Register(_world);
         _render = _world.GetSystem<RenderSystem>();
         _render.HasView = true;
-        _world.Scenes.LoadNow(Scene);
-        // As the game's --scene does: a scene without a player of its own is entered from the first one.
-        if (GameObject.FindWithTag(GameNames.PlayerTag) is null)
-        {
-            _world.Scenes.LoadNow(_world.Scenes.Catalog.NameAt(1)!);
-            GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.EnterScene(Scene);
-        }
+        BenchScenes.Enter(_world, Scene);
         QualitySettings.SetQualityLevel(3);
         _world.StepSeconds(2f, 1f / 60f);
         if (_world.ActiveScene.name != Scene || !_render.BuildDrawList().HasCamera) throw new InvalidOperationException($"{Scene} did not load with its camera");

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Cindervale.Engine;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -6,15 +9,25 @@ namespace Cindervale.Engine.RaylibBackend;
 
 /// <summary>
 /// Plays the engine's software mix on the sound card through one Raylib stream of stereo floats.
-/// Without a sound card the game runs silent (the audio system says so once) and sounds still move
-/// on with the game clock.
+/// The game mixes on its own thread into a ring a little ahead of the device; the device's thread
+/// takes from the ring as it plays, and waits for its period when the device would take sound faster
+/// than it plays it. Without a sound card the game runs silent (the audio system says so once) and
+/// sounds still move on with the game clock.
 /// </summary>
 public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
 {
-    /// <summary>Frames per stream buffer: about 46 ms at 44.1 kHz, so a frame rate down to 20 never runs dry.</summary>
+    /// <summary>Frames mixed ahead of the device: about 46 ms at 44.1 kHz, so a frame rate down to 20 never runs dry.</summary>
     public const int BufferFrames = 2048;
+    private const int AheadFrames = BufferFrames * 2;
+
+    // The device's thread reaches the module through this: Raylib's callback carries no state.
+    private static RaylibAudioModule? s_playing;
 
     private readonly float[] _buffer = new float[BufferFrames * 2];
+    private readonly StereoRing _ring = new(AheadFrames);
+    private readonly Stopwatch _deviceClock = new();
+    private DevicePacer _pacer = new(44100, AheadFrames);
+    private long _pulled;
     private AudioSystem? _system;
     private Rl.AudioStream _stream;
     private bool _deviceOpen;
@@ -30,14 +43,15 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
         if (!opened) return;
         world.Log.Info(DeviceReport.Audio(_deviceTrace.Select(t => t.Text).ToList()) ?? "Audio: the default output device (Raylib did not describe it)");
         Fill();
+        Volatile.Write(ref s_playing, this);
+        RL.PlayAudioStream(_stream);
     }
 
-    public bool Open(int sampleRate)
+    public unsafe bool Open(int sampleRate)
     {
         _deviceTrace = RaylibTrace.Capture(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady()) return false;
         _deviceOpen = true;
-        RL.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = RL.LoadAudioStream((uint)sampleRate, 32, 2);
         if (!RL.IsAudioStreamValid(_stream))
         {
@@ -45,6 +59,10 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
             return false;
         }
         _streamOpen = true;
+        _pacer = new DevicePacer(sampleRate, AheadFrames);
+        _pulled = 0;
+        _deviceClock.Reset();
+        RL.SetAudioStreamCallback(_stream, &Pull);
         return true;
     }
 
@@ -56,6 +74,7 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
 
     public void Close()
     {
+        Interlocked.CompareExchange(ref s_playing, null, this);
         if (_streamOpen)
         {
             RL.StopAudioStream(_stream);
@@ -69,16 +88,37 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
         }
     }
 
-    /// <summary>Refills every stream buffer the device has finished playing (both of them after a stall).</summary>
-    private unsafe void Fill()
+    /// <summary>Mixes what the device has taken since the last frame, keeping the ring full.</summary>
+    private void Fill()
     {
         if (!_streamOpen || _system is null || !_system.deviceOpen) return;
-        bool starting = !RL.IsAudioStreamPlaying(_stream);
-        for (int i = 0; i < 2 && (starting || RL.IsAudioStreamProcessed(_stream)); i++)
+        int wanted = AheadFrames - _ring.Queued;
+        while (wanted > 0)
         {
-            _system.Mix(_buffer);
-            fixed (float* p = _buffer) RL.UpdateAudioStream(_stream, p, BufferFrames);
+            Span<float> block = _buffer.AsSpan(0, Math.Min(wanted, BufferFrames) * 2);
+            _system.Mix(block);
+            int written = _ring.Write(block);
+            if (written == 0) break;
+            wanted -= written;
         }
-        if (starting) RL.PlayAudioStream(_stream);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void Pull(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        RaylibAudioModule? m = Volatile.Read(ref s_playing);
+        if (m is null) output.Clear();
+        else m.Take(output);
+    }
+
+    /// <summary>On the device's thread: hands over the mixed frames, then waits if the device is running ahead of its rate.</summary>
+    private void Take(Span<float> output)
+    {
+        _ring.Read(output);
+        if (!_deviceClock.IsRunning) _deviceClock.Start();
+        _pulled += output.Length / 2;
+        double wait = _pacer.WaitAfter(_deviceClock.Elapsed.TotalSeconds, _pulled);
+        if (wait > 0d) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 }

@@ -34,8 +34,11 @@ public sealed class RaylibUiModule : IBackendModule
         if (_textures is null) return;
         UIDrawList list = world.GetSystem<UISystem>().BuildDrawList();
         _clips.Clear();
-        foreach (UIDrawCommand c in list.Commands)
+        // By index: the list is read through its interface, whose enumerator would be allocated every frame.
+        IReadOnlyList<UIDrawCommand> commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            UIDrawCommand c = commands[i];
             switch (c.kind)
             {
                 case UIDrawKind.Image: DrawImage(c); break;

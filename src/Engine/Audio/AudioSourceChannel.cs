@@ -3,6 +3,9 @@ namespace Cindervale.Engine;
 /// <summary>The mixer's state for one enabled emitter: its voices and the gains it was last mixed with.</summary>
 internal sealed class AudioSourceChannel
 {
+    public readonly AudioSource source;
+    /// <summary>Where the mixer keeps this channel among the sounding ones; -1 while silent.</summary>
+    public int soundingSlot = -1;
     public readonly List<AudioVoice> voices = new();
     public AudioVoice? main;
     public bool paused;
@@ -11,4 +14,6 @@ internal sealed class AudioSourceChannel
     public float lastLeft = -1f;
     public float lastRight = -1f;
     public float lastSend;
+
+    public AudioSourceChannel(AudioSource source) => this.source = source;
 }

@@ -14,6 +14,9 @@ public sealed class AudioSystem : EngineSystem
 
     private readonly Dictionary<AudioSource, AudioSourceChannel> _channels = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _sources = new();
+    // Only emitters with voices are touched each frame and each mix: a level of thousands of quiet
+    // emitters (every enemy carries one) costs nothing until they play.
+    private readonly List<AudioSourceChannel> _sounding = new();
     private readonly List<AudioListener> _listeners = new();
     private readonly List<AudioReverbZone> _zones = new();
     private readonly Dictionary<AudioReverbZone, ReverbUnit> _reverbs = new(ReferenceEqualityComparer.Instance);
@@ -95,7 +98,7 @@ public sealed class AudioSystem : EngineSystem
     public AudioSourceMixState GetState(AudioSource source)
     {
         if (!_channels.TryGetValue(source, out AudioSourceChannel? ch)) return default;
-        Refresh(source, ch);
+        Refresh(source, ch, listener);
         return ch.state;
     }
 
@@ -104,13 +107,42 @@ public sealed class AudioSystem : EngineSystem
     internal void AddSource(AudioSource s)
     {
         if (_channels.ContainsKey(s)) return;
-        _channels[s] = new AudioSourceChannel();
+        _channels[s] = new AudioSourceChannel(s);
         _sources.Add(s);
     }
 
     internal void RemoveSource(AudioSource s)
     {
-        if (_channels.Remove(s)) _sources.Remove(s);
+        if (!_channels.Remove(s, out AudioSourceChannel? ch)) return;
+        _sources.Remove(s);
+        Unlist(ch);
+    }
+
+    private void List(AudioSourceChannel ch)
+    {
+        if (ch.soundingSlot >= 0) return;
+        ch.soundingSlot = _sounding.Count;
+        _sounding.Add(ch);
+    }
+
+    private void Unlist(AudioSourceChannel ch)
+    {
+        int slot = ch.soundingSlot;
+        if (slot < 0) return;
+        AudioSourceChannel last = _sounding[^1];
+        _sounding[slot] = last;
+        last.soundingSlot = slot;
+        _sounding.RemoveAt(_sounding.Count - 1);
+        ch.soundingSlot = -1;
+        // A sound that starts from silence starts at its own gains, not at the last sound's.
+        ch.lastLeft = ch.lastRight = -1f;
+    }
+
+    /// <summary>Drops the channels whose voices have all ended; walks backwards, as dropping moves the last one into the gap.</summary>
+    private void SweepSilent()
+    {
+        for (int i = _sounding.Count - 1; i >= 0; i--)
+            if (i < _sounding.Count && _sounding[i].voices.Count == 0) Unlist(_sounding[i]);
     }
 
     internal void AddListener(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
@@ -133,6 +165,7 @@ public sealed class AudioSystem : EngineSystem
         ch.main = new AudioVoice { clip = clip };
         ch.voices.Add(ch.main);
         ch.paused = false;
+        List(ch);
     }
 
     internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale)
@@ -145,6 +178,7 @@ public sealed class AudioSystem : EngineSystem
             ch.voices.Remove(oldest);
         }
         ch.voices.Add(new AudioVoice { clip = clip, oneShot = true, volumeScale = MathF.Max(0f, volumeScale) });
+        List(ch);
         oneShotPlayed?.Invoke(s, clip, volumeScale);
     }
 
@@ -177,7 +211,9 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void EndOfFramePhase()
     {
-        foreach (AudioSource s in _sources) Refresh(s, _channels[s]);
+        SweepSilent();
+        AudioListener? ears = listener;
+        foreach (AudioSourceChannel ch in _sounding) Refresh(ch.source, ch, ears);
         if (!deviceOpen) AdvanceByClock(World.Clock.unscaledDeltaTime);
     }
 
@@ -187,9 +223,9 @@ public sealed class AudioSystem : EngineSystem
     internal void AdvanceByClock(float seconds)
     {
         if (seconds <= 0f) return;
-        foreach (AudioSource s in _sources)
+        foreach (AudioSourceChannel ch in _sounding)
         {
-            AudioSourceChannel ch = _channels[s];
+            AudioSource s = ch.source;
             if (ch.paused) continue;
             float pitch = Pitch(s);
             for (int v = ch.voices.Count - 1; v >= 0; v--)
@@ -219,17 +255,13 @@ public sealed class AudioSystem : EngineSystem
         Span<bool> zoneUsed = _zoneUsed.AsSpan(0, _zones.Count);
         zoneUsed.Clear();
 
-        foreach (AudioSource s in _sources)
+        SweepSilent();
+        AudioListener? ears = listener;
+        foreach (AudioSourceChannel ch in _sounding)
         {
-            AudioSourceChannel ch = _channels[s];
-            Refresh(s, ch);
-            if (ch.paused) continue;
-            if (ch.voices.Count == 0)
-            {
-                // A sound that starts from silence starts at its own gains, not at the last sound's.
-                ch.lastLeft = ch.lastRight = -1f;
-                continue;
-            }
+            AudioSource s = ch.source;
+            Refresh(s, ch, ears);
+            if (ch.paused || ch.voices.Count == 0) continue;
             AudioSourceMixState st = ch.state;
             float fromL = ch.lastLeft < 0f ? st.gainLeft : ch.lastLeft;
             float fromR = ch.lastRight < 0f ? st.gainRight : ch.lastRight;
@@ -316,7 +348,7 @@ public sealed class AudioSystem : EngineSystem
         if (ReferenceEquals(ch.main, voice)) ch.main = null;
     }
 
-    private void Refresh(AudioSource s, AudioSourceChannel ch)
+    private void Refresh(AudioSource s, AudioSourceChannel ch, AudioListener? l)
     {
         float gain = s.mute ? 0f : Clamp01(s.volume) * _masterVolume * GetGroupVolume(s.outputGroup);
         float blend = Clamp01(s.spatialBlend);
@@ -324,7 +356,6 @@ public sealed class AudioSystem : EngineSystem
         Vector3 position = s.transform.position;
         if (blend > 0f)
         {
-            AudioListener? l = listener;
             Vector3 ears = l is null ? Vector3.zero : l.transform.position;
             Quaternion facing = l is null ? Quaternion.identity : l.transform.rotation;
             Vector3 offset = position - ears;

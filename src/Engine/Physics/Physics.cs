@@ -55,6 +55,11 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(origin, direction, 0f, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>Every collider along the ray, nearest first, into a list the caller keeps (cleared first).</summary>
+    public static void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.CastAll(origin, direction, 0f, maxDistance, layerMask, queryTriggerInteraction, results);
+
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(ray.origin, ray.direction, 0f, maxDistance, layerMask, queryTriggerInteraction);
@@ -78,6 +83,11 @@ public static class Physics
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(origin, direction, MathF.Max(0f, radius), maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every collider the swept sphere touches, nearest first, into a list the caller keeps (cleared first).</summary>
+    public static void SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.CastAll(origin, direction, MathF.Max(0f, radius), maxDistance, layerMask, queryTriggerInteraction, results);
 
     // ---- overlaps ----
 

@@ -176,19 +176,39 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Every collider along a ray (or a swept sphere), nearest first.</summary>
     public RaycastHit[] CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, QueryTriggerInteraction qti)
     {
+        List<(RaycastHit hit, long order)> hits = CastAllSorted(origin, direction, radius, maxDistance, layerMask, qti);
+        if (hits.Count == 0) return Array.Empty<RaycastHit>();
+        var result = new RaycastHit[hits.Count];
+        for (int i = 0; i < result.Length; i++) result[i] = hits[i].hit;
+        hits.Clear();
+        return result;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first), so a query made every frame allocates nothing.</summary>
+    public void CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, QueryTriggerInteraction qti, List<RaycastHit> into)
+    {
+        into.Clear();
+        List<(RaycastHit hit, long order)> hits = CastAllSorted(origin, direction, radius, maxDistance, layerMask, qti);
+        foreach ((RaycastHit hit, long _) in hits) into.Add(hit);
+        hits.Clear();
+    }
+
+    private readonly List<(RaycastHit hit, long order)> _allHits = new();
+
+    private List<(RaycastHit hit, long order)> CastAllSorted(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, QueryTriggerInteraction qti)
+    {
+        _allHits.Clear();
         float len = direction.magnitude;
-        if (len < 1e-12f || maxDistance < 0f || float.IsNaN(maxDistance)) return Array.Empty<RaycastHit>();
+        if (len < 1e-12f || maxDistance < 0f || float.IsNaN(maxDistance)) return _allHits;
         Sync();
         var v = new AllVisitor
         {
             index = _index, origin = origin, direction = direction / len, mask = layerMask, triggers = HitsTriggers(qti),
-            radius = radius, hits = new List<(RaycastHit, long)>(),
+            radius = radius, hits = _allHits,
         };
         _index.Raycast(origin, v.direction, maxDistance, radius, ref v);
-        v.hits.Sort(static (x, y) => x.hit.distance != y.hit.distance ? x.hit.distance.CompareTo(y.hit.distance) : x.order.CompareTo(y.order));
-        var result = new RaycastHit[v.hits.Count];
-        for (int i = 0; i < result.Length; i++) result[i] = v.hits[i].hit;
-        return result;
+        _allHits.Sort(static (x, y) => x.hit.distance != y.hit.distance ? x.hit.distance.CompareTo(y.hit.distance) : x.order.CompareTo(y.order));
+        return _allHits;
     }
 
     /// <summary>Colliders overlapping a shape, in the order they were enabled.</summary>

@@ -246,6 +246,10 @@ public sealed class RenderSystem : EngineSystem
         MathF.Round(focus.y / DrawList.ShadowFocusStep) * DrawList.ShadowFocusStep,
         MathF.Round(focus.z / DrawList.ShadowFocusStep) * DrawList.ShadowFocusStep);
 
+    // The sort's comparison is made once and reads where the lights are seen from, so a frame allocates none.
+    private Comparison<LightDraw>? _nearerLightFirst;
+    private Vector3 _lightsSeenFrom;
+
     private void CollectLights(DrawList d, Vector3 camPos)
     {
         _pointScratch.Clear();
@@ -265,7 +269,8 @@ public sealed class RenderSystem : EngineSystem
             }
         }
         // The nearest point lights are the ones the player notices.
-        _pointScratch.Sort((a, b) => Vector3.Distance(a.Position, camPos).CompareTo(Vector3.Distance(b.Position, camPos)));
+        _lightsSeenFrom = camPos;
+        _pointScratch.Sort(_nearerLightFirst ??= (a, b) => Vector3.Distance(a.Position, _lightsSeenFrom).CompareTo(Vector3.Distance(b.Position, _lightsSeenFrom)));
         for (int i = 0; i < _pointScratch.Count && i < d.Quality.maxPointLights; i++) d.PointLights.Add(_pointScratch[i]);
     }
 }

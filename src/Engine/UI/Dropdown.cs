@@ -193,15 +193,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             float pad = 12f * scale;
             foreach (TextLine line in TextLayout.Layout(options[index].text, font, size, rowRect.width - 2 * pad, rowRect.height, TextAnchor.MiddleLeft, wrap: false))
             {
-                list.Add(new UIDrawCommand
-                {
-                    kind = UIDrawKind.Text,
-                    rect = new PixelRect(rowRect.x + pad + line.x, rowRect.y + line.y, line.width, font.LineHeight(size)),
-                    color = itemTextColor,
-                    text = line.text,
-                    font = font,
-                    fontPixelHeight = font.PixelHeight(size),
-                });
+                list.AddText(new PixelRect(rowRect.x + pad + line.x, rowRect.y + line.y, line.width, font.LineHeight(size)), line.text, font,
+                    font.PixelHeight(size), itemTextColor);
             }
         }
         if (options.Count > VisibleCount)

@@ -62,26 +62,35 @@ public class Text : Graphic
         Color c = drawnColor;
         if (c.a <= 0f) return;
         float size = fontSize * scale;
-        List<TextLine> lines = TextLayout.Layout(text, f, size, rect.width, rect.height, alignment, wrap, lineSpacing);
+        List<TextLine> lines = LaidOut(text, f, size, rect.width, rect.height);
         // Outline and shadow fade with the text, so a faded caption leaves no dark ghost behind.
         Color outline = outlineColor; outline.a *= c.a;
         Color shadow = shadowColor; shadow.a *= c.a;
         foreach (TextLine line in lines)
         {
             if (line.text.Length == 0) continue;
-            list.Add(new UIDrawCommand
-            {
-                kind = UIDrawKind.Text,
-                rect = new PixelRect(rect.x + line.x, rect.y + line.y, line.width, f.LineHeight(size)),
-                color = c,
-                text = line.text,
-                font = f,
-                fontPixelHeight = f.PixelHeight(size),
-                outlineColor = outline,
-                outlineWidth = outlineWidth * scale,
-                shadowColor = shadow,
-                shadowOffset = shadowOffset * scale,
-            });
+            UIDrawCommand cmd = list.AddText(new PixelRect(rect.x + line.x, rect.y + line.y, line.width, f.LineHeight(size)), line.text, f, f.PixelHeight(size), c);
+            cmd.outlineColor = outline;
+            cmd.outlineWidth = outlineWidth * scale;
+            cmd.shadowColor = shadow;
+            cmd.shadowOffset = shadowOffset * scale;
         }
+    }
+
+    // The last layout, kept while nothing it depends on changes: text on screen is laid out once, not every frame.
+    private List<TextLine>? _lines;
+    private string? _linesText;
+    private Font? _linesFont;
+    private (float size, float width, float height, TextAnchor alignment, bool wrap, float spacing) _linesFor;
+
+    private List<TextLine> LaidOut(string s, Font f, float size, float width, float height)
+    {
+        var key = (size, width, height, alignment, wrap, lineSpacing);
+        if (_lines is not null && ReferenceEquals(s, _linesText) && ReferenceEquals(f, _linesFont) && key.Equals(_linesFor)) return _lines;
+        _lines = TextLayout.Layout(s, f, size, width, height, alignment, wrap, lineSpacing);
+        _linesText = s;
+        _linesFont = f;
+        _linesFor = key;
+        return _lines;
     }
 }

@@ -24,5 +24,18 @@ public sealed class UIDrawCommand
     /// <summary>The widget that produced the command (for tests and debugging).</summary>
     public Component? source;
 
+    internal void Reset()
+    {
+        color = outlineColor = shadowColor = default;
+        sprite = null;
+        uv = default;
+        fan = null;
+        text = null;
+        font = null;
+        fontPixelHeight = outlineWidth = 0f;
+        shadowOffset = default;
+        source = null;
+    }
+
     public override string ToString() => kind == UIDrawKind.Text ? $"Text '{text}' at {rect}" : $"{kind} {rect} {color}";
 }

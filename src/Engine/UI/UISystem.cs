@@ -38,9 +38,14 @@ public sealed class UISystem : EngineSystem
     internal IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Enabled canvases that are not inside another canvas, in drawing order.</summary>
-    public List<Canvas> RootCanvases()
+    public List<Canvas> RootCanvases() => FillRoots(new List<Canvas>());
+
+    // The frame's own list of roots, kept from frame to frame.
+    private readonly List<Canvas> _roots = new();
+
+    private List<Canvas> FillRoots(List<Canvas> roots)
     {
-        var roots = new List<Canvas>();
+        roots.Clear();
         foreach (Canvas c in _canvases)
         {
             if (!c.isActiveAndEnabled) continue;
@@ -67,8 +72,9 @@ public sealed class UISystem : EngineSystem
         _drawList.Clear();
         _drawList.ScreenWidth = ScreenWidth;
         _drawList.ScreenHeight = ScreenHeight;
-        foreach (Selectable s in EventSystem.current.Selectables) s.ApplyTint();
-        foreach (Canvas c in RootCanvases())
+        IReadOnlyList<Selectable> selectables = EventSystem.current.Selectables;
+        for (int i = 0; i < selectables.Count; i++) selectables[i].ApplyTint();
+        foreach (Canvas c in FillRoots(_roots))
         {
             Rect rect = UILayout.CanvasRect(c, ScreenWidth, ScreenHeight, out float scale);
             Walk(c.gameObject, rect, scale, null, _drawList, null, isRoot: true);
@@ -82,7 +88,7 @@ public sealed class UISystem : EngineSystem
     public GameObject? Raycast(Vector2 pixel)
     {
         _hits.Clear();
-        foreach (Canvas c in RootCanvases())
+        foreach (Canvas c in FillRoots(_roots))
         {
             Rect rect = UILayout.CanvasRect(c, ScreenWidth, ScreenHeight, out float scale);
             Walk(c.gameObject, rect, scale, null, null, _hits, isRoot: true);

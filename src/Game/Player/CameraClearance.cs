@@ -11,32 +11,41 @@ namespace Cindervale.Game.Player;
 /// </summary>
 public sealed class CameraClearance
 {
-    private readonly Transform? _target;
-    private readonly int _walls;
-    private readonly int _bodies;
-    private readonly float _radius;
+    private Transform? _target;
+    private int _walls;
+    private int _bodies;
+    private float _radius;
 
     /// <param name="target">The followed figure; its own colliders never block.</param>
     /// <param name="walls">Layers the camera never enters.</param>
     /// <param name="bodies">Layers of figures; only creatures and things to use on them block.</param>
     /// <param name="radius">The clearance kept from every surface.</param>
-    public CameraClearance(Transform? target, int walls, int bodies, float radius)
+    // The camera asks every frame: its hits go into one list kept for the purpose.
+    private readonly List<RaycastHit> _hits = new();
+
+    public CameraClearance(Transform? target, int walls, int bodies, float radius) => Use(target, walls, bodies, radius);
+
+    /// <summary>Takes the follow's current settings, so the camera keeps one clearance from frame to frame.</summary>
+    public CameraClearance Use(Transform? target, int walls, int bodies, float radius)
     {
         _target = target;
         _walls = walls;
         _bodies = bodies;
         _radius = radius;
+        return this;
     }
 
     /// <summary>How far a sphere of the clearance goes from <paramref name="from"/> along <paramref name="dir"/> (unit) before it touches something, up to <paramref name="length"/>.</summary>
     public float Free(Vector3 from, Vector3 dir, float length)
     {
         float nearest = length;
-        foreach (RaycastHit h in Physics.SphereCastAll(from, _radius, dir, length, _walls | _bodies, QueryTriggerInteraction.Ignore))
+        Physics.SphereCastAll(from, _radius, dir, _hits, length, _walls | _bodies, QueryTriggerInteraction.Ignore);
+        foreach (RaycastHit h in _hits)
             if (h.collider is { } c && Blocks(c)) nearest = MathF.Min(nearest, h.distance);
         // The sweep leaves out what the sphere touches where it starts (a figure pressed against the player):
         // the plain ray still meets it, and the camera stops its clearance short of that.
-        foreach (RaycastHit h in Physics.RaycastAll(from, dir, nearest, _walls | _bodies, QueryTriggerInteraction.Ignore))
+        Physics.RaycastAll(from, dir, _hits, nearest, _walls | _bodies, QueryTriggerInteraction.Ignore);
+        foreach (RaycastHit h in _hits)
             if (h.collider is { } c && Blocks(c)) nearest = MathF.Min(nearest, MathF.Max(0f, h.distance - _radius));
         return nearest;
     }
@@ -85,7 +94,8 @@ public sealed class CameraClearance
     public bool Covered(Vector3 from, Vector3 to)
     {
         Vector3 d = to - from;
-        foreach (RaycastHit h in Physics.RaycastAll(from, d, d.magnitude, _walls | _bodies, QueryTriggerInteraction.Ignore))
+        Physics.RaycastAll(from, d, _hits, d.magnitude, _walls | _bodies, QueryTriggerInteraction.Ignore);
+        foreach (RaycastHit h in _hits)
             if (h.collider is { } c && Blocks(c)) return true;
         return false;
     }

@@ -110,6 +110,9 @@ public class CameraController : Behaviour
         return new Vector3(a * MathF.Sin(t * 53f), a * MathF.Sin(t * 41f + 1.3f), 0.5f * a * MathF.Sin(t * 67f + 2.1f));
     }
 
+    // Kept from frame to frame: the follow runs every frame and should allocate nothing.
+    private CameraClearance? _clearance;
+
     /// <summary>Puts the camera where the orbit at the current <see cref="yaw"/> and <see cref="pitch"/> lets it stand.</summary>
     public void Follow()
     {
@@ -120,7 +123,8 @@ public class CameraController : Behaviour
         Vector3 desired = t + f * offset.z + r * offset.x + u * offset.y;
         Vector3 pivot = t + u * offset.y;
         Vector3 lift = transform.up * groundCamOffset;
-        var clearance = new CameraClearance(target, collisionMask.value, bodyMask.value, bodyClearance);
+        CameraClearance clearance = _clearance?.Use(target, collisionMask.value, bodyMask.value, bodyClearance)
+            ?? (_clearance = new CameraClearance(target, collisionMask.value, bodyMask.value, bodyClearance));
         Vector3 head = TargetCapsule(out _, out Vector3 top, out _) ? top : pivot;
         Vector3 p = clearance.Place(head, desired, lift);
         Vector3 over = ClearOfTarget(p);

@@ -36,6 +36,29 @@ public class AudioMixerTests : IDisposable
         Assert.Equal(4.0, three / one, 3);
     }
 
+    [Fact]
+    public void EmittersJoinAndLeaveTheMixAsTheyStartEndAndGo()
+    {
+        AudioClip tone = Tone(0.5f), blip = Tone(0.02f);
+        double one = MixedRms(s => s.PlayOneShot(tone));
+        AudioSource[] e = Enumerable.Range(0, 5).Select(_ => Emitter(Vector3.zero)).ToArray();
+        e[0].PlayOneShot(blip);
+        for (int i = 1; i < 4; i++) e[i].PlayOneShot(tone);
+        Mix(_audio, 0.05f);
+        // The blip has ended; one of the tones goes with its object: two tones in step remain.
+        EngineObject.DestroyImmediate(e[1].gameObject);
+        Assert.Equal(2.0, Rms(Mix(_audio, 0.05f), 0) / one, 2);
+        e[2].Stop();
+        e[3].Stop();
+        Assert.Equal(0.0, Rms(Mix(_audio, 0.05f), 0));
+        // An emitter that fell silent, and one that never played, are heard as soon as they play.
+        e[0].PlayOneShot(tone);
+        Assert.Equal(1.0, Rms(Mix(_audio, 0.1f), 0) / one, 2);
+        e[0].Stop();
+        e[4].PlayOneShot(tone);
+        Assert.Equal(1.0, Rms(Mix(_audio, 0.1f), 0) / one, 2);
+    }
+
     [Theory]
     // emitter volume, master, effects group, one-shot scale: the mix scales by their product
     [InlineData(0.25f, 1f, 1f, 1f, 0.25)]

@@ -59,6 +59,13 @@ public class QueryTests : IDisposable
         RaycastHit[] hits = EnginePhysics.RaycastAll(Vector3.zero, Vector3.forward, 100f);
         Assert.Equal(new[] { "near", "middle", "far" }, hits.Select(h => h.collider!.name));
         Assert.Equal(new[] { 4.5f, 9f, 14.5f }, hits.Select(h => MathF.Round(h.distance, 3)));
+
+        // Into a list the caller keeps: the same order, and what it held before is gone.
+        var kept = new List<RaycastHit> { default };
+        EnginePhysics.RaycastAll(Vector3.zero, Vector3.forward, kept, 100f);
+        Assert.Equal(new[] { "near", "middle", "far" }, kept.Select(h => h.collider!.name));
+        EnginePhysics.SphereCastAll(Vector3.zero, 0.5f, Vector3.forward, kept, 8f);
+        Assert.Equal(new[] { "near" }, kept.Select(h => h.collider!.name));
     }
 
     [Fact]
