@@ -188,6 +188,8 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    private Func<int, bool>? _freeCell;
+
     // A target further than this from the mesh cannot be stood beside.
     private const float OffMesh = 2f;
     private bool _unreachable;
@@ -206,6 +208,9 @@ public sealed class NavMeshAgent : Behaviour
         NavGrid g = finder.Grid;
         Vector3 pos = transform.position;
         int start = g.Nearest(pos, 3f);
+        // An agent an obstacle rose on starts from the nearest free cell and walks out to it first.
+        bool walkOut = start >= 0 && finder.IsBlocked(start);
+        if (walkOut) start = g.Nearest(pos, 3f, _freeCell ??= n => _nav?.Finder is not { } f || !f.IsBlocked(n));
         if (!_nav.SamplePosition(_destination, out NavMeshHit end, 1e4f)) { _unreachable = true; return false; }
         _unreachable = end.distance > OffMesh || start < 0;
         int goal = g.Nearest(end.position, g.cellSize * 2f);
@@ -214,7 +219,7 @@ public sealed class NavMeshAgent : Behaviour
         // Start from where the agent stands when that is on its cell.
         if (g.ColumnOf(pos.x, pos.z, out int cx, out int cz) && g.nodeColumn[start] == cz * g.width + cx) from = new Vector3(pos.x, from.y, pos.z);
         if (!finder.FindPath(from, start, end.position, goal, _corners)) { _unreachable = true; return false; }
-        _corner = 1;
+        _corner = walkOut ? 0 : 1;
         _remaining = RemainingFrom(pos);
         return true;
     }
@@ -228,6 +233,9 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     private static float Flat(Vector3 d) => MathF.Sqrt(d.x * d.x + d.z * d.z);
+
+    private static float Ground(NavGrid g, float x, float z, float nearY, NavPathfinder? fence) =>
+        fence is not null && fence.BlockedAt(x, z, nearY) ? float.NaN : g.HeightAt(x, z, nearY);
 
     /// <summary>First half of the frame: the wanted velocity and the position it leads to.</summary>
     internal void Steer(float dt)
@@ -274,17 +282,20 @@ public sealed class NavMeshAgent : Behaviour
     internal void Apply(float dt)
     {
         Vector3 pos = transform.position;
-        NavGrid? g = _nav?.Grid;
+        NavPathfinder? finder = _nav?.Finder;
         Vector3 next = planned;
-        if (g is not null)
+        if (finder is not null)
         {
-            float y = g.HeightAt(next.x, next.z, pos.y);
+            NavGrid g = finder.Grid;
+            // An obstacle's cells are never stepped into; an agent it rose on walks out of them.
+            NavPathfinder? fence = finder.AnyBlocked && !finder.BlockedAt(pos.x, pos.z, pos.y) ? finder : null;
+            float y = Ground(g, next.x, next.z, pos.y, fence);
             if (float.IsNaN(y))
             {
                 // Slide along the mesh edge: keep whichever axis of the move stays on walkable cells.
                 var alongX = new Vector3(next.x, pos.y, pos.z);
                 var alongZ = new Vector3(pos.x, pos.y, next.z);
-                float yx = g.HeightAt(alongX.x, alongX.z, pos.y), yz = g.HeightAt(alongZ.x, alongZ.z, pos.y);
+                float yx = Ground(g, alongX.x, alongX.z, pos.y, fence), yz = Ground(g, alongZ.x, alongZ.z, pos.y, fence);
                 if (!float.IsNaN(yx)) { next = alongX; y = yx; }
                 else if (!float.IsNaN(yz)) { next = alongZ; y = yz; }
                 else { next = pos; y = g.HeightAt(pos.x, pos.z, pos.y); }

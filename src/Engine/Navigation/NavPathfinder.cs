@@ -111,6 +111,35 @@ internal sealed class NavPathfinder
 
     public NavGrid Grid => _grid;
 
+    // Run-time obstacles standing on cells: a count per cell, so overlapping obstacles each lift only
+    // their own share. Kept here, not on the grid: a baked grid is shared by every world that bakes the
+    // same level. Allocated when the first obstacle arrives.
+    private int[]? _blockedBy;
+    private int _blockedCells;
+
+    /// <summary>Whether any cell is blocked at the moment (most of the time none is).</summary>
+    public bool AnyBlocked => _blockedCells > 0;
+
+    public bool IsBlocked(int node) => _blockedCells > 0 && _blockedBy![node] > 0;
+
+    /// <summary>Adds (+1) or lifts (-1) one obstacle's hold on a cell.</summary>
+    public void Block(int node, int delta)
+    {
+        _blockedBy ??= new int[_grid.NodeCount];
+        bool was = _blockedBy[node] > 0;
+        _blockedBy[node] = Math.Max(0, _blockedBy[node] + delta);
+        bool now = _blockedBy[node] > 0;
+        if (now != was) _blockedCells += now ? 1 : -1;
+    }
+
+    /// <summary>Whether the cell under (x, z) on the floor nearest y is blocked by an obstacle.</summary>
+    public bool BlockedAt(float x, float z, float nearY)
+    {
+        if (_blockedCells == 0 || !_grid.ColumnOf(x, z, out int cx, out int cz)) return false;
+        int n = _grid.NodeIn(cx, cz, nearY, _grid.stepHeight * 2f + _grid.cellSize);
+        return n >= 0 && _blockedBy![n] > 0;
+    }
+
     /// <summary>
     /// Corners from start to goal (both given as world points on the mesh). When the goal can't be
     /// reached the path ends at the reachable cell nearest to it.
@@ -186,6 +215,7 @@ internal sealed class NavPathfinder
             for (int l = _linkStart[node]; l < _linkStart[node + 1]; l++)
             {
                 int nb = _links[l];
+                if (IsBlocked(nb)) continue;
                 float cost = g + _linkCost[l];
                 if (_stamp[nb] == _generation && (_closed[nb] || cost >= _g[nb])) continue;
                 Touch(nb, cost, node);
@@ -232,12 +262,14 @@ internal sealed class NavPathfinder
             Vector3 p = from + d * (s / (float)samples);
             if (!_grid.ColumnOf(p.x, p.z, out int cx, out int cz)) return false;
             int n = _grid.NodeIn(cx, cz, y, _grid.stepHeight);
-            if (n < 0) return false;
+            if (n < 0 || IsBlocked(n)) return false;
             float ny = _grid.nodeY[n];
             for (int sgn = -1; sgn <= 1; sgn += 2)
             {
                 Vector3 q = p + side * sgn;
-                if (!_grid.ColumnOf(q.x, q.z, out int qx, out int qz) || _grid.NodeIn(qx, qz, ny, _grid.stepHeight) < 0) return false;
+                if (!_grid.ColumnOf(q.x, q.z, out int qx, out int qz)) return false;
+                int qn = _grid.NodeIn(qx, qz, ny, _grid.stepHeight);
+                if (qn < 0 || IsBlocked(qn)) return false;
             }
             y = ny;
         }

@@ -44,7 +44,66 @@ public sealed class NavigationSystem : EngineSystem
         _collidersAtBake = physics.ColliderCount;
         _grid = NavBakeCache.Bake(physics, settings, World.Options.NavigationCachePath);
         _finder = _grid is null ? null : new NavPathfinder(_grid);
+        // A fresh grid holds no blocks: the obstacles standing now lay theirs on it again.
+        foreach (var (obstacle, cells) in _obstacles)
+        {
+            cells.Clear();
+            if (_finder is not null) BlockUnder(obstacle, cells);
+        }
         foreach (NavMeshAgent? a in _agents) a?.GridChanged();
+    }
+
+    // The enabled obstacles and the cells each one blocks on the current grid.
+    private readonly List<(NavMeshObstacle obstacle, List<int> cells)> _obstacles = new();
+
+    internal void AddObstacle(NavMeshObstacle obstacle)
+    {
+        if (_obstacles.Exists(o => ReferenceEquals(o.obstacle, obstacle))) return;
+        var cells = new List<int>();
+        _obstacles.Add((obstacle, cells));
+        // Before the first bake there is nothing to block yet; the bake lays the block down.
+        if (!_baked || _finder is null) return;
+        BlockUnder(obstacle, cells);
+        foreach (NavMeshAgent? a in _agents) a?.GridChanged();
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle obstacle)
+    {
+        int i = _obstacles.FindIndex(o => ReferenceEquals(o.obstacle, obstacle));
+        if (i < 0) return;
+        List<int> cells = _obstacles[i].cells;
+        _obstacles.RemoveAt(i);
+        if (_finder is null || cells.Count == 0) return;
+        foreach (int cell in cells) _finder.Block(cell, -1);
+        foreach (NavMeshAgent? a in _agents) a?.GridChanged();
+    }
+
+    /// <summary>
+    /// Blocks the cells whose centres lie under the obstacle's box widened by the agents' radius, on
+    /// floors from a step below its bottom to its top.
+    /// </summary>
+    private void BlockUnder(NavMeshObstacle obstacle, List<int> cells)
+    {
+        NavGrid g = _finder!.Grid;
+        (Vector3 min, Vector3 max) = obstacle.BoxBounds();
+        float r = settings.agentRadius;
+        float cs = g.cellSize;
+        int x0 = Math.Max(0, (int)MathF.Ceiling((min.x - r - g.minX) / cs - 0.5f));
+        int x1 = Math.Min(g.width - 1, (int)MathF.Floor((max.x + r - g.minX) / cs - 0.5f));
+        int z0 = Math.Max(0, (int)MathF.Ceiling((min.z - r - g.minZ) / cs - 0.5f));
+        int z1 = Math.Min(g.depth - 1, (int)MathF.Floor((max.z + r - g.minZ) / cs - 0.5f));
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * g.width + x;
+                for (int n = g.columnStart[c]; n < g.columnStart[c + 1]; n++)
+                {
+                    float y = g.nodeY[n];
+                    if (y < min.y - g.stepHeight || y > max.y) continue;
+                    _finder.Block(n, +1);
+                    cells.Add(n);
+                }
+            }
     }
 
     private int _collidersAtBake;

@@ -191,4 +191,39 @@ public class WardenFightTests
             Assert.True(ui.levelUpWorldButton!.activeSelf, "the world level-up was not offered after the warden");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(BossApproachTests.FrameTimes), MemberType = typeof(BossApproachTests))]
+    public void The_sodden_captain_chasing_the_player_into_the_bell_court_is_shut_out_by_the_gate(float dt)
+    {
+        using WorldWalker w = DrownedCloisterTests.WalkDownFromTheCrypt(dt);
+        DrownedCloisterTests.WalkToTheFireAndRest(w);
+        Transform enemies = GameObject.Find("Enemies")!.transform;
+        foreach (Transform e in enemies)
+            if (e.name != "Sodden Captain") e.gameObject.SetActive(false);
+        Enemy captain = enemies.Find("Sodden Captain")!.GetComponent<Enemy>()!;
+        PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
+        ArenaGate gate = FloodGate();
+        // The test keeps the player standing; who gets into the court is its subject.
+        float deepest = float.NegativeInfinity, nearestBehind = float.PositiveInfinity;
+        void Watch()
+        {
+            stats.health = stats.GetHealthMax();
+            if (!gate.closed) return;
+            deepest = MathF.Max(deepest, captain.transform.position.z);
+            nearestBehind = MathF.Min(nearestBehind, Vector3.Distance(captain.transform.position, new Vector3(0f, 0f, 71.5f)));
+        }
+        foreach (Vector3 p in new[] { new Vector3(5f, 0f, 24f), new Vector3(4f, 0f, 42f), new Vector3(0f, 0f, 45f), new Vector3(0f, 0f, 66f), new Vector3(0f, 0f, 70f), InTheCourt })
+            Assert.True(w.WalkTo(p, each: Watch), $"stuck at {w.Player.transform.position} on the way to {p}");
+        Assert.True(gate.closed, "the gate stayed open behind the player");
+        for (int i = 0; i < (int)(8f / w.Dt); i++)
+        {
+            Watch();
+            w.Input.Step();
+        }
+        Assert.False(captain.dead);
+        // It followed the player up to the gate (as far as its striking reach short of the nearest point it can get to), and no further.
+        Assert.True(nearestBehind < 4f, $"the captain never came to the gate: {nearestBehind} from it, at {captain.transform.position}");
+        Assert.True(deepest < 71.5f, $"the captain got into the bell court, to z {deepest}");
+    }
 }
