@@ -41,20 +41,8 @@ public class RecordedSceneDrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        RL.InitWindow(1280, 720, "Cindervale bench");
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("No window could be opened; run under xvfb-run");
-        RL.SetTargetFPS(0);
-        _dataPath = Path.Combine(Path.GetTempPath(), "cindervale-bench", Guid.NewGuid().ToString("N"));
-        _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataPath });
-        GameContent.Register(_world);
-        RenderSystem render = _world.GetSystem<RenderSystem>();
-        render.HasView = true;
-        BenchScenes.Enter(_world, Scene);
-        QualitySettings.SetQualityLevel(3);
-        _world.StepSeconds(2f, 1f / 60f);
-        _recorded = render.BuildDrawList();
-        if (_world.ActiveScene.name != Scene || !_recorded.HasCamera) throw new InvalidOperationException($"{Scene} did not load with its camera");
+        _world = BenchScenes.OpenInWindow(Scene, out _dataPath);
+        _recorded = _world.GetSystem<RenderSystem>().BuildDrawList();
         _recorded.Quality = _recorded.Quality with { shadowResolution = 0 };
         _recorded.Particles.Clear();
 

@@ -25,19 +25,8 @@ public class SceneDrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.InitWindow(1280, 720, "Cindervale bench");
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("No window could be opened; run under xvfb-run");
-        RL.SetTargetFPS(0);
-        _dataPath = Path.Combine(Path.GetTempPath(), "cindervale-bench", Guid.NewGuid().ToString("N"));
-        _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataPath });
-        GameContent.Register(_world);
+        _world = BenchScenes.OpenInWindow(Scene, out _dataPath);
         _render = _world.GetSystem<RenderSystem>();
-        _render.HasView = true;
-        BenchScenes.Enter(_world, Scene);
-        QualitySettings.SetQualityLevel(3);
-        _world.StepSeconds(2f, 1f / 60f);
-        if (_world.ActiveScene.name != Scene || !_render.BuildDrawList().HasCamera) throw new InvalidOperationException($"{Scene} did not load with its camera");
         _oneByOne = new RaylibRenderer(instancing: false);
         _instanced = new RaylibRenderer();
         // Uploads meshes and textures before measuring.
