@@ -37,6 +37,16 @@ public sealed class PlaythroughTests : IDisposable
         return log;
     }
 
+    /// <summary>15, 30, 60, 90 and 144 frames a second.</summary>
+    public static TheoryData<string> FrameTimes => new() { "0.0666667", "0.0333333", "0.0166667", "0.0111111", "0.00694444" };
+
+    /// <summary>The save the run left, read as the game reads it.</summary>
+    private static SaveData SaveOf(string data)
+    {
+        using var harness = new TestHarness(dataPath: data);
+        return PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
+    }
+
     /// <summary>Every blow the basin's boss takes falls while the wall of ash is up behind the player, and there are enough to kill it.</summary>
     private static void TheBossFellInsideItsArena(string log)
     {
@@ -50,11 +60,7 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.0666667")]  // 15 frames a second
-    [InlineData("0.0333333")]  // 30
-    [InlineData("0.0166667")]  // 60
-    [InlineData("0.0111111")]  // 90
-    [InlineData("0.00694444")] // 144
+    [MemberData(nameof(FrameTimes))]
     public void The_playthrough_reaches_its_end_at_any_frame_time(string frameTime)
     {
         string data = _dir.File("data");
@@ -64,8 +70,7 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Contains("Scene 'SunkenCrypt' loaded in", log);
         TheBossFellInsideItsArena(log);
 
-        using var harness = new TestHarness(dataPath: data);
-        SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
+        SaveData save = SaveOf(data);
         Assert.Equal(2, save.level);          // one level bought at the fire keeper ...
         Assert.Equal(11, save.vit);           // ... in vitality
         Assert.Equal(2, save.worldLevel);     // the boss fell, and the world was raised from the clifftop fire
@@ -77,11 +82,7 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.0666667")]  // 15 frames a second
-    [InlineData("0.0333333")]  // 30
-    [InlineData("0.0166667")]  // 60
-    [InlineData("0.0111111")]  // 90
-    [InlineData("0.00694444")] // 144
+    [MemberData(nameof(FrameTimes))]
     public void The_three_areas_are_walked_into_the_cloister_and_back_up_through_the_crypt_passage_door_at_any_frame_time(string frameTime)
     {
         string data = _dir.File("data");
@@ -96,8 +97,7 @@ public sealed class PlaythroughTests : IDisposable
         // The gallery's swordsman is shot down from the bridge's near side on the way (a death would have cost the souls below).
         Assert.Equal(5, log.Split('\n').Count(l => l.Contains("Hollow Swordsman (Gallery) take 25 damage")));
 
-        using var harness = new TestHarness(dataPath: data);
-        SaveData save = PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
+        SaveData save = SaveOf(data);
         Assert.Equal(2, save.worldLevel);     // raised from the clifftop fire before the crypt
         Assert.Equal(new[] { 0, 1, 2, 3 }, save.fireId!.Order()); // the cloister's court fire lit on the way
         Assert.Equal(new[] { "SunkenCrypt/PassageDoor" }, save.openedDoors); // the shortcut, opened after the level-up, is kept
