@@ -12,10 +12,8 @@ namespace Cindervale.MessageService.Web;
 /// </summary>
 internal sealed class MessagesReplyCache(IMessageStore store, MessageServiceOptions options, TimeProvider clock)
 {
-    private sealed record Reply(long Version, DateTimeOffset MadeAt, byte[] Body);
-
     private long _version;
-    private Reply? _reply;
+    private CachedReply? _reply;
 
     public void Invalidate() => Interlocked.Increment(ref _version);
 
@@ -24,7 +22,7 @@ internal sealed class MessagesReplyCache(IMessageStore store, MessageServiceOpti
         var version = Interlocked.Read(ref _version);
         var now = clock.GetUtcNow();
         var reply = Volatile.Read(ref _reply);
-        if (reply != null && reply.Version == version && now - reply.MadeAt < options.MessagesCacheDuration)
+        if (reply != null && reply.IsFresh(version, now, options.MessagesCacheDuration))
             return reply.Body;
 
         var stored = await store.GetNewestMessagesAsync(options.MaxMessages, cancellationToken);
@@ -33,7 +31,7 @@ internal sealed class MessagesReplyCache(IMessageStore store, MessageServiceOpti
             messages[i] = MessageJson.From(stored[i].Message);
         var body = JsonSerializer.SerializeToUtf8Bytes(new MessagesReply(messages), ServiceJsonContext.Default.MessagesReply);
         // Stamped with the version read before the query, so a write during it makes this reply stale.
-        Volatile.Write(ref _reply, new Reply(version, now, body));
+        Volatile.Write(ref _reply, new CachedReply(version, now, body));
         return body;
     }
 }

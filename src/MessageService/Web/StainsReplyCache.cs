@@ -11,10 +11,8 @@ namespace Cindervale.MessageService.Web;
 /// </summary>
 internal sealed class StainsReplyCache(IStainStore store, MessageServiceOptions options, TimeProvider clock)
 {
-    private sealed record Reply(long Version, DateTimeOffset MadeAt, byte[] Body);
-
     private long _version;
-    private readonly ConcurrentDictionary<int, Reply> _replies = new();
+    private readonly ConcurrentDictionary<int, CachedReply> _replies = new();
 
     public void Invalidate()
     {
@@ -27,7 +25,7 @@ internal sealed class StainsReplyCache(IStainStore store, MessageServiceOptions 
     {
         var version = Interlocked.Read(ref _version);
         var now = clock.GetUtcNow();
-        if (_replies.TryGetValue(levelIndex, out var reply) && reply.Version == version && now - reply.MadeAt < options.MessagesCacheDuration)
+        if (_replies.TryGetValue(levelIndex, out var reply) && reply.IsFresh(version, now, options.MessagesCacheDuration))
             return reply.Body;
 
         var stored = await store.GetNewestStainsAsync(levelIndex, options.MaxStainsPerLevel, now - options.StainMaxAge, cancellationToken);
@@ -36,7 +34,7 @@ internal sealed class StainsReplyCache(IStainStore store, MessageServiceOptions 
             stains[i] = StainJson.From(stored[i]);
         var body = JsonSerializer.SerializeToUtf8Bytes(new StainsReply(stains), ServiceJsonContext.Default.StainsReply);
         // Stamped with the version read before the query, so a write during it makes this reply stale.
-        _replies[levelIndex] = new Reply(version, now, body);
+        _replies[levelIndex] = new CachedReply(version, now, body);
         return body;
     }
 }
