@@ -78,7 +78,10 @@ internal sealed class AgentSeparation
         Span<int> runAt = stackalloc int[9], runEnd = stackalloc int[9];
         for (int i = 0; i < n; i++)
         {
-            if (float.IsNaN(radius[i])) continue;
+            float ri = radius[i];
+            if (float.IsNaN(ri)) continue;
+            // The agent's own place is carried from pair to pair; no later agent of the pass is this one.
+            Vector3 a = at[i];
             int runs = 0;
             for (int row = cellOf[i] - width, last = cellOf[i] + width; row <= last; row += width)
                 for (int c = row - 1; c <= row + 1; c++)
@@ -102,18 +105,19 @@ internal sealed class AgentSeparation
                     runAt[first] = runAt[runs];
                     runEnd[first] = runEnd[runs];
                 }
-                Vector3 a = at[i], b = at[j];
+                Vector3 b = at[j];
                 Vector3 d = a - b;
                 d.y = 0f;
-                float min = radius[i] + radius[j];
+                float min = ri + radius[j];
                 float d2 = d.sqrMagnitude;
                 if (d2 >= min * min || MathF.Abs(a.y - b.y) > 1.5f) continue;
                 float dist = MathF.Sqrt(d2);
                 Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(i % 2 == 0 ? 1f : -1f, 0f, 0f);
                 Vector3 push = dir * ((min - dist) * 0.5f);
-                at[i] = a + push;
+                a += push;
                 at[j] = b - push;
             }
+            at[i] = a;
         }
     }
 
