@@ -68,7 +68,7 @@ internal sealed class Travel
             _hud.ps?.SaveNow();
             return;
         }
-        if (fire is not null && !World.Current.Scenes.Catalog.Contains(fire.fireSceneName))
+        if (fire is not null && !_hud.gameObject.world.Scenes.Catalog.Contains(fire.fireSceneName))
         {
             Debug.Log($"fire {fire.fireId} lies in scene '{fire.fireSceneName}', which is not in the scene list");
             EndTravel();
