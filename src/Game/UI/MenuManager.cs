@@ -122,7 +122,7 @@ public class MenuManager : Behaviour
     public void ChangeScene() => SceneManager.LoadScene(FIRST_GAME_SCENE);
 
     /// <summary>Bound to the exit button.</summary>
-    public void ExitGame() => Application.Quit();
+    public void ExitGame() => gameObject.world.RequestQuit();
 
     /// <summary>A missing widget still takes its second on the timeline, so the steps keep their times.</summary>
     private static Tween Fade(Graphic? g, float alpha) =>

@@ -179,7 +179,7 @@ public class UIManager : Behaviour
     }
 
     /// <summary>Bound to the pause menu's Quit button.</summary>
-    public void QuitGame() => Application.Quit();
+    public void QuitGame() => gameObject.world.RequestQuit();
 
     // The HUD outlives every scene load but not a return to the title: a HUD that is gone must not
     // place the player or colour the sky of the scenes loaded after it.
@@ -202,6 +202,6 @@ public class UIManager : Behaviour
         }
         leaving.Add(gameObject);
         foreach (GameObject go in leaving) Destroy(go);
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(gameObject.world, 0);
     }
 }

@@ -127,6 +127,34 @@ public sealed class TwoWorldComponentTests : IDisposable
                 Assert.DoesNotContain(clientOfB.activities, x => x.details == "in Ashen Glade");
             });
         },
+        ["back to the title clears its world's player and loads its world's title"] = (a, b) =>
+        {
+            a.World.Scenes.Catalog.Register("Title", _ => { });
+            a.World.Scenes.Catalog.SetBuildList(new[] { "Title" });
+            var playerOfA = new GameObject("Player") { tag = GameNames.PlayerTag };
+            UIManager hud = new GameObject(GameNames.CanvasName).AddComponent<UIManager>();
+            b.World.MakeCurrent();
+            var playerOfB = new GameObject("Player") { tag = GameNames.PlayerTag };
+            a.World.MakeCurrent();
+            return (hud.QuitToTitle, () =>
+            {
+                Assert.True(a.World.Scenes.HasPendingLoad, "the HUD's own world does not go back to its title");
+                Assert.False(b.World.Scenes.HasPendingLoad, "the current world was sent to its title");
+                b.StepFrames();
+                Assert.True(playerOfB != null, "the current world's player was destroyed");
+                a.StepFrames();
+                Assert.True(playerOfA == null, "the HUD's own player outlived the return to the title");
+            });
+        },
+        ["quit asks its world to close"] = (a, b) =>
+        {
+            UIManager hud = new GameObject(GameNames.CanvasName).AddComponent<UIManager>();
+            return (hud.QuitGame, () =>
+            {
+                Assert.True(a.World.QuitRequested);
+                Assert.False(b.World.QuitRequested);
+            });
+        },
     };
 
     public static TheoryData<string> Cases() => new(CASES.Keys);
@@ -140,8 +168,8 @@ public sealed class TwoWorldComponentTests : IDisposable
 
         _b.World.MakeCurrent();
         call();
-        check();
         Assert.Same(_b.World, World.CurrentOrNull);
+        check();
     }
 
     /// <summary>An options screen with one choice (invert Y), its fields set before it wakes as the template does.</summary>
