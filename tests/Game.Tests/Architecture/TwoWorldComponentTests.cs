@@ -32,19 +32,19 @@ public sealed class TwoWorldComponentTests : IDisposable
             CameraController cam = new GameObject("Camera").AddComponent<CameraController>();
             GameOptions.Of(a.World).cameraShake = true;
             GameOptions.Of(b.World).cameraShake = false;
-            return (() => cam.Shake(1f), () => Assert.True(cam.shake > 0f, "the camera of a world with shake on did not shake"));
+            return Case(() => cam.Shake(1f), () => Assert.True(cam.shake > 0f, "the camera of a world with shake on did not shake"));
         },
         ["the options screen shows its world's options"] = (a, b) =>
         {
             (OptionsMenu menu, Dropdown invertY) = OptionsScreen();
             GameOptions.Of(a.World).invertY = true;
             GameOptions.Of(b.World).invertY = false;
-            return (menu.Refresh, () => Assert.Equal(1, invertY.value));
+            return Case(menu.Refresh, () => Assert.Equal(1, invertY.value));
         },
         ["a choice on the options screen goes to its world's options"] = (a, b) =>
         {
             (_, Dropdown invertY) = OptionsScreen();
-            return (() => invertY.value = 1, () =>
+            return Case(() => invertY.value = 1, () =>
             {
                 Assert.True(GameOptions.Of(a.World).invertY, "the choice did not reach the screen's own world");
                 Assert.False(GameOptions.Of(b.World).invertY, "the choice went to the current world");
@@ -55,7 +55,7 @@ public sealed class TwoWorldComponentTests : IDisposable
             RebindMenu rebind = new GameObject("Controls").AddComponent<RebindMenu>();
             GameOptions.Of(a.World).bindingOverrides["some binding"] = "<Keyboard>/t";
             GameOptions.Of(b.World).bindingOverrides["some binding"] = "<Keyboard>/t";
-            return (rebind.ResetAll, () =>
+            return Case(() => rebind.ResetAll(), () =>
             {
                 Assert.Empty(GameOptions.Of(a.World).bindingOverrides);
                 Assert.Single(GameOptions.Of(b.World).bindingOverrides);
@@ -69,7 +69,7 @@ public sealed class TwoWorldComponentTests : IDisposable
             var menusOfB = new ScriptedUIInput();
             a.World.GetSystem<EventSystem>().input = new ScriptedUIInput();
             b.World.GetSystem<EventSystem>().input = menusOfB;
-            return (() => rebind.Listen(slot), () =>
+            return Case(() => rebind.Listen(slot), () =>
             {
                 Assert.Same(slot, rebind.listening);
                 Assert.Null(a.World.GetSystem<EventSystem>().input);
@@ -90,7 +90,7 @@ public sealed class TwoWorldComponentTests : IDisposable
             QualityChoice.Of(a.World).chosen = toldA.Add;
             QualityChoice.Of(b.World).chosen = toldB.Add;
             int before = b.World.GetSystem<RenderSystem>().QualityIndex;
-            return (() => chooser.UpdateQualitySetting(5), () =>
+            return Case(() => chooser.UpdateQualitySetting(5), () =>
             {
                 Assert.Equal(5, a.World.GetSystem<RenderSystem>().QualityIndex);
                 Assert.Equal(new[] { 5 }, toldA);
@@ -107,7 +107,7 @@ public sealed class TwoWorldComponentTests : IDisposable
             string padControl = ControlLabels.ForAction(input.input.Player.Interaction, a.Input.gamepad) + " : ";
             Assert.NotEqual(InteractibleHelperUI.Prefix, padControl);
             string shown = "";
-            return (() => shown = prompt.KeyPrefix(), () => Assert.Equal(padControl, shown));
+            return Case(() => shown = prompt.KeyPrefix(), () => Assert.Equal(padControl, shown));
         },
         ["an announced zone reaches its world's presence"] = (a, b) =>
         {
@@ -121,7 +121,7 @@ public sealed class TwoWorldComponentTests : IDisposable
             b.World.MakeCurrent();
             FakePresenceClient clientOfB = Presence(b.World, "art of B");
             a.World.MakeCurrent();
-            return (zone.StartAnim, () =>
+            return Case(() => zone.StartAnim(), () =>
             {
                 Assert.Equal(("in Ashen Glade", "art of A"), clientOfA.activities[^1]);
                 Assert.DoesNotContain(clientOfB.activities, x => x.details == "in Ashen Glade");
@@ -136,7 +136,7 @@ public sealed class TwoWorldComponentTests : IDisposable
             b.World.MakeCurrent();
             var playerOfB = new GameObject("Player") { tag = GameNames.PlayerTag };
             a.World.MakeCurrent();
-            return (hud.QuitToTitle, () =>
+            return Case(() => hud.QuitToTitle(), () =>
             {
                 Assert.True(a.World.Scenes.HasPendingLoad, "the HUD's own world does not go back to its title");
                 Assert.False(b.World.Scenes.HasPendingLoad, "the current world was sent to its title");
@@ -149,7 +149,7 @@ public sealed class TwoWorldComponentTests : IDisposable
         ["quit asks its world to close"] = (a, b) =>
         {
             UIManager hud = new GameObject(GameNames.CanvasName).AddComponent<UIManager>();
-            return (hud.QuitGame, () =>
+            return Case(() => hud.QuitGame(), () =>
             {
                 Assert.True(a.World.QuitRequested);
                 Assert.False(b.World.QuitRequested);
@@ -171,6 +171,8 @@ public sealed class TwoWorldComponentTests : IDisposable
         Assert.Same(_b.World, World.CurrentOrNull);
         check();
     }
+
+    private static (Action Call, Action Check) Case(Action call, Action check) => (call, check);
 
     /// <summary>An options screen with one choice (invert Y), its fields set before it wakes as the template does.</summary>
     private static (OptionsMenu, Dropdown) OptionsScreen()
