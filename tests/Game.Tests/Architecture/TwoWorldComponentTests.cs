@@ -25,7 +25,7 @@ public sealed class TwoWorldComponentTests : IDisposable
     /// Each case builds its component in A (current while it builds), sets both worlds up, and gives back
     /// the call to make with B current and the check of what the call did.
     /// </summary>
-    private static readonly Dictionary<string, Func<GameTestWorld, GameTestWorld, (Action Call, Action Check)>> CASES = new()
+    private static readonly Dictionary<string, Func<GameTestWorld, GameTestWorld, (Action Call, Action Check)>> OutsideCalls = new()
     {
         ["camera shake reads its world's option"] = (a, b) =>
         {
@@ -157,14 +157,14 @@ public sealed class TwoWorldComponentTests : IDisposable
         },
     };
 
-    public static TheoryData<string> Cases() => new(CASES.Keys);
+    public static TheoryData<string> Cases() => new(OutsideCalls.Keys);
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_call_on_a_component_of_one_world_while_another_is_current_acts_in_its_own(string kind)
     {
         _a.World.MakeCurrent();
-        (Action call, Action check) = CASES[kind](_a, _b);
+        (Action call, Action check) = OutsideCalls[kind](_a, _b);
 
         _b.World.MakeCurrent();
         call();
