@@ -39,7 +39,7 @@ public class MenuManager : Behaviour
     {
         if (versionText is not null) versionText.text = "v" + Application.version;
 
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         s.Append(Fade(tessaryBackground, 1f).OnStart(LogoTessaryOn));
         s.Append(Fade(tessaryBackground, 1f));
         s.Append(Fade(tessaryBackground, 0f).OnStart(LogoTessaryOff));
@@ -96,7 +96,7 @@ public class MenuManager : Behaviour
         if (selectionPanel is not null) selectionPanel.SetActive(false);
         if (startButton is not null) startButton.SetActive(false);
 
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         s.Append(Fade(cindervaleTitleText, 0f).OnStart(MenuFadeOut).OnComplete(StartTransition));
         s.AppendInterval(6f);
         s.OnComplete(ChangeScene);

@@ -53,7 +53,7 @@ internal sealed class Travel
         IHudPlayer? pc = _hud.pc;
         ScriptableFireObject? fire = pc is null ? null : TravelRules.FindRegistered(pc.registeredFireID, fireId);
         if (fire is not null && pc is not null) pc.lastFire = fire;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(_hud.gameObject.world);
         AppendFade(s, 1f, TravelRules.FadeOutDuration);
         AppendFade(s, 1f, TravelRules.BlackDuration);
         s.AppendCallback(() => ArriveOrLoad(fire));

@@ -30,7 +30,7 @@ public class ScenePassage : Behaviour
         passing = true;
         PassageRoute.Of(gameObject.world).entry = entryName;
         Image? panel = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.transitionPanel;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         if (panel is not null) s.Append(panel.FadeTo(1f, TravelRules.FadeOutDuration));
         else s.AppendInterval(TravelRules.FadeOutDuration);
         s.AppendCallback(() => Pass(other.GetComponent<PlayerController>()));

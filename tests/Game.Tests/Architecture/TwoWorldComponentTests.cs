@@ -146,6 +146,16 @@ public sealed class TwoWorldComponentTests : IDisposable
                 Assert.True(playerOfA == null, "the HUD's own player outlived the return to the title");
             });
         },
+        ["the title's item card runs on its world's clock"] = (a, b) =>
+        {
+            ItemDescriptionTransition card = new GameObject("Item card").AddComponent<ItemDescriptionTransition>();
+            int runningInA = a.World.Tweens.Count;
+            return Case(() => card.Transition(), () =>
+            {
+                Assert.Equal(runningInA + 1, a.World.Tweens.Count);
+                Assert.Equal(0, b.World.Tweens.Count);
+            });
+        },
         ["quit asks its world to close"] = (a, b) =>
         {
             UIManager hud = new GameObject(GameNames.CanvasName).AddComponent<UIManager>();
