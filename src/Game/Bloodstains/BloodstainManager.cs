@@ -71,7 +71,7 @@ public sealed class BloodstainManager : Behaviour
 
     private void OnPlayerDie()
     {
-        int level = SceneManager.GetActiveScene().buildIndex;
+        int level = gameObject.world.ActiveScene.buildIndex;
         if (!Enabled || !MessageServiceSettings.Of(gameObject.world).IsConfigured || level < 0) return;
         MessageManager? messages = FindObjectOfType<MessageManager>();
         if (messages is null)
@@ -88,7 +88,7 @@ public sealed class BloodstainManager : Behaviour
     public void Fetch()
     {
         MessageServiceSettings settings = MessageServiceSettings.Of(gameObject.world);
-        int level = SceneManager.GetActiveScene().buildIndex;
+        int level = gameObject.world.ActiveScene.buildIndex;
         if (!settings.IsConfigured || level < 0) return;
         string baseUrl = settings.baseUrl.EndsWith('/') ? settings.baseUrl : settings.baseUrl + "/";
         StartCoroutine(GetStains(baseUrl + "getbloodstains.php?levelIndex=" + level, level, ++_fetchGeneration));

@@ -1,8 +1,10 @@
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Ambience;
+using Cindervale.Game.Bloodstains;
 using Cindervale.Game.Common;
 using Cindervale.Game.Input;
+using Cindervale.Game.Messages;
 using Cindervale.Game.Player;
 using Cindervale.Game.Tests.Ambience;
 using Cindervale.Game.UI;
@@ -154,6 +156,23 @@ public sealed class TwoWorldComponentTests : IDisposable
             {
                 Assert.Equal(runningInA + 1, a.World.Tweens.Count);
                 Assert.Equal(0, b.World.Tweens.Count);
+            });
+        },
+        ["asking for the stains uses its world's service and scene"] = (a, b) =>
+        {
+            a.World.Scenes.Catalog.Register("Area", _ => { });
+            a.World.Scenes.Catalog.SetBuildList(new[] { "Area" });
+            a.World.Scenes.LoadNow("Area");
+            var serviceOfA = new FakeHttpTransport();
+            var serviceOfB = new FakeHttpTransport();
+            a.World.GetSystem<HttpSystem>().transport = serviceOfA;
+            b.World.GetSystem<HttpSystem>().transport = serviceOfB;
+            MessageServiceSettings.Of(a.World).baseUrl = "http://127.0.0.1:5080/";
+            BloodstainManager stains = new GameObject("Player").AddComponent<BloodstainManager>();
+            return Case(() => stains.Fetch(), () =>
+            {
+                Assert.Equal(new[] { "http://127.0.0.1:5080/getbloodstains.php?levelIndex=0" }, serviceOfA.urls);
+                Assert.Empty(serviceOfB.urls);
             });
         },
         ["quit asks its world to close"] = (a, b) =>
