@@ -90,4 +90,34 @@ public class TestHarnessTests
         Assert.Equal("unexpected error: second world broke", other.LogProblems());
         other.Dispose();
     }
+
+    [Theory]
+    [InlineData(true, true, "Assert.Equal() Failure", "unexpected error: the world broke")]
+    [InlineData(true, false, "Assert.Equal() Failure", null)]
+    [InlineData(false, true, "The world's log:\nunexpected error: the world broke", null)]
+    public void AFailureOnItsWayOutOfAUsingBlockKeepsItsOwnMessage(bool failsInside, bool logBroke, string leads, string? follows)
+    {
+        Exception? thrown = Record.Exception(() =>
+        {
+            using var h = new TestHarness();
+            if (logBroke) h.World.Log.Error("the world broke");
+            // An assertion that failed and was caught earlier is no longer on its way out.
+            if (!failsInside) Assert.IsType<EqualException>(Record.Exception(() => Assert.Equal(1, 2)));
+            else Assert.Equal(1, 2);
+        });
+
+        Assert.NotNull(thrown);
+        Assert.StartsWith(leads, thrown.Message);
+        if (follows is null)
+        {
+            // Nothing of the other failure rides along: the assertion passes unchanged, or the report stands alone.
+            Assert.Null(thrown.InnerException);
+            Assert.DoesNotContain(failsInside ? "The world's log" : "Assert.Equal", thrown.Message);
+        }
+        else
+        {
+            Assert.Contains(follows, thrown.Message);
+            Assert.IsType<EqualException>(thrown.InnerException);
+        }
+    }
 }

@@ -81,7 +81,7 @@ public class NavigationTests : IDisposable
         ramp.transform.position = new Vector3(0, 0.75f - 0.1f, 8f - MathF.Cos(20f * Mathf.Deg2Rad) * len / 2f);
         NavMeshAgent agent = Agent(new Vector3(0, 0, -5));
         agent.SetDestination(new Vector3(0, 1.5f, 12));
-        Assert.True(_world.StepUntil(() => Vector3.Distance(agent.transform.position, new Vector3(0, 1.5f, 12)) < 0.2f, Dt, 60 * 10));
+        Assert.True(_harness.StepUntil(() => Vector3.Distance(agent.transform.position, new Vector3(0, 1.5f, 12)) < 0.2f, 10f));
         Assert.Equal(1.5f, agent.transform.position.y, 1);
     }
 
