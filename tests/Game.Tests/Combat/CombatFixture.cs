@@ -7,6 +7,7 @@ using Cindervale.Game.Input;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Combat;
 
@@ -62,14 +63,6 @@ internal sealed class CombatFixture : HarnessLayer<GameTestWorld>
         w.weaponModelIndex = model;
         w.weaponLevelTable[0] = new WeaponLevelData { damage = damage, strBonus = 0.5f, dexBonus = 0.5f };
         return w;
-    }
-
-    private static T Widget<T>(string name, Transform parent) where T : Component
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        return go.AddComponent<T>();
     }
 
     public UIManager AddCanvas()

@@ -4,6 +4,7 @@ using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.Tests.Player;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Enemies;
 
@@ -71,11 +72,4 @@ internal sealed class EnemyFixture : HarnessLayer<GameTestWorld>
     public int Voices(Component on) =>
         World.GetSystem<AudioSystem>().GetState(on.GetComponent<AudioSource>()!).voices;
 
-    /// <summary>A silent clip of a given length, for telling sounds apart by how long they last.</summary>
-    public static AudioClip Clip(string name, float seconds)
-    {
-        var samples = new float[(int)(22050 * seconds)];
-        for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(i * 0.05f);
-        return AudioClip.Create(name, samples, 1, 22050);
-    }
 }

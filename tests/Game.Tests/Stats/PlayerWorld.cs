@@ -8,6 +8,7 @@ using Cindervale.Game.Input;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Stats;
 
@@ -92,30 +93,6 @@ internal sealed class PlayerWorld : HarnessLayer<GameTestWorld>
         item.itemName = name;
         item.itemEffect = effect;
         return item;
-    }
-
-    public static ScriptableFireObject Fire(int id, string name, string scene)
-    {
-        ScriptableFireObject fire = ScriptableObject.CreateInstance<ScriptableFireObject>();
-        fire.fireId = id;
-        fire.fireName = name;
-        fire.fireSceneName = scene;
-        return fire;
-    }
-
-    public static AudioClip Clip(string name, float seconds)
-    {
-        var samples = new float[(int)(22050 * seconds)];
-        for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(i * 0.05f);
-        return AudioClip.Create(name, samples, 1, 22050);
-    }
-
-    private static T Widget<T>(string name, Transform parent) where T : Component
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        return go.AddComponent<T>();
     }
 
     /// <summary>The HUD, then the player standing at the spawn point; runs the first frame.</summary>

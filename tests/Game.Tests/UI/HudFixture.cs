@@ -4,6 +4,7 @@ using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.UI;
 
@@ -32,14 +33,6 @@ internal sealed class HudFixture : HarnessLayer<GameTestWorld>
         : base(new GameTestWorld(GameContentKind.Layers, contentPath: contentDir))
     {
         DataDir = Harness.DataPath;
-    }
-
-    public static T Widget<T>(string name, Transform parent) where T : Component
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        return go.AddComponent<T>();
     }
 
     public UIManager AddCanvas()

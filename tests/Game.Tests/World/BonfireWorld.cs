@@ -9,6 +9,7 @@ using Cindervale.Game.Player;
 using Cindervale.Game.Progression;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Progression;
 
@@ -63,16 +64,6 @@ internal sealed class BonfireWorld : HarnessLayer<GameTestWorld>
     }
 
     public static string NewDataDir() => TestDataFolder.New();
-
-    public static ScriptableFireObject Fire(int id, string name, string scene)
-    {
-        ScriptableFireObject fire = ScriptableObject.CreateInstance<ScriptableFireObject>();
-        fire.name = name;
-        fire.fireId = id;
-        fire.fireName = name;
-        fire.fireSceneName = scene;
-        return fire;
-    }
 
     /// <summary>The bonfire of the loaded scene whose asset has this id.</summary>
     public static FIre FireWithId(int id) =>
