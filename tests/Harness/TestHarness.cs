@@ -85,6 +85,19 @@ internal class TestHarness : IDisposable
     [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
     public void Step(int frames) => StepFrames(frames);
 
+    /// <summary>
+    /// Runs the frames that cover the given seconds, calling <paramref name="afterEach"/> after every
+    /// one: for a test that pushes a mover or samples a pose frame by frame.
+    /// </summary>
+    public void Step(float seconds, Action afterEach)
+    {
+        for (int i = FramesFor(seconds); i > 0; i--)
+        {
+            StepFrames();
+            afterEach();
+        }
+    }
+
     /// <summary>Runs the frames that bring the game clock to the time (seconds since the world began).</summary>
     public void StepTo(float time) => Step(time - World.Clock.time);
 

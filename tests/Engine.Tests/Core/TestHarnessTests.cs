@@ -61,6 +61,10 @@ public class TestHarnessTests
         using var h = new TestHarness(dt: dt);
         h.Step(seconds);
         Assert.Equal(frames, h.World.Clock.frameCount);
+        // The same frames with a call after each, seen at the frame it follows.
+        var seen = new List<int>();
+        h.Step(seconds, () => seen.Add(h.World.Clock.frameCount));
+        Assert.Equal(Enumerable.Range(frames + 1, frames), seen);
     }
 
     [Fact]

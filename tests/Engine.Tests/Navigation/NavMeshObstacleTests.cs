@@ -82,12 +82,11 @@ public class NavMeshObstacleTests : IDisposable
         var caughtTarget = new Vector3(3, 0, 5);
         caught.SetDestination(caughtTarget);
         Assert.Contains(outside.pathCorners, c => c.x > 6f);
-        for (int i = 0; i < 60 * 12; i++)
+        _harness.Step(12f, () =>
         {
-            _world.Step(TestWorld.Dt);
             Vector3 p = outside.transform.position;
             Assert.False(p.x < 6f && MathF.Abs(p.z) < 0.25f + 0.3f, $"walked through the closed gate at {p}");
-        }
+        });
         Assert.True(Vector3.Distance(outside.transform.position, target) < 0.3f, $"agent at {outside.transform.position}");
         Assert.True(Vector3.Distance(caught.transform.position, caughtTarget) < 0.3f, $"caught agent at {caught.transform.position}");
     }

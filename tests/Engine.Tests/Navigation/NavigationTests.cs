@@ -46,13 +46,12 @@ public class NavigationTests : IDisposable
         Assert.Contains(agent.pathCorners, c => c.x > 6f);
 
         float minZAtWall = float.MaxValue;
-        for (int i = 0; i < 60 * 15; i++)
+        _harness.Step(15f, () =>
         {
-            _world.Step(Dt);
             Vector3 p = agent.transform.position;
             if (MathF.Abs(p.z) < 0.3f) minZAtWall = MathF.Min(minZAtWall, p.x);
             Assert.False(p.x < 6f && MathF.Abs(p.z) < 0.25f + 0.3f, $"walked through the wall at {p}");
-        }
+        });
         Vector3 end = agent.transform.position;
         Assert.Equal(stopping, Vector3.Distance(new Vector3(end.x, 0, end.z), target), 1);
         Assert.True(agent.remainingDistance <= stopping + 0.05f);

@@ -88,7 +88,8 @@ public class HttpSystemTests : IDisposable
             http.Get("http://example.test/" + i);
             var worker = new Thread(() => _fake.Answer("http://example.test/", HttpReply.Ok("")));
             worker.Start();
-            while (http.pendingCount > 0) _world.Step(TestWorld.Dt);
+            // Bounded in game time, not in how long the worker takes to be scheduled.
+            Assert.True(_harness.StepUntil(() => http.pendingCount == 0, 3600f), $"request {i} was never answered");
             worker.Join();
         }
 
