@@ -61,10 +61,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
             Assert.True(condition(), $"never {what}; log: {string.Join(" | ", World.Log.Messages.TakeLast(20))}");
         }
 
-        public void StepUntilTime(float time)
-        {
-            while (Time.time < time - 1e-4f) Input.Step();
-        }
+        public void StepUntilTime(float time) => _harness.StepTo(time);
 
         public void Dispose() => _harness.Dispose();
     }
