@@ -55,6 +55,8 @@ internal class TestHarness : IDisposable
         _ownsDataFolder = ownsDataFolder;
         World = new World(options);
         World.Log.Written += OnWritten;
+        // What the world caught and logged is not on its way out of the test.
+        World.Log.ExceptionLogged += e => _thrown?.RemoveAll(x => ReferenceEquals(x, e));
         Harnesses.Add(World, this);
         _dt = dt;
     }
@@ -185,6 +187,8 @@ internal class TestHarness : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Taken first: closing the world may throw and catch exceptions of its own.
+        Exception? failure = InFlight();
         try
         {
             World.Dispose();
@@ -198,18 +202,24 @@ internal class TestHarness : IDisposable
         if (problems.Length == 0) return;
         string report = "The world's log:\n" + problems;
         // Thrown from a finally over a failure already on its way out, the report would replace it.
-        if (InFlight() is { } failure) throw new XunitException(failure.Message + "\n\n" + report, failure);
+        if (failure is not null) throw new XunitException(failure.Message + "\n\n" + report, failure);
         Assert.Fail(report);
     }
 
-    // The exception each thread threw last: the one a closing harness may be unwinding through.
-    [ThreadStatic] private static Exception? _lastThrown;
+    // The exceptions this thread threw lately, newest last: a closing harness may be unwinding through one.
+    [ThreadStatic] private static List<Exception>? _thrown;
+    private const int ThrownKept = 16;
 
-    static TestHarness() => AppDomain.CurrentDomain.FirstChanceException += (_, e) => _lastThrown = e.Exception;
+    static TestHarness() => AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
+    {
+        List<Exception> thrown = _thrown ??= new List<Exception>();
+        thrown.Add(e.Exception);
+        if (thrown.Count > ThrownKept) thrown.RemoveAt(0);
+    };
 
     /// <summary>The exception this thread is propagating or handling now, if any.</summary>
     private static Exception? InFlight() =>
-        System.Runtime.InteropServices.Marshal.GetExceptionPointers() != IntPtr.Zero ? _lastThrown : null;
+        System.Runtime.InteropServices.Marshal.GetExceptionPointers() != IntPtr.Zero && _thrown is { Count: > 0 } thrown ? thrown[^1] : null;
 
     /// <summary>
     /// Closes several harnesses and then runs the clean-up after them, whichever of them fails its log

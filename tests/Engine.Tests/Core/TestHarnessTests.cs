@@ -95,18 +95,25 @@ public class TestHarnessTests
         other.Dispose();
     }
 
+    private sealed class ThrowsOnClose : Behaviour
+    {
+        protected internal override void OnApplicationQuit() => throw new InvalidOperationException("broken on close");
+    }
+
     [Theory]
-    [InlineData(true, true, "Assert.Equal() Failure", "unexpected error: the world broke")]
-    [InlineData(true, false, "Assert.Equal() Failure", null)]
-    [InlineData(false, true, "The world's log:\nunexpected error: the world broke", null)]
-    public void AFailureOnItsWayOutOfAUsingBlockKeepsItsOwnMessage(bool failsInside, bool logBroke, string leads, string? follows)
+    [InlineData("fails inside", "Assert.Equal() Failure", "unexpected error: the world broke")]
+    [InlineData("fails inside, log clean", "Assert.Equal() Failure", null)]
+    [InlineData("failed and was caught earlier", "The world's log:\nunexpected error: the world broke", null)]
+    [InlineData("fails inside, world throws on close", "Assert.Equal() Failure", "unexpected error: System.InvalidOperationException: broken on close")]
+    public void AFailureOnItsWayOutOfAUsingBlockKeepsItsOwnMessage(string how, string leads, string? follows)
     {
         Exception? thrown = Record.Exception(() =>
         {
             using var h = new TestHarness();
-            if (logBroke) h.World.Log.Error("the world broke");
-            // An assertion that failed and was caught earlier is no longer on its way out.
-            if (!failsInside) Assert.IsType<EqualException>(Record.Exception(() => Assert.Equal(1, 2)));
+            if (how == "fails inside, world throws on close") new GameObject("Bad").AddComponent<ThrowsOnClose>();
+            else if (how != "fails inside, log clean") h.World.Log.Error("the world broke");
+            // An assertion that failed and was caught is no longer on its way out.
+            if (how == "failed and was caught earlier") Assert.IsType<EqualException>(Record.Exception(() => Assert.Equal(1, 2)));
             else Assert.Equal(1, 2);
         });
 
@@ -116,7 +123,7 @@ public class TestHarnessTests
         {
             // Nothing of the other failure rides along: the assertion passes unchanged, or the report stands alone.
             Assert.Null(thrown.InnerException);
-            Assert.DoesNotContain(failsInside ? "The world's log" : "Assert.Equal", thrown.Message);
+            Assert.DoesNotContain(leads.StartsWith("Assert", StringComparison.Ordinal) ? "The world's log" : "Assert.Equal", thrown.Message);
         }
         else
         {
