@@ -43,26 +43,26 @@ public class NavMeshObstacleTests : IDisposable
         int cells = _world.GetSystem<NavigationSystem>().CellCount;
         NavMeshAgent agent = Chaser(new Vector3(0, 0, -5));
         var target = new Vector3(0, 0, 5);
-        float dt = 1f / fps;
+        _harness.Dt = 1f / fps;
         // Open: the path runs straight through the gate's line.
         agent.SetDestination(target);
         Assert.Equal(2, agent.pathCorners.Length);
 
         gate.gameObject.SetActive(true);
-        for (float t = 0f; t < 6f; t += dt)
+        for (int i = _harness.FramesFor(6f); i > 0; i--)
         {
             agent.SetDestination(target);
-            _world.Step(dt);
+            _harness.StepFrames();
             Assert.True(agent.transform.position.z < -0.25f, $"stepped onto the closed gate's line at {agent.transform.position}");
         }
         // It came up to the gate and waits there rather than standing where it began.
         Assert.True(agent.transform.position.z > -1.5f, $"agent at {agent.transform.position}");
 
         gate.gameObject.SetActive(false);
-        for (float t = 0f; t < 6f; t += dt)
+        for (int i = _harness.FramesFor(6f); i > 0; i--)
         {
             agent.SetDestination(target);
-            _world.Step(dt);
+            _harness.StepFrames();
         }
         Assert.True(Vector3.Distance(agent.transform.position, target) < 0.3f, $"agent at {agent.transform.position}");
         // The obstacle never was part of the walkable grid.

@@ -77,7 +77,7 @@ public sealed class NavigationBoundsTests : IDisposable
         for (int i = 0; i < Frames; i++)
         {
             agent.SetDestination(from + new Vector3(0f, -3f * i, 0f));
-            _world.Step(TestWorld.Dt);
+            _harness.StepFrames();
         }
         // Searched from the nearest point of the mesh's box, each search looks at a few rings, and an
         // agent plans again for a target off the mesh a few times a second: far less than one sweep of

@@ -176,7 +176,8 @@ public class NavigationTests : IDisposable
         Vector3[] route = { new(-5, 0, -4), new(8, 0, -4), new(8, 0, 4), new(-5, 0, 4) };
         Vector3 target = route[0];
         int leg = 1;
-        for (float t = 0f; t < 40f; t += dt)
+        _harness.Dt = dt;
+        for (int f = _harness.FramesFor(40f); f > 0; f--)
         {
             if (leg < route.Length)
             {
@@ -184,7 +185,7 @@ public class NavigationTests : IDisposable
                 if (target == route[leg]) leg++;
             }
             foreach (NavMeshAgent a in agents) a.SetDestination(target);
-            _world.Step(dt);
+            _harness.StepFrames();
             foreach (NavMeshAgent a in agents)
             {
                 Vector3 p = a.transform.position;

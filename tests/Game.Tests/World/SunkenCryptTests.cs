@@ -252,14 +252,14 @@ public class SunkenCryptTests
 
         // Face it as it comes and swing until it falls.
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
-        for (int i = 0; i < (int)(20f / w.Dt) && !swordsman.dead; i++)
+        for (int i = 0, n = w.Harness.FramesFor(20f); i < n && !swordsman.dead; i++)
         {
             Vector3 to = swordsman.transform.position - w.Player.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             if (i % 20 == 0) w.Input.Press(MouseButton.Right);
             if (i % 20 == 2) w.Input.Release(MouseButton.Right);
-            w.Input.Step();
+            w.StepFrames();
         }
         w.Input.Release(MouseButton.Right);
         Assert.True(swordsman.dead, "the swordsman never fell");
