@@ -85,5 +85,4 @@ internal sealed class InputFixture : HarnessLayer<TestHarness>
     public List<object> Values(string action) => performedValues.TryGetValue(action, out List<object>? l) ? l : new List<object>();
 
     public Gamepad pad => input.gamepad!;
-
 }

@@ -4,7 +4,6 @@ using Cindervale.Game.Enemies;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.Tests.Player;
-using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Enemies;
 
@@ -71,5 +70,4 @@ internal sealed class EnemyFixture : HarnessLayer<GameTestWorld>
     /// <summary>Number of sounds the emitter is playing now.</summary>
     public int Voices(Component on) =>
         World.GetSystem<AudioSystem>().GetState(on.GetComponent<AudioSource>()!).voices;
-
 }
