@@ -187,7 +187,7 @@ public sealed class TravelTests : IDisposable
     [Fact]
     public void A_fire_whose_scene_is_missing_leaves_the_player_where_they_are_with_one_log_line()
     {
-        ScriptableFireObject lost = BonfireWorld.Fire(2, "Lost Fire", "Nowhere");
+        ScriptableFireObject lost = FixtureParts.Fire(2, "Lost Fire", "Nowhere");
         _w.Pc.RegisterFireId(lost);
         RestAt(_w.Basin);
         Vector3 at = _w.Pc.transform.position;
