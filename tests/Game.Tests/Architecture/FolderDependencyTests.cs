@@ -3,25 +3,45 @@ using System.Text.RegularExpressions;
 namespace Cindervale.Game.Tests.Architecture;
 
 /// <summary>
-/// The game folders of the player core depend on each other in one direction: the shared types and the
-/// data assets at the bottom, then the HUD and menus, then the mover, then the player's numbers, then
-/// the save. A file that names a folder above its own brings a cycle back. Read from the source, the
-/// way an analyzer would.
+/// The game folders depend on each other in one direction: the shared types and the data assets at the
+/// bottom, then input and the scene's ambience, the HUD and menus, the mover, the enemies, the player's
+/// attacks, the player's numbers, the world's pieces, the messages and bloodstains, and the save on top.
+/// A file that names a folder above its own brings a cycle back. Read from the source, the way an
+/// analyzer would.
 /// </summary>
 public class FolderDependencyTests
 {
     /// <summary>Bottom to top: a folder may name the folders before it, never those after it.</summary>
-    private static readonly string[] Layers = { "Common", "Data", "UI", "Player", "Stats", "Save" };
+    private static readonly string[] Layers =
+    {
+        "Common", "Data", "Input", "Ambience", "UI", "Player", "Enemies", "Combat", "Stats", "World", "Messages",
+        "Bloodstains", "Save",
+    };
 
     /// <summary>
-    /// The upward references the save's published surface forces: its record is built from and written
-    /// back into the player's components, yet the stats component loads and writes it and the title
-    /// screen asks whether it exists.
+    /// The upward references still standing, each to be inverted or moved. The save's two: its record is
+    /// built from and written back into the player's components, yet the stats component loads and writes
+    /// it and the title screen asks whether it exists.
     /// </summary>
     private static readonly (string File, string Target)[] Exceptions =
     {
         ("Stats/SaveHandOff.cs", "Save"),
         ("UI/MenuManager.cs", "Save"),
+        ("Ambience/Area.cs", "World"),
+        ("UI/Travel.cs", "World"),
+        ("UI/UIManager.cs", "Messages"),
+        ("UI/UIManager.cs", "World"),
+        ("Player/AnimationEventHandler.cs", "Combat"),
+        ("Player/PlayerController.cs", "Combat"),
+        ("Player/PlayerController.cs", "World"),
+        ("Player/LockOn.cs", "Enemies"),
+        ("Enemies/Enemy.cs", "Stats"),
+        ("Enemies/DeathWall.cs", "Stats"),
+        ("Enemies/DamageOnHit.cs", "Stats"),
+        ("Combat/PlayerCombat.cs", "Stats"),
+        ("Combat/ItemEstus.cs", "Stats"),
+        ("Stats/WorldReset.cs", "World"),
+        ("Stats/PlayerStats.cs", "World"),
     };
 
     private static readonly Regex GameNamespace = new(@"\bCindervale\.Game\.(\w+)", RegexOptions.Compiled);
@@ -80,7 +100,19 @@ public class FolderDependencyTests
     }
 
     [Fact]
-    public void No_file_of_the_player_core_names_a_folder_above_its_own()
+    public void Every_game_folder_has_its_place_in_the_order()
+    {
+        string root = Path.Combine(SourceTree.Src(), "Game");
+        string[] folders = Directory.GetDirectories(root).Select(Path.GetFileName).OfType<string>()
+            .Where(f => f is not ("bin" or "obj")).ToArray();
+        string[] unplaced = folders.Where(f => !Layers.Contains(f)).ToArray();
+        Assert.True(unplaced.Length == 0, "give these folders their place in the order: " + string.Join(", ", unplaced));
+        string[] gone = Layers.Where(l => !folders.Contains(l)).ToArray();
+        Assert.True(gone.Length == 0, "no longer folders, take them out of the order: " + string.Join(", ", gone));
+    }
+
+    [Fact]
+    public void No_game_file_names_a_folder_above_its_own()
     {
         List<(string File, string Target)> upward = UpwardReferences();
         string[] unexpected = upward.Where(u => !Exceptions.Contains(u)).Select(u => $"{u.File} -> {u.Target}").ToArray();
