@@ -1,7 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Player;
-using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.Enemies;
 
@@ -39,7 +38,7 @@ public abstract class Enemy : Entity
     private Vector3 prevPos;
     private float currentVelocity;
     protected GameObject? player;
-    protected PlayerStats? ps;
+    protected IPlayerVitals? ps;
     protected PlayerController? pc;
     protected NavMeshAgent? agent;
     protected Animator? anim;
@@ -68,7 +67,7 @@ public abstract class Enemy : Entity
     {
         player = GameObject.FindWithTag(GameNames.PlayerTag);
         if (player is null) Debug.Log($"{name} found no object tagged Player and stays idle");
-        ps = player?.GetComponent<PlayerStats>();
+        ps = player?.GetComponent<IPlayerVitals>();
         pc = player?.GetComponent<PlayerController>();
 
         agent = GetComponent<NavMeshAgent>();
@@ -231,8 +230,7 @@ public abstract class Enemy : Entity
 
         health = 0f;
         dead = true;
-        PlayerStats? stats = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerStats>();
-        if (stats is not null) stats.souls += SoulsValue;
+        GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<IPlayerVitals>()?.AddSouls(SoulsValue);
 
         if (agent is not null) agent.isStopped = true;
         anim?.SetTrigger("Die");

@@ -16,7 +16,7 @@ namespace Cindervale.Game.Stats;
 /// <see cref="SaveHandOff"/> and the figure's look (hit flash, ember detail, custom skin)
 /// <see cref="PlayerBodyLook"/>.
 /// </summary>
-public class PlayerStats : Entity, IPlayerVitals, IHudStats
+public class PlayerStats : Entity, ICombatStats, IHudStats
 {
     public const string SkinFileName = "skin.png";
 
@@ -78,6 +78,10 @@ public class PlayerStats : Entity, IPlayerVitals, IHudStats
 
     /// <summary>True from a homeward return's start until the screen is uncovered again.</summary>
     public bool IsReturningHome => _death.IsReturningHome;
+
+    float ICombatStats.Health { get => health; set => health = value; }
+    int ICombatStats.Strength => strength;
+    int ICombatStats.Dexterity => dexterity;
 
     /// <summary>The one marker of the souls dropped at the last death, made at the start call.</summary>
     public LostSouls? LostSouls => _drop.Marker;

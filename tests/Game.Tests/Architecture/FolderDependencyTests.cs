@@ -35,11 +35,6 @@ public class FolderDependencyTests
         ("Player/PlayerController.cs", "Combat"),
         ("Player/PlayerController.cs", "World"),
         ("Player/LockOn.cs", "Enemies"),
-        ("Enemies/Enemy.cs", "Stats"),
-        ("Enemies/DeathWall.cs", "Stats"),
-        ("Enemies/DamageOnHit.cs", "Stats"),
-        ("Combat/PlayerCombat.cs", "Stats"),
-        ("Combat/ItemEstus.cs", "Stats"),
         ("Stats/WorldReset.cs", "World"),
         ("Stats/PlayerStats.cs", "World"),
     };
