@@ -14,7 +14,7 @@ namespace Cindervale.Game.Combat;
 /// reports; the item effects, which the item assets name, and the asset look-ups the save uses. The
 /// owned item stacks and their selection are <see cref="ItemBelt"/>.
 /// </summary>
-public class PlayerCombat : Behaviour
+public class PlayerCombat : Behaviour, IPlayerAttacks
 {
     public const string AttackTrigger = "Attack";
 

@@ -9,12 +9,14 @@ namespace Cindervale.Game.Enemies;
 /// gives up when led too far from home, flashes and cries when hit, dies paying souls and comes back on a
 /// world reset. The object is tagged "Enemy"; its kind decides which attack plays and what the blow does.
 /// </summary>
-public abstract class Enemy : Entity
+public abstract class Enemy : Entity, ILockTarget
 {
     public string EnemyName = "";
     public int soulsValue = 20;
     /// <summary>True from death until the next reset; the lock-on reads it.</summary>
     public bool dead;
+
+    bool ILockTarget.Dead => dead;
     public bool attackOnSight = true;
     public float detectRange = 10f;
     public float attackRange = 2f;

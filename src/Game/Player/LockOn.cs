@@ -1,6 +1,5 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Enemies;
 
 namespace Cindervale.Game.Player;
 
@@ -99,8 +98,8 @@ internal sealed class LockOn
         PlaceMarker(target);
 
         float d = Vector3.Distance(position, target.position);
-        Enemy? enemy = target.GetComponent<Enemy>();
-        if (enemy is not null && enemy.dead)
+        ILockTarget? enemy = target.GetComponent<ILockTarget>();
+        if (enemy is not null && enemy.Dead)
         {
             Release();
             Toggle();

@@ -1,7 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Ambience;
-using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
 using Cindervale.Game.Input;
 using Cindervale.Game.Progression;
@@ -52,7 +51,7 @@ public class PlayerController : Behaviour, IHudPlayer
     [NonSerialized] public CharacterController? controller;
     [NonSerialized] public Transform? cam;
     [NonSerialized] public IPlayerVitals? ps;
-    [NonSerialized] public PlayerCombat? pc;
+    [NonSerialized] public IPlayerAttacks? pc;
     [NonSerialized] public CameraController? camController;
     [NonSerialized] public Camera? ccam;
     [NonSerialized] public AudioSource? footstepSource;
@@ -313,7 +312,7 @@ public class PlayerController : Behaviour, IHudPlayer
             camController = main.GetComponent<CameraController>();
         }
         ps = GetComponent<IPlayerVitals>();
-        pc = GetComponent<PlayerCombat>();
+        pc = GetComponent<IPlayerAttacks>();
         anim = GetComponentInChildren<Animator>();
         footstepSource = GetComponent<AudioSource>();
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);

@@ -31,10 +31,7 @@ public class FolderDependencyTests
         ("UI/Travel.cs", "World"),
         ("UI/UIManager.cs", "Messages"),
         ("UI/UIManager.cs", "World"),
-        ("Player/AnimationEventHandler.cs", "Combat"),
-        ("Player/PlayerController.cs", "Combat"),
         ("Player/PlayerController.cs", "World"),
-        ("Player/LockOn.cs", "Enemies"),
         ("Stats/WorldReset.cs", "World"),
         ("Stats/PlayerStats.cs", "World"),
     };
