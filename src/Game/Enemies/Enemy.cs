@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Enemies;
@@ -9,7 +10,7 @@ namespace Cindervale.Game.Enemies;
 /// gives up when led too far from home, flashes and cries when hit, dies paying souls and comes back on a
 /// world reset. The object is tagged "Enemy"; its kind decides which attack plays and what the blow does.
 /// </summary>
-public abstract class Enemy : Entity, ILockTarget
+public abstract class Enemy : Entity, ILockTarget, IHudBoss
 {
     public string EnemyName = "";
     public int soulsValue = 20;
@@ -17,6 +18,8 @@ public abstract class Enemy : Entity, ILockTarget
     public bool dead;
 
     bool ILockTarget.Dead => dead;
+    Entity IHudBoss.Creature => this;
+    string IHudBoss.EnemyName => EnemyName;
     public bool attackOnSight = true;
     public float detectRange = 10f;
     public float attackRange = 2f;

@@ -3,7 +3,6 @@ using Cindervale.Engine;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Data;
 using Cindervale.Game.Input;
-using Cindervale.Game.Progression;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
@@ -218,9 +217,9 @@ public class PlayerController : Behaviour, IHudPlayer
     public void Sit() => _seating.Sit();
 
     /// <summary>Sits at a bonfire: it becomes the last fire, then seated mode.</summary>
-    public void Sit(FIre fire)
+    public void Sit(IBonfire fire)
     {
-        Progress.lastFire = fire.fireData;
+        Progress.lastFire = fire.FireData;
         _seating.Sit();
     }
 

@@ -3,7 +3,7 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Player;
-using Cindervale.Game.Progression;
+using Cindervale.Game.Ambience;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Stats;
@@ -244,11 +244,11 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
     /// The rest at a bonfire: the world resets, health fills and the respawn point moves to the fire's
     /// spawn with its yaw. Stamina, souls, the dropped souls and the ember stay as they are.
     /// </summary>
-    public void BonfireRest(FIre f)
+    public void BonfireRest(IBonfire f)
     {
         ResetEnemies();
         health = GetHealthMax();
-        Transform spawn = f.playerSpawn ?? f.transform;
+        Transform spawn = f.Spawn;
         SetRespawnLocationAndRotation(spawn.position, spawn.eulerAngles.y);
     }
 
