@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Ambience;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
@@ -29,6 +30,13 @@ internal sealed class Seating
         _player.anim?.SetBool(_player.SitKeyHash, true);
         _emote.Drop();
         ShowCursor();
+    }
+
+    /// <summary>Sits at a bonfire: it becomes the last fire, then seated mode.</summary>
+    public void Sit(IBonfire fire)
+    {
+        _player.Progress.lastFire = fire.FireData;
+        Sit();
     }
 
     public void SitUp()
