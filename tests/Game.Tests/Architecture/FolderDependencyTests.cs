@@ -99,6 +99,28 @@ public class FolderDependencyTests
         Assert.True(gone.Length == 0, "no longer folders, take them out of the order: " + string.Join(", ", gone));
     }
 
+    /// <summary>
+    /// A file that keeps another folder's namespace would hide what it names from the check above, so each
+    /// folder's files declare one namespace, and no two folders share it.
+    /// </summary>
+    [Fact]
+    public void Each_game_folder_declares_one_namespace_of_its_own()
+    {
+        string root = Path.Combine(SourceTree.Src(), "Game");
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        var faults = new List<string>();
+        foreach (string folder in Layers)
+        {
+            string[] declared = Directory.GetFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories)
+                .Select(f => OwnNamespace.Match(File.ReadAllText(f)) is { Success: true } m ? m.Groups[1].Value : "(none)")
+                .Distinct().ToArray();
+            if (declared.Length != 1) faults.Add($"{folder} declares {string.Join(", ", declared)}");
+            foreach (string ns in declared)
+                if (!owners.TryAdd(ns, folder)) faults.Add($"{folder} and {owners[ns]} both declare {ns}");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
     [Fact]
     public void No_game_file_names_a_folder_above_its_own()
     {
