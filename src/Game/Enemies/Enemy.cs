@@ -16,10 +16,6 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
     public int soulsValue = 20;
     /// <summary>True from death until the next reset; the lock-on reads it.</summary>
     public bool dead;
-
-    bool ILockTarget.Dead => dead;
-    Entity IHudBoss.Creature => this;
-    string IHudBoss.EnemyName => EnemyName;
     public bool attackOnSight = true;
     public float detectRange = 10f;
     public float attackRange = 2f;
@@ -67,6 +63,10 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
 
     /// <summary>The world level captured at the start call.</summary>
     public int WorldLevel => _worldLevel;
+
+    bool ILockTarget.Dead => dead;
+    Entity IHudBoss.Creature => this;
+    string IHudBoss.EnemyName => EnemyName;
 
     protected override void Start()
     {
