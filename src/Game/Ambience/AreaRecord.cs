@@ -17,9 +17,9 @@ public static class AreaRecord
         var fires = new List<IBonfire>();
         if (area != null)
         {
-            // The engine's comparison on the fire's own type: a destroyed fire left in the list is skipped.
-            foreach (var f in area.fires)
-                if (f != null) fires.Add(f);
+            // The engine's comparison, which the interface does not have: a destroyed fire left in the list is skipped.
+            foreach (IBonfire f in area.fires)
+                if (f is Component c && c != null) fires.Add(f);
             return fires;
         }
         fires.AddRange(EngineObject.FindObjectsOfType<IBonfire>());

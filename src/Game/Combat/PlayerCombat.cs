@@ -364,7 +364,7 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     /// <summary>Opens the message creation panel of the HUD's message client.</summary>
     private void WriteMessage()
     {
-        if (ui?.messageManager is { IsDestroyed: false } and IHudMessages messages) messages.OpenCreationMessagePanel();
+        if (ui?.messageManager is { IsDestroyed: false } messages) messages.OpenCreationMessagePanel();
         else Debug.Log($"{name}: the HUD has no message client to write with");
     }
 

@@ -52,7 +52,7 @@ internal sealed class Seating
             if (ui.firePanel != null) ui.firePanel!.SetActive(false);
             if (ui.levelPanel != null) ui.levelPanel!.SetActive(false);
             // With the player standing, this only hides the message-writing panel.
-            if (ui.messageManager is { IsDestroyed: false } and IHudMessages messages) messages.CloseCreationMessagePanel();
+            if (ui.messageManager is { IsDestroyed: false } messages) messages.CloseCreationMessagePanel();
             if (ui.menuPanel != null) ui.menuPanel!.CloseMenu();
         }
     }

@@ -7,6 +7,8 @@ namespace Cindervale.Game.UI;
 /// </summary>
 public interface IHudMessages
 {
+    /// <summary>The client's object has been destroyed (the engine's flag of every component).</summary>
+    bool IsDestroyed { get; }
     void SpawnMessages();
     void OpenCreationMessagePanel();
     void CloseCreationMessagePanel();

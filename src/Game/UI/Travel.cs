@@ -144,7 +144,7 @@ internal sealed class Travel
             if (Camera.main is { } cam) cam.backgroundColor = sky;
             RenderSettings.fogColor = sky;
         }
-        if (_hud.messageManager is { IsDestroyed: false } and IHudMessages messages) messages.SpawnMessages();
+        if (_hud.messageManager is { IsDestroyed: false } messages) messages.SpawnMessages();
         _hud.ps?.SaveNow();
     }
 }

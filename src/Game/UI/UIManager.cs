@@ -56,8 +56,8 @@ public class UIManager : Behaviour
     public Text? DialogText;
     /// <summary>The panel that shows a read message (its class is built with the message client).</summary>
     public Behaviour? messageManagerUI;
-    /// <summary>The online message client on the HUD (its class is built with the message client; it is an <see cref="IHudMessages"/>).</summary>
-    public Behaviour? messageManager;
+    /// <summary>The online message client on the HUD.</summary>
+    public IHudMessages? messageManager;
     public MenuUI? menuPanel;
     public GameObject[] firePanelTeleportButtons = Array.Empty<GameObject>();
     public GameObject? levelUpWorldButton;

@@ -19,17 +19,14 @@ public class FolderDependencyTests
     };
 
     /// <summary>
-    /// The upward references the level data and the save's published surface force. The save's record is
-    /// built from and written back into the player's three components, yet the stats component loads and
-    /// writes it and the title screen asks whether it exists. The area record lists its scene's bonfires
-    /// as level data, and the loader fills a reference field only with a component class, so that field
-    /// names the bonfire's class; the rest of the game reads the fires as <c>IBonfire</c>.
+    /// The upward references the save's published surface forces: its record is built from and written
+    /// back into the player's three components, yet the stats component loads and writes it and the
+    /// title screen asks whether it exists.
     /// </summary>
     private static readonly (string File, string Target)[] Exceptions =
     {
         ("Stats/SaveHandOff.cs", "Save"),
         ("UI/MenuManager.cs", "Save"),
-        ("Ambience/Area.cs", "World"),
     };
 
     private static readonly Regex GameNamespace = new(@"\bCindervale\.Game\.(\w+)", RegexOptions.Compiled);
