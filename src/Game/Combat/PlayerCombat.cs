@@ -316,6 +316,8 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     /// <summary>Shows the selected stack in the HUD slot; the flask slot shows the flask's charges and fill.</summary>
     public void UpdateItemIcon() => _belt.ShowSelected(ui);
 
+    bool IPlayerAttacks.Enabled { get => enabled; set => enabled = value; }
+
     private void ConsumeSelected() => _belt.ConsumeSelected(ui);
 
     // ---- effects, reached only by name from UseItem ----

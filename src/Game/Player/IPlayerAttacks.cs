@@ -7,6 +7,7 @@ namespace Cindervale.Game.Player;
 /// </summary>
 public interface IPlayerAttacks
 {
-    bool enabled { get; set; }
+    /// <summary>The combat component switched on or off.</summary>
+    bool Enabled { get; set; }
     void UpdateItemIcon();
 }

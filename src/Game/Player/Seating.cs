@@ -25,7 +25,7 @@ internal sealed class Seating
     public void Sit()
     {
         _player.pinput?.DisablePlayerInput();
-        if (_player.pc is { } combat) combat.enabled = false;
+        if (_player.pc is { } combat) combat.Enabled = false;
         if (_player.camController is { } cam) cam.enabled = false;
         _player.anim?.SetBool(_player.SitKeyHash, true);
         _emote.Drop();
@@ -43,7 +43,7 @@ internal sealed class Seating
     {
         _player.pinput?.EnablePlayerInput();
         _player.enabled = true;
-        if (_player.pc is { } combat) combat.enabled = true;
+        if (_player.pc is { } combat) combat.Enabled = true;
         if (_player.camController is { } cam) cam.enabled = true;
         _player.anim?.SetBool(_player.SitKeyHash, false);
         HideCursor();
