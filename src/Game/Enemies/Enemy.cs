@@ -279,7 +279,7 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
         var body = _body;
         Material[] original = originalMaterial;
         Material[] hit = hitMat;
-        Tweens.Sequence()
+        Tweens.Sequence(gameObject.world)
             .AppendCallback(() => { foreach (var part in body) part.renderer.sharedMaterials = hit; })
             .AppendInterval(0.3f)
             .AppendCallback(() =>

@@ -94,6 +94,7 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         ["rotate"] = (go => go.transform.LocalRotateTo(Quaternion.Euler(0f, 90f, 0f), 0.25f),
             go => Quaternion.Angle(go.transform.localRotation, Quaternion.Euler(0f, 90f, 0f)) < 0.01f),
         ["fade"] = (go => go.GetComponent<AudioSource>()!.FadeVolume(0f, 0.25f), go => go.GetComponent<AudioSource>()!.volume == 0f),
+        ["sequence"] = (go => Tweens.Sequence(go.world).AppendInterval(0.25f).AppendCallback(() => go.name = "arrived").SetTarget(go), go => go.name == "arrived"),
     };
 
     public static TheoryData<string> TweenKinds() => new(TWEENS.Keys);
