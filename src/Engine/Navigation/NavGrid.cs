@@ -144,6 +144,19 @@ internal sealed class NavGrid
         return false;
     }
 
+    /// <summary>
+    /// The same answer, taking the column from a walker's cache when it is the one-cell column the walker
+    /// last stood over, so a crowd checking where it stands each frame leaves the grid's arrays alone.
+    /// </summary>
+    public bool OverOwnCell(Vector3 p, float maxDistance, ref GroundCache cache)
+    {
+        if (!(p.y >= _minY && p.y <= _maxY) || !ColumnOf(p.x, p.z, out int cx, out int cz)) return false;
+        int c = cz * width + cx;
+        if (!ReferenceEquals(cache.grid, this) || cache.column != c) return OverOwnCell(p, maxDistance);
+        var cell = new Vector3(minX + (cx + 0.5f) * cellSize, cache.columnY, minZ + (cz + 0.5f) * cellSize);
+        return (cell - p).sqrMagnitude <= maxDistance * maxDistance;
+    }
+
     private void Visit(int column, Vector3 p, Func<int, bool>? accept, ref int best, ref float bestD2)
     {
         columnsVisited++;

@@ -144,13 +144,13 @@ public sealed class NavMeshAgent : Behaviour
         if (_corner >= _corners.Count - 1)
         {
             Vector3 pos = transform.position;
-            onMesh = g.OverOwnCell(pos, g.cellSize);
+            onMesh = g.OverOwnCell(pos, g.cellSize, ref _ground);
             if (!onMesh) fromNode = g.Nearest(pos, g.cellSize);
             if (onMesh || fromNode >= 0) from = pos;
         }
         if (!onMesh && fromNode < 0)
         {
-            onMesh = g.OverOwnCell(from, g.cellSize);
+            onMesh = g.OverOwnCell(from, g.cellSize, ref _ground);
             if (!onMesh) fromNode = g.Nearest(from, g.cellSize);
             if (!onMesh && fromNode < 0) return false;
         }

@@ -3,7 +3,7 @@ using Cindervale.Engine.Tests.Physics;
 
 namespace Cindervale.Engine.Tests.Navigation;
 
-/// <summary>A walker's cached ground look-up answers exactly what a fresh one does, wherever it walks.</summary>
+/// <summary>A walker's cached ground look-ups answer exactly what fresh ones do, wherever it walks.</summary>
 public sealed class GroundCacheTests : IDisposable
 {
     private readonly TestHarness _harness = new();
@@ -11,7 +11,7 @@ public sealed class GroundCacheTests : IDisposable
     public void Dispose() => _harness.Dispose();
 
     [Fact]
-    public void Cached_heights_match_fresh_ones_over_ramps_stacked_floors_and_edges()
+    public void Cached_heights_and_cell_checks_match_fresh_ones_over_ramps_stacked_floors_and_edges()
     {
         Fixtures.Floor(30f);
         // A platform with a ramp up to it, and a slab high enough to walk under: columns of two cells.
@@ -42,6 +42,12 @@ public sealed class GroundCacheTests : IDisposable
                 float fresh = grid.HeightAt(p.x, p.z, nearY);
                 float cached = grid.HeightAt(p.x, p.z, nearY, ref cache);
                 Assert.True(fresh.Equals(cached), $"at {p} near {nearY}: cached {cached}, fresh {fresh}");
+                // Standing where it looked (or a little above): the check of its own column agrees too.
+                foreach (float lift in new[] { 0f, 0.3f })
+                {
+                    var at = new Vector3(p.x, (float.IsNaN(fresh) ? nearY : fresh) + lift, p.z);
+                    Assert.Equal(grid.OverOwnCell(at, grid.cellSize), grid.OverOwnCell(at, grid.cellSize, ref cache));
+                }
                 steps++;
                 if (float.IsNaN(fresh)) { missing++; continue; }
                 heights.Add(fresh);
