@@ -30,6 +30,30 @@ internal sealed class NavGrid
         _minY = float.PositiveInfinity;
         _maxY = float.NegativeInfinity;
         foreach (float y in nodeY) { _minY = MathF.Min(_minY, y); _maxY = MathF.Max(_maxY, y); }
+        _columnY = new float[width * depth];
+        for (int c = 0; c < _columnY.Length; c++)
+        {
+            int cells = columnStart[c + 1] - columnStart[c];
+            _columnY[c] = cells == 1 ? nodeY[columnStart[c]] : cells == 0 ? float.NaN : float.PositiveInfinity;
+        }
+    }
+
+    // Per column: the height of its only cell, NaN for none, +infinity for several. A walk along a line
+    // (a sight check) reads one array instead of the column's range and its cells.
+    private readonly float[] _columnY;
+
+    /// <summary>
+    /// The height of the cell <see cref="NodeIn"/> would find in a column inside the grid, or NaN for none.
+    /// </summary>
+    public float FloorIn(int cx, int cz, float y, float maxDy)
+    {
+        float h = _columnY[cz * width + cx];
+        if (float.IsPositiveInfinity(h))
+        {
+            int n = NodeIn(cx, cz, y, maxDy);
+            return n < 0 ? float.NaN : nodeY[n];
+        }
+        return MathF.Abs(h - y) <= maxDy ? h : float.NaN;
     }
 
     private readonly float _minY, _maxY;

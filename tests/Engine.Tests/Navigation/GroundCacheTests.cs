@@ -47,6 +47,10 @@ public sealed class GroundCacheTests : IDisposable
                 {
                     var at = new Vector3(p.x, (float.IsNaN(fresh) ? nearY : fresh) + lift, p.z);
                     Assert.Equal(grid.OverOwnCell(at, grid.cellSize), grid.OverOwnCell(at, grid.cellSize, ref cache));
+                    // A sight walk's read of the floor in the column finds the cell the full look-up finds.
+                    if (!grid.ColumnOf(at.x, at.z, out int fx, out int fz)) continue;
+                    int node = grid.NodeIn(fx, fz, at.y, grid.stepHeight);
+                    Assert.Equal(node < 0 ? float.NaN : grid.nodeY[node], grid.FloorIn(fx, fz, at.y, grid.stepHeight));
                 }
                 steps++;
                 if (float.IsNaN(fresh)) { missing++; continue; }
