@@ -32,8 +32,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Comparison<ParticleDraw>? _fartherParticleFirst;
     private Vector3 _particlesSeenFrom;
 
-    /// <summary>Fewer copies of one mesh and look than this are drawn one by one: an instanced draw uploads its placements first.</summary>
-    public const int MinInstances = 4;
+    /// <summary>
+    /// Fewer copies of one mesh and look than this are drawn one by one. An instanced call costs about
+    /// what a plain one does, even with its placements to upload, so a pair already draws faster as one
+    /// (SmallGroupDrawBenchmarks).
+    /// </summary>
+    public const int MinInstances = 2;
 
     /// <summary>A check switch: with CINDERVALE_INSTANCING=0 every mesh is drawn on its own, to compare against instanced drawing.</summary>
     private static readonly bool InstancingOff = Environment.GetEnvironmentVariable("CINDERVALE_INSTANCING") == "0";
