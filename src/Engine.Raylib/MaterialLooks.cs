@@ -1,25 +1,26 @@
 namespace Cindervale.Engine.RaylibBackend;
 
 /// <summary>
-/// Numbers materials by how they draw but for their colour and glow: the textures, their tiling,
-/// lit or unlit, and the alpha. Opaque copies of one mesh whose materials share a number can go in one
-/// instanced draw, each copy with its own colour and glow (<see cref="InstanceTint"/>). Worked out
-/// afresh each frame, so a material changed since the last one is numbered by what it is now.
+/// Numbers the frame's materials by how they draw but for their colour and glow: the textures, their
+/// tiling, lit or unlit, and the alpha. Opaque copies of one mesh whose materials share a number can go
+/// in one instanced draw, each copy with its own colour and glow (<see cref="InstanceTint"/>). Numbered
+/// afresh each frame: a material changed since the last one is numbered by what it is now, and one that
+/// changes every frame (a scrolling texture) does not add to the table frame after frame.
 /// </summary>
 internal sealed class MaterialLooks
 {
     private readonly Dictionary<Look, int> _ids = new();
-    // Never handed out twice, even across a clear: two looks in one frame never share a number.
-    private int _next = 1;
+
+    /// <summary>Looks numbered this frame.</summary>
+    public int Count => _ids.Count;
+
+    /// <summary>Forgets the last frame's numbers; the table keeps its room, so a steady frame allocates nothing.</summary>
+    public void BeginFrame() => _ids.Clear();
 
     public int IdOf(Material m)
     {
         var look = new Look(m);
-        if (_ids.TryGetValue(look, out int id)) return id;
-        // The table holds on to textures; one that grows this far is only ever seen in a long editing run.
-        if (_ids.Count > 100_000) _ids.Clear();
-        id = _next++;
-        _ids[look] = id;
+        if (!_ids.TryGetValue(look, out int id)) _ids[look] = id = _ids.Count + 1;
         return id;
     }
 

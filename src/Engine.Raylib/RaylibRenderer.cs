@@ -117,6 +117,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         List<MeshDraw> draws = d.Meshes;
         int n = draws.Count;
         if (_keys.Length < n) { _keys = new long[n * 2]; _order = new int[n * 2]; _lookOf = new int[n * 2]; }
+        _looks.BeginFrame();
         for (int i = 0; i < n; i++)
         {
             MeshDraw m = draws[i];

@@ -63,16 +63,18 @@ public sealed class MaterialLooksTests
     }
 
     [Fact]
-    public void Looks_seen_before_the_table_is_cleared_keep_numbers_no_later_look_gets()
+    public void A_look_that_changes_every_frame_does_not_fill_the_table()
     {
+        // Water whose texture scrolls is a new look each frame; the table must not keep the old ones.
         var looks = new MaterialLooks();
-        var seen = new HashSet<int>();
-        var m = new Material();
-        // Past the table's limit: it clears once on the way, and numbering must go on, not start again.
-        for (int i = 0; i < 100_010; i++)
+        Material water = Base(), stone = Base();
+        stone.mainTexture = Moss;
+        for (int frame = 0; frame < 1000; frame++)
         {
-            m.tilesPerUnit = i;
-            Assert.True(seen.Add(looks.IdOf(m)), $"look {i} was given a number an earlier look had");
+            looks.BeginFrame();
+            water.mainTextureOffset = new Vector2(frame * 0.01f, 0f);
+            Assert.NotEqual(looks.IdOf(water), looks.IdOf(stone));
+            Assert.Equal(2, looks.Count);
         }
     }
 }
