@@ -89,7 +89,9 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Equal(new[] { "Title", "FirstArea", "SunkenCrypt", "DrownedCloister", "SunkenCrypt", "DrownedCloister", "FirstArea" }, ScenesLoaded(log));
         int cloisterAgain = log.LastIndexOf("Scene 'DrownedCloister' loaded in", StringComparison.Ordinal);
         TheBossFellInsideItsArena(log, "Harrow of the Ashen Vale", "Arena Gate", 900);
-        // The warden, at world level 1: both his phases seen inside the shut flood gate.
+        // The warden, at world level 1: both his phases seen inside the shut flood gate. A death in the fight
+        // would have opened the gate early (and the blows after it would fall outside), one after it would have
+        // dropped the souls counted below.
         (int closed, int opened) = TheBossFellInsideItsArena(log, "Orsolm, the Drowned Warden", "Flood Gate", 1300);
         string[] fight = log.Split('\n')[closed..opened];
         Assert.Contains(fight, l => l.Contains("Orsolm, the Drowned Warden enters its second phase"));
