@@ -4,8 +4,9 @@
 The fight is a walk round a circle inside the bell court with the warden locked on: he chases slower
 than a walk, so he settles on a smaller circle inside ours, always out of his reach, and every arrow
 lands. The left stick is turned a little every third of a second to keep to the circle. In his second
-phase his volleys come every 4.5 s; three of them are rolled through, each roll followed by a stand as
-long as the roll so the roll's double speed keeps to the circle, and the flask is drunk twice.
+phase his volleys come every 4.5 s; a roll goes into every other one of the first five, each followed by a
+stand as long as the roll so the roll's double speed keeps to the circle (where the arrows have spent the
+stamina, at some frame times, a roll does not come and that bolt lands), and the flask is drunk twice.
 Every line falls on a whole 1/15 s frame, so the fight is walked alike at any frame time.
 
 Run from the repository root: python3 tools/make_warden_fight.py (deterministic output); the lines go
