@@ -2,7 +2,7 @@ namespace Cindervale.MessageService.Storage;
 
 internal enum StoreWriteKind
 {
-    /// <summary>Result: the death count after the batch.</summary>
+    /// <summary>Result: the death count after the batch; -1 when its client was past the limit and nothing was added.</summary>
     Death,
 
     /// <summary>Result: the new message's id.</summary>
