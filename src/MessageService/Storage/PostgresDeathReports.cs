@@ -8,7 +8,7 @@ namespace Cindervale.MessageService.Storage;
 /// </summary>
 internal sealed class PostgresDeathReports(PostgresMessageStore store, PostgresRateCounts counts) : IDeathReports
 {
-    public async Task<int?> ReportAsync(RateTicket ticket, CancellationToken cancellationToken)
+    public async Task<bool> ReportAsync(RateTicket ticket, CancellationToken cancellationToken)
     {
         await counts.SweepBeforeAsync(ticket.WindowStartMs, cancellationToken);
         return await store.AddDeathWithinLimitAsync(ticket, cancellationToken);

@@ -118,13 +118,10 @@ internal sealed class PostgresMessageStore : IMessageStore
 
     /// <summary>
     /// Counts one report against its client's limit and, within it, adds the death, in one transaction
-    /// and the same round trip: the new total, or null when the client was past its limit and nothing was added.
+    /// and the same round trip: false when the client was past its limit and nothing was added.
     /// </summary>
-    public async Task<int?> AddDeathWithinLimitAsync(RateTicket ticket, CancellationToken cancellationToken)
-    {
-        var result = await _commits.WriteAsync(StoreWrite.Death(ticket), cancellationToken);
-        return result == PostgresWriteBatch.REFUSED ? null : (int)result;
-    }
+    public async Task<bool> AddDeathWithinLimitAsync(RateTicket ticket, CancellationToken cancellationToken) =>
+        await _commits.WriteAsync(StoreWrite.Death(ticket), cancellationToken) == PostgresWriteBatch.ADDED;
 
     public async Task<int> GetDeathCountAsync(CancellationToken cancellationToken)
     {

@@ -13,6 +13,9 @@ internal static class PostgresWriteBatch
     public const string COUNT_SQL =
         "SELECT LEAST(COALESCE(SUM(value), 0), 2147483647)::bigint FROM counters WHERE name = 'deaths' OR name LIKE 'deaths/%'";
 
+    /// <summary>Result of a counted death that was added.</summary>
+    public const long ADDED = 1;
+
     /// <summary>Result of a counted death whose client was past its limit.</summary>
     public const long REFUSED = -1;
 
@@ -91,7 +94,9 @@ internal static class PostgresWriteBatch
             add.Parameters.Add(new NpgsqlParameter<int[]>("permits", keys.Select(k => counted[k].Permits).ToArray()));
         }
         batch.BatchCommands.Add(add);
-        batch.BatchCommands.Add(new NpgsqlBatchCommand(COUNT_SQL));
+        // Only a plain death answers the new total; a counted one (the endpoint's) just whether it was added.
+        if (plainDeaths > 0)
+            batch.BatchCommands.Add(new NpgsqlBatchCommand(COUNT_SQL));
 
         var results = new long[writes.Count];
         var refused = new bool[writes.Count];
@@ -116,12 +121,11 @@ internal static class PostgresWriteBatch
                 }
                 await reader.NextResultAsync(cancellationToken);
             }
-            await reader.ReadAsync(cancellationToken);
-            var total = reader.GetInt64(0);
+            var total = plainDeaths > 0 && await reader.ReadAsync(cancellationToken) ? reader.GetInt64(0) : 0;
             for (var i = 0; i < writes.Count; i++)
             {
                 if (writes[i].Kind == StoreWriteKind.Death)
-                    results[i] = refused[i] ? REFUSED : total;
+                    results[i] = writes[i].Ticket == null ? total : refused[i] ? REFUSED : ADDED;
             }
         }
         // The deletes' row counts are known once the reader is done.

@@ -5,11 +5,12 @@ namespace Cindervale.MessageService.Web;
 /// <summary>The count first, then the write: for a store whose counts live elsewhere (SQLite counts in memory).</summary>
 internal sealed class CountedDeathReports(IRateCounts counts, IMessageStore store) : IDeathReports
 {
-    public async Task<int?> ReportAsync(RateTicket ticket, CancellationToken cancellationToken)
+    public async Task<bool> ReportAsync(RateTicket ticket, CancellationToken cancellationToken)
     {
         var count = await counts.TakeAsync(ticket.Policy, ticket.Client, ticket.WindowStartMs, cancellationToken);
         if (count > ticket.Permits)
-            return null;
-        return await store.AddDeathAsync(cancellationToken);
+            return false;
+        await store.AddDeathAsync(cancellationToken);
+        return true;
     }
 }

@@ -7,7 +7,7 @@ internal interface IDeathReports
 {
     /// <summary>
     /// Counts one report under <paramref name="ticket"/> and, when it is within the limit, adds the death:
-    /// the new total, or null when the client was past its limit and nothing was added.
+    /// false when the client was past its limit and nothing was added.
     /// </summary>
-    Task<int?> ReportAsync(RateTicket ticket, CancellationToken cancellationToken);
+    Task<bool> ReportAsync(RateTicket ticket, CancellationToken cancellationToken);
 }

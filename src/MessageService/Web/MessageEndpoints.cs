@@ -63,17 +63,17 @@ internal static class MessageEndpoints
                     ?? Refuse(loggers, REGISTER_DEATH, check.Outcome, check.Reason);
             }
             var ticket = RateLimitFilter.TicketFor(context, RateLimitFilter.DEATHS, DeathPermits);
-            int? count;
+            bool added;
             try
             {
-                count = await deaths.ReportAsync(ticket, cancellationToken);
+                added = await deaths.ReportAsync(ticket, cancellationToken);
             }
             catch (Exception exception) when (!cancellationToken.IsCancellationRequested)
             {
                 failures.Report(REGISTER_DEATH, exception);
                 return StoreCalls.Unavailable();
             }
-            return count == null ? RateLimitFilter.TooMany(context, ticket) : Results.Text("ok");
+            return added ? Results.Text("ok") : RateLimitFilter.TooMany(context, ticket);
         });
 
         StainEndpoints.Map(routes, options);
