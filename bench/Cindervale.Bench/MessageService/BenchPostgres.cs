@@ -48,18 +48,30 @@ internal sealed class BenchPostgres : IDisposable
             throw new InvalidOperationException("PostgreSQL server binaries not found under /usr/lib/postgresql");
         var folder = Directory.CreateTempSubdirectory("cindervale-bench-pg-").FullName;
         var asPostgres = Environment.UserName == "root";
-        if (asPostgres)
-            Run("chown", ["postgres", folder], false, folder);
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        var data = Path.Combine(folder, "data");
-        Run(Path.Combine(bin, "initdb"), ["-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "--no-locale", "-E", "UTF8"], asPostgres, folder);
-        // Durable settings, as a community server would run it.
-        Run(Path.Combine(bin, "pg_ctl"), ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30",
-            "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=200", "start"], asPostgres, folder, cores);
-        return new BenchPostgres(folder, bin, asPostgres, port);
+        try
+        {
+            if (asPostgres)
+                Run("chown", ["postgres", folder], false, folder);
+            using var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            var data = Path.Combine(folder, "data");
+            Run(Path.Combine(bin, "initdb"), ["-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "--no-locale", "-E", "UTF8"], asPostgres, folder);
+            // Durable settings, as a community server would run it.
+            Run(Path.Combine(bin, "pg_ctl"), ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30",
+                "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=200", "start"], asPostgres, folder, cores);
+            return new BenchPostgres(folder, bin, asPostgres, port);
+        }
+        catch
+        {
+            // Nothing left behind: a server that did start is stopped, and the folder goes.
+            var pid = Path.Combine(folder, "data", "postmaster.pid");
+            if (File.Exists(pid))
+                Run(Path.Combine(bin, "pg_ctl"), ["-D", Path.Combine(folder, "data"), "-m", "immediate", "-w", "stop"], asPostgres, folder);
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
     }
 
     public void Dispose()

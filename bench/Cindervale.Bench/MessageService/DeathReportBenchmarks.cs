@@ -6,11 +6,13 @@ namespace Cindervale.Bench.MessageService;
 /// <summary>
 /// Death reports per second against a bare endpoint that answers "ok" without storing (32 requests
 /// in flight): on SQLite, on one PostgreSQL instance, and on two instances sharing one database.
-/// RegisterDeath64 puts 64 in flight, shared by the instances as a proxy would share a crowd (32 to
-/// each of two), so the two-instance case is compared with one instance under the same crowd and
-/// with one at half of it. The difference to the bare endpoint is the hash check, the rate count and
-/// the group-committed counter update. Reports come from 4,096 players through a trusted proxy, as
-/// at a launch: the rate counts are per player.
+/// RegisterDeath64 and RegisterDeath256 put 64 and 256 in flight, shared by the instances as a proxy
+/// would share a crowd, so two instances are compared with one under the same crowd ("vs 1
+/// instance"). A crowd that leaves one instance cores to spare waits on the database's sync, not on
+/// the instance, and a second one cannot add much; 256 is enough to keep one instance busy. The
+/// difference to the bare endpoint is the hash check, the rate count and the group-committed counter
+/// update. Reports come from 4,096 players through a trusted proxy, as at a launch: the rate counts
+/// are per player.
 /// The services and the bare endpoint run as processes of their own and, on 8 cores or more, each
 /// on cores of its own, as do PostgreSQL and the client (<see cref="BenchCores"/>): a second instance
 /// brings its own cores as a second host would, and the client does not take the services' time.
@@ -28,17 +30,31 @@ public class DeathReportBenchmarks
 
     private string _folder = "";
     private BenchPostgres? _postgres;
-    private BenchProcess[] _services = [];
-    private BenchProcess _constant = null!;
-    private HttpClient _http = null!;
+    private readonly List<BenchProcess> _services = [];
+    private BenchProcess? _constant;
+    private HttpClient? _http;
     private Uri[][] _reports = [];
     private Uri _constantUrl = null!;
     private int _next;
-    private CpuMeter _cpu = null!;
+    private CpuMeter? _cpu;
     private long _commitsBefore;
 
     [GlobalSetup]
     public async Task SetupAsync()
+    {
+        try
+        {
+            await StartAllAsync();
+        }
+        catch
+        {
+            // A run that cannot start leaves no server or folder behind.
+            await CleanupAsync();
+            throw;
+        }
+    }
+
+    private async Task StartAllAsync()
     {
         BenchCores.PinThisProcessToClient();
         Console.WriteLine("// " + BenchCores.Describe());
@@ -46,9 +62,8 @@ public class DeathReportBenchmarks
         if (Store != "SQLite")
             _postgres = BenchPostgres.Start(BenchCores.Database);
         var instances = Store == "PostgreSQL x2" ? 2 : 1;
-        _services = new BenchProcess[instances];
         for (var i = 0; i < instances; i++)
-            _services[i] = await StartServiceAsync(BenchCores.Instance(i));
+            _services.Add(await StartServiceAsync(BenchCores.Instance(i)));
         _constant = await BenchProcess.StartAsync("Cindervale.Bench.dll", ["constant-reply", "{port}"], new Dictionary<string, string>(),
             BenchCores.Instance(0), "registerdeath.php");
         _http = new HttpClient();
@@ -84,15 +99,19 @@ public class DeathReportBenchmarks
     [GlobalCleanup]
     public async Task CleanupAsync()
     {
-        Console.WriteLine("// " + _cpu.Report(_next));
-        if (_postgres != null)
-            Console.WriteLine($"// commits per request: {(await _postgres.CommitsAsync() - _commitsBefore) / (double)Math.Max(1, _next):0.000}");
-        _http.Dispose();
-        _constant.Dispose();
+        if (_cpu != null)
+        {
+            Console.WriteLine("// " + _cpu.Report(_next));
+            if (_postgres != null)
+                Console.WriteLine($"// commits per request: {(await _postgres.CommitsAsync() - _commitsBefore) / (double)Math.Max(1, _next):0.000}");
+        }
+        _http?.Dispose();
+        _constant?.Dispose();
         foreach (var service in _services)
             service.Dispose();
         _postgres?.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        if (_folder.Length > 0)
+            Directory.Delete(_folder, recursive: true);
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = IN_FLIGHT)]
@@ -104,7 +123,11 @@ public class DeathReportBenchmarks
 
     /// <summary>64 in flight shared by the instances: 32 to each of two, or all 64 to one.</summary>
     [Benchmark(OperationsPerInvoke = 2 * IN_FLIGHT)]
-    public Task RegisterDeath64() => Burst(2 * IN_FLIGHT, i => _reports[i % _services.Length][i % 100]);
+    public Task RegisterDeath64() => Burst(2 * IN_FLIGHT, i => _reports[i % _services.Count][i % 100]);
+
+    /// <summary>256 in flight shared by the instances.</summary>
+    [Benchmark(OperationsPerInvoke = 8 * IN_FLIGHT)]
+    public Task RegisterDeath256() => Burst(8 * IN_FLIGHT, i => _reports[i % _services.Count][i % 100]);
 
     private async Task Burst(int count, Func<int, Uri> url)
     {
@@ -119,7 +142,7 @@ public class DeathReportBenchmarks
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         var player = Interlocked.Increment(ref _next) % PLAYERS;
         request.Headers.TryAddWithoutValidation("X-Forwarded-For", $"10.{player >> 8}.{player & 255}.1");
-        using var response = await _http.SendAsync(request);
+        using var response = await _http!.SendAsync(request);
         response.EnsureSuccessStatusCode();
     }
 
@@ -134,13 +157,11 @@ public class DeathReportBenchmarks
                 c => c.Descriptor.WorkloadMethod.Name == nameof(ConstantOk)
                     ? null
                     : RelativeRateColumn.Case(nameof(ConstantOk), (string)c.Parameters["Store"])));
-            AddColumn(new RelativeRateColumn("vs 1 instance, 64", "two instances, 64 in flight shared: against one instance with the same 64",
-                c => IsTwoInstances64(c) ? RelativeRateColumn.Case(nameof(RegisterDeath64), ONE) : null));
-            AddColumn(new RelativeRateColumn("vs 1 instance, 32", "two instances, 64 in flight shared: against one instance with 32",
-                c => IsTwoInstances64(c) ? RelativeRateColumn.Case(nameof(RegisterDeath), ONE) : null));
+            AddColumn(new RelativeRateColumn("vs 1 instance", "two instances against one with the same crowd in flight",
+                c => IsSharedCrowd(c) && Equals(c.Parameters["Store"], TWO) ? RelativeRateColumn.Case(c.Descriptor.WorkloadMethod.Name, ONE) : null));
         }
 
-        private static bool IsTwoInstances64(BenchmarkDotNet.Running.BenchmarkCase c) =>
-            c.Descriptor.WorkloadMethod.Name == nameof(RegisterDeath64) && Equals(c.Parameters["Store"], TWO);
+        private static bool IsSharedCrowd(BenchmarkDotNet.Running.BenchmarkCase c) =>
+            c.Descriptor.WorkloadMethod.Name is nameof(RegisterDeath64) or nameof(RegisterDeath256);
     }
 }
