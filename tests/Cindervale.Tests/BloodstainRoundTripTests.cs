@@ -23,17 +23,14 @@ public sealed class BloodstainRoundTripTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private sealed class Run : IDisposable
+    private sealed class Run : HarnessLayer<GameTestWorld>
     {
-        private readonly GameTestWorld _harness;
-        public readonly World World;
         public readonly VirtualInput Input;
 
         public Run(string dataDir, string baseUrl)
+            : base(new GameTestWorld(GameContentKind.All, seed: 5, dt: Dt, dataPath: dataDir))
         {
-            _harness = new GameTestWorld(GameContentKind.All, seed: 5, dt: Dt, dataPath: dataDir);
-            World = _harness.World;
-            Input = _harness.Input;
+            Input = Harness.Input;
             World.GetSystem<HttpSystem>().transport = new HttpClientTransport();
             MessageServiceSettings settings = MessageServiceSettings.Of(World);
             settings.baseUrl = baseUrl;
@@ -53,20 +50,13 @@ public sealed class BloodstainRoundTripTests : IDisposable
         public void StepUntil(Func<bool> condition, string what)
         {
             HttpSystem http = World.GetSystem<HttpSystem>();
-            for (int i = 0; i < 600 && !condition(); i++)
+            for (int i = Harness.FramesFor(10f); i > 0 && !condition(); i--)
             {
                 if (http.pendingCount > 0) http.WhenReplyArrives().Wait(TimeSpan.FromSeconds(10));
-                Input.Step();
+                StepFrames();
             }
             Assert.True(condition(), $"never {what}; log: {string.Join(" | ", World.Log.Messages.TakeLast(20))}");
         }
-
-        public void StepUntilTime(float time)
-        {
-            while (Time.time < time - 1e-4f) Input.Step();
-        }
-
-        public void Dispose() => _harness.Dispose();
     }
 
     [Fact]
@@ -118,7 +108,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
         float started = Time.time - Dt;
         for (int k = 5; k < walked.Length; k += 5)
         {
-            second.StepUntilTime(started + k * StainRecorder.SampleInterval);
+            second.StepTo(started + k * StainRecorder.SampleInterval);
             Assert.True(Vector3.Distance(phantom.transform.position, walked[k].position) < 0.05f,
                 $"sample {k}: phantom at {phantom.transform.position}, the dead player at {walked[k].position}");
             Assert.True(body.GetCurrentAnimatorStateInfo(0).IsName(StainStates.Names[walked[k].state]), $"sample {k} plays another state");

@@ -1,6 +1,5 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.Combat;
 
@@ -17,7 +16,7 @@ public class ItemEstus : Behaviour
     [LevelRange(0, 99)] public int maxEstus = 3;
 
     private int estusCount;
-    private PlayerStats? player;
+    private ICombatStats? player;
     private PlayerCombat? pcombat;
 
     /// <summary>Share of the slot's mask filled: a full flask fills half of it.</summary>
@@ -26,7 +25,7 @@ public class ItemEstus : Behaviour
     protected override void Start()
     {
         GameObject? go = GameObject.FindWithTag(GameNames.PlayerTag);
-        player = go?.GetComponent<PlayerStats>();
+        player = go?.GetComponent<ICombatStats>();
         pcombat = go?.GetComponent<PlayerCombat>();
         estusCount = maxEstus;
         // The player's own start call may have drawn the slot before the flask was filled.
@@ -38,8 +37,8 @@ public class ItemEstus : Behaviour
     {
         if (estusCount == 0 || player is null || player.IsDead()) return;
         estusCount -= 1;
-        player.health += HealAmount;
-        if (player.health > player.GetHealthMax()) player.health = player.GetHealthMax();
+        player.Health += HealAmount;
+        if (player.Health > player.GetHealthMax()) player.Health = player.GetHealthMax();
         drinkSound?.Play();
         pcombat?.UpdateItemIcon();
     }

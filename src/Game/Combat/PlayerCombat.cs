@@ -4,7 +4,6 @@ using Cindervale.Game.Data;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Input;
 using Cindervale.Game.Player;
-using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Combat;
@@ -15,7 +14,7 @@ namespace Cindervale.Game.Combat;
 /// reports; the item effects, which the item assets name, and the asset look-ups the save uses. The
 /// owned item stacks and their selection are <see cref="ItemBelt"/>.
 /// </summary>
-public class PlayerCombat : Behaviour
+public class PlayerCombat : Behaviour, IPlayerAttacks
 {
     public const string AttackTrigger = "Attack";
 
@@ -49,7 +48,7 @@ public class PlayerCombat : Behaviour
 
     private UIManager? ui;
     private PlayerController? pc;
-    private PlayerStats? ps;
+    private ICombatStats? ps;
     private PlayerInput? pinput;
     private Animator? anim;
     private float attackCooldown;
@@ -91,7 +90,7 @@ public class PlayerCombat : Behaviour
             Debug.LogWarning($"{name}: PlayerCombat needs a PlayerInput on the same object");
         }
         pc = GetComponent<PlayerController>();
-        ps = GetComponent<PlayerStats>();
+        ps = GetComponent<ICombatStats>();
         anim = GetComponentInChildren<Animator>();
         FindHud();
     }
@@ -145,7 +144,7 @@ public class PlayerCombat : Behaviour
             FireArrow();
             return;
         }
-        float damage = EquipedWeapon.GetWeaponDamage(ps?.strength ?? 0, ps?.dexterity ?? 0);
+        float damage = EquipedWeapon.GetWeaponDamage(ps?.Strength ?? 0, ps?.Dexterity ?? 0);
         Vector3 swing = HitBoxCentre();
         List<Enemy>? struck = null;
         foreach (Collider c in GetTargets())
@@ -317,6 +316,8 @@ public class PlayerCombat : Behaviour
     /// <summary>Shows the selected stack in the HUD slot; the flask slot shows the flask's charges and fill.</summary>
     public void UpdateItemIcon() => _belt.ShowSelected(ui);
 
+    bool IPlayerAttacks.Enabled { get => enabled; set => enabled = value; }
+
     private void ConsumeSelected() => _belt.ConsumeSelected(ui);
 
     // ---- effects, reached only by name from UseItem ----
@@ -346,7 +347,7 @@ public class PlayerCombat : Behaviour
     private void GiveSouls()
     {
         if (ps is null) return;
-        ps.souls += 1000;
+        ps.AddSouls(1000);
         ConsumeSelected();
     }
 

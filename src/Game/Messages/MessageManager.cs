@@ -2,6 +2,7 @@ using Cindervale.Game.Common;
 using System.Collections;
 using System.Globalization;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
@@ -13,7 +14,7 @@ namespace Cindervale.Game.Messages;
 /// run, places each scene's messages, submits the player's messages and reports every death. Network
 /// failures are logged and otherwise ignored; the game never waits for a reply.
 /// </summary>
-public class MessageManager : Behaviour
+public class MessageManager : Behaviour, IHudMessages
 {
     public GameObject? messagePrefab;
     public GameObject? createMessagePanel;
@@ -51,7 +52,7 @@ public class MessageManager : Behaviour
 
     protected override void Awake()
     {
-        MessageServiceSettings settings = MessageServiceSettings.Of(World.Current);
+        MessageServiceSettings settings = MessageServiceSettings.Of(gameObject.world);
         _online = settings.IsConfigured;
         string baseUrl = settings.baseUrl.EndsWith('/') ? settings.baseUrl : settings.baseUrl + "/";
         addMessageURL = baseUrl + "addmessage.php?";
@@ -254,7 +255,7 @@ public class MessageManager : Behaviour
     public void OpenCreationMessagePanel()
     {
         if (Time.time < _writeMessageTimer) return;
-        if (templateDropdown is not null) EventSystem.current.SetSelectedGameObject(templateDropdown.gameObject);
+        if (templateDropdown is not null) gameObject.world.GetSystem<EventSystem>().SetSelectedGameObject(templateDropdown.gameObject);
         if (pc is null || pc.IsSit()) return;
         pc.Sit();
         if (createMessagePanel is not null) createMessagePanel.SetActive(true);

@@ -73,8 +73,8 @@ public class FireKeeper : Interactible
         GetComponentInChildren<Animator>()?.SetTrigger(TalkKeyHash);
         if (ui.levelPanel is not null) ui.levelPanel.SetActive(true);
         UpdateUI();
-        if (ui.buttonEndurance is not null && EventSystem.current is { } events)
-            events.SetSelectedGameObject(ui.buttonEndurance.gameObject);
+        if (ui.buttonEndurance is not null)
+            gameObject.world.GetSystem<EventSystem>().SetSelectedGameObject(ui.buttonEndurance.gameObject);
         protectTimer = Time.time + EnduranceProtection;
     }
 

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Engine.UI;
 
 namespace Cindervale.Game.UI;
@@ -18,7 +19,7 @@ public class HudTextSize : Behaviour
 
     protected override void LateUpdate()
     {
-        float size = GameOptions.Of(World.Current).textSize;
+        float size = GameOptions.Of(gameObject.world).textSize;
         if (size == _applied) return;
         _applied = size;
         for (int i = 0; i < texts.Length; i++)

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Engine.UI;
 
 namespace Cindervale.Game.UI;
@@ -34,7 +35,7 @@ public class OptionsMenu : ReturningMenuUI
     private static readonly List<string> OffOn = new() { "Off", "On" };
     private static readonly List<string> HoldToggle = new() { "Hold", "Toggle" };
 
-    private GameOptions Options => GameOptions.Of(World.Current);
+    private GameOptions Options => GameOptions.Of(gameObject.world);
 
     protected override void Awake()
     {

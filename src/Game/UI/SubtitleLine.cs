@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Engine.UI;
 
 namespace Cindervale.Game.UI;
@@ -19,7 +20,7 @@ public class SubtitleLine : Behaviour
     protected override void LateUpdate()
     {
         if (backing is null) return;
-        backing.enabled = GameOptions.Of(World.Current).subtitles && text is not null && text.text.Length > 0;
+        backing.enabled = GameOptions.Of(gameObject.world).subtitles && text is not null && text.text.Length > 0;
         if (!backing.enabled || text!.GetComponent<RectTransform>() is not { } line || backing.GetComponent<RectTransform>() is not { } back) return;
         // The line grows upwards from its foot as it wraps (a larger text size, a longer line); the backing with it.
         float height = text.PreferredSize(line.GetCanvasRect().width).y + 2f * Margin;

@@ -3,7 +3,6 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Data;
-using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.UI;
 
@@ -53,7 +52,7 @@ internal sealed class Travel
         IHudPlayer? pc = _hud.pc;
         ScriptableFireObject? fire = pc is null ? null : TravelRules.FindRegistered(pc.registeredFireID, fireId);
         if (fire is not null && pc is not null) pc.lastFire = fire;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(_hud.gameObject.world);
         AppendFade(s, 1f, TravelRules.FadeOutDuration);
         AppendFade(s, 1f, TravelRules.BlackDuration);
         s.AppendCallback(() => ArriveOrLoad(fire));
@@ -68,7 +67,7 @@ internal sealed class Travel
             _hud.ps?.SaveNow();
             return;
         }
-        if (fire is not null && !World.Current.Scenes.Catalog.Contains(fire.fireSceneName))
+        if (fire is not null && !_hud.gameObject.world.Scenes.Catalog.Contains(fire.fireSceneName))
         {
             Debug.Log($"fire {fire.fireId} lies in scene '{fire.fireSceneName}', which is not in the scene list");
             EndTravel();
@@ -83,8 +82,8 @@ internal sealed class Travel
 
     private static int? FirstFireId(Area? area)
     {
-        foreach (FIre f in AreaRecord.Fires(area))
-            if (f.fireData is not null) return f.fireData.fireId;
+        foreach (IBonfire f in AreaRecord.Fires(area))
+            if (f.FireData is not null) return f.FireData.fireId;
         return null;
     }
 
@@ -92,10 +91,10 @@ internal sealed class Travel
     private void TeleportToLocalFire()
     {
         bool placed = false;
-        foreach (FIre f in AreaRecord.Fires(_hud.currentArea))
+        foreach (IBonfire f in AreaRecord.Fires(_hud.currentArea))
         {
-            if (f.fireData is null || f.fireData.fireId != _hud.targetFireID) continue;
-            Transform spawn = f.playerSpawn ?? f.transform;
+            if (f.FireData is null || f.FireData.fireId != _hud.targetFireID) continue;
+            Transform spawn = f.Spawn;
             Place(spawn.position, TravelRules.SpawnYaw(spawn));
             placed = true;
         }

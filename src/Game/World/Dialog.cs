@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Game.Data;
 using Cindervale.Game.Player;
 using Cindervale.Game.UI;
@@ -79,7 +80,7 @@ public class Dialog : Interactible
     private void UpdateText(string[] lines)
     {
         if (ui?.DialogText is { } text)
-            text.text = SubtitleLine.Format(dialogData?.speakerName, lines[currentDialogIndex], GameOptions.Of(World.Current).subtitles);
+            text.text = SubtitleLine.Format(dialogData?.speakerName, lines[currentDialogIndex], GameOptions.Of(gameObject.world).subtitles);
     }
 
     /// <summary>Each spoken line comes with the figure's talking gesture (when it has a model that can make one).</summary>

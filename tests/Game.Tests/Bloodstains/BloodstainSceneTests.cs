@@ -23,7 +23,7 @@ public class BloodstainSceneTests
         StainSample[] Record(float dt)
         {
             using var scene = new StainScene(dt);
-            scene.World.StepUntil(() => Time.time >= 1f - 1e-4f, dt);
+            scene.Walker.StepTo(1f);
             scene.WalkFor(null, 2f);
             // The walk's samples: whole tenths of the clock in both runs.
             return scene.Recorder.Recent().TakeLast(20).ToArray();
@@ -197,5 +197,5 @@ public class BloodstainSceneTests
         Assert.Empty(EngineObject.FindObjectsOfType<BloodstainInteractible>());
     }
 
-    private static Cindervale.Game.UI.GameOptions GameOptions() => Cindervale.Game.UI.GameOptions.Of(World.Current);
+    private static Cindervale.Game.Input.GameOptions GameOptions() => Cindervale.Game.Input.GameOptions.Of(World.Current);
 }

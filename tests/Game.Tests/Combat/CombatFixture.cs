@@ -7,6 +7,7 @@ using Cindervale.Game.Input;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Combat;
 
@@ -16,14 +17,12 @@ namespace Cindervale.Game.Tests.Combat;
 /// with one hit box, and the real animator controller with the attack clip. A layer on
 /// <see cref="GameTestWorld"/> with a frame time that floats add up exactly.
 /// </summary>
-internal sealed class CombatFixture : IDisposable
+internal sealed class CombatFixture : HarnessLayer<GameTestWorld>
 {
     public const float Dt = 1f / 64f;
 
-    public readonly GameTestWorld Harness = new(GameContentKind.Layers, dt: Dt);
     public const string ControllerPath = "animation/player/Player.controller";
 
-    public readonly World World;
     public GameObject Player = null!;
     public PlayerInput Input = null!;
     public PlayerStats Stats = null!;
@@ -40,13 +39,9 @@ internal sealed class CombatFixture : IDisposable
     public ItemScriptableObject FlaskItem = null!;
 
     public CombatFixture()
+        : base(new GameTestWorld(GameContentKind.Layers, dt: Dt))
     {
-        World = Harness.World;
     }
-
-    public void Dispose() => Harness.Dispose();
-
-    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public static T Asset<T>(string name, string effect = "") where T : ItemScriptableObject, new()
     {
@@ -68,14 +63,6 @@ internal sealed class CombatFixture : IDisposable
         w.weaponModelIndex = model;
         w.weaponLevelTable[0] = new WeaponLevelData { damage = damage, strBonus = 0.5f, dexBonus = 0.5f };
         return w;
-    }
-
-    private static T Widget<T>(string name, Transform parent) where T : Component
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        return go.AddComponent<T>();
     }
 
     public UIManager AddCanvas()
@@ -144,18 +131,4 @@ internal sealed class CombatFixture : IDisposable
         Player.SetActive(true);
         return Combat;
     }
-
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => Harness.Step(seconds);
-
-    /// <summary>Steps until the game clock reaches the time (exactly: the step is a power of two).</summary>
-    public void StepTo(float time) => Harness.Step(time - World.Clock.time);
-
-    public float Now => World.Clock.time;
 }

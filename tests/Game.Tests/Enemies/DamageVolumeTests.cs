@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Tests.Player;
 
@@ -131,7 +132,7 @@ public class DamageVolumeTests
         Bomb bomb = go.AddComponent<Bomb>();
         bomb.shootStrength = shootStrength;
         bomb.visual = visual;
-        bomb.explosionClips = Enumerable.Range(0, clips).Select(i => EnemyFixture.Clip("boom", 1f)).ToArray();
+        bomb.explosionClips = Enumerable.Range(0, clips).Select(i => FixtureParts.Clip("boom", 1f)).ToArray();
         go.SetActive(true);
         return bomb;
     }

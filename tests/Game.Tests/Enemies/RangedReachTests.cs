@@ -80,7 +80,7 @@ public sealed class RangedReachTests
         for (int swing = 0; swing < 8 && !archer.dead; swing++)
         {
             w.Input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
-            w.World.StepSeconds(1f, dt);
+            w.Step(1f);
         }
         Assert.True(archer.dead, $"the archer stands with {archer.health} health");
         Assert.False(stats.IsDead());

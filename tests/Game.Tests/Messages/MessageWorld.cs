@@ -11,7 +11,7 @@ namespace Cindervale.Game.Tests.Messages;
 /// "Basin" and "Crypt" have build indices 0, 1 and 2 (the world starts in Basin loaded before the build
 /// list, so the first scene's index is -1 until it is loaded again).
 /// </summary>
-internal sealed class MessageWorld : IDisposable
+internal sealed class MessageWorld : HarnessLayer<GameTestWorld>
 {
     public const string BaseUrl = "http://127.0.0.1:5080/cv/";
     public const string SecretKey = "S3cretKey1";
@@ -25,12 +25,16 @@ internal sealed class MessageWorld : IDisposable
     public Dropdown Words = null!;
     public MessageManagerUI Reading = null!;
 
-    public World World => W.World;
-
     /// <summary>A world on a fresh data folder, or on <paramref name="dataDir"/> (left for the caller to remove).</summary>
     public MessageWorld(bool online = true, string? dataDir = null)
+        : this(new PlayerWorld(dataDir), online)
     {
-        W = new PlayerWorld(dataDir);
+    }
+
+    private MessageWorld(PlayerWorld w, bool online)
+        : base(w.Harness)
+    {
+        W = w;
         World.Scenes.Catalog.Register("Title", _ => { });
         World.Scenes.Catalog.SetBuildList(new[] { "Title", PlayerWorld.FirstScene, PlayerWorld.OtherScene });
         World.GetSystem<HttpSystem>().transport = Http;
@@ -62,12 +66,6 @@ internal sealed class MessageWorld : IDisposable
         W.Ui.messageManager = Manager;
         W.StepFrames();
     }
-
-    public void Dispose() => W.Dispose();
-
-    public GameTestWorld Harness => W.Harness;
-
-    public void ExpectError(string text) => W.ExpectError(text);
 
     private GameObject Child(string name, Transform? parent = null)
     {

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
 using Cindervale.Game.Player;
 
@@ -107,9 +108,9 @@ public class RegistryAndBodyTests : IDisposable
     {
         Player();
         _f.Animator.SetTrigger("Attack");
-        _f.World.StepSeconds(0.2f);
+        _f.Step(0.2f);
         Assert.False(_f.World.Log.Contains("Anim!"));
-        _f.World.StepSeconds(0.2f);
+        _f.Step(0.2f);
         Assert.Equal(1, _f.World.Log.Entries.Count(e => e.Message == "Anim!"));
     }
 

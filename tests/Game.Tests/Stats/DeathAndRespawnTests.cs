@@ -324,7 +324,7 @@ public sealed class DeathAndRespawnTests : IDisposable
     [Fact]
     public void A_lethal_hit_sounds_the_die_clip_and_no_hit_clip()
     {
-        AudioClip hit = PlayerWorld.Clip("hit", 1f);
+        AudioClip hit = FixtureParts.Clip("hit", 1f);
         var played = new List<(string, float)>();
         _w.World.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, volume) => played.Add((clip.name, volume));
         _w.Build(Spawn, configure: w => w.Stats.hitSounds = new[] { hit });

@@ -12,7 +12,7 @@ public class HudBarTests : IDisposable
 
     private (Slider bar, Slider trailing, RectTransform rect) Bar<T>(Action<T>? configure = null) where T : Behaviour
     {
-        Slider trailing = HudFixture.Widget<Slider>("Trailing", _f.Canvas.transform);
+        Slider trailing = FixtureParts.Widget<Slider>("Trailing", _f.Canvas.transform);
         var go = new GameObject("Bar");
         go.transform.SetParent(_f.Canvas.transform, false);
         RectTransform rect = go.AddComponent<RectTransform>();

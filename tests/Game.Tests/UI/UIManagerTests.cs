@@ -98,9 +98,9 @@ public class UIManagerTests : IDisposable
         MenuUI menu = menuObject.AddComponent<MenuUI>();
         var panel = new GameObject("MenuPanel");
         panel.transform.SetParent(_f.Canvas.transform, false);
-        Button other = HudFixture.Widget<Button>("Other", _f.Canvas.transform);
-        Dropdown chooser = HudFixture.Widget<Dropdown>("Quality", panel.transform);
-        HudFixture.Widget<Button>("Quit", panel.transform);
+        Button other = FixtureParts.Widget<Button>("Other", _f.Canvas.transform);
+        Dropdown chooser = FixtureParts.Widget<Dropdown>("Quality", panel.transform);
+        FixtureParts.Widget<Button>("Quit", panel.transform);
         menu.menuPanel = panel;
         menu.qualityDropdown = chooser;
         panel.SetActive(false);
@@ -123,8 +123,8 @@ public class UIManagerTests : IDisposable
         _f.AddCanvas();
         var panel = new GameObject("MenuPanel");
         panel.transform.SetParent(_f.Canvas.transform, false);
-        Button resume = HudFixture.Widget<Button>("Resume", panel.transform);
-        HudFixture.Widget<Button>("Quit", panel.transform);
+        Button resume = FixtureParts.Widget<Button>("Resume", panel.transform);
+        FixtureParts.Widget<Button>("Quit", panel.transform);
         MenuUI menu = _f.Canvas.AddComponent<MenuUI>();
         menu.menuPanel = panel;
         panel.SetActive(false);

@@ -156,10 +156,9 @@ public class DrownedCloisterTests
 
             // The next run continues at the cloister fire, and the door is open as it was left.
             using var againHarness = new GameTestWorld(dataPath: continued);
-            Cindervale.Engine.World again = againHarness.World;
-            again.Scenes.LoadNow("FirstArea");
-            for (int i = 0; i < 240 && SceneManager.GetActiveScene().name != Scene; i++) again.Step(1f / 60f);
-            again.Step(1f / 60f);
+            againHarness.World.Scenes.LoadNow("FirstArea");
+            againHarness.StepUntil(() => SceneManager.GetActiveScene().name == Scene, 4f);
+            againHarness.StepFrames();
             Assert.Equal(Scene, SceneManager.GetActiveScene().name);
             Assert.False(SceneManager.GetActiveScene().GetRootGameObjects().First(g => g.name == "One-Sided Door (Cloister Walk)")
                 .GetComponentInChildren<OneSideDoor>(includeInactive: true)!.gameObject.activeSelf);

@@ -72,7 +72,7 @@ public class FirstAreaPlacedPiecesTests
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 21f), 0f);
         w.Input.Step(2);
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 25f), each: () => crackShifts.Add(crack.GetTextureOffset(Material.DetailTex).x)));
-        w.World.StepSeconds(2f, w.Dt);
+        w.Step(2f);
         crackShifts.Add(crack.GetTextureOffset(Material.DetailTex).x);
 
         Assert.NotEqual(cloudsAt.x, clouds.GetTextureOffset(Material.MainTex).x);

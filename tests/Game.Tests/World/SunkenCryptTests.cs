@@ -33,12 +33,12 @@ public class SunkenCryptTests
         w.Tap(Key.E, after: 5);
         w.Tap(Key.E, after: 5);
         Assert.True(w.Player.IsSit());
-        w.World.StepSeconds(TravelRules.ButtonProtection, w.Dt);
+        w.Step(TravelRules.ButtonProtection);
         UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
         Assert.True(ui.firePanelTeleportButtons[2].activeSelf, "the crypt's travel button is not shown");
         ui.TeleportToFireId(2);
         Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 10f));
-        w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);
+        w.Step(TravelRules.FadeInDuration + 0.5f);
         Assert.Equal("", w.Errors());
         return w;
     }
@@ -49,7 +49,7 @@ public class SunkenCryptTests
     private static void CrossTheThreshold(WorldWalker w)
     {
         w.Walk(Doorway);
-        w.World.StepSeconds(7f, w.Dt);
+        w.Step(7f);
     }
 
     [Fact]
@@ -92,10 +92,10 @@ public class SunkenCryptTests
         // With the view elsewhere, a held key does not walk the player on unseen.
         Vector3 standing = w.Player.transform.position;
         w.Input.Press(Key.W);
-        w.World.StepSeconds(6f, w.Dt);
+        w.Step(6f);
         w.Input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
-        w.World.StepSeconds(1f, w.Dt);
+        w.Step(1f);
         Assert.Same(player, Camera.main);
         Assert.True(w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!.input.Player.enabled, "the player's input stayed off after the tour");
         Assert.False(tour.activeSelf);
@@ -131,7 +131,7 @@ public class SunkenCryptTests
         w.Input.Release(Key.W);
         Assert.True(input.input.Player.enabled, "the player's input stayed off after the tour");
         w.Input.Press(Key.W);
-        w.World.StepSeconds(0.5f, w.Dt);
+        w.Step(0.5f);
         w.Input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) > 0.5f, "W did not walk the player once the tour ended");
     }
@@ -183,7 +183,7 @@ public class SunkenCryptTests
         bool died = w.Harness.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, 10f);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.InRange(lowest, -55f, -25f);
-        w.World.StepSeconds(3f, w.Dt);
+        w.Step(3f);
         Assert.True(w.Player.transform.position.y > -60f, $"still falling at {w.Player.transform.position}");
     }
 
@@ -252,21 +252,21 @@ public class SunkenCryptTests
 
         // Face it as it comes and swing until it falls.
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
-        for (int i = 0; i < (int)(20f / w.Dt) && !swordsman.dead; i++)
+        for (int i = 0, n = w.Harness.FramesFor(20f); i < n && !swordsman.dead; i++)
         {
             Vector3 to = swordsman.transform.position - w.Player.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             if (i % 20 == 0) w.Input.Press(MouseButton.Right);
             if (i % 20 == 2) w.Input.Release(MouseButton.Right);
-            w.Input.Step();
+            w.StepFrames();
         }
         w.Input.Release(MouseButton.Right);
         Assert.True(swordsman.dead, "the swordsman never fell");
         Assert.False(body.bodyAnimator!.enabled);
         Assert.All(body.bodyParts, p => Assert.False(p.isKinematic));
         float hipsAtDeath = body.bodyParts[0].transform.position.y;
-        w.World.StepSeconds(2f, w.Dt);
+        w.Step(2f);
         Assert.True(body.bodyParts[0].transform.position.y < hipsAtDeath - 0.3f, "the body did not slump");
 
         // Back to the fire and rest: the dead stand up, animated again.
@@ -274,7 +274,7 @@ public class SunkenCryptTests
         w.Input.Step(2);
         Assert.IsType<FIre>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 5);
-        w.World.StepSeconds(1f, w.Dt);
+        w.Step(1f);
         Assert.False(swordsman.dead);
         Assert.True(body.bodyAnimator.enabled);
         Assert.All(body.bodyParts, p => Assert.True(p.isKinematic));

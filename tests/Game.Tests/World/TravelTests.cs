@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Data;
 using Cindervale.Game.Enemies;
@@ -187,7 +188,7 @@ public sealed class TravelTests : IDisposable
     [Fact]
     public void A_fire_whose_scene_is_missing_leaves_the_player_where_they_are_with_one_log_line()
     {
-        ScriptableFireObject lost = BonfireWorld.Fire(2, "Lost Fire", "Nowhere");
+        ScriptableFireObject lost = FixtureParts.Fire(2, "Lost Fire", "Nowhere");
         _w.Pc.RegisterFireId(lost);
         RestAt(_w.Basin);
         Vector3 at = _w.Pc.transform.position;

@@ -11,17 +11,14 @@ namespace Cindervale.Game.Tests.Progression;
 /// point and W is held, at a chosen frame time. Nothing is teleported past where a player could stand.
 /// A layer on <see cref="GameTestWorld"/>.
 /// </summary>
-internal sealed class WorldWalker : IDisposable
+internal sealed class WorldWalker : HarnessLayer<GameTestWorld>
 {
-    public readonly Cindervale.Engine.World World;
     public readonly VirtualInput Input;
     public readonly float Dt;
-    public readonly GameTestWorld Harness;
 
     public WorldWalker(string scene, float dt = GameTestWorld.DefaultDt, Action<Cindervale.Engine.World>? beforeLoad = null)
+        : base(new GameTestWorld(dt: dt))
     {
-        Harness = new GameTestWorld(dt: dt);
-        World = Harness.World;
         Dt = dt;
         Input = Harness.Input;
         beforeLoad?.Invoke(World);
@@ -29,10 +26,6 @@ internal sealed class WorldWalker : IDisposable
         Assert.Equal("", Errors());
         Input.Step(10);
     }
-
-    public void Dispose() => Harness.Dispose();
-
-    public void ExpectError(string text) => Harness.ExpectError(text);
 
     public string Errors() => string.Join("\n", World.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
 
