@@ -26,21 +26,21 @@ public sealed class BloodstainRoundTripTests : IDisposable
     private sealed class Run : IDisposable
     {
         private readonly GameTestWorld _harness;
-        public readonly World World;
-        public readonly VirtualInput Input;
+        public readonly World world;
+        public readonly VirtualInput input;
 
         public Run(string dataDir, string baseUrl)
         {
             _harness = new GameTestWorld(GameContentKind.All, seed: 5, dt: Dt, dataPath: dataDir);
-            World = _harness.World;
-            Input = _harness.Input;
-            World.GetSystem<HttpSystem>().transport = new HttpClientTransport();
-            MessageServiceSettings settings = MessageServiceSettings.Of(World);
+            world = _harness.world;
+            input = _harness.input;
+            world.GetSystem<HttpSystem>().transport = new HttpClientTransport();
+            MessageServiceSettings settings = MessageServiceSettings.Of(world);
             settings.baseUrl = baseUrl;
             settings.secretKey = "S3cretKey1";
             settings.deathKey = DeathKey;
-            World.Scenes.LoadNow("FirstArea");
-            Input.Step(10);
+            world.Scenes.LoadNow("FirstArea");
+            input.Step(10);
         }
 
         public GameObject Player => GameObject.FindWithTag(GameNames.PlayerTag)!;
@@ -52,18 +52,18 @@ public sealed class BloodstainRoundTripTests : IDisposable
         /// <summary>Frames until the condition holds, waiting on the network between them.</summary>
         public void StepUntil(Func<bool> condition, string what)
         {
-            HttpSystem http = World.GetSystem<HttpSystem>();
+            HttpSystem http = world.GetSystem<HttpSystem>();
             for (int i = 0; i < 600 && !condition(); i++)
             {
                 if (http.pendingCount > 0) http.WhenReplyArrives().Wait(TimeSpan.FromSeconds(10));
-                Input.Step();
+                input.Step();
             }
-            Assert.True(condition(), $"never {what}; log: {string.Join(" | ", World.Log.Messages.TakeLast(20))}");
+            Assert.True(condition(), $"never {what}; log: {string.Join(" | ", world.Log.Messages.TakeLast(20))}");
         }
 
         public void StepUntilTime(float time)
         {
-            while (Time.time < time - 1e-4f) Input.Step();
+            while (Time.time < time - 1e-4f) input.Step();
         }
 
         public void Dispose() => _harness.Dispose();
@@ -79,11 +79,11 @@ public sealed class BloodstainRoundTripTests : IDisposable
         using (var first = new Run(Path.Combine(_dir.Path, "first"), service.BaseUrl))
         {
             first.Camera.yaw = 30f;
-            first.Input.Press(Key.W).StepSeconds(2.5f).Release(Key.W).Step(2);
+            first.input.Press(Key.W).StepSeconds(2.5f).Release(Key.W).Step(2);
             walked = first.Player.GetComponent<StainRecorder>()!.Recent();
             fell = first.Player.transform.position;
             first.Player.GetComponent<PlayerStats>()!.TakeDamage(1e6f, false);
-            first.StepUntil(() => first.World.Log.Contains("bloodstain sent"), "sent the stain");
+            first.StepUntil(() => first.world.Log.Contains("bloodstain sent"), "sent the stain");
         }
         Assert.True(Vector3.Distance(walked[0].position, fell) > 5f, "the first player did not walk");
 
@@ -95,19 +95,19 @@ public sealed class BloodstainRoundTripTests : IDisposable
 
         // Walk up to it the way a player does, steering the camera toward it.
         PlayerController pc = second.Player.GetComponent<PlayerController>()!;
-        second.Input.Press(Key.W);
+        second.input.Press(Key.W);
         second.StepUntil(() =>
         {
             Vector3 to = mark.transform.position - pc.transform.position;
             second.Camera.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return new Vector2(to.x, to.z).magnitude < 0.8f;
         }, "reached the stain");
-        second.Input.Release(Key.W).Step(20);
+        second.input.Release(Key.W).Step(20);
         var helper = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.interactibleHelper!;
         Assert.Equal("E : Touch bloodstain", helper.infoText!.text);
 
         Vector3 standing = pc.transform.position;
-        second.Input.Press(Key.E).Step().Release(Key.E);
+        second.input.Press(Key.E).Step().Release(Key.E);
         BloodstainPhantom phantom = Assert.IsType<BloodstainPhantom>(second.Stains.phantom);
         Assert.Empty(phantom.GetComponentsInChildren<Collider>(true));
         Assert.NotEmpty(phantom.GetComponentsInChildren<MeshRenderer>(true));
@@ -127,7 +127,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
         Assert.True(body.GetFloat("Speed") > 0.5f);
         Assert.True(Vector3.Distance(standing, pc.transform.position) < 1e-3f, $"the player moved from {standing} to {pc.transform.position}");
         float lifetime = phantom.Lifetime;
-        second.Input.StepSeconds(lifetime - (Time.time - started) + 0.1f);
+        second.input.StepSeconds(lifetime - (Time.time - started) + 0.1f);
         Assert.True(phantom.IsDestroyed);
         Assert.True(Vector3.Distance(standing, pc.transform.position) < 1e-3f, $"the player moved from {standing} to {pc.transform.position}");
     }

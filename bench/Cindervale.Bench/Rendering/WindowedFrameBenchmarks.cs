@@ -22,7 +22,7 @@ public class WindowedFrameBenchmarks
     private string _dataPath = null!;
 
     [Params(0, 1, 2, 3, 4, 5)]
-    public int Quality;
+    public int quality;
 
     [GlobalSetup]
     public void Setup()
@@ -31,7 +31,7 @@ public class WindowedFrameBenchmarks
         _dataPath = Path.Combine(Path.GetTempPath(), "cindervale-bench", Guid.NewGuid().ToString("N"));
         _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataPath });
         GameContent.Register(_world);
-        QualitySettings.SetQualityLevel(Quality);
+        QualitySettings.SetQualityLevel(quality);
         _host = new RaylibHost(_world, new IBackendModule[] { new RaylibAudioModule(), new RaylibInputModule(), new RaylibUiModule() },
             new HostOptions { VSync = false, FixedDeltaTime = 1f / 60f });
         if (!_host.Open()) throw new InvalidOperationException("No window could be opened; run under xvfb-run");
@@ -39,7 +39,7 @@ public class WindowedFrameBenchmarks
         BenchScenes.Enter(_world, "FirstArea");
         // Settle: meshes and textures uploaded, the shadow map made, the first sounds started.
         for (int i = 0; i < 120; i++) GameFrame();
-        if (_world.ActiveScene.name != "FirstArea" || QualitySettings.GetQualityLevel() != Quality)
+        if (_world.ActiveScene.name != "FirstArea" || QualitySettings.GetQualityLevel() != quality)
             throw new InvalidOperationException("FirstArea at the asked quality is not what is drawn");
     }
 

@@ -12,6 +12,7 @@ namespace Cindervale.Game.Enemies;
 /// </summary>
 public abstract class Enemy : Entity
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "Level data under the name the game's rules fix; the enemy templates set it.")]
     public string EnemyName = "";
     public int soulsValue = 20;
     /// <summary>True from death until the next reset; the lock-on reads it.</summary>
@@ -35,20 +36,20 @@ public abstract class Enemy : Entity
     public BodyController? body;
 
     protected bool attackPlayer;
-    private float nextAttackCooldown;
-    private Vector3 prevPos;
-    private float currentVelocity;
+    private float _nextAttackCooldown;
+    private Vector3 _prevPos;
+    private float _currentVelocity;
     protected GameObject? player;
     protected PlayerStats? ps;
     protected PlayerController? pc;
     protected NavMeshAgent? agent;
     protected Animator? anim;
-    private float startHealth;
+    private float _startHealth;
     protected Vector3 startPosition;
-    private Quaternion startRotation;
-    private Collider? col;
-    private AudioSource? source;
-    private Material[] originalMaterial = Array.Empty<Material>();
+    private Quaternion _startRotation;
+    private Collider? _col;
+    private AudioSource? _source;
+    private Material[] _originalMaterial = Array.Empty<Material>();
     /// <summary>Every renderer of the figure with the materials it had at the start call; the flash covers them all.</summary>
     private (MeshRenderer renderer, Material[] original)[] _body = Array.Empty<(MeshRenderer, Material[])>();
     protected EnemyBehaviour[] beaviours = Array.Empty<EnemyBehaviour>();
@@ -73,21 +74,21 @@ public abstract class Enemy : Entity
 
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponentInChildren<Animator>();
-        source = GetComponent<AudioSource>();
+        _source = GetComponent<AudioSource>();
 
         _worldLevel = pc is not null ? pc.worldLevel : 1;
         healthMax = health * _worldLevel;
 
-        if (modelRender is not null) originalMaterial = modelRender.sharedMaterials;
+        if (modelRender is not null) _originalMaterial = modelRender.sharedMaterials;
         _body = BodyRenderers.Of(modelRender, gameObject).Select(r => (r, r.sharedMaterials)).ToArray();
 
-        startHealth = healthMax;
+        _startHealth = healthMax;
         startPosition = transform.position;
-        startRotation = transform.rotation;
-        health = startHealth;
-        prevPos = startPosition;
+        _startRotation = transform.rotation;
+        health = _startHealth;
+        _prevPos = startPosition;
 
-        col = GetComponent<Collider>();
+        _col = GetComponent<Collider>();
 
         if (agent is not null)
         {
@@ -118,10 +119,10 @@ public abstract class Enemy : Entity
     protected override void FixedUpdate()
     {
         if (dead || !attackPlayer || player is null) return;
-        if (Time.time > nextAttackCooldown && Vector3.Distance(transform.position, player.transform.position) < attackRange)
+        if (Time.time > _nextAttackCooldown && Vector3.Distance(transform.position, player.transform.position) < attackRange)
         {
             AnimAttackType();
-            nextAttackCooldown = Time.time + attackSpeed;
+            _nextAttackCooldown = Time.time + attackSpeed;
         }
     }
 
@@ -164,11 +165,11 @@ public abstract class Enemy : Entity
     {
         Vector3 pos = transform.position;
         float dt = Time.deltaTime;
-        currentVelocity = dt > 0f ? (pos - prevPos).magnitude / dt : 0f;
-        prevPos = pos;
+        _currentVelocity = dt > 0f ? (pos - _prevPos).magnitude / dt : 0f;
+        _prevPos = pos;
         if (anim is null) return;
         float f = agent is not null && agent.speed == walkSpeed ? 0.5f : 1f;
-        anim.SetFloat("Speed", f * Mathf.Clamp(currentVelocity, 0f, 1f));
+        anim.SetFloat("Speed", f * Mathf.Clamp(_currentVelocity, 0f, 1f));
     }
 
     public abstract void AnimAttackType();
@@ -181,10 +182,10 @@ public abstract class Enemy : Entity
 
         if (agent is not null) agent.enabled = false;
         dead = false;
-        health = startHealth;
+        health = _startHealth;
         transform.position = startPosition;
-        transform.rotation = startRotation;
-        prevPos = startPosition;
+        transform.rotation = _startRotation;
+        _prevPos = startPosition;
         if (agent is not null)
         {
             agent.enabled = true;
@@ -194,7 +195,7 @@ public abstract class Enemy : Entity
 
         anim?.SetTrigger("Respawn");
         attackPlayer = false;
-        if (col is not null) col.enabled = true;
+        if (_col is not null) _col.enabled = true;
         if (agent is not null) agent.speed = walkSpeed;
 
         body?.FreezeBody();
@@ -223,7 +224,7 @@ public abstract class Enemy : Entity
 
         if (!(health < 0f))
         {
-            if (hitSound.Length > 0) source?.PlayOneShot(hitSound[Engine.Random.Range(0, hitSound.Length)], 0.5f);
+            if (hitSound.Length > 0) _source?.PlayOneShot(hitSound[Engine.Random.Range(0, hitSound.Length)], 0.5f);
             // The model flinches on its own layer; a state machine without the trigger ignores it.
             if (anim is not null && anim.HasParameter("Hit")) anim.SetTrigger("Hit");
             return;
@@ -236,8 +237,8 @@ public abstract class Enemy : Entity
 
         if (agent is not null) agent.isStopped = true;
         anim?.SetTrigger("Die");
-        if (col is not null) col.enabled = false;
-        if (deadSound is not null) source?.PlayOneShot(deadSound, 0.5f);
+        if (_col is not null) _col.enabled = false;
+        if (deadSound is not null) _source?.PlayOneShot(deadSound, 0.5f);
 
         foreach (EnemyBehaviour b in beaviours) b.CancelInvoke();
 
@@ -259,7 +260,7 @@ public abstract class Enemy : Entity
 
     public void PlaySound(AudioClip? clip)
     {
-        if (clip is not null) source?.PlayOneShot(clip, 1f);
+        if (clip is not null) _source?.PlayOneShot(clip, 1f);
     }
 
     public void PlayAnimation(string trigger) => anim?.SetTrigger(trigger);
@@ -274,7 +275,7 @@ public abstract class Enemy : Entity
     {
         if (_body.Length == 0) return;
         var body = _body;
-        Material[] original = originalMaterial;
+        Material[] original = _originalMaterial;
         Material[] hit = hitMat;
         Tweens.Sequence()
             .AppendCallback(() => { foreach (var part in body) part.renderer.sharedMaterials = hit; })

@@ -8,7 +8,7 @@ public class SimulationStepTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public void Dispose() => _harness.Dispose();
 
@@ -62,7 +62,7 @@ public class SimulationStepTests : IDisposable
     private static Vector3 Walk(int fps)
     {
         using var wHarness = new TestHarness();
-        World w = wHarness.World;
+        World w = wHarness.world;
         Fixtures.Floor(20f);
         var go = new GameObject("agent");
         var agent = go.AddComponent<NavMeshAgent>();

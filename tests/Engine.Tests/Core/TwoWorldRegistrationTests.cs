@@ -19,8 +19,8 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         _harnessB = new TestHarness(seed: 2);
     }
 
-    private World _a => _harnessA.World;
-    private World _b => _harnessB.World;
+    private World _a => _harnessA.world;
+    private World _b => _harnessB.world;
 
     public void Dispose()
     {

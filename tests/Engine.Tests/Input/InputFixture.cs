@@ -53,7 +53,7 @@ internal sealed class InputFixture : IDisposable
     }
     """;
 
-    public readonly TestHarness Harness = new();
+    public readonly TestHarness harness = new();
     public readonly World world;
     public readonly VirtualInput input;
     public readonly InputActionAsset asset;
@@ -62,7 +62,7 @@ internal sealed class InputFixture : IDisposable
 
     public InputFixture(bool enable = true, string json = Json)
     {
-        world = Harness.World;
+        world = harness.world;
         input = new VirtualInput(world);
         asset = InputActionAsset.FromJson(json);
         foreach (InputAction a in asset)
@@ -88,7 +88,7 @@ internal sealed class InputFixture : IDisposable
 
     public Gamepad pad => input.gamepad!;
 
-    public void ExpectError(string text) => Harness.ExpectError(text);
+    public void ExpectError(string text) => harness.ExpectError(text);
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose() => harness.Dispose();
 }

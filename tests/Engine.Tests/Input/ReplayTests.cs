@@ -72,14 +72,14 @@ public class ReplayTests
             0.3  quit
             """, out _)!;
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var replay = new ReplayPlayer(world, s);
         InputSystem system = world.GetSystem<InputSystem>();
-        const float dt = 1f / 30f;
+        const float Dt = 1f / 30f;
         var rows = new List<(bool space, float deltaX, bool pad, bool quit)>();
         for (int frame = 0; frame < 11 && !world.QuitRequested; frame++)
         {
-            world.Step(dt);
+            world.Step(Dt);
             rows.Add((system.keyboard!.spaceKey.isPressed, system.mouse!.delta.value.x, system.gamepad is not null, world.QuitRequested));
         }
         // Frames at t = 0, 1/30, 2/30 …: the two movements at 0.05 s land together in the frame at 2/30 s only.
@@ -98,7 +98,7 @@ public class ReplayTests
         var pressedAt = new List<int>();
         using (var recordedHarness = new TestHarness())
         {
-            World recorded = recordedHarness.World;
+            World recorded = recordedHarness.world;
             var input = new VirtualInput(recorded);
             var recorder = new ReplayRecorder(recorded, text);
             input.At(3, i => i.Press(Key.W)).At(6, i => i.MoveMouse(new Vector2(7f, -1f)))
@@ -112,7 +112,7 @@ public class ReplayTests
         Assert.True(script!.quits);
 
         using var replayedHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
-        World replayed = replayedHarness.World;
+        World replayed = replayedHarness.world;
         _ = new ReplayPlayer(replayed, script);
         InputSystem system = replayed.GetSystem<InputSystem>();
         var rows = new List<string>();
@@ -150,7 +150,7 @@ public class ReplayTests
         Assert.True(s is not null, error);
         Assert.Equal(4, s.frameCount);
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         // The digest stands for the state: here the frames run so far (offset, so that a case cannot match).
         var replay = new ReplayPlayer(world, s, byFrame) { digest = () => (world.Clock.frameCount + offset).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) };
         InputSystem system = world.GetSystem<InputSystem>();

@@ -7,9 +7,9 @@ internal sealed class UiFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public readonly TestHarness Harness = new(contentPath: ContentDir);
+    public readonly TestHarness harness = new(contentPath: ContentDir);
 
-    public World World => Harness.World;
+    public World World => harness.world;
     public UISystem Ui { get; }
     public ScriptedUIInput Input { get; } = new();
     public Canvas Canvas { get; }
@@ -64,13 +64,13 @@ internal sealed class UiFixture : IDisposable
     }
 
     /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
 
     /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
     [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
     public void Step(int frames = 1) => StepFrames(frames);
 
-    public void Step(float seconds) => Harness.Step(seconds);
+    public void Step(float seconds) => harness.Step(seconds);
 
     /// <summary>Screen pixel (bottom-left origin) of the centre of a widget.</summary>
     public Vector2 CentreOf(Component c) => CentreOf(c.gameObject);
@@ -107,7 +107,7 @@ internal sealed class UiFixture : IDisposable
         StepFrames();
     }
 
-    public void ExpectError(string text) => Harness.ExpectError(text);
+    public void ExpectError(string text) => harness.ExpectError(text);
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose() => harness.Dispose();
 }

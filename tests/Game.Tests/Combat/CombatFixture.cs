@@ -20,33 +20,33 @@ internal sealed class CombatFixture : IDisposable
 {
     public const float Dt = 1f / 64f;
 
-    public readonly GameTestWorld Harness = new(GameContentKind.Layers, dt: Dt);
+    public readonly GameTestWorld harness = new(GameContentKind.Layers, dt: Dt);
     public const string ControllerPath = "animation/player/Player.controller";
 
-    public readonly World World;
-    public GameObject Player = null!;
-    public PlayerInput Input = null!;
-    public PlayerStats Stats = null!;
-    public PlayerController Controller = null!;
-    public PlayerCombat Combat = null!;
-    public Animator Animator = null!;
-    public BoxCollider HitBox = null!;
+    public readonly World world;
+    public GameObject player = null!;
+    public PlayerInput input = null!;
+    public PlayerStats stats = null!;
+    public PlayerController controller = null!;
+    public PlayerCombat combat = null!;
+    public Animator animator = null!;
+    public BoxCollider hitBox = null!;
 
-    public UIManager Ui = null!;
-    public ItemEstus Flask = null!;
-    public CollectibleManager Loot = null!;
-    public GameObject LootPanel = null!;
+    public UIManager ui = null!;
+    public ItemEstus flask = null!;
+    public CollectibleManager loot = null!;
+    public GameObject lootPanel = null!;
 
-    public ItemScriptableObject FlaskItem = null!;
+    public ItemScriptableObject flaskItem = null!;
 
     public CombatFixture()
     {
-        World = Harness.World;
+        world = harness.world;
     }
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose() => harness.Dispose();
 
-    public void ExpectError(string text) => Harness.ExpectError(text);
+    public void ExpectError(string text) => harness.ExpectError(text);
 
     public static T Asset<T>(string name, string effect = "") where T : ItemScriptableObject, new()
     {
@@ -83,79 +83,79 @@ internal sealed class CombatFixture : IDisposable
         var canvas = new GameObject(GameNames.CanvasName);
         canvas.SetActive(false);
         canvas.AddComponent<Canvas>();
-        Ui = canvas.AddComponent<UIManager>();
-        Ui.weaponIcon = Widget<Image>("Weapon", canvas.transform);
-        Ui.itemIcon = Widget<Image>("Item", canvas.transform);
-        Ui.itemIconMask = Widget<Image>("Mask", canvas.transform);
-        Ui.itemName = Widget<Text>("ItemName", canvas.transform);
-        Ui.itemQuantity = Widget<Text>("ItemQuantity", canvas.transform);
-        Flask = Widget<ItemEstus>("Flask", canvas.transform);
-        Ui.estus = Flask;
-        Loot = Widget<CollectibleManager>("Loot", canvas.transform);
-        LootPanel = new GameObject("LootPanel");
-        LootPanel.transform.SetParent(Loot.transform, false);
-        LootPanel.SetActive(false);
-        Loot.menuPanel = LootPanel;
-        Loot.itemPanelItemName = Widget<Text>("Name", LootPanel.transform);
-        Loot.itemPanelItemQuantity = Widget<Text>("Quantity", LootPanel.transform);
-        Loot.itemPanelItemIcon = Widget<Image>("Icon", LootPanel.transform);
-        Ui.collectibleManager = Loot;
-        Ui.pickupSoundItem = canvas.AddComponent<AudioSource>();
-        Ui.pickupSoundItem.playOnAwake = false;
+        ui = canvas.AddComponent<UIManager>();
+        ui.weaponIcon = Widget<Image>("Weapon", canvas.transform);
+        ui.itemIcon = Widget<Image>("Item", canvas.transform);
+        ui.itemIconMask = Widget<Image>("Mask", canvas.transform);
+        ui.itemName = Widget<Text>("ItemName", canvas.transform);
+        ui.itemQuantity = Widget<Text>("ItemQuantity", canvas.transform);
+        flask = Widget<ItemEstus>("Flask", canvas.transform);
+        ui.estus = flask;
+        loot = Widget<CollectibleManager>("Loot", canvas.transform);
+        lootPanel = new GameObject("LootPanel");
+        lootPanel.transform.SetParent(loot.transform, false);
+        lootPanel.SetActive(false);
+        loot.menuPanel = lootPanel;
+        loot.itemPanelItemName = Widget<Text>("Name", lootPanel.transform);
+        loot.itemPanelItemQuantity = Widget<Text>("Quantity", lootPanel.transform);
+        loot.itemPanelItemIcon = Widget<Image>("Icon", lootPanel.transform);
+        ui.collectibleManager = loot;
+        ui.pickupSoundItem = canvas.AddComponent<AudioSource>();
+        ui.pickupSoundItem.playOnAwake = false;
         canvas.SetActive(true);
-        return Ui;
+        return ui;
     }
 
     /// <summary>The player facing +Z at the origin, with the given starting weapons and the flask slot first.</summary>
     public PlayerCombat AddPlayer(params WeaponItemScriptableObject[] weapons)
     {
-        Player = new GameObject("Player") { tag = GameNames.PlayerTag, layer = GameLayers.PlayerBody };
+        player = new GameObject("Player") { tag = GameNames.PlayerTag, layer = GameLayers.PlayerBody };
         // Built inactive so that every component exists before the first creation call, as from a template.
-        Player.SetActive(false);
-        Player.AddComponent<AudioSource>().playOnAwake = false;
-        Input = Player.AddComponent<PlayerInput>();
-        Stats = Player.AddComponent<PlayerStats>();
-        Stats.stamina = 100f;
-        Stats.staminaRegenPerSec = 0f;
-        Stats.staminaRegenDelay = 1f;
-        Stats.vitality = 10;
-        Stats.strength = 10;
-        Stats.dexterity = 10;
-        Controller = Player.AddComponent<PlayerController>();
-        Controller.enabled = false;
-        Combat = Player.AddComponent<PlayerCombat>();
-        Combat.weapons = weapons.ToList();
-        FlaskItem = Asset<ItemScriptableObject>("Blaze Flask", "BlazeFlask");
-        Combat.items = new List<Item> { new(FlaskItem, 1) };
+        player.SetActive(false);
+        player.AddComponent<AudioSource>().playOnAwake = false;
+        input = player.AddComponent<PlayerInput>();
+        stats = player.AddComponent<PlayerStats>();
+        stats.stamina = 100f;
+        stats.staminaRegenPerSec = 0f;
+        stats.staminaRegenDelay = 1f;
+        stats.vitality = 10;
+        stats.strength = 10;
+        stats.dexterity = 10;
+        controller = player.AddComponent<PlayerController>();
+        controller.enabled = false;
+        combat = player.AddComponent<PlayerCombat>();
+        combat.weapons = weapons.ToList();
+        flaskItem = Asset<ItemScriptableObject>("Blaze Flask", "BlazeFlask");
+        combat.items = new List<Item> { new(flaskItem, 1) };
 
         var model = new GameObject("Model");
-        model.transform.SetParent(Player.transform, false);
-        Animator = model.AddComponent<Animator>();
-        Animator.controller = AnimationFiles.LoadController(Application.contentPath, ControllerPath);
-        model.AddComponent<AnimationEventHandler>().pc = Combat;
+        model.transform.SetParent(player.transform, false);
+        animator = model.AddComponent<Animator>();
+        animator.controller = AnimationFiles.LoadController(Application.contentPath, ControllerPath);
+        model.AddComponent<AnimationEventHandler>().pc = combat;
 
         var hit = new GameObject("HitBox") { layer = GameLayers.PlayerBody };
-        hit.transform.SetParent(Player.transform, false);
+        hit.transform.SetParent(player.transform, false);
         hit.transform.localPosition = new Vector3(0f, 1f, 1f);
-        HitBox = hit.AddComponent<BoxCollider>();
-        HitBox.size = new Vector3(1.6f, 1.6f, 1.6f);
-        HitBox.isTrigger = true;
-        Combat.attackhitbox = new[] { HitBox };
-        Player.SetActive(true);
-        return Combat;
+        hitBox = hit.AddComponent<BoxCollider>();
+        hitBox.size = new Vector3(1.6f, 1.6f, 1.6f);
+        hitBox.isTrigger = true;
+        combat.attackhitbox = new[] { hitBox };
+        player.SetActive(true);
+        return combat;
     }
 
     /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
 
     /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
     [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
     public void Step(int frames = 1) => StepFrames(frames);
 
-    public void Step(float seconds) => Harness.Step(seconds);
+    public void Step(float seconds) => harness.Step(seconds);
 
     /// <summary>Steps until the game clock reaches the time (exactly: the step is a power of two).</summary>
-    public void StepTo(float time) => Harness.Step(time - World.Clock.time);
+    public void StepTo(float time) => harness.Step(time - world.Clock.time);
 
-    public float Now => World.Clock.time;
+    public float Now => world.Clock.time;
 }

@@ -16,23 +16,23 @@ internal sealed class EnemyFixture : IDisposable
 {
     public const float Dt = PlayerFixture.Dt;
 
-    public readonly PlayerFixture Player;
+    public readonly PlayerFixture player;
 
-    public World World => Player.World;
-    public PlayerStats Stats => Player.Stats;
-    public PlayerController Controller => Player.Controller;
+    public World World => player.world;
+    public PlayerStats Stats => player.stats;
+    public PlayerController Controller => player.controller;
 
     public EnemyFixture(Vector3? playerAt = null, int worldLevel = 1, bool floor = true, GameContentKind content = GameContentKind.Layers)
     {
-        Player = new PlayerFixture(content);
+        player = new PlayerFixture(content);
         if (floor) PlayerFixture.Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
-        Player.AddPlayer(playerAt ?? Vector3.zero, withCamera: false);
+        player.AddPlayer(playerAt ?? Vector3.zero, withCamera: false);
         Controller.worldLevel = worldLevel;
     }
 
-    public void Dispose() => Player.Dispose();
+    public void Dispose() => player.Dispose();
 
-    public GameTestWorld Harness => Player.Harness;
+    public GameTestWorld Harness => player.harness;
 
     public void ExpectError(string text) => Harness.ExpectError(text);
 
@@ -64,7 +64,7 @@ internal sealed class EnemyFixture : IDisposable
     /// <summary>Puts the player somewhere at once (the mover follows its transform).</summary>
     public void PlacePlayer(Vector3 at)
     {
-        Player.Controller.transform.position = at;
+        player.controller.transform.position = at;
         Physics.SyncTransforms();
     }
 

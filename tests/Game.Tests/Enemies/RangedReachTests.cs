@@ -34,7 +34,7 @@ public sealed class RangedReachTests
         };
         PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
         float startingHealth = stats.GetHealthMax();
-        NavigationSystem nav = w.World.GetSystem<NavigationSystem>();
+        NavigationSystem nav = w.world.GetSystem<NavigationSystem>();
         RangeEnemy[] archers = EngineObject.FindObjectsOfType<RangeEnemy>();
         var unfair = new List<string>();
         foreach (RangeEnemy archer in archers)
@@ -76,11 +76,11 @@ public sealed class RangedReachTests
         w.Walk(new Vector3(12.5f, 0f, 1f), new Vector3(12.5f, 3f, 8.3f));
         Assert.True(w.Player.transform.position.y > 2.8f, $"not up on the terrace: {w.Player.transform.position}");
         Assert.True(w.WalkTo(archer.transform.position, 1.3f, 6f), $"never reached the archer, at {w.Player.transform.position}");
-        w.Input.Press(MouseButton.Middle).Step(2).Release(MouseButton.Middle);
+        w.input.Press(MouseButton.Middle).Step(2).Release(MouseButton.Middle);
         for (int swing = 0; swing < 8 && !archer.dead; swing++)
         {
-            w.Input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
-            w.World.StepSeconds(1f, dt);
+            w.input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
+            w.world.StepSeconds(1f, dt);
         }
         Assert.True(archer.dead, $"the archer stands with {archer.health} health");
         Assert.False(stats.IsDead());

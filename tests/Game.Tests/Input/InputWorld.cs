@@ -12,7 +12,7 @@ internal sealed class InputWorld : IDisposable
         "changeItemInput", "defaultItemInput", "useItemInput", "playEmoteInput", "exitMenuInput", "MainMenuInput",
     };
 
-    public readonly GameTestWorld Harness = new(GameContentKind.Layers);
+    public readonly GameTestWorld harness = new(GameContentKind.Layers);
     public readonly World world;
     public readonly VirtualInput input;
     public readonly PlayerInput player;
@@ -20,8 +20,8 @@ internal sealed class InputWorld : IDisposable
 
     public InputWorld()
     {
-        world = Harness.World;
-        input = Harness.Input;
+        world = harness.world;
+        input = harness.input;
         var go = new GameObject("Player") { tag = "Player" };
         player = go.AddComponent<PlayerInput>();
         foreach (string name in IntentNames)
@@ -34,5 +34,5 @@ internal sealed class InputWorld : IDisposable
 
     public int Count(string intent) => fired.Count(f => f == intent);
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose() => harness.Dispose();
 }

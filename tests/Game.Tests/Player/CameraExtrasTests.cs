@@ -15,7 +15,7 @@ public class CameraExtrasTests : IDisposable
     {
         PlayerFixture.Floor();
         _f.AddPlayer(Vector3.zero);
-        _f.PlayerInput.cameraSpeed = 3f;
+        _f.playerInput.cameraSpeed = 3f;
         var go = new GameObject("Slider");
         go.SetActive(false);
         go.AddComponent<RectTransform>();
@@ -25,7 +25,7 @@ public class CameraExtrasTests : IDisposable
         go.SetActive(true);
         Assert.Equal(3f, slider.value);
         slider.value = 7f;
-        Assert.Equal(7f, _f.PlayerInput.cameraSpeed);
+        Assert.Equal(7f, _f.playerInput.cameraSpeed);
     }
 
     [Fact]
@@ -49,15 +49,15 @@ public class CameraExtrasTests : IDisposable
         tour.finalText = text;
         cam.SetActive(true);
 
-        _f.World.StepSeconds(0.5f);
+        _f.world.StepSeconds(0.5f);
         Assert.Equal(new Vector3(0, 2, 0), cam.transform.position);
-        _f.World.StepSeconds(1f);
+        _f.world.StepSeconds(1f);
         Assert.Equal(new Vector3(10, 2, 0), cam.transform.position);
         Assert.Equal(30f, cam.transform.eulerAngles.y, 2);
-        _f.World.StepSeconds(1f);
+        _f.world.StepSeconds(1f);
         Assert.Equal(new Vector3(20, 2, 0), cam.transform.position);
         Assert.False(text.activeSelf);
-        _f.World.StepSeconds(1f);
+        _f.world.StepSeconds(1f);
         Assert.True(text.activeSelf);
     }
 }

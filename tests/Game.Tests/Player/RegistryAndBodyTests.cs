@@ -40,8 +40,8 @@ public class RegistryAndBodyTests : IDisposable
         Assert.False(pc.IsItemAlreadyTaken(4));
         Assert.Equal(new List<int> { 3, 3 }, pc.registeredLevelItem[first]);
 
-        _f.World.Scenes.Catalog.Register("Other", _ => { }, "scenes/Other.scene.json");
-        _f.World.Scenes.LoadNow("Other");
+        _f.world.Scenes.Catalog.Register("Other", _ => { }, "scenes/Other.scene.json");
+        _f.world.Scenes.LoadNow("Other");
         Assert.Same(pc.gameObject, PlayerController.singleton);
         Assert.False(pc.IsItemAlreadyTaken(3));
         pc.RegisterPickedUpItem(3);
@@ -90,15 +90,15 @@ public class RegistryAndBodyTests : IDisposable
     public void AStepPlaysFromTheGroundsListAndAnEmptyListIsSilent()
     {
         PlayerController pc = Player();
-        AudioSource source = _f.Footsteps._footstepSource!;
-        _f.Footsteps._footstepsWater.Add(AudioClip.Create("water", new float[4410], 1, 44100));
+        AudioSource source = _f.footsteps._footstepSource!;
+        _f.footsteps._footstepsWater.Add(AudioClip.Create("water", new float[4410], 1, 44100));
         pc.inWater = true;
         pc.grounded = true;
         pc.onLadder = true;   // no rung clips: nothing plays
-        _f.Footsteps.OnStep();
+        _f.footsteps.OnStep();
         Assert.False(source.isPlaying);
         pc.onLadder = false;
-        _f.Footsteps.OnStep();
+        _f.footsteps.OnStep();
         Assert.True(source.isPlaying);
     }
 
@@ -106,11 +106,11 @@ public class RegistryAndBodyTests : IDisposable
     public void TheAttackClipRaisesItsHitAtTheSwing()
     {
         Player();
-        _f.Animator.SetTrigger("Attack");
-        _f.World.StepSeconds(0.2f);
-        Assert.False(_f.World.Log.Contains("Anim!"));
-        _f.World.StepSeconds(0.2f);
-        Assert.Equal(1, _f.World.Log.Entries.Count(e => e.Message == "Anim!"));
+        _f.animator.SetTrigger("Attack");
+        _f.world.StepSeconds(0.2f);
+        Assert.False(_f.world.Log.Contains("Anim!"));
+        _f.world.StepSeconds(0.2f);
+        Assert.Equal(1, _f.world.Log.Entries.Count(e => e.Message == "Anim!"));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class RegistryAndBodyTests : IDisposable
         Player();
         var handler = new GameObject("model").AddComponent<AnimationEventHandler>();
         handler.OnAnimHit();
-        Assert.True(_f.World.Log.Contains("Anim!"));
+        Assert.True(_f.world.Log.Contains("Anim!"));
     }
 
     [Fact]

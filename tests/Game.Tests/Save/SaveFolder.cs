@@ -15,7 +15,7 @@ public sealed class SaveFolder : IDisposable
     }
 
     public string DataDirectory => _harness.DataPath;
-    public World World => _harness.World;
+    public World World => _harness.world;
 
     /// <summary>Declares an error the test provokes (the harness fails the test on any other).</summary>
     public void ExpectError(string text) => _harness.ExpectError(text);

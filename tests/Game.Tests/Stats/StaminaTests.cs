@@ -53,7 +53,7 @@ public class StaminaTests : IDisposable
         // A level-up in endurance raises the maximum at once; stamina climbs to it.
         ps.endurance = 15;
         Assert.Equal(130f, ps.GetStaminaMax());
-        _f.StepTo(_f.World.Clock.time + 1f);
+        _f.StepTo(_f.world.Clock.time + 1f);
         Assert.Equal(130f, ps.stamina);
     }
 
@@ -65,7 +65,7 @@ public class StaminaTests : IDisposable
         Assert.True(ps.HasStamina());
         ps.StaminaAttack(30f);
         ps.ResetStaminaDelay();
-        float attackedAt = _f.World.Clock.time;
+        float attackedAt = _f.world.Clock.time;
         Assert.Equal(-20f, ps.stamina);
         Assert.False(ps.HasStamina());
 
@@ -99,12 +99,12 @@ public class StaminaTests : IDisposable
         _f.StepTo(3f);
         Assert.Equal(100f, ps.stamina);
         ps.stamina = 90f;
-        _f.Controller.running = true;
+        _f.controller.running = true;
         _f.StepFrames(30);
         // 60 per second for half a second, and not one frame of regeneration on top.
         Assert.Equal(60f, ps.stamina, 2);
 
-        _f.Controller.running = false;
+        _f.controller.running = false;
         _f.StepFrames();
         // Running stopped above 0 with no pause pending: regeneration on the next frame.
         Assert.Equal(60f + 30f * HudFixture.Dt, ps.stamina, 3);
@@ -115,15 +115,15 @@ public class StaminaTests : IDisposable
     {
         PlayerStats ps = Start(s => s.staminaRegenDelay = 1f);
         ps.stamina = 3.5f;
-        _f.Controller.running = true;
+        _f.controller.running = true;
         _f.StepFrames(3);
         Assert.True(ps.stamina > 0f);
         _f.StepFrames(6);
         Assert.True(ps.stamina < 0f);
         // Still running below zero (the controller would stop it; the rule must hold anyway).
         _f.StepFrames(10);
-        _f.Controller.running = false;
-        float lastBelow = _f.World.Clock.time;
+        _f.controller.running = false;
+        float lastBelow = _f.world.Clock.time;
         float held = ps.stamina;
         _f.StepTo(lastBelow + 0.95f);
         Assert.Equal(held, ps.stamina);
@@ -135,16 +135,16 @@ public class StaminaTests : IDisposable
     public void SoulsCounterEasesATenthOfTheGapEachFrame()
     {
         PlayerStats ps = Start(s => s.souls = 0);
-        Assert.Equal("0", _f.SoulsText.text);
+        Assert.Equal("0", _f.soulsText.text);
         ps.AddSouls(1000);
         _f.StepFrames();
-        Assert.Equal("100", _f.SoulsText.text);
+        Assert.Equal("100", _f.soulsText.text);
         _f.StepFrames();
-        Assert.Equal("190", _f.SoulsText.text);
+        Assert.Equal("190", _f.soulsText.text);
         _f.StepFrames();
-        Assert.Equal("271", _f.SoulsText.text);
+        Assert.Equal("271", _f.soulsText.text);
         _f.StepFrames(200);
-        Assert.Equal("1000", _f.SoulsText.text);
+        Assert.Equal("1000", _f.soulsText.text);
         Assert.Equal(1000, ps.souls);
     }
 
@@ -155,7 +155,7 @@ public class StaminaTests : IDisposable
         _f.AddPlayer(s => s.souls = 1000);
         // Start writes the real number; the first update in the same frame replaces it with the counter.
         _f.StepFrames();
-        Assert.Equal("100", _f.SoulsText.text);
+        Assert.Equal("100", _f.soulsText.text);
     }
 
     [Theory]

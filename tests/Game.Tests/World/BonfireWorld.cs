@@ -22,52 +22,52 @@ internal sealed class BonfireWorld : IDisposable
 {
     public const float Dt = GameTestWorld.DefaultDt;
 
-    public readonly GameTestWorld Harness;
+    public readonly GameTestWorld harness;
     public const string CryptScene = "Crypt";
 
-    public readonly EngineWorld World;
-    public readonly VirtualInput Input;
-    public readonly string DataDir;
-    public readonly ScriptableFireObject CryptFire = Fire(2, "Crypt Fire", CryptScene);
-    public readonly ScriptableFireObject HiddenFire = Fire(3, "Hidden Fire", CryptScene);
-    public readonly ScriptableFireObject HiddenLitFire = Fire(4, "Hidden Lit Fire", CryptScene);
+    public readonly EngineWorld world;
+    public readonly VirtualInput input;
+    public readonly string dataDir;
+    public readonly ScriptableFireObject cryptFire = Fire(2, "Crypt Fire", CryptScene);
+    public readonly ScriptableFireObject hiddenFire = Fire(3, "Hidden Fire", CryptScene);
+    public readonly ScriptableFireObject hiddenLitFire = Fire(4, "Hidden Lit Fire", CryptScene);
     public static readonly Color CryptSky = new(0.1f, 0.2f, 0.3f, 1f);
     public static readonly Vector3 CryptSpawn = new(5f, 0f, 7f);
     public const float CryptSpawnYaw = 135f;
 
-    public PlayerController Pc = null!;
-    public PlayerStats Ps = null!;
-    public UIManager Ui = null!;
-    public ItemEstus Flask = null!;
+    public PlayerController pc = null!;
+    public PlayerStats ps = null!;
+    public UIManager ui = null!;
+    public ItemEstus flask = null!;
 
     /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
     public BonfireWorld(string? dataDir = null)
     {
-        Harness = new GameTestWorld(GameContentKind.All, dataPath: dataDir);
-        World = Harness.World;
-        DataDir = Harness.DataPath;
-        World.Scenes.Catalog.Register(CryptScene, BuildCrypt);
-        Input = Harness.Input;
-        Assert.Equal("FirstArea", World.Scenes.Catalog.NameAt(1));
-        World.Scenes.LoadNow(1);
-        Assert.DoesNotContain(World.Log.Entries, e => e.Level >= LogLevel.Error);
-        Input.Step(20);
+        harness = new GameTestWorld(GameContentKind.All, dataPath: dataDir);
+        world = harness.world;
+        this.dataDir = harness.DataPath;
+        world.Scenes.Catalog.Register(CryptScene, BuildCrypt);
+        input = harness.input;
+        Assert.Equal("FirstArea", world.Scenes.Catalog.NameAt(1));
+        world.Scenes.LoadNow(1);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level >= LogLevel.Error);
+        input.Step(20);
         Refresh();
     }
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose() => harness.Dispose();
 
-    public void ExpectError(string text) => Harness.ExpectError(text);
+    public void ExpectError(string text) => harness.ExpectError(text);
 
     /// <summary>Picks the persistent player and HUD again (a scene load may bring duplicates that remove themselves).</summary>
     public void Refresh()
     {
         GameObject player = GameObject.FindWithTag(GameNames.PlayerTag)!;
-        Pc = player.GetComponent<PlayerController>()!;
-        Ps = player.GetComponent<PlayerStats>()!;
+        pc = player.GetComponent<PlayerController>()!;
+        ps = player.GetComponent<PlayerStats>()!;
         GameObject canvas = GameObject.Find(GameNames.CanvasName)!;
-        Ui = canvas.GetComponent<UIManager>()!;
-        Flask = canvas.GetComponentInChildren<ItemEstus>()!;
+        ui = canvas.GetComponent<UIManager>()!;
+        flask = canvas.GetComponentInChildren<ItemEstus>()!;
     }
 
     public static string NewDataDir() => TestDataFolder.New();
@@ -90,13 +90,13 @@ internal sealed class BonfireWorld : IDisposable
     public FIre Clifftop => FireWithId(1);
 
     /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
+    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
 
     /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
     [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
     public void Step(int frames = 1) => StepFrames(frames);
 
-    public void Step(float seconds) => Harness.Step(seconds);
+    public void Step(float seconds) => harness.Step(seconds);
 
     /// <summary>
     /// The seconds and then the frame that acts on their end: a game timer that runs out at a time
@@ -104,8 +104,8 @@ internal sealed class BonfireWorld : IDisposable
     /// </summary>
     public void StepPast(float seconds)
     {
-        Harness.Step(seconds);
-        Harness.StepFrames();
+        harness.Step(seconds);
+        harness.StepFrames();
     }
 
     /// <summary>The placed enemy nearest to the player's spawn, and where it stands at the start.</summary>
@@ -119,9 +119,9 @@ internal sealed class BonfireWorld : IDisposable
         area.cameraBackgroundColor = CryptSky;
         area.fires = new[]
         {
-            NewFire("Crypt Bonfire", CryptFire, CryptSpawn, CryptSpawnYaw, hideOnStart: false),
-            NewFire("Hidden Bonfire", HiddenFire, new Vector3(-5f, 0f, 0f), 0f, hideOnStart: true),
-            NewFire("Hidden Lit Bonfire", HiddenLitFire, new Vector3(-9f, 0f, 0f), 0f, hideOnStart: true),
+            NewFire("Crypt Bonfire", cryptFire, CryptSpawn, CryptSpawnYaw, hideOnStart: false),
+            NewFire("Hidden Bonfire", hiddenFire, new Vector3(-5f, 0f, 0f), 0f, hideOnStart: true),
+            NewFire("Hidden Lit Bonfire", hiddenLitFire, new Vector3(-9f, 0f, 0f), 0f, hideOnStart: true),
         };
         areaGo.SetActive(true);
         var floor = new GameObject("Floor") { layer = GameLayers.Ground };

@@ -22,7 +22,7 @@ public class BossApproachTests
         using var w = new WorldWalker("FirstArea", dt);
         // Standing at the clifftop fire, as after climbing the ladder or resting there.
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 21f), 0f);
-        w.Input.Step(5);
+        w.input.Step(5);
         Transform arena = GameObject.Find("Boss Arena")!.transform;
         BossEnemy boss = arena.Find("Harrow of the Ashen Vale")!.GetComponent<BossEnemy>()!;
         BossPanelUI panel = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.bossPanel!;
@@ -44,7 +44,7 @@ public class BossApproachTests
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 25f), each: Watch), $"stuck at {w.Player.transform.position}");
         Assert.False(bossMoved, "the boss woke while the player was still at the fire's side of the arch");
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 30f), each: Watch), $"stuck at {w.Player.transform.position}");
-        w.Harness.StepUntil(() => { Watch(); return bossMoved; }, 3f);
+        w.harness.StepUntil(() => { Watch(); return bossMoved; }, 3f);
 
         Assert.True(bossMoved, "the boss never engaged inside its arena");
         Assert.True(panelFirst, "the boss engaged before its panel and music started");

@@ -26,19 +26,19 @@ public class SunkenCryptTests
     {
         var w = new WorldWalker("FirstArea", dt, beforeLoad);
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 20.8f), 0f);
-        w.Input.Step(3);
+        w.input.Step(3);
         Assert.True(w.WalkTo(new Vector3(-2.5f, 9f, 21.4f), 0.3f));
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.IsType<FIre>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 5);
         w.Tap(Key.E, after: 5);
         Assert.True(w.Player.IsSit());
-        w.World.StepSeconds(TravelRules.ButtonProtection, w.Dt);
+        w.world.StepSeconds(TravelRules.ButtonProtection, w.dt);
         UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
         Assert.True(ui.firePanelTeleportButtons[2].activeSelf, "the crypt's travel button is not shown");
         ui.TeleportToFireId(2);
-        Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 10f));
-        w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);
+        Assert.True(w.harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 10f));
+        w.world.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.dt);
         Assert.Equal("", w.Errors());
         return w;
     }
@@ -49,7 +49,7 @@ public class SunkenCryptTests
     private static void CrossTheThreshold(WorldWalker w)
     {
         w.Walk(Doorway);
-        w.World.StepSeconds(7f, w.Dt);
+        w.world.StepSeconds(7f, w.dt);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class SunkenCryptTests
         Assert.True(RenderSettings.fog);
         Assert.True(EngineObject.FindObjectsOfType<Light>().Count(l => l.lightType == LightType.Point) >= 6);
         Assert.True(area.ambiant!.ambiantSource!.isPlaying);
-        Assert.Same(w.World.GetSystem<AssetStore>().Load<AudioClip>("sounds/ambience/crypt_drips"), area.ambiant.ambiantSource.clip);
+        Assert.Same(w.world.GetSystem<AssetStore>().Load<AudioClip>("sounds/ambience/crypt_drips"), area.ambiant.ambiantSource.clip);
 
         Enemy[] dead = GameObject.Find("Enemies")!.GetComponentsInChildren<Enemy>();
         Assert.True(dead.Length >= 4);
@@ -80,22 +80,22 @@ public class SunkenCryptTests
         // Toward the doorway until the threshold starts the tour (it holds the player still, so a walk on to the
         // doorway would wait it out).
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
-        w.Input.Press(Key.W);
-        Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
-        w.Input.Release(Key.W);
+        w.input.Press(Key.W);
+        Assert.True(w.harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
+        w.input.Release(Key.W);
         Assert.True(w.Player.transform.position.z < Doorway.z, "the player walked on through the doorway");
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.True(tour.activeSelf);
         Assert.NotSame(player, Camera.main);
         Assert.Equal(GameObject.Find("Tour Points")!.transform.GetChild(0).position, Camera.main!.transform.position);
 
         // With the view elsewhere, a held key does not walk the player on unseen.
         Vector3 standing = w.Player.transform.position;
-        w.Input.Press(Key.W);
-        w.World.StepSeconds(6f, w.Dt);
-        w.Input.Release(Key.W);
+        w.input.Press(Key.W);
+        w.world.StepSeconds(6f, w.dt);
+        w.input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
-        w.World.StepSeconds(1f, w.Dt);
+        w.world.StepSeconds(1f, w.dt);
         Assert.Same(player, Camera.main);
         Assert.True(w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!.input.Player.enabled, "the player's input stayed off after the tour");
         Assert.False(tour.activeSelf);
@@ -112,10 +112,10 @@ public class SunkenCryptTests
         using WorldWalker w = EnterCrypt();
         GameObject tour = FindInactive("Crypt Tour");
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
-        w.Input.Press(Key.W);
-        Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
-        w.Input.Release(Key.W);
-        w.Input.Step(2);
+        w.input.Press(Key.W);
+        Assert.True(w.harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
+        w.input.Release(Key.W);
+        w.input.Step(2);
 
         w.Tap(Key.Escape);
         Assert.True(w.Player.IsSit(), "Escape did not open the pause menu");
@@ -125,14 +125,14 @@ public class SunkenCryptTests
 
         var input = w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!;
         Vector3 standing = w.Player.transform.position;
-        w.Input.Press(Key.W);
-        Assert.True(w.Harness.StepUntil(() => !tour.activeSelf, 8f), "the tour never ended");
+        w.input.Press(Key.W);
+        Assert.True(w.harness.StepUntil(() => !tour.activeSelf, 8f), "the tour never ended");
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
-        w.Input.Release(Key.W);
+        w.input.Release(Key.W);
         Assert.True(input.input.Player.enabled, "the player's input stayed off after the tour");
-        w.Input.Press(Key.W);
-        w.World.StepSeconds(0.5f, w.Dt);
-        w.Input.Release(Key.W);
+        w.input.Press(Key.W);
+        w.world.StepSeconds(0.5f, w.dt);
+        w.input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) > 0.5f, "W did not walk the player once the tour ended");
     }
 
@@ -163,9 +163,9 @@ public class SunkenCryptTests
         CrossTheThreshold(w);
         w.Walk(new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 26f));
         Assert.False(stats.IsDead());
-        w.Input.Press(Key.D);
-        bool died = w.Harness.StepUntil(stats.IsDead, 5f);
-        w.Input.Release(Key.D);
+        w.input.Press(Key.D);
+        bool died = w.harness.StepUntil(stats.IsDead, 5f);
+        w.input.Release(Key.D);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.True(w.Player.transform.position.y < -1f);
     }
@@ -180,10 +180,10 @@ public class SunkenCryptTests
         Assert.False(stats.IsDead());
         w.Player.TeleportTo(below, 0f);
         float lowest = below.y;
-        bool died = w.Harness.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, 10f);
+        bool died = w.harness.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, 10f);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.InRange(lowest, -55f, -25f);
-        w.World.StepSeconds(3f, w.Dt);
+        w.world.StepSeconds(3f, w.dt);
         Assert.True(w.Player.transform.position.y > -60f, $"still falling at {w.Player.transform.position}");
     }
 
@@ -214,7 +214,7 @@ public class SunkenCryptTests
         PutTheDeadToSleep();
         OneSideDoor door = FindInactive("One-Sided Door (Passage)").GetComponentInChildren<OneSideDoor>()!;
         w.Walk(new Vector3(8.5f, 0f, 0f));
-        w.Input.Step(2);
+        w.input.Step(2);
         if (w.Player.currentInteractible is OneSideDoor) w.Tap(Key.E, after: 30);
         Assert.DoesNotContain(DoorId, w.Player.openedDoors);
         Assert.True(door.gameObject.activeSelf);
@@ -223,7 +223,7 @@ public class SunkenCryptTests
         w.Walk(new Vector3(0f, 0f, 9f));
         CrossTheThreshold(w);
         w.Walk(new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 31f), new Vector3(2.6f, 0f, 32.6f));
-        w.Input.Step(2);
+        w.input.Step(2);
         Collectible bombs = Assert.IsType<Collectible>(w.Player.currentInteractible, exactMatch: false);
         w.Tap(Key.E);
         Assert.False(bombs.gameObject.activeSelf);
@@ -231,7 +231,7 @@ public class SunkenCryptTests
         w.Tap(Key.E, after: 10);
 
         w.Walk(new Vector3(0f, 0f, 45f), new Vector3(8f, 0f, 53.5f), new Vector3(12.75f, 0f, 53.5f), new Vector3(12.75f, 0f, 2f), new Vector3(12.2f, 0f, 0f));
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.IsType<OneSideDoor>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 90);
         Assert.Contains(DoorId, w.Player.openedDoors);
@@ -252,29 +252,29 @@ public class SunkenCryptTests
 
         // Face it as it comes and swing until it falls.
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
-        for (int i = 0; i < (int)(20f / w.Dt) && !swordsman.dead; i++)
+        for (int i = 0; i < (int)(20f / w.dt) && !swordsman.dead; i++)
         {
             Vector3 to = swordsman.transform.position - w.Player.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
-            if (i % 20 == 0) w.Input.Press(MouseButton.Right);
-            if (i % 20 == 2) w.Input.Release(MouseButton.Right);
-            w.Input.Step();
+            if (i % 20 == 0) w.input.Press(MouseButton.Right);
+            if (i % 20 == 2) w.input.Release(MouseButton.Right);
+            w.input.Step();
         }
-        w.Input.Release(MouseButton.Right);
+        w.input.Release(MouseButton.Right);
         Assert.True(swordsman.dead, "the swordsman never fell");
         Assert.False(body.bodyAnimator!.enabled);
         Assert.All(body.bodyParts, p => Assert.False(p.isKinematic));
         float hipsAtDeath = body.bodyParts[0].transform.position.y;
-        w.World.StepSeconds(2f, w.Dt);
+        w.world.StepSeconds(2f, w.dt);
         Assert.True(body.bodyParts[0].transform.position.y < hipsAtDeath - 0.3f, "the body did not slump");
 
         // Back to the fire and rest: the dead stand up, animated again.
         w.Walk(new Vector3(0f, 0f, 13.5f), fire);
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.IsType<FIre>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 5);
-        w.World.StepSeconds(1f, w.Dt);
+        w.world.StepSeconds(1f, w.dt);
         Assert.False(swordsman.dead);
         Assert.True(body.bodyAnimator.enabled);
         Assert.All(body.bodyParts, p => Assert.True(p.isKinematic));

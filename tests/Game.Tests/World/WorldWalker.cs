@@ -13,28 +13,28 @@ namespace Cindervale.Game.Tests.Progression;
 /// </summary>
 internal sealed class WorldWalker : IDisposable
 {
-    public readonly Cindervale.Engine.World World;
-    public readonly VirtualInput Input;
-    public readonly float Dt;
-    public readonly GameTestWorld Harness;
+    public readonly Cindervale.Engine.World world;
+    public readonly VirtualInput input;
+    public readonly float dt;
+    public readonly GameTestWorld harness;
 
     public WorldWalker(string scene, float dt = GameTestWorld.DefaultDt, Action<Cindervale.Engine.World>? beforeLoad = null)
     {
-        Harness = new GameTestWorld(dt: dt);
-        World = Harness.World;
-        Dt = dt;
-        Input = Harness.Input;
-        beforeLoad?.Invoke(World);
-        World.Scenes.LoadNow(scene);
+        harness = new GameTestWorld(dt: dt);
+        world = harness.world;
+        this.dt = dt;
+        input = harness.input;
+        beforeLoad?.Invoke(world);
+        world.Scenes.LoadNow(scene);
         Assert.Equal("", Errors());
-        Input.Step(10);
+        input.Step(10);
     }
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose() => harness.Dispose();
 
-    public void ExpectError(string text) => Harness.ExpectError(text);
+    public void ExpectError(string text) => harness.ExpectError(text);
 
-    public string Errors() => string.Join("\n", World.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
+    public string Errors() => string.Join("\n", world.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
 
     public PlayerController Player => GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
 
@@ -43,8 +43,8 @@ internal sealed class WorldWalker : IDisposable
     {
         PlayerController pc = Player;
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
-        Input.Press(Key.W);
-        bool reached = Harness.StepUntil(() =>
+        input.Press(Key.W);
+        bool reached = harness.StepUntil(() =>
         {
             each?.Invoke();
             Vector3 to = target - pc.transform.position;
@@ -52,8 +52,8 @@ internal sealed class WorldWalker : IDisposable
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < within;
         }, seconds);
-        Input.Release(Key.W);
-        Input.Step();
+        input.Release(Key.W);
+        input.Step();
         return reached;
     }
 
@@ -67,10 +67,10 @@ internal sealed class WorldWalker : IDisposable
     /// <summary>Presses and releases a key, then lets a few frames run.</summary>
     public void Tap(Key key, int after = 3)
     {
-        Input.Press(key);
-        Input.Step();
-        Input.Release(key);
-        Input.Step(after);
+        input.Press(key);
+        input.Step();
+        input.Release(key);
+        input.Step(after);
     }
 
     /// <summary>A set-up for the world: the message service is a fake that reports this worldwide death count.</summary>
@@ -90,7 +90,7 @@ internal sealed class WorldWalker : IDisposable
     public string ReadDeathCountRune(Vector3 standAt)
     {
         Walk(standAt);
-        Input.Step(3);
+        input.Step(3);
         Assert.IsType<DeathCountMessageInteractible>(Player.currentInteractible);
         Tap(Key.E);
         var panel = (MessageManagerUI)GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.messageManagerUI!;
