@@ -11,8 +11,12 @@ namespace Cindervale.NameFix;
 internal static class NamingViolations
 {
     public const string RuleId = "IDE1006";
+    /// <summary>An exception whose target names nothing: the name it excepted may have moved.</summary>
+    public const string StaleExceptionId = "IDE0076";
 
-    public static async Task<List<Violation>> FindAsync(Solution solution)
+    public static Task<List<Violation>> FindAsync(Solution solution) => FindAsync(solution, RuleId);
+
+    public static async Task<List<Violation>> FindAsync(Solution solution, string ruleId)
     {
         var found = new List<Violation>();
         var seen = new HashSet<(string, int)>();
@@ -22,13 +26,13 @@ internal static class NamingViolations
             if (compilation is null) continue;
             ImmutableArray<DiagnosticAnalyzer> analyzers = project.AnalyzerReferences
                 .SelectMany(r => r.GetAnalyzers(project.Language))
-                .Where(a => a is DiagnosticSuppressor || a.SupportedDiagnostics.Any(d => d.Id == RuleId))
+                .Where(a => a is DiagnosticSuppressor || a.SupportedDiagnostics.Any(d => d.Id == ruleId))
                 .ToImmutableArray();
             if (analyzers.IsEmpty) continue;
             CompilationWithAnalyzers withAnalyzers = compilation.WithAnalyzers(analyzers, project.AnalyzerOptions);
             foreach (Diagnostic d in await withAnalyzers.GetAnalyzerDiagnosticsAsync())
             {
-                if (d.Id != RuleId || d.IsSuppressed || d.Severity < DiagnosticSeverity.Warning) continue;
+                if (d.Id != ruleId || d.IsSuppressed || d.Severity < DiagnosticSeverity.Warning) continue;
                 SyntaxTree? tree = d.Location.SourceTree;
                 if (tree is null) continue;
                 // A file compiled into several projects (the test harness) is renamed once.

@@ -1,13 +1,19 @@
-// Makes every name in the solution follow the naming rules of .editorconfig, or says which it left.
+// Makes every name in the solution follow the naming rules of .editorconfig, from any state of the
+// tree (a merge that took the other side's files included), or says what it left.
 //
 //   dotnet run --project tools/NameFix -- [Cindervale.sln] [--check]
 //
-// Without --check it renames every name the build's naming rule refuses (compiler rename: all
-// references, across projects), pass after pass until none is left, and writes the files. With
-// --check it only lists them. Exit code 0: no name left; 1: some left (listed, with why).
-// Names that outside data fixes are never renamed: [LevelData] fields (a suppressor exempts them),
-// visible fields whose names the content files use as keys, and the names excepted in the code
-// with [SuppressMessage("Naming", "IDE1006", Justification = ...)].
+// 1. Mends uses of old names: code that still says a name this tool once renamed (the names are in
+//    tools/NameFix/renamed-names.tsv) and does not compile takes the new name.
+// 2. Stops if an exception of the naming rules names nothing any more (IDE0076): the name it
+//    excepted may have moved, and would be renamed.
+// 3. Renames every name the build's naming rule refuses (IDE1006) with the compiler's own rename
+//    (every reference, across projects), pass after pass until none is left, and records each rename.
+// 4. Checks that the solution compiles.
+// Exit code 0: the tree follows the rules and compiles; 1: something is left (listed, with why).
+// --check only lists, and changes nothing. Names that outside data fixes are never renamed:
+// [LevelData] fields (tools/NamingRules exempts them), visible fields of [Serializable] records or
+// whose names the content files use as keys, and the exceptions in the NamingExceptions.cs files.
 using Cindervale.NameFix;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.MSBuild;
@@ -20,6 +26,7 @@ if (!File.Exists(solutionPath))
     return 2;
 }
 string root = Path.GetDirectoryName(solutionPath)!;
+var log = new RenameLog(Path.Combine(root, "tools", "NameFix", "renamed-names.tsv"));
 
 using MSBuildWorkspace workspace = MSBuildWorkspace.Create();
 workspace.RegisterWorkspaceFailedHandler(e =>
@@ -27,40 +34,71 @@ workspace.RegisterWorkspaceFailedHandler(e =>
     if (e.Diagnostic.Kind == WorkspaceDiagnosticKind.Failure) Console.Error.WriteLine($"workspace: {e.Diagnostic.Message}");
 });
 Solution solution = await workspace.OpenSolutionAsync(solutionPath);
-var renamer = new SolutionRenamer(root, Console.Out);
 
+if (!check)
+{
+    (solution, int mended) = await StaleReferences.MendAsync(solution, log, Console.Out, root);
+    Console.WriteLine($"mended {mended} use(s) of old names");
+    if (mended > 0 && !Apply(workspace, ref solution)) return 2;
+}
+
+List<Violation> stale = await NamingViolations.FindAsync(solution, NamingViolations.StaleExceptionId);
+if (stale.Count > 0)
+{
+    Console.WriteLine("these exceptions of the naming rules name nothing any more; point each at its name again (renaming nothing until then):");
+    foreach (Violation v in stale) Console.WriteLine($"  {v.Where(root)}: {v.Message}");
+    return 1;
+}
+
+var renamer = new SolutionRenamer(root, Console.Out, log);
 const int MaxPasses = 4;
 for (int pass = 1; ; pass++)
 {
     List<Violation> violations = await NamingViolations.FindAsync(solution);
     Console.WriteLine($"pass {pass}: {violations.Count} name(s) against the naming rules");
-    if (violations.Count == 0)
-    {
-        if (renamer.Mentions.Count > 0)
-        {
-            Console.WriteLine("renamed names that a string spells (a lookup by name does not follow a rename; the tests would show one):");
-            foreach (string m in renamer.Mentions) Console.WriteLine($"  {m}");
-        }
-        return 0;
-    }
-    if (check)
-    {
-        foreach (Violation v in violations) Console.WriteLine($"  {v.Where(root)}: {v.Message}");
-        return 1;
-    }
+    if (violations.Count == 0) break;
     int before = renamer.Renamed;
-    if (pass <= MaxPasses) solution = await renamer.RenameAsync(solution, violations);
+    if (!check && pass <= MaxPasses) solution = await renamer.RenameAsync(solution, violations);
     if (renamer.Renamed == before)
     {
         Console.WriteLine($"{violations.Count} name(s) left:");
         foreach (Violation v in violations) Console.WriteLine($"  {v.Where(root)}: {v.Message}");
+        Finish();
         return 1;
     }
+    if (!Apply(workspace, ref solution)) return 2;
+    Console.WriteLine($"pass {pass}: renamed {renamer.Renamed - before}");
+}
+Finish();
+
+int errors = 0;
+foreach (Project project in solution.Projects)
+{
+    Compilation? compilation = await project.GetCompilationAsync();
+    foreach (Diagnostic d in compilation?.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error) ?? [])
+    {
+        if (errors++ < 20) Console.WriteLine($"  {project.Name}: {d}");
+    }
+}
+Console.WriteLine(errors == 0 ? "the solution compiles" : $"the solution does not compile: {errors} error(s)");
+return errors == 0 ? 0 : 1;
+
+void Finish()
+{
+    if (check) return;
+    log.Save();
+    if (renamer.Mentions.Count == 0) return;
+    Console.WriteLine("renamed names that a string spells (a lookup by name does not follow a rename; the tests would show one):");
+    foreach (string m in renamer.Mentions) Console.WriteLine($"  {m}");
+}
+
+static bool Apply(MSBuildWorkspace workspace, ref Solution solution)
+{
     if (!workspace.TryApplyChanges(solution))
     {
-        Console.Error.WriteLine("the renamed files could not be written");
-        return 2;
+        Console.Error.WriteLine("the changed files could not be written");
+        return false;
     }
     solution = workspace.CurrentSolution;
-    Console.WriteLine($"pass {pass}: renamed {renamer.Renamed - before}");
+    return true;
 }

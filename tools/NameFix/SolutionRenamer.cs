@@ -15,11 +15,13 @@ internal sealed class SolutionRenamer
     private readonly SourceMentions _sources;
     private readonly TextWriter _log;
     private readonly string _root;
+    private readonly RenameLog _renames;
 
-    public SolutionRenamer(string root, TextWriter log)
+    public SolutionRenamer(string root, TextWriter log, RenameLog renames)
     {
         _root = root;
         _log = log;
+        _renames = renames;
         _content = new ContentKeys(Path.Combine(root, "content"));
         _sources = new SourceMentions(root);
     }
@@ -84,6 +86,7 @@ internal sealed class SolutionRenamer
 
         Solution renamed = await Renamer.RenameSymbolAsync(solution, symbol, Options, newName);
         Renamed++;
+        _renames.Add(symbol.Name, newName);
         _log.WriteLine($"  {v.Where(_root)} -> {newName}");
         if (symbol is IFieldSymbol or IMethodSymbol or INamedTypeSymbol)
         {

@@ -3,7 +3,6 @@ using Cindervale.Engine;
 namespace Cindervale.Game.Ambience;
 
 /// <summary>Steps its renderer's main texture up and back, one strip frame every <see cref="TextureStripAnimation.speed"/> seconds.</summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "The game's rules fix this component's name; scenes place it by it.")]
 public class waterAnim : TextureStripAnimation
 {
     protected override void Show(Material material, float shift) =>

@@ -12,7 +12,6 @@ namespace Cindervale.Game.Enemies;
 /// </summary>
 public abstract class Enemy : Entity
 {
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "Level data under the name the game's rules fix; the enemy templates set it.")]
     public string EnemyName = "";
     public int soulsValue = 20;
     /// <summary>True from death until the next reset; the lock-on reads it.</summary>

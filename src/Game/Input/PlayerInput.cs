@@ -48,7 +48,6 @@ public class PlayerInput : Behaviour
     public GameEvent useItemInput = new();
     public GameEvent playEmoteInput = new();
     public GameEvent exitMenuInput = new();
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "Level data under the name the game's rules fix.")]
     public GameEvent MainMenuInput = new();
 
     /// <summary>The action wrapper, owned by this component; made in the creation call.</summary>

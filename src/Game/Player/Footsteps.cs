@@ -3,7 +3,6 @@ using Cindervale.Engine;
 namespace Cindervale.Game.Player;
 
 /// <summary>Plays a footstep that matches the ground on each step event of the walking clips.</summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "Level data under the names the game's rules fix; the player template sets them.")]
 public class Footsteps : Behaviour
 {
     public PlayerController? _controller;

@@ -65,13 +65,9 @@ public class PlayerController : Behaviour, IHudPlayer
     private const float GroundedDelay = 0.2f;
     private float _groundedTimer;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "The game's rules fix the names of the player's animation parameter ids.")]
     public readonly int SpeedKeyHash = Animator.StringToHash("Speed");
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "The game's rules fix the names of the player's animation parameter ids.")]
     public readonly int SitKeyHash = Animator.StringToHash("Sit");
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "The game's rules fix the names of the player's animation parameter ids.")]
     public readonly int RollingKeyHash = Animator.StringToHash("Rolling");
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "The game's rules fix the names of the player's animation parameter ids.")]
     public readonly int EmoteKeyHash = Animator.StringToHash("Emote");
     // Posture for the model's jump, fall and climb clips.
     private readonly int _groundedKeyHash = Animator.StringToHash("Grounded");

@@ -54,7 +54,6 @@ public class UIManager : Behaviour
     public BossPanelUI? bossPanel;
     /// <summary>The loot panel (its class is built with the pickups).</summary>
     public Behaviour? collectibleManager;
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Justification = "Level data under the name the game's rules fix; the canvas template sets it.")]
     public Text? DialogText;
     /// <summary>The panel that shows a read message (its class is built with the message client).</summary>
     public Behaviour? messageManagerUI;
