@@ -88,6 +88,7 @@ internal sealed class SolutionRenamer
         Renamed++;
         _renames.Add(symbol.Name, newName);
         _log.WriteLine($"  {v.Where(_root)} -> {newName}");
+        if (symbol is INamedTypeSymbol) _log.WriteLine($"    note: the file that declares '{symbol.Name}' keeps its name; rename it to {newName}.cs");
         if (symbol is IFieldSymbol or IMethodSymbol or INamedTypeSymbol)
         {
             string[] files = _sources.Of(symbol.Name).ToArray();
