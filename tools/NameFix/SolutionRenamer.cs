@@ -26,9 +26,6 @@ internal sealed class SolutionRenamer
         _sources = new SourceMentions(root);
     }
 
-    /// <summary>Names left as they are because something outside the code names them.</summary>
-    public List<string> Refused { get; } = new();
-
     public int Renamed { get; private set; }
 
     /// <summary>Renamed names that some string literal spells: a lookup by name would not follow the rename.</summary>
@@ -144,10 +141,5 @@ internal sealed class SolutionRenamer
         return null;
     }
 
-    private void Refuse(Violation v, string why)
-    {
-        string line = $"{v.Where(_root)}: {why}";
-        Refused.Add(line);
-        _log.WriteLine($"  left: {line}");
-    }
+    private void Refuse(Violation v, string why) => _log.WriteLine($"  left: {v.Where(_root)}: {why}");
 }
