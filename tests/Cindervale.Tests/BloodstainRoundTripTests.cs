@@ -23,23 +23,20 @@ public sealed class BloodstainRoundTripTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private sealed class Run : IDisposable
+    private sealed class Run : HarnessLayer<GameTestWorld>
     {
-        private readonly GameTestWorld _harness;
-        public readonly World world;
         public readonly VirtualInput input;
 
         public Run(string dataDir, string baseUrl)
+            : base(new GameTestWorld(GameContentKind.All, seed: 5, dt: Dt, dataPath: dataDir))
         {
-            _harness = new GameTestWorld(GameContentKind.All, seed: 5, dt: Dt, dataPath: dataDir);
-            world = _harness.world;
-            input = _harness.input;
-            world.GetSystem<HttpSystem>().transport = new HttpClientTransport();
-            MessageServiceSettings settings = MessageServiceSettings.Of(world);
+            input = Harness.input;
+            World.GetSystem<HttpSystem>().transport = new HttpClientTransport();
+            MessageServiceSettings settings = MessageServiceSettings.Of(World);
             settings.baseUrl = baseUrl;
             settings.secretKey = "S3cretKey1";
             settings.deathKey = DeathKey;
-            world.Scenes.LoadNow("FirstArea");
+            World.Scenes.LoadNow("FirstArea");
             input.Step(10);
         }
 
@@ -52,21 +49,14 @@ public sealed class BloodstainRoundTripTests : IDisposable
         /// <summary>Frames until the condition holds, waiting on the network between them.</summary>
         public void StepUntil(Func<bool> condition, string what)
         {
-            HttpSystem http = world.GetSystem<HttpSystem>();
-            for (int i = 0; i < 600 && !condition(); i++)
+            HttpSystem http = World.GetSystem<HttpSystem>();
+            for (int i = Harness.FramesFor(10f); i > 0 && !condition(); i--)
             {
                 if (http.pendingCount > 0) http.WhenReplyArrives().Wait(TimeSpan.FromSeconds(10));
-                input.Step();
+                StepFrames();
             }
-            Assert.True(condition(), $"never {what}; log: {string.Join(" | ", world.Log.Messages.TakeLast(20))}");
+            Assert.True(condition(), $"never {what}; log: {string.Join(" | ", World.Log.Messages.TakeLast(20))}");
         }
-
-        public void StepUntilTime(float time)
-        {
-            while (Time.time < time - 1e-4f) input.Step();
-        }
-
-        public void Dispose() => _harness.Dispose();
     }
 
     [Fact]
@@ -83,7 +73,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
             walked = first.Player.GetComponent<StainRecorder>()!.Recent();
             fell = first.Player.transform.position;
             first.Player.GetComponent<PlayerStats>()!.TakeDamage(1e6f, false);
-            first.StepUntil(() => first.world.Log.Contains("bloodstain sent"), "sent the stain");
+            first.StepUntil(() => first.World.Log.Contains("bloodstain sent"), "sent the stain");
         }
         Assert.True(Vector3.Distance(walked[0].position, fell) > 5f, "the first player did not walk");
 
@@ -118,7 +108,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
         float started = Time.time - Dt;
         for (int k = 5; k < walked.Length; k += 5)
         {
-            second.StepUntilTime(started + k * StainRecorder.SampleInterval);
+            second.StepTo(started + k * StainRecorder.SampleInterval);
             Assert.True(Vector3.Distance(phantom.transform.position, walked[k].position) < 0.05f,
                 $"sample {k}: phantom at {phantom.transform.position}, the dead player at {walked[k].position}");
             Assert.True(body.GetCurrentAnimatorStateInfo(0).IsName(StainStates.Names[walked[k].state]), $"sample {k} plays another state");

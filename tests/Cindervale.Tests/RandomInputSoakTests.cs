@@ -48,7 +48,7 @@ public sealed class RandomInputSoakTests : IDisposable
     {
         string text = RandomInput.Script(seed, seconds);
         ReplayScript script = ReplayScript.Parse(text, out string? error) ?? throw new InvalidOperationException(error);
-        using var harness = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.File($"{scene}-{seed}"), RandomSeed = seed, Headless = true }, GameContentKind.All);
+        using var harness = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.File($"{scene}-{seed}"), RandomSeed = seed, Headless = true }, GameContentKind.All, Dt);
         World world = harness.world;
         var replay = new ReplayPlayer(world, script);
         SceneStart.Load(world, scene);
@@ -57,7 +57,7 @@ public sealed class RandomInputSoakTests : IDisposable
         Vector3? start = null;
         while (!replay.finished && !world.QuitRequested && problems.Count == 0)
         {
-            world.Step(Dt);
+            harness.StepFrames();
             PlayerController? pc = PlayerController.singleton?.GetComponent<PlayerController>();
             if (pc is null || pc == null) continue;
             start ??= pc.transform.position;

@@ -45,12 +45,11 @@ public sealed class SceneStartTests : IDisposable
     {
         SceneStart.Load(_world, scene);
         var banners = new List<string>();
-        for (int i = 0; i < 120; i++)
+        _game.Step(2f, () =>
         {
-            _world.Step(1f / 60f);
             BannerTextManager? m = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.bannerManager;
             if (m is not null && m.textPool.Count > 0 && (banners.Count == 0 || banners[^1] != m.textPool.Peek().text)) banners.Add(m.textPool.Peek().text);
-        }
+        });
         Assert.Equal(scene, _world.ActiveScene.name);
         GameObject player = Assert.Single(GameObject.FindGameObjectsWithTag(GameNames.PlayerTag));
         Assert.NotNull(Camera.main);

@@ -52,13 +52,13 @@ internal class GameTestWorld : TestHarness
         else if (content == GameContentKind.Layers) GameLayers.Register(world);
     }
 
-    /// <summary>The devices' frame time: a test about frame rates changes it there.</summary>
-    public override float Dt => input.deltaTime;
+    /// <summary>The devices' frame time, which they step the world by.</summary>
+    public override float Dt
+    {
+        get => input.deltaTime;
+        set => input.deltaTime = value;
+    }
 
     // The devices step the world, so they see each frame.
     public override void StepFrames(int frames = 1) => input.Step(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cindervale.Engine;
+using Xunit.Sdk;
 
 namespace Cindervale.Tests.Harness;
 
@@ -13,13 +14,17 @@ namespace Cindervale.Tests.Harness;
 /// frame absorbs float error so that 0.5 s at 1/60 is 30 frames, not 31 (the engine's own
 /// World.StepSeconds and VirtualInput.StepSeconds count the same way). <see cref="StepUntil"/> checks the
 /// condition before each frame and gives up after the frames <see cref="Step(float)"/> would run for
-/// maxSeconds. <see cref="StepFrames"/> runs a count of frames for tests about single frames.
+/// maxSeconds. <see cref="StepFrames"/> runs a count of frames for tests about single frames. A test
+/// about frame rates changes <see cref="Dt"/> between steps; the rule then counts in the new frames.
 /// </para>
 /// <para>
 /// Log rule: when the test ends (<see cref="Dispose"/>), every error the world logged — an error line or
 /// a caught exception — must match something the test declared with <see cref="ExpectError"/>, and
 /// every declaration must have been met, or the test fails with the lines. A test that asserts on the
 /// errors themselves takes them with <see cref="TakeErrors"/>; what it took is its own to check.
+/// When the test is already failing as the harness closes (an assertion thrown through a
+/// <c>using</c> block), that failure's message leads and the log's report follows it, so the
+/// report never hides why the test failed.
 /// </para>
 /// </summary>
 internal class TestHarness : IDisposable
@@ -28,7 +33,7 @@ internal class TestHarness : IDisposable
     public const float FrameSlack = 1e-4f;
 
     public readonly World world;
-    private readonly float _dt;
+    private float _dt;
     private readonly bool _ownsDataFolder;
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, TestHarness> Harnesses = new();
     private readonly List<LogEntry> _errors = new();
@@ -50,6 +55,8 @@ internal class TestHarness : IDisposable
         _ownsDataFolder = ownsDataFolder;
         world = new World(options);
         world.Log.Written += OnWritten;
+        // What the world caught and logged is not on its way out of the test.
+        world.Log.ExceptionLogged += e => _thrown?.RemoveAll(x => ReferenceEquals(x, e));
         Harnesses.Add(world, this);
         _dt = dt;
     }
@@ -59,7 +66,11 @@ internal class TestHarness : IDisposable
         : new WorldOptions { RandomSeed = seed, PersistentDataPath = dataPath, ContentPath = contentPath };
 
     /// <summary>The length of every frame the harness runs.</summary>
-    public virtual float Dt => _dt;
+    public virtual float Dt
+    {
+        get => _dt;
+        set => _dt = value;
+    }
 
     /// <summary>The per-user data folder (settings, saves, log) of this world.</summary>
     public string DataPath => world.Options.PersistentDataPath;
@@ -70,7 +81,27 @@ internal class TestHarness : IDisposable
     public static int FramesFor(float seconds, float dt) => Math.Max(0, (int)MathF.Ceiling(seconds / dt - FrameSlack));
 
     /// <summary>Runs the frames that cover the given seconds of game time.</summary>
-    public virtual void Step(float seconds) => StepFrames(FramesFor(seconds));
+    public void Step(float seconds) => StepFrames(FramesFor(seconds));
+
+    /// <summary>An integer once counted frames; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
+    public void Step(int frames) => StepFrames(frames);
+
+    /// <summary>
+    /// Runs the frames that cover the given seconds, calling <paramref name="afterEach"/> after every
+    /// one: for a test that pushes a mover or samples a pose frame by frame.
+    /// </summary>
+    public void Step(float seconds, Action afterEach)
+    {
+        for (int i = FramesFor(seconds); i > 0; i--)
+        {
+            StepFrames();
+            afterEach();
+        }
+    }
+
+    /// <summary>Runs the frames that bring the game clock to the time (seconds since the world began).</summary>
+    public void StepTo(float time) => Step(time - world.Clock.time);
 
     /// <summary>Runs a count of frames.</summary>
     public virtual void StepFrames(int frames = 1)
@@ -89,6 +120,10 @@ internal class TestHarness : IDisposable
         }
         return condition();
     }
+
+    /// <summary>An integer limit once counted frames; it would now be taken for seconds, so it is refused.</summary>
+    [Obsolete("StepUntil's limit is in seconds", error: true)]
+    public bool StepUntil(Func<bool> condition, int maxFrames) => StepUntil(condition, maxFrames * Dt);
 
     /// <summary>Declares an error this test provokes: an error line or exception containing the text.</summary>
     public void ExpectError(string text) => ExpectLog(LogLevel.Error, text);
@@ -152,6 +187,8 @@ internal class TestHarness : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Taken first: closing the world may throw and catch exceptions of its own.
+        Exception? failure = InFlight();
         try
         {
             world.Dispose();
@@ -162,8 +199,27 @@ internal class TestHarness : IDisposable
             if (_ownsDataFolder) DeleteFolder(DataPath);
         }
         string problems = LogProblems();
-        if (problems.Length > 0) Assert.Fail("The world's log:\n" + problems);
+        if (problems.Length == 0) return;
+        string report = "The world's log:\n" + problems;
+        // Thrown from a finally over a failure already on its way out, the report would replace it.
+        if (failure is not null) throw new XunitException(failure.Message + "\n\n" + report, failure);
+        Assert.Fail(report);
     }
+
+    // The exceptions this thread threw lately, newest last: a closing harness may be unwinding through one.
+    [ThreadStatic] private static List<Exception>? _thrown;
+    private const int ThrownKept = 16;
+
+    static TestHarness() => AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
+    {
+        List<Exception> thrown = _thrown ??= new List<Exception>();
+        thrown.Add(e.Exception);
+        if (thrown.Count > ThrownKept) thrown.RemoveAt(0);
+    };
+
+    /// <summary>The exception this thread is propagating or handling now, if any.</summary>
+    private static Exception? InFlight() =>
+        System.Runtime.InteropServices.Marshal.GetExceptionPointers() != IntPtr.Zero && _thrown is { Count: > 0 } thrown ? thrown[^1] : null;
 
     /// <summary>
     /// Closes several harnesses and then runs the clean-up after them, whichever of them fails its log

@@ -3,8 +3,9 @@
 //
 //   dotnet run --project tools/NameFix -- [Cindervale.sln] [--check]
 //
-// 1. Mends uses of old names: code that still says a name this tool once renamed (the names are in
-//    tools/NameFix/renamed-names.tsv) and does not compile takes the new name.
+// 1. Mends what a merge leaves between the two sides of a rename: an identifier that does not
+//    compile and that tools/NameFix/renamed-names.tsv (every rename this tool made) pairs with
+//    another name takes that name where it resolves.
 // 2. Stops if an exception of the naming rules names nothing any more (IDE0076): the name it
 //    excepted may have moved, and would be renamed.
 // 3. Renames every name the build's naming rule refuses (IDE1006) with the compiler's own rename
@@ -38,7 +39,7 @@ Solution solution = await workspace.OpenSolutionAsync(solutionPath);
 if (!check)
 {
     (solution, int mended) = await StaleReferences.MendAsync(solution, log, Console.Out, root);
-    Console.WriteLine($"mended {mended} use(s) of old names");
+    Console.WriteLine($"mended {mended} use(s) of a name the other side of a rename uses");
     if (mended > 0 && !Apply(workspace, ref solution)) return 2;
 }
 

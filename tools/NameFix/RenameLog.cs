@@ -2,7 +2,8 @@ namespace Cindervale.NameFix;
 
 /// <summary>
 /// Every rename the tool has made, old name to new, kept in the repository: after a merge, code from
-/// the other side that still says the old name is mended from it (see <see cref="StaleReferences"/>).
+/// the other side that still says the old name (or says the new one where the other side kept the
+/// old) is mended from it (see <see cref="StaleReferences"/>).
 /// </summary>
 internal sealed class RenameLog
 {
@@ -27,11 +28,15 @@ internal sealed class RenameLog
 
     public void Add(string oldName, string newName) => _pairs.Add((oldName, newName));
 
-    /// <summary>The names an old name was renamed to (usually one).</summary>
-    public IEnumerable<string> NewNamesOf(string oldName) =>
-        _pairs.Where(p => p.Old == oldName).Select(p => p.New);
+    /// <summary>
+    /// The names a name stands for on the other side of a rename: the new names of an old name, and
+    /// the old names of a new one (the other side of a merge may have kept a declaration under its old
+    /// name, or made it something the rules allow as it is, such as a property).
+    /// </summary>
+    public IEnumerable<string> CounterpartsOf(string name) =>
+        _pairs.Where(p => p.Old == name).Select(p => p.New).Concat(_pairs.Where(p => p.New == name).Select(p => p.Old));
 
-    public bool Knows(string oldName) => _pairs.Any(p => p.Old == oldName);
+    public bool Knows(string name) => _pairs.Any(p => p.Old == name || p.New == name);
 
     public void Save()
     {

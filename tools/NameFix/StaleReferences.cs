@@ -6,9 +6,10 @@ using Microsoft.CodeAnalysis.Text;
 namespace Cindervale.NameFix;
 
 /// <summary>
-/// Mends code that still says a name the tool renamed, as a merge leaves it when one side renamed a
-/// declaration and the other added a use under the old name: an identifier that does not compile,
-/// whose old name the rename log knows, takes the new name where that one resolves at that place.
+/// Mends code that says a name the other side of a merge no longer declares: one side renamed a
+/// declaration and the other added a use under the old name, or the other side kept (or remade) a
+/// declaration under the old name that this side's uses call by the new one. An identifier that does
+/// not compile, and that the rename log pairs with another name, takes that name where it resolves.
 /// </summary>
 internal static class StaleReferences
 {
@@ -42,10 +43,10 @@ internal static class StaleReferences
                         foreach (SyntaxToken token in tree.DescendantTokens(d.Location.SourceSpan))
                         {
                             if (!token.IsKind(SyntaxKind.IdentifierToken) || !log.Knows(token.ValueText)) continue;
-                            string? newName = log.NewNamesOf(token.ValueText).FirstOrDefault(n => Resolves(model, token, n));
+                            string? newName = log.CounterpartsOf(token.ValueText).FirstOrDefault(n => Resolves(model, token, n));
                             if (newName is null || changes.ContainsKey(token.Span)) continue;
                             changes[token.Span] = newName;
-                            output.WriteLine($"  {Path.GetRelativePath(root, file.Key.FilePath)}:{token.GetLocation().GetLineSpan().StartLinePosition.Line + 1} '{token.ValueText}' -> {newName} (a use under the old name)");
+                            output.WriteLine($"  {Path.GetRelativePath(root, file.Key.FilePath)}:{token.GetLocation().GetLineSpan().StartLinePosition.Line + 1} '{token.ValueText}' -> {newName} (a use under the other side's name)");
                         }
                     }
                     if (changes.Count == 0) continue;
@@ -59,7 +60,7 @@ internal static class StaleReferences
         return (solution, mended);
     }
 
-    /// <summary>Whether the new name means something at the token's place: a member of the receiver, or a name in scope.</summary>
+    /// <summary>Whether the other name means a value at the token's place: a member of the receiver, or a name in scope.</summary>
     private static bool Resolves(SemanticModel model, SyntaxToken token, string newName)
     {
         if (token.Parent is SimpleNameSyntax name)
@@ -75,11 +76,17 @@ internal static class StaleReferences
             if (receiver is not null)
             {
                 if (receiver is INamedTypeSymbol { IsValueType: true, ConstructedFrom.SpecialType: SpecialType.System_Nullable_T } nullable) receiver = nullable.TypeArguments[0];
-                return !model.LookupSymbols(token.SpanStart, receiver, newName).IsEmpty;
+                return model.LookupSymbols(token.SpanStart, receiver, newName).Any(IsValue);
             }
         }
-        return !model.LookupSymbols(token.SpanStart, name: newName).IsEmpty;
+        return model.LookupSymbols(token.SpanStart, name: newName).Any(IsValue);
     }
+
+    /// <summary>
+    /// Only members and locals are mended: a field called like a type (World, Camera) must not turn
+    /// into the type. A use of a renamed type is left to the final compile check, which lists it.
+    /// </summary>
+    private static bool IsValue(ISymbol symbol) => symbol.Kind is not (SymbolKind.NamedType or SymbolKind.Namespace or SymbolKind.TypeParameter);
 
     private static ITypeSymbol? TypeOf(SemanticModel model, ExpressionSyntax expression) =>
         model.GetTypeInfo(expression).Type ?? model.GetSymbolInfo(expression).Symbol as ITypeSymbol;

@@ -205,9 +205,12 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>The first active object with this tag.</summary>
-    public static GameObject? FindWithTag(string tag)
+    public static GameObject? FindWithTag(string tag) => FindWithTag(World.Current, tag);
+
+    /// <summary>The first active object of the given world with this tag, whichever world is current.</summary>
+    public static GameObject? FindWithTag(World world, string tag)
     {
-        foreach (GameObject go in World.Current.EnumerateObjects(activeOnly: true))
+        foreach (GameObject go in world.EnumerateObjects(activeOnly: true))
             if (go._tag == tag) return go;
         return null;
     }

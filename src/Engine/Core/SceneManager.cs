@@ -15,4 +15,8 @@ public static class SceneManager
     /// <summary>Replaces the current scene by the named one at the end of this frame.</summary>
     public static void LoadScene(string sceneName) => World.Current.Scenes.RequestLoad(sceneName, -1);
     public static void LoadScene(int buildIndex) => World.Current.Scenes.RequestLoad(null, buildIndex);
+
+    /// <summary>Replaces a given world's scene at the end of its frame, whichever world is current.</summary>
+    public static void LoadScene(World world, string sceneName) => world.Scenes.RequestLoad(sceneName, -1);
+    public static void LoadScene(World world, int buildIndex) => world.Scenes.RequestLoad(null, buildIndex);
 }

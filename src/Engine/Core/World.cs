@@ -108,17 +108,6 @@ public sealed class World : IDisposable
         foreach (EngineSystem s in _systemOrder) Guard(s, static x => x.PhysicsPhase());
     }
 
-    /// <summary>Steps frames until the condition holds or the limit is reached; returns whether it held.</summary>
-    public bool StepUntil(Func<bool> condition, float deltaTime = 1f / 60f, int maxFrames = 10000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step(deltaTime);
-        }
-        return condition();
-    }
-
     /// <summary>Steps frames covering the given seconds of game time.</summary>
     public void StepSeconds(float seconds, float deltaTime = 1f / 60f)
     {

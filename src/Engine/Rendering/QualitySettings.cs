@@ -21,11 +21,16 @@ public static class QualitySettings
 
     public static string[] names => Levels.Select(l => l.name).ToArray();
 
-    public static int GetQualityLevel() => World.Current.GetSystem<RenderSystem>().QualityIndex;
+    public static int GetQualityLevel() => GetQualityLevel(World.Current);
+
+    /// <summary>The level a given world draws at, whichever world is current.</summary>
+    public static int GetQualityLevel(World world) => world.GetSystem<RenderSystem>().QualityIndex;
 
     public static QualityLevel current => Levels[GetQualityLevel()];
 
     /// <summary>Sets the level at once; an index out of range is logged and clamped.</summary>
-    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) =>
-        World.Current.GetSystem<RenderSystem>().SetQuality(index);
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) => SetQualityLevel(World.Current, index);
+
+    /// <summary>Sets the level a given world draws at, whichever world is current.</summary>
+    public static void SetQualityLevel(World world, int index) => world.GetSystem<RenderSystem>().SetQuality(index);
 }

@@ -4,6 +4,9 @@ namespace Cindervale.Engine;
 public static class ScreenCapture
 {
     /// <summary>Writes the next drawn frame to <paramref name="path"/> at <paramref name="superSize"/> times the window size.</summary>
-    public static void CaptureScreenshot(string path, int superSize = 1) =>
-        World.Current.GetSystem<RenderSystem>().RequestScreenshot(path, superSize);
+    public static void CaptureScreenshot(string path, int superSize = 1) => CaptureScreenshot(World.Current, path, superSize);
+
+    /// <summary>Writes the next frame a given world draws, whichever world is current.</summary>
+    public static void CaptureScreenshot(World world, string path, int superSize = 1) =>
+        world.GetSystem<RenderSystem>().RequestScreenshot(path, superSize);
 }

@@ -28,10 +28,13 @@ public static class Tweens
     public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
         To(() => getter().a, a => { Color c = getter(); c.a = a; setter(c); }, endAlpha, duration);
 
-    public static Sequence Sequence()
+    public static Sequence Sequence() => Sequence(World.Current);
+
+    /// <summary>A sequence on a given world's clock, whichever world is current.</summary>
+    public static Sequence Sequence(World world)
     {
         var s = new Sequence();
-        World.Current.Tweens.Add(s);
+        world.Tweens.Add(s);
         return s;
     }
 

@@ -19,11 +19,11 @@ public class DiscordController : Behaviour
 
     protected override void Start()
     {
-        World world = World.Current;
+        World world = gameObject.world;
         // A scene visited again brings its copy; the one already running stays.
-        if (!SingletonRegistry.Current.TryClaim(GameNames.DiscordTag, gameObject))
+        if (!SingletonRegistry.Of(world).TryClaim(GameNames.DiscordTag, gameObject))
         {
-            DiscordController? running = SingletonRegistry.Current.Get(GameNames.DiscordTag)?.GetComponent<DiscordController>();
+            DiscordController? running = SingletonRegistry.Of(world).Get(GameNames.DiscordTag)?.GetComponent<DiscordController>();
             if (running != null) PublishEarly(running);
             Destroy(gameObject);
             return;
@@ -42,11 +42,11 @@ public class DiscordController : Behaviour
     /// The running presence object, kept across scene loads; before it has started, the scene's one. A
     /// scene visited again brings a copy that is about to give way, which this never returns once one runs.
     /// </summary>
-    public static DiscordController? Find()
+    public static DiscordController? Find(World world)
     {
-        DiscordController? running = SingletonRegistry.Current.Get(GameNames.DiscordTag)?.GetComponent<DiscordController>();
+        DiscordController? running = SingletonRegistry.Of(world).Get(GameNames.DiscordTag)?.GetComponent<DiscordController>();
         if (running != null) return running;
-        return GameObject.FindWithTag(GameNames.DiscordTag)?.GetComponent<DiscordController>();
+        return GameObject.FindWithTag(world, GameNames.DiscordTag)?.GetComponent<DiscordController>();
     }
 
     /// <summary>Replaces the shown activity; called for each announced zone.</summary>

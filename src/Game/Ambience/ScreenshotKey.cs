@@ -19,13 +19,13 @@ public class ScreenshotKey : Behaviour
     protected override void Update()
     {
         if (!PressedOnAnyKeyboard()) return;
-        string folder = Path.Combine(Application.persistentDataPath, FolderName);
+        string folder = Path.Combine(gameObject.world.Options.PersistentDataPath, FolderName);
         try
         {
             Directory.CreateDirectory(folder);
             _lastNumber = Math.Max(_lastNumber + 1, NextNumber(Directory.EnumerateFiles(folder, FilePrefix + "*.png").Select(Path.GetFileName)));
             string path = Path.Combine(folder, FileName(_lastNumber));
-            ScreenCapture.CaptureScreenshot(path);
+            ScreenCapture.CaptureScreenshot(gameObject.world, path);
             Debug.Log($"screenshot: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,9 +38,9 @@ public class ScreenshotKey : Behaviour
     /// Any keyboard counts, not only the latest one: a replay plays through a keyboard of its own, and in the
     /// window the desktop's keyboard joins after it.
     /// </summary>
-    private static bool PressedOnAnyKeyboard()
+    private bool PressedOnAnyKeyboard()
     {
-        if (World.Current.FindSystem<InputSystem>() is not { } input) return false;
+        if (gameObject.world.FindSystem<InputSystem>() is not { } input) return false;
         foreach (InputDevice device in input.devices)
             if (device is Keyboard keyboard && keyboard[CaptureKey].wasPressedThisFrame) return true;
         return false;

@@ -40,7 +40,7 @@ public sealed class BloodstainManager : Behaviour
     private static readonly int WallMask =
         (1 << 0) | (1 << GameLayers.Ground) | (1 << GameLayers.Obstacle) | (1 << GameLayers.Rock);
 
-    private static bool Enabled => GameOptions.Of(World.Current).bloodstains;
+    private bool Enabled => GameOptions.Of(gameObject.world).bloodstains;
 
     protected override void Start()
     {
@@ -48,7 +48,7 @@ public sealed class BloodstainManager : Behaviour
         _stats = GetComponent<PlayerStats>();
         _stats?.onDie.AddListener(OnPlayerDie);
         SceneManager.sceneLoaded += OnSceneLoaded;
-        if (!MessageServiceSettings.Of(World.Current).IsConfigured) Debug.Log("no message service is set: bloodstains are off");
+        if (!MessageServiceSettings.Of(gameObject.world).IsConfigured) Debug.Log("no message service is set: bloodstains are off");
         _shown = Enabled;
         if (_shown) Fetch();
     }
@@ -71,8 +71,8 @@ public sealed class BloodstainManager : Behaviour
 
     private void OnPlayerDie()
     {
-        int level = SceneManager.GetActiveScene().buildIndex;
-        if (!Enabled || !MessageServiceSettings.Of(World.Current).IsConfigured || level < 0) return;
+        int level = gameObject.world.ActiveScene.buildIndex;
+        if (!Enabled || !MessageServiceSettings.Of(gameObject.world).IsConfigured || level < 0) return;
         MessageManager? messages = FindObjectOfType<MessageManager>();
         if (messages is null)
         {
@@ -80,15 +80,15 @@ public sealed class BloodstainManager : Behaviour
             return;
         }
         string request = BloodstainQuery.AddStainRequest(MessageOutbox.Files[Kind], level,
-            transform.position, _recorder?.Recent() ?? Array.Empty<StainSample>(), MessageServiceSettings.Of(World.Current).deathKey);
+            transform.position, _recorder?.Recent() ?? Array.Empty<StainSample>(), MessageServiceSettings.Of(gameObject.world).deathKey);
         messages.Send(Kind, request);
     }
 
     /// <summary>Asks the service for the active scene's stains; a reply for a scene already left is dropped.</summary>
     public void Fetch()
     {
-        MessageServiceSettings settings = MessageServiceSettings.Of(World.Current);
-        int level = SceneManager.GetActiveScene().buildIndex;
+        MessageServiceSettings settings = MessageServiceSettings.Of(gameObject.world);
+        int level = gameObject.world.ActiveScene.buildIndex;
         if (!settings.IsConfigured || level < 0) return;
         string baseUrl = settings.baseUrl.EndsWith('/') ? settings.baseUrl : settings.baseUrl + "/";
         StartCoroutine(GetStains(baseUrl + "getbloodstains.php?levelIndex=" + level, level, ++_fetchGeneration));

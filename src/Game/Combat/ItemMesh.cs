@@ -27,7 +27,7 @@ public class ItemMesh : Behaviour
             Debug.Log($"{name}: no material to take the item picture from");
             return;
         }
-        ItemMeshCache cache = World.Current.GetSystem<ItemMeshCache>();
+        ItemMeshCache cache = gameObject.world.GetSystem<ItemMeshCache>();
         if (cache.TryGet(material, out Mesh mesh))
         {
             Debug.Log("mesh " + mesh.name + " already generated !");

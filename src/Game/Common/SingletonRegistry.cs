@@ -28,5 +28,5 @@ public sealed class SingletonRegistry : EngineSystem
         return true;
     }
 
-    public static SingletonRegistry Current => World.Current.GetSystem<SingletonRegistry>();
+    public static SingletonRegistry Of(World world) => world.GetSystem<SingletonRegistry>();
 }

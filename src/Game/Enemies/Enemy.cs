@@ -276,7 +276,7 @@ public abstract class Enemy : Entity
         var body = _body;
         Material[] original = _originalMaterial;
         Material[] hit = hitMat;
-        Tweens.Sequence()
+        Tweens.Sequence(gameObject.world)
             .AppendCallback(() => { foreach (var part in body) part.renderer.sharedMaterials = hit; })
             .AppendInterval(0.3f)
             .AppendCallback(() =>

@@ -51,7 +51,7 @@ public class MessageManager : Behaviour
 
     protected override void Awake()
     {
-        MessageServiceSettings settings = MessageServiceSettings.Of(World.Current);
+        MessageServiceSettings settings = MessageServiceSettings.Of(gameObject.world);
         _online = settings.IsConfigured;
         string baseUrl = settings.baseUrl.EndsWith('/') ? settings.baseUrl : settings.baseUrl + "/";
         addMessageURL = baseUrl + "addmessage.php?";
@@ -254,7 +254,7 @@ public class MessageManager : Behaviour
     public void OpenCreationMessagePanel()
     {
         if (Time.time < _writeMessageTimer) return;
-        if (templateDropdown is not null) EventSystem.current.SetSelectedGameObject(templateDropdown.gameObject);
+        if (templateDropdown is not null) gameObject.world.GetSystem<EventSystem>().SetSelectedGameObject(templateDropdown.gameObject);
         if (pc is null || pc.IsSit()) return;
         pc.Sit();
         if (createMessagePanel is not null) createMessagePanel.SetActive(true);

@@ -51,9 +51,16 @@ public class CameraController : Behaviour
     /// <summary>The one camera object that survives scene loads (per world).</summary>
     public static GameObject? singleton
     {
-        get => SingletonRegistry.Current.Get(SingletonKey);
-        set => SingletonRegistry.Current.Set(SingletonKey, value);
+        // Class-wide, so it has no object to take a world from: it is the current world's. Components ask
+        // their own world (SingletonIn).
+#pragma warning disable RS0030
+        get => SingletonIn(World.Current);
+        set => SingletonRegistry.Of(World.Current).Set(SingletonKey, value);
+#pragma warning restore RS0030
     }
+
+    /// <summary>The camera object registered in a world, or null.</summary>
+    public static GameObject? SingletonIn(World world) => SingletonRegistry.Of(world).Get(SingletonKey);
 
     protected override void Awake()
     {
@@ -62,7 +69,7 @@ public class CameraController : Behaviour
 
     protected override void Start()
     {
-        if (!SingletonRegistry.Current.TryClaim(SingletonKey, gameObject))
+        if (!SingletonRegistry.Of(gameObject.world).TryClaim(SingletonKey, gameObject))
         {
             Destroy(gameObject);
             return;
@@ -99,7 +106,7 @@ public class CameraController : Behaviour
     /// </summary>
     public void Shake(float strength)
     {
-        if (!GameOptions.Of(World.Current).cameraShake) return;
+        if (!GameOptions.Of(gameObject.world).cameraShake) return;
         _shake = MathF.Max(_shake, Math.Clamp(strength, 0f, 1f));
     }
 

@@ -11,7 +11,7 @@ public class CameraSequenceAnim : Behaviour
 
     protected override void Start()
     {
-        Sequence tour = Tweens.Sequence();
+        Sequence tour = Tweens.Sequence(gameObject.world);
         if (viewPoints is not null)
         {
             foreach (Transform point in viewPoints)

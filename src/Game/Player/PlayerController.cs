@@ -76,9 +76,16 @@ public class PlayerController : Behaviour, IHudPlayer
     /// <summary>The one player object that survives scene loads (per world).</summary>
     public static GameObject? singleton
     {
-        get => SingletonRegistry.Current.Get(SingletonKey);
-        set => SingletonRegistry.Current.Set(SingletonKey, value);
+        // Class-wide, so it has no object to take a world from: it is the current world's. Components ask
+        // their own world (SingletonIn).
+#pragma warning disable RS0030
+        get => SingletonIn(World.Current);
+        set => SingletonRegistry.Of(World.Current).Set(SingletonKey, value);
+#pragma warning restore RS0030
     }
+
+    /// <summary>The player object registered in a world, or null.</summary>
+    public static GameObject? SingletonIn(World world) => SingletonRegistry.Of(world).Get(SingletonKey);
 
     public bool OnLadder => onLadder;
     public bool Grounded => grounded;
@@ -280,7 +287,7 @@ public class PlayerController : Behaviour, IHudPlayer
 
     protected override void Awake()
     {
-        if (!SingletonRegistry.Current.TryClaim(SingletonKey, gameObject))
+        if (!SingletonRegistry.Of(gameObject.world).TryClaim(SingletonKey, gameObject))
         {
             // A second player brought by a newly loaded scene removes itself.
             Destroy(gameObject);

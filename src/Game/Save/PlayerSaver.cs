@@ -20,20 +20,23 @@ public static partial class PlayerSaver
     private const string SlotName = "save0";
     private const string TempSuffix = ".tmp";
 
-    // The forms without a world are for callers with no object of their own (tools, tests); a
-    // component passes its object's world, so a save goes to its own world's folder and log.
+    // The forms without a world are for callers with no object of their own (tools, tests): they use the
+    // current world. A component passes its object's world, so a save goes to its own world's folder and log.
+#pragma warning disable RS0030
+    private static World Caller => World.Current;
+#pragma warning restore RS0030
 
     /// <summary>The saves folder of the current world's per-user data directory.</summary>
-    public static string SAVE_FOLDER => SaveFolderOf(World.Current);
+    public static string SAVE_FOLDER => SaveFolderOf(Caller);
 
     /// <summary>The one save file.</summary>
-    public static string SavePath => SavePathOf(World.Current);
+    public static string SavePath => SavePathOf(Caller);
 
     /// <summary>Where a run saves when the slot's file could not be opened, so it is never written over.</summary>
-    public static string SideSavePath => SideSavePathOf(World.Current);
+    public static string SideSavePath => SideSavePathOf(Caller);
 
     /// <summary>Earlier saves and files that could not be read; not part of the saves listing.</summary>
-    public static string BackupFolder => BackupFolderOf(World.Current);
+    public static string BackupFolder => BackupFolderOf(Caller);
 
     /// <summary>The saves folder of a world's per-user data directory.</summary>
     public static string SaveFolderOf(World world) => Path.Join(world.Options.PersistentDataPath, "saves");
@@ -44,12 +47,12 @@ public static partial class PlayerSaver
 
     /// <summary>Writes the save file; on failure logs one line and leaves the previous save as it was.</summary>
     /// <returns>Whether the save was written.</returns>
-    public static bool Save(SaveData data) => Save(World.Current, data, null);
+    public static bool Save(SaveData data) => Save(Caller, data, null);
 
     /// <summary>Writes the save file into the given world's folder.</summary>
     public static bool Save(World world, SaveData data) => Save(world, data, null);
 
-    internal static bool Save(SaveData data, Func<Stream, Stream>? wrapFile) => Save(World.Current, data, wrapFile);
+    internal static bool Save(SaveData data, Func<Stream, Stream>? wrapFile) => Save(Caller, data, wrapFile);
 
     /// <param name="wrapFile">Wraps the temporary file's stream (tests cut writes short with it).</param>
     internal static bool Save(World world, SaveData data, Func<Stream, Stream>? wrapFile)
@@ -124,7 +127,7 @@ public static partial class PlayerSaver
     /// Reads one save file. Returns null when there is none, and when it cannot be read (after one
     /// log line); the file itself is left as it is.
     /// </summary>
-    public static SaveData? Load(string savePath) => Load(World.Current, savePath);
+    public static SaveData? Load(string savePath) => Load(Caller, savePath);
 
     /// <summary>Reads one save file, logging to the given world.</summary>
     public static SaveData? Load(World world, string savePath)
@@ -140,7 +143,7 @@ public static partial class PlayerSaver
     /// folder (kept as it is), and the backups are tried newest first; the first readable one is
     /// copied back into the slot and returned. Null when there is no save, or none could be read.
     /// </summary>
-    public static SaveData? LoadSave() => LoadSave(World.Current);
+    public static SaveData? LoadSave() => LoadSave(Caller);
 
     /// <summary>Loads the save slot of the given world's folder.</summary>
     public static SaveData? LoadSave(World world)
@@ -233,7 +236,7 @@ public static partial class PlayerSaver
     }
 
     /// <summary>Every readable save file in <see cref="SAVE_FOLDER"/>, in listing order.</summary>
-    public static SaveData[] LoadAll() => LoadAll(World.Current);
+    public static SaveData[] LoadAll() => LoadAll(Caller);
 
     /// <summary>Every readable save file in the given world's saves folder.</summary>
     public static SaveData[] LoadAll(World world)
@@ -264,7 +267,7 @@ public static partial class PlayerSaver
     /// Empties the save slot (a new game). The file is moved into the backups rather than destroyed,
     /// so a new game started by mistake can still be undone by hand.
     /// </summary>
-    public static void DeleteSave() => DeleteSave(World.Current);
+    public static void DeleteSave() => DeleteSave(Caller);
 
     /// <summary>Empties the save slot of the given world's folder.</summary>
     public static void DeleteSave(World world)
@@ -284,7 +287,7 @@ public static partial class PlayerSaver
         PruneBackups(world);
     }
 
-    public static bool SaveExists() => SaveExists(World.Current);
+    public static bool SaveExists() => SaveExists(Caller);
 
     public static bool SaveExists(World world) => File.Exists(SavePathOf(world));
 

@@ -32,7 +32,7 @@ internal sealed class DeathSequence
     {
         Text? text = ui?.deadText;
         Image? panel = ui?.transitionPanel;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(_stats.gameObject.world);
         s.AppendCallback(() => PlayDeadSound(source));
         AppendFade(s, text, 1f, 1f);
         AppendFade(s, text, 1f, 2f);
@@ -51,7 +51,7 @@ internal sealed class DeathSequence
     {
         _returningHome = true;
         Image? panel = ui?.transitionPanel;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(_stats.gameObject.world);
         AppendFade(s, panel, 1f, 0.5f);
         // Killed while the screen was going dark: the death sequence respawns the player, once.
         s.AppendCallback(() =>

@@ -73,8 +73,8 @@ public class FireKeeper : Interactible
         GetComponentInChildren<Animator>()?.SetTrigger(TalkKeyHash);
         if (_ui.levelPanel is not null) _ui.levelPanel.SetActive(true);
         UpdateUI();
-        if (_ui.buttonEndurance is not null && EventSystem.current is { } events)
-            events.SetSelectedGameObject(_ui.buttonEndurance.gameObject);
+        if (_ui.buttonEndurance is not null)
+            gameObject.world.GetSystem<EventSystem>().SetSelectedGameObject(_ui.buttonEndurance.gameObject);
         _protectTimer = Time.time + EnduranceProtection;
     }
 

@@ -34,7 +34,7 @@ internal sealed class PlayerBodyLook
         // The parts are coloured, not white: the flash gives back the colours they had before the first hit.
         Color[] colors = _bodyColors ??= body.Select(m => m.color).ToArray();
         foreach (Material m in body) m.color = damagedColor;
-        Tweens.Sequence().AppendInterval(0.3f).AppendCallback(() =>
+        Tweens.Sequence(_stats.gameObject.world).AppendInterval(0.3f).AppendCallback(() =>
         {
             for (int i = 0; i < body.Length; i++) body[i].color = colors[i];
         }).SetTarget(_stats);

@@ -264,11 +264,11 @@ public class PlayerStats : Entity, IPlayerVitals, IHudStats
     /// <summary>The figure's look, made on first use.</summary>
     private PlayerBodyLook Look => _look ??= new PlayerBodyLook(this);
 
-    private static void Rumble()
+    private void Rumble()
     {
-        Gamepad? pad = Gamepad.current;
+        Gamepad? pad = gameObject.world.FindSystem<InputSystem>()?.gamepad;
         if (pad is null) return;
         pad.SetMotorSpeeds(0.25f, 1f);
-        Tweens.Sequence().AppendInterval(0.2f).AppendCallback(() => pad.SetMotorSpeeds(0f, 0f));
+        Tweens.Sequence(gameObject.world).AppendInterval(0.2f).AppendCallback(() => pad.SetMotorSpeeds(0f, 0f));
     }
 }

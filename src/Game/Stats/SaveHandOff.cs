@@ -20,7 +20,7 @@ internal sealed class SaveHandOff
     {
         GameObject self = _stats.gameObject;
         // A second player brought by a later scene removes itself; the save belongs to the first one.
-        GameObject? player = PlayerController.singleton;
+        GameObject? player = PlayerController.SingletonIn(self.world);
         if (player is not null && player != null && player != self) return;
         SaveData? data = PlayerSaver.LoadSave(self.world);
         if (data is null) return;

@@ -43,12 +43,12 @@ public class BannerTextManager : Behaviour
         if (text is null)
         {
             // Without a widget the queue still keeps its timing, so callers see the same order.
-            Tweens.Sequence().AppendInterval(FadeDuration + next.duration + FadeDuration + intervalDelay).OnComplete(NextTextPool);
+            Tweens.Sequence(gameObject.world).AppendInterval(FadeDuration + next.duration + FadeDuration + intervalDelay).OnComplete(NextTextPool);
             return;
         }
         text.text = next.text;
         text.color = next.color;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         s.Append(text.FadeTo(1f, FadeDuration));
         s.AppendInterval(next.duration);
         s.Append(text.FadeTo(0f, FadeDuration));

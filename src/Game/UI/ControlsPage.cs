@@ -36,7 +36,7 @@ public class ControlsPage : ReturningMenuUI
 
     private void Show()
     {
-        bool gamepad = World.Current.FindSystem<InputSystem>()?.lastUsedDevice is Gamepad;
+        bool gamepad = gameObject.world.FindSystem<InputSystem>()?.lastUsedDevice is Gamepad;
         if (gamepad == _shownGamepad) return;
         _shownGamepad = gamepad;
         InputActionAsset asset = LiveAsset();
@@ -55,7 +55,7 @@ public class ControlsPage : ReturningMenuUI
     /// <summary>The player's copy of the asset, or one of this page's own with the same rebindings.</summary>
     private InputActionAsset LiveAsset()
     {
-        PlayerInput? input = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
+        PlayerInput? input = GameObject.FindWithTag(gameObject.world, GameNames.PlayerTag)?.GetComponent<PlayerInput>();
         if (input?.input is { } master) return master.asset;
         return (_own ??= new InputMaster()).asset;
     }

@@ -21,7 +21,7 @@ public class HighContrastHud : Behaviour
 
     protected override void LateUpdate()
     {
-        bool on = GameOptions.Of(World.Current).highContrastHud;
+        bool on = GameOptions.Of(gameObject.world).highContrastHud;
         if (on == _applied) return;
         _applied = on;
         int n = Math.Min(graphics.Length, contrastColors.Length);

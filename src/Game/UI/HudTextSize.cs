@@ -18,7 +18,7 @@ public class HudTextSize : Behaviour
 
     protected override void LateUpdate()
     {
-        float size = GameOptions.Of(World.Current).textSize;
+        float size = GameOptions.Of(gameObject.world).textSize;
         if (size == _applied) return;
         _applied = size;
         for (int i = 0; i < texts.Length; i++)

@@ -27,9 +27,9 @@ public class InteractibleHelperUI : Behaviour
     /// <summary>"E : " with the asset's binding on a keyboard; the control in force otherwise.</summary>
     public string KeyPrefix()
     {
-        if (_input == null) _input = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
+        if (_input == null) _input = GameObject.FindWithTag(gameObject.world, GameNames.PlayerTag)?.GetComponent<PlayerInput>();
         if (_input?.input is not { } master) return Prefix;
-        InputDevice? last = World.Current.FindSystem<InputSystem>()?.lastUsedDevice;
+        InputDevice? last = gameObject.world.FindSystem<InputSystem>()?.lastUsedDevice;
         return ControlLabels.ForAction(master.Player.Interaction, last) + " : ";
     }
 

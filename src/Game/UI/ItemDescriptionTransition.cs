@@ -22,7 +22,7 @@ public class ItemDescriptionTransition : Behaviour
     public void Transition()
     {
         LoadRandomItem();
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         s.OnStart(FadeIn);
         s.AppendInterval(HOLD);
         s.OnComplete(FadeOut);

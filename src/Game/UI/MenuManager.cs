@@ -39,7 +39,7 @@ public class MenuManager : Behaviour
     {
         if (versionText is not null) versionText.text = "v" + Application.version;
 
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         s.Append(Fade(tessaryBackground, 1f).OnStart(LogoTessaryOn));
         s.Append(Fade(tessaryBackground, 1f));
         s.Append(Fade(tessaryBackground, 0f).OnStart(LogoTessaryOff));
@@ -96,7 +96,7 @@ public class MenuManager : Behaviour
         if (selectionPanel is not null) selectionPanel.SetActive(false);
         if (startButton is not null) startButton.SetActive(false);
 
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         s.Append(Fade(cindervaleTitleText, 0f).OnStart(MenuFadeOut).OnComplete(StartTransition));
         s.AppendInterval(6f);
         s.OnComplete(ChangeScene);
@@ -122,7 +122,7 @@ public class MenuManager : Behaviour
     public void ChangeScene() => SceneManager.LoadScene(FIRST_GAME_SCENE);
 
     /// <summary>Bound to the exit button.</summary>
-    public void ExitGame() => Application.Quit();
+    public void ExitGame() => gameObject.world.RequestQuit();
 
     /// <summary>A missing widget still takes its second on the timeline, so the steps keep their times.</summary>
     private static Tween Fade(Graphic? g, float alpha) =>

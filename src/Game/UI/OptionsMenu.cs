@@ -34,7 +34,7 @@ public class OptionsMenu : ReturningMenuUI
     private static readonly List<string> OffOn = new() { "Off", "On" };
     private static readonly List<string> HoldToggle = new() { "Hold", "Toggle" };
 
-    private GameOptions Options => GameOptions.Of(World.Current);
+    private GameOptions Options => GameOptions.Of(gameObject.world);
 
     protected override void Awake()
     {

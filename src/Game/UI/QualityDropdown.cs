@@ -19,7 +19,7 @@ public class QualityDropdown : Behaviour
         }
         dropdown.ClearOptions();
         dropdown.AddOptions(qualityLevels);
-        dropdown.SetValueWithoutNotify(QualitySettings.GetQualityLevel());
+        dropdown.SetValueWithoutNotify(QualitySettings.GetQualityLevel(gameObject.world));
         dropdown.onValueChanged.AddListener(UpdateQualitySetting);
     }
 
@@ -30,8 +30,8 @@ public class QualityDropdown : Behaviour
             Debug.Log($"Quality level {level} is not one of the {qualityLevels.Count} levels");
             return;
         }
-        QualitySettings.SetQualityLevel(level);
+        QualitySettings.SetQualityLevel(gameObject.world, level);
         Debug.Log("Update quality setting to " + qualityLevels[level] + "...");
-        World.Current.FindSystem<QualityChoice>()?.chosen?.Invoke(level);
+        gameObject.world.FindSystem<QualityChoice>()?.chosen?.Invoke(level);
     }
 }

@@ -70,13 +70,13 @@ public class RebindMenu : ReturningMenuUI
     public void Listen(BindingSlot slot)
     {
         if (!slot.rebindable || _listening is not null) return;
-        InputSystem system = World.Current.GetSystem<InputSystem>();
+        InputSystem system = gameObject.world.GetSystem<InputSystem>();
         _listener = new ControlListener(system, slot.layout, slot.stick);
         _listening = slot;
         _clashPath = null;
         // The pressed control must not also reach the menus: no navigation, no pause toggle.
-        _uiInput = EventSystem.current.input;
-        EventSystem.current.input = null;
+        _uiInput = gameObject.world.GetSystem<EventSystem>().input;
+        gameObject.world.GetSystem<EventSystem>().input = null;
         PlayerMenuMap()?.Disable();
         Say($"Press a {(slot.layout == "Gamepad" ? "gamepad control" : "key or mouse button")} for {slot.title} (Escape or Start cancels)");
         ShowRows();
@@ -85,7 +85,7 @@ public class RebindMenu : ReturningMenuUI
     public void ResetAll()
     {
         StopListening();
-        GameOptions o = GameOptions.Of(World.Current);
+        GameOptions o = GameOptions.Of(gameObject.world);
         o.bindingOverrides.Clear();
         o.Commit();
         Say("Every control is back to its default");
@@ -95,7 +95,7 @@ public class RebindMenu : ReturningMenuUI
     public void ResetRow(BindingRow row)
     {
         StopListening();
-        GameOptions o = GameOptions.Of(World.Current);
+        GameOptions o = GameOptions.Of(gameObject.world);
         if (_asset is null) return;
         foreach (BindingSlot? s in new[] { row.keyboardSlot, row.gamepadSlot })
             if (s is not null) Rebinding.Reset(_asset.asset, o.bindingOverrides, s.id);
@@ -106,7 +106,7 @@ public class RebindMenu : ReturningMenuUI
 
     protected override void Update()
     {
-        GameObject? selected = EventSystem.current.currentSelectedGameObject;
+        GameObject? selected = gameObject.world.GetSystem<EventSystem>().currentSelectedGameObject;
         if (selected != _lastSelected)
         {
             _lastSelected = selected;
@@ -125,7 +125,7 @@ public class RebindMenu : ReturningMenuUI
             return;
         }
         if (_listener.Poll() is not { } path) return;
-        GameOptions o = GameOptions.Of(World.Current);
+        GameOptions o = GameOptions.Of(gameObject.world);
         RebindOutcome outcome = Rebinding.Rebind(_asset.asset, o.bindingOverrides, _listening.id, path, swap: path == _clashPath);
         Say(outcome.message);
         if (outcome.kind == RebindOutcomeKind.Clash)
@@ -140,7 +140,7 @@ public class RebindMenu : ReturningMenuUI
 
     private bool CancelPressed()
     {
-        InputSystem system = World.Current.GetSystem<InputSystem>();
+        InputSystem system = gameObject.world.GetSystem<InputSystem>();
         if (system.keyboard is { } k && k.escapeKey.wasPressedThisFrame) return true;
         foreach (InputDevice d in system.devices)
             if (d is Gamepad g && g.startButton.wasPressedThisFrame) return true;
@@ -152,14 +152,14 @@ public class RebindMenu : ReturningMenuUI
         if (_listening is null) return;
         _listening = null;
         _listener = null;
-        EventSystem.current.input ??= _uiInput;
+        gameObject.world.GetSystem<EventSystem>().input ??= _uiInput;
         _uiInput = null;
         PlayerMenuMap()?.Enable();
     }
 
-    private static InputActionMap? PlayerMenuMap()
+    private InputActionMap? PlayerMenuMap()
     {
-        PlayerInput? input = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
+        PlayerInput? input = GameObject.FindWithTag(gameObject.world, GameNames.PlayerTag)?.GetComponent<PlayerInput>();
         return input?.input is { } master ? master.Menu.Get() : null;
     }
 

@@ -25,7 +25,7 @@ public abstract class ReturningMenuUI : BaseMenuUI
     /// <summary>The UI's cancel (Escape, the pad's east button) goes back, unless it closed a chooser's list.</summary>
     protected override void Update()
     {
-        EventSystem events = EventSystem.current;
+        EventSystem events = gameObject.world.GetSystem<EventSystem>();
         bool listOpen = events.openDropdown is not null;
         if (IsMenuOpen() && !listOpen && !_listWasOpen && events.input is { cancelPressed: true }) CloseMenu();
         _listWasOpen = listOpen;

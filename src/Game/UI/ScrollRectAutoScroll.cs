@@ -66,7 +66,7 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
     /// </summary>
     private void FollowSelection()
     {
-        Selectable? selected = EventSystem.current.currentSelectedGameObject?.GetComponent<Selectable>();
+        Selectable? selected = gameObject.world.GetSystem<EventSystem>().currentSelectedGameObject?.GetComponent<Selectable>();
         if (ReferenceEquals(selected, _lastSelected)) return;
         _lastSelected = selected;
         if (selected is null || !_selectables.Contains(selected) || InView(selected)) return;
@@ -106,7 +106,7 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
 
     public void ScrollToSelected(bool quickScroll)
     {
-        GameObject? selected = EventSystem.current.currentSelectedGameObject;
+        GameObject? selected = gameObject.world.GetSystem<EventSystem>().currentSelectedGameObject;
         Selectable? s = selected?.GetComponent<Selectable>();
         if (s is null || _scrollRect is null) return;
         int index = _selectables.IndexOf(s);

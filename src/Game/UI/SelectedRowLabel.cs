@@ -21,7 +21,7 @@ public class SelectedRowLabel : Behaviour
 
     protected override void LateUpdate()
     {
-        GameObject? selected = EventSystem.current?.currentSelectedGameObject;
+        GameObject? selected = gameObject.world.GetSystem<EventSystem>().currentSelectedGameObject;
         int rows = Math.Min(labels.Length, controls.Length);
         for (int i = 0; i < rows; i++)
         {

@@ -53,7 +53,7 @@ public class StaminaOutWarning : Behaviour
         if (fill is null) return;
         if (_flashLeft > 0f)
         {
-            fill.color = FlashColor(_own, flashColor, _flashLeft, flashTime, GameOptions.Of(World.Current).flashIntensity);
+            fill.color = FlashColor(_own, flashColor, _flashLeft, flashTime, GameOptions.Of(gameObject.world).flashIntensity);
             _flashLeft = MathF.Max(0f, _flashLeft - Time.deltaTime);
             if (_flashLeft == 0f) fill.color = _own;
         }

@@ -19,7 +19,7 @@ public class SubtitleLine : Behaviour
     protected override void LateUpdate()
     {
         if (backing is null) return;
-        backing.enabled = GameOptions.Of(World.Current).subtitles && text is not null && text.text.Length > 0;
+        backing.enabled = GameOptions.Of(gameObject.world).subtitles && text is not null && text.text.Length > 0;
         if (!backing.enabled || text!.GetComponent<RectTransform>() is not { } line || backing.GetComponent<RectTransform>() is not { } back) return;
         // The line grows upwards from its foot as it wraps (a larger text size, a longer line); the backing with it.
         float height = text.PreferredSize(line.GetCanvasRect().width).y + 2f * Margin;

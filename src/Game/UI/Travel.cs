@@ -53,7 +53,7 @@ internal sealed class Travel
         IHudPlayer? pc = _hud.pc;
         ScriptableFireObject? fire = pc is null ? null : TravelRules.FindRegistered(pc.registeredFireID, fireId);
         if (fire is not null && pc is not null) pc.lastFire = fire;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(_hud.gameObject.world);
         AppendFade(s, 1f, TravelRules.FadeOutDuration);
         AppendFade(s, 1f, TravelRules.BlackDuration);
         s.AppendCallback(() => ArriveOrLoad(fire));
@@ -68,7 +68,7 @@ internal sealed class Travel
             _hud.ps?.SaveNow();
             return;
         }
-        if (fire is not null && !World.Current.Scenes.Catalog.Contains(fire.fireSceneName))
+        if (fire is not null && !_hud.gameObject.world.Scenes.Catalog.Contains(fire.fireSceneName))
         {
             Debug.Log($"fire {fire.fireId} lies in scene '{fire.fireSceneName}', which is not in the scene list");
             EndTravel();

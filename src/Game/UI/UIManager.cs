@@ -74,9 +74,16 @@ public class UIManager : Behaviour
     /// <summary>The first "Canvas" whose UIManager was created (per world).</summary>
     public static GameObject? singleton
     {
-        get => SingletonRegistry.Current.Get(SingletonKey);
-        set => SingletonRegistry.Current.Set(SingletonKey, value);
+        // Class-wide, so it has no object to take a world from: it is the current world's. Components ask
+        // their own world (SingletonIn).
+#pragma warning disable RS0030
+        get => SingletonIn(World.Current);
+        set => SingletonRegistry.Of(World.Current).Set(SingletonKey, value);
+#pragma warning restore RS0030
     }
+
+    /// <summary>The HUD object registered in a world, or null.</summary>
+    public static GameObject? SingletonIn(World world) => SingletonRegistry.Of(world).Get(SingletonKey);
 
     private readonly Travel _travel;
 
@@ -84,7 +91,7 @@ public class UIManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SingletonRegistry.Current.TryClaim(SingletonKey, gameObject))
+        if (!SingletonRegistry.Of(gameObject.world).TryClaim(SingletonKey, gameObject))
         {
             Destroy(gameObject);
         }
@@ -154,7 +161,7 @@ public class UIManager : Behaviour
             }
             GameObject button = firePanelTeleportButtons[fire.fireId];
             button.SetActive(true);
-            if (first) EventSystem.current.SetSelectedGameObject(button);
+            if (first) gameObject.world.GetSystem<EventSystem>().SetSelectedGameObject(button);
             first = false;
         }
         if (TravelRules.CanLevelUpWorld(pc.killedBoss) && levelUpWorldButton != null) levelUpWorldButton!.SetActive(true);
@@ -172,7 +179,7 @@ public class UIManager : Behaviour
     }
 
     /// <summary>Bound to the pause menu's Quit button.</summary>
-    public void QuitGame() => Application.Quit();
+    public void QuitGame() => gameObject.world.RequestQuit();
 
     // The HUD outlives every scene load but not a return to the title: a HUD that is gone must not
     // place the player or colour the sky of the scenes loaded after it.
@@ -187,7 +194,7 @@ public class UIManager : Behaviour
         ps?.SaveNow();
         var leaving = new List<GameObject>();
         GameObject? droppedSouls = ps?.DroppedSoulsMarker;
-        foreach (GameObject go in World.Current.EnumerateObjects(activeOnly: false))
+        foreach (GameObject go in gameObject.world.EnumerateObjects(activeOnly: false))
         {
             if (go.transform.parent is not null) continue;
             if (go.CompareTag(GameNames.PlayerTag) || go.GetComponent<Camera>() is not null || go == droppedSouls)
@@ -195,6 +202,6 @@ public class UIManager : Behaviour
         }
         leaving.Add(gameObject);
         foreach (GameObject go in leaving) Destroy(go);
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(gameObject.world, 0);
     }
 }

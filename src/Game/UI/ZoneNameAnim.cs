@@ -40,7 +40,7 @@ public class ZoneNameAnim : Behaviour
         _ui?.bannerManager?.AddTextEvent(zone, Color.white, BannerDuration);
         PlaySound();
         // The chat profile follows the announced zone, when this run has a presence object.
-        DiscordController.Find()?.UpdateActivity("in " + zone, RichPresenceSettings.Of(World.Current).imageKey);
+        DiscordController.Find(gameObject.world)?.UpdateActivity("in " + zone, RichPresenceSettings.Of(gameObject.world).imageKey);
     }
 
     /// <summary>Bound in level data as well.</summary>

@@ -79,7 +79,7 @@ public class Dialog : Interactible
     private void UpdateText(string[] lines)
     {
         if (_ui?.DialogText is { } text)
-            text.text = SubtitleLine.Format(dialogData?.speakerName, lines[_currentDialogIndex], GameOptions.Of(World.Current).subtitles);
+            text.text = SubtitleLine.Format(dialogData?.speakerName, lines[_currentDialogIndex], GameOptions.Of(gameObject.world).subtitles);
     }
 
     /// <summary>Each spoken line comes with the figure's talking gesture (when it has a model that can make one).</summary>

@@ -41,12 +41,12 @@ public class OnDefeatBoss : Behaviour
     /// <summary>Bound in the level data to the boss's death.</summary>
     public void DefeatAction()
     {
-        Tweens.Sequence().AppendInterval(StartDelay).OnComplete(DefeatAnimation);
+        Tweens.Sequence(gameObject.world).AppendInterval(StartDelay).OnComplete(DefeatAnimation);
     }
 
     private void DefeatAnimation()
     {
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         s.OnStart(PlayAudio);
         s.AppendInterval(MusicStopDelay);
         s.AppendCallback(() =>
@@ -68,7 +68,7 @@ public class OnDefeatBoss : Behaviour
         hud?.bannerManager?.AddTextEvent(text, textColor, BannerDuration);
         BossPanelUI? panel = hud?.bossPanel;
         if (panel is not null && panel != null) panel.Display(false);
-        Tweens.Sequence().AppendInterval(EmberDelay).OnComplete(EmberToPlayer);
+        Tweens.Sequence(gameObject.world).AppendInterval(EmberDelay).OnComplete(EmberToPlayer);
     }
 
     private void EmberToPlayer()

@@ -17,7 +17,7 @@ public class PassageEntry : Behaviour
     // The arrival after the scene has placed the player (the HUD puts a player with no bonfire here at the fallback place).
     protected override void Start()
     {
-        if (!PassageRoute.Of(World.Current).Arrive(entryName)) return;
+        if (!PassageRoute.Of(gameObject.world).Arrive(entryName)) return;
         GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
         float yaw = transform.eulerAngles.y;
         player?.GetComponent<PlayerController>()?.TeleportTo(transform.position, yaw);

@@ -22,15 +22,15 @@ public class ScenePassage : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (_passing || !other.CompareTag(GameNames.PlayerTag)) return;
-        if (!World.Current.Scenes.Catalog.Contains(sceneName))
+        if (!gameObject.world.Scenes.Catalog.Contains(sceneName))
         {
             Debug.Log($"{name} leads to scene '{sceneName}', which is not in the scene list");
             return;
         }
         _passing = true;
-        PassageRoute.Of(World.Current).entry = entryName;
+        PassageRoute.Of(gameObject.world).entry = entryName;
         Image? panel = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.transitionPanel;
-        Sequence s = Tweens.Sequence();
+        Sequence s = Tweens.Sequence(gameObject.world);
         if (panel is not null) s.Append(panel.FadeTo(1f, TravelRules.FadeOutDuration));
         else s.AppendInterval(TravelRules.FadeOutDuration);
         s.AppendCallback(() => Pass(other.GetComponent<PlayerController>()));

@@ -53,7 +53,8 @@ public class AnimationEventTests : IDisposable
     {
         (EventReceiver r, _) = Setup(1f, true, """{"time": 0.45, "function": "OnMark", "argument": 7}""");
         _world.Step(0f);
-        for (int i = 0; i < 10; i++) _world.Step(0.1f);
+        _harness.Dt = 0.1f;
+        _harness.StepFrames(10);
         (string name, float time, object? arg) = Assert.Single(r.calls);
         Assert.Equal("OnMark", name);
         Assert.Equal(0.5f, time, 3);
@@ -65,7 +66,8 @@ public class AnimationEventTests : IDisposable
     {
         (EventReceiver r, _) = Setup(0.2f, true, """{"time": 0.05, "function": "Nobody"}, {"time": 0.1, "function": "OnStep"}""");
         _world.Step(0f);
-        for (int i = 0; i < 20; i++) _world.Step(0.1f);
+        _harness.Dt = 0.1f;
+        _harness.StepFrames(20);
         string line = "Animation event 'Nobody' of clip 'c' on 'Fig' has no receiver";
         Assert.Equal(1, _world.Log.Count(line));
         Assert.Equal(10, r.calls.Count);
@@ -90,7 +92,8 @@ public class AnimationEventTests : IDisposable
             ("run", HoldClip("run", 20f, 0.5f, events: Marks))));
         a.SetFloat("Speed", speed);
         _world.Step(0f);
-        for (int i = 0; i < 400; i++) _world.Step(0.01f);
+        _harness.Dt = 0.01f;
+        _harness.StepFrames(400);
         Assert.InRange(r.calls.Count, steps - 1, steps + 1);
     }
 
@@ -106,10 +109,11 @@ public class AnimationEventTests : IDisposable
             """;
         Animator a = Animate(fig, Controller(Json, ("idle", HoldClip("idle", 0f)), ("steps", HoldClip("steps", 0f, events: """{"time": 0.5, "function": "OnStep"}"""))));
         _world.Step(0f);
-        for (int i = 0; i < 10; i++) _world.Step(0.1f);
+        _harness.Dt = 0.1f;
+        _harness.StepFrames(10);
         Assert.Empty(r.calls);
         a.SetLayerWeight(a.GetLayerIndex("Top"), 1f);
-        for (int i = 0; i < 10; i++) _world.Step(0.1f);
+        _harness.StepFrames(10);
         Assert.Single(r.calls);
     }
 }

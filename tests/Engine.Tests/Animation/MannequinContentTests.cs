@@ -44,11 +44,7 @@ public sealed class MannequinContentTests : IDisposable
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Base.Locomotion"));
         steps.calls.Clear();
         var legs = new List<float>();
-        for (int i = 0; i < 240; i++)
-        {
-            _world.Step(1f / 60f);
-            legs.Add(Pitch(fig, "Hips/LegL"));
-        }
+        _harness.Step(4f, () => legs.Add(Pitch(fig, "Hips/LegL")));
         // Four seconds of a one-second walk cycle: two footfalls a second, the left leg swinging ±25°.
         Assert.InRange(steps.calls.Count, 7, 9);
         Assert.InRange(legs.Min(), -26f, -23f);

@@ -93,14 +93,15 @@ public class DeferredWorkTests : IDisposable
     public void CoroutineWaitsForFramesSecondsConditionsAndNestedSteps()
     {
         var c = new GameObject("c").AddComponent<Caller>();
-        _world.Step(0.1f); // t = 0.1
+        _harness.Dt = 0.1f;
+        _harness.StepFrames(); // t = 0.1
         c.StartCoroutine(c.Steps());
         Assert.Equal("step0", c.calls.Last(s => s.StartsWith("step") || s == "nested"));
-        _world.Step(0.1f); // t = 0.2: resumes after the null
+        _harness.StepFrames(); // t = 0.2: resumes after the null
         Assert.Contains("step1", c.calls);
-        _world.StepUntil(() => c.calls.Contains("step2"), 0.1f);
+        Assert.True(_harness.StepUntil(() => c.calls.Contains("step2"), 3f));
         Assert.InRange(Time.time, 1.19f, 1.31f);
-        _world.StepUntil(() => c.calls.Contains("done"), 0.1f);
+        Assert.True(_harness.StepUntil(() => c.calls.Contains("done"), 3f));
         Assert.InRange(Time.time, 1.99f, 2.11f);
         Assert.Equal(new[] { "step0", "step1", "step2", "nested", "nested-end", "done" },
             c.calls.Where(s => !s.StartsWith("Update")));

@@ -61,15 +61,14 @@ public class SimulationStepTests : IDisposable
     /// <summary>Where an accelerating agent is 0.8 s after setting out, in a world of its own.</summary>
     private static Vector3 Walk(int fps)
     {
-        using var wHarness = new TestHarness();
-        World w = wHarness.world;
+        using var wHarness = new TestHarness(dt: 1f / fps);
         Fixtures.Floor(20f);
         var go = new GameObject("agent");
         var agent = go.AddComponent<NavMeshAgent>();
         agent.speed = 4f;
         agent.acceleration = 6f;
         agent.SetDestination(new Vector3(0, 0, 8));
-        for (int i = 0; i < (int)MathF.Round(0.8f * fps); i++) w.Step(1f / fps);
+        wHarness.Step(0.8f);
         return go.transform.position;
     }
 }

@@ -61,6 +61,10 @@ public class TestHarnessTests
         using var h = new TestHarness(dt: dt);
         h.Step(seconds);
         Assert.Equal(frames, h.world.Clock.frameCount);
+        // The same frames with a call after each, seen at the frame it follows.
+        var seen = new List<int>();
+        h.Step(seconds, () => seen.Add(h.world.Clock.frameCount));
+        Assert.Equal(Enumerable.Range(frames + 1, frames), seen);
     }
 
     [Fact]
@@ -89,5 +93,42 @@ public class TestHarnessTests
         // The second was closed too: its error stands, yet closing it again does not fail a second time.
         Assert.Equal("unexpected error: second world broke", other.LogProblems());
         other.Dispose();
+    }
+
+    private sealed class ThrowsOnClose : Behaviour
+    {
+        protected internal override void OnApplicationQuit() => throw new InvalidOperationException("broken on close");
+    }
+
+    [Theory]
+    [InlineData("fails inside", "Assert.Equal() Failure", "unexpected error: the world broke")]
+    [InlineData("fails inside, log clean", "Assert.Equal() Failure", null)]
+    [InlineData("failed and was caught earlier", "The world's log:\nunexpected error: the world broke", null)]
+    [InlineData("fails inside, world throws on close", "Assert.Equal() Failure", "unexpected error: System.InvalidOperationException: broken on close")]
+    public void AFailureOnItsWayOutOfAUsingBlockKeepsItsOwnMessage(string how, string leads, string? follows)
+    {
+        Exception? thrown = Record.Exception(() =>
+        {
+            using var h = new TestHarness();
+            if (how == "fails inside, world throws on close") new GameObject("Bad").AddComponent<ThrowsOnClose>();
+            else if (how != "fails inside, log clean") h.world.Log.Error("the world broke");
+            // An assertion that failed and was caught is no longer on its way out.
+            if (how == "failed and was caught earlier") Assert.IsType<EqualException>(Record.Exception(() => Assert.Equal(1, 2)));
+            else Assert.Equal(1, 2);
+        });
+
+        Assert.NotNull(thrown);
+        Assert.StartsWith(leads, thrown.Message);
+        if (follows is null)
+        {
+            // Nothing of the other failure rides along: the assertion passes unchanged, or the report stands alone.
+            Assert.Null(thrown.InnerException);
+            Assert.DoesNotContain(leads.StartsWith("Assert", StringComparison.Ordinal) ? "The world's log" : "Assert.Equal", thrown.Message);
+        }
+        else
+        {
+            Assert.Contains(follows, thrown.Message);
+            Assert.IsType<EqualException>(thrown.InnerException);
+        }
     }
 }

@@ -94,6 +94,7 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         ["rotate"] = (go => go.transform.LocalRotateTo(Quaternion.Euler(0f, 90f, 0f), 0.25f),
             go => Quaternion.Angle(go.transform.localRotation, Quaternion.Euler(0f, 90f, 0f)) < 0.01f),
         ["fade"] = (go => go.GetComponent<AudioSource>()!.FadeVolume(0f, 0.25f), go => go.GetComponent<AudioSource>()!.volume == 0f),
+        ["sequence"] = (go => Tweens.Sequence(go.world).AppendInterval(0.25f).AppendCallback(() => go.name = "arrived").SetTarget(go), go => go.name == "arrived"),
     };
 
     public static TheoryData<string> TweenKinds() => new(TWEENS.Keys);
@@ -142,11 +143,11 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         _a.MakeCurrent();
         Text caption = _thing.AddComponent<Text>();
         // A world whose content folder is not there: a font looked up in it would fail with a log line.
-        using var elsewhere = new World(new WorldOptions { ContentPath = Path.Combine(Path.GetTempPath(), "cindervale-no-content-" + Guid.NewGuid().ToString("N")) });
+        using var elsewhere = new TestHarness(contentPath: Path.Combine(Path.GetTempPath(), "cindervale-no-content-" + Guid.NewGuid().ToString("N")));
 
-        elsewhere.MakeCurrent();
+        elsewhere.world.MakeCurrent();
         Assert.NotNull(caption.font);
-        Assert.Empty(elsewhere.Log.Entries);
+        Assert.Empty(elsewhere.world.Log.Entries);
     }
 
     /// <summary>Notes which world the static helpers read in each of its calls (only this class's tests use it, one at a time).</summary>

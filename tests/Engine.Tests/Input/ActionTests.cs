@@ -224,7 +224,7 @@ public class ActionTests
         f["Jump"].performed += _ => after++;
         f.input.Press(Key.Space).Step();
         Assert.Equal(1, after);
-        Assert.Contains(f.world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken listener"));
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken listener"));
     }
 
     [Fact]
@@ -288,7 +288,7 @@ public class ActionTests
     public void ScriptedStepsRunAtTheirFrame()
     {
         using var f = new InputFixture();
-        int start = f.world.Clock.frameCount;
+        int start = f.World.Clock.frameCount;
         f.input.At(start + 2, v => v.Press(Key.Space)).At(start + 4, v => v.Release(Key.Space));
         f.input.Step(1);
         Assert.Empty(f.events);

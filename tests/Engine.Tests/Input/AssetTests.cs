@@ -52,8 +52,8 @@ public class AssetTests
         using var f = new InputFixture(json: json);
         f.input.MoveMouse(new Vector2(10f, 0f)).Step();
         Assert.Equal(new Vector2(10f, 0f), (Vector2)f.Values("Look")[0]);
-        Assert.Contains(f.world.Log.Entries, e => e.Message.Contains("Unknown input processor 'Wobble'"));
-        Assert.Contains(f.world.Log.Entries, e => e.Message.Contains("Unknown input interaction 'Twirl'"));
+        Assert.Contains(f.World.Log.Entries, e => e.Message.Contains("Unknown input processor 'Wobble'"));
+        Assert.Contains(f.World.Log.Entries, e => e.Message.Contains("Unknown input interaction 'Twirl'"));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class AssetTests
         f.asset.Disable();
         f.asset.Enable();
         f.input.Step(2);
-        Assert.Equal(1, f.world.Log.Entries.Count(e => e.Message.Contains("'<Keyboard>/spacebar'")));
+        Assert.Equal(1, f.World.Log.Entries.Count(e => e.Message.Contains("'<Keyboard>/spacebar'")));
     }
 
     [Theory]

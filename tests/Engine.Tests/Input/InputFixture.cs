@@ -3,7 +3,7 @@ using Cindervale.Engine;
 namespace Cindervale.Engine.Tests.Input;
 
 /// <summary>A world with virtual devices and a small asset; records every callback as "Action:phase". A layer on <see cref="TestHarness"/>.</summary>
-internal sealed class InputFixture : IDisposable
+internal sealed class InputFixture : HarnessLayer<TestHarness>
 {
     public const string Json = """
     {
@@ -53,17 +53,15 @@ internal sealed class InputFixture : IDisposable
     }
     """;
 
-    public readonly TestHarness harness = new();
-    public readonly World world;
     public readonly VirtualInput input;
     public readonly InputActionAsset asset;
     public readonly List<string> events = new();
     public readonly Dictionary<string, List<object>> performedValues = new();
 
     public InputFixture(bool enable = true, string json = Json)
+        : base(new TestHarness())
     {
-        world = harness.world;
-        input = new VirtualInput(world);
+        input = new VirtualInput(World);
         asset = InputActionAsset.FromJson(json);
         foreach (InputAction a in asset)
         {
@@ -87,8 +85,4 @@ internal sealed class InputFixture : IDisposable
     public List<object> Values(string action) => performedValues.TryGetValue(action, out List<object>? l) ? l : new List<object>();
 
     public Gamepad pad => input.gamepad!;
-
-    public void ExpectError(string text) => harness.ExpectError(text);
-
-    public void Dispose() => harness.Dispose();
 }

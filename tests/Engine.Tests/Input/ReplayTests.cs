@@ -71,15 +71,14 @@ public class ReplayTests
             0.2  <Keyboard>/space 0
             0.3  quit
             """, out _)!;
-        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
+        using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 }, dt: 1f / 30f);
         World world = worldHarness.world;
         var replay = new ReplayPlayer(world, s);
         InputSystem system = world.GetSystem<InputSystem>();
-        const float Dt = 1f / 30f;
         var rows = new List<(bool space, float deltaX, bool pad, bool quit)>();
         for (int frame = 0; frame < 11 && !world.QuitRequested; frame++)
         {
-            world.Step(Dt);
+            worldHarness.StepFrames();
             rows.Add((system.keyboard!.spaceKey.isPressed, system.mouse!.delta.value.x, system.gamepad is not null, world.QuitRequested));
         }
         // Frames at t = 0, 1/30, 2/30 …: the two movements at 0.05 s land together in the frame at 2/30 s only.
@@ -103,7 +102,7 @@ public class ReplayTests
             var recorder = new ReplayRecorder(recorded, text);
             input.At(3, i => i.Press(Key.W)).At(6, i => i.MoveMouse(new Vector2(7f, -1f)))
                  .At(8, i => i.SetLeftStick(new Vector2(0.25f, 0.75f))).At(10, i => i.Release(Key.W));
-            for (int f = 0; f < 14; f++) input.Step();
+            input.Step(14);
             recorder.Finish();
             Assert.Equal(4, recorder.eventCount);
         }
@@ -118,7 +117,7 @@ public class ReplayTests
         var rows = new List<string>();
         for (int f = 0; f < 14 && !replayed.QuitRequested; f++)
         {
-            replayed.Step(1f / 60f);
+            replayedHarness.StepFrames();
             rows.Add($"{replayed.Clock.frameCount}:{system.keyboard![Key.W].isPressed}:{system.mouse!.delta.value}:{system.gamepad?.leftStick.rawValue}");
         }
         Assert.Contains("3:True:(0.00, 0.00):", rows);
@@ -157,7 +156,7 @@ public class ReplayTests
         var pressed = new System.Text.StringBuilder();
         for (int f = 0; f < 10 && !world.QuitRequested; f++)
         {
-            world.Step(1f / 60f);
+            worldHarness.StepFrames();
             pressed.Append(system.keyboard!.spaceKey.isPressed ? 'T' : 'F');
         }
         replay.CheckPendingDigest();

@@ -43,26 +43,26 @@ public class NavMeshObstacleTests : IDisposable
         int cells = _world.GetSystem<NavigationSystem>().CellCount;
         NavMeshAgent agent = Chaser(new Vector3(0, 0, -5));
         var target = new Vector3(0, 0, 5);
-        float dt = 1f / fps;
+        _harness.Dt = 1f / fps;
         // Open: the path runs straight through the gate's line.
         agent.SetDestination(target);
         Assert.Equal(2, agent.pathCorners.Length);
 
         gate.gameObject.SetActive(true);
-        for (float t = 0f; t < 6f; t += dt)
+        for (int i = _harness.FramesFor(6f); i > 0; i--)
         {
             agent.SetDestination(target);
-            _world.Step(dt);
+            _harness.StepFrames();
             Assert.True(agent.transform.position.z < -0.25f, $"stepped onto the closed gate's line at {agent.transform.position}");
         }
         // It came up to the gate and waits there rather than standing where it began.
         Assert.True(agent.transform.position.z > -1.5f, $"agent at {agent.transform.position}");
 
         gate.gameObject.SetActive(false);
-        for (float t = 0f; t < 6f; t += dt)
+        for (int i = _harness.FramesFor(6f); i > 0; i--)
         {
             agent.SetDestination(target);
-            _world.Step(dt);
+            _harness.StepFrames();
         }
         Assert.True(Vector3.Distance(agent.transform.position, target) < 0.3f, $"agent at {agent.transform.position}");
         // The obstacle never was part of the walkable grid.
@@ -82,12 +82,11 @@ public class NavMeshObstacleTests : IDisposable
         var caughtTarget = new Vector3(3, 0, 5);
         caught.SetDestination(caughtTarget);
         Assert.Contains(outside.pathCorners, c => c.x > 6f);
-        for (int i = 0; i < 60 * 12; i++)
+        _harness.Step(12f, () =>
         {
-            _world.Step(TestWorld.Dt);
             Vector3 p = outside.transform.position;
             Assert.False(p.x < 6f && MathF.Abs(p.z) < 0.25f + 0.3f, $"walked through the closed gate at {p}");
-        }
+        });
         Assert.True(Vector3.Distance(outside.transform.position, target) < 0.3f, $"agent at {outside.transform.position}");
         Assert.True(Vector3.Distance(caught.transform.position, caughtTarget) < 0.3f, $"caught agent at {caught.transform.position}");
     }

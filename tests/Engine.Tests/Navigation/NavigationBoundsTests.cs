@@ -47,7 +47,7 @@ public sealed class NavigationBoundsTests : IDisposable
             NavMesh.SamplePosition(new Vector3(-3e38f, 0f, 3e38f), out NavMeshHit _, float.MaxValue);
             agent.SetDestination(new Vector3(offset + 20f, 0f, offset));
             agent.SetDestination(new Vector3(1e30f, 0f, -1e30f));
-            for (int i = 0; i < 10; i++) _world.Step(TestWorld.Dt);
+            _harness.StepFrames(10);
         });
         await run.WaitAsync(Hang);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level == LogLevel.Error);
@@ -77,7 +77,7 @@ public sealed class NavigationBoundsTests : IDisposable
         for (int i = 0; i < Frames; i++)
         {
             agent.SetDestination(from + new Vector3(0f, -3f * i, 0f));
-            _world.Step(TestWorld.Dt);
+            _harness.StepFrames();
         }
         // Searched from the nearest point of the mesh's box, each search looks at a few rings, and an
         // agent plans again for a target off the mesh a few times a second: far less than one sweep of

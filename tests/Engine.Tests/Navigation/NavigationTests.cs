@@ -46,13 +46,12 @@ public class NavigationTests : IDisposable
         Assert.Contains(agent.pathCorners, c => c.x > 6f);
 
         float minZAtWall = float.MaxValue;
-        for (int i = 0; i < 60 * 15; i++)
+        _harness.Step(15f, () =>
         {
-            _world.Step(Dt);
             Vector3 p = agent.transform.position;
             if (MathF.Abs(p.z) < 0.3f) minZAtWall = MathF.Min(minZAtWall, p.x);
             Assert.False(p.x < 6f && MathF.Abs(p.z) < 0.25f + 0.3f, $"walked through the wall at {p}");
-        }
+        });
         Vector3 end = agent.transform.position;
         Assert.Equal(stopping, Vector3.Distance(new Vector3(end.x, 0, end.z), target), 1);
         Assert.True(agent.remainingDistance <= stopping + 0.05f);
@@ -81,7 +80,7 @@ public class NavigationTests : IDisposable
         ramp.transform.position = new Vector3(0, 0.75f - 0.1f, 8f - MathF.Cos(20f * Mathf.Deg2Rad) * len / 2f);
         NavMeshAgent agent = Agent(new Vector3(0, 0, -5));
         agent.SetDestination(new Vector3(0, 1.5f, 12));
-        Assert.True(_world.StepUntil(() => Vector3.Distance(agent.transform.position, new Vector3(0, 1.5f, 12)) < 0.2f, Dt, 60 * 10));
+        Assert.True(_harness.StepUntil(() => Vector3.Distance(agent.transform.position, new Vector3(0, 1.5f, 12)) < 0.2f, 10f));
         Assert.Equal(1.5f, agent.transform.position.y, 1);
     }
 
@@ -177,7 +176,8 @@ public class NavigationTests : IDisposable
         Vector3[] route = { new(-5, 0, -4), new(8, 0, -4), new(8, 0, 4), new(-5, 0, 4) };
         Vector3 target = route[0];
         int leg = 1;
-        for (float t = 0f; t < 40f; t += dt)
+        _harness.Dt = dt;
+        for (int f = _harness.FramesFor(40f); f > 0; f--)
         {
             if (leg < route.Length)
             {
@@ -185,7 +185,7 @@ public class NavigationTests : IDisposable
                 if (target == route[leg]) leg++;
             }
             foreach (NavMeshAgent a in agents) a.SetDestination(target);
-            _world.Step(dt);
+            _harness.StepFrames();
             foreach (NavMeshAgent a in agents)
             {
                 Vector3 p = a.transform.position;

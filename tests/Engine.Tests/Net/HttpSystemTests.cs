@@ -88,7 +88,8 @@ public class HttpSystemTests : IDisposable
             http.Get("http://example.test/" + i);
             var worker = new Thread(() => _fake.Answer("http://example.test/", HttpReply.Ok("")));
             worker.Start();
-            while (http.pendingCount > 0) _world.Step(TestWorld.Dt);
+            // Frames race the worker until its answer is taken: how long that takes is the scheduler's, not game time.
+            while (http.pendingCount > 0) _harness.StepFrames();
             worker.Join();
         }
 

@@ -13,15 +13,8 @@ public class CharacterControllerTests : IDisposable
     public void Dispose() => _harness.Dispose();
 
     /// <summary>Walks forward at a speed with a steady downward push, as the player's controller does.</summary>
-    private void Walk(CharacterController cc, Vector3 velocity, float seconds)
-    {
-        int frames = (int)(seconds / Dt);
-        for (int i = 0; i < frames; i++)
-        {
-            _world.Step(Dt);
-            cc.Move((velocity + Vector3.down * 2f) * Dt);
-        }
-    }
+    private void Walk(CharacterController cc, Vector3 velocity, float seconds) =>
+        _harness.Step(seconds, () => cc.Move((velocity + Vector3.down * 2f) * Dt));
 
     [Theory]
     [InlineData(0.2f, true)]
@@ -109,13 +102,12 @@ public class CharacterControllerTests : IDisposable
         CharacterController cc = Fixtures.Mover(new Vector3(0, 3f + rise + 0.3f, 1f));
         cc.slopeLimit = 45f;
         var fall = Vector3.zero;
-        for (int i = 0; i < 60; i++)
+        _harness.Step(1f, () =>
         {
-            _world.Step(Dt);
             fall += Vector3.down * 9.81f * Dt;
             CollisionFlags f = cc.Move(fall * Dt);
             if ((f & CollisionFlags.Below) != 0) fall = Vector3.down * 1f;
-        }
+        });
         Vector3 p = cc.transform.position;
         if (slides)
         {
@@ -137,12 +129,11 @@ public class CharacterControllerTests : IDisposable
         Fixtures.Box("gentle", new Vector3(5, 0, 6), new Vector3(4, 1, 8), Quaternion.Euler(-20, 0, 0));
         CharacterController steep = Fixtures.Mover(new Vector3(-5, 0, 0));
         CharacterController gentle = Fixtures.Mover(new Vector3(5, 0, 0));
-        for (int i = 0; i < 180; i++)
+        _harness.Step(3f, () =>
         {
-            _world.Step(Dt);
             steep.Move(new Vector3(0, -2f, 3f) * Dt);
             gentle.Move(new Vector3(0, -2f, 3f) * Dt);
-        }
+        });
         Assert.True(steep.transform.position.y < 0.6f, $"climbed the steep slope to {steep.transform.position}");
         Assert.True(gentle.transform.position.y > 1.0f, $"did not climb the gentle slope: {gentle.transform.position}");
     }
@@ -154,14 +145,13 @@ public class CharacterControllerTests : IDisposable
         CharacterController cc = Fixtures.Mover(new Vector3(0, 3f, 0));
         var v = Vector3.zero;
         var groundedAt = new List<float>();
-        for (int i = 0; i < 90; i++)
+        _harness.Step(1.5f, () =>
         {
-            _world.Step(Dt);
             v += Vector3.down * 9.81f * Dt;
             cc.Move(v * Dt);
             if (cc.isGrounded) { groundedAt.Add(cc.transform.position.y); v = Vector3.down; }
             else Assert.True(cc.transform.position.y > -0.01f);
-        }
+        });
         Assert.NotEmpty(groundedAt);
         Assert.All(groundedAt, y => Assert.Equal(0f, y, 2));
         Assert.True(cc.velocity.magnitude < 0.1f);

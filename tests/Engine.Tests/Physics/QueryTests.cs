@@ -234,7 +234,7 @@ public class QueryTests : IDisposable
 
         b.size = new Vector3(1, 1, 6);
         int frames = (3002 + PhysicsWorld.ShapeChecksPerFrame - 1) / PhysicsWorld.ShapeChecksPerFrame;
-        for (int i = 0; i < frames; i++) _world.Step(TestWorld.Dt);
+        _harness.StepFrames(frames);
         Assert.True(EnginePhysics.Raycast(new Vector3(20, 0, 0), Vector3.forward, out hit, 10f));
         Assert.Equal(2f, hit.distance, 4);
     }

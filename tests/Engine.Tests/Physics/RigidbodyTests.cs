@@ -32,11 +32,11 @@ public class RigidbodyTests : IDisposable
         // Range of a projectile launched and landing at the same height: v^2 sin(2a) / g = 50 / 9.81.
         float range = 50f / 9.81f;
         var firstTouch = (float?)null;
-        for (int i = 0; i < 600; i++)
+        _harness.Step(10f, () =>
         {
-            _world.Step(Dt);
-            if (firstTouch is null && i > 5 && ball.transform.position.y <= R + 0.01f) firstTouch = ball.transform.position.z;
-        }
+            // Past the first frames, while the ball still leaves the floor.
+            if (firstTouch is null && _world.Clock.frameCount > 6 && ball.transform.position.y <= R + 0.01f) firstTouch = ball.transform.position.z;
+        });
         // Tolerance: one frame of travel at 5 units/s horizontally (0.083) plus the integration error of
         // stepping gravity per frame (under 0.1 at 60 frames per second).
         Assert.NotNull(firstTouch);

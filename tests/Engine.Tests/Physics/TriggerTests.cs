@@ -78,7 +78,7 @@ public class TriggerTests : IDisposable
         var go = new GameObject("faller");
         go.AddComponent<SphereCollider>().radius = 0.25f;
         go.AddComponent<Rigidbody>();
-        Assert.True(_world.StepUntil(() => volume.calls.Count > 0, maxFrames: 120));
+        Assert.True(_harness.StepUntil(() => volume.calls.Count > 0, 2f));
         Assert.Equal(new[] { "Enter:faller" }, volume.calls);
     }
 

@@ -13,9 +13,9 @@ public class FadeTests
         float start = f.World.Clock.time;
         caption.FadeTo(1f, 1f);
 
-        f.World.StepUntil(() => f.World.Clock.time >= start + 0.5f - 1e-4f, UiFixture.Dt);
+        f.StepTo(start + 0.5f);
         Assert.InRange(caption.color.a, 0.45f, 0.55f);
-        f.World.StepUntil(() => f.World.Clock.time >= start + 1f - UiFixture.Dt - 1e-4f, UiFixture.Dt);
+        f.StepTo(start + 1f - UiFixture.Dt);
         Assert.InRange(caption.color.a, 0.95f, 0.99f);
         f.StepFrames();
 
@@ -39,15 +39,15 @@ public class FadeTests
         seq.AppendInterval(2f);
         seq.Append(cover.FadeTo(0f, 1f));
 
-        f.World.StepUntil(() => f.World.Clock.time >= start + 1f - 1e-4f, UiFixture.Dt);
+        f.StepTo(start + 1f);
         Assert.Equal(1f, cover.alpha, 4);
         Assert.Equal(0f, banner.color.g, 4);
         Assert.Equal(1f, banner.color.a, 4);
-        f.World.StepUntil(() => f.World.Clock.time >= start + 2.9f, UiFixture.Dt);
+        f.StepTo(start + 2.9f);
         Assert.Equal(1f, cover.alpha, 4); // held
-        f.World.StepUntil(() => f.World.Clock.time >= start + 3.5f, UiFixture.Dt);
+        f.StepTo(start + 3.5f);
         Assert.InRange(cover.alpha, 0.4f, 0.6f);
-        f.World.StepUntil(() => f.World.Clock.time >= start + 4f + UiFixture.Dt, UiFixture.Dt);
+        f.StepTo(start + 4f + UiFixture.Dt);
         Assert.Equal(0f, cover.alpha, 4);
     }
 

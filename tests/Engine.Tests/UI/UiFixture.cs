@@ -3,18 +3,16 @@ using Cindervale.Engine.UI;
 namespace Cindervale.Engine.Tests.UI;
 
 /// <summary>A world with one canvas, a window of a chosen size and scripted UI input: a layer on <see cref="TestHarness"/>.</summary>
-internal sealed class UiFixture : IDisposable
+internal sealed class UiFixture : HarnessLayer<TestHarness>
 {
     public const float Dt = 1f / 60f;
 
-    public readonly TestHarness harness = new(contentPath: ContentDir);
-
-    public World World => harness.world;
     public UISystem Ui { get; }
     public ScriptedUIInput Input { get; } = new();
     public Canvas Canvas { get; }
 
     public UiFixture(int width = 1920, int height = 1080)
+        : base(new TestHarness(contentPath: ContentDir))
     {
         Ui = World.GetSystem<UISystem>();
         Ui.SetScreenSize(width, height);
@@ -63,15 +61,6 @@ internal sealed class UiFixture : IDisposable
         return b;
     }
 
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => harness.Step(seconds);
-
     /// <summary>Screen pixel (bottom-left origin) of the centre of a widget.</summary>
     public Vector2 CentreOf(Component c) => CentreOf(c.gameObject);
 
@@ -106,8 +95,4 @@ internal sealed class UiFixture : IDisposable
         Input.submitPressed = true;
         StepFrames();
     }
-
-    public void ExpectError(string text) => harness.ExpectError(text);
-
-    public void Dispose() => harness.Dispose();
 }

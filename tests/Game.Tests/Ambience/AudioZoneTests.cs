@@ -41,14 +41,14 @@ public class AudioZoneTests : IDisposable
 
     private void WalkTo(float x)
     {
-        for (int i = 0; Math.Abs(_player.transform.position.x - x) > 0.05f; i++)
+        bool reached = _game.StepUntil(() =>
         {
-            Assert.True(i < 600, $"the player got stuck at {_player.transform.position}");
-            float step = Math.Clamp(x - _player.transform.position.x, -0.2f, 0.2f);
-            _player.Move(new Vector3(step, 0, 0));
-            _world.Step(Dt);
-        }
-        _world.Step(Dt);
+            if (Math.Abs(_player.transform.position.x - x) <= 0.05f) return true;
+            _player.Move(new Vector3(Math.Clamp(x - _player.transform.position.x, -0.2f, 0.2f), 0, 0));
+            return false;
+        }, 10f);
+        Assert.True(reached, $"the player got stuck at {_player.transform.position}");
+        _game.StepFrames();
     }
 
     [Fact]

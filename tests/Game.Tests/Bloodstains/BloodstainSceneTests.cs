@@ -23,7 +23,7 @@ public class BloodstainSceneTests
         StainSample[] Record(float dt)
         {
             using var scene = new StainScene(dt);
-            scene.World.StepUntil(() => Time.time >= 1f - 1e-4f, dt);
+            scene.walker.StepTo(1f);
             scene.WalkFor(null, 2f);
             // The walk's samples: whole tenths of the clock in both runs.
             return scene.Recorder.Recent().TakeLast(20).ToArray();

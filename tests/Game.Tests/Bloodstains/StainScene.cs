@@ -43,7 +43,7 @@ internal sealed class StainScene : IDisposable
         });
     }
 
-    public World World => walker.world;
+    public World World => walker.World;
 
     public BloodstainManager Manager => walker.Player.GetComponent<BloodstainManager>()!;
 

@@ -45,7 +45,7 @@ public class AttackTests
         Assert.True(PlaysAttack(f));
         RequestAttack(f);
         Assert.Equal(75f, f.stats.stamina);
-        Assert.Equal(1, f.world.Log.Count("attack"));
+        Assert.Equal(1, f.World.Log.Count("attack"));
     }
 
     /// <summary>The fixture switches regeneration off; here it is on, to show the attack's pause.</summary>
@@ -83,7 +83,7 @@ public class AttackTests
         f.StepTo(f.Now + 1f);
         RequestAttack(f);
         Assert.Equal(-24f, f.stats.stamina);
-        Assert.Equal(1, f.world.Log.Count("attack"));
+        Assert.Equal(1, f.World.Log.Count("attack"));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class AttackTests
         f.StepTo(end);
         Assert.Equal(end, f.Now);
         RequestAttack(f);
-        Assert.Equal(1, f.world.Log.Count("attack"));
+        Assert.Equal(1, f.World.Log.Count("attack"));
         ChangeWeapon(f);
         Assert.Equal(1, f.combat.WeaponIndex);
         Assert.Same(bow.itemIcon, f.ui.weaponIcon!.sprite);
@@ -177,7 +177,7 @@ public class AttackTests
 
         Assert.Equal(500f - 2 * 105f, twoColliders.health, 3);
         Assert.Equal(500f, far.health);
-        Assert.Equal(2, f.world.Log.Entries.Count(e => e.Message.StartsWith("Dummy take ")));
+        Assert.Equal(2, f.World.Log.Entries.Count(e => e.Message.StartsWith("Dummy take ")));
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public class AttackTests
         f.combat.Attack();
 
         Assert.Equal(500f, dummy.health);
-        Assert.Equal(0, f.world.Log.Count("attack"));
+        Assert.Equal(0, f.World.Log.Count("attack"));
     }
 
     [Fact]
@@ -211,12 +211,12 @@ public class AttackTests
         RequestAttack(f);
         f.StepFrames(10);
         Assert.Equal(150f, dummy.health);
-        Assert.True(f.harness.StepUntil(() => dummy.health < 150f, 60 * CombatFixture.Dt));
+        Assert.True(f.Harness.StepUntil(() => dummy.health < 150f, 60 * CombatFixture.Dt));
         Assert.Equal(45f, dummy.health, 3);
 
         f.StepTo(f.combat.AttackCooldown + CombatFixture.Dt);
         RequestAttack(f);
-        Assert.True(f.harness.StepUntil(() => dummy.dead, 60 * CombatFixture.Dt));
+        Assert.True(f.Harness.StepUntil(() => dummy.dead, 60 * CombatFixture.Dt));
         Assert.Equal(50, f.stats.souls);
         Assert.Equal(start, dummy.transform.position);
 

@@ -93,7 +93,7 @@ public class CollectibleTests
 
         empty.Interact();
         Assert.False(f.lootPanel.activeSelf);
-        Assert.Contains(f.world.Log.Messages, m => m.Contains("without an item asset"));
+        Assert.Contains(f.World.Log.Messages, m => m.Contains("without an item asset"));
         Assert.Single(f.combat.items);
         Assert.False(empty.gameObject.activeSelf);
         Assert.Equal(new[] { 0 }, f.controller.registeredLevelItem[SceneManager.GetActiveScene().name]);

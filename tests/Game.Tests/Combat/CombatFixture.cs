@@ -7,6 +7,7 @@ using Cindervale.Game.Input;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Combat;
 
@@ -16,14 +17,12 @@ namespace Cindervale.Game.Tests.Combat;
 /// with one hit box, and the real animator controller with the attack clip. A layer on
 /// <see cref="GameTestWorld"/> with a frame time that floats add up exactly.
 /// </summary>
-internal sealed class CombatFixture : IDisposable
+internal sealed class CombatFixture : HarnessLayer<GameTestWorld>
 {
     public const float Dt = 1f / 64f;
 
-    public readonly GameTestWorld harness = new(GameContentKind.Layers, dt: Dt);
     public const string ControllerPath = "animation/player/Player.controller";
 
-    public readonly World world;
     public GameObject player = null!;
     public PlayerInput input = null!;
     public PlayerStats stats = null!;
@@ -40,13 +39,9 @@ internal sealed class CombatFixture : IDisposable
     public ItemScriptableObject flaskItem = null!;
 
     public CombatFixture()
+        : base(new GameTestWorld(GameContentKind.Layers, dt: Dt))
     {
-        world = harness.world;
     }
-
-    public void Dispose() => harness.Dispose();
-
-    public void ExpectError(string text) => harness.ExpectError(text);
 
     public static T Asset<T>(string name, string effect = "") where T : ItemScriptableObject, new()
     {
@@ -68,14 +63,6 @@ internal sealed class CombatFixture : IDisposable
         w.weaponModelIndex = model;
         w.weaponLevelTable[0] = new WeaponLevelData { damage = damage, strBonus = 0.5f, dexBonus = 0.5f };
         return w;
-    }
-
-    private static T Widget<T>(string name, Transform parent) where T : Component
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        return go.AddComponent<T>();
     }
 
     public UIManager AddCanvas()
@@ -144,18 +131,4 @@ internal sealed class CombatFixture : IDisposable
         player.SetActive(true);
         return combat;
     }
-
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => harness.Step(seconds);
-
-    /// <summary>Steps until the game clock reaches the time (exactly: the step is a power of two).</summary>
-    public void StepTo(float time) => harness.Step(time - world.Clock.time);
-
-    public float Now => world.Clock.time;
 }

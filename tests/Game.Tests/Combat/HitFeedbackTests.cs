@@ -31,7 +31,7 @@ public sealed class HitFeedbackTests
             w = new WorldWalker("FirstArea", dt);
             pc = w.Player;
             dummy = GameObject.Find("Training Dummy")!.GetComponent<TrainingDummy>()!;
-            w.world.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, _) => sounds.Add(clip.name);
+            w.World.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, _) => sounds.Add(clip.name);
             Vector3 at = dummy.transform.position;
             Assert.True(w.WalkTo(at + new Vector3(0, 0, -1.3f), 0.3f, 15f), $"stuck at {pc.transform.position}");
             Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
@@ -43,7 +43,7 @@ public sealed class HitFeedbackTests
         {
             float health = dummy.health;
             w.input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
-            Assert.True(w.harness.StepUntil(() => dummy.health < health, 2f), "the swing never landed");
+            Assert.True(w.Harness.StepUntil(() => dummy.health < health, 2f), "the swing never landed");
         }
 
         public void Dispose() => w.Dispose();
@@ -106,10 +106,10 @@ public sealed class HitFeedbackTests
         s.w.input.StepSeconds(cam.shakeTime + 0.05f);
         Assert.Equal(0f, cam.shake);
 
-        GameOptions.Of(s.w.world).cameraShake = false;
+        GameOptions.Of(s.w.World).cameraShake = false;
         s.pc.GetComponent<PlayerStats>()!.TakeDamage(30f, dodgable: false);
         Assert.Equal(0f, cam.shake);
-        GameOptions.Of(s.w.world).cameraShake = true;
+        GameOptions.Of(s.w.World).cameraShake = true;
         s.pc.GetComponent<PlayerStats>()!.TakeDamage(30f, dodgable: false);
         Assert.True(cam.shake > 0f, "a hurt did not shake the camera");
     }
@@ -140,8 +140,8 @@ public sealed class HitFeedbackTests
     {
         using var w = new WorldWalker("FirstArea");
         var sounds = new List<string>();
-        w.world.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, _) => sounds.Add(clip.name);
-        GameOptions.Of(w.world).flashIntensity = intensity;
+        w.World.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, _) => sounds.Add(clip.name);
+        GameOptions.Of(w.World).flashIntensity = intensity;
         StaminaOutWarning warning = EngineObject.FindObjectsOfType<StaminaOutWarning>().Single();
         Graphic fill = warning.fill!;
         Color own = fill.color;

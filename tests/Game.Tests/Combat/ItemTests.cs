@@ -97,7 +97,7 @@ public class ItemTests
             Assert.True(presser.doneByLateUpdate);
             Assert.Equal(1, stack.quantity);
             Assert.Equal("1", f.ui.itemQuantity!.text);
-            Assert.True(f.world.Log.Contains("call"));
+            Assert.True(f.World.Log.Contains("call"));
         }
     }
 
@@ -136,12 +136,12 @@ public class ItemTests
         Assert.Equal(5, first.quantity);
         Assert.Equal(3, second.quantity);
         Assert.Equal(3, f.combat.items.Count);
-        Assert.Equal(2, f.world.Log.Count("item found"));
+        Assert.Equal(2, f.World.Log.Count("item found"));
 
         var amber = new Item(CombatFixture.Asset<ItemScriptableObject>("Amber", "UseAmber"), 1);
         f.combat.AddItem(amber);
         Assert.Same(amber, f.combat.items[^1]);
-        Assert.True(f.world.Log.Contains("item not found. added to the list"));
+        Assert.True(f.World.Log.Contains("item not found. added to the list"));
         Assert.Equal(0, f.combat.ItemIndex);
     }
 
@@ -241,7 +241,7 @@ public class ItemTests
             UseItem(f);
             f.StepFrames();
             Assert.Equal(1, stack.quantity);
-            Assert.Contains(f.world.Log.Messages, m => m.Contains("no message client"));
+            Assert.Contains(f.World.Log.Messages, m => m.Contains("no message client"));
         }
     }
 

@@ -25,11 +25,7 @@ public sealed class SwingTrailTests : IDisposable
 
         _input.Press(MouseButton.Right).Step().Release(MouseButton.Right);
         float longest = 0f;
-        for (float t = 0f; t < 0.8f; t += dt)
-        {
-            _input.Step();
-            longest = MathF.Max(longest, ArcLength(trail.mesh));
-        }
+        _game.Step(0.8f, () => longest = MathF.Max(longest, ArcLength(trail.mesh)));
         return (longest, trail);
     }
 

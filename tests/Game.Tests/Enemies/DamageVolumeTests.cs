@@ -131,7 +131,7 @@ public class DamageVolumeTests
         Bomb bomb = go.AddComponent<Bomb>();
         bomb.shootStrength = shootStrength;
         bomb.visual = visual;
-        bomb.explosionClips = Enumerable.Range(0, clips).Select(i => EnemyFixture.Clip("boom", 1f)).ToArray();
+        bomb.explosionClips = Enumerable.Range(0, clips).Select(i => FixtureParts.Clip("boom", 1f)).ToArray();
         go.SetActive(true);
         return bomb;
     }

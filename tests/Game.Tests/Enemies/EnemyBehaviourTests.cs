@@ -71,7 +71,7 @@ public class EnemyBehaviourTests
             var call = x.gameObject.AddComponent<CallRenforcementBehaviour>();
             call.callTriggerDelay = 2f;
             call.renforcements = new Enemy[] { companion };
-            call.screamCallSound = EnemyFixture.Clip("scream", 0.5f);
+            call.screamCallSound = FixtureParts.Clip("scream", 0.5f);
         }, "Caller");
         return (caller, companion);
     }

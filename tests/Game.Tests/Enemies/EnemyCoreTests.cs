@@ -150,8 +150,8 @@ public class EnemyCoreTests
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(Vector3.zero, x =>
         {
             x.health = 10f;
-            x.hitSound = new[] { EnemyFixture.Clip("hit", 3f) };
-            x.deadSound = EnemyFixture.Clip("dead", 0.5f);
+            x.hitSound = new[] { FixtureParts.Clip("hit", 3f) };
+            x.deadSound = FixtureParts.Clip("dead", 0.5f);
             var model = new GameObject("Model");
             model.transform.SetParent(x.transform, false);
             model.AddComponent<MeshFilter>();

@@ -12,29 +12,28 @@ namespace Cindervale.Game.Tests.Enemies;
 /// enemies put together as their templates are (collider, agent, emitter, kind) and frames on the
 /// harness's clock (a layer on <see cref="PlayerFixture"/>, so on <see cref="GameTestWorld"/>).
 /// </summary>
-internal sealed class EnemyFixture : IDisposable
+internal sealed class EnemyFixture : HarnessLayer<GameTestWorld>
 {
     public const float Dt = PlayerFixture.Dt;
 
     public readonly PlayerFixture player;
 
-    public World World => player.world;
     public PlayerStats Stats => player.stats;
     public PlayerController Controller => player.controller;
 
     public EnemyFixture(Vector3? playerAt = null, int worldLevel = 1, bool floor = true, GameContentKind content = GameContentKind.Layers)
+        : this(new PlayerFixture(content), playerAt, worldLevel, floor)
     {
-        player = new PlayerFixture(content);
-        if (floor) PlayerFixture.Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
-        player.AddPlayer(playerAt ?? Vector3.zero, withCamera: false);
-        Controller.worldLevel = worldLevel;
     }
 
-    public void Dispose() => player.Dispose();
-
-    public GameTestWorld Harness => player.harness;
-
-    public void ExpectError(string text) => Harness.ExpectError(text);
+    private EnemyFixture(PlayerFixture player, Vector3? playerAt, int worldLevel, bool floor)
+        : base(player.Harness)
+    {
+        this.player = player;
+        if (floor) PlayerFixture.Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
+        this.player.AddPlayer(playerAt ?? Vector3.zero, withCamera: false);
+        Controller.worldLevel = worldLevel;
+    }
 
     public static int Mask(params int[] layers) => PlayerFixture.Mask(layers);
 
@@ -68,30 +67,7 @@ internal sealed class EnemyFixture : IDisposable
         Physics.SyncTransforms();
     }
 
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => Harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => Harness.Step(seconds);
-
-    public bool StepUntil(Func<bool> condition, float maxSeconds) => Harness.StepUntil(condition, maxSeconds);
-
-    /// <summary>An integer limit once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("StepUntil's limit is in seconds", error: true)]
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => StepUntil(condition, maxFrames * Dt);
-
     /// <summary>Number of sounds the emitter is playing now.</summary>
     public int Voices(Component on) =>
         World.GetSystem<AudioSystem>().GetState(on.GetComponent<AudioSource>()!).voices;
-
-    /// <summary>A silent clip of a given length, for telling sounds apart by how long they last.</summary>
-    public static AudioClip Clip(string name, float seconds)
-    {
-        var samples = new float[(int)(22050 * seconds)];
-        for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(i * 0.05f);
-        return AudioClip.Create(name, samples, 1, 22050);
-    }
 }

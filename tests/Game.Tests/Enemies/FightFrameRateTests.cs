@@ -40,10 +40,10 @@ public sealed class FightFrameRateTests
         float t = 0f, sight = -1f, faced = -1f, call = -1f;
         var hits = new List<float>();
         float full = ps.GetHealthMax();
-        for (int i = 0, n = (int)MathF.Ceiling((seconds + 1f) / dt); i < n; i++)
+        for (int i = game.FramesFor(seconds + 1f); i > 0; i--)
         {
             ps.health = full;
-            game.input.Step();
+            game.StepFrames();
             t += dt;
             if (sight < 0f && enemy.IsAttackingPlayer()) sight = t;
             if (sight < 0f) continue;

@@ -23,7 +23,7 @@ public sealed class FireGuardChaseTests
         Assert.True(w.WalkTo(new Vector3(-3f, 0f, 15.5f)), $"stuck at {w.Player.transform.position}");
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
         w.input.Press(Key.W);
-        Assert.True(w.harness.StepUntil(() => w.Player.transform.position.y > 8.9f && w.Player.transform.position.z > 18.4f && !w.Player.onLadder, 20f),
+        Assert.True(w.Harness.StepUntil(() => w.Player.transform.position.y > 8.9f && w.Player.transform.position.z > 18.4f && !w.Player.onLadder, 20f),
             $"the climb stopped at {w.Player.transform.position}");
         w.input.Release(Key.W);
         BossEnemy boss = GameObject.Find("Boss Arena")!.transform.Find("Harrow of the Ashen Vale")!.GetComponent<BossEnemy>()!;
@@ -42,10 +42,10 @@ public sealed class FireGuardChaseTests
         // far side and away south.
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 25.5f), each: Watch), $"stuck at {w.Player.transform.position}");
         boss.TakeDamage(1f);
-        Assert.True(w.harness.StepUntil(() => { Watch(); return Vector3.Distance(boss.transform.position, w.Player.transform.position) < 6f; }, 8f), "the boss never came");
+        Assert.True(w.Harness.StepUntil(() => { Watch(); return Vector3.Distance(boss.transform.position, w.Player.transform.position) < 6f; }, 8f), "the boss never came");
         foreach (Vector3 p in new[] { new Vector3(-0.2f, 9f, 23.5f), new Vector3(-2.5f, 9f, 25f), new Vector3(-5f, 9f, 22.5f), new Vector3(-2.5f, 9f, 20f), new Vector3(0.2f, 9f, 22.5f) })
             w.WalkTo(p, within: 0.4f, seconds: 4f, each: Watch);
-        w.harness.StepUntil(() => { Watch(); return false; }, 2f);
+        w.Harness.StepUntil(() => { Watch(); return false; }, 2f);
 
         Assert.True(nearest < 3f, $"the boss never came near the fire (nearest {nearest:0.00})");
         Assert.True(nearest > 0.9f + 0.4f, $"the boss came {nearest:0.00} from the middle of the fire, inside its ring");

@@ -34,7 +34,7 @@ public sealed class RangedReachTests
         };
         PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
         float startingHealth = stats.GetHealthMax();
-        NavigationSystem nav = w.world.GetSystem<NavigationSystem>();
+        NavigationSystem nav = w.World.GetSystem<NavigationSystem>();
         RangeEnemy[] archers = EngineObject.FindObjectsOfType<RangeEnemy>();
         var unfair = new List<string>();
         foreach (RangeEnemy archer in archers)
@@ -80,7 +80,7 @@ public sealed class RangedReachTests
         for (int swing = 0; swing < 8 && !archer.dead; swing++)
         {
             w.input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
-            w.world.StepSeconds(1f, dt);
+            w.Step(1f);
         }
         Assert.True(archer.dead, $"the archer stands with {archer.health} health");
         Assert.False(stats.IsDead());

@@ -4,7 +4,7 @@ using Cindervale.Game.Input;
 namespace Cindervale.Game.Tests.Input;
 
 /// <summary>A world with virtual devices and a player object carrying <see cref="PlayerInput"/>; counts intents. A layer on <see cref="GameTestWorld"/>.</summary>
-internal sealed class InputWorld : IDisposable
+internal sealed class InputWorld : HarnessLayer<GameTestWorld>
 {
     public static readonly string[] IntentNames =
     {
@@ -12,16 +12,14 @@ internal sealed class InputWorld : IDisposable
         "changeItemInput", "defaultItemInput", "useItemInput", "playEmoteInput", "exitMenuInput", "MainMenuInput",
     };
 
-    public readonly GameTestWorld harness = new(GameContentKind.Layers);
-    public readonly World world;
     public readonly VirtualInput input;
     public readonly PlayerInput player;
     public readonly List<string> fired = new();
 
     public InputWorld()
+        : base(new GameTestWorld(GameContentKind.Layers))
     {
-        world = harness.world;
-        input = harness.input;
+        input = Harness.input;
         var go = new GameObject("Player") { tag = "Player" };
         player = go.AddComponent<PlayerInput>();
         foreach (string name in IntentNames)
@@ -33,6 +31,4 @@ internal sealed class InputWorld : IDisposable
     }
 
     public int Count(string intent) => fired.Count(f => f == intent);
-
-    public void Dispose() => harness.Dispose();
 }

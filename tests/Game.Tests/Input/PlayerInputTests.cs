@@ -258,7 +258,7 @@ public class PlayerInputTests
         Assert.Equal(new[] { 1, 2 }, order);
         w.player.jumpActionInput.RemoveAllListeners();
         w.input.Tap(Key.Space);
-        Assert.DoesNotContain(w.world.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(w.World.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

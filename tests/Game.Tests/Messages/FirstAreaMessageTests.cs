@@ -26,7 +26,7 @@ public class FirstAreaMessageTests : IDisposable
         settings.secretKey = "S3cretKey1";
         settings.deathKey = "D3athKey12";
         _world.Scenes.LoadNow("FirstArea");
-        for (int i = 0; i < 5; i++) _world.Step(1f / 60f);
+        _game.StepFrames(5);
         _manager = (MessageManager)GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.messageManager!;
         _pc = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
     }
@@ -57,7 +57,7 @@ public class FirstAreaMessageTests : IDisposable
 
         Vector3 at = _pc.transform.position;
         _manager.ValidateMessage();
-        _world.Step(1f / 60f);
+        _game.StepFrames();
 
         Assert.False(_pc.IsSit());
         Assert.False(_manager.createMessagePanel.activeSelf);

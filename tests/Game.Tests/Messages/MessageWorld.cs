@@ -11,7 +11,7 @@ namespace Cindervale.Game.Tests.Messages;
 /// "Basin" and "Crypt" have build indices 0, 1 and 2 (the world starts in Basin loaded before the build
 /// list, so the first scene's index is -1 until it is loaded again).
 /// </summary>
-internal sealed class MessageWorld : IDisposable
+internal sealed class MessageWorld : HarnessLayer<GameTestWorld>
 {
     public const string BaseUrl = "http://127.0.0.1:5080/cv/";
     public const string SecretKey = "S3cretKey1";
@@ -25,12 +25,16 @@ internal sealed class MessageWorld : IDisposable
     public Dropdown words = null!;
     public MessageManagerUI reading = null!;
 
-    public World World => w.world;
-
     /// <summary>A world on a fresh data folder, or on <paramref name="dataDir"/> (left for the caller to remove).</summary>
     public MessageWorld(bool online = true, string? dataDir = null)
+        : this(new PlayerWorld(dataDir), online)
     {
-        w = new PlayerWorld(dataDir);
+    }
+
+    private MessageWorld(PlayerWorld w, bool online)
+        : base(w.Harness)
+    {
+        this.w = w;
         World.Scenes.Catalog.Register("Title", _ => { });
         World.Scenes.Catalog.SetBuildList(new[] { "Title", PlayerWorld.FirstScene, PlayerWorld.OtherScene });
         World.GetSystem<HttpSystem>().transport = http;
@@ -41,33 +45,27 @@ internal sealed class MessageWorld : IDisposable
             settings.secretKey = SecretKey;
             settings.deathKey = DeathKey;
         }
-        w.Build(new Vector3(0f, 1f, 0f));
+        this.w.Build(new Vector3(0f, 1f, 0f));
 
         panel = Child("CreateMessagePanel");
         panel.SetActive(false);
         templates = Child("TemplateDropdown", panel.transform).AddComponent<Dropdown>();
         words = Child("WordDropdown", panel.transform).AddComponent<Dropdown>();
         GameObject reading = Child("MessagePanel");
-        this.reading = w.canvas.AddComponent<MessageManagerUI>();
+        this.reading = this.w.canvas.AddComponent<MessageManagerUI>();
         this.reading.menuPanel = reading;
         this.reading.messageText = Child("MessageText", reading.transform).AddComponent<Text>();
         reading.SetActive(false);
-        w.ui.messageManagerUI = this.reading;
+        this.w.ui.messageManagerUI = this.reading;
 
-        manager = w.canvas.AddComponent<MessageManager>();
+        manager = this.w.canvas.AddComponent<MessageManager>();
         manager.messagePrefab = MessageTemplate();
         manager.createMessagePanel = panel;
         manager.templateDropdown = templates;
         manager.wordDropdown = words;
-        w.ui.messageManager = manager;
-        w.StepFrames();
+        this.w.ui.messageManager = manager;
+        this.w.StepFrames();
     }
-
-    public void Dispose() => w.Dispose();
-
-    public GameTestWorld Harness => w.harness;
-
-    public void ExpectError(string text) => w.ExpectError(text);
 
     private GameObject Child(string name, Transform? parent = null)
     {

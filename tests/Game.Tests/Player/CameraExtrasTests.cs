@@ -49,15 +49,15 @@ public class CameraExtrasTests : IDisposable
         tour.finalText = text;
         cam.SetActive(true);
 
-        _f.world.StepSeconds(0.5f);
+        _f.Step(0.5f);
         Assert.Equal(new Vector3(0, 2, 0), cam.transform.position);
-        _f.world.StepSeconds(1f);
+        _f.Step(1f);
         Assert.Equal(new Vector3(10, 2, 0), cam.transform.position);
         Assert.Equal(30f, cam.transform.eulerAngles.y, 2);
-        _f.world.StepSeconds(1f);
+        _f.Step(1f);
         Assert.Equal(new Vector3(20, 2, 0), cam.transform.position);
         Assert.False(text.activeSelf);
-        _f.world.StepSeconds(1f);
+        _f.Step(1f);
         Assert.True(text.activeSelf);
     }
 }

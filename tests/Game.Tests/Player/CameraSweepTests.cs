@@ -29,7 +29,7 @@ public sealed class CameraSweepTests
         PlayerController pc = w.Player;
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
         CharacterController body = pc.GetComponent<CharacterController>()!;
-        NavigationSystem nav = w.world.GetSystem<NavigationSystem>();
+        NavigationSystem nav = w.World.GetSystem<NavigationSystem>();
         Transform player = pc.transform;
 
         int cells = 0, samples = 0, crowded = 0;

@@ -121,12 +121,11 @@ public class FirstAreaTests : IDisposable
         bool stepped = false;
         Assert.True(WalkTo(pc, new Vector3(-7, 0, 4), 0.4f));
         _input.Press(Key.D);
-        for (int i = 0; i < 40; i++)
+        _game.Step(40 * GameTestWorld.DefaultDt, () =>
         {
-            _input.Step();
             stepped |= steps.isPlaying;
             legAngles.Add((int)MathF.Round(leg.localEulerAngles.x));
-        }
+        });
         _input.Release(Key.D);
         Assert.True(stepped, "no footstep while walking");
         Assert.True(legAngles.Count > 5, "the legs did not swing");

@@ -75,7 +75,7 @@ public class FrameRateTests : IDisposable
     [InlineData(144)]
     public void AnArrowHitsAThinTargetAtTheSameMoment(int fps)
     {
-        GameTestWorld.Register(_f.world, GameContentKind.All);
+        GameTestWorld.Register(_f.World, GameContentKind.All);
         PlayerFixture.Floor();
         Enemy target = PlayerFixture.AddEnemy("Post", new Vector3(0, 0, 10));
         target.GetComponent<CapsuleCollider>()!.radius = 0.15f;
@@ -85,7 +85,7 @@ public class FrameRateTests : IDisposable
         GameObject arrow = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.identity);
         float speed = arrow.GetComponent<GoForward>()!.speed, launched = Time.time, health = target.health;
 
-        Assert.True(_f.harness.StepUntil(() => target.health < health, 2f), $"the arrow flew through the post at {fps} fps");
+        Assert.True(_f.Harness.StepUntil(() => target.health < health, 2f), $"the arrow flew through the post at {fps} fps");
         float flight = Time.time - launched;
         // The arrow's sphere meets the post's side 10 - 0.1 - 0.15 units out.
         float expected = (10f - 0.25f) / speed;

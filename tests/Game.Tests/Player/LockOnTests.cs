@@ -29,7 +29,7 @@ public class LockOnTests : IDisposable
         return pc;
     }
 
-    private int LogCount(string text) => _f.world.Log.Entries.Count(e => e.Message == text);
+    private int LogCount(string text) => _f.World.Log.Entries.Count(e => e.Message == text);
 
     [Fact]
     public void LocksTheNearerVisibleEnemyAndSkipsThoseBehindWalls()

@@ -13,12 +13,11 @@ namespace Cindervale.Game.Tests.Player;
 /// (input, mover, stats, controller, the real model controller), a main camera that orbits it and
 /// virtual devices: a layer on <see cref="GameTestWorld"/>, stepped and log-checked by it.
 /// </summary>
-internal sealed class PlayerFixture : IDisposable
+internal sealed class PlayerFixture : HarnessLayer<GameTestWorld>
 {
     public const float Dt = GameTestWorld.DefaultDt;
     public const string ControllerPath = "animation/player/Player.controller";
 
-    public readonly World world;
     public readonly VirtualInput input;
     public PlayerController controller = null!;
     public PlayerInput playerInput = null!;
@@ -29,18 +28,11 @@ internal sealed class PlayerFixture : IDisposable
     public Footsteps footsteps = null!;
     public PlayerCombat combat = null!;
 
-    public readonly GameTestWorld harness;
-
     public PlayerFixture(GameContentKind content = GameContentKind.Layers)
+        : base(new GameTestWorld(content))
     {
-        harness = new GameTestWorld(content);
-        world = harness.world;
-        input = harness.input;
+        input = Harness.input;
     }
-
-    public void Dispose() => harness.Dispose();
-
-    public void ExpectError(string text) => harness.ExpectError(text);
 
     public static int Mask(params int[] layers) => layers.Aggregate(0, (m, l) => m | (1 << l));
 
@@ -141,21 +133,6 @@ internal sealed class PlayerFixture : IDisposable
         e.enabled = false;
         return e;
     }
-
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => harness.Step(seconds);
-
-    public bool StepUntil(Func<bool> condition, float maxSeconds) => harness.StepUntil(condition, maxSeconds);
-
-    /// <summary>An integer limit once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("StepUntil's limit is in seconds", error: true)]
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => StepUntil(condition, maxFrames * Dt);
 
     /// <summary>Lets the player settle onto the ground.</summary>
     public void Settle() => StepFrames(10);

@@ -40,8 +40,8 @@ public class RegistryAndBodyTests : IDisposable
         Assert.False(pc.IsItemAlreadyTaken(4));
         Assert.Equal(new List<int> { 3, 3 }, pc.registeredLevelItem[first]);
 
-        _f.world.Scenes.Catalog.Register("Other", _ => { }, "scenes/Other.scene.json");
-        _f.world.Scenes.LoadNow("Other");
+        _f.World.Scenes.Catalog.Register("Other", _ => { }, "scenes/Other.scene.json");
+        _f.World.Scenes.LoadNow("Other");
         Assert.Same(pc.gameObject, PlayerController.singleton);
         Assert.False(pc.IsItemAlreadyTaken(3));
         pc.RegisterPickedUpItem(3);
@@ -107,10 +107,10 @@ public class RegistryAndBodyTests : IDisposable
     {
         Player();
         _f.animator.SetTrigger("Attack");
-        _f.world.StepSeconds(0.2f);
-        Assert.False(_f.world.Log.Contains("Anim!"));
-        _f.world.StepSeconds(0.2f);
-        Assert.Equal(1, _f.world.Log.Entries.Count(e => e.Message == "Anim!"));
+        _f.Step(0.2f);
+        Assert.False(_f.World.Log.Contains("Anim!"));
+        _f.Step(0.2f);
+        Assert.Equal(1, _f.World.Log.Entries.Count(e => e.Message == "Anim!"));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class RegistryAndBodyTests : IDisposable
         Player();
         var handler = new GameObject("model").AddComponent<AnimationEventHandler>();
         handler.OnAnimHit();
-        Assert.True(_f.world.Log.Contains("Anim!"));
+        Assert.True(_f.World.Log.Contains("Anim!"));
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class SaveClampTests : IDisposable
             Assert.Single(game.combat.newWeapons);
             Assert.Equal(0, game.combat.items[0].quantity);
             Assert.Empty(game.controller.registeredFireID);
-            LogEntry[] warnings = game.world.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToArray();
+            LogEntry[] warnings = game.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToArray();
             // level, souls, worldLevel, end, vit, weapons, fireId (cut to 1,000), items, and one line for the unknown bonfires.
             Assert.True(warnings.Length == 9, string.Join('\n', warnings.Select(w => w.Message)));
             Assert.Equal("1,000 saved bonfires are not in the bonfire database and are skipped (1000, 1001, 1002, …)", warnings[^1].Message);
@@ -145,7 +145,7 @@ public sealed class SaveClampTests : IDisposable
             Assert.Equal(new[] { ("Blaze Flask", 1), ("Fire Bomb", ItemLimits.MaxStack), ("Amber", 3), ("Homeward Bone", ItemLimits.MaxStack) },
                 game.combat.items.Select(i => (i.data!.itemName, i.quantity)));
             Assert.Equal(new[] { "Greataxe", "Straight Sword" }, game.combat.newWeapons.Select(w => w.weaponData!.itemName));
-            string[] lines = game.world.Log.Entries.Select(e => e.Message).ToArray();
+            string[] lines = game.World.Log.Entries.Select(e => e.Message).ToArray();
             Assert.Contains("the saved items had 2 quantities past what a stack holds (Blaze Flask 2,147,483,647 → 1, Fire Bomb 5,000 → 999); the most a stack holds is used", lines);
             Assert.Single(lines, l => l.Contains("Sword 0"));
             Assert.Contains("998 saved weapons are not in the weapon database and are skipped (Sword 0\\nsave done!, Sword 1\\nsave done!, Sword 2\\nsave done!, …)", lines);

@@ -5,20 +5,15 @@ using GameSave = Cindervale.Game.Save.SaveData;
 namespace Cindervale.Game.Tests.Save;
 
 /// <summary>A fresh per-user data directory and a world that uses it, removed afterwards: a layer on <see cref="GameTestWorld"/>.</summary>
-public sealed class SaveFolder : IDisposable
+internal sealed class SaveFolder : HarnessLayer<GameTestWorld>
 {
-    private readonly GameTestWorld _harness = new(GameContentKind.Layers);
-
     public SaveFolder()
+        : base(new GameTestWorld(GameContentKind.Layers))
     {
         Directory.CreateDirectory(DataDirectory);
     }
 
-    public string DataDirectory => _harness.DataPath;
-    public World World => _harness.world;
-
-    /// <summary>Declares an error the test provokes (the harness fails the test on any other).</summary>
-    public void ExpectError(string text) => _harness.ExpectError(text);
+    public string DataDirectory => Harness.DataPath;
 
     public string SavePath => Path.Combine(DataDirectory, "saves", "save0.soul");
     public string BackupFolder => Path.Combine(DataDirectory, "saves", "backup");
@@ -42,6 +37,4 @@ public sealed class SaveFolder : IDisposable
         Assert.True(PlayerSaver.Save(d));
         return d;
     }
-
-    public void Dispose() => _harness.Dispose();
 }

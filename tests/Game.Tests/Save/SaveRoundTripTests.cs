@@ -78,7 +78,7 @@ public sealed class SaveRoundTripTests : IDisposable
         Assert.Equal(156f, second.stats.health);
         Assert.Equal(Spawn, second.player.transform.position);
         // Each weapon name is logged as it comes back, in order.
-        string[] lines = second.world.Log.Entries.Select(e => e.Message).ToArray();
+        string[] lines = second.World.Log.Entries.Select(e => e.Message).ToArray();
         int sword = Array.IndexOf(lines, "Straight Sword"), bow = Array.IndexOf(lines, "Short Bow"), axe = Array.IndexOf(lines, "Greataxe");
         Assert.True(sword >= 0 && sword < bow && bow < axe, string.Join(" | ", lines));
     }
@@ -110,15 +110,15 @@ public sealed class SaveRoundTripTests : IDisposable
         using PlayerWorld game = Launch();
         using var other = new SaveFolder();
         other.World.MakeCurrent();
-        game.world.Log.Clear();
+        game.World.Log.Clear();
 
         Assert.True(game.stats.SaveNow());
 
         Assert.True(File.Exists(Path.Combine(_dataDir, "saves", "save0.soul")));
         Assert.False(File.Exists(other.SavePath));
-        Assert.True(game.world.Log.Contains("save done!"));
+        Assert.True(game.World.Log.Contains("save done!"));
         Assert.Empty(other.TakeLog());
-        Assert.True(PlayerSaver.SaveExists(game.world));
+        Assert.True(PlayerSaver.SaveExists(game.World));
         Assert.False(PlayerSaver.SaveExists());
     }
 
@@ -161,7 +161,7 @@ public sealed class SaveRoundTripTests : IDisposable
         Assert.Null(game.controller.lastFire);
         Assert.Equal(new[] { game.shrine, game.crypt }, game.controller.registeredFireID);
         Assert.Equal((5, 90), (game.stats.level, game.stats.souls));
-        LogEntry[] skipped = game.world.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToArray();
+        LogEntry[] skipped = game.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToArray();
         Assert.Equal(4, skipped.Length);
         Assert.Contains(skipped, e => e.Message.Contains("Old Spear"));
         Assert.Contains(skipped, e => e.Message.Contains("Moon Grass"));
@@ -175,7 +175,7 @@ public sealed class SaveRoundTripTests : IDisposable
             PlayerSaver.Save(new GameSave { level = 2, worldLevel = 1, weapons = new List<string> { "Greataxe" } });
         using PlayerWorld game = Launch();
         game.stats.souls = 77;
-        game.world.Scenes.Catalog.Register("WithPlayer", _ =>
+        game.World.Scenes.Catalog.Register("WithPlayer", _ =>
         {
             var duplicate = new GameObject("Player") { tag = Cindervale.Game.Common.GameNames.PlayerTag };
             duplicate.SetActive(false);
@@ -185,9 +185,9 @@ public sealed class SaveRoundTripTests : IDisposable
             duplicate.AddComponent<Cindervale.Game.Combat.PlayerCombat>();
             duplicate.SetActive(true);
         });
-        game.world.Scenes.LoadNow("WithPlayer");
+        game.World.Scenes.LoadNow("WithPlayer");
         game.StepFrames();
-        Assert.Equal(1, game.world.Log.Count("Greataxe"));
+        Assert.Equal(1, game.World.Log.Count("Greataxe"));
         Assert.Equal(77, game.stats.souls);
     }
 

@@ -159,7 +159,7 @@ public sealed class UnopenedSaveTests : IDisposable
 
             using (PlayerWorld second = new PlayerWorld(dataDir))
             {
-                SaveFiles.Of(second.world).openRead = path => path == slot ? throw new UnauthorizedAccessException("Access denied") : File.OpenRead(path);
+                SaveFiles.Of(second.World).openRead = path => path == slot ? throw new UnauthorizedAccessException("Access denied") : File.OpenRead(path);
                 second.Build(Vector3.zero);
                 // Nothing readable but the locked slot: the run starts from the level data.
                 Assert.Equal(1, second.stats.level);

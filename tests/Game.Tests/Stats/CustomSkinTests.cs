@@ -47,8 +47,8 @@ public class CustomSkinTests : IDisposable
         Assert.Equal((16, 8), (skin!.width, skin.height));
         Assert.Equal(FilterMode.Point, skin.filterMode);
         Assert.Equal(new Color(0f, 1f, 0f, 1f), skin.GetPixel(3, 3));
-        Assert.True(f.world.Log.Contains(SkinPath));
-        Assert.True(f.world.Log.Contains("custom skin loaded!"));
+        Assert.True(f.World.Log.Contains(SkinPath));
+        Assert.True(f.World.Log.Contains("custom skin loaded!"));
         Assert.Null(f.body.GetTexture(Material.MainTex));
     }
 
@@ -85,8 +85,8 @@ public class CustomSkinTests : IDisposable
     {
         using HudFixture f = StartPlayer();
         Assert.Null(f.bodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
-        Assert.True(f.world.Log.Contains(SkinPath));
-        Assert.False(f.world.Log.Contains("custom skin loaded!"));
+        Assert.True(f.World.Log.Contains(SkinPath));
+        Assert.False(f.World.Log.Contains("custom skin loaded!"));
     }
 
     [Fact]
@@ -95,8 +95,8 @@ public class CustomSkinTests : IDisposable
         File.WriteAllBytes(SkinPath, new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
         using HudFixture f = StartPlayer();
         Assert.Null(f.bodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
-        Assert.False(f.world.Log.Contains("custom skin loaded!"));
-        Assert.Equal(1, f.world.Log.Messages.Count(m => m.Contains("skin") && m.Contains("not a readable")));
+        Assert.False(f.World.Log.Contains("custom skin loaded!"));
+        Assert.Equal(1, f.World.Log.Messages.Count(m => m.Contains("skin") && m.Contains("not a readable")));
     }
 
     /// <summary>Skins that cannot be used: a pipe (opening it blocks), a link to an endless device, a file opening refuses, a decompression bomb.</summary>
@@ -110,9 +110,9 @@ public class CustomSkinTests : IDisposable
         MakeSkin(kind);
         using HudFixture f = StartPlayer();
         Assert.Null(f.bodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
-        Assert.Single(f.world.Log.Messages, m => m.Contains("custom skin") && m.Contains(reason) && m.Contains("the model keeps its material"));
+        Assert.Single(f.World.Log.Messages, m => m.Contains("custom skin") && m.Contains(reason) && m.Contains("the model keeps its material"));
         // An exception in the start call would show here, and the rest of the player's start would be skipped.
-        Assert.DoesNotContain(f.world.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     private void MakeSkin(string kind)

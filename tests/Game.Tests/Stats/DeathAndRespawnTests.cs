@@ -161,19 +161,19 @@ public sealed class DeathAndRespawnTests : IDisposable
         _w.DieAt(new Vector3(12f, 1f, 7f));
         Assert.True(_w.Marker.gameObject.activeSelf);
 
-        _w.world.Scenes.LoadNow(PlayerWorld.OtherScene);
+        _w.World.Scenes.LoadNow(PlayerWorld.OtherScene);
         _w.StepFrames();
         Assert.False(_w.Marker.gameObject.activeSelf);
         Assert.False(_w.Marker.Retrived);
 
-        _w.world.Scenes.LoadNow(PlayerWorld.FirstScene);
+        _w.World.Scenes.LoadNow(PlayerWorld.FirstScene);
         _w.StepFrames();
         Assert.True(_w.Marker.gameObject.activeSelf);
 
         // Once picked up it stays hidden, wherever the player goes.
         _w.Marker.Interact();
-        _w.world.Scenes.LoadNow(PlayerWorld.OtherScene);
-        _w.world.Scenes.LoadNow(PlayerWorld.FirstScene);
+        _w.World.Scenes.LoadNow(PlayerWorld.OtherScene);
+        _w.World.Scenes.LoadNow(PlayerWorld.FirstScene);
         _w.StepFrames();
         Assert.False(_w.Marker.gameObject.activeSelf);
         Assert.Equal(500, _w.stats.souls);
@@ -324,9 +324,9 @@ public sealed class DeathAndRespawnTests : IDisposable
     [Fact]
     public void A_lethal_hit_sounds_the_die_clip_and_no_hit_clip()
     {
-        AudioClip hit = PlayerWorld.Clip("hit", 1f);
+        AudioClip hit = FixtureParts.Clip("hit", 1f);
         var played = new List<(string, float)>();
-        _w.world.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, volume) => played.Add((clip.name, volume));
+        _w.World.GetSystem<AudioSystem>().oneShotPlayed += (_, clip, volume) => played.Add((clip.name, volume));
         _w.Build(Spawn, configure: w => w.stats.hitSounds = new[] { hit });
         _w.stats.TakeDamage(40f, true);
         Assert.Equal(1, _w.Voices(_w.player.transform));
@@ -346,9 +346,9 @@ public sealed class DeathAndRespawnTests : IDisposable
     public void The_respawn_point_is_logged_when_it_is_set()
     {
         _w.Build(Spawn);
-        Assert.True(_w.world.Log.Contains($"set new repawn point: {Spawn}"));
+        Assert.True(_w.World.Log.Contains($"set new repawn point: {Spawn}"));
         _w.stats.SetRespawnLocationAndRotation(new Vector3(1f, 2f, 3f), 45f);
-        Assert.True(_w.world.Log.Contains("set new repawn point: (1.00, 2.00, 3.00)"));
+        Assert.True(_w.World.Log.Contains("set new repawn point: (1.00, 2.00, 3.00)"));
         Assert.Equal(45f, _w.stats.LastCheckpointRotation);
     }
 }

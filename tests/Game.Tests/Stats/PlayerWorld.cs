@@ -8,6 +8,7 @@ using Cindervale.Game.Input;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Stats;
 
@@ -31,15 +32,13 @@ public sealed class BossPanelProbe : Cindervale.Game.Progression.BossPanelUI
 /// directory may be shared by worlds that follow each other. A layer on <see cref="GameTestWorld"/>
 /// with a frame time that floats add up exactly.
 /// </summary>
-internal sealed class PlayerWorld : IDisposable
+internal sealed class PlayerWorld : HarnessLayer<GameTestWorld>
 {
     public const float Dt = 1f / 64f;
 
-    public readonly GameTestWorld harness;
     public const string FirstScene = "Basin";
     public const string OtherScene = "Crypt";
 
-    public readonly World world;
     public readonly string dataDir;
 
     public GameObject canvas = null!;
@@ -77,22 +76,15 @@ internal sealed class PlayerWorld : IDisposable
 
     /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
     public PlayerWorld(string? dataDir = null)
+        : base(new GameTestWorld(GameContentKind.Layers, dt: Dt, dataPath: dataDir))
     {
-        harness = new GameTestWorld(GameContentKind.Layers, dt: Dt, dataPath: dataDir);
-        world = harness.world;
-        this.dataDir = harness.DataPath;
-        world.Scenes.Catalog.Register(FirstScene, _ => { });
-        world.Scenes.Catalog.Register(OtherScene, _ => { });
-        world.Scenes.LoadNow(FirstScene);
+        this.dataDir = Harness.DataPath;
+        World.Scenes.Catalog.Register(FirstScene, _ => { });
+        World.Scenes.Catalog.Register(OtherScene, _ => { });
+        World.Scenes.LoadNow(FirstScene);
     }
 
     public static string NewDataDir() => TestDataFolder.New();
-
-    public void Dispose() => harness.Dispose();
-
-    public void ExpectError(string text) => harness.ExpectError(text);
-
-    public float Now => world.Clock.time;
 
     public static T Asset<T>(string name, string effect = "") where T : ItemScriptableObject, new()
     {
@@ -101,30 +93,6 @@ internal sealed class PlayerWorld : IDisposable
         item.itemName = name;
         item.itemEffect = effect;
         return item;
-    }
-
-    public static ScriptableFireObject Fire(int id, string name, string scene)
-    {
-        ScriptableFireObject fire = ScriptableObject.CreateInstance<ScriptableFireObject>();
-        fire.fireId = id;
-        fire.fireName = name;
-        fire.fireSceneName = scene;
-        return fire;
-    }
-
-    public static AudioClip Clip(string name, float seconds)
-    {
-        var samples = new float[(int)(22050 * seconds)];
-        for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(i * 0.05f);
-        return AudioClip.Create(name, samples, 1, 22050);
-    }
-
-    private static T Widget<T>(string name, Transform parent) where T : Component
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        return go.AddComponent<T>();
     }
 
     /// <summary>The HUD, then the player standing at the spawn point; runs the first frame.</summary>
@@ -220,20 +188,8 @@ internal sealed class PlayerWorld : IDisposable
         return t;
     }
 
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => harness.Step(seconds);
-
-    /// <summary>Steps until the game clock reaches the time (exactly: the step is a power of two).</summary>
-    public void StepTo(float time) => harness.Step(time - world.Clock.time);
-
     /// <summary>Sounds the emitter is playing now.</summary>
-    public int Voices(Component on) => world.GetSystem<AudioSystem>().GetState(on.GetComponent<AudioSource>()!).voices;
+    public int Voices(Component on) => World.GetSystem<AudioSystem>().GetState(on.GetComponent<AudioSource>()!).voices;
 
     public LostSouls Marker => stats.LostSouls!;
 

@@ -53,7 +53,7 @@ public class StaminaTests : IDisposable
         // A level-up in endurance raises the maximum at once; stamina climbs to it.
         ps.endurance = 15;
         Assert.Equal(130f, ps.GetStaminaMax());
-        _f.StepTo(_f.world.Clock.time + 1f);
+        _f.StepTo(_f.World.Clock.time + 1f);
         Assert.Equal(130f, ps.stamina);
     }
 
@@ -65,7 +65,7 @@ public class StaminaTests : IDisposable
         Assert.True(ps.HasStamina());
         ps.StaminaAttack(30f);
         ps.ResetStaminaDelay();
-        float attackedAt = _f.world.Clock.time;
+        float attackedAt = _f.World.Clock.time;
         Assert.Equal(-20f, ps.stamina);
         Assert.False(ps.HasStamina());
 
@@ -123,7 +123,7 @@ public class StaminaTests : IDisposable
         // Still running below zero (the controller would stop it; the rule must hold anyway).
         _f.StepFrames(10);
         _f.controller.running = false;
-        float lastBelow = _f.world.Clock.time;
+        float lastBelow = _f.World.Clock.time;
         float held = ps.stamina;
         _f.StepTo(lastBelow + 0.95f);
         Assert.Equal(held, ps.stamina);

@@ -40,10 +40,10 @@ public class TakeDamageTests : IDisposable
     [InlineData("a dodged hit", 30f, true, false)]
     public void A_hit_that_lands_rumbles_the_gamepad_for_a_fifth_of_a_second(string what, float damage, bool rolling, bool rumbles)
     {
-        var pad = new VirtualInput(_f.world, withKeyboard: false, withMouse: false).gamepad!;
+        var pad = new VirtualInput(_f.World, withKeyboard: false, withMouse: false).gamepad!;
         PlayerStats ps = Start();
         _f.controller.rolling = rolling;
-        float hitAt = _f.world.Clock.time;
+        float hitAt = _f.World.Clock.time;
 
         ps.TakeDamage(damage, dodgable: true);
 
@@ -65,12 +65,12 @@ public class TakeDamageTests : IDisposable
         _f.StepFrames();
         Material m = _f.bodyRenderer.material!;
 
-        float hitAt = _f.world.Clock.time;
+        float hitAt = _f.World.Clock.time;
         ps.TakeDamage(10f, true);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), m.color);
         // A second hit during the flash: each ends 0.3 s after itself, both on the body's colour.
         _f.StepTo(hitAt + 0.2f);
-        float secondAt = _f.world.Clock.time;
+        float secondAt = _f.World.Clock.time;
         ps.TakeDamage(10f, true);
         _f.StepTo(hitAt + 0.32f);
         Assert.Equal(tunic, m.color);

@@ -24,7 +24,7 @@ public class BannerTextManagerTests : IDisposable
     [Fact]
     public void ThreeBannersQueuedTogetherShowInOrderEachFadedInAndOutWithTheIntervalBetween()
     {
-        float t0 = _f.world.Clock.time;
+        float t0 = _f.World.Clock.time;
         var colour = new Color(0.2f, 0.4f, 0.6f, 1f);
         _f.banners.AddTextEvent("first", colour, 1f);
         _f.banners.AddTextEvent("second", Color.white, 2f);
@@ -64,7 +64,7 @@ public class BannerTextManagerTests : IDisposable
     [Fact]
     public void ABannerQueuedDuringAFadeOutWaitsForItAndTheInterval()
     {
-        float t0 = _f.world.Clock.time;
+        float t0 = _f.World.Clock.time;
         _f.banners.intervalDelay = 0.5f;
         _f.banners.AddTextEvent("bonefire lit", Color.white, 1f);
         At(t0 + 2.5f);
@@ -79,7 +79,7 @@ public class BannerTextManagerTests : IDisposable
     [Fact]
     public void AFreshBannerAfterTheQueueEmptiedShowsAtOnce()
     {
-        float t0 = _f.world.Clock.time;
+        float t0 = _f.World.Clock.time;
         _f.banners.AddTextEvent("a", Color.white, 0f);
         At(t0 + 3.2f);
         Assert.Empty(_f.banners.textPool);

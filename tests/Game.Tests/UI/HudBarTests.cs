@@ -12,7 +12,7 @@ public class HudBarTests : IDisposable
 
     private (Slider bar, Slider trailing, RectTransform rect) Bar<T>(Action<T>? configure = null) where T : Behaviour
     {
-        Slider trailing = HudFixture.Widget<Slider>("Trailing", _f.canvas.transform);
+        Slider trailing = FixtureParts.Widget<Slider>("Trailing", _f.canvas.transform);
         var go = new GameObject("Bar");
         go.transform.SetParent(_f.canvas.transform, false);
         RectTransform rect = go.AddComponent<RectTransform>();
@@ -65,7 +65,7 @@ public class HudBarTests : IDisposable
         _f.stats.stamina = 25f;
         _f.stats.staminaRegenPerSec = 0f;
         // 0.1 s × 10 is the whole gap; a longer stall is clamped to 0.1 s by the clock.
-        _f.world.Step(0.5f);
+        _f.World.Step(0.5f);
         Assert.Equal(0.25f, bar.value);
         Assert.Equal(0.25f, trailing.value);
     }

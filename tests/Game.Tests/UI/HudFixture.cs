@@ -4,6 +4,7 @@ using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.UI;
 
@@ -12,13 +13,10 @@ namespace Cindervale.Game.Tests.UI;
 /// and a player (stats, a switched-off controller whose flags the test sets, a body renderer).
 /// A layer on <see cref="GameTestWorld"/>, stepped and log-checked by it.
 /// </summary>
-internal sealed class HudFixture : IDisposable
+internal sealed class HudFixture : HarnessLayer<GameTestWorld>
 {
     public const float Dt = GameTestWorld.DefaultDt;
 
-    public readonly GameTestWorld harness;
-
-    public readonly World world;
     public readonly string dataDir;
     public GameObject canvas = null!;
     public UIManager ui = null!;
@@ -32,22 +30,9 @@ internal sealed class HudFixture : IDisposable
 
     /// <param name="contentDir">The read-only data directory (the skin is looked for there); the repository's content by default.</param>
     public HudFixture(string? contentDir = null)
+        : base(new GameTestWorld(GameContentKind.Layers, contentPath: contentDir))
     {
-        harness = new GameTestWorld(GameContentKind.Layers, contentPath: contentDir);
-        world = harness.world;
-        dataDir = harness.DataPath;
-    }
-
-    public void Dispose() => harness.Dispose();
-
-    public void ExpectError(string text) => harness.ExpectError(text);
-
-    public static T Widget<T>(string name, Transform parent) where T : Component
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        return go.AddComponent<T>();
+        dataDir = Harness.DataPath;
     }
 
     public UIManager AddCanvas()
@@ -89,16 +74,4 @@ internal sealed class HudFixture : IDisposable
         configure?.Invoke(stats);
         return stats;
     }
-
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => harness.Step(seconds);
-
-    /// <summary>Steps until the game clock reaches the time (seconds since the world began), by the harness's rule.</summary>
-    public void StepTo(float time) => harness.Step(time - world.Clock.time);
 }

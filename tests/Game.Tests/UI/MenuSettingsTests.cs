@@ -16,7 +16,7 @@ public class MenuSettingsTests : IDisposable
 
     public MenuSettingsTests()
     {
-        _game = new GameTestWorld(GameContentKind.Layers);
+        _game = new GameTestWorld(GameContentKind.Layers, dt: Dt);
         _world.GetSystem<UISystem>().SetScreenSize(1920, 1080);
         EventSystem.current.input = _ui;
         var go = new GameObject("Canvas");
@@ -134,7 +134,7 @@ public class MenuSettingsTests : IDisposable
         sr.viewport = viewport.GetComponent<RectTransform>();
         ScrollRectAutoScroll auto = root.AddComponent<ScrollRectAutoScroll>();
         root.SetActive(true);
-        _world.Step(Dt); // start call
+        _game.StepFrames(); // start call
         return (sr, auto, entries);
     }
 
@@ -148,12 +148,12 @@ public class MenuSettingsTests : IDisposable
         entries[2].Select();
         auto.ScrollToSelected(false);
         Assert.Equal(new Vector2(0f, 0.5f), auto.nextScrollPosition);
-        _world.Step(Dt);
+        _game.StepFrames();
         // 10 x 0.02 = a fifth of the remaining half.
         Assert.Equal(0.9f, sr.verticalNormalizedPosition, 3);
-        _world.Step(Dt);
+        _game.StepFrames();
         Assert.Equal(0.82f, sr.verticalNormalizedPosition, 3);
-        for (int i = 0; i < 60; i++) _world.Step(Dt);
+        _game.StepFrames(60);
         Assert.Equal(0.5f, sr.verticalNormalizedPosition, 2);
 
         entries[4].Select();
@@ -171,7 +171,7 @@ public class MenuSettingsTests : IDisposable
         sr.verticalNormalizedPosition = 0.25f; // the wheel
         entries[3].Select();
         auto.ScrollToSelected(false);
-        _world.Step(Dt);
+        _game.StepFrames();
         Assert.Equal(0.25f, sr.verticalNormalizedPosition, 4);
         Assert.Equal(0.25f, auto.nextScrollPosition.y, 4);
 
@@ -179,7 +179,7 @@ public class MenuSettingsTests : IDisposable
         auto.OnPointerExit(new PointerEventData());
         Assert.False(auto.mouseOver);
         Assert.Equal(1f, auto.nextScrollPosition.y, 4);
-        for (int i = 0; i < 80; i++) _world.Step(Dt);
+        _game.StepFrames(80);
         Assert.Equal(1f, sr.verticalNormalizedPosition, 2);
     }
 
@@ -190,7 +190,7 @@ public class MenuSettingsTests : IDisposable
         entries[0].Select();
         auto.ScrollToSelected(false);
         Assert.Equal(new Vector2(0f, 1f), auto.nextScrollPosition); // no division by the zero gaps of one entry
-        _world.Step(Dt);
+        _game.StepFrames();
         Assert.True(float.IsFinite(sr.verticalNormalizedPosition));
 
         auto.enabled = false;

@@ -74,14 +74,7 @@ public sealed class SceneEntryTests : IDisposable
         Seconds(0.1f);
     }
 
-    private void Seconds(float s)
-    {
-        for (int i = 0, n = (int)MathF.Ceiling(s / Dt); i < n; i++)
-        {
-            _input!.Step();
-            WatchBanners();
-        }
-    }
+    private void Seconds(float s) => _game!.Step(s, WatchBanners);
 
     /// <summary>Notes each banner as it joins the HUD's queue.</summary>
     private void WatchBanners()

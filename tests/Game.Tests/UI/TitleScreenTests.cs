@@ -38,14 +38,9 @@ public class TitleScreenTests : IDisposable
     {
         Assert.Equal("Title", _world.Scenes.Catalog.NameAt(0));
         _world.Scenes.LoadNow(0);
-        _world.Step(Dt); // start calls: the opening is built now and runs from the next frame
+        _game.StepFrames(); // start calls: the opening is built now and runs from the next frame
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Warning);
         return EngineObject.FindObjectOfType<MenuManager>()!;
-    }
-
-    private void Steps(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) _world.Step(Dt);
     }
 
     private static void WriteSave(int souls) => Assert.True(PlayerSaver.Save(new Cindervale.Game.Save.SaveData
@@ -64,22 +59,22 @@ public class TitleScreenTests : IDisposable
             g => Assert.Equal(0f, g.color.a));
         Assert.False(m.startButton!.activeSelf);
 
-        Steps(1.5f); // the studio card holds
+        _game.Step(1.5f); // the studio card holds
         Assert.Equal((1f, 1f), (m.tessaryBackground!.color.a, m.tessaryLogo!.color.a));
         Assert.Equal(0f, m.larkmoorText!.color.a);
-        Steps(2f);   // 3.5 s: the studio card is gone
+        _game.Step(2f);   // 3.5 s: the studio card is gone
         Assert.Equal((0f, 0f), (m.tessaryBackground.color.a, m.tessaryText1!.color.a));
-        Steps(2f);   // 5.5 s: the credit line holds
+        _game.Step(2f);   // 5.5 s: the credit line holds
         Assert.Equal(1f, m.larkmoorText.color.a);
-        Steps(2f);   // 7.5 s: credit line gone, title not yet shown
+        _game.Step(2f);   // 7.5 s: credit line gone, title not yet shown
         Assert.Equal((0f, 0f), (m.larkmoorText.color.a, m.cindervaleTitleText!.color.a));
-        Steps(3f);   // 10.5 s: title up, prompt and captions half way
+        _game.Step(3f);   // 10.5 s: title up, prompt and captions half way
         Assert.Equal(1f, m.cindervaleTitleText.color.a);
         Assert.InRange(m.pressEnterText!.color.a, 0.3f, 0.7f);
         Assert.InRange(m.versionText.color.a, 0.3f, 0.7f);
         Assert.False(m.startButton.activeSelf);
 
-        Steps(0.6f); // 11.1 s
+        _game.Step(0.6f); // 11.1 s
         Assert.True(m.startButton.activeSelf);
         Assert.Equal((1f, 1f, 1f), (m.pressEnterText.color.a, m.ccText!.color.a, m.cindervaleTitleText.color.a));
         Assert.Same(m.pressEnterButton, EventSystem.current.currentSelectedGameObject);
@@ -92,7 +87,7 @@ public class TitleScreenTests : IDisposable
     {
         if (saved) WriteSave(100);
         MenuManager m = LoadTitle();
-        Steps(11.2f);
+        _game.Step(11.2f);
         EventSystem.current.Submit(); // the start button has the selection once the opening ends
         Assert.True(m.selectionPanel!.activeInHierarchy);
         Assert.False(m.pressEnterButton!.activeSelf);
@@ -109,7 +104,7 @@ public class TitleScreenTests : IDisposable
     {
         WriteSave(4321);
         MenuManager m = LoadTitle();
-        Steps(11.2f);
+        _game.Step(11.2f);
         EventSystem.current.Submit();
         // The buttons as the scene binds them: continue has the selection, new game is one step down.
         if (newGame) m.newGameBtn!.Select();
@@ -119,10 +114,10 @@ public class TitleScreenTests : IDisposable
         Assert.False(m.startButton!.activeSelf);
 
         ItemDescriptionTransition card = m.transition!;
-        Steps(0.5f);
+        _game.Step(0.5f);
         Assert.InRange(m.cindervaleTitleText!.color.a, 0.3f, 0.7f);
         Assert.Equal(0f, card.itemPanel!.color.a);
-        Steps(2.6f); // 3.1 s: the card is up, the music faded
+        _game.Step(2.6f); // 3.1 s: the card is up, the music faded
         Assert.Equal((1f, 1f, 1f), (card.itemPanel.color.a, card.itemName!.color.a, card.itemDescription!.color.a));
         Assert.Equal(0f, m.music!.volume);
         Assert.NotNull(card.shownItem);
@@ -130,14 +125,14 @@ public class TitleScreenTests : IDisposable
         Assert.Equal(card.shownItem!.itemName, card.itemName.text);
         Assert.Equal(card.shownItem.itemDescription, card.itemDescription.text);
         Assert.Same(card.shownItem.itemIcon, card.itemIcon!.sprite);
-        Steps(2.6f); // 5.7 s: fading out
+        _game.Step(2.6f); // 5.7 s: fading out
         Assert.InRange(card.itemPanel.color.a, 0.1f, 0.9f);
-        Steps(1.1f); // 6.8 s
+        _game.Step(1.1f); // 6.8 s
         Assert.Equal("Title", SceneManager.GetActiveScene().name);
 
-        Steps(0.4f); // 7.2 s
+        _game.Step(0.4f); // 7.2 s
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
-        _world.Step(Dt);
+        _game.StepFrames();
         PlayerStats ps = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerStats>()!;
         Assert.Equal(souls, ps.souls);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
@@ -148,16 +143,16 @@ public class TitleScreenTests : IDisposable
     {
         WriteSave(50);
         MenuManager m = LoadTitle();
-        Steps(11.2f);
+        _game.Step(11.2f);
         int loads = 0;
         SceneManager.sceneLoaded += (_, _) => loads++;
         m.StartGame();
-        Steps(3f);
+        _game.Step(3f);
         m.StartNewGame();
         Assert.True(PlayerSaver.SaveExists());
-        Steps(4.2f);
+        _game.Step(4.2f);
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
-        Steps(8f);
+        _game.Step(8f);
         Assert.Equal(1, loads);
     }
 

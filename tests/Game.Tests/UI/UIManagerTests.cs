@@ -23,13 +23,13 @@ public class UIManagerTests : IDisposable
         _f.banners.AddTextEvent("two", Color.white, 3f);
 
         UIManager? second = null;
-        _f.world.Scenes.Catalog.Register("Next", _ =>
+        _f.World.Scenes.Catalog.Register("Next", _ =>
         {
             var canvas = new GameObject(GameNames.CanvasName);
             second = canvas.AddComponent<UIManager>();
             canvas.AddComponent<BannerTextManager>();
         });
-        _f.world.Scenes.LoadNow("Next");
+        _f.World.Scenes.LoadNow("Next");
         _f.StepFrames();
 
         Assert.True(second is not null && second == null, "the duplicate HUD is still alive");
@@ -76,7 +76,7 @@ public class UIManagerTests : IDisposable
         anim.area = area;
         zone.SetActive(true);
         _f.StepFrames();
-        float t0 = _f.world.Clock.time;
+        float t0 = _f.World.Clock.time;
 
         Assert.Equal("Ashen Road", _f.bannerText.text);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), _f.bannerText.color);
@@ -86,7 +86,7 @@ public class UIManagerTests : IDisposable
         _f.StepTo(t0 + 4.5f);
         Assert.InRange(_f.bannerText.color.a, 0.4f, 0.6f);
         // No object tagged "Discord": the announcement goes on without the presence update.
-        Assert.DoesNotContain(_f.world.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_f.World.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -98,9 +98,9 @@ public class UIManagerTests : IDisposable
         MenuUI menu = menuObject.AddComponent<MenuUI>();
         var panel = new GameObject("MenuPanel");
         panel.transform.SetParent(_f.canvas.transform, false);
-        Button other = HudFixture.Widget<Button>("Other", _f.canvas.transform);
-        Dropdown chooser = HudFixture.Widget<Dropdown>("Quality", panel.transform);
-        HudFixture.Widget<Button>("Quit", panel.transform);
+        Button other = FixtureParts.Widget<Button>("Other", _f.canvas.transform);
+        Dropdown chooser = FixtureParts.Widget<Dropdown>("Quality", panel.transform);
+        FixtureParts.Widget<Button>("Quit", panel.transform);
         menu.menuPanel = panel;
         menu.qualityDropdown = chooser;
         panel.SetActive(false);
@@ -123,8 +123,8 @@ public class UIManagerTests : IDisposable
         _f.AddCanvas();
         var panel = new GameObject("MenuPanel");
         panel.transform.SetParent(_f.canvas.transform, false);
-        Button resume = HudFixture.Widget<Button>("Resume", panel.transform);
-        HudFixture.Widget<Button>("Quit", panel.transform);
+        Button resume = FixtureParts.Widget<Button>("Resume", panel.transform);
+        FixtureParts.Widget<Button>("Quit", panel.transform);
         MenuUI menu = _f.canvas.AddComponent<MenuUI>();
         menu.menuPanel = panel;
         panel.SetActive(false);

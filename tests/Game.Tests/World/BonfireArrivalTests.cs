@@ -47,7 +47,7 @@ public sealed class BonfireArrivalTests : IDisposable
 
     private static PlayerController Player() => GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
 
-    private void Seconds(float s) => _input!.Step((int)MathF.Ceiling(s / Dt));
+    private void Seconds(float s) => _game!.Step(s);
 
     private void Tap(Key key)
     {

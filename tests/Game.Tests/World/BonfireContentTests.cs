@@ -46,7 +46,7 @@ public sealed class BonfireContentTests : IDisposable
         {
             Assert.InRange(id, 0, buttons.Length - 1);
             Assert.Equal(name, buttons[id].transform.Find("Label")!.GetComponent<Text>()!.text);
-            Assert.True(_w.world.Scenes.Catalog.Contains(scene), scene);
+            Assert.True(_w.World.Scenes.Catalog.Contains(scene), scene);
         }
         Assert.Equal("LevelUpWorld", Assert.Single(_w.ui.levelUpWorldButton!.GetComponent<Button>()!.onClick.persistentListeners).method);
     }
@@ -66,7 +66,7 @@ public sealed class BonfireContentTests : IDisposable
         _w.Refresh();
 
         Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
-        Assert.DoesNotContain(_w.world.Log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.DoesNotContain(_w.World.Log.Entries, e => e.Level >= LogLevel.Error);
         FIre crypt = BonfireWorld.FireWithId(2);
         Assert.True(crypt.IsLit);
         Assert.True(Vector3.Distance(crypt.playerSpawn!.position, _w.pc.transform.position) < 0.2f, $"at {_w.pc.transform.position}");

@@ -92,13 +92,13 @@ public sealed class BonfireRestTests : IDisposable
         Enemy enemy = _w.AnEnemy();
         enemy.health = 1f;
         _w.ps.health = 10f;
-        int voices = _w.world.GetSystem<AudioSystem>().GetState(fire.GetComponent<AudioSource>()!).voices;
+        int voices = _w.World.GetSystem<AudioSystem>().GetState(fire.GetComponent<AudioSource>()!).voices;
 
         fire.Interact();
 
         Assert.Equal(1f, enemy.health);
         Assert.Equal(10f, _w.ps.health);
-        Assert.Equal(voices, _w.world.GetSystem<AudioSystem>().GetState(fire.GetComponent<AudioSource>()!).voices);
+        Assert.Equal(voices, _w.World.GetSystem<AudioSystem>().GetState(fire.GetComponent<AudioSource>()!).voices);
 
         _w.ui.LeaveFirePanel();
         _w.StepFrames();

@@ -9,7 +9,7 @@ using Cindervale.Game.Player;
 using Cindervale.Game.Progression;
 using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
-using EngineWorld = Cindervale.Engine.World;
+using static Cindervale.Game.Tests.FixtureParts;
 
 namespace Cindervale.Game.Tests.Progression;
 
@@ -18,14 +18,12 @@ namespace Cindervale.Game.Tests.Progression;
 /// player: a layer on <see cref="GameTestWorld"/> at 60 frames a second. A small second scene, "Crypt",
 /// built in code, holds an area record, a fire of its own (id 2) and two fires hidden until registered.
 /// </summary>
-internal sealed class BonfireWorld : IDisposable
+internal sealed class BonfireWorld : HarnessLayer<GameTestWorld>
 {
     public const float Dt = GameTestWorld.DefaultDt;
 
-    public readonly GameTestWorld harness;
     public const string CryptScene = "Crypt";
 
-    public readonly EngineWorld world;
     public readonly VirtualInput input;
     public readonly string dataDir;
     public readonly ScriptableFireObject cryptFire = Fire(2, "Crypt Fire", CryptScene);
@@ -42,22 +40,17 @@ internal sealed class BonfireWorld : IDisposable
 
     /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
     public BonfireWorld(string? dataDir = null)
+        : base(new GameTestWorld(GameContentKind.All, dataPath: dataDir))
     {
-        harness = new GameTestWorld(GameContentKind.All, dataPath: dataDir);
-        world = harness.world;
-        this.dataDir = harness.DataPath;
-        world.Scenes.Catalog.Register(CryptScene, BuildCrypt);
-        input = harness.input;
-        Assert.Equal("FirstArea", world.Scenes.Catalog.NameAt(1));
-        world.Scenes.LoadNow(1);
-        Assert.DoesNotContain(world.Log.Entries, e => e.Level >= LogLevel.Error);
+        this.dataDir = Harness.DataPath;
+        World.Scenes.Catalog.Register(CryptScene, BuildCrypt);
+        input = Harness.input;
+        Assert.Equal("FirstArea", World.Scenes.Catalog.NameAt(1));
+        World.Scenes.LoadNow(1);
+        Assert.DoesNotContain(World.Log.Entries, e => e.Level >= LogLevel.Error);
         input.Step(20);
         Refresh();
     }
-
-    public void Dispose() => harness.Dispose();
-
-    public void ExpectError(string text) => harness.ExpectError(text);
 
     /// <summary>Picks the persistent player and HUD again (a scene load may bring duplicates that remove themselves).</summary>
     public void Refresh()
@@ -72,16 +65,6 @@ internal sealed class BonfireWorld : IDisposable
 
     public static string NewDataDir() => TestDataFolder.New();
 
-    public static ScriptableFireObject Fire(int id, string name, string scene)
-    {
-        ScriptableFireObject fire = ScriptableObject.CreateInstance<ScriptableFireObject>();
-        fire.name = name;
-        fire.fireId = id;
-        fire.fireName = name;
-        fire.fireSceneName = scene;
-        return fire;
-    }
-
     /// <summary>The bonfire of the loaded scene whose asset has this id.</summary>
     public static FIre FireWithId(int id) =>
         EngineObject.FindObjectsOfType<FIre>().Single(f => f.fireData is not null && f.fireData.fireId == id);
@@ -89,23 +72,14 @@ internal sealed class BonfireWorld : IDisposable
     public FIre Basin => FireWithId(0);
     public FIre Clifftop => FireWithId(1);
 
-    /// <summary>Runs a count of frames.</summary>
-    public void StepFrames(int frames = 1) => harness.StepFrames(frames);
-
-    /// <summary>An integer once counted frames here; it would now be taken for seconds, so it is refused.</summary>
-    [Obsolete("Step takes seconds; StepFrames(n) runs n frames", error: true)]
-    public void Step(int frames = 1) => StepFrames(frames);
-
-    public void Step(float seconds) => harness.Step(seconds);
-
     /// <summary>
     /// The seconds and then the frame that acts on their end: a game timer that runs out at a time
     /// (Time.time past its end) shows its effect on the first frame after it.
     /// </summary>
     public void StepPast(float seconds)
     {
-        harness.Step(seconds);
-        harness.StepFrames();
+        Harness.Step(seconds);
+        Harness.StepFrames();
     }
 
     /// <summary>The placed enemy nearest to the player's spawn, and where it stands at the start.</summary>

@@ -44,7 +44,7 @@ public class BossApproachTests
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 25f), each: Watch), $"stuck at {w.Player.transform.position}");
         Assert.False(bossMoved, "the boss woke while the player was still at the fire's side of the arch");
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 30f), each: Watch), $"stuck at {w.Player.transform.position}");
-        w.harness.StepUntil(() => { Watch(); return bossMoved; }, 3f);
+        w.Harness.StepUntil(() => { Watch(); return bossMoved; }, 3f);
 
         Assert.True(bossMoved, "the boss never engaged inside its arena");
         Assert.True(panelFirst, "the boss engaged before its panel and music started");

@@ -63,7 +63,7 @@ public sealed class BossArenaTests
         w.Walk(UnderTheArch, Inside);
         Assert.True(gate.closed);
         w.Player.GetComponent<PlayerStats>()!.TakeDamage(100000f, dodgable: false);
-        Assert.True(w.harness.StepUntil(() => !gate.closed, 8f), "the respawn left the gate closed");
+        Assert.True(w.Harness.StepUntil(() => !gate.closed, 8f), "the respawn left the gate closed");
         Assert.True(Vector3.Distance(w.Player.transform.position, ClifftopFire) < 0.5f);
         Assert.True(w.WalkTo(Inside, 0.4f), "could not walk back in");
         Assert.True(gate.closed, "the second entry did not close the gate");
@@ -95,7 +95,7 @@ public sealed class BossArenaTests
     {
         using WorldWalker w = new("FirstArea");
         BossEnemy boss = Boss();
-        NavigationSystem nav = w.world.GetSystem<NavigationSystem>();
+        NavigationSystem nav = w.World.GetSystem<NavigationSystem>();
         int cells = 0;
         var outOfReach = new List<string>();
         for (int cell = 0; cell < nav.CellCount; cell++)

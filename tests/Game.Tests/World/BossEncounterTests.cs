@@ -68,11 +68,6 @@ public sealed class BossEncounterTests : IDisposable
         _ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
     }
 
-    private void StepTo(float time)
-    {
-        while (Time.time < time - Dt / 2f) _input.Step();
-    }
-
     private static Transform Arena => GameObject.Find("Boss Arena")!.transform;
     private static GameObject BossObject => Arena.Find(BossName)!.gameObject;
     private static BossEnemy Boss => BossObject.GetComponent<BossEnemy>()!;
@@ -149,30 +144,30 @@ public sealed class BossEncounterTests : IDisposable
         float t0 = KillBoss();
         Assert.Equal(new[] { BossName }, _pc.killedBoss);
 
-        StepTo(t0 + 2f - 0.05f);
+        _game.StepTo(t0 + 2f - 0.05f);
         Assert.False(Victory.isPlaying);
-        StepTo(t0 + 2f + 0.05f);
+        _game.StepTo(t0 + 2f + 0.05f);
         Assert.True(Victory.isPlaying);
 
-        StepTo(t0 + 5f - 0.05f);
+        _game.StepTo(t0 + 5f - 0.05f);
         Assert.True(Master.bossSource.isPlaying);
-        StepTo(t0 + 5f + 0.05f);
+        _game.StepTo(t0 + 5f + 0.05f);
         Assert.False(Master.bossSource.isPlaying);
 
-        StepTo(t0 + 7f - 0.05f);
+        _game.StepTo(t0 + 7f - 0.05f);
         Assert.True(Panel.IsDisplayed());
         Assert.DoesNotContain(_ui.bannerManager!.textPool, b => b.text == "HARROW FELLED");
-        StepTo(t0 + 7f + 0.05f);
+        _game.StepTo(t0 + 7f + 0.05f);
         Assert.False(Panel.IsDisplayed());
         Assert.False(Bar.activeSelf);
         Assert.Contains(_ui.bannerManager.textPool, b => b.text == "HARROW FELLED" && b.duration == 3f);
 
         // A rest in between does not cancel the reward.
         _ps.ResetEnemies();
-        StepTo(t0 + 13f - 0.05f);
+        _game.StepTo(t0 + 13f - 0.05f);
         Assert.False(_ps.IsEmbered);
         int voices = Voices(Victory);
-        StepTo(t0 + 13f + 0.05f);
+        _game.StepTo(t0 + 13f + 0.05f);
         Assert.True(_ps.IsEmbered);
         Assert.Equal(_ps.GetHealthMax(), _ps.health);
         Assert.Contains(_ui.bannerManager.textPool, b => b.text == OnDefeatBoss.EmberRestoredBanner && b.duration == 2f);
@@ -185,7 +180,7 @@ public sealed class BossEncounterTests : IDisposable
         _ps.EnableEmber();
         _ps.health = 10f;
         float t0 = KillBoss();
-        StepTo(t0 + 13f + 0.05f);
+        _game.StepTo(t0 + 13f + 0.05f);
         Assert.True(_ps.IsEmbered);
         Assert.Equal(10f, _ps.health);
         Assert.Contains(_ui.bannerManager!.textPool, b => b.text == OnDefeatBoss.EmberRestoredBanner);

@@ -32,7 +32,7 @@ public sealed class CryptDoorwayTests
         {
             foreach (Key k in held) w.input.Press(k);
             float next = 0f;
-            for (int i = 0, n = (int)(seconds / dt); i < n; i++)
+            for (int i = 0, n = w.Harness.FramesFor(seconds); i < n; i++)
             {
                 cam.yaw = yaw;
                 if (tap is { } t)
@@ -40,7 +40,7 @@ public sealed class CryptDoorwayTests
                     if (i * dt >= next) { w.input.Press(t); next += every; }
                     else w.input.Release(t);
                 }
-                w.input.Step();
+                w.StepFrames();
                 Vector3 p = pc.transform.position;
                 // Only the doorway's own floors: farther north the gallery ends at the chasm, which is meant to be fallen into.
                 if (p.z < 16f && p.y < lowest) { lowest = p.y; where = $"{what} heading {yaw} at {p}"; }

@@ -30,7 +30,7 @@ public class DrownedCloisterTests
         {
             GameObject.Find("Enemies")!.SetActive(false);
             w.Walk(new Vector3(0f, 0f, 13.5f));
-            w.world.StepSeconds(7f, w.dt);
+            w.World.StepSeconds(7f, w.dt);
             PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
             foreach (Vector3 p in new[] { new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 27f), new Vector3(0f, 0f, 31f), new Vector3(0f, 0f, 45f), new Vector3(2.8f, 0f, 55f), new Vector3(2.8f, 0f, 59.4f), new Vector3(0f, 0f, 59.8f) })
             {
@@ -38,14 +38,14 @@ public class DrownedCloisterTests
                 Assert.False(stats.IsDead(), $"died on the way to {p}");
             }
             w.input.Press(Key.W);
-            bool entered = w.harness.StepUntil(() =>
+            bool entered = w.Harness.StepUntil(() =>
             {
                 Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
                 return SceneManager.GetActiveScene().name == Scene;
             }, 8f);
             w.input.Release(Key.W);
             Assert.True(entered, $"never left the crypt, at {w.Player.transform.position}");
-            w.world.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.dt);
+            w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.dt);
             Assert.Equal("", w.Errors());
             return w;
         }
@@ -69,7 +69,7 @@ public class DrownedCloisterTests
         Assert.True(RenderSettings.fog);
         Assert.Equal(area.cameraBackgroundColor, RenderSettings.fogColor);
         Assert.True(area.ambiant!.ambiantSource!.isPlaying);
-        Assert.Same(w.world.GetSystem<AssetStore>().Load<AudioClip>("sounds/ambience/flooded_halls"), area.ambiant.ambiantSource.clip);
+        Assert.Same(w.World.GetSystem<AssetStore>().Load<AudioClip>("sounds/ambience/flooded_halls"), area.ambiant.ambiantSource.clip);
         Assert.False(w.Player.GetComponent<PlayerStats>()!.IsDead());
     }
 
@@ -146,9 +146,9 @@ public class DrownedCloisterTests
                 w.Walk(new Vector3(12.5f, 0f, 20.5f), FireSpawn);
                 Assert.True(w.Player.GetComponent<PlayerStats>()!.SaveNow());
                 Directory.CreateDirectory(continued);
-                foreach (string f in Directory.GetFiles(w.world.Options.PersistentDataPath, "*", SearchOption.AllDirectories))
+                foreach (string f in Directory.GetFiles(w.World.Options.PersistentDataPath, "*", SearchOption.AllDirectories))
                 {
-                    string to = Path.Combine(continued, Path.GetRelativePath(w.world.Options.PersistentDataPath, f));
+                    string to = Path.Combine(continued, Path.GetRelativePath(w.World.Options.PersistentDataPath, f));
                     Directory.CreateDirectory(Path.GetDirectoryName(to)!);
                     File.Copy(f, to);
                 }
@@ -156,10 +156,9 @@ public class DrownedCloisterTests
 
             // The next run continues at the cloister fire, and the door is open as it was left.
             using var againHarness = new GameTestWorld(dataPath: continued);
-            Cindervale.Engine.World again = againHarness.world;
-            again.Scenes.LoadNow("FirstArea");
-            for (int i = 0; i < 240 && SceneManager.GetActiveScene().name != Scene; i++) again.Step(1f / 60f);
-            again.Step(1f / 60f);
+            againHarness.world.Scenes.LoadNow("FirstArea");
+            againHarness.StepUntil(() => SceneManager.GetActiveScene().name == Scene, 4f);
+            againHarness.StepFrames();
             Assert.Equal(Scene, SceneManager.GetActiveScene().name);
             Assert.False(SceneManager.GetActiveScene().GetRootGameObjects().First(g => g.name == "One-Sided Door (Cloister Walk)")
                 .GetComponentInChildren<OneSideDoor>(includeInactive: true)!.gameObject.activeSelf);
@@ -226,7 +225,7 @@ public class DrownedCloisterTests
         w.input.Step(2);
         w.Tap(Key.E, after: 5);
         Assert.True(w.Player.IsSit());
-        w.world.StepSeconds(1f, w.dt);
+        w.World.StepSeconds(1f, w.dt);
         Assert.True(captain.dead, "a rest raised the captain");
     }
 }

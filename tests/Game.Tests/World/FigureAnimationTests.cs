@@ -44,10 +44,10 @@ public sealed class FigureAnimationTests
         Assert.True(target is not null && target.name == figure, $"the player at {w.Player.transform.position} is offered {target?.name ?? "nothing"}");
 
         w.Tap(Key.E);
-        Assert.True(w.harness.StepUntil(() => InState(anim, "Talk"), 30 * w.dt), $"{figure} did not start talking");
+        Assert.True(w.Harness.StepUntil(() => InState(anim, "Talk"), 30 * w.dt), $"{figure} did not start talking");
         w.input.StepSeconds(0.6f);
         Assert.True(Vector3.Distance(still, PartAt(anim, hand)) > 0.1f, $"{figure}'s {hand} did not move while talking");
-        Assert.True(w.harness.StepUntil(() => InState(anim, rest) && !InState(anim, "Talk"), 60 * 4 * w.dt),
+        Assert.True(w.Harness.StepUntil(() => InState(anim, rest) && !InState(anim, "Talk"), 60 * 4 * w.dt),
             $"{figure} did not go back to {rest}");
     }
 }

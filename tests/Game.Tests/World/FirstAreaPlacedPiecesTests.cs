@@ -72,7 +72,7 @@ public class FirstAreaPlacedPiecesTests
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 21f), 0f);
         w.input.Step(2);
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 25f), each: () => crackShifts.Add(crack.GetTextureOffset(Material.DetailTex).x)));
-        w.world.StepSeconds(2f, w.dt);
+        w.Step(2f);
         crackShifts.Add(crack.GetTextureOffset(Material.DetailTex).x);
 
         Assert.NotEqual(cloudsAt.x, clouds.GetTextureOffset(Material.MainTex).x);
@@ -83,11 +83,11 @@ public class FirstAreaPlacedPiecesTests
     public void F12_on_the_real_scene_asks_for_numbered_screenshots_in_the_data_folder()
     {
         using var w = new WorldWalker("FirstArea");
-        string folder = Path.Combine(w.world.Options.PersistentDataPath, ScreenshotKey.FolderName);
+        string folder = Path.Combine(w.World.Options.PersistentDataPath, ScreenshotKey.FolderName);
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, "Cindervale_0007.png"), Array.Empty<byte>());
         // Stand in for a window: the requests wait for the backend instead of being dropped as headless.
-        RenderSystem render = w.world.GetSystem<RenderSystem>();
+        RenderSystem render = w.World.GetSystem<RenderSystem>();
         render.HasView = true;
         render.TakeScreenshotRequests();
 
@@ -105,11 +105,11 @@ public class FirstAreaPlacedPiecesTests
     public void F12_from_a_replay_counts_when_the_window_adds_its_own_keyboard_after_it()
     {
         using var w = new WorldWalker("FirstArea");
-        RenderSystem render = w.world.GetSystem<RenderSystem>();
+        RenderSystem render = w.World.GetSystem<RenderSystem>();
         render.HasView = true;
         render.TakeScreenshotRequests();
         // The desktop's keyboard joins after the replay's and becomes the current one.
-        Keyboard desktop = w.world.GetSystem<InputSystem>().AddDevice<Keyboard>();
+        Keyboard desktop = w.World.GetSystem<InputSystem>().AddDevice<Keyboard>();
         Assert.Same(desktop, Keyboard.current);
 
         w.Tap(Key.F12, after: 1);

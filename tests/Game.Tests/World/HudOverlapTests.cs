@@ -18,7 +18,7 @@ public sealed class HudOverlapTests
         using WorldWalker w = SunkenCryptTests.EnterCrypt();
         var ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
         Text banner = ui.bannerManager!.text!;
-        Assert.True(w.harness.StepUntil(() => banner.text == "Sunken Crypt" && banner.color.a > 0.9f, 20f), "no zone name");
+        Assert.True(w.Harness.StepUntil(() => banner.text == "Sunken Crypt" && banner.color.a > 0.9f, 20f), "no zone name");
         RectTransform place = banner.GetComponent<RectTransform>()!;
         Rect rect = place.GetScreenRect();
         // The letters' own height, centred in the rectangle, at the canvas's scale.

@@ -62,7 +62,7 @@ public sealed class InteractablesDoorTests
                 Assert.True(Component<AudioSource>(DoorPath).isPlaying);
                 Assert.Equal(new[] { "FirstArea/RuinDoor" }, w.pc.openedDoors);
 
-                w.world.Scenes.LoadNow("FirstArea");
+                w.World.Scenes.LoadNow("FirstArea");
                 w.StepFrames(3);
                 w.Refresh();
                 Assert.False(Find(DoorPath + "/Use").activeSelf);
@@ -96,7 +96,7 @@ public sealed class InteractablesDoorTests
         w.pc.LevelUpWorld();
         w.StepPast(6f);
         w.Refresh();
-        w.world.Scenes.LoadNow("FirstArea");
+        w.World.Scenes.LoadNow("FirstArea");
         w.StepFrames(3);
 
         Assert.True(Find(DoorPath + "/Use").activeSelf);
@@ -320,7 +320,7 @@ public sealed class InteractablesChestTests
         Assert.False(loot.activeSelf);
 
         // Back in the scene the chest is closed again, but what it held was taken for good.
-        w.world.Scenes.LoadNow("FirstArea");
+        w.World.Scenes.LoadNow("FirstArea");
         w.StepFrames(3);
         w.Refresh();
         chest = Component<Chest>(ChestPath + "/Use");

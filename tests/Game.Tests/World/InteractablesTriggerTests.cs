@@ -31,16 +31,16 @@ public sealed class InteractablesTriggerTests
 
         PlacePlayer(w, Out(0.5f));
         Assert.True(trigger.IsTriggered());
-        Assert.True(w.world.Log.Contains("onTriggerEnter Watch"));
+        Assert.True(w.World.Log.Contains("onTriggerEnter Watch"));
 
         // Out of the sphere but within the slack: still inside.
         PlacePlayer(w, Out(Radius + 0.9f));
         Assert.True(trigger.IsTriggered());
-        Assert.False(w.world.Log.Contains("onTriggerExit Watch"));
+        Assert.False(w.World.Log.Contains("onTriggerExit Watch"));
 
         PlacePlayer(w, Out(Radius + 1.2f));
         Assert.False(trigger.IsTriggered());
-        Assert.True(w.world.Log.Contains("onTriggerExit Watch"));
+        Assert.True(w.World.Log.Contains("onTriggerExit Watch"));
     }
 
     [Fact]

@@ -33,8 +33,8 @@ public sealed class ScenePassageTests
         PlacePlayer(w, Mouth);
         w.StepFrames(60);
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
-        Assert.Equal(2, w.world.Log.Entries.Count(e => e.Message == "Way On leads to scene 'Nowhere', which is not in the scene list"));
-        Assert.Null(PassageRoute.Of(w.world).entry);
+        Assert.Equal(2, w.World.Log.Entries.Count(e => e.Message == "Way On leads to scene 'Nowhere', which is not in the scene list"));
+        Assert.Null(PassageRoute.Of(w.World).entry);
         Assert.Equal(0f, w.ui.transitionPanel!.color.a);
     }
 
@@ -44,17 +44,17 @@ public sealed class ScenePassageTests
         using var w = new BonfireWorld();
         Passage("SunkenCrypt", "SunkenCrypt/FromCloister");
         PlacePlayer(w, Mouth);
-        Assert.True(w.harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 120 * BonfireWorld.Dt));
+        Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 120 * BonfireWorld.Dt));
         w.StepFrames(3);
         Transform arrival = GameObject.Find("Arrival (From the Cloister)")!.transform;
         Assert.True(Vector3.Distance(arrival.position, w.pc.transform.position) < 0.3f, $"at {w.pc.transform.position}");
         Assert.Equal(180f, w.pc.transform.eulerAngles.y, 1f);
-        Assert.Null(PassageRoute.Of(w.world).entry);
+        Assert.Null(PassageRoute.Of(w.World).entry);
 
         // Loaded again some other way (here straight from the scene list), the player is not pulled to the stair.
         Vector3 elsewhere = new(0f, 0f, 5f);
         w.pc.TeleportTo(elsewhere, 0f);
-        w.world.Scenes.LoadNow("SunkenCrypt");
+        w.World.Scenes.LoadNow("SunkenCrypt");
         w.StepFrames(3);
         Assert.True(Vector3.Distance(arrival.position, w.pc.transform.position) > 5f, $"pulled back to {w.pc.transform.position}");
     }

@@ -33,12 +33,12 @@ public class SunkenCryptTests
         w.Tap(Key.E, after: 5);
         w.Tap(Key.E, after: 5);
         Assert.True(w.Player.IsSit());
-        w.world.StepSeconds(TravelRules.ButtonProtection, w.dt);
+        w.Step(TravelRules.ButtonProtection);
         UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
         Assert.True(ui.firePanelTeleportButtons[2].activeSelf, "the crypt's travel button is not shown");
         ui.TeleportToFireId(2);
-        Assert.True(w.harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 10f));
-        w.world.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.dt);
+        Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 10f));
+        w.Step(TravelRules.FadeInDuration + 0.5f);
         Assert.Equal("", w.Errors());
         return w;
     }
@@ -49,7 +49,7 @@ public class SunkenCryptTests
     private static void CrossTheThreshold(WorldWalker w)
     {
         w.Walk(Doorway);
-        w.world.StepSeconds(7f, w.dt);
+        w.Step(7f);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class SunkenCryptTests
         Assert.True(RenderSettings.fog);
         Assert.True(EngineObject.FindObjectsOfType<Light>().Count(l => l.lightType == LightType.Point) >= 6);
         Assert.True(area.ambiant!.ambiantSource!.isPlaying);
-        Assert.Same(w.world.GetSystem<AssetStore>().Load<AudioClip>("sounds/ambience/crypt_drips"), area.ambiant.ambiantSource.clip);
+        Assert.Same(w.World.GetSystem<AssetStore>().Load<AudioClip>("sounds/ambience/crypt_drips"), area.ambiant.ambiantSource.clip);
 
         Enemy[] dead = GameObject.Find("Enemies")!.GetComponentsInChildren<Enemy>();
         Assert.True(dead.Length >= 4);
@@ -81,7 +81,7 @@ public class SunkenCryptTests
         // doorway would wait it out).
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
         w.input.Press(Key.W);
-        Assert.True(w.harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
+        Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
         w.input.Release(Key.W);
         Assert.True(w.Player.transform.position.z < Doorway.z, "the player walked on through the doorway");
         w.input.Step(2);
@@ -92,10 +92,10 @@ public class SunkenCryptTests
         // With the view elsewhere, a held key does not walk the player on unseen.
         Vector3 standing = w.Player.transform.position;
         w.input.Press(Key.W);
-        w.world.StepSeconds(6f, w.dt);
+        w.Step(6f);
         w.input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
-        w.world.StepSeconds(1f, w.dt);
+        w.Step(1f);
         Assert.Same(player, Camera.main);
         Assert.True(w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!.input.Player.enabled, "the player's input stayed off after the tour");
         Assert.False(tour.activeSelf);
@@ -113,7 +113,7 @@ public class SunkenCryptTests
         GameObject tour = FindInactive("Crypt Tour");
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
         w.input.Press(Key.W);
-        Assert.True(w.harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
+        Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
         w.input.Release(Key.W);
         w.input.Step(2);
 
@@ -126,12 +126,12 @@ public class SunkenCryptTests
         var input = w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!;
         Vector3 standing = w.Player.transform.position;
         w.input.Press(Key.W);
-        Assert.True(w.harness.StepUntil(() => !tour.activeSelf, 8f), "the tour never ended");
+        Assert.True(w.Harness.StepUntil(() => !tour.activeSelf, 8f), "the tour never ended");
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
         w.input.Release(Key.W);
         Assert.True(input.input.Player.enabled, "the player's input stayed off after the tour");
         w.input.Press(Key.W);
-        w.world.StepSeconds(0.5f, w.dt);
+        w.Step(0.5f);
         w.input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) > 0.5f, "W did not walk the player once the tour ended");
     }
@@ -164,7 +164,7 @@ public class SunkenCryptTests
         w.Walk(new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 26f));
         Assert.False(stats.IsDead());
         w.input.Press(Key.D);
-        bool died = w.harness.StepUntil(stats.IsDead, 5f);
+        bool died = w.Harness.StepUntil(stats.IsDead, 5f);
         w.input.Release(Key.D);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.True(w.Player.transform.position.y < -1f);
@@ -180,10 +180,10 @@ public class SunkenCryptTests
         Assert.False(stats.IsDead());
         w.Player.TeleportTo(below, 0f);
         float lowest = below.y;
-        bool died = w.harness.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, 10f);
+        bool died = w.Harness.StepUntil(() => { lowest = MathF.Min(lowest, w.Player.transform.position.y); return stats.IsDead(); }, 10f);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.InRange(lowest, -55f, -25f);
-        w.world.StepSeconds(3f, w.dt);
+        w.Step(3f);
         Assert.True(w.Player.transform.position.y > -60f, $"still falling at {w.Player.transform.position}");
     }
 
@@ -252,21 +252,21 @@ public class SunkenCryptTests
 
         // Face it as it comes and swing until it falls.
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
-        for (int i = 0; i < (int)(20f / w.dt) && !swordsman.dead; i++)
+        for (int i = 0, n = w.Harness.FramesFor(20f); i < n && !swordsman.dead; i++)
         {
             Vector3 to = swordsman.transform.position - w.Player.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             if (i % 20 == 0) w.input.Press(MouseButton.Right);
             if (i % 20 == 2) w.input.Release(MouseButton.Right);
-            w.input.Step();
+            w.StepFrames();
         }
         w.input.Release(MouseButton.Right);
         Assert.True(swordsman.dead, "the swordsman never fell");
         Assert.False(body.bodyAnimator!.enabled);
         Assert.All(body.bodyParts, p => Assert.False(p.isKinematic));
         float hipsAtDeath = body.bodyParts[0].transform.position.y;
-        w.world.StepSeconds(2f, w.dt);
+        w.Step(2f);
         Assert.True(body.bodyParts[0].transform.position.y < hipsAtDeath - 0.3f, "the body did not slump");
 
         // Back to the fire and rest: the dead stand up, animated again.
@@ -274,7 +274,7 @@ public class SunkenCryptTests
         w.input.Step(2);
         Assert.IsType<FIre>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 5);
-        w.world.StepSeconds(1f, w.dt);
+        w.Step(1f);
         Assert.False(swordsman.dead);
         Assert.True(body.bodyAnimator.enabled);
         Assert.All(body.bodyParts, p => Assert.True(p.isKinematic));

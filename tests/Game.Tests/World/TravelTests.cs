@@ -187,7 +187,7 @@ public sealed class TravelTests : IDisposable
     [Fact]
     public void A_fire_whose_scene_is_missing_leaves_the_player_where_they_are_with_one_log_line()
     {
-        ScriptableFireObject lost = BonfireWorld.Fire(2, "Lost Fire", "Nowhere");
+        ScriptableFireObject lost = FixtureParts.Fire(2, "Lost Fire", "Nowhere");
         _w.pc.RegisterFireId(lost);
         RestAt(_w.Basin);
         Vector3 at = _w.pc.transform.position;
@@ -196,8 +196,8 @@ public sealed class TravelTests : IDisposable
         _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration + TravelRules.FadeInDuration);
 
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
-        Assert.Single(_w.world.Log.Entries, e => e.Message.Contains("'Nowhere'"));
-        Assert.DoesNotContain(_w.world.Log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Single(_w.World.Log.Entries, e => e.Message.Contains("'Nowhere'"));
+        Assert.DoesNotContain(_w.World.Log.Entries, e => e.Level >= LogLevel.Error);
         Assert.True(Vector3.Distance(at, _w.pc.transform.position) < 0.3f);
         Assert.Equal(0f, _w.ui.transitionPanel!.color.a, 3);
     }

@@ -64,8 +64,8 @@ public class WardenFightTests
             PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
             warden.TakeDamage(100f);
             stats.TakeDamage(100000f, false);
-            Assert.True(w.harness.StepUntil(() => !stats.IsDead(), 12f));
-            w.world.StepSeconds(3f, w.dt);
+            Assert.True(w.Harness.StepUntil(() => !stats.IsDead(), 12f));
+            w.World.StepSeconds(3f, w.dt);
             Assert.False(gate.closed, "the gate stayed shut after the player's death");
             Assert.Equal(warden.GetHealthMax(), warden.health);
             Assert.False(panel.IsDisplayed());

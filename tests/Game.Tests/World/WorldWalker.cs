@@ -11,30 +11,23 @@ namespace Cindervale.Game.Tests.Progression;
 /// point and W is held, at a chosen frame time. Nothing is teleported past where a player could stand.
 /// A layer on <see cref="GameTestWorld"/>.
 /// </summary>
-internal sealed class WorldWalker : IDisposable
+internal sealed class WorldWalker : HarnessLayer<GameTestWorld>
 {
-    public readonly Cindervale.Engine.World world;
     public readonly VirtualInput input;
     public readonly float dt;
-    public readonly GameTestWorld harness;
 
     public WorldWalker(string scene, float dt = GameTestWorld.DefaultDt, Action<Cindervale.Engine.World>? beforeLoad = null)
+        : base(new GameTestWorld(dt: dt))
     {
-        harness = new GameTestWorld(dt: dt);
-        world = harness.world;
         this.dt = dt;
-        input = harness.input;
-        beforeLoad?.Invoke(world);
-        world.Scenes.LoadNow(scene);
+        input = Harness.input;
+        beforeLoad?.Invoke(World);
+        World.Scenes.LoadNow(scene);
         Assert.Equal("", Errors());
         input.Step(10);
     }
 
-    public void Dispose() => harness.Dispose();
-
-    public void ExpectError(string text) => harness.ExpectError(text);
-
-    public string Errors() => string.Join("\n", world.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
+    public string Errors() => string.Join("\n", World.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
 
     public PlayerController Player => GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
 
@@ -44,7 +37,7 @@ internal sealed class WorldWalker : IDisposable
         PlayerController pc = Player;
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
         input.Press(Key.W);
-        bool reached = harness.StepUntil(() =>
+        bool reached = Harness.StepUntil(() =>
         {
             each?.Invoke();
             Vector3 to = target - pc.transform.position;
