@@ -1,8 +1,45 @@
-// Names that the naming rules would change but that the game's rules fix, most of them level data
-// that content files set by name. Each is excepted here, in one list, rather than beside its
-// declaration; a target that no longer names anything fails the build (IDE0076), so the list
-// cannot go stale. A field marked [LevelData] needs no line: tools/NamingRules exempts it.
+// Names that the naming rules would change but that something outside the code fixes: level data
+// that content files set by name, and names the game's rules fix. Each is excepted here, in one
+// list, rather than beside its declaration; a target that no longer names anything fails the build
+// (IDE0076), so the list cannot go stale. A new field marked [LevelData] is named _camelCase in the
+// code and in the content alike, and needs no line.
 using System.Diagnostics.CodeAnalysis;
+
+// Fields marked [LevelData] that the content files name as they were named before the rules.
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Enemies.MimicAnimationEventHandler.enemy",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.BossPanelUI.bossName",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.BossPanelUI.healthBar",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.Dialog.dialogData",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.Dialog.talkClips",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.ElevatorController.defaultPosition",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.ElevatorController.lowerPosition",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.ElevatorController.speed",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.ElevatorController.upperPosition",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.Lever.levelClip",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.Lever.leverStick",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.Lever.source",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.OnDefeatBoss.audioMaster",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.OnDefeatBoss.emberRestoredSound",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.OnDefeatBoss.emberRestoredTextColor",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.OnDefeatBoss.text",
+    Justification = "A [LevelData] field under the name the content files give it.")]
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.OnDefeatBoss.textColor",
+    Justification = "A [LevelData] field under the name the content files give it.")]
 
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "type", Target = "~T:Cindervale.Game.Ambience.waterAnim",
     Justification = "The game's rules fix the component's name; scenes place it under it.")]

@@ -95,17 +95,16 @@ internal sealed class SolutionRenamer
     }
 
     /// <summary>
-    /// A field named from outside the code: a visible field of a [Serializable] record (the loader and
-    /// the binary object format read it by name), or a visible or [LevelData] field whose name a
-    /// content file uses as a key.
+    /// A field named from outside the code: one marked [LevelData], or a visible field of a
+    /// [Serializable] record (the loader and the binary object format read both by name), or a
+    /// visible field whose name a content file uses as a key.
     /// </summary>
     private bool NamedByContent(IFieldSymbol field)
     {
         if (field.IsConst || field.IsStatic) return false;
+        if (field.GetAttributes().Any(a => a.AttributeClass?.Name == "LevelDataAttribute")) return true;
         bool visible = field.DeclaredAccessibility is not (Accessibility.Private or Accessibility.ProtectedAndInternal);
-        if (visible && field.ContainingType.IsSerializable) return true;
-        bool levelData = visible || field.GetAttributes().Any(a => a.AttributeClass?.Name == "LevelDataAttribute");
-        return levelData && _content.Contains(field.Name);
+        return visible && (field.ContainingType.IsSerializable || _content.Contains(field.Name));
     }
 
     private static string? Clash(ISymbol symbol, string newName)
