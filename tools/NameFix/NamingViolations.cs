@@ -6,7 +6,7 @@ namespace Cindervale.NameFix;
 
 /// <summary>
 /// The names that break the naming rules, found by the build's own analyzer with the solution's
-/// .editorconfig and its exceptions (suppressors and [SuppressMessage]) applied.
+/// .editorconfig and its exceptions ([SuppressMessage]) applied.
 /// </summary>
 internal static class NamingViolations
 {

@@ -13,8 +13,8 @@
 // 4. Checks that the solution compiles.
 // Exit code 0: the tree follows the rules and compiles; 1: something is left (listed, with why).
 // --check only lists, and changes nothing. Names that outside data fixes are never renamed:
-// [LevelData] fields (tools/NamingRules exempts them), visible fields of [Serializable] records or
-// whose names the content files use as keys, and the exceptions in the NamingExceptions.cs files.
+// [LevelData] fields, visible fields of [Serializable] records or whose names the content files use
+// as keys (each is listed, for a line in a NamingExceptions.cs file), and the names those files except.
 using Cindervale.NameFix;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.MSBuild;
