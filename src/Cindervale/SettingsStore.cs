@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Cindervale.Engine;
-using Cindervale.Game.UI;
+using Cindervale.Game.Input;
 
 namespace Cindervale;
 

@@ -8,9 +8,9 @@ using System.Diagnostics.CodeAnalysis;
 // Fields marked [LevelData] that the content files name as they were named before the rules.
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Enemies.MimicAnimationEventHandler.enemy",
     Justification = "A [LevelData] field under the name the content files give it.")]
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.BossPanelUI.bossName",
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.UI.BossPanelUI.bossName",
     Justification = "A [LevelData] field under the name the content files give it.")]
-[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.BossPanelUI.healthBar",
+[assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.UI.BossPanelUI.healthBar",
     Justification = "A [LevelData] field under the name the content files give it.")]
 [assembly: SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Cindervale.Game.Progression.Dialog.dialogData",
     Justification = "A [LevelData] field under the name the content files give it.")]

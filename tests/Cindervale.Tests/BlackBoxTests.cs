@@ -1,5 +1,5 @@
 using Cindervale.Engine;
-using Cindervale.Game.UI;
+using Cindervale.Game.Input;
 
 namespace Cindervale.Cindervale.Tests;
 

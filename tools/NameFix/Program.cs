@@ -6,8 +6,9 @@
 // 1. Mends what a merge leaves between the two sides of a rename: an identifier that does not
 //    compile and that tools/NameFix/renamed-names.tsv (every rename this tool made) pairs with
 //    another name takes that name where it resolves.
-// 2. Stops if an exception of the naming rules names nothing any more (IDE0076): the name it
-//    excepted may have moved, and would be renamed.
+// 2. Points an exception of the naming rules whose target names nothing any more (IDE0076) at the
+//    one declaration with the same type and member names (a type moved namespace); stops if one is
+//    left, since the name it excepted would be renamed.
 // 3. Renames every name the build's naming rule refuses (IDE1006) with the compiler's own rename
 //    (every reference, across projects), pass after pass until none is left, and records each rename.
 // 4. Checks that the solution compiles.
@@ -44,6 +45,13 @@ if (!check)
 }
 
 List<Violation> stale = await NamingViolations.FindAsync(solution, NamingViolations.StaleExceptionId);
+if (stale.Count > 0 && !check)
+{
+    (solution, int moved) = await ExceptionTargets.RepointAsync(solution, stale, Console.Out, root);
+    Console.WriteLine($"pointed {moved} exception(s) at where their names moved");
+    if (moved > 0 && !Apply(workspace, ref solution)) return 2;
+    stale = await NamingViolations.FindAsync(solution, NamingViolations.StaleExceptionId);
+}
 if (stale.Count > 0)
 {
     Console.WriteLine("these exceptions of the naming rules name nothing any more; point each at its name again (renaming nothing until then):");

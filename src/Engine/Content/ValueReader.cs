@@ -339,7 +339,9 @@ internal sealed class ValueReader
         }
         if (t == typeof(GameObject) || t == typeof(EngineObject) || t == typeof(object)) return new ReferenceNode(target, null, transform: false);
         if (t == typeof(Transform) || t == typeof(Component)) return new ReferenceNode(target, null, transform: true);
-        if (typeof(Component).IsAssignableFrom(t))
+        // An interface names what the field needs of the component, not its class: the object's first
+        // component that implements it fills the field.
+        if (typeof(Component).IsAssignableFrom(t) || t.IsInterface)
         {
             ComponentModel found = target.FindComponent(t) ?? throw site.Fail($"'{idOrPath}' has no {t.Name}");
             return new ReferenceNode(target, found, transform: false);

@@ -1,5 +1,4 @@
 using Cindervale.Engine;
-using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.Ambience;
 
@@ -12,6 +11,6 @@ public class Area : Behaviour
     public string areaName = "";
     public Color cameraBackgroundColor = new(0.35f, 0.38f, 0.45f, 1f);
     /// <summary>The scene's bonfires, searched by travel.</summary>
-    public FIre[] fires = Array.Empty<FIre>();
+    public IBonfire[] fires = Array.Empty<IBonfire>();
     public AudioMaster? ambiant;
 }

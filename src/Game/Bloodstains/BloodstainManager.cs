@@ -1,5 +1,6 @@
 using System.Collections;
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Game.Common;
 using Cindervale.Game.Messages;
 using Cindervale.Game.Stats;

@@ -1,6 +1,5 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.Combat;
 
@@ -17,7 +16,7 @@ public class ItemEstus : Behaviour
     [LevelRange(0, 99)] public int maxEstus = 3;
 
     private int _estusCount;
-    private PlayerStats? _player;
+    private ICombatStats? _player;
     private PlayerCombat? _pcombat;
 
     /// <summary>Share of the slot's mask filled: a full flask fills half of it.</summary>
@@ -26,7 +25,7 @@ public class ItemEstus : Behaviour
     protected override void Start()
     {
         GameObject? go = GameObject.FindWithTag(GameNames.PlayerTag);
-        _player = go?.GetComponent<PlayerStats>();
+        _player = go?.GetComponent<ICombatStats>();
         _pcombat = go?.GetComponent<PlayerCombat>();
         _estusCount = maxEstus;
         // The player's own start call may have drawn the slot before the flask was filled.
@@ -38,8 +37,8 @@ public class ItemEstus : Behaviour
     {
         if (_estusCount == 0 || _player is null || _player.IsDead()) return;
         _estusCount -= 1;
-        _player.health += HealAmount;
-        if (_player.health > _player.GetHealthMax()) _player.health = _player.GetHealthMax();
+        _player.Health += HealAmount;
+        if (_player.Health > _player.GetHealthMax()) _player.Health = _player.GetHealthMax();
         drinkSound?.Play();
         _pcombat?.UpdateItemIcon();
     }

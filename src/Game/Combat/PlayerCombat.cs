@@ -4,7 +4,6 @@ using Cindervale.Game.Data;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Input;
 using Cindervale.Game.Player;
-using Cindervale.Game.Stats;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Combat;
@@ -15,7 +14,7 @@ namespace Cindervale.Game.Combat;
 /// reports; the item effects, which the item assets name, and the asset look-ups the save uses. The
 /// owned item stacks and their selection are <see cref="ItemBelt"/>.
 /// </summary>
-public class PlayerCombat : Behaviour
+public class PlayerCombat : Behaviour, IPlayerAttacks
 {
     public const string AttackTrigger = "Attack";
 
@@ -49,7 +48,7 @@ public class PlayerCombat : Behaviour
 
     private UIManager? _ui;
     private PlayerController? _pc;
-    private PlayerStats? _ps;
+    private ICombatStats? _ps;
     private PlayerInput? _pinput;
     private Animator? _anim;
     private float _attackCooldown;
@@ -91,7 +90,7 @@ public class PlayerCombat : Behaviour
             Debug.LogWarning($"{name}: PlayerCombat needs a PlayerInput on the same object");
         }
         _pc = GetComponent<PlayerController>();
-        _ps = GetComponent<PlayerStats>();
+        _ps = GetComponent<ICombatStats>();
         _anim = GetComponentInChildren<Animator>();
         FindHud();
     }
@@ -145,7 +144,7 @@ public class PlayerCombat : Behaviour
             FireArrow();
             return;
         }
-        float damage = EquipedWeapon.GetWeaponDamage(_ps?.strength ?? 0, _ps?.dexterity ?? 0);
+        float damage = EquipedWeapon.GetWeaponDamage(_ps?.Strength ?? 0, _ps?.Dexterity ?? 0);
         Vector3 swing = HitBoxCentre();
         List<Enemy>? struck = null;
         foreach (Collider c in GetTargets())
@@ -317,6 +316,8 @@ public class PlayerCombat : Behaviour
     /// <summary>Shows the selected stack in the HUD slot; the flask slot shows the flask's charges and fill.</summary>
     public void UpdateItemIcon() => _belt.ShowSelected(_ui);
 
+    bool IPlayerAttacks.Enabled { get => enabled; set => enabled = value; }
+
     private void ConsumeSelected() => _belt.ConsumeSelected(_ui);
 
     // ---- effects, reached only by name from UseItem ----
@@ -346,7 +347,7 @@ public class PlayerCombat : Behaviour
     private void GiveSouls()
     {
         if (_ps is null) return;
-        _ps.souls += 1000;
+        _ps.AddSouls(1000);
         ConsumeSelected();
     }
 

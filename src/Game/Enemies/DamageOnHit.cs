@@ -1,6 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Stats;
+using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Enemies;
 
@@ -18,7 +18,7 @@ public class DamageOnHit : Behaviour
         GameObject target = other.gameObject;
         Debug.Log("hit " + target.name);
         if (target.CompareTag(GameNames.PlayerTag))
-            target.GetComponent<PlayerStats>()?.TakeDamage(damage, true);
+            target.GetComponent<IPlayerVitals>()?.TakeDamage(damage, true);
         else if (target.layer == LayerMask.NameToLayer(GameNames.EntitiesLayer))
             return;
         if (destroyOnHit) Destroy(gameObject);

@@ -1,6 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Stats;
+using Cindervale.Game.Player;
 
 namespace Cindervale.Game.Enemies;
 
@@ -12,6 +12,6 @@ public class DeathWall : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(GameNames.PlayerTag)) return;
-        other.gameObject.GetComponent<PlayerStats>()?.TakeDamage(LethalDamage, false);
+        other.gameObject.GetComponent<IPlayerVitals>()?.TakeDamage(LethalDamage, false);
     }
 }

@@ -1,7 +1,7 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Game.Player;
-using Cindervale.Game.Stats;
 
 namespace Cindervale.Game.Enemies;
 
@@ -10,7 +10,7 @@ namespace Cindervale.Game.Enemies;
 /// gives up when led too far from home, flashes and cries when hit, dies paying souls and comes back on a
 /// world reset. The object is tagged "Enemy"; its kind decides which attack plays and what the blow does.
 /// </summary>
-public abstract class Enemy : Entity
+public abstract class Enemy : Entity, ILockTarget, IHudBoss
 {
     public string EnemyName = "";
     public int soulsValue = 20;
@@ -39,7 +39,7 @@ public abstract class Enemy : Entity
     private Vector3 _prevPos;
     private float _currentVelocity;
     protected GameObject? player;
-    protected PlayerStats? ps;
+    protected IPlayerVitals? ps;
     protected PlayerController? pc;
     protected NavMeshAgent? agent;
     protected Animator? anim;
@@ -64,11 +64,15 @@ public abstract class Enemy : Entity
     /// <summary>The world level captured at the start call.</summary>
     public int WorldLevel => _worldLevel;
 
+    bool ILockTarget.Dead => dead;
+    Entity IHudBoss.Creature => this;
+    string IHudBoss.EnemyName => EnemyName;
+
     protected override void Start()
     {
         player = GameObject.FindWithTag(GameNames.PlayerTag);
         if (player is null) Debug.Log($"{name} found no object tagged Player and stays idle");
-        ps = player?.GetComponent<PlayerStats>();
+        ps = player?.GetComponent<IPlayerVitals>();
         pc = player?.GetComponent<PlayerController>();
 
         agent = GetComponent<NavMeshAgent>();
@@ -231,8 +235,7 @@ public abstract class Enemy : Entity
 
         health = 0f;
         dead = true;
-        PlayerStats? stats = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerStats>();
-        if (stats is not null) stats.souls += SoulsValue;
+        GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<IPlayerVitals>()?.AddSouls(SoulsValue);
 
         if (agent is not null) agent.isStopped = true;
         anim?.SetTrigger("Die");

@@ -657,7 +657,7 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
         _gamepadSchemeIndex = -1;
         asset = InputActionAsset.FromJson(Json);
         // The player's rebindings and camera scales lie over the asset, never in it.
-        if (asset.world is { } world) Cindervale.Game.UI.GameOptions.Of(world).Track(asset);
+        if (asset.world is { } world) GameOptions.Of(world).Track(asset);
 
         playerMap = asset.FindActionMap("Player", throwIfNotFound: true)!;
         playerCameraMovement = playerMap.FindAction("CameraMovement", throwIfNotFound: true)!;
@@ -686,7 +686,7 @@ public sealed class InputMaster : IEnumerable<InputAction>, IDisposable
     public void Dispose()
     {
         asset.Dispose();
-        asset.world?.FindSystem<Cindervale.Game.UI.GameOptions>()?.Untrack(asset);
+        asset.world?.FindSystem<GameOptions>()?.Untrack(asset);
     }
 
     public InputBinding? bindingMask

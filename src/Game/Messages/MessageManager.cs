@@ -2,6 +2,7 @@ using Cindervale.Game.Common;
 using System.Collections;
 using System.Globalization;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Player;
 using Cindervale.Game.Stats;
@@ -13,7 +14,7 @@ namespace Cindervale.Game.Messages;
 /// run, places each scene's messages, submits the player's messages and reports every death. Network
 /// failures are logged and otherwise ignored; the game never waits for a reply.
 /// </summary>
-public class MessageManager : Behaviour
+public class MessageManager : Behaviour, IHudMessages
 {
     public GameObject? messagePrefab;
     public GameObject? createMessagePanel;

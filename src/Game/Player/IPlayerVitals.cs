@@ -1,9 +1,9 @@
 namespace Cindervale.Game.Player;
 
 /// <summary>
-/// What the mover needs of the player's numbers: stamina for running and rolling, death, and the fall
-/// damage. The stats component implements it; the mover never names that class, so the player folder
-/// does not depend on the stats folder.
+/// What the mover and the enemies need of the player's numbers: stamina for running and rolling, death,
+/// the fall damage and the blows, and the souls a dying enemy pays. The stats component implements it;
+/// neither the mover nor an enemy names that class, so their folders do not depend on the stats folder.
 /// </summary>
 public interface IPlayerVitals
 {
@@ -13,4 +13,5 @@ public interface IPlayerVitals
     void TakeDamage(float damage, bool dodgable);
     void StaminaRoll();
     void ResetStaminaDelay();
+    void AddSouls(int value);
 }

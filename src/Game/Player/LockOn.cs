@@ -1,6 +1,5 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Enemies;
 
 namespace Cindervale.Game.Player;
 
@@ -67,6 +66,19 @@ internal sealed class LockOn
         if (_player.ui?.lockRect is { } marker) marker.gameObject.SetActive(false);
     }
 
+    /// <summary>The lock-on control let go while lock-on is held: a lock ends, nothing else happens.</summary>
+    public void ReleaseHeld()
+    {
+        if (target is not null) Release();
+    }
+
+    /// <summary>With a target locked, its position and true; otherwise the zero vector and false.</summary>
+    public bool TryGetTargetPosition(out Vector3 position)
+    {
+        position = target?.position ?? Vector3.zero;
+        return target is not null;
+    }
+
     /// <summary>Puts the HUD marker on the target; it shows only while the target is in front of the camera.</summary>
     private void PlaceMarker(Transform on)
     {
@@ -99,8 +111,8 @@ internal sealed class LockOn
         PlaceMarker(target);
 
         float d = Vector3.Distance(position, target.position);
-        Enemy? enemy = target.GetComponent<Enemy>();
-        if (enemy is not null && enemy.dead)
+        ILockTarget? enemy = target.GetComponent<ILockTarget>();
+        if (enemy is not null && enemy.Dead)
         {
             Release();
             Toggle();

@@ -1,10 +1,8 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Ambience;
-using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
 using Cindervale.Game.Input;
-using Cindervale.Game.Progression;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
@@ -52,7 +50,7 @@ public class PlayerController : Behaviour, IHudPlayer
     [NonSerialized] public CharacterController? controller;
     [NonSerialized] public Transform? cam;
     [NonSerialized] public IPlayerVitals? ps;
-    [NonSerialized] public PlayerCombat? pc;
+    [NonSerialized] public IPlayerAttacks? pc;
     [NonSerialized] public CameraController? camController;
     [NonSerialized] public Camera? ccam;
     [NonSerialized] public AudioSource? footstepSource;
@@ -171,24 +169,12 @@ public class PlayerController : Behaviour, IHudPlayer
     public void LockTarget(Transform target) => _lockOn.Lock(target);
 
     /// <summary>Listener of the lock-on control's release when lock-on is held: lets go of a lock.</summary>
-    public void ReleaseHeldLock()
-    {
-        if (_lockOn.target is not null) _lockOn.Release();
-    }
+    public void ReleaseHeldLock() => _lockOn.ReleaseHeld();
 
     public void UnLockTarget() => _lockOn.Release();
 
     /// <summary>With a target locked, its position and true; otherwise the zero vector and false.</summary>
-    public bool TryGetLockTargetPosition(out Vector3 targetPosition)
-    {
-        if (_lockOn.target is { } target)
-        {
-            targetPosition = target.position;
-            return true;
-        }
-        targetPosition = Vector3.zero;
-        return false;
-    }
+    public bool TryGetLockTargetPosition(out Vector3 targetPosition) => _lockOn.TryGetTargetPosition(out targetPosition);
 
     // ---- interaction, emotes and the menu buttons ----
 
@@ -202,11 +188,7 @@ public class PlayerController : Behaviour, IHudPlayer
     public void Interact() => _interaction.Interact();
 
     /// <summary>Listener of the Emote intent: plays the emote with gameplay input off until it ends.</summary>
-    public void PlayEmote()
-    {
-        if (IsDead()) return;
-        _emote.Play();
-    }
+    public void PlayEmote() => _emote.Play();
 
     /// <summary>Ends an emote in progress: called by the emote's last frame and by damage.</summary>
     public void StopEmote() => _emote.Stop();
@@ -226,11 +208,7 @@ public class PlayerController : Behaviour, IHudPlayer
     public void Sit() => _seating.Sit();
 
     /// <summary>Sits at a bonfire: it becomes the last fire, then seated mode.</summary>
-    public void Sit(FIre fire)
-    {
-        Progress.lastFire = fire.fireData;
-        _seating.Sit();
-    }
+    public void Sit(IBonfire fire) => _seating.Sit(fire);
 
     /// <summary>Leaves seated mode and closes every seated panel at once.</summary>
     public void SitUp() => _seating.SitUp();
@@ -320,7 +298,7 @@ public class PlayerController : Behaviour, IHudPlayer
             camController = main.GetComponent<CameraController>();
         }
         ps = GetComponent<IPlayerVitals>();
-        pc = GetComponent<PlayerCombat>();
+        pc = GetComponent<IPlayerAttacks>();
         anim = GetComponentInChildren<Animator>();
         footstepSource = GetComponent<AudioSource>();
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);

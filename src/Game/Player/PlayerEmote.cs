@@ -15,6 +15,7 @@ internal sealed class PlayerEmote
 
     public void Play()
     {
+        if (_player.ps is not null && _player.ps.IsDead()) return;
         Animator? anim = _player.anim;
         SetAttackLayerWeight(0f);
         // A cancel left over from an emote that had already ended would cut this one off before its last frame.

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Ambience;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Player;
@@ -24,18 +25,25 @@ internal sealed class Seating
     public void Sit()
     {
         _player.pinput?.DisablePlayerInput();
-        if (_player.pc is { } combat) combat.enabled = false;
+        if (_player.pc is { } combat) combat.Enabled = false;
         if (_player.camController is { } cam) cam.enabled = false;
         _player.anim?.SetBool(_player.SitKeyHash, true);
         _emote.Drop();
         ShowCursor();
     }
 
+    /// <summary>Sits at a bonfire: it becomes the last fire, then seated mode.</summary>
+    public void Sit(IBonfire fire)
+    {
+        _player.Progress.lastFire = fire.FireData;
+        Sit();
+    }
+
     public void SitUp()
     {
         _player.pinput?.EnablePlayerInput();
         _player.enabled = true;
-        if (_player.pc is { } combat) combat.enabled = true;
+        if (_player.pc is { } combat) combat.Enabled = true;
         if (_player.camController is { } cam) cam.enabled = true;
         _player.anim?.SetBool(_player.SitKeyHash, false);
         HideCursor();

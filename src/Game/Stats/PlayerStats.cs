@@ -3,7 +3,7 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Player;
-using Cindervale.Game.Progression;
+using Cindervale.Game.Ambience;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Stats;
@@ -16,7 +16,7 @@ namespace Cindervale.Game.Stats;
 /// <see cref="SaveHandOff"/> and the figure's look (hit flash, ember detail, custom skin)
 /// <see cref="PlayerBodyLook"/>.
 /// </summary>
-public class PlayerStats : Entity, IPlayerVitals, IHudStats
+public class PlayerStats : Entity, ICombatStats, IHudStats
 {
     public const string SkinFileName = "skin.png";
 
@@ -78,6 +78,10 @@ public class PlayerStats : Entity, IPlayerVitals, IHudStats
 
     /// <summary>True from a homeward return's start until the screen is uncovered again.</summary>
     public bool IsReturningHome => _death.IsReturningHome;
+
+    float ICombatStats.Health { get => health; set => health = value; }
+    int ICombatStats.Strength => strength;
+    int ICombatStats.Dexterity => dexterity;
 
     /// <summary>The one marker of the souls dropped at the last death, made at the start call.</summary>
     public LostSouls? LostSouls => _drop.Marker;
@@ -240,11 +244,11 @@ public class PlayerStats : Entity, IPlayerVitals, IHudStats
     /// The rest at a bonfire: the world resets, health fills and the respawn point moves to the fire's
     /// spawn with its yaw. Stamina, souls, the dropped souls and the ember stay as they are.
     /// </summary>
-    public void BonfireRest(FIre f)
+    public void BonfireRest(IBonfire f)
     {
         ResetEnemies();
         health = GetHealthMax();
-        Transform spawn = f.playerSpawn ?? f.transform;
+        Transform spawn = f.Spawn;
         SetRespawnLocationAndRotation(spawn.position, spawn.eulerAngles.y);
     }
 

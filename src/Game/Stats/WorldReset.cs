@@ -1,7 +1,7 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Game.Enemies;
-using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.Stats;
 

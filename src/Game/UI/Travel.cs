@@ -3,7 +3,6 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Data;
-using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.UI;
 
@@ -83,8 +82,8 @@ internal sealed class Travel
 
     private static int? FirstFireId(Area? area)
     {
-        foreach (FIre f in AreaRecord.Fires(area))
-            if (f.fireData is not null) return f.fireData.fireId;
+        foreach (IBonfire f in AreaRecord.Fires(area))
+            if (f.FireData is not null) return f.FireData.fireId;
         return null;
     }
 
@@ -92,10 +91,10 @@ internal sealed class Travel
     private void TeleportToLocalFire()
     {
         bool placed = false;
-        foreach (FIre f in AreaRecord.Fires(_hud.currentArea))
+        foreach (IBonfire f in AreaRecord.Fires(_hud.currentArea))
         {
-            if (f.fireData is null || f.fireData.fireId != _hud.targetFireID) continue;
-            Transform spawn = f.playerSpawn ?? f.transform;
+            if (f.FireData is null || f.FireData.fireId != _hud.targetFireID) continue;
+            Transform spawn = f.Spawn;
             Place(spawn.position, TravelRules.SpawnYaw(spawn));
             placed = true;
         }

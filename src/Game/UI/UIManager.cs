@@ -3,7 +3,6 @@ using Cindervale.Engine;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Ambience;
 using Cindervale.Game.Data;
-using Cindervale.Game.Progression;
 
 namespace Cindervale.Game.UI;
 
@@ -58,7 +57,7 @@ public class UIManager : Behaviour
     /// <summary>The panel that shows a read message (its class is built with the message client).</summary>
     public Behaviour? messageManagerUI;
     /// <summary>The online message client on the HUD.</summary>
-    public Cindervale.Game.Messages.MessageManager? messageManager;
+    public IHudMessages? messageManager;
     public MenuUI? menuPanel;
     public GameObject[] firePanelTeleportButtons = Array.Empty<GameObject>();
     public GameObject? levelUpWorldButton;

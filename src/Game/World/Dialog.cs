@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Game.Data;
 using Cindervale.Game.Player;
 using Cindervale.Game.UI;

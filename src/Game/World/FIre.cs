@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.Ambience;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
 using Cindervale.Game.Player;
@@ -13,7 +14,7 @@ namespace Cindervale.Game.Progression;
 /// progress; every later use is a rest: the player sits, the world resets, health and the flask are
 /// refilled, the respawn point moves here and the bonfire panel opens.
 /// </summary>
-public class FIre : Interactible
+public class FIre : Interactible, IBonfire
 {
     public const string LitBanner = "bonefire lit";
     public const string Prompt = "Rest to fire";
@@ -42,6 +43,9 @@ public class FIre : Interactible
 
     /// <summary>Whether the fire burns (lit from the registry at the start call or by a first use).</summary>
     public bool IsLit => _fireLinked;
+
+    ScriptableFireObject? IBonfire.FireData => fireData;
+    Transform IBonfire.Spawn => playerSpawn ?? transform;
 
     public override string InteractionInfo() => Prompt;
 

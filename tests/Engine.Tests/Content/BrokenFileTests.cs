@@ -26,6 +26,7 @@ public sealed class BrokenFileTests
         { """{"name": "A", "id": "x"}, {"name": "B", "children": [{"name": "C", "id": "x"}]}""", "B/C: id: duplicate id 'x' (also on A)" },
         { """{"name": "A", "components": [{"type": "Mover", "target": {"ref": "Nobody"}}]}""", "A: Mover.target: no object with id or path 'Nobody' in this file" },
         { """{"name": "A", "components": [{"type": "FieldProbe", "mover": {"ref": "Fine"}}]}""", "A: FieldProbe.mover: 'Fine' has no Mover" },
+        { """{"name": "A", "components": [{"type": "WarmthProbe", "source": {"ref": "Fine"}}]}""", "A: WarmthProbe.source: 'Fine' has no IWarmth" },
         { """{"name": "A", "components": [{"type": "FieldProbe", "mover": {"ref": "Fine", "component": "LifeProbe"}}]}""", "A: FieldProbe.mover: component LifeProbe of 'Fine' is not a Mover" },
         { """{"name": "A", "components": [{"type": "FieldProbe", "count": {"ref": "Fine"}}]}""", "A: FieldProbe.count: an object reference cannot fill an int" },
         { """{"name": "A", "components": [{"type": "FieldProbe", "item": {"asset": "data/items/nope"}}]}""", "A: FieldProbe.item: no asset 'data/items/nope': no such file in content" },

@@ -1,7 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Game.Ambience;
-using Cindervale.Game.Progression;
 using Cindervale.Game.UI;
 
 namespace Cindervale.Game.Tests.Ambience;

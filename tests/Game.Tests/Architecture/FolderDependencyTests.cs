@@ -3,20 +3,25 @@ using System.Text.RegularExpressions;
 namespace Cindervale.Game.Tests.Architecture;
 
 /// <summary>
-/// The game folders of the player core depend on each other in one direction: the shared types and the
-/// data assets at the bottom, then the HUD and menus, then the mover, then the player's numbers, then
-/// the save. A file that names a folder above its own brings a cycle back. Read from the source, the
-/// way an analyzer would.
+/// The game folders depend on each other in one direction: the shared types and the data assets at the
+/// bottom, then input and the scene's ambience, the HUD and menus, the mover, the enemies, the player's
+/// attacks, the player's numbers, the world's pieces, the messages and bloodstains, and the save on top.
+/// A file that names a folder above its own brings a cycle back. Read from the source, the way an
+/// analyzer would.
 /// </summary>
 public class FolderDependencyTests
 {
     /// <summary>Bottom to top: a folder may name the folders before it, never those after it.</summary>
-    private static readonly string[] Layers = { "Common", "Data", "UI", "Player", "Stats", "Save" };
+    private static readonly string[] Layers =
+    {
+        "Common", "Data", "Input", "Ambience", "UI", "Player", "Enemies", "Combat", "Stats", "World", "Messages",
+        "Bloodstains", "Save",
+    };
 
     /// <summary>
     /// The upward references the save's published surface forces: its record is built from and written
-    /// back into the player's components, yet the stats component loads and writes it and the title
-    /// screen asks whether it exists.
+    /// back into the player's three components, yet the stats component loads and writes it and the
+    /// title screen asks whether it exists.
     /// </summary>
     private static readonly (string File, string Target)[] Exceptions =
     {
@@ -80,7 +85,41 @@ public class FolderDependencyTests
     }
 
     [Fact]
-    public void No_file_of_the_player_core_names_a_folder_above_its_own()
+    public void Every_game_folder_has_its_place_in_the_order()
+    {
+        string root = Path.Combine(SourceTree.Src(), "Game");
+        string[] folders = Directory.GetDirectories(root).Select(Path.GetFileName).OfType<string>()
+            .Where(f => f is not ("bin" or "obj")).ToArray();
+        string[] unplaced = folders.Where(f => !Layers.Contains(f)).ToArray();
+        Assert.True(unplaced.Length == 0, "give these folders their place in the order: " + string.Join(", ", unplaced));
+        string[] gone = Layers.Where(l => !folders.Contains(l)).ToArray();
+        Assert.True(gone.Length == 0, "no longer folders, take them out of the order: " + string.Join(", ", gone));
+    }
+
+    /// <summary>
+    /// A file that keeps another folder's namespace would hide what it names from the check above, so each
+    /// folder's files declare one namespace, and no two folders share it.
+    /// </summary>
+    [Fact]
+    public void Each_game_folder_declares_one_namespace_of_its_own()
+    {
+        string root = Path.Combine(SourceTree.Src(), "Game");
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        var faults = new List<string>();
+        foreach (string folder in Layers)
+        {
+            string[] declared = Directory.GetFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories)
+                .Select(f => OwnNamespace.Match(File.ReadAllText(f)) is { Success: true } m ? m.Groups[1].Value : "(none)")
+                .Distinct().ToArray();
+            if (declared.Length != 1) faults.Add($"{folder} declares {string.Join(", ", declared)}");
+            foreach (string ns in declared)
+                if (!owners.TryAdd(ns, folder)) faults.Add($"{folder} and {owners[ns]} both declare {ns}");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Fact]
+    public void No_game_file_names_a_folder_above_its_own()
     {
         List<(string File, string Target)> upward = UpwardReferences();
         string[] unexpected = upward.Where(u => !Exceptions.Contains(u)).Select(u => $"{u.File} -> {u.Target}").ToArray();

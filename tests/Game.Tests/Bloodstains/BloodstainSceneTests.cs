@@ -197,5 +197,5 @@ public class BloodstainSceneTests
         Assert.Empty(EngineObject.FindObjectsOfType<BloodstainInteractible>());
     }
 
-    private static Cindervale.Game.UI.GameOptions GameOptions() => Cindervale.Game.UI.GameOptions.Of(World.Current);
+    private static Cindervale.Game.Input.GameOptions GameOptions() => Cindervale.Game.Input.GameOptions.Of(World.Current);
 }

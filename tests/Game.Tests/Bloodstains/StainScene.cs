@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Game.Bloodstains;
 using Cindervale.Game.Common;
 using Cindervale.Game.Messages;

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Input;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;

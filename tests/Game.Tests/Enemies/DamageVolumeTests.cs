@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 using Cindervale.Game.Enemies;
 using Cindervale.Game.Tests.Player;
 

@@ -1,4 +1,5 @@
 using Cindervale.Engine;
+using Cindervale.Game.Combat;
 using Cindervale.Game.Data;
 using Cindervale.Game.Player;
 

@@ -13,7 +13,7 @@ using static Cindervale.Game.Tests.FixtureParts;
 namespace Cindervale.Game.Tests.Stats;
 
 /// <summary>Stands in for the boss panel: records what it was told to show.</summary>
-public sealed class BossPanelProbe : Cindervale.Game.Progression.BossPanelUI
+public sealed class BossPanelProbe : Cindervale.Game.UI.BossPanelUI
 {
     public readonly List<bool> shown = new();
 

@@ -1,4 +1,6 @@
 using Cindervale.Engine;
+using Cindervale.Game.Messages;
+using Cindervale.Game.Input;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Common;
 using Cindervale.Game.UI;
@@ -216,7 +218,7 @@ public class ScreenLayoutTests : IDisposable
         _world.Scenes.LoadNow("FirstArea");
         _input.Step(20);
         UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
-        foreach (GameObject panel in new[] { ui.firePanel!, ui.levelPanel!, ui.messageManager!.createMessagePanel! })
+        foreach (GameObject panel in new[] { ui.firePanel!, ui.levelPanel!, ((MessageManager)ui.messageManager!).createMessagePanel! })
         {
             panel.SetActive(true);
             _input.Step();

@@ -1,6 +1,7 @@
 using Cindervale.Game.Common;
 using System.Text.Json;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Data;
 using Cindervale.Game.Progression;

@@ -1,5 +1,6 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
+using Cindervale.Game.UI;
 using Cindervale.Engine.UI;
 using Cindervale.Game.Data;
 using Cindervale.Game.Enemies;

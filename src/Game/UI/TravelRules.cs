@@ -1,7 +1,7 @@
 using Cindervale.Engine;
 using Cindervale.Game.Data;
 
-namespace Cindervale.Game.Progression;
+namespace Cindervale.Game.UI;
 
 /// <summary>The rules of travel between bonfires, as plain functions over the progress registry.</summary>
 public static class TravelRules

@@ -1,9 +1,8 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Input;
 
-namespace Cindervale.Game.UI;
+namespace Cindervale.Game.Input;
 
 /// <summary>
 /// The player's options for this world: volumes, camera, display and rebindings. <see cref="Apply"/> puts

@@ -1,4 +1,4 @@
-namespace Cindervale.Game.UI;
+namespace Cindervale.Game.Input;
 
 /// <summary>The ranges of the player's options, shared by the options screen and the settings file.</summary>
 public static class OptionRanges

@@ -1,9 +1,7 @@
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Enemies;
-using Cindervale.Game.UI;
 
-namespace Cindervale.Game.Progression;
+namespace Cindervale.Game.UI;
 
 /// <summary>The boss's name and health bar on the HUD, shown while a boss fight is on.</summary>
 public class BossPanelUI : Behaviour
@@ -13,9 +11,9 @@ public class BossPanelUI : Behaviour
 
     private bool _displayed;
 
-    public void SetTarget(Enemy target)
+    public void SetTarget(IHudBoss target)
     {
-        if (healthBar != null) healthBar.target = target;
+        if (healthBar != null) healthBar.target = target.Creature;
         if (bossName != null) bossName.text = target.EnemyName;
     }
 

@@ -1,7 +1,7 @@
 using Cindervale.Engine;
-using Cindervale.Game.Combat;
+using Cindervale.Game.Player;
 
-namespace Cindervale.Game.Player;
+namespace Cindervale.Game.Combat;
 
 /// <summary>Receives the events of the player's clips: the hit frame of an attack and the end of an emote.</summary>
 public class AnimationEventHandler : Behaviour

@@ -1,8 +1,8 @@
 using Cindervale.Game.Common;
 using Cindervale.Engine;
-using Cindervale.Game.Combat;
+using Cindervale.Game.Enemies;
 
-namespace Cindervale.Game.Enemies;
+namespace Cindervale.Game.Combat;
 
 /// <summary>
 /// A trigger volume that hurts enemies on contact: the player's arrows and knives. Other creatures on the

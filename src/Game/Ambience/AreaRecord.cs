@@ -1,7 +1,6 @@
 using Cindervale.Engine;
-using Cindervale.Game.Ambience;
 
-namespace Cindervale.Game.Progression;
+namespace Cindervale.Game.Ambience;
 
 /// <summary>
 /// The loaded scene's area record and what travel reads of it: its bonfires and its sky colour.
@@ -13,16 +12,17 @@ public static class AreaRecord
     public static Area? Find() => GameObject.FindWithTag(Common.GameNames.AreaTag)?.GetComponent<Area>();
 
     /// <summary>The area's bonfires in its order, or every active bonfire of the loaded scenes when there is no area.</summary>
-    public static List<FIre> Fires(Area? area)
+    public static List<IBonfire> Fires(Area? area)
     {
-        var fires = new List<FIre>();
+        var fires = new List<IBonfire>();
         if (area != null)
         {
-            foreach (FIre f in area.fires)
-                if (f != null) fires.Add(f);
+            // The engine's comparison, which the interface does not have: a destroyed fire left in the list is skipped.
+            foreach (IBonfire f in area.fires)
+                if (f is Component c && c != null) fires.Add(f);
             return fires;
         }
-        fires.AddRange(EngineObject.FindObjectsOfType<FIre>());
+        fires.AddRange(EngineObject.FindObjectsOfType<IBonfire>());
         return fires;
     }
 
