@@ -39,7 +39,7 @@ internal static class NamingViolations
                 if (!seen.Add((tree.FilePath, d.Location.SourceSpan.Start))) continue;
                 Document? document = project.GetDocument(tree);
                 if (document is null) continue;
-                string name = (await tree.GetTextAsync()).ToString(d.Location.SourceSpan);
+                string name = (await tree.GetTextAsync()).ToString(d.Location.SourceSpan).Split('\n')[0].Trim();
                 found.Add(new Violation(project.Id, document.Id, tree.FilePath, d.Location.SourceSpan.Start, d.Location.GetLineSpan().StartLinePosition.Line + 1, name, d.GetMessage()));
             }
         }
