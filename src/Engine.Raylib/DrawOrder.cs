@@ -1,20 +1,21 @@
 namespace Cindervale.Engine.RaylibBackend;
 
 /// <summary>
-/// Sort keys for the frame's meshes: opaque ones first, grouped by material, then by mesh (so the
-/// copies of one mesh stand together and can go in one instanced draw), near to far within a group
-/// so nearer surfaces hide the pixels behind them early; blended ones last, far to near.
+/// Sort keys for the frame's meshes: opaque ones first, grouped by their material's look (see
+/// <see cref="MaterialLooks"/>), then by mesh (so the copies of one mesh stand together and can go in
+/// one instanced draw), near to far within a group so nearer surfaces hide the pixels behind them
+/// early; blended ones last, far to near.
 /// </summary>
 internal static class DrawOrder
 {
-    private const int DistanceBits = 22, MeshBits = 19, MaterialBits = 21;
+    private const int DistanceBits = 22, MeshBits = 19, LookBits = 21;
     /// <summary>Sixteenths of a unit: fine enough to order neighbours, and 262 km of reach.</summary>
     private const float DistanceSteps = 16f;
     private const long BlendedFlag = 1L << 62;
 
     /// <summary>Ids past their bits wrap round: that only groups some draws less well.</summary>
-    public static long Opaque(int materialId, int meshId, float distance) =>
-        ((long)(materialId & ((1 << MaterialBits) - 1)) << (MeshBits + DistanceBits))
+    public static long Opaque(int lookId, int meshId, float distance) =>
+        ((long)(lookId & ((1 << LookBits) - 1)) << (MeshBits + DistanceBits))
         | ((long)(meshId & ((1 << MeshBits) - 1)) << DistanceBits)
         | Steps(distance);
 

@@ -22,7 +22,8 @@ internal static class LitShaderSource
 
     /// <summary>
     /// A vertex shader whose placement comes from the matModel uniform or, instanced, from the
-    /// per-instance attribute: fills in {{modelDeclaration}} and {{model}}.
+    /// per-instance attribute: fills in {{modelDeclaration}} and {{model}}, and {{tint}} where the
+    /// shader passes on the surface's colour and glow (the material's, or each copy's own).
     /// </summary>
     /// <remarks>
     /// Raylib's instanced draw leaves the placement attribute switched on in the mesh's vertex array
@@ -31,7 +32,17 @@ internal static class LitShaderSource
     /// </remarks>
     public static string Placed(string template, bool instanced) => template
         .Replace("{{modelDeclaration}}", instanced ? $"layout(location = {InstanceLocation}) in mat4 {InstanceAttribute};" : "uniform mat4 matModel;")
-        .Replace("{{model}}", instanced ? InstanceAttribute : "matModel");
+        .Replace("{{model}}", instanced ? InstanceAttribute : "matModel")
+        .Replace("{{tint}}", instanced ? InstanceTintRead : "tint = colDiffuse;\n    glow = emission;");
+
+    // Undoes InstanceTint.Pack: the colour's bytes and the glow out of the placement's last row, which
+    // then goes back to 0, 0, 0, 1. Alpha is the bound material's: copies share it.
+    private const string InstanceTintRead = """
+        uint rgb = uint(round(model[0].w));
+            tint = vec4(float((rgb >> 16) & 255u) / 255.0, float((rgb >> 8) & 255u) / 255.0, float(rgb & 255u) / 255.0, colDiffuse.a);
+            glow = vec3(model[1].w, model[2].w, model[3].w);
+            model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
+        """;
 
     private const string VertexTemplate = """
         #version 330
@@ -42,6 +53,10 @@ internal static class LitShaderSource
         uniform mat4 viewProjection;
         uniform vec4 mainST;
         uniform vec4 detailST;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        flat out vec4 tint;
+        flat out vec3 glow;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 uvMain;
@@ -51,6 +66,7 @@ internal static class LitShaderSource
         void main()
         {
             mat4 model = {{model}};
+            {{tint}}
             // The vertex in the object's own axes at its scaled size, for surfaces tiled per unit.
             vec3 size = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
             objPos = vertexPosition * size;
@@ -72,16 +88,16 @@ internal static class LitShaderSource
         in vec2 uvDetail;
         in vec3 objPos;
         in vec3 objNormal;
+        flat in vec4 tint;
+        flat in vec3 glow;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
         uniform mat4 lightVP;
         uniform int useShadow;
         uniform float shadowTexel;
-        uniform vec4 colDiffuse;
         uniform vec4 mainST;
         uniform float tilesPerUnit;
-        uniform vec3 emission;
         uniform int unlit;
         uniform int useDetail;
         uniform vec3 viewPos;
@@ -121,7 +137,7 @@ internal static class LitShaderSource
         }
         void main()
         {
-            vec4 base = texture(texture0, MainUV()) * colDiffuse;
+            vec4 base = texture(texture0, MainUV()) * tint;
             if (useDetail == 1) base.rgb *= texture(texture1, uvDetail).rgb * 2.0;
             vec3 col = base.rgb;
             if (unlit == 0)
@@ -143,7 +159,7 @@ internal static class LitShaderSource
                 }
                 col = base.rgb * light;
             }
-            col += emission;
+            col += glow;
             float f = 1.0;
             float dist = length(viewPos - fragPos);
             if (fogMode == 1) f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);

@@ -5,9 +5,10 @@ using NMatrix = System.Numerics.Matrix4x4;
 namespace Cindervale.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with Raylib: meshes through the lit shader (sorted by material and
-/// mesh so state changes are few, the copies of one mesh and material in one instanced draw where
-/// OpenGL has it), then particles as camera-facing quads that do not write depth.
+/// Draws a <see cref="DrawList"/> with Raylib: meshes through the lit shader (sorted by how their
+/// materials look and by mesh so state changes are few; the opaque copies of one mesh whose materials
+/// differ at most in colour and glow in one instanced draw where OpenGL has it), then particles as
+/// camera-facing quads that do not write depth.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -20,17 +21,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // Null where instanced drawing cannot be had: every mesh is then drawn on its own.
     private readonly LitShader? _instancedLit;
     private readonly Rl.Texture2D _particleTexture;
-    private readonly Dictionary<Material, int> _materialIds = new(ReferenceEqualityComparer.Instance);
+    private readonly MaterialLooks _looks = new();
     private long[] _keys = new long[256];
     private int[] _order = new int[256];
+    // Each draw's look, by its index in the draw list: the sort key's copy of it may have wrapped.
+    private int[] _lookOf = new int[256];
     private NMatrix[] _instances = new NMatrix[64];
     private readonly List<ParticleDraw> _alphaParticles = new();
     // Made once, reading the eye from a field: sorting a frame's particles allocates nothing.
     private Comparison<ParticleDraw>? _fartherParticleFirst;
     private Vector3 _particlesSeenFrom;
 
-    /// <summary>Fewer copies of one mesh and material than this are drawn one by one: an instanced draw uploads its placements first.</summary>
-    public const int MinInstances = 4;
+    /// <summary>
+    /// Fewer copies of one mesh and look than this are drawn one by one. An instanced call costs about
+    /// what a plain one does, even with its placements to upload, so a pair already draws faster as one
+    /// (SmallGroupDrawBenchmarks).
+    /// </summary>
+    public const int MinInstances = 2;
 
     /// <summary>A check switch: with CINDERVALE_INSTANCING=0 every mesh is drawn on its own, to compare against instanced drawing.</summary>
     private static readonly bool InstancingOff = Environment.GetEnvironmentVariable("CINDERVALE_INSTANCING") == "0";
@@ -109,13 +116,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         List<MeshDraw> draws = d.meshes;
         int n = draws.Count;
-        if (_keys.Length < n) { _keys = new long[n * 2]; _order = new int[n * 2]; }
+        if (_keys.Length < n) { _keys = new long[n * 2]; _order = new int[n * 2]; _lookOf = new int[n * 2]; }
+        _looks.BeginFrame();
         for (int i = 0; i < n; i++)
         {
             MeshDraw m = draws[i];
-            _keys[i] = Transparent(m)
+            bool transparent = Transparent(m);
+            _lookOf[i] = transparent ? 0 : _looks.IdOf(m.Material);
+            _keys[i] = transparent
                 ? DrawOrder.Blended(m.Distance)
-                : DrawOrder.Opaque(MaterialId(m.Material), _meshes.IdOf(m.Mesh), m.Distance);
+                : DrawOrder.Opaque(_lookOf[i], _meshes.IdOf(m.Mesh), m.Distance);
             _order[i] = i;
         }
         Array.Sort(_keys, _order, 0, n);
@@ -148,24 +158,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static bool Transparent(in MeshDraw m) => m.Material.color.a < 0.999f;
 
-    /// <summary>How many sorted draws from <paramref name="k"/> on share its mesh and material.</summary>
+    /// <summary>How many sorted opaque draws from <paramref name="k"/> on share its mesh and look.</summary>
     private int RunLength(List<MeshDraw> draws, int k, int n)
     {
-        MeshDraw first = draws[_order[k]];
+        Mesh mesh = draws[_order[k]].Mesh;
+        int look = _lookOf[_order[k]];
         int end = k + 1;
-        while (end < n)
-        {
-            MeshDraw next = draws[_order[end]];
-            if (!ReferenceEquals(next.Mesh, first.Mesh) || !ReferenceEquals(next.Material, first.Material)) break;
-            end++;
-        }
+        while (end < n && _lookOf[_order[end]] == look && ReferenceEquals(draws[_order[end]].Mesh, mesh)) end++;
         return end - k;
     }
 
     private void DrawInstanced(List<MeshDraw> draws, int k, int copies)
     {
         if (_instances.Length < copies) _instances = new NMatrix[Math.Max(copies, _instances.Length * 2)];
-        for (int i = 0; i < copies; i++) _instances[i] = RaylibSpace.Matrix(draws[_order[k + i]].LocalToWorld);
+        for (int i = 0; i < copies; i++)
+        {
+            MeshDraw m = draws[_order[k + i]];
+            _instances[i] = InstanceTint.Pack(m.LocalToWorld, m.Material);
+        }
         Rl.Mesh mesh = _meshes.GpuMesh(draws[_order[k]].Mesh);
         fixed (NMatrix* p = _instances) RL.DrawMeshInstanced(mesh, _instancedLit!.RaylibMaterial, p, copies);
     }
@@ -203,15 +213,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();
-    }
-
-    private int MaterialId(Material m)
-    {
-        if (_materialIds.TryGetValue(m, out int id)) return id;
-        if (_materialIds.Count > 100_000) _materialIds.Clear();
-        id = _materialIds.Count + 1;
-        _materialIds[m] = id;
-        return id;
     }
 
     public void Dispose()

@@ -1,8 +1,9 @@
 namespace Cindervale.Cindervale.Tests;
 
 /// <summary>
-/// Repeated meshes (floor tiles, pillars, rocks) go to the GPU as one instanced draw each. The
-/// picture must be the one drawing them one by one gives: the player walks into the real scene at
+/// Repeated meshes (floor tiles, pillars, rocks, and the figures' parts, whose materials differ in
+/// colour and glow) go to the GPU as one instanced draw each. The picture must be the one drawing them
+/// one by one gives: the player walks into the real scene at
 /// High, once with instancing and once with it switched off, and the two screenshots are compared.
 /// </summary>
 public sealed class InstancedDrawingTests : IDisposable
@@ -24,6 +25,7 @@ public sealed class InstancedDrawingTests : IDisposable
     [SkippableTheory]
     [InlineData("FirstArea")]
     [InlineData("SunkenCrypt")]
+    [InlineData("DrownedCloister")]
     public void Instanced_drawing_gives_the_picture_of_drawing_each_mesh_on_its_own(string scene)
     {
         WindowShot.Shot instanced = Shoot(scene, "instanced", instanced: true);

@@ -35,7 +35,7 @@ public class RecordedSceneDrawBenchmarks
     private Rl.Camera3D _camera;
     private string _dataPath = null!;
 
-    [Params("FirstArea", "SunkenCrypt")]
+    [Params("FirstArea", "SunkenCrypt", "DrownedCloister")]
     public string scene = "FirstArea";
 
     [GlobalSetup]

@@ -26,5 +26,10 @@ public readonly struct AnimatorStateInfo
     public int fullPathHash => Animator.StringToHash($"{_layer}.{_state}");
 
     /// <summary>True for the state's name or "Layer.State".</summary>
-    public bool IsName(string name) => _state is not null && (name == _state || name == $"{_layer}.{_state}");
+    /// <remarks>Compared in place: components ask every frame, and a joined name would be garbage each time.</remarks>
+    public bool IsName(string name) =>
+        _state is not null && name is not null
+        && (name == _state
+            || (name.Length == _layer.Length + 1 + _state.Length && name[_layer.Length] == '.'
+                && name.StartsWith(_layer, StringComparison.Ordinal) && name.EndsWith(_state, StringComparison.Ordinal)));
 }
