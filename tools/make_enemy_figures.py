@@ -116,7 +116,7 @@ def swordsman_torso(extra=(), head_extra=(), ragdoll=True):
     ], id="torso", **ragdoll_part(6, {"type": "SphereCollider", "radius": 0.25, "center": [0, 0.3, 0]}, ragdoll))
 
 
-def swordsman(torso_extra=(), hips_extra=(), head_extra=(), ragdoll=False):
+def swordsman(torso_extra=(), hips_extra=(), head_extra=(), ragdoll=True):
     hips = joint("Hips", [0, HIPS_HEIGHT, 0], [
         part("Pelvis", "BevelBox", CLOTH, [0, 0, 0], [0.34, 0.16, 0.21]),
         part("Belt", "Cylinder", LEATHER, [0, 0.04, 0], [0.38, 0.035, 0.25]),
@@ -384,7 +384,7 @@ def mimic():
 
 
 FIGURES = {
-    "HollowSwordsman": (lambda: swordsman(ragdoll=True), [
+    "HollowSwordsman": (swordsman, [
         "// The hollow swordsman's figure: kettle hat, torn tabard, round shield, straight sword. Its hips and torso",
         "// carry the bodies its BodyController lets fall. Written by tools/make_enemy_figures.py."]),
     "HollowSwordsmanPatrol": (lambda: swordsman(hips_extra=lantern()), [

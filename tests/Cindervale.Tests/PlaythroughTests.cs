@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Cindervale.Engine;
 using Cindervale.Game.Save;
 
@@ -47,17 +49,34 @@ public sealed class PlaythroughTests : IDisposable
         return PlayerSaver.Load(Path.Combine(data, "saves", "save0.soul")) ?? throw new InvalidOperationException("no save written");
     }
 
-    /// <summary>Every blow the basin's boss takes falls while the wall of ash is up behind the player, and there are enough to kill it.</summary>
-    private static void TheBossFellInsideItsArena(string log)
+    /// <summary>The saves the run wrote before its last ones, kept in the save folder's backups.</summary>
+    private static SaveData[] BackupsOf(string data)
+    {
+        using var harness = new TestHarness(dataPath: data);
+        return Directory.GetFiles(Path.Combine(data, "saves", "backup")).Select(f => PlayerSaver.Load(f)).OfType<SaveData>().ToArray();
+    }
+
+    /// <summary>
+    /// Every blow a boss takes falls while its arena's gate is shut behind the player (the first closing and
+    /// opening of that gate), and they add up to at least <paramref name="health"/>. Returns the lines' indices
+    /// of the closing and the opening.
+    /// </summary>
+    private static (int closed, int opened) TheBossFellInsideItsArena(string log, string boss, string gate, float health)
     {
         string[] lines = log.Split('\n');
-        int closed = Array.FindIndex(lines, l => l.Contains("arena gate closed"));
-        int opened = Array.FindIndex(lines, l => l.Contains("arena gate opened"));
-        int[] blows = Enumerable.Range(0, lines.Length).Where(i => lines[i].Contains("Harrow of the Ashen Vale take")).ToArray();
-        Assert.True(closed >= 0 && opened > closed, "the arena never closed and opened again: " + log);
-        Assert.True(blows.Length >= 20, $"{blows.Length} blows on the boss");
+        int closed = Array.FindIndex(lines, l => l.Contains("arena gate closed: " + gate));
+        int opened = Array.FindIndex(lines, l => l.Contains("arena gate opened: " + gate));
+        int[] blows = Enumerable.Range(0, lines.Length).Where(i => lines[i].Contains(boss + " take ")).ToArray();
+        Assert.True(closed >= 0 && opened > closed, $"the {gate} never closed and opened again: " + log);
+        float dealt = blows.Sum(i => float.Parse(lines[i].Split(" take ")[1].Split(' ')[0], CultureInfo.InvariantCulture));
+        Assert.True(dealt >= health, $"{blows.Length} blows dealt {dealt} to {boss}");
         Assert.All(blows, i => Assert.InRange(i, closed, opened));
+        return (closed, opened);
     }
+
+    /// <summary>The scenes loaded, in order.</summary>
+    private static string[] ScenesLoaded(string log) =>
+        Regex.Matches(log, "Scene '([A-Za-z]+)' loaded in").Select(m => m.Groups[1].Value).ToArray();
 
     [Theory]
     [MemberData(nameof(FrameTimes))]
@@ -65,20 +84,38 @@ public sealed class PlaythroughTests : IDisposable
     {
         string data = _dir.File("data");
         string log = Play("playthrough.replay", frameTime, data);
-        // The basin, the crypt it travels to and back: every load is timed, and each walks on the grid shipped with it.
-        Assert.Contains("Scene 'FirstArea' loaded in", log);
-        Assert.Contains("Scene 'SunkenCrypt' loaded in", log);
-        TheBossFellInsideItsArena(log);
+        // The basin; travel to the crypt; on foot down into the cloister and back up; travel down to the
+        // cloister's fire; the world level-up sets us down in the basin again. Every load walks on its shipped grid.
+        Assert.Equal(new[] { "Title", "FirstArea", "SunkenCrypt", "DrownedCloister", "SunkenCrypt", "DrownedCloister", "FirstArea" }, ScenesLoaded(log));
+        int cloisterAgain = log.LastIndexOf("Scene 'DrownedCloister' loaded in", StringComparison.Ordinal);
+        TheBossFellInsideItsArena(log, "Harrow of the Ashen Vale", "Arena Gate", 900);
+        // The warden, at world level 1: both his phases seen inside the shut flood gate. A death in the fight
+        // would have opened the gate early (and the blows after it would fall outside), one after it would have
+        // dropped the souls counted below.
+        (int closed, int opened) = TheBossFellInsideItsArena(log, "Orsolm, the Drowned Warden", "Flood Gate", 1300);
+        string[] fight = log.Split('\n')[closed..opened];
+        Assert.Contains(fight, l => l.Contains("Orsolm, the Drowned Warden enters its second phase"));
+        // The shortcut: the passage door opened from the passage on the second visit to the crypt, before the level-up.
+        int door = log.IndexOf("door opened: SunkenCrypt/PassageDoor", StringComparison.Ordinal);
+        int cryptAgain = log.LastIndexOf("Scene 'SunkenCrypt' loaded in", StringComparison.Ordinal);
+        Assert.InRange(door, cryptAgain, cloisterAgain);
+
+        // A save on the way, before the level-up, holds both kills and the reliquary's bones, one spent to go home.
+        SaveData[] onTheWay = BackupsOf(data);
+        Assert.True(onTheWay.Any(s => s.killedBoss!.Contains("Harrow of the Ashen Vale") && s.killedBoss.Contains("Orsolm, the Drowned Warden")
+            && s.items!.GetValueOrDefault("Homeward Bone") == 2 && s.worldLevel == 1),
+            string.Join("; ", onTheWay.Select(s => $"world {s.worldLevel}, killed [{string.Join(", ", s.killedBoss!)}], items [{string.Join(", ", s.items!.Select(i => i.Key + " " + i.Value))}]")));
 
         SaveData save = SaveOf(data);
         Assert.Equal(2, save.level);          // one level bought at the fire keeper ...
         Assert.Equal(11, save.vit);           // ... in vitality
-        Assert.Equal(2, save.worldLevel);     // the boss fell, and the world was raised from the clifftop fire
+        Assert.Equal(2, save.worldLevel);     // raised from the cloister's fire once the warden had fallen
         Assert.True(save.embered);            // the ember its victory gave outlives the level-up
-        Assert.InRange(save.souls, 1120 - 673 + 2500, int.MaxValue); // the wanderer's soul and the swordsman, less the level, and the boss
-        Assert.Empty(save.killedBoss!);       // the raised world brought its boss back
-        Assert.Equal(new[] { 0, 1, 2 }, save.fireId!.Order()); // lit again after the level-up: both basin fires, and the crypt's with the clifftop's
-        Assert.Equal(0, save.lastFireId);     // rested at the clifftop, travelled to the crypt and back to the basin
+        // The wanderer's soul and the swordsmen, less the level, and both bosses: a death would have dropped them.
+        Assert.InRange(save.souls, 1120 - 673 + 2500 + 4000, int.MaxValue);
+        Assert.Empty(save.killedBoss!);       // the raised world brought its bosses back ...
+        Assert.Empty(save.openedDoors!);      // ... and shut its doors again
+        Assert.Equal(3, save.items!.GetValueOrDefault("Amber")); // the reliquary's altar
     }
 
     [Theory]
@@ -87,7 +124,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         string data = _dir.File("data");
         string log = Play("cloister.replay", frameTime, data);
-        TheBossFellInsideItsArena(log);
+        TheBossFellInsideItsArena(log, "Harrow of the Ashen Vale", "Arena Gate", 900);
         // Travelled to the crypt, then on foot into the cloister and back up its stair: crypt, cloister, crypt.
         int crypt = log.IndexOf("Scene 'SunkenCrypt' loaded in", StringComparison.Ordinal);
         int cloister = log.IndexOf("Scene 'DrownedCloister' loaded in", StringComparison.Ordinal);

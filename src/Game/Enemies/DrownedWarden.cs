@@ -171,6 +171,7 @@ public class DrownedWarden : BossEnemy
         attackSpeed = _firstAttackSpeed * WardenMoves.SecondPhaseCooldownShare;
         phaseTwoMark?.SetActive(true);
         PlaySound(roarSound);
+        Debug.Log($"{name} enters its second phase");
         onPhaseTwo.Invoke();
     }
 

@@ -39,6 +39,7 @@ public class OneSideDoor : Interactible
         OpenDoor();
         doorSound?.Play();
         _pc?.openedDoors.Add(_doorId);
+        Debug.Log($"door opened: {_doorId}");
     }
 
     public static bool IsOnOpeningSide(float angle) => angle < OpeningSideAngle;

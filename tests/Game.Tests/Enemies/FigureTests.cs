@@ -57,9 +57,9 @@ public class FigureTests
     {
         // template, whether the figure's bodies fall when it dies
         { "enemies/HollowSwordsman", true },
-        { "enemies/HollowSwordsmanPatrol", false },
-        { "enemies/HollowSwordsmanDrop", false },
-        { "enemies/HollowSwordsmanNoRespawn", false },
+        { "enemies/HollowSwordsmanPatrol", true },
+        { "enemies/HollowSwordsmanDrop", true },
+        { "enemies/HollowSwordsmanNoRespawn", true },
         { "enemies/HollowArcher", false },
         { "enemies/HollowBrute", false },
         { "enemies/HollowBruteCaller", false },
@@ -96,5 +96,14 @@ public class FigureTests
             float top = head.GetComponentsInChildren<MeshRenderer>().Max(r => r.bounds.max.y);
             Assert.InRange(top, hit.max.y - 0.25f * hit.size.y, hit.max.y + 0.15f * hit.size.y);
         }
+
+        // A figure whose bodies fall goes limp at death: the clips let go and the hips slump.
+        if (e.body is null) return;
+        float hips = e.body.bodyParts[0].transform.position.y;
+        e.TakeDamage(e.health + 1f);
+        f.Step(2f);
+        Assert.False(e.body.bodyAnimator!.enabled);
+        Assert.All(e.body.bodyParts, p => Assert.False(p.isKinematic));
+        Assert.True(e.body.bodyParts[0].transform.position.y < hips - 0.3f, $"{template}'s body did not slump");
     }
 }

@@ -40,7 +40,7 @@ public sealed class BonfireArrivalTests : IDisposable
         setup.Step(Dt);
         PlayerController pc = Player();
         var combat = pc.GetComponent<Cindervale.Game.Combat.PlayerCombat>()!;
-        foreach (int id in new[] { 0, 1, 2 }) pc.RegisterFireId(combat.GetFireFromDatabase(id)!);
+        foreach (int id in new[] { 0, 1, 2, 3 }) pc.RegisterFireId(combat.GetFireFromDatabase(id)!);
         pc.lastFire = combat.GetFireFromDatabase(lastFire);
         Assert.True(pc.GetComponent<PlayerStats>()!.SaveNow());
     }
@@ -75,6 +75,7 @@ public sealed class BonfireArrivalTests : IDisposable
         { 0, "FirstArea" },   // Cinder Basin
         { 1, "FirstArea" },   // Ashen Clifftop
         { 2, "SunkenCrypt" }, // Sunken Crypt
+        { 3, "DrownedCloister" }, // Drowned Cloister, its fire an arm's length from the court's south wall
     };
 
     [Theory]
@@ -158,8 +159,12 @@ public sealed class BonfireArrivalTests : IDisposable
         float facing = Vector3.Angle(pc.transform.forward, flat);
         Assert.True(facing < 50f, $"{when}: the fire is {facing:0}° off the player's facing");
 
-        // The camera behind the player sees the fire beside them, not hidden behind their body.
+        // The camera behind the player sees the fire beside them, not hidden behind their body, from far enough
+        // back to show the player whole (a wall close behind would pull it in to the shoulders).
         Transform cam = Camera.main!.transform;
+        Vector3 back = cam.position - feet;
+        back.y = 0f;
+        Assert.True(back.magnitude > 3f, $"{when}: the camera is {back.magnitude:0.00} behind the player");
         Vector3 embers = centre + Vector3.up * 0.3f;
         Assert.True(Vector3.Angle(cam.forward, embers - cam.position) < 25f, $"{when}: the fire is out of the camera's view");
         float clearance = SegmentDistance(cam.position, embers, bottom, top);
