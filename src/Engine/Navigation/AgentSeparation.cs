@@ -17,7 +17,6 @@ internal sealed class AgentSeparation
         radius = new float[size];
         _cellOf = new int[size];
         _cellItems = new int[size];
-        _candidates = new int[size];
     }
 
     /// <summary>
@@ -68,50 +67,65 @@ internal sealed class AgentSeparation
         for (int i = 0; i < n; i++)
             if (!float.IsNaN(radius[i])) items[start[cellOf[i] + 1]++] = i;
 
-        int[] candidates = _candidates;
+        // Each agent meets the later agents of its neighbouring cells in list order, as a full pass over
+        // the pairs would. A cell's agents sit in list order and the agents are taken in list order, so a
+        // cursor per cell passes the earlier ones for good, and the (at most nine) runs beyond the cursors
+        // are merged rather than gathered and sorted: a crowd pressed tight round its target then costs in
+        // proportion to its pairs, not their square.
+        if (_cursor.Length < cells + 2) _cursor = new int[_cellStart.Length];
+        int[] cursor = _cursor;
+        Array.Copy(start, cursor, cells + 2);
+        Span<int> runAt = stackalloc int[9], runEnd = stackalloc int[9];
         for (int i = 0; i < n; i++)
         {
-            if (float.IsNaN(radius[i])) continue;
-            // Later agents in the neighbouring cells, in list order, as a full pass over the pairs would meet them.
-            int count = 0;
+            float ri = radius[i];
+            if (float.IsNaN(ri)) continue;
+            // The agent's own place is carried from pair to pair; no later agent of the pass is this one.
+            Vector3 a = at[i];
+            int runs = 0;
             for (int row = cellOf[i] - width, last = cellOf[i] + width; row <= last; row += width)
-                for (int k = start[row - 1], end = start[row + 2]; k < end; k++)
-                    if (items[k] > i) candidates[count++] = items[k];
-            SortSmall(candidates, count);
-            for (int c = 0; c < count; c++)
+                for (int c = row - 1; c <= row + 1; c++)
+                {
+                    int k = cursor[c], end = start[c + 1];
+                    while (k < end && items[k] <= i) k++;
+                    cursor[c] = k;
+                    if (k == end) continue;
+                    runAt[runs] = k;
+                    runEnd[runs++] = end;
+                }
+            while (runs > 0)
             {
-                int j = candidates[c];
-                Vector3 a = at[i], b = at[j];
+                int first = 0;
+                for (int r = 1; r < runs; r++)
+                    if (items[runAt[r]] < items[runAt[first]]) first = r;
+                int j = items[runAt[first]];
+                if (++runAt[first] == runEnd[first])
+                {
+                    runs--;
+                    runAt[first] = runAt[runs];
+                    runEnd[first] = runEnd[runs];
+                }
+                Vector3 b = at[j];
                 Vector3 d = a - b;
                 d.y = 0f;
-                float min = radius[i] + radius[j];
+                float min = ri + radius[j];
                 float d2 = d.sqrMagnitude;
                 if (d2 >= min * min || MathF.Abs(a.y - b.y) > 1.5f) continue;
                 float dist = MathF.Sqrt(d2);
                 Vector3 dir = dist > 1e-4f ? d / dist : new Vector3(i % 2 == 0 ? 1f : -1f, 0f, 0f);
                 Vector3 push = dir * ((min - dist) * 0.5f);
-                at[i] = a + push;
+                a += push;
                 at[j] = b - push;
             }
+            at[i] = a;
         }
     }
 
     /// <summary>Cells across a span, with the empty ring on both sides.</summary>
     private static double Columns(float min, float max, float size) => (double)CellOf(max, size) - CellOf(min, size) + 3.0;
 
-    /// <summary>Insertion sort: the neighbours of one agent are a handful, where a general sort costs more in its setup.</summary>
-    private static void SortSmall(int[] a, int count)
-    {
-        for (int x = 1; x < count; x++)
-        {
-            int v = a[x], y = x - 1;
-            while (y >= 0 && a[y] > v) { a[y + 1] = a[y]; y--; }
-            a[y + 1] = v;
-        }
-    }
-
     private int[] _cellOf = Array.Empty<int>(), _cellStart = Array.Empty<int>(), _cellItems = Array.Empty<int>();
-    private int[] _candidates = Array.Empty<int>();
+    private int[] _cursor = Array.Empty<int>();
 
     private static int CellOf(float v, float size) => (int)MathF.Floor(v / size);
 }

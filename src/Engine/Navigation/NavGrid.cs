@@ -30,6 +30,30 @@ internal sealed class NavGrid
         _minY = float.PositiveInfinity;
         _maxY = float.NegativeInfinity;
         foreach (float y in nodeY) { _minY = MathF.Min(_minY, y); _maxY = MathF.Max(_maxY, y); }
+        _columnY = new float[width * depth];
+        for (int c = 0; c < _columnY.Length; c++)
+        {
+            int cells = columnStart[c + 1] - columnStart[c];
+            _columnY[c] = cells == 1 ? nodeY[columnStart[c]] : cells == 0 ? float.NaN : float.PositiveInfinity;
+        }
+    }
+
+    // Per column: the height of its only cell, NaN for none, +infinity for several. A walk along a line
+    // (a sight check) reads one array instead of the column's range and its cells.
+    private readonly float[] _columnY;
+
+    /// <summary>
+    /// The height of the cell <see cref="NodeIn"/> would find in a column inside the grid, or NaN for none.
+    /// </summary>
+    public float FloorIn(int cx, int cz, float y, float maxDy)
+    {
+        float h = _columnY[cz * width + cx];
+        if (float.IsPositiveInfinity(h))
+        {
+            int n = NodeIn(cx, cz, y, maxDy);
+            return n < 0 ? float.NaN : nodeY[n];
+        }
+        return MathF.Abs(h - y) <= maxDy ? h : float.NaN;
     }
 
     private readonly float _minY, _maxY;
@@ -144,6 +168,19 @@ internal sealed class NavGrid
         return false;
     }
 
+    /// <summary>
+    /// The same answer, taking the column from a walker's cache when it is the one-cell column the walker
+    /// last stood over, so a crowd checking where it stands each frame leaves the grid's arrays alone.
+    /// </summary>
+    public bool OverOwnCell(Vector3 p, float maxDistance, ref GroundCache cache)
+    {
+        if (!(p.y >= _minY && p.y <= _maxY) || !ColumnOf(p.x, p.z, out int cx, out int cz)) return false;
+        int c = cz * width + cx;
+        if (!ReferenceEquals(cache.grid, this) || cache.column != c) return OverOwnCell(p, maxDistance);
+        var cell = new Vector3(minX + (cx + 0.5f) * cellSize, cache.columnY, minZ + (cz + 0.5f) * cellSize);
+        return (cell - p).sqrMagnitude <= maxDistance * maxDistance;
+    }
+
     private void Visit(int column, Vector3 p, Func<int, bool>? accept, ref int best, ref float bestD2)
     {
         columnsVisited++;
@@ -163,21 +200,61 @@ internal sealed class NavGrid
     /// </summary>
     public float HeightAt(float x, float z, float nearY)
     {
+        var once = new GroundCache { column = -1 };
+        return HeightAt(x, z, nearY, ref once);
+    }
+
+    /// <summary>
+    /// The same height, reading the cells a walker read last time from its cache where they are the same
+    /// ones; the answer is exactly what a fresh look-up gives.
+    /// </summary>
+    public float HeightAt(float x, float z, float nearY, ref GroundCache cache)
+    {
         if (!ColumnOf(x, z, out int cx, out int cz)) return float.NaN;
-        int own = NodeIn(cx, cz, nearY, stepHeight * 2f + cellSize);
-        if (own < 0) return float.NaN;
-        float y0 = nodeY[own];
+        float maxDy = stepHeight * 2f + cellSize;
+        int c = cz * width + cx;
+        float y0;
+        if (ReferenceEquals(cache.grid, this) && cache.column == c)
+        {
+            // A column of one cell: the look-up finds that cell exactly when it lies within reach.
+            if (!(MathF.Abs(cache.columnY - nearY) <= maxDy)) return float.NaN;
+            y0 = cache.columnY;
+        }
+        else
+        {
+            int own = NodeIn(cx, cz, nearY, maxDy);
+            if (own < 0) return float.NaN;
+            y0 = nodeY[own];
+            cache.grid = this;
+            cache.column = columnStart[c + 1] - columnStart[c] == 1 ? c : -1;
+            cache.columnY = y0;
+        }
         float fx = (x - minX) / cellSize - 0.5f, fz = (z - minZ) / cellSize - 0.5f;
         int x0 = (int)MathF.Floor(fx), z0 = (int)MathF.Floor(fz);
         float tx = fx - x0, tz = fz - z0;
+        if (!ReferenceEquals(cache.quadGrid, this) || cache.quadX != x0 || cache.quadZ != z0 ||
+            BitConverter.SingleToInt32Bits(cache.quadY) != BitConverter.SingleToInt32Bits(y0))
+        {
+            int cells = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                int n = NodeIn(x0 + (i & 1), z0 + (i >> 1), y0, stepHeight);
+                if (n < 0) continue;
+                cells |= 1 << i;
+                cache.SetHeight(i, nodeY[n]);
+            }
+            cache.quadGrid = this;
+            cache.quadX = x0;
+            cache.quadZ = z0;
+            cache.quadY = y0;
+            cache.quadCells = cells;
+        }
         float sum = 0f, weight = 0f;
         for (int i = 0; i < 4; i++)
         {
-            int xi = x0 + (i & 1), zi = z0 + (i >> 1);
-            int n = NodeIn(xi, zi, y0, stepHeight);
-            if (n < 0) continue;
+            if ((cache.quadCells & (1 << i)) == 0) continue;
             float w = ((i & 1) == 1 ? tx : 1f - tx) * ((i >> 1) == 1 ? tz : 1f - tz);
-            sum += nodeY[n] * w;
+            sum += cache.Height(i) * w;
             weight += w;
         }
         return weight > 1e-4f ? sum / weight : y0;

@@ -144,13 +144,13 @@ public sealed class NavMeshAgent : Behaviour
         if (_corner >= _corners.Count - 1)
         {
             Vector3 pos = transform.position;
-            onMesh = g.OverOwnCell(pos, g.cellSize);
+            onMesh = g.OverOwnCell(pos, g.cellSize, ref _ground);
             if (!onMesh) fromNode = g.Nearest(pos, g.cellSize);
             if (onMesh || fromNode >= 0) from = pos;
         }
         if (!onMesh && fromNode < 0)
         {
-            onMesh = g.OverOwnCell(from, g.cellSize);
+            onMesh = g.OverOwnCell(from, g.cellSize, ref _ground);
             if (!onMesh) fromNode = g.Nearest(from, g.cellSize);
             if (!onMesh && fromNode < 0) return false;
         }
@@ -234,8 +234,10 @@ public sealed class NavMeshAgent : Behaviour
 
     private static float Flat(Vector3 d) => MathF.Sqrt(d.x * d.x + d.z * d.z);
 
-    private static float Ground(NavGrid g, float x, float z, float nearY, NavPathfinder? fence) =>
-        fence is not null && fence.BlockedAt(x, z, nearY) ? float.NaN : g.HeightAt(x, z, nearY);
+    private GroundCache _ground = new() { column = -1 };
+
+    private float Ground(NavGrid g, float x, float z, float nearY, NavPathfinder? fence) =>
+        fence is not null && fence.BlockedAt(x, z, nearY) ? float.NaN : g.HeightAt(x, z, nearY, ref _ground);
 
     /// <summary>First half of the frame: the wanted velocity and the position it leads to.</summary>
     internal void Steer(float dt)
@@ -298,7 +300,7 @@ public sealed class NavMeshAgent : Behaviour
                 float yx = Ground(g, alongX.x, alongX.z, pos.y, fence), yz = Ground(g, alongZ.x, alongZ.z, pos.y, fence);
                 if (!float.IsNaN(yx)) { next = alongX; y = yx; }
                 else if (!float.IsNaN(yz)) { next = alongZ; y = yz; }
-                else { next = pos; y = g.HeightAt(pos.x, pos.z, pos.y); }
+                else { next = pos; y = g.HeightAt(pos.x, pos.z, pos.y, ref _ground); }
             }
             if (!float.IsNaN(y)) next.y = y;
         }

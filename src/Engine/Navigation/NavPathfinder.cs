@@ -244,6 +244,14 @@ internal sealed class NavPathfinder
         return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * HeuristicWeight;
     }
 
+    /// <summary>The height of the unblocked cell within a step of y in a column inside the grid, or NaN.</summary>
+    private float OpenFloor(int cx, int cz, float y)
+    {
+        if (_blockedCells == 0) return _grid.FloorIn(cx, cz, y, _grid.stepHeight);
+        int n = _grid.NodeIn(cx, cz, y, _grid.stepHeight);
+        return n < 0 || _blockedBy![n] > 0 ? float.NaN : _grid.nodeY[n];
+    }
+
     /// <summary>
     /// Whether the straight walk from a point (on the given cell) to another stays on walkable cells,
     /// each within a step of the one before.
@@ -261,15 +269,12 @@ internal sealed class NavPathfinder
         {
             Vector3 p = from + d * (s / (float)samples);
             if (!_grid.ColumnOf(p.x, p.z, out int cx, out int cz)) return false;
-            int n = _grid.NodeIn(cx, cz, y, _grid.stepHeight);
-            if (n < 0 || IsBlocked(n)) return false;
-            float ny = _grid.nodeY[n];
+            float ny = OpenFloor(cx, cz, y);
+            if (float.IsNaN(ny)) return false;
             for (int sgn = -1; sgn <= 1; sgn += 2)
             {
                 Vector3 q = p + side * sgn;
-                if (!_grid.ColumnOf(q.x, q.z, out int qx, out int qz)) return false;
-                int qn = _grid.NodeIn(qx, qz, ny, _grid.stepHeight);
-                if (qn < 0 || IsBlocked(qn)) return false;
+                if (!_grid.ColumnOf(q.x, q.z, out int qx, out int qz) || float.IsNaN(OpenFloor(qx, qz, ny))) return false;
             }
             y = ny;
         }

@@ -15,6 +15,8 @@ internal sealed class AabbTree
         public int left;
         public int right;
         public int item;
+        /// <summary>Levels below the node: 0 for a leaf.</summary>
+        public int height;
         public readonly bool IsLeaf => left == Null;
     }
 
@@ -28,6 +30,9 @@ internal sealed class AabbTree
 
     public float Margin { get; set; } = 0.1f;
     public int LeafCount => _leaves;
+
+    /// <summary>Levels from the root to the deepest leaf (0 for a lone leaf or an empty tree).</summary>
+    public int Height => _root == Null ? 0 : _nodes[_root].height;
 
     private int Allocate()
     {
@@ -113,6 +118,7 @@ internal sealed class AabbTree
         _nodes[parent] = new Node
         {
             box = Aabb.Union(box, _nodes[sibling].box), parent = oldParent, left = sibling, right = leaf, item = Null,
+            height = _nodes[sibling].height + 1,
         };
         _nodes[sibling].parent = parent;
         _nodes[leaf].parent = parent;
@@ -149,14 +155,58 @@ internal sealed class AabbTree
         Release(parent);
     }
 
+    /// <summary>
+    /// Brings the boxes and heights of a node and its ancestors up to date, rotating where one side has
+    /// grown two levels taller than the other. Leaves that move every frame (a crowd) are taken out and
+    /// put back all the time; without the rotations the tree slides towards a list and every insertion,
+    /// removal and query walks ever deeper as the crowd grows.
+    /// </summary>
     private void Refit(int index)
     {
         while (index != Null)
         {
+            index = Balance(index);
             ref Node n = ref _nodes[index];
             n.box = Aabb.Union(_nodes[n.left].box, _nodes[n.right].box);
+            n.height = 1 + Math.Max(_nodes[n.left].height, _nodes[n.right].height);
             index = n.parent;
         }
+    }
+
+    /// <summary>Lifts the taller child of an unbalanced node into its place; returns the node now there.</summary>
+    private int Balance(int a)
+    {
+        if (_nodes[a].IsLeaf || _nodes[a].height < 2) return a;
+        int b = _nodes[a].left, c = _nodes[a].right;
+        int lean = _nodes[c].height - _nodes[b].height;
+        if (lean > 1) return Lift(a, c, keep: b, asLeft: false);
+        if (lean < -1) return Lift(a, b, keep: c, asLeft: true);
+        return a;
+    }
+
+    /// <summary>
+    /// Puts child <paramref name="up"/> in the place of <paramref name="a"/>; a takes up's shorter child
+    /// beside <paramref name="keep"/>, and up keeps its taller child beside a.
+    /// </summary>
+    private int Lift(int a, int up, int keep, bool asLeft)
+    {
+        int f = _nodes[up].left, g = _nodes[up].right;
+        int parent = _nodes[a].parent;
+        _nodes[up].parent = parent;
+        _nodes[a].parent = up;
+        if (parent == Null) _root = up;
+        else if (_nodes[parent].left == a) _nodes[parent].left = up;
+        else _nodes[parent].right = up;
+        (int tall, int shortChild) = _nodes[f].height > _nodes[g].height ? (f, g) : (g, f);
+        // a keeps its other child on its own side and takes the shorter grandchild where up was.
+        if (asLeft) { _nodes[a].left = shortChild; _nodes[up].right = a; _nodes[up].left = tall; }
+        else { _nodes[a].right = shortChild; _nodes[up].left = a; _nodes[up].right = tall; }
+        _nodes[shortChild].parent = a;
+        _nodes[a].box = Aabb.Union(_nodes[keep].box, _nodes[shortChild].box);
+        _nodes[a].height = 1 + Math.Max(_nodes[keep].height, _nodes[shortChild].height);
+        _nodes[up].box = Aabb.Union(_nodes[a].box, _nodes[tall].box);
+        _nodes[up].height = 1 + Math.Max(_nodes[a].height, _nodes[tall].height);
+        return up;
     }
 
     private void Rebuild()
@@ -200,7 +250,11 @@ internal sealed class AabbTree
         int l = Build(leaves, keys, start, mid);
         int r = Build(leaves, keys, mid, end);
         int n = Allocate();
-        _nodes[n] = new Node { box = Aabb.Union(_nodes[l].box, _nodes[r].box), parent = Null, left = l, right = r, item = Null };
+        _nodes[n] = new Node
+        {
+            box = Aabb.Union(_nodes[l].box, _nodes[r].box), parent = Null, left = l, right = r, item = Null,
+            height = 1 + Math.Max(_nodes[l].height, _nodes[r].height),
+        };
         _nodes[l].parent = n;
         _nodes[r].parent = n;
         return n;
