@@ -279,6 +279,23 @@ public abstract class ServiceContractTests
         Assert.Equal(3, await client.GetDeathCountAsync());
     }
 
+    [SkippableFact]
+    public async Task Refused_death_reports_count_against_the_limit_and_past_it_meet_429()
+    {
+        var store = await NewStoreAsync();
+        await using var host = await StartAsync(store, options => options.DeathReportsPerWindow = 3);
+        using var client = new ServiceClient(host.BaseUrl);
+        var good = GameClient.RegisterDeathUrl(host.BaseUrl, DEATH_KEY, 7);
+
+        var statuses = new List<HttpStatusCode>();
+        foreach (var url in new[] { Forge(good), good, Forge(good), good, Forge(good) })
+            statuses.Add((await client.GetAsync(url)).Status);
+
+        Assert.Equal([HttpStatusCode.Forbidden, HttpStatusCode.OK, HttpStatusCode.Forbidden, HttpStatusCode.TooManyRequests,
+            HttpStatusCode.TooManyRequests], statuses);
+        Assert.Equal(1, await client.GetDeathCountAsync());
+    }
+
     private static string Forge(string url)
     {
         var last = url[^1];

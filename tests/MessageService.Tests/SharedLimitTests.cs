@@ -58,6 +58,56 @@ public sealed class SharedLimitTests(PostgresServer server) : IDisposable
         }
     }
 
+    /// <summary>Per client behind the proxy: reports made before, reports sent at once, and how many of those pass a limit of 5.</summary>
+    private static readonly (string Client, int Before, int AtOnce, int Passing)[] Crowd =
+    [
+        ("203.0.113.1", 0, 3, 3),
+        ("203.0.113.2", 4, 4, 1),
+        ("203.0.113.3", 5, 2, 0),
+        ("203.0.113.4", 0, 40, 5),
+        ("203.0.113.5", 2, 3, 3),
+    ];
+
+    [SkippableFact]
+    public async Task Reports_of_many_clients_at_once_across_two_instances_pass_exactly_up_to_each_limit()
+    {
+        Skip.If(server.SkipReason != null, server.SkipReason);
+        var database = await server.CreateDatabaseAsync();
+        await using var first = await StartAsync(database, ["127.0.0.1"], deathLimit: 5);
+        await using var second = await StartAsync(database, ["127.0.0.1"], deathLimit: 5);
+        MessageServiceHost[] both = [first, second];
+        using var http = new HttpClient();
+        var sent = 0;
+        async Task<(string Client, HttpStatusCode Status)> Report(string client)
+        {
+            var host = both[Interlocked.Increment(ref sent) % 2];
+            using var request = new HttpRequestMessage(HttpMethod.Get, GameClient.RegisterDeathUrl(host.BaseUrl, DEATH_KEY, 3));
+            request.Headers.TryAddWithoutValidation("X-Forwarded-For", client);
+            using var response = await http.SendAsync(request);
+            return (client, response.StatusCode);
+        }
+
+        foreach (var (client, before, _, _) in Crowd)
+        {
+            for (var i = 0; i < before; i++)
+                await Report(client);
+        }
+        // All at once and interleaved, so the two instances' batches hold several clients and several reports of one.
+        var burst = Crowd.SelectMany(c => Enumerable.Range(0, c.AtOnce).Select(i => (Turn: i, c.Client)))
+            .OrderBy(report => report.Turn).Select(report => report.Client).ToArray();
+        var answers = await Task.WhenAll(burst.Select(Report));
+
+        Assert.All(answers, answer => Assert.Contains(answer.Status, new[] { HttpStatusCode.OK, HttpStatusCode.TooManyRequests }));
+        Assert.Equal(Crowd.Select(c => (c.Client, c.Passing)),
+            Crowd.Select(c => (c.Client, answers.Count(a => a.Client == c.Client && a.Status == HttpStatusCode.OK))));
+        var counted = Crowd.Sum(c => Math.Min(c.Before, 5) + c.Passing);
+        foreach (var host in both)
+        {
+            using var client = new ServiceClient(host.BaseUrl);
+            Assert.Equal(counted, await client.GetDeathCountAsync());
+        }
+    }
+
     /// <summary>X-Forwarded-For values sent, whether the sender is trusted, and how many reports of 4 pass a limit of 2.</summary>
     [SkippableFact]
     public async Task Two_instances_give_a_client_its_stains_once_and_both_answer_them()

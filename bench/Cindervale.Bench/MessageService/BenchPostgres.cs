@@ -24,8 +24,21 @@ internal sealed class BenchPostgres : IDisposable
 
     public string ConnectionString { get; }
 
-    /// <summary>Starts a cluster, or throws with the reason it cannot.</summary>
-    public static BenchPostgres Start()
+    /// <summary>The server's postmaster; every backend runs under it.</summary>
+    public int ServerProcessId =>
+        int.Parse(File.ReadLines(Path.Combine(_folder, "data", "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Transactions committed in the cluster so far (as the server's statistics last saw them).</summary>
+    public async Task<long> CommitsAsync()
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand("SELECT sum(xact_commit)::bigint FROM pg_stat_database", connection);
+        return (long)(await command.ExecuteScalarAsync())!;
+    }
+
+    /// <summary>Starts a cluster on <paramref name="cores"/> (see <see cref="BenchCores"/>), or throws with the reason it cannot.</summary>
+    public static BenchPostgres Start(string? cores = null)
     {
         var bin = Directory.Exists("/usr/lib/postgresql")
             ? Directory.GetDirectories("/usr/lib/postgresql").Select(v => Path.Combine(v, "bin"))
@@ -35,18 +48,30 @@ internal sealed class BenchPostgres : IDisposable
             throw new InvalidOperationException("PostgreSQL server binaries not found under /usr/lib/postgresql");
         var folder = Directory.CreateTempSubdirectory("cindervale-bench-pg-").FullName;
         var asPostgres = Environment.UserName == "root";
-        if (asPostgres)
-            Run("chown", ["postgres", folder], false, folder);
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        var data = Path.Combine(folder, "data");
-        Run(Path.Combine(bin, "initdb"), ["-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "--no-locale", "-E", "UTF8"], asPostgres, folder);
-        // Durable settings, as a community server would run it.
-        Run(Path.Combine(bin, "pg_ctl"), ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30",
-            "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=200", "start"], asPostgres, folder);
-        return new BenchPostgres(folder, bin, asPostgres, port);
+        try
+        {
+            if (asPostgres)
+                Run("chown", ["postgres", folder], false, folder);
+            using var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            var data = Path.Combine(folder, "data");
+            Run(Path.Combine(bin, "initdb"), ["-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "--no-locale", "-E", "UTF8"], asPostgres, folder);
+            // Durable settings, as a community server would run it.
+            Run(Path.Combine(bin, "pg_ctl"), ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30",
+                "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=200", "start"], asPostgres, folder, cores);
+            return new BenchPostgres(folder, bin, asPostgres, port);
+        }
+        catch
+        {
+            // Nothing left behind: a server that did start is stopped, and the folder goes.
+            var pid = Path.Combine(folder, "data", "postmaster.pid");
+            if (File.Exists(pid))
+                Run(Path.Combine(bin, "pg_ctl"), ["-D", Path.Combine(folder, "data"), "-m", "immediate", "-w", "stop"], asPostgres, folder);
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
     }
 
     public void Dispose()
@@ -55,15 +80,17 @@ internal sealed class BenchPostgres : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private static void Run(string tool, string[] arguments, bool asPostgres, string folder)
+    /// <param name="cores">Where the tool and everything it starts run (the server's processes inherit them).</param>
+    private static void Run(string tool, string[] arguments, bool asPostgres, string folder, string? cores = null)
     {
-        var info = new ProcessStartInfo { FileName = asPostgres ? "runuser" : tool, WorkingDirectory = folder, RedirectStandardError = true };
+        var pinned = BenchCores.StartInfo(tool, arguments, cores);
+        var info = new ProcessStartInfo { FileName = asPostgres ? "runuser" : pinned.FileName, WorkingDirectory = folder, RedirectStandardError = true };
         if (asPostgres)
         {
-            foreach (var argument in (string[])["-u", "postgres", "--", tool])
+            foreach (var argument in (string[])["-u", "postgres", "--", pinned.FileName])
                 info.ArgumentList.Add(argument);
         }
-        foreach (var argument in arguments)
+        foreach (var argument in pinned.ArgumentList)
             info.ArgumentList.Add(argument);
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();

@@ -25,10 +25,11 @@ public sealed class ConstantReplyServer : IAsyncDisposable
 
     public string BaseUrl { get; }
 
-    public static async Task<ConstantReplyServer> StartAsync(string path, byte[] body, string contentType)
+    /// <summary>Starts it on <paramref name="port"/> of the loopback address (0: any free one).</summary>
+    public static async Task<ConstantReplyServer> StartAsync(string path, byte[] body, string contentType, int port = 0)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
         builder.Services.AddRoutingCore();
         var app = builder.Build();
         app.MapGet(path, () => Results.Bytes(body, contentType));

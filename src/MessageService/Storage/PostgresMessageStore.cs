@@ -5,8 +5,9 @@ namespace Cindervale.MessageService.Storage;
 /// <summary>
 /// Messages and the death counter in a PostgreSQL database, so several service instances can share
 /// one store. Writes arriving together go to the server as one batch in one transaction (one round
-/// trip, one commit). The counter is split over <see cref="COUNTER_SHARDS"/> rows summed on read, so
-/// instances committing at once rarely wait for each other's row lock. Every statement is parameterised.
+/// trip, one commit; see <see cref="PostgresWriteBatch"/>). The counter is split over <see cref="COUNTER_SHARDS"/>
+/// rows summed on read, so instances committing at once need not wait for each other's row lock. Every
+/// statement is parameterised.
 /// </summary>
 internal sealed class PostgresMessageStore : IMessageStore
 {
@@ -19,9 +20,6 @@ internal sealed class PostgresMessageStore : IMessageStore
     /// <summary>Batches of one instance committing at once (each on its own connection).</summary>
     public const int BATCHES_IN_FLIGHT = 4;
 
-    private const string COUNT_SQL =
-        "SELECT LEAST(COALESCE(SUM(value), 0), 2147483647)::bigint FROM counters WHERE name = 'deaths' OR name LIKE 'deaths/%'";
-
     private readonly NpgsqlDataSource _dataSource;
     private readonly GroupCommit<StoreWrite> _commits;
     private volatile bool _lastBatchOutOfSpace;
@@ -29,7 +27,8 @@ internal sealed class PostgresMessageStore : IMessageStore
     public PostgresMessageStore(string connectionString)
     {
         _dataSource = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
-        _commits = new GroupCommit<StoreWrite>(CommitBatchAsync, BATCHES_IN_FLIGHT);
+        _commits = new GroupCommit<StoreWrite>(
+            (writes, token) => PostgresWriteBatch.CommitAsync(_dataSource, writes, COUNTER_SHARDS, token), BATCHES_IN_FLIGHT);
         _commits.BatchDone += failure => _lastBatchOutOfSpace = failure != null && StorageSpace.IsOutOfSpace(failure);
     }
 
@@ -117,9 +116,16 @@ internal sealed class PostgresMessageStore : IMessageStore
     public async Task<int> AddDeathAsync(CancellationToken cancellationToken) =>
         (int)await _commits.WriteAsync(StoreWrite.Death(), cancellationToken);
 
+    /// <summary>
+    /// Counts one report against its client's limit and, within it, adds the death, in one transaction
+    /// and the same round trip: false when the client was past its limit and nothing was added.
+    /// </summary>
+    public async Task<bool> AddDeathWithinLimitAsync(RateTicket ticket, CancellationToken cancellationToken) =>
+        await _commits.WriteAsync(StoreWrite.Death(ticket), cancellationToken) == PostgresWriteBatch.ADDED;
+
     public async Task<int> GetDeathCountAsync(CancellationToken cancellationToken)
     {
-        await using var command = _dataSource.CreateCommand(COUNT_SQL);
+        await using var command = _dataSource.CreateCommand(PostgresWriteBatch.COUNT_SQL);
         return ToCount(await command.ExecuteScalarAsync(cancellationToken));
     }
 
@@ -135,94 +141,6 @@ internal sealed class PostgresMessageStore : IMessageStore
     {
         await _commits.DisposeAsync();
         await _dataSource.DisposeAsync();
-    }
-
-    /// <summary>
-    /// The batch as one round trip: PostgreSQL runs a batch sent without a transaction as one
-    /// implicit transaction, so all of it commits or none does.
-    /// </summary>
-    private async Task<long[]> CommitBatchAsync(IReadOnlyList<StoreWrite> writes, CancellationToken cancellationToken)
-    {
-        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
-        await using var batch = new NpgsqlBatch(connection);
-        var deaths = 0;
-        foreach (var write in writes)
-        {
-            switch (write.Kind)
-            {
-                case StoreWriteKind.Message:
-                    batch.BatchCommands.Add(InsertCommand(write.Message, write.CreatedAt));
-                    break;
-                case StoreWriteKind.Delete:
-                    var delete = new NpgsqlBatchCommand("DELETE FROM messages WHERE id = @id");
-                    delete.Parameters.Add(new NpgsqlParameter<long>("id", write.Id));
-                    batch.BatchCommands.Add(delete);
-                    break;
-                case StoreWriteKind.Death:
-                    deaths++;
-                    break;
-            }
-        }
-        // A random shard per batch: concurrent batches of several instances mostly take different rows.
-        var add = new NpgsqlBatchCommand("UPDATE counters SET value = value + @deaths WHERE name = @shard");
-        add.Parameters.Add(new NpgsqlParameter<int>("deaths", deaths));
-        var shard = Random.Shared.Next(COUNTER_SHARDS);
-        add.Parameters.Add(new NpgsqlParameter<string>("shard", shard == 0 ? "deaths" : "deaths/" + shard));
-        batch.BatchCommands.Add(add);
-        batch.BatchCommands.Add(new NpgsqlBatchCommand(COUNT_SQL));
-
-        var results = new long[writes.Count];
-        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
-        {
-            for (var i = 0; i < writes.Count; i++)
-            {
-                if (writes[i].Kind == StoreWriteKind.Message)
-                {
-                    await reader.ReadAsync(cancellationToken);
-                    results[i] = reader.GetInt64(0);
-                    await reader.NextResultAsync(cancellationToken);
-                }
-            }
-            // The reader steps over statements that return no rows, so the total comes next.
-            await reader.ReadAsync(cancellationToken);
-            var total = reader.GetInt64(0);
-            for (var i = 0; i < writes.Count; i++)
-            {
-                if (writes[i].Kind == StoreWriteKind.Death)
-                    results[i] = total;
-            }
-        }
-        // The deletes' row counts are known once the reader is done.
-        for (int i = 0, command = 0; i < writes.Count; i++)
-        {
-            if (writes[i].Kind == StoreWriteKind.Delete)
-                results[i] = batch.BatchCommands[command].RecordsAffected;
-            if (writes[i].Kind is StoreWriteKind.Delete or StoreWriteKind.Message)
-                command++;
-        }
-        return results;
-    }
-
-    private static NpgsqlBatchCommand InsertCommand(PlacedMessage message, DateTimeOffset createdAt)
-    {
-        var command = new NpgsqlBatchCommand("""
-            INSERT INTO messages (created_at, template_index, word_index, level_index,
-                                  p_x, p_y, p_z, r_x, r_y, r_z, r_w)
-            VALUES (@created, @template, @word, @level, @px, @py, @pz, @rx, @ry, @rz, @rw)
-            RETURNING id
-            """);
-        command.Parameters.Add(new NpgsqlParameter<DateTimeOffset>("created", createdAt.ToUniversalTime()));
-        command.Parameters.Add(new NpgsqlParameter<int>("template", message.TemplateIndex));
-        command.Parameters.Add(new NpgsqlParameter<int>("word", message.WordIndex));
-        command.Parameters.Add(new NpgsqlParameter<int>("level", message.LevelIndex));
-        command.Parameters.Add(new NpgsqlParameter<float>("px", message.PositionX));
-        command.Parameters.Add(new NpgsqlParameter<float>("py", message.PositionY));
-        command.Parameters.Add(new NpgsqlParameter<float>("pz", message.PositionZ));
-        command.Parameters.Add(new NpgsqlParameter<float>("rx", message.RotationX));
-        command.Parameters.Add(new NpgsqlParameter<float>("ry", message.RotationY));
-        command.Parameters.Add(new NpgsqlParameter<float>("rz", message.RotationZ));
-        command.Parameters.Add(new NpgsqlParameter<float>("rw", message.RotationW));
-        return command;
     }
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, string sql,

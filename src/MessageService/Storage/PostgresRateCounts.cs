@@ -25,10 +25,16 @@ internal sealed class PostgresRateCounts : IRateCounts, IAsyncDisposable
 
     public async Task<long> TakeAsync(string policy, string client, long windowStartMs, CancellationToken cancellationToken)
     {
+        await SweepBeforeAsync(windowStartMs, cancellationToken);
+        return await _counts.WriteAsync(new RateKey(policy, client, windowStartMs), cancellationToken);
+    }
+
+    /// <summary>Removes the rows of past windows once a window that starts at <paramref name="windowStartMs"/> is reached.</summary>
+    public async Task SweepBeforeAsync(long windowStartMs, CancellationToken cancellationToken)
+    {
         var cleaned = Interlocked.Read(ref _cleanedBefore);
         if (windowStartMs > cleaned && Interlocked.CompareExchange(ref _cleanedBefore, windowStartMs, cleaned) == cleaned)
             await RemoveBeforeAsync(windowStartMs, cancellationToken);
-        return await _counts.WriteAsync(new RateKey(policy, client, windowStartMs), cancellationToken);
     }
 
     /// <summary>
@@ -44,7 +50,9 @@ internal sealed class PostgresRateCounts : IRateCounts, IAsyncDisposable
                 groups[keys[i]] = members = [];
             members.Add(i);
         }
-        var distinct = groups.Keys.ToArray();
+        // In the order every batch takes rows in (as the death writes do), so two never wait on each other in a circle.
+        var distinct = groups.Keys.OrderBy(k => k.Policy, StringComparer.Ordinal).ThenBy(k => k.Client, StringComparer.Ordinal)
+            .ThenBy(k => k.WindowStartMs).ToArray();
         await using var command = _dataSource.CreateCommand("""
             INSERT INTO rate_counts (policy, client, window_start, count)
             SELECT * FROM unnest(@policies, @clients, @windows, @counts)

@@ -1,9 +1,13 @@
 namespace Cindervale.MessageService.Storage;
 
 /// <summary>One write waiting for a group commit.</summary>
-internal readonly record struct StoreWrite(StoreWriteKind Kind, PlacedMessage Message = default, DateTimeOffset CreatedAt = default, long Id = 0)
+internal readonly record struct StoreWrite(StoreWriteKind Kind, PlacedMessage Message = default, DateTimeOffset CreatedAt = default, long Id = 0,
+    RateTicket? Ticket = null)
 {
     public static StoreWrite Death() => new(StoreWriteKind.Death);
+
+    /// <summary>A death counted against its client's limit in the same transaction, and added only within it.</summary>
+    public static StoreWrite Death(RateTicket ticket) => new(StoreWriteKind.Death, Ticket: ticket);
 
     public static StoreWrite AddMessage(PlacedMessage message, DateTimeOffset createdAt) => new(StoreWriteKind.Message, message, createdAt);
 

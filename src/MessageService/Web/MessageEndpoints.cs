@@ -51,19 +51,36 @@ internal static class MessageEndpoints
             return Results.Text("ok");
         }).AddEndpointFilter(new RateLimitFilter(RateLimitFilter.MESSAGES, o => o.MessageSubmissionsPerWindow));
 
-        routes.MapGet(prefix + REGISTER_DEATH, async (HttpContext context, StoreCalls calls,
+        // The limit is counted in the same write as the death (one round trip on PostgreSQL), so this
+        // endpoint counts for itself rather than through a filter; a refused report counts as well.
+        routes.MapGet(prefix + REGISTER_DEATH, async (HttpContext context, IDeathReports deaths, FailureLog failures,
             ILoggerFactory loggers, CancellationToken cancellationToken) =>
         {
             var check = SubmissionCheck.CheckDeath(context.Request.QueryString.Value, options.DeathKey);
             if (check.Outcome != CheckOutcome.Accepted)
-                return Refuse(loggers, REGISTER_DEATH, check.Outcome, check.Reason);
-            var (ok, _) = await calls.TryAsync(REGISTER_DEATH, (store, token) => store.AddDeathAsync(token), cancellationToken);
-            return ok ? Results.Text("ok") : StoreCalls.Unavailable();
-        }).AddEndpointFilter(new RateLimitFilter(RateLimitFilter.DEATHS, o => o.DeathReportsPerWindow));
+            {
+                return await RateLimitFilter.CountAsync(context, RateLimitFilter.DEATHS, DeathPermits)
+                    ?? Refuse(loggers, REGISTER_DEATH, check.Outcome, check.Reason);
+            }
+            var ticket = RateLimitFilter.TicketFor(context, RateLimitFilter.DEATHS, DeathPermits);
+            bool added;
+            try
+            {
+                added = await deaths.ReportAsync(ticket, cancellationToken);
+            }
+            catch (Exception exception) when (!cancellationToken.IsCancellationRequested)
+            {
+                failures.Report(REGISTER_DEATH, exception);
+                return StoreCalls.Unavailable();
+            }
+            return added ? Results.Text("ok") : RateLimitFilter.TooMany(context, ticket);
+        });
 
         StainEndpoints.Map(routes, options);
         routes.MapHealthChecks(prefix + HEALTH);
     }
+
+    private static int DeathPermits(MessageServiceOptions options) => options.DeathReportsPerWindow;
 
     internal static IResult Refuse(ILoggerFactory loggers, string endpoint, CheckOutcome outcome, string reason)
     {

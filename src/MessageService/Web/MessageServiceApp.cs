@@ -24,6 +24,14 @@ internal static class MessageServiceApp
         builder.Services.AddSingleton<IRateCounts>(_ => options.UsesPostgres
             ? new PostgresRateCounts(options.PostgresConnectionString!)
             : new MemoryRateCounts());
+        builder.Services.AddSingleton<IDeathReports>(services =>
+        {
+            var store = services.GetRequiredService<IMessageStore>();
+            var counts = services.GetRequiredService<IRateCounts>();
+            return store is PostgresMessageStore postgres && counts is PostgresRateCounts shared
+                ? new PostgresDeathReports(postgres, shared)
+                : new CountedDeathReports(counts, store);
+        });
         // Also reaches the framework's own forwarded-headers switch, so no setting can trust every sender.
         builder.Services.PostConfigure<ForwardedHeadersOptions>(forwarded => ForwardedAddresses.Configure(forwarded, options));
         builder.Services.AddSingleton<StoreHealthCheck>();
