@@ -14,8 +14,8 @@ public static class DisplayProbe
     private static readonly object Gate = new();
     // The test connection stays open until the window has its own: an X server that loses its last
     // client resets, and for that moment refuses the window's connection.
-    private static IntPtr s_connection;
-    private static IntPtr s_close;
+    private static IntPtr _connection;
+    private static IntPtr _close;
 
     /// <summary>Why no window can be opened here, or null when a display can be reached.</summary>
     public static string? Problem()
@@ -30,22 +30,22 @@ public static class DisplayProbe
         }
         lock (Gate)
         {
-            if (s_connection != IntPtr.Zero) return null;
+            if (_connection != IntPtr.Zero) return null;
             // Left loaded: the window library loads the same one.
             if (!NativeLibrary.TryLoad(X11Library, out IntPtr x11)) return $"the X11 library {X11Library} is not installed";
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) ||
-                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out s_close))
+                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out _close))
                 return null; // An odd library: let the window library try for itself.
             IntPtr name = Marshal.StringToHGlobalAnsi(display);
             try
             {
-                s_connection = OpenDisplay(open, name);
+                _connection = OpenDisplay(open, name);
             }
             finally
             {
                 Marshal.FreeHGlobal(name);
             }
-            return s_connection == IntPtr.Zero ? $"the X display '{display}' cannot be reached" : null;
+            return _connection == IntPtr.Zero ? $"the X display '{display}' cannot be reached" : null;
         }
     }
 
@@ -54,9 +54,9 @@ public static class DisplayProbe
     {
         lock (Gate)
         {
-            if (s_connection == IntPtr.Zero) return;
-            CloseDisplay(s_close, s_connection);
-            s_connection = IntPtr.Zero;
+            if (_connection == IntPtr.Zero) return;
+            CloseDisplay(_close, _connection);
+            _connection = IntPtr.Zero;
         }
     }
 

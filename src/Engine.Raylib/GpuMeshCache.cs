@@ -10,10 +10,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private sealed class Entry
     {
-        public Rl.Mesh Gpu;
-        public int Version;
-        public int LastUsed;
-        public int Id;
+        public Rl.Mesh gpu;
+        public int version;
+        public int lastUsed;
+        public int id;
     }
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -28,32 +28,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         // Gathered first into a list kept for the purpose: the sweep allocates nothing.
         _evict.Clear();
         foreach ((Mesh mesh, Entry e) in _entries)
-            if (_frame - e.LastUsed >= EvictAfterFrames || mesh.IsDestroyed) _evict.Add(mesh);
+            if (_frame - e.lastUsed >= EvictAfterFrames || mesh.IsDestroyed) _evict.Add(mesh);
         foreach (Mesh mesh in _evict)
         {
-            RL.UnloadMesh(_entries[mesh].Gpu);
+            RL.UnloadMesh(_entries[mesh].gpu);
             _entries.Remove(mesh);
         }
         _evict.Clear();
     }
 
     /// <summary>A number per mesh for sorting draws.</summary>
-    public int IdOf(Mesh mesh) => Get(mesh).Id;
+    public int IdOf(Mesh mesh) => Get(mesh).id;
 
-    public Rl.Mesh GpuMesh(Mesh mesh) => Get(mesh).Gpu;
+    public Rl.Mesh GpuMesh(Mesh mesh) => Get(mesh).gpu;
 
     private Entry Get(Mesh mesh)
     {
         if (_entries.TryGetValue(mesh, out Entry? e))
         {
-            e.LastUsed = _frame;
-            if (e.Version == mesh.version) return e;
-            RL.UnloadMesh(e.Gpu);
-            e.Gpu = Upload(mesh);
-            e.Version = mesh.version;
+            e.lastUsed = _frame;
+            if (e.version == mesh.version) return e;
+            RL.UnloadMesh(e.gpu);
+            e.gpu = Upload(mesh);
+            e.version = mesh.version;
             return e;
         }
-        e = new Entry { Gpu = Upload(mesh), Version = mesh.version, LastUsed = _frame, Id = _nextId++ };
+        e = new Entry { gpu = Upload(mesh), version = mesh.version, lastUsed = _frame, id = _nextId++ };
         _entries[mesh] = e;
         return e;
     }
@@ -107,7 +107,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (Entry e in _entries.Values) RL.UnloadMesh(e.Gpu);
+        foreach (Entry e in _entries.Values) RL.UnloadMesh(e.gpu);
         _entries.Clear();
     }
 }

@@ -8,10 +8,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 {
     private sealed class Entry
     {
-        public Rl.Texture2D Gpu;
-        public int Version;
-        public Rl.TextureFilter Filter;
-        public Rl.TextureWrap Wrap;
+        public Rl.Texture2D gpu;
+        public int version;
+        public Rl.TextureFilter filter;
+        public Rl.TextureWrap wrap;
     }
 
     private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -25,36 +25,36 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!_entries.TryGetValue(texture, out Entry? e))
         {
-            e = new Entry { Gpu = Upload(texture), Version = texture.version, Filter = (Rl.TextureFilter)(-1) };
+            e = new Entry { gpu = Upload(texture), version = texture.version, filter = (Rl.TextureFilter)(-1) };
             _entries[texture] = e;
         }
-        else if (e.Version != texture.version)
+        else if (e.version != texture.version)
         {
-            if (e.Gpu.Width == texture.width && e.Gpu.Height == texture.height)
+            if (e.gpu.Width == texture.width && e.gpu.Height == texture.height)
             {
-                fixed (byte* p = texture.RawPixels) RL.UpdateTexture(e.Gpu, p);
-                if (e.Gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref e.Gpu);
+                fixed (byte* p = texture.RawPixels) RL.UpdateTexture(e.gpu, p);
+                if (e.gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref e.gpu);
             }
             else
             {
-                RL.UnloadTexture(e.Gpu);
-                e.Gpu = Upload(texture);
-                e.Filter = (Rl.TextureFilter)(-1);
+                RL.UnloadTexture(e.gpu);
+                e.gpu = Upload(texture);
+                e.filter = (Rl.TextureFilter)(-1);
             }
-            e.Version = texture.version;
+            e.version = texture.version;
         }
         // Smoothed textures blend between their smaller copies too, so detail far off does not crawl.
         Rl.TextureFilter filter = !smooth || texture.filterMode == FilterMode.Point ? Rl.TextureFilter.Point
-            : e.Gpu.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear;
+            : e.gpu.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear;
         Rl.TextureWrap wrap = texture.wrapMode switch
         {
             TextureWrapMode.Clamp => Rl.TextureWrap.Clamp,
             TextureWrapMode.Mirror => Rl.TextureWrap.MirrorRepeat,
             _ => Rl.TextureWrap.Repeat,
         };
-        if (filter != e.Filter) { RL.SetTextureFilter(e.Gpu, filter); e.Filter = filter; }
-        if (wrap != e.Wrap) { RL.SetTextureWrap(e.Gpu, wrap); e.Wrap = wrap; }
-        return e.Gpu;
+        if (filter != e.filter) { RL.SetTextureFilter(e.gpu, filter); e.filter = filter; }
+        if (wrap != e.wrap) { RL.SetTextureWrap(e.gpu, wrap); e.wrap = wrap; }
+        return e.gpu;
     }
 
     private static Rl.Texture2D Upload(Texture2D t)
@@ -71,7 +71,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (Entry e in _entries.Values) RL.UnloadTexture(e.Gpu);
+        foreach (Entry e in _entries.Values) RL.UnloadTexture(e.gpu);
         _entries.Clear();
     }
 }

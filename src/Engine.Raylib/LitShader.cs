@@ -54,11 +54,11 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The frame's camera, lights, fog and shadow map; call inside the 3D mode it is drawn in.</summary>
     public void SetFrame(DrawList d, NVector3 eye, NMatrix viewProjection, bool shadowed, NMatrix lightViewProjection, Rl.Texture2D shadowDepth, int shadowSize)
     {
-        RenderEnvironment env = d.Environment;
+        RenderEnvironment env = d.environment;
         RL.SetShaderValueMatrix(_shader, _locViewProjection, viewProjection);
         SetVec3(_locViewPos, eye);
         SetVec3(_locAmbient, Rgb(env.ambientLight, 1f));
-        if (d.Sun is LightDraw sun)
+        if (d.sun is LightDraw sun)
         {
             SetVec3(_locSunDir, NVector3.Normalize(RaylibSpace.Point(sun.Direction)));
             SetVec3(_locSunColor, Rgb(sun.Color, sun.Intensity));
@@ -68,13 +68,13 @@ internal sealed unsafe class LitShader : IDisposable
             SetVec3(_locSunDir, new NVector3(0f, -1f, 0f));
             SetVec3(_locSunColor, NVector3.Zero);
         }
-        int count = Math.Min(d.PointLights.Count, LitShaderSource.MaxPointLights);
+        int count = Math.Min(d.pointLights.Count, LitShaderSource.MaxPointLights);
         Span<NVector3> pos = stackalloc NVector3[LitShaderSource.MaxPointLights];
         Span<NVector3> col = stackalloc NVector3[LitShaderSource.MaxPointLights];
         Span<float> range = stackalloc float[LitShaderSource.MaxPointLights];
         for (int i = 0; i < count; i++)
         {
-            LightDraw l = d.PointLights[i];
+            LightDraw l = d.pointLights[i];
             pos[i] = RaylibSpace.Point(l.Position);
             col[i] = Rgb(l.Color, l.Intensity);
             range[i] = MathF.Max(0.01f, l.Range);
@@ -95,7 +95,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         _material.Maps[2].Texture = shadowed ? shadowDepth : default;
         SetVec3(_locFogColor, Rgb(env.fogColor, 1f));
-        ViewFog fog = ViewFog.Fit(env, d.Camera.Far);
+        ViewFog fog = ViewFog.Fit(env, d.camera.Far);
         SetVec3(_locFogParams, new NVector3(fog.Start, fog.End, fog.Density));
     }
 

@@ -83,16 +83,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void PrepareShadows(DrawList d)
     {
         _meshes.BeginFrame();
-        int size = d.Quality.shadowResolution;
-        _shadowed = size > 0 && d.HasCamera && ShaderReady && _shadows.Render(d, _meshes, size, out _lightViewProjection);
+        int size = d.quality.shadowResolution;
+        _shadowed = size > 0 && d.hasCamera && ShaderReady && _shadows.Render(d, _meshes, size, out _lightViewProjection);
     }
 
     /// <summary>Draws the frame into the current target (window or render texture).</summary>
     public void Draw(DrawList d)
     {
-        RL.ClearBackground(RaylibSpace.Color(d.ClearColor));
-        if (!d.HasCamera) return;
-        CameraView v = d.Camera;
+        RL.ClearBackground(RaylibSpace.Color(d.clearColor));
+        if (!d.hasCamera) return;
+        CameraView v = d.camera;
         Rl.Rlgl.SetClipPlanes(v.Near, v.Far);
         var cam = new Rl.Camera3D
         {
@@ -114,7 +114,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawMeshes(DrawList d)
     {
-        List<MeshDraw> draws = d.Meshes;
+        List<MeshDraw> draws = d.meshes;
         int n = draws.Count;
         if (_keys.Length < n) { _keys = new long[n * 2]; _order = new int[n * 2]; _lookOf = new int[n * 2]; }
         _looks.BeginFrame();
@@ -129,7 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _order[i] = i;
         }
         Array.Sort(_keys, _order, 0, n);
-        bool smooth = d.Quality.smoothTextures;
+        bool smooth = d.quality.smoothTextures;
         Material? current = null;
         int calls = 0, instanced = 0;
         for (int k = 0; k < n; calls++)
@@ -192,12 +192,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawParticles(DrawList d, Rl.Camera3D cam)
     {
-        if (d.Particles.Count == 0) return;
+        if (d.particles.Count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
         _alphaParticles.Clear();
         RL.BeginBlendMode(Rl.BlendMode.Additive);
-        foreach (ParticleDraw p in d.Particles)
+        foreach (ParticleDraw p in d.particles)
         {
             if (!p.Additive) { _alphaParticles.Add(p); continue; }
             RL.DrawBillboard(cam, _particleTexture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.Color(p.Color));
@@ -205,7 +205,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RL.EndBlendMode();
         if (_alphaParticles.Count > 0)
         {
-            _particlesSeenFrom = d.Camera.Position;
+            _particlesSeenFrom = d.camera.Position;
             _alphaParticles.Sort(_fartherParticleFirst ??= (a, b) =>
                 Vector3.Distance(b.Position, _particlesSeenFrom).CompareTo(Vector3.Distance(a.Position, _particlesSeenFrom)));
             foreach (ParticleDraw p in _alphaParticles)

@@ -76,9 +76,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     public bool Render(DrawList d, GpuMeshCache meshes, int size, out NMatrix lightViewProjection)
     {
         lightViewProjection = NMatrix.Identity;
-        if (d.Sun is not LightDraw sun || !Ensure(size)) return false;
+        if (d.sun is not LightDraw sun || !Ensure(size)) return false;
 
-        Vector3 centre = d.ShadowFocus;
+        Vector3 centre = d.shadowFocus;
         Vector3 dir = sun.Direction.normalized;
         if (Unchanged(d, centre, dir))
         {
@@ -110,7 +110,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             RL.SetShaderValueMatrix(s, RL.GetShaderLocation(s, "viewProjection"), lightViewProjection);
         // Back faces into the map: lit faces then do not shadow themselves.
         Rl.Rlgl.SetCullFace(0);
-        DrawCasters(d.ShadowCasters, meshes);
+        DrawCasters(d.shadowCasters, meshes);
         Rl.Rlgl.SetCullFace(1);
         RL.EndMode3D();
         RL.EndTextureMode();
@@ -152,10 +152,10 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private bool Unchanged(DrawList d, Vector3 focus, Vector3 sun)
     {
-        if (RedrawEveryFrame || !_drawn || !Same(focus, _drawnFocus) || !Same(sun, _drawnSun) || d.ShadowCasters.Count != _drawnCasters.Count) return false;
+        if (RedrawEveryFrame || !_drawn || !Same(focus, _drawnFocus) || !Same(sun, _drawnSun) || d.shadowCasters.Count != _drawnCasters.Count) return false;
         for (int i = 0; i < _drawnCasters.Count; i++)
         {
-            MeshDraw m = d.ShadowCasters[i];
+            MeshDraw m = d.shadowCasters[i];
             (Mesh mesh, int version, Matrix4x4 place) = _drawnCasters[i];
             if (!ReferenceEquals(m.Mesh, mesh) || m.Mesh.version != version || !Same(m.LocalToWorld, place)) return false;
         }
@@ -169,7 +169,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     private void Remember(DrawList d, Vector3 focus, Vector3 sun, NMatrix lightViewProjection)
     {
         _drawnCasters.Clear();
-        foreach (MeshDraw m in d.ShadowCasters) _drawnCasters.Add((m.Mesh, m.Mesh.version, m.LocalToWorld));
+        foreach (MeshDraw m in d.shadowCasters) _drawnCasters.Add((m.Mesh, m.Mesh.version, m.LocalToWorld));
         _drawnFocus = focus;
         _drawnSun = sun;
         _drawnLightViewProjection = lightViewProjection;

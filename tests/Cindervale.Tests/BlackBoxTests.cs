@@ -19,7 +19,7 @@ public sealed class BlackBoxTests : IDisposable
     {
         string data = _dir.File("data-" + reboundTo?.Length + pressed);
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = data });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var input = new VirtualInput(world, withGamepad: false);
         using ReplaySession session = ReplaySession.Open(new CommandLineOptions(), out _)!;
         string? last = SessionFiles.Begin(data, new GameSettings { deathKey = "KEPTSECRET" }, Path.Combine(data, "saves", "save0.soul"), _ => { });

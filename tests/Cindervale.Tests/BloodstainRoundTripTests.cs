@@ -25,19 +25,19 @@ public sealed class BloodstainRoundTripTests : IDisposable
 
     private sealed class Run : HarnessLayer<GameTestWorld>
     {
-        public readonly VirtualInput Input;
+        public readonly VirtualInput input;
 
         public Run(string dataDir, string baseUrl)
             : base(new GameTestWorld(GameContentKind.All, seed: 5, dt: Dt, dataPath: dataDir))
         {
-            Input = Harness.Input;
+            input = Harness.input;
             World.GetSystem<HttpSystem>().transport = new HttpClientTransport();
             MessageServiceSettings settings = MessageServiceSettings.Of(World);
             settings.baseUrl = baseUrl;
             settings.secretKey = "S3cretKey1";
             settings.deathKey = DeathKey;
             World.Scenes.LoadNow("FirstArea");
-            Input.Step(10);
+            input.Step(10);
         }
 
         public GameObject Player => GameObject.FindWithTag(GameNames.PlayerTag)!;
@@ -69,7 +69,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
         using (var first = new Run(Path.Combine(_dir.Path, "first"), service.BaseUrl))
         {
             first.Camera.yaw = 30f;
-            first.Input.Press(Key.W).StepSeconds(2.5f).Release(Key.W).Step(2);
+            first.input.Press(Key.W).StepSeconds(2.5f).Release(Key.W).Step(2);
             walked = first.Player.GetComponent<StainRecorder>()!.Recent();
             fell = first.Player.transform.position;
             first.Player.GetComponent<PlayerStats>()!.TakeDamage(1e6f, false);
@@ -85,19 +85,19 @@ public sealed class BloodstainRoundTripTests : IDisposable
 
         // Walk up to it the way a player does, steering the camera toward it.
         PlayerController pc = second.Player.GetComponent<PlayerController>()!;
-        second.Input.Press(Key.W);
+        second.input.Press(Key.W);
         second.StepUntil(() =>
         {
             Vector3 to = mark.transform.position - pc.transform.position;
             second.Camera.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return new Vector2(to.x, to.z).magnitude < 0.8f;
         }, "reached the stain");
-        second.Input.Release(Key.W).Step(20);
+        second.input.Release(Key.W).Step(20);
         var helper = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.interactibleHelper!;
         Assert.Equal("E : Touch bloodstain", helper.infoText!.text);
 
         Vector3 standing = pc.transform.position;
-        second.Input.Press(Key.E).Step().Release(Key.E);
+        second.input.Press(Key.E).Step().Release(Key.E);
         BloodstainPhantom phantom = Assert.IsType<BloodstainPhantom>(second.Stains.phantom);
         Assert.Empty(phantom.GetComponentsInChildren<Collider>(true));
         Assert.NotEmpty(phantom.GetComponentsInChildren<MeshRenderer>(true));
@@ -117,7 +117,7 @@ public sealed class BloodstainRoundTripTests : IDisposable
         Assert.True(body.GetFloat("Speed") > 0.5f);
         Assert.True(Vector3.Distance(standing, pc.transform.position) < 1e-3f, $"the player moved from {standing} to {pc.transform.position}");
         float lifetime = phantom.Lifetime;
-        second.Input.StepSeconds(lifetime - (Time.time - started) + 0.1f);
+        second.input.StepSeconds(lifetime - (Time.time - started) + 0.1f);
         Assert.True(phantom.IsDestroyed);
         Assert.True(Vector3.Distance(standing, pc.transform.position) < 1e-3f, $"the player moved from {standing} to {pc.transform.position}");
     }

@@ -8,7 +8,7 @@ public sealed class ContentCheckTests : IDisposable
 {
     private readonly TempDir _dir = new();
     private readonly GameTestWorld _game;
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public ContentCheckTests()
     {

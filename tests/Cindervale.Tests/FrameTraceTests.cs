@@ -26,7 +26,7 @@ public sealed class FrameTraceTests : IDisposable
     public void The_camera_fields_say_whether_it_is_inside_something_and_sees_the_head(string scene, float cameraZ, bool wallAcross, bool wallBehind, string expected)
     {
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dir.File("data") });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var player = new GameObject("Knight") { tag = "Player" };
         player.transform.position = Vector3.zero;
         CharacterController capsule = player.AddComponent<CharacterController>();

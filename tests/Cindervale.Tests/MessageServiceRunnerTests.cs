@@ -21,13 +21,13 @@ public sealed class MessageServiceRunnerTests : IDisposable
     {
         TestHarness harness = NewHarness(dataDir);
         _harnesses.Add(harness);
-        return harness.World;
+        return harness.world;
     }
 
     private static TestHarness NewHarness(string dataDir)
     {
         var harness = new TestHarness(new WorldOptions { RandomSeed = 3, PersistentDataPath = dataDir });
-        World world = harness.World;
+        World world = harness.world;
         world.Scenes.Catalog.Register("Title", _ => { });
         world.Scenes.Catalog.Register("Basin", _ => { });
         world.Scenes.Catalog.SetBuildList(new[] { "Title", "Basin" });
@@ -63,7 +63,7 @@ public sealed class MessageServiceRunnerTests : IDisposable
     {
         // Not kept for the end of the test: nothing may hold the world once it is closed.
         TestHarness harness = NewHarness(dataDir);
-        World world = harness.World;
+        World world = harness.world;
         using (MessageServiceRunner runner = MessageServiceRunner.Start(world, new GameSettings(), dataDir, _log.Add))
         {
             Assert.True(runner.RunsInProcess);

@@ -12,7 +12,7 @@ public sealed class OptionsReplayTests : IDisposable
     {
         // Title: wait for the start button, open the choices, go down to Options, open it, down to the
         // music slider and two steps left (0.8 -> 0.6).
-        const string replay = """
+        const string Replay = """
             11.6 <Keyboard>/enter 1
             11.7 <Keyboard>/enter 0
             12.0 <Keyboard>/downArrow 1
@@ -28,7 +28,7 @@ public sealed class OptionsReplayTests : IDisposable
             14   quit
             """;
         string file = _dir.File("options.replay");
-        File.WriteAllText(file, replay);
+        File.WriteAllText(file, Replay);
         string data = _dir.File("data");
         GameProcess.Result first = GameProcess.Run(new[] { "--headless", "--replay", file, "--data-dir", data });
         Assert.True(first.ExitCode == 0, first.Output + first.Errors);

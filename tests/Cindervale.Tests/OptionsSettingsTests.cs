@@ -55,7 +55,7 @@ public sealed class OptionsSettingsTests : IDisposable
     {
         var harness = new GameTestWorld(new WorldOptions { RandomSeed = 1, PersistentDataPath = dataDir }, GameContentKind.All);
         _harnesses.Add(harness);
-        World world = harness.World;
+        World world = harness.world;
         return world;
     }
 

@@ -47,7 +47,7 @@ public sealed class QuitSignalTests : IDisposable
         Assert.Contains("save done!", log);
         Assert.Contains($"SIG{signal} received", log);
         using var worldHarness = new TestHarness(new WorldOptions { PersistentDataPath = _dir.Path });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         Assert.NotNull(PlayerSaver.LoadSave());
     }
 }

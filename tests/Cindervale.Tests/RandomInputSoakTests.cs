@@ -49,7 +49,7 @@ public sealed class RandomInputSoakTests : IDisposable
         string text = RandomInput.Script(seed, seconds);
         ReplayScript script = ReplayScript.Parse(text, out string? error) ?? throw new InvalidOperationException(error);
         using var harness = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.File($"{scene}-{seed}"), RandomSeed = seed, Headless = true }, GameContentKind.All, Dt);
-        World world = harness.World;
+        World world = harness.world;
         var replay = new ReplayPlayer(world, script);
         SceneStart.Load(world, scene);
 

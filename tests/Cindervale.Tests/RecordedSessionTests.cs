@@ -31,7 +31,7 @@ public sealed class RecordedSessionTests : IDisposable
     {
         var harness = new GameTestWorld(new WorldOptions { RandomSeed = Seed, PersistentDataPath = data }, GameContentKind.All);
         _harnesses.Add(harness);
-        World world = harness.World;
+        World world = harness.world;
         world.Scenes.LoadNow("FirstArea");
         return world;
     }

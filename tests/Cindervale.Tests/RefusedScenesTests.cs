@@ -18,7 +18,7 @@ public sealed class RefusedScenesTests : IDisposable
     {
         var harness = new TestHarness(new WorldOptions { PersistentDataPath = _dir.Path, ContentPath = _dir.Path, RandomSeed = 1 });
         _harnesses.Add(harness);
-        World world = harness.World;
+        World world = harness.world;
         Register(world, "Title", titleJson);
         Register(world, "Crypt", """{"name": "Crypt", "objects": [{"name": "Door", "components": [{"type": "BoxCollider", "size": [2, -3, 1]}]}]}""");
         world.Scenes.Catalog.SetBuildList(new[] { "Title", "Crypt" });

@@ -47,7 +47,7 @@ public sealed class ReplayRunTests : IDisposable
     public void The_same_replay_seed_and_frame_time_give_the_same_save_and_other_input_another()
     {
         // Left to the bonfire beside the spawn and light it; the other run walks right, away from it.
-        const string walk = """
+        const string Walk = """
             # walk, turn, run, light the fire, then quit (the quit call writes the save)
             0    <Keyboard>/a 1
             0.3  <Mouse>/delta 40 0
@@ -59,9 +59,9 @@ public sealed class ReplayRunTests : IDisposable
             1.6  <Keyboard>/e 0
             3    quit
             """;
-        byte[] first = RunAndReadSave("a", walk);
-        byte[] second = RunAndReadSave("b", walk);
-        byte[] other = RunAndReadSave("c", walk.Replace("<Keyboard>/a", "<Keyboard>/d"));
+        byte[] first = RunAndReadSave("a", Walk);
+        byte[] second = RunAndReadSave("b", Walk);
+        byte[] other = RunAndReadSave("c", Walk.Replace("<Keyboard>/a", "<Keyboard>/d"));
         Assert.Equal(first, second);
         Assert.NotEqual(first, other);
     }

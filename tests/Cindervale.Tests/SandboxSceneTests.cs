@@ -8,7 +8,7 @@ public sealed class SandboxSceneTests : IDisposable
 {
     private readonly TempDir _dir = new();
     private readonly GameTestWorld _game;
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public SandboxSceneTests()
     {
@@ -36,15 +36,15 @@ public sealed class SandboxSceneTests : IDisposable
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level != LogLevel.Info);
 
         DrawList d = _world.GetSystem<RenderSystem>().BuildDrawList();
-        Assert.True(d.HasCamera);
-        Assert.NotNull(d.Sun);
-        Assert.True(d.Environment.fog);
-        LightDraw fire = Assert.Single(d.PointLights);
+        Assert.True(d.hasCamera);
+        Assert.NotNull(d.sun);
+        Assert.True(d.environment.fog);
+        LightDraw fire = Assert.Single(d.pointLights);
         Assert.True(fire.Range > 0f);
-        Assert.True(d.Meshes.Count >= 20, $"{d.Meshes.Count} meshes");
-        Assert.All(d.Meshes, m => Assert.NotNull(m.Material.mainTexture));
-        Assert.Contains(d.Meshes, m => m.Material.emissionColor.r > 0.5f);
-        Assert.True(d.Particles.Count > 30, $"{d.Particles.Count} particles");
+        Assert.True(d.meshes.Count >= 20, $"{d.meshes.Count} meshes");
+        Assert.All(d.meshes, m => Assert.NotNull(m.Material.mainTexture));
+        Assert.Contains(d.meshes, m => m.Material.emissionColor.r > 0.5f);
+        Assert.True(d.particles.Count > 30, $"{d.particles.Count} particles");
 
         // The fire sits in the middle of the view.
         Vector3 onScreen = Camera.main!.WorldToScreenPoint(fire.Position);
@@ -60,7 +60,7 @@ public sealed class SandboxSceneTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "textures"));
         File.WriteAllBytes(Path.Combine(content, "textures", "bad.png"), new byte[] { 137, 80, 78, 71, 1, 2, 3 });
         using var worldHarness = new TestHarness(new WorldOptions { PersistentDataPath = _dir.Path, ContentPath = content, RandomSeed = 1 });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         TextureImporter.Register(world);
         worldHarness.ExpectError("textures/bad.png: -: -: not a readable PNG image");
         Assert.Null(world.GetSystem<AssetStore>().Load<Texture2D>("textures/bad.png"));

@@ -19,7 +19,7 @@ public sealed class SaveAcrossRunsTests : IDisposable
     private T WithSaves<T>(Func<T> action)
     {
         using var worldHarness = new TestHarness(new WorldOptions { PersistentDataPath = _dir.Path });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         return action();
     }
 

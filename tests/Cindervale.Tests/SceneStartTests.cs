@@ -12,7 +12,7 @@ public sealed class SceneStartTests : IDisposable
 {
     private readonly TempDir _dir = new();
     private readonly GameTestWorld _game;
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public SceneStartTests()
     {

@@ -85,7 +85,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_file_that_cannot_be_opened_is_left_as_it_is_and_this_run_never_writes_it(string kind)
     {
         string path = _dir.File("settings.json");
-        const string held = "{\"qualityLevel\": 1, \"secretKey\": \"player's own\"}";
+        const string Held = "{\"qualityLevel\": 1, \"secretKey\": \"player's own\"}";
         GameSettings s;
         if (kind == "folder")
         {
@@ -94,7 +94,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         else
         {
-            File.WriteAllText(path, held);
+            File.WriteAllText(path, Held);
             Exception failure = kind == "permission" ? new UnauthorizedAccessException("Access to the path is denied.") : new IOException("Input/output error");
             s = SettingsStore.Load(_dir.Path, _log.Add, _ => throw failure);
         }
@@ -107,6 +107,6 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(_log);
         Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(_dir.Path));
         if (kind == "folder") Assert.Empty(Directory.GetFileSystemEntries(path));
-        else Assert.Equal(held, File.ReadAllText(path));
+        else Assert.Equal(Held, File.ReadAllText(path));
     }
 }

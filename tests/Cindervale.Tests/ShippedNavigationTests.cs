@@ -17,7 +17,7 @@ public sealed class ShippedNavigationTests : IDisposable
     public void Every_scene_ships_the_grid_a_bake_of_its_level_gives_now()
     {
         using var worldHarness = new GameTestWorld(new WorldOptions { PersistentDataPath = _dir.Path, RandomSeed = 5, Headless = true }, GameContentKind.All);
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         string shipped = Path.Combine(world.Options.ContentPath, "navcache");
         var problems = new List<string>();
         int grids = 0;

@@ -11,7 +11,7 @@ public sealed class SurfaceMaterialTests : IDisposable
 {
     private readonly TempDir _dir = new();
     private readonly GameTestWorld _game;
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public SurfaceMaterialTests()
     {

@@ -18,13 +18,13 @@ internal enum GameContentKind
 /// The game's test world: the harness's world (its stepping rule and its strict log — see
 /// <see cref="TestHarness"/>) with the game's content registered and virtual devices. Every game test
 /// starts from one; the fixtures that build special worlds (a player on a floor, a HUD, a death) are
-/// layers on it. Frames go through <see cref="Input"/>, so the virtual devices see each one.
+/// layers on it. Frames go through <see cref="input"/>, so the virtual devices see each one.
 /// </summary>
 internal class GameTestWorld : TestHarness
 {
     public const float DefaultDt = 1f / 60f;
 
-    public readonly VirtualInput Input;
+    public readonly VirtualInput input;
 
     public GameTestWorld(int seed = 1, bool withContent = true, float dt = DefaultDt, string? dataPath = null, string? contentPath = null)
         : this(withContent ? GameContentKind.All : GameContentKind.Layers, seed, dt, dataPath, contentPath)
@@ -34,15 +34,15 @@ internal class GameTestWorld : TestHarness
     public GameTestWorld(GameContentKind content, int seed = 1, float dt = DefaultDt, string? dataPath = null, string? contentPath = null)
         : base(seed, dt, dataPath, contentPath)
     {
-        Register(World, content);
-        Input = new VirtualInput(World) { deltaTime = dt };
+        Register(world, content);
+        input = new VirtualInput(world) { deltaTime = dt };
     }
 
     public GameTestWorld(WorldOptions options, GameContentKind content, float dt = DefaultDt, bool ownsDataFolder = false)
         : base(options, dt, ownsDataFolder)
     {
-        Register(World, content);
-        Input = new VirtualInput(World) { deltaTime = dt };
+        Register(world, content);
+        input = new VirtualInput(world) { deltaTime = dt };
     }
 
     /// <summary>The one place a test world gets the game's content.</summary>
@@ -55,10 +55,10 @@ internal class GameTestWorld : TestHarness
     /// <summary>The devices' frame time, which they step the world by.</summary>
     public override float Dt
     {
-        get => Input.deltaTime;
-        set => Input.deltaTime = value;
+        get => input.deltaTime;
+        set => input.deltaTime = value;
     }
 
     // The devices step the world, so they see each frame.
-    public override void StepFrames(int frames = 1) => Input.Step(frames);
+    public override void StepFrames(int frames = 1) => input.Step(frames);
 }

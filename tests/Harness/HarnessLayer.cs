@@ -14,7 +14,7 @@ internal abstract class HarnessLayer<THarness> : IDisposable where THarness : Te
 
     public THarness Harness { get; }
 
-    public World World => Harness.World;
+    public World World => Harness.world;
 
     /// <summary>The game clock: seconds since the world began.</summary>
     public float Now => World.Clock.time;

@@ -32,7 +32,7 @@ internal class TestHarness : IDisposable
     /// <summary>Fraction of a frame under which a remainder of time is float error, not a frame more.</summary>
     public const float FrameSlack = 1e-4f;
 
-    public readonly World World;
+    public readonly World world;
     private float _dt;
     private readonly bool _ownsDataFolder;
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, TestHarness> Harnesses = new();
@@ -53,11 +53,11 @@ internal class TestHarness : IDisposable
     public TestHarness(WorldOptions options, float dt = 1f / 60f, bool ownsDataFolder = false)
     {
         _ownsDataFolder = ownsDataFolder;
-        World = new World(options);
-        World.Log.Written += OnWritten;
+        world = new World(options);
+        world.Log.Written += OnWritten;
         // What the world caught and logged is not on its way out of the test.
-        World.Log.ExceptionLogged += e => _thrown?.RemoveAll(x => ReferenceEquals(x, e));
-        Harnesses.Add(World, this);
+        world.Log.ExceptionLogged += e => _thrown?.RemoveAll(x => ReferenceEquals(x, e));
+        Harnesses.Add(world, this);
         _dt = dt;
     }
 
@@ -73,7 +73,7 @@ internal class TestHarness : IDisposable
     }
 
     /// <summary>The per-user data folder (settings, saves, log) of this world.</summary>
-    public string DataPath => World.Options.PersistentDataPath;
+    public string DataPath => world.Options.PersistentDataPath;
 
     /// <summary>Frames that cover the given seconds, by the stepping rule.</summary>
     public int FramesFor(float seconds) => FramesFor(seconds, Dt);
@@ -101,12 +101,12 @@ internal class TestHarness : IDisposable
     }
 
     /// <summary>Runs the frames that bring the game clock to the time (seconds since the world began).</summary>
-    public void StepTo(float time) => Step(time - World.Clock.time);
+    public void StepTo(float time) => Step(time - world.Clock.time);
 
     /// <summary>Runs a count of frames.</summary>
     public virtual void StepFrames(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
+        for (int i = 0; i < frames; i++) world.Step(Dt);
     }
 
     /// <summary>Steps until the condition holds, for at most maxSeconds; says whether it held.</summary>
@@ -171,7 +171,7 @@ internal class TestHarness : IDisposable
         foreach (string e in UnexpectedErrors()) lines.Add("unexpected error: " + e);
         List<(LogLevel level, string text)> expected;
         lock (_gate) expected = _expected.ToList();
-        IReadOnlyList<LogEntry> entries = World.Log.Entries;
+        IReadOnlyList<LogEntry> entries = world.Log.Entries;
         foreach ((LogLevel level, string text) in expected)
         {
             bool seen = level == LogLevel.Error
@@ -191,7 +191,7 @@ internal class TestHarness : IDisposable
         Exception? failure = InFlight();
         try
         {
-            World.Dispose();
+            world.Dispose();
             OnDisposed();
         }
         finally

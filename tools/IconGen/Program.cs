@@ -21,19 +21,19 @@ foreach ((string name, string[] map) in Icons.All)
 // --preview FILE: every icon eight times enlarged on a grey strip, for looking at them.
 if (previewAt >= 0 && previewAt + 1 < args.Length)
 {
-    const int scale = 8, cell = 16 * scale + 8;
-    var sheet = new Texture2D(cell * Icons.All.Length, cell);
+    const int Scale = 8, Cell = 16 * Scale + 8;
+    var sheet = new Texture2D(Cell * Icons.All.Length, Cell);
     var grey = new Color(0.25f, 0.25f, 0.3f, 1f);
     for (int y = 0; y < sheet.height; y++)
         for (int x = 0; x < sheet.width; x++) sheet.SetPixel(x, y, grey);
     for (int i = 0; i < Icons.All.Length; i++)
     {
         Texture2D icon = Draw(Icons.All[i].name, Icons.All[i].map);
-        for (int y = 0; y < 16 * scale; y++)
-            for (int x = 0; x < 16 * scale; x++)
+        for (int y = 0; y < 16 * Scale; y++)
+            for (int x = 0; x < 16 * Scale; x++)
             {
-                Color c = icon.GetPixel(x / scale, y / scale);
-                if (c.a > 0f) sheet.SetPixel(i * cell + 4 + x, 4 + y, c);
+                Color c = icon.GetPixel(x / Scale, y / Scale);
+                if (c.a > 0f) sheet.SetPixel(i * Cell + 4 + x, 4 + y, c);
             }
     }
     File.WriteAllBytes(args[previewAt + 1], sheet.EncodeToPNG());

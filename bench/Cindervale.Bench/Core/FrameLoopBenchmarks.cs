@@ -18,7 +18,7 @@ public class FrameLoopBenchmarks
     }
 
     [Params(10000)]
-    public int Objects;
+    public int objects;
 
     private World _world = null!;
     private Spinner[] _spinners = null!;
@@ -28,8 +28,8 @@ public class FrameLoopBenchmarks
     public void Setup()
     {
         _world = new World(new WorldOptions { RandomSeed = 1 });
-        _spinners = new Spinner[Objects];
-        for (int i = 0; i < Objects; i++) _spinners[i] = new GameObject("o" + i).AddComponent<Spinner>();
+        _spinners = new Spinner[objects];
+        for (int i = 0; i < objects; i++) _spinners[i] = new GameObject("o" + i).AddComponent<Spinner>();
         _components = _spinners.Cast<Component>().ToArray();
         _world.Step(1f / 60f); // run the Start calls
     }

@@ -22,7 +22,7 @@ public class EnemyFrameBenchmarks
     private const float Dt = 1f / 60f;
 
     [Params(10, 100, 1000, 10000)]
-    public int Count;
+    public int count;
 
     private sealed class Level
     {
@@ -37,10 +37,10 @@ public class EnemyFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _off = Build(Count, walled: true);
+        _off = Build(count, walled: true);
         foreach (MeleeEnemy e in _off.enemies) e.enabled = false;
-        _detecting = Build(Count, walled: true);
-        _combat = Build(Count, walled: false);
+        _detecting = Build(count, walled: true);
+        _combat = Build(count, walled: false);
         _combat.world.MakeCurrent();
         foreach (MeleeEnemy e in _combat.enemies) e.AttackPlayer();
         // Settle: the agents find their paths and close in before measuring.
@@ -60,8 +60,8 @@ public class EnemyFrameBenchmarks
         var level = new Level { world = new World(new WorldOptions { RandomSeed = 1 }) };
         GameLayers.Register(level.world);
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
-        const float spacing = 3f;
-        float half = side * spacing / 2f;
+        const float Spacing = 3f;
+        float half = side * Spacing / 2f;
         var floor = new GameObject("Floor") { layer = GameLayers.Ground }.AddComponent<BoxCollider>();
         floor.size = new Vector3(2f * half + 20f, 1, 2f * half + 20f);
         floor.transform.position = new Vector3(0, -0.5f, 0);
@@ -90,7 +90,7 @@ public class EnemyFrameBenchmarks
         {
             var go = new GameObject("Enemy" + i) { tag = GameNames.EnemyTag, layer = GameLayers.Entities };
             go.SetActive(false);
-            go.transform.position = new Vector3(-half + spacing * (0.5f + i % side), 0, -half + spacing * (0.5f + i / side));
+            go.transform.position = new Vector3(-half + Spacing * (0.5f + i % side), 0, -half + Spacing * (0.5f + i / side));
             // Nobody inside the pen.
             if (MathF.Abs(go.transform.position.x) < 4f && MathF.Abs(go.transform.position.z) < 4f) go.transform.position += new Vector3(0, 0, 8);
             var capsule = go.AddComponent<CapsuleCollider>();

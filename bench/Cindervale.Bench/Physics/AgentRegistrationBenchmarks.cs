@@ -15,7 +15,7 @@ public class AgentRegistrationBenchmarks
     private sealed class Plain : Behaviour { }
 
     [Params(1_000, 10_000)]
-    public int Count;
+    public int count;
 
     private World _agentsWorld = null!, _plainWorld = null!;
     private Behaviour[] _agents = null!, _plain = null!;
@@ -34,8 +34,8 @@ public class AgentRegistrationBenchmarks
         floor.size = new Vector3(400, 1, 400);
         floor.transform.position = new Vector3(0, -0.5f, 0);
         NavMesh.Bake();
-        items = new Behaviour[Count];
-        for (int i = 0; i < Count; i++)
+        items = new Behaviour[count];
+        for (int i = 0; i < count; i++)
         {
             var go = new GameObject("agent" + i);
             go.transform.position = new Vector3(-190 + (i % 100) * 3.8f, 0, -190 + (i / 100) * 3.8f);

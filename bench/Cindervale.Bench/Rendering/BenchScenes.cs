@@ -37,7 +37,7 @@ internal static class BenchScenes
         Enter(world, scene);
         QualitySettings.SetQualityLevel(3);
         world.StepSeconds(2f, 1f / 60f);
-        if (world.ActiveScene.name != scene || !world.GetSystem<RenderSystem>().BuildDrawList().HasCamera)
+        if (world.ActiveScene.name != scene || !world.GetSystem<RenderSystem>().BuildDrawList().hasCamera)
             throw new InvalidOperationException($"{scene} did not load with its camera");
         return world;
     }

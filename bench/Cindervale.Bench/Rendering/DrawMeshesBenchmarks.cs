@@ -47,7 +47,7 @@ public class DrawMeshesBenchmarks
 
     /// <summary>Quality level of the engine's frame: 0 Very Low (no point lights, no shadows), 3 High, 5 Ultra.</summary>
     [Params(0, 3, 5)]
-    public int Quality = 3;
+    public int quality = 3;
 
     [GlobalSetup]
     public void Setup()
@@ -93,7 +93,7 @@ public class DrawMeshesBenchmarks
             go.AddComponent<MeshRenderer>().sharedMaterials = new[] { materials[i % materials.Length] };
             _rawMatrices[i] = NMatrix.Transpose(NMatrix.CreateTranslation(at.x, at.y, -at.z));
         }
-        QualitySettings.SetQualityLevel(Quality);
+        QualitySettings.SetQualityLevel(quality);
         _world.Step(1f / 60f);
 
         _renderer = new RaylibRenderer();
@@ -111,13 +111,13 @@ public class DrawMeshesBenchmarks
         };
         SetupRawShadowPass(sun.transform.forward, cam.transform);
         DrawList first = _render.BuildDrawList();
-        _noShadows = first.Quality with { shadowResolution = 0 };
+        _noShadows = first.quality with { shadowResolution = 0 };
         // Clip planes are Raylib's global state: the baselines draw as far as the engine's view reaches.
-        _rawNear = first.Camera.Near;
-        _rawFar = first.Camera.Far;
+        _rawNear = first.camera.Near;
+        _rawFar = first.camera.Far;
         _rawLit = new RawLitMaterials(first, colours);
         _rawLitByBox = new Rl.Material[Count];
-        for (int i = 0; i < Count; i++) _rawLitByBox[i] = _rawLit.Materials[i % colours.Length];
+        for (int i = 0; i < Count; i++) _rawLitByBox[i] = _rawLit.materials[i % colours.Length];
         // Uploads the engine's mesh before measuring.
         EngineFrame();
         EngineFrameNoShadowsOneByOne();
@@ -125,7 +125,7 @@ public class DrawMeshesBenchmarks
 
     private void SetupRawShadowPass(Vector3 sunDirection, Transform cam)
     {
-        _rawShadowSize = QualitySettings.Levels[Quality].shadowResolution;
+        _rawShadowSize = QualitySettings.Levels[quality].shadowResolution;
         if (_rawShadowSize <= 0) return;
         _rawDepthShader = RL.LoadShaderFromMemory(
             "#version 330\nin vec3 vertexPosition;\nuniform mat4 mvp;\nvoid main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }\n",
@@ -188,7 +188,7 @@ public class DrawMeshesBenchmarks
     private void RawLit(uint shadowDepth)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(_rawLit.Clear);
+        RL.ClearBackground(_rawLit.clear);
         Rl.Rlgl.SetClipPlanes(_rawNear, _rawFar);
         RL.BeginMode3D(_rawCamera);
         _rawLit.SetFrame(_rawCamera.Position, shadowDepth, _rawShadowSize, _rawLightViewProjection);
@@ -225,7 +225,7 @@ public class DrawMeshesBenchmarks
     {
         _world.Step(1f / 60f);
         DrawList list = _render.BuildDrawList();
-        if (instead is not null) list.Quality = instead;
+        if (instead is not null) list.quality = instead;
         renderer.PrepareShadows(list);
         RL.BeginDrawing();
         renderer.Draw(list);
@@ -233,7 +233,7 @@ public class DrawMeshesBenchmarks
     }
 
     [Benchmark, BenchmarkCategory("Plain")]
-    public int EngineDrawListOnly() => _render.BuildDrawList().Meshes.Count;
+    public int EngineDrawListOnly() => _render.BuildDrawList().meshes.Count;
 
     [GlobalCleanup]
     public void Cleanup()

@@ -16,9 +16,9 @@ internal sealed unsafe class RawLitMaterials : IDisposable
 {
     private readonly Rl.Shader _shader;
     private readonly int _locViewProjection, _locViewPos, _locUseShadow, _locLightVP, _locShadowTexel;
-    public readonly Rl.Material[] Materials;
+    public readonly Rl.Material[] materials;
     /// <summary>The engine's clear colour (its fog under a sky).</summary>
-    public readonly Rl.Color Clear;
+    public readonly Rl.Color clear;
 
     public RawLitMaterials(DrawList d, IReadOnlyList<Color> colours)
     {
@@ -30,32 +30,32 @@ internal sealed unsafe class RawLitMaterials : IDisposable
         _locShadowTexel = Loc("shadowTexel");
         Vec4("mainST", new System.Numerics.Vector4(1f, 1f, 0f, 0f));
         Vec4("detailST", new System.Numerics.Vector4(1f, 1f, 0f, 0f));
-        Vec3("ambient", Rgb(d.Environment.ambientLight, 1f));
-        LightDraw sun = d.Sun ?? throw new InvalidOperationException("The bench scene has a sun");
+        Vec3("ambient", Rgb(d.environment.ambientLight, 1f));
+        LightDraw sun = d.sun ?? throw new InvalidOperationException("The bench scene has a sun");
         Vec3("sunDir", NVector3.Normalize(RaylibSpace.Point(sun.Direction)));
         Vec3("sunColor", Rgb(sun.Color, sun.Intensity));
-        int count = Math.Min(d.PointLights.Count, LitShaderSource.MaxPointLights);
+        int count = Math.Min(d.pointLights.Count, LitShaderSource.MaxPointLights);
         Int("pointCount", count);
         for (int i = 0; i < count; i++)
         {
-            LightDraw l = d.PointLights[i];
+            LightDraw l = d.pointLights[i];
             Vec3($"pointPos[{i}]", RaylibSpace.Point(l.Position));
             Vec3($"pointColor[{i}]", Rgb(l.Color, l.Intensity));
             float range = l.Range;
             RL.SetShaderValue(_shader, Loc($"pointRange[{i}]"), range, Rl.ShaderUniformDataType.Float);
         }
-        RenderEnvironment env = d.Environment;
+        RenderEnvironment env = d.environment;
         Int("fogMode", !env.fog ? 0 : env.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
-        Vec3("fogColor", Rgb(d.Environment.fogColor, 1f));
-        ViewFog fog = ViewFog.Fit(d.Environment, d.Camera.Far);
+        Vec3("fogColor", Rgb(d.environment.fogColor, 1f));
+        ViewFog fog = ViewFog.Fit(d.environment, d.camera.Far);
         Vec3("fogParams", new NVector3(fog.Start, fog.End, fog.Density));
-        Clear = RaylibSpace.Color(d.ClearColor);
-        Materials = new Rl.Material[colours.Count];
-        for (int m = 0; m < Materials.Length; m++)
+        clear = RaylibSpace.Color(d.clearColor);
+        materials = new Rl.Material[colours.Count];
+        for (int m = 0; m < materials.Length; m++)
         {
-            Materials[m] = RL.LoadMaterialDefault();
-            Materials[m].Shader = _shader;
-            Materials[m].Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RaylibSpace.Color(colours[m]);
+            materials[m] = RL.LoadMaterialDefault();
+            materials[m].Shader = _shader;
+            materials[m].Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RaylibSpace.Color(colours[m]);
         }
     }
 
@@ -71,7 +71,7 @@ internal sealed unsafe class RawLitMaterials : IDisposable
         float texel = 1f / shadowSize;
         RL.SetShaderValue(_shader, _locShadowTexel, texel, Rl.ShaderUniformDataType.Float);
         var depth = new Rl.Texture2D { Id = shadowDepth, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 };
-        for (int m = 0; m < Materials.Length; m++) Materials[m].Maps[2].Texture = depth;
+        for (int m = 0; m < materials.Length; m++) materials[m].Maps[2].Texture = depth;
     }
 
     private int Loc(string name) => RL.GetShaderLocation(_shader, name);
@@ -83,7 +83,7 @@ internal sealed unsafe class RawLitMaterials : IDisposable
 
     public void Dispose()
     {
-        foreach (Rl.Material m in Materials) RL.MemFree(m.Maps);
+        foreach (Rl.Material m in materials) RL.MemFree(m.Maps);
         RL.UnloadShader(_shader);
     }
 }

@@ -36,15 +36,15 @@ public class RecordedSceneDrawBenchmarks
     private string _dataPath = null!;
 
     [Params("FirstArea", "SunkenCrypt", "DrownedCloister")]
-    public string Scene = "FirstArea";
+    public string scene = "FirstArea";
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = BenchScenes.OpenInWindow(Scene, out _dataPath);
+        _world = BenchScenes.OpenInWindow(scene, out _dataPath);
         _recorded = _world.GetSystem<RenderSystem>().BuildDrawList();
-        _recorded.Quality = _recorded.Quality with { shadowResolution = 0 };
-        _recorded.Particles.Clear();
+        _recorded.quality = _recorded.quality with { shadowResolution = 0 };
+        _recorded.particles.Clear();
 
         _engine = new RaylibRenderer();
         _engineOneByOne = new RaylibRenderer(instancing: false);
@@ -60,7 +60,7 @@ public class RecordedSceneDrawBenchmarks
 
     private void RecordRaw()
     {
-        MeshDraw[] draws = _recorded.Meshes.ToArray();
+        MeshDraw[] draws = _recorded.meshes.ToArray();
         var firstSeen = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
         foreach (MeshDraw m in draws) firstSeen.TryAdd(m.Material, firstSeen.Count);
         // Opaque ones grouped by material, blended ones after them far to near, as any lit program draws them.
@@ -74,7 +74,7 @@ public class RecordedSceneDrawBenchmarks
         _rawRuns = runs.ToArray();
         _rawMain = _rawRuns.Select(r => r.material.mainTexture is { } t ? _textures.Get(t, true) : _textures.White).ToArray();
         _rawDetail = _rawRuns.Select(r => r.material.GetTexture(Material.DetailTex) is { } t ? _textures.Get(t, true) : default).ToArray();
-        CameraView v = _recorded.Camera;
+        CameraView v = _recorded.camera;
         _camera = new Rl.Camera3D
         {
             Position = RaylibSpace.Point(v.Position),
@@ -89,8 +89,8 @@ public class RecordedSceneDrawBenchmarks
     public void RawRaylib()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(RaylibSpace.Color(_recorded.ClearColor));
-        Rl.Rlgl.SetClipPlanes(_recorded.Camera.Near, _recorded.Camera.Far);
+        RL.ClearBackground(RaylibSpace.Color(_recorded.clearColor));
+        Rl.Rlgl.SetClipPlanes(_recorded.camera.Near, _recorded.camera.Far);
         RL.BeginMode3D(_camera);
         var viewProjection = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
         _lit.SetFrame(_recorded, _camera.Position, viewProjection, false, default, default, 0);

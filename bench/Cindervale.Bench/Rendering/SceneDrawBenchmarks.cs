@@ -20,12 +20,12 @@ public class SceneDrawBenchmarks
     private string _dataPath = null!;
 
     [Params("FirstArea", "SunkenCrypt")]
-    public string Scene = "FirstArea";
+    public string scene = "FirstArea";
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = BenchScenes.OpenInWindow(Scene, out _dataPath);
+        _world = BenchScenes.OpenInWindow(scene, out _dataPath);
         _render = _world.GetSystem<RenderSystem>();
         _oneByOne = new RaylibRenderer(instancing: false);
         _instanced = new RaylibRenderer();

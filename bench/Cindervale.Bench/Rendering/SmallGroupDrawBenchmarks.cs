@@ -25,7 +25,7 @@ public class SmallGroupDrawBenchmarks
 
     /// <summary>Copies in each group.</summary>
     [Params(2, 3, 4)]
-    public int Copies = 2;
+    public int copies = 2;
 
     [GlobalSetup]
     public void Setup()
@@ -40,7 +40,7 @@ public class SmallGroupDrawBenchmarks
             throw new InvalidOperationException("The instanced lit shader did not compile");
         _mesh = RL.GenMeshCube(1f, 1f, 1f);
         var material = new Material { color = new Color(0.6f, 0.5f, 0.4f) };
-        _placements = new NMatrix[Groups * Copies];
+        _placements = new NMatrix[Groups * copies];
         for (int i = 0; i < _placements.Length; i++)
         {
             var at = new Vector3(i % 40 * 2.5f - 50f, i / 40 * 2.5f - 20f, 60f);
@@ -56,8 +56,8 @@ public class SmallGroupDrawBenchmarks
         };
         _frame = new DrawList
         {
-            HasCamera = true,
-            Camera = new CameraView(Vector3.zero, Quaternion.identity, 60f, 0.1f, 200f, Color.black, CameraClearFlags.SolidColor),
+            hasCamera = true,
+            camera = new CameraView(Vector3.zero, Quaternion.identity, 60f, 0.1f, 200f, Color.black, CameraClearFlags.SolidColor),
         };
         var white = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         _lit.SetMaterial(material, white, default, false);
@@ -101,7 +101,7 @@ public class SmallGroupDrawBenchmarks
     {
         Begin(_instancedLit);
         fixed (NMatrix* p = _placements)
-            for (int g = 0; g < Groups; g++) RL.DrawMeshInstanced(_mesh, _instancedLit.RaylibMaterial, p + g * Copies, Copies);
+            for (int g = 0; g < Groups; g++) RL.DrawMeshInstanced(_mesh, _instancedLit.RaylibMaterial, p + g * copies, copies);
         End();
     }
 

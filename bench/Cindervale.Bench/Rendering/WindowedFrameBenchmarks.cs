@@ -33,7 +33,7 @@ public class WindowedFrameBenchmarks
     private AllocationTally _emptyFrames = null!, _gameFrames = null!;
 
     [Params(0, 1, 2, 3, 4, 5)]
-    public int Quality;
+    public int quality;
 
     [GlobalSetup]
     public void Setup()
@@ -42,7 +42,7 @@ public class WindowedFrameBenchmarks
         _dataPath = Path.Combine(Path.GetTempPath(), "cindervale-bench", Guid.NewGuid().ToString("N"));
         _world = new World(new WorldOptions { RandomSeed = 1, PersistentDataPath = _dataPath });
         GameContent.Register(_world);
-        QualitySettings.SetQualityLevel(Quality);
+        QualitySettings.SetQualityLevel(quality);
         _host = new RaylibHost(_world, new IBackendModule[] { new RaylibAudioModule(), new RaylibInputModule(), new RaylibUiModule() },
             new HostOptions { VSync = false, FixedDeltaTime = 1f / 60f });
         if (!_host.Open()) throw new InvalidOperationException("No window could be opened; run under xvfb-run");
@@ -50,10 +50,10 @@ public class WindowedFrameBenchmarks
         BenchScenes.Enter(_world, "FirstArea");
         // Settle: meshes and textures uploaded, the shadow map made, the first sounds started.
         for (int i = 0; i < 120; i++) _host.Frame();
-        string parameters = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Quality={Quality}");
+        string parameters = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Quality={quality}");
         _emptyFrames = FrameThreadAllocations.For(nameof(EmptyWindowFrame), parameters);
         _gameFrames = FrameThreadAllocations.For(nameof(GameFrame), parameters);
-        if (_world.ActiveScene.name != "FirstArea" || QualitySettings.GetQualityLevel() != Quality)
+        if (_world.ActiveScene.name != "FirstArea" || QualitySettings.GetQualityLevel() != quality)
             throw new InvalidOperationException("FirstArea at the asked quality is not what is drawn");
     }
 

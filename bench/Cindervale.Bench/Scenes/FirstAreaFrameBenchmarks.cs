@@ -17,9 +17,9 @@ public class FirstAreaFrameBenchmarks
     private const float SettleDt = 1f / 60f;
 
     [Params(60, 15)]
-    public int FrameRate;
+    public int frameRate;
 
-    private float Dt => 1f / FrameRate;
+    private float Dt => 1f / frameRate;
     private World _empty = null!, _area = null!;
     private string _dataPath = null!;
 

@@ -21,7 +21,7 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
     private const int AheadFrames = BufferFrames * 2;
 
     // The device's thread reaches the module through this: Raylib's callback carries no state.
-    private static RaylibAudioModule? s_playing;
+    private static RaylibAudioModule? _playing;
 
     private readonly float[] _buffer = new float[BufferFrames * 2];
     private readonly StereoRing _ring = new(AheadFrames);
@@ -43,7 +43,7 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
         if (!opened) return;
         world.Log.Info(DeviceReport.Audio(_deviceTrace.Select(t => t.Text).ToList()) ?? "Audio: the default output device (Raylib did not describe it)");
         Fill();
-        Volatile.Write(ref s_playing, this);
+        Volatile.Write(ref _playing, this);
         RL.PlayAudioStream(_stream);
     }
 
@@ -74,7 +74,7 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
 
     public void Close()
     {
-        Interlocked.CompareExchange(ref s_playing, null, this);
+        Interlocked.CompareExchange(ref _playing, null, this);
         if (_streamOpen)
         {
             RL.StopAudioStream(_stream);
@@ -107,7 +107,7 @@ public sealed class RaylibAudioModule : IBackendModule, IAudioOutput
     private static unsafe void Pull(void* buffer, uint frames)
     {
         var output = new Span<float>(buffer, (int)frames * 2);
-        RaylibAudioModule? m = Volatile.Read(ref s_playing);
+        RaylibAudioModule? m = Volatile.Read(ref _playing);
         if (m is null) output.Clear();
         else m.Take(output);
     }

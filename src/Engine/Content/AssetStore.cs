@@ -131,7 +131,7 @@ public sealed class AssetStore : EngineSystem
         {
             throw site.Fail($"template '{path}' could not be loaded ({e.Message})", e);
         }
-        if (template.RootObject is null || (placing && !template.Complete))
+        if (template.rootObject is null || (placing && !template.complete))
             throw site.Fail($"template '{path}' contains itself (directly or through another template)");
         return template;
     }
@@ -160,12 +160,12 @@ public sealed class AssetStore : EngineSystem
         {
             // Assets referring to each other in a cycle get the one being filled.
             if (partial is ScriptableObject so) return so;
-            if (partial is TemplateAsset { RootObject: { } root }) return root;
+            if (partial is TemplateAsset { rootObject: { } root }) return root;
             throw new LevelDataException(rel, "-", "-", "contains itself (directly or through another template)");
         }
         string ext = ExtensionOf(rel)!;
         if (ext.Equals(DataAssetExtension, StringComparison.OrdinalIgnoreCase)) return LoadDataAsset(rel);
-        if (ext.Equals(TemplateExtension, StringComparison.OrdinalIgnoreCase)) return LoadTemplate(rel).RootObject!;
+        if (ext.Equals(TemplateExtension, StringComparison.OrdinalIgnoreCase)) return LoadTemplate(rel).rootObject!;
 
         var context = new AssetImportContext(this, rel, ext, requested);
         object? asset;
@@ -275,19 +275,19 @@ public sealed class AssetStore : EngineSystem
             var file = new LevelFile(rel);
             var reader = new LevelFileReader(this, file);
             ObjectModel root = reader.ReadStructure(doc.RootElement, null, "-");
-            file.Roots.Add(root);
-            template.File = file;
-            template.Root = root;
+            file.roots.Add(root);
+            template.file = file;
+            template.root = root;
             // Before any object is made: a template placing ten of one placing ten of another … is refused here.
             LevelLimits.CheckTemplate(template);
             // The objects exist before the values are read, so templates may name each other (or themselves).
             var ctx = new BuildContext();
-            template.RootObject = LevelBuilder.Create(root, ctx, null, World, rel);
+            template.rootObject = LevelBuilder.Create(root, ctx, null, World, rel);
             reader.ReadValues(root);
             LevelBuilder.Assign(root, ctx);
-            template.Complete = true;
+            template.complete = true;
             _templates[rel] = template;
-            Add(rel, template.RootObject);
+            Add(rel, template.rootObject);
             return template;
         }
         finally

@@ -6,19 +6,19 @@ namespace Cindervale.Engine;
 /// </summary>
 internal sealed class BuildContext
 {
-    public readonly Dictionary<ObjectModel, GameObject> Objects = new(ReferenceEqualityComparer.Instance);
-    public readonly Dictionary<ComponentModel, Component> Components = new(ReferenceEqualityComparer.Instance);
+    public readonly Dictionary<ObjectModel, GameObject> objects = new(ReferenceEqualityComparer.Instance);
+    public readonly Dictionary<ComponentModel, Component> components = new(ReferenceEqualityComparer.Instance);
     /// <summary>The contexts of templates placed in this file, by the placing object.</summary>
-    public readonly Dictionary<ObjectModel, BuildContext> Instances = new(ReferenceEqualityComparer.Instance);
+    public readonly Dictionary<ObjectModel, BuildContext> instances = new(ReferenceEqualityComparer.Instance);
 
-    public GameObject Lookup(ObjectTarget target) => ScopeOf(target).Objects[target.Object];
+    public GameObject Lookup(ObjectTarget target) => ScopeOf(target).objects[target.Object];
 
-    public Component Lookup(ObjectTarget target, ComponentModel component) => ScopeOf(target).Components[component];
+    public Component Lookup(ObjectTarget target, ComponentModel component) => ScopeOf(target).components[component];
 
     private BuildContext ScopeOf(ObjectTarget target)
     {
         BuildContext c = this;
-        foreach (ObjectModel hop in target.Hops) c = c.Instances[hop];
+        foreach (ObjectModel hop in target.Hops) c = c.instances[hop];
         return c;
     }
 }

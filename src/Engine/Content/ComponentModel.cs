@@ -9,10 +9,10 @@ internal sealed class ComponentModel
 
     public Type Type { get; }
     public ObjectModel Owner { get; }
-    public string? Id;
-    public readonly List<FieldValue> Fields = new();
+    public string? id;
+    public readonly List<FieldValue> fields = new();
     /// <summary>The raw component object, read once every object of the file is known.</summary>
-    public JsonElement? Raw;
+    public JsonElement? raw;
 
     /// <summary>Whether a component lookup by type name (short or full, base types included) finds this one.</summary>
     public bool Answers(string typeName)

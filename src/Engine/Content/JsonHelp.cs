@@ -38,7 +38,7 @@ internal static class JsonHelp
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in obj.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) throw site.Sub(site.Field.Length == 0 ? p.Name : "." + p.Name).Fail($"'{p.Name}' is given twice");
+            if (!seen.Add(p.Name)) throw site.Sub(site.field.Length == 0 ? p.Name : "." + p.Name).Fail($"'{p.Name}' is given twice");
             list.Add(p);
         }
         return list;

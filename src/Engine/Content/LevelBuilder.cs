@@ -10,18 +10,18 @@ internal static class LevelBuilder
     public static GameObject Create(ObjectModel m, BuildContext ctx, Transform? parent, World world, string file)
     {
         GameObject go;
-        if (m.Template is { } template)
+        if (m.template is { } template)
         {
             var inner = new BuildContext();
-            go = Create(template.Root, inner, parent, world, template.Path);
-            ctx.Instances[m] = inner;
-            go.name = m.Name;
+            go = Create(template.root, inner, parent, world, template.Path);
+            ctx.instances[m] = inner;
+            go.name = m.name;
         }
         else
         {
-            go = new GameObject(m.Name, world, template: true);
+            go = new GameObject(m.name, world, template: true);
             if (parent is not null) go.transform.AttachUnder(parent);
-            foreach (ComponentModel c in m.Components)
+            foreach (ComponentModel c in m.components)
             {
                 Component component;
                 try
@@ -30,46 +30,46 @@ internal static class LevelBuilder
                 }
                 catch (System.Reflection.TargetInvocationException e)
                 {
-                    throw new LevelDataException(file, m.Path, c.Type.Name, $"{c.Type.Name} could not be created: {(e.InnerException ?? e).Message}", e);
+                    throw new LevelDataException(file, m.path, c.Type.Name, $"{c.Type.Name} could not be created: {(e.InnerException ?? e).Message}", e);
                 }
                 go.AttachComponent(component, runLifecycle: false);
-                ctx.Components[c] = component;
+                ctx.components[c] = component;
             }
         }
-        ctx.Objects[m] = go;
-        if (m.Tag is not null) go.tag = m.Tag;
-        if (m.Layer is { } layer) go.layer = layer;
-        if (m.Active is { } active) go.SetActiveSilently(active);
+        ctx.objects[m] = go;
+        if (m.tag is not null) go.tag = m.tag;
+        if (m.layer is { } layer) go.layer = layer;
+        if (m.active is { } active) go.SetActiveSilently(active);
         Transform t = go.transform;
-        if (m.Position is not null || m.Rotation is not null)
-            t.SetLocalPositionAndRotation(m.Position ?? t.localPosition, m.Rotation ?? t.localRotation);
-        if (m.Scale is { } scale) t.localScale = scale;
-        foreach (ObjectModel child in m.Children) Create(child, ctx, t, world, file);
+        if (m.position is not null || m.rotation is not null)
+            t.SetLocalPositionAndRotation(m.position ?? t.localPosition, m.rotation ?? t.localRotation);
+        if (m.scale is { } scale) t.localScale = scale;
+        foreach (ObjectModel child in m.children) Create(child, ctx, t, world, file);
         return go;
     }
 
     public static void Assign(ObjectModel m, BuildContext ctx)
     {
-        if (m.Template is { } template)
+        if (m.template is { } template)
         {
-            BuildContext inner = ctx.Instances[m];
-            Assign(template.Root, inner);
+            BuildContext inner = ctx.instances[m];
+            Assign(template.root, inner);
             // The scene's values go over the template's own, and read the scene's objects.
-            foreach (OverrideModel o in m.Overrides)
+            foreach (OverrideModel o in m.overrides)
             {
                 Component target = ctx.Lookup(o.Target, o.Component);
-                foreach (FieldValue v in o.Fields) Set(target, v, ctx);
+                foreach (FieldValue v in o.fields) Set(target, v, ctx);
             }
         }
         else
         {
-            foreach (ComponentModel c in m.Components)
+            foreach (ComponentModel c in m.components)
             {
-                Component target = ctx.Components[c];
-                foreach (FieldValue v in c.Fields) Set(target, v, ctx);
+                Component target = ctx.components[c];
+                foreach (FieldValue v in c.fields) Set(target, v, ctx);
             }
         }
-        foreach (ObjectModel child in m.Children) Assign(child, ctx);
+        foreach (ObjectModel child in m.children) Assign(child, ctx);
     }
 
     private static void Set(object target, FieldValue v, BuildContext ctx)

@@ -8,7 +8,7 @@ internal sealed class LevelFile
     public LevelFile(string path) { Path = path; }
 
     public string Path { get; }
-    public readonly List<ObjectModel> Roots = new();
+    public readonly List<ObjectModel> roots = new();
 
     /// <summary>Registers an object's or component's id; returns the earlier owner when the id is taken.</summary>
     public object? Claim(string id, object owner)
@@ -45,9 +45,9 @@ internal sealed class LevelFile
             ObjectTarget? found = Walk(new List<ObjectModel>(), start, parts, 1);
             if (found is not null) { target = found; return true; }
         }
-        foreach (ObjectModel root in Roots)
+        foreach (ObjectModel root in roots)
         {
-            if (root.Name != parts[0]) continue;
+            if (root.name != parts[0]) continue;
             ObjectTarget? found = Walk(new List<ObjectModel>(), root, parts, 1);
             if (found is not null) { target = found; return true; }
         }
@@ -59,7 +59,7 @@ internal sealed class LevelFile
         if (index == parts.Length) return ObjectTarget.Of(hops, at);
         foreach ((List<ObjectModel> h, ObjectModel child) in ChildrenOf(hops, at))
         {
-            if (child.Name != parts[index]) continue;
+            if (child.name != parts[index]) continue;
             ObjectTarget? found = Walk(h, child, parts, index + 1);
             if (found is not null) return found;
         }
@@ -69,11 +69,11 @@ internal sealed class LevelFile
     /// <summary>An object's children in creation order: a placed template's own children, then those the scene adds.</summary>
     private static IEnumerable<(List<ObjectModel>, ObjectModel)> ChildrenOf(List<ObjectModel> hops, ObjectModel at)
     {
-        if (at.Template is { } t)
+        if (at.template is { } t)
         {
             var inner = new List<ObjectModel>(hops) { at };
-            foreach (var c in ChildrenOf(inner, t.Root)) yield return c;
+            foreach (var c in ChildrenOf(inner, t.root)) yield return c;
         }
-        foreach (ObjectModel c in at.Children) yield return (hops, c);
+        foreach (ObjectModel c in at.children) yield return (hops, c);
     }
 }

@@ -52,9 +52,9 @@ internal sealed class LevelFileReader
         if (objects is { } list)
         {
             int i = 0;
-            foreach (JsonElement o in list.EnumerateArray()) reader.File.Roots.Add(reader.ReadStructure(o, null, $"objects[{i++}]"));
+            foreach (JsonElement o in list.EnumerateArray()) reader.File.roots.Add(reader.ReadStructure(o, null, $"objects[{i++}]"));
         }
-        foreach (ObjectModel m in reader.File.Roots) reader.ReadValues(m);
+        foreach (ObjectModel m in reader.File.roots) reader.ReadValues(m);
         return reader.File;
     }
 
@@ -62,23 +62,23 @@ internal sealed class LevelFileReader
 
     public ObjectModel ReadStructure(JsonElement e, ObjectModel? parent, string position)
     {
-        var site = new LevelSite(File.Path, parent is null ? position : $"{parent.Path}/{position}", "");
+        var site = new LevelSite(File.Path, parent is null ? position : $"{parent.path}/{position}", "");
         if (e.ValueKind != JsonValueKind.Object) throw ValueReader.Expected("an object", e, site);
         List<JsonProperty> props = JsonHelp.Properties(e, site);
         var m = new ObjectModel();
 
         JsonProperty? templateKey = JsonHelp.Find(props, "template");
         if (templateKey is { } tk)
-            m.Template = _store.LoadTemplateForLevel(ValueReader.Text(tk.Value, site.WithField("template")), site.WithField("template"), placing: true);
+            m.template = _store.LoadTemplateForLevel(ValueReader.Text(tk.Value, site.WithField("template")), site.WithField("template"), placing: true);
 
         JsonProperty? nameKey = JsonHelp.Find(props, "name");
-        if (nameKey is { } nk) m.Name = ValueReader.Text(nk.Value, site.WithField("name"));
-        else if (m.Template is { } t) m.Name = t.Root.Name;
+        if (nameKey is { } nk) m.name = ValueReader.Text(nk.Value, site.WithField("name"));
+        else if (m.template is { } t) m.name = t.root.name;
         else throw site.WithField("name").Fail("an object needs a name");
-        m.Path = parent is null ? m.Name : $"{parent.Path}/{m.Name}";
-        site = site.WithObject(m.Path);
+        m.path = parent is null ? m.name : $"{parent.path}/{m.name}";
+        site = site.WithObject(m.path);
 
-        HashSet<string> allowed = m.Template is null ? ObjectKeys : InstanceKeys;
+        HashSet<string> allowed = m.template is null ? ObjectKeys : InstanceKeys;
         foreach (JsonProperty p in props)
         {
             LevelSite at = site.WithField(p.Name);
@@ -91,37 +91,37 @@ internal sealed class LevelFileReader
             switch (p.Name)
             {
                 case "id":
-                    m.Id = ValueReader.Text(p.Value, at);
-                    if (File.Claim(m.Id, m) is { } earlier) throw at.Fail($"duplicate id '{m.Id}' (also on {OwnerPath(earlier)})");
+                    m.id = ValueReader.Text(p.Value, at);
+                    if (File.Claim(m.id, m) is { } earlier) throw at.Fail($"duplicate id '{m.id}' (also on {OwnerPath(earlier)})");
                     break;
-                case "tag": m.Tag = ValueReader.Text(p.Value, at); break;
-                case "layer": m.Layer = _values.ReadLayer(p.Value, at); break;
+                case "tag": m.tag = ValueReader.Text(p.Value, at); break;
+                case "layer": m.layer = _values.ReadLayer(p.Value, at); break;
                 case "active":
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw ValueReader.Expected("true or false", p.Value, at);
-                    m.Active = p.Value.GetBoolean();
+                    m.active = p.Value.GetBoolean();
                     break;
                 case "position":
-                    m.Position = ValueReader.ReadVector3(p.Value, at);
-                    if (WorldBounds.CheckPosition(m.Position.Value, out int axis) is { } outside) throw at.Sub($"[{axis}]").Fail(outside);
+                    m.position = ValueReader.ReadVector3(p.Value, at);
+                    if (WorldBounds.CheckPosition(m.position.Value, out int axis) is { } outside) throw at.Sub($"[{axis}]").Fail(outside);
                     break;
-                case "rotation": m.Rotation = ValueReader.ReadEuler(p.Value, at); break;
+                case "rotation": m.rotation = ValueReader.ReadEuler(p.Value, at); break;
                 case "scale":
-                    m.Scale = ValueReader.ReadVector3(p.Value, at);
-                    if (WorldBounds.CheckScale(m.Scale.Value, out int factor) is { } tooLarge) throw at.Sub($"[{factor}]").Fail(tooLarge);
+                    m.scale = ValueReader.ReadVector3(p.Value, at);
+                    if (WorldBounds.CheckScale(m.scale.Value, out int factor) is { } tooLarge) throw at.Sub($"[{factor}]").Fail(tooLarge);
                     break;
                 case "overrides":
                     if (p.Value.ValueKind != JsonValueKind.Object) throw ValueReader.Expected("an object {\"ComponentType\": {fields}}", p.Value, at);
-                    m.RawOverrides = p.Value;
+                    m.rawOverrides = p.Value;
                     break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw ValueReader.Expected("a list of components", p.Value, at);
                     int ci = 0;
-                    foreach (JsonElement c in p.Value.EnumerateArray()) m.Components.Add(ReadComponent(c, m, site.WithField($"components[{ci++}]")));
+                    foreach (JsonElement c in p.Value.EnumerateArray()) m.components.Add(ReadComponent(c, m, site.WithField($"components[{ci++}]")));
                     break;
                 case "children":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw ValueReader.Expected("a list of objects", p.Value, at);
                     int i = 0;
-                    foreach (JsonElement c in p.Value.EnumerateArray()) m.Children.Add(ReadStructure(c, m, $"children[{i++}]"));
+                    foreach (JsonElement c in p.Value.EnumerateArray()) m.children.Add(ReadStructure(c, m, $"children[{i++}]"));
                     break;
             }
         }
@@ -140,20 +140,20 @@ internal sealed class LevelFileReader
         Type type = _store.Types.Find(typeName, typeof(Component), out string? error) ?? throw typeSite.Fail(error!);
         if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
             throw typeSite.Fail($"{type.Name} has no parameterless constructor");
-        var c = new ComponentModel(type, owner) { Raw = e };
+        var c = new ComponentModel(type, owner) { raw = e };
         foreach (JsonProperty p in props)
         {
             if (p.Name != "id") continue;
-            c.Id = ValueReader.Text(p.Value, site.Sub(".id"));
-            if (File.Claim(c.Id, c) is { } earlier) throw site.Sub(".id").Fail($"duplicate id '{c.Id}' (also on {OwnerPath(earlier)})");
+            c.id = ValueReader.Text(p.Value, site.Sub(".id"));
+            if (File.Claim(c.id, c) is { } earlier) throw site.Sub(".id").Fail($"duplicate id '{c.id}' (also on {OwnerPath(earlier)})");
         }
         return c;
     }
 
     private static string OwnerPath(object owner) => owner switch
     {
-        ObjectModel o => o.Path,
-        ComponentModel c => $"{c.Owner.Path} ({c.Type.Name})",
+        ObjectModel o => o.path,
+        ComponentModel c => $"{c.Owner.path} ({c.Type.Name})",
         _ => "?",
     };
 
@@ -161,21 +161,21 @@ internal sealed class LevelFileReader
 
     public void ReadValues(ObjectModel m)
     {
-        var site = new LevelSite(File.Path, m.Path, "");
-        foreach (ComponentModel c in m.Components)
+        var site = new LevelSite(File.Path, m.path, "");
+        foreach (ComponentModel c in m.components)
         {
-            if (c.Raw is not { } raw) continue;
+            if (c.raw is not { } raw) continue;
             foreach (JsonProperty p in raw.EnumerateObject())
             {
                 if (p.Name is "type" or "id") continue;
                 LevelSite at = site.WithField($"{c.Type.Name}.{p.Name}");
                 FieldInfo f = LevelFieldMap.Find(c.Type, p.Name) ?? throw at.Fail($"{c.Type.Name} has no field '{p.Name}'");
-                c.Fields.Add(new FieldValue(f, _values.Read(p.Value, f.FieldType, at), at));
+                c.fields.Add(new FieldValue(f, _values.Read(p.Value, f.FieldType, at), at));
                 LevelLimits.CheckField(f, p.Value, at);
             }
-            c.Raw = null;
+            c.raw = null;
         }
-        if (m.RawOverrides is { } overrides && m.Template is { } template)
+        if (m.rawOverrides is { } overrides && m.template is { } template)
         {
             foreach (JsonProperty p in JsonHelp.Properties(overrides, site.WithField("overrides")))
             {
@@ -187,14 +187,14 @@ internal sealed class LevelFileReader
                     LevelSite fat = at.Sub("." + fp.Name);
                     Type type = o.Component.Type;
                     FieldInfo f = LevelFieldMap.Find(type, fp.Name) ?? throw fat.Fail($"{type.Name} has no field '{fp.Name}'");
-                    o.Fields.Add(new FieldValue(f, _values.Read(fp.Value, f.FieldType, fat), fat));
+                    o.fields.Add(new FieldValue(f, _values.Read(fp.Value, f.FieldType, fat), fat));
                     LevelLimits.CheckField(f, fp.Value, fat);
                 }
-                m.Overrides.Add(o);
+                m.overrides.Add(o);
             }
-            m.RawOverrides = null;
+            m.rawOverrides = null;
         }
-        foreach (ObjectModel child in m.Children) ReadValues(child);
+        foreach (ObjectModel child in m.children) ReadValues(child);
     }
 
     /// <summary>"Type" is a component on the template's root; "idOrPath/Type" one on an object inside it.</summary>
@@ -203,11 +203,11 @@ internal sealed class LevelFileReader
         int slash = key.LastIndexOf('/');
         string typeName = slash < 0 ? key : key[(slash + 1)..];
         ObjectTarget target;
-        if (slash < 0) target = ObjectTarget.Of(Array.Empty<ObjectModel>(), template.Root);
+        if (slash < 0) target = ObjectTarget.Of(Array.Empty<ObjectModel>(), template.root);
         else
         {
             string inner = key[..slash];
-            if (!template.File.Resolve(inner, out ObjectTarget? found, out _))
+            if (!template.file.Resolve(inner, out ObjectTarget? found, out _))
                 throw site.Fail($"template '{template.Path}' has no object with id or path '{inner}'");
             target = found!;
         }

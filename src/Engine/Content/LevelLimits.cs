@@ -61,26 +61,26 @@ internal static class LevelLimits
     public static void CheckScene(LevelFile level)
     {
         long count = 0;
-        foreach (ObjectModel m in level.Roots) count += Count(m);
+        foreach (ObjectModel m in level.roots) count += Count(m);
         if (count > WorldBounds.MaxObjects) throw TooMany(level.Path, count);
         var origin = new Frame(Vector3.zero, Quaternion.identity, Vector3.one);
-        foreach (ObjectModel m in level.Roots) Walk(m, origin, level.Path);
+        foreach (ObjectModel m in level.roots) Walk(m, origin, level.Path);
     }
 
     /// <summary>Checks a template file as read, before its template objects are made; keeps its object count for the files placing it.</summary>
     public static void CheckTemplate(TemplateAsset template)
     {
-        long count = Count(template.Root);
+        long count = Count(template.root);
         if (count > WorldBounds.MaxObjects) throw TooMany(template.Path, count);
-        template.ObjectCount = (int)count;
-        Walk(template.Root, new Frame(Vector3.zero, Quaternion.identity, Vector3.one), template.Path);
+        template.objectCount = (int)count;
+        Walk(template.root, new Frame(Vector3.zero, Quaternion.identity, Vector3.one), template.Path);
     }
 
     /// <summary>Objects made for one object: itself (or the whole of the template it places) and its children.</summary>
     private static long Count(ObjectModel m)
     {
-        long n = m.Template is { } t ? t.ObjectCount : 1;
-        foreach (ObjectModel child in m.Children) n += Count(child);
+        long n = m.template is { } t ? t.objectCount : 1;
+        foreach (ObjectModel child in m.children) n += Count(child);
         return n;
     }
 
@@ -90,43 +90,43 @@ internal static class LevelLimits
     /// <summary>A transform in the world: where, turned how, scaled how much on each axis.</summary>
     private readonly struct Frame
     {
-        public readonly Vector3 Position;
-        public readonly Quaternion Rotation;
-        public readonly Vector3 Scale;
+        public readonly Vector3 position;
+        public readonly Quaternion rotation;
+        public readonly Vector3 scale;
 
         public Frame(Vector3 position, Quaternion rotation, Vector3 scale)
         {
-            Position = position;
-            Rotation = rotation;
-            Scale = scale;
+            this.position = position;
+            this.rotation = rotation;
+            this.scale = scale;
         }
 
         public Frame Child(Vector3 position, Quaternion rotation, Vector3 scale) =>
-            new(Position + Rotation * Vector3.Scale(Scale, position), Rotation * rotation, Vector3.Scale(Scale, scale));
+            new(this.position + this.rotation * Vector3.Scale(this.scale, position), this.rotation * rotation, Vector3.Scale(this.scale, scale));
     }
 
     private static void Walk(ObjectModel m, in Frame parent, string file)
     {
-        ObjectModel? root = m.Template?.Root;
-        Frame here = parent.Child(m.Position ?? root?.Position ?? Vector3.zero, m.Rotation ?? root?.Rotation ?? Quaternion.identity,
-            m.Scale ?? root?.Scale ?? Vector3.one);
-        if (WorldBounds.CheckWorldPosition(here.Position, out int axis) is string outside)
-            throw new LevelDataException(file, m.Path, $"position[{axis}]", outside);
-        if (WorldBounds.CheckWorldScale(here.Scale, out int factor) is string tooLarge)
-            throw new LevelDataException(file, m.Path, $"scale[{factor}]", tooLarge);
+        ObjectModel? root = m.template?.root;
+        Frame here = parent.Child(m.position ?? root?.position ?? Vector3.zero, m.rotation ?? root?.rotation ?? Quaternion.identity,
+            m.scale ?? root?.scale ?? Vector3.one);
+        if (WorldBounds.CheckWorldPosition(here.position, out int axis) is string outside)
+            throw new LevelDataException(file, m.path, $"position[{axis}]", outside);
+        if (WorldBounds.CheckWorldScale(here.scale, out int factor) is string tooLarge)
+            throw new LevelDataException(file, m.path, $"scale[{factor}]", tooLarge);
         if (root is not null)
         {
             try
             {
-                foreach (ObjectModel child in root.Children) Walk(child, here, file);
+                foreach (ObjectModel child in root.children) Walk(child, here, file);
             }
-            catch (LevelDataException e) when (e.File == file && e.ObjectPath.StartsWith(root.Path + "/", StringComparison.Ordinal))
+            catch (LevelDataException e) when (e.File == file && e.ObjectPath.StartsWith(root.path + "/", StringComparison.Ordinal))
             {
                 // An object of the placed template is named by its path under the placing object.
-                throw new LevelDataException(file, m.Path + e.ObjectPath[root.Path.Length..], e.Field, e.Reason);
+                throw new LevelDataException(file, m.path + e.ObjectPath[root.path.Length..], e.Field, e.Reason);
             }
         }
-        foreach (ObjectModel child in m.Children) Walk(child, here, file);
+        foreach (ObjectModel child in m.children) Walk(child, here, file);
     }
 
     private static string Text(double d) => d.ToString(CultureInfo.InvariantCulture);

@@ -147,8 +147,8 @@ public static class LevelLoader
         LevelFile level = Read(store, file, bytes, scene.name);
         var ctx = new BuildContext();
         var roots = new List<GameObject>();
-        foreach (ObjectModel m in level.Roots) roots.Add(LevelBuilder.Create(m, ctx, null, world, file));
-        foreach (ObjectModel m in level.Roots) LevelBuilder.Assign(m, ctx);
+        foreach (ObjectModel m in level.roots) roots.Add(LevelBuilder.Create(m, ctx, null, world, file));
+        foreach (ObjectModel m in level.roots) LevelBuilder.Assign(m, ctx);
         // Only a whole scene is ever placed; the scene load wakes it (Awake of all before any Start).
         foreach (GameObject root in roots)
         {

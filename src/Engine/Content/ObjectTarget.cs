@@ -15,16 +15,16 @@ internal sealed class ObjectTarget
     public static ObjectTarget Of(IEnumerable<ObjectModel> hops, ObjectModel obj)
     {
         var list = hops.ToList();
-        while (obj.Template is { } t)
+        while (obj.template is { } t)
         {
             list.Add(obj);
-            obj = t.Root;
+            obj = t.root;
         }
         return new ObjectTarget(list.ToArray(), obj);
     }
 
     public ObjectTarget Under(ObjectModel instance) => new(new[] { instance }.Concat(Hops).ToArray(), Object);
 
-    public ComponentModel? FindComponent(string typeName) => Object.Components.FirstOrDefault(c => c.Answers(typeName));
-    public ComponentModel? FindComponent(Type type) => Object.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type));
+    public ComponentModel? FindComponent(string typeName) => Object.components.FirstOrDefault(c => c.Answers(typeName));
+    public ComponentModel? FindComponent(Type type) => Object.components.FirstOrDefault(c => type.IsAssignableFrom(c.Type));
 }

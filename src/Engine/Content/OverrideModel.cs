@@ -8,5 +8,5 @@ internal sealed class OverrideModel
     /// <summary>The object inside the instance, with the placed instance as its first hop.</summary>
     public ObjectTarget Target { get; }
     public ComponentModel Component { get; }
-    public readonly List<FieldValue> Fields = new();
+    public readonly List<FieldValue> fields = new();
 }

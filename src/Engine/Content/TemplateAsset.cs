@@ -6,12 +6,12 @@ internal sealed class TemplateAsset
     public TemplateAsset(string path) { Path = path; }
 
     public string Path { get; }
-    public LevelFile File = null!;
-    public ObjectModel Root = null!;
+    public LevelFile file = null!;
+    public ObjectModel root = null!;
     /// <summary>Created before the template's fields are read, so templates can refer to each other.</summary>
-    public GameObject? RootObject;
+    public GameObject? rootObject;
     /// <summary>Objects one placement of it makes, its own and those of the templates it places.</summary>
-    public int ObjectCount = 1;
+    public int objectCount = 1;
     /// <summary>False while its fields are still being read.</summary>
-    public bool Complete;
+    public bool complete;
 }

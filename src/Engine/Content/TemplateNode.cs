@@ -15,7 +15,7 @@ internal sealed class TemplateNode : ValueNode
     public override object? Build(BuildContext ctx)
     {
         // The root exists before any field of any template is filled, also when templates name each other.
-        GameObject root = _template.RootObject ?? throw new InvalidOperationException($"template {_template.Path} is not created yet");
+        GameObject root = _template.rootObject ?? throw new InvalidOperationException($"template {_template.Path} is not created yet");
         if (_component is null) return root;
         return root.GetComponent(_component) ?? throw new InvalidOperationException($"template {_template.Path} has no {_component.Name}");
     }

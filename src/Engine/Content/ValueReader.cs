@@ -310,7 +310,7 @@ internal sealed class ValueReader
         if (t == typeof(GameObject) || t == typeof(EngineObject) || t == typeof(object)) return new TemplateNode(template, null);
         if (typeof(Component).IsAssignableFrom(t))
         {
-            ObjectTarget root = ObjectTarget.Of(Array.Empty<ObjectModel>(), template.Root);
+            ObjectTarget root = ObjectTarget.Of(Array.Empty<ObjectModel>(), template.root);
             if (t != typeof(Transform) && root.FindComponent(t) is null)
                 throw site.Fail($"template '{path}' has no {t.Name} on its root");
             return new TemplateNode(template, t);

@@ -7,13 +7,13 @@ public sealed class InvokeScheduler
 {
     private sealed class Pending
     {
-        public required Behaviour Target;
-        public required string Method;
-        public required MethodInfo? Info;
-        public float DueAt;
-        public float Repeat;
-        public long Order;
-        public bool Cancelled;
+        public required Behaviour target;
+        public required string method;
+        public required MethodInfo? info;
+        public float dueAt;
+        public float repeat;
+        public long order;
+        public bool cancelled;
     }
 
     private readonly World _world;
@@ -24,7 +24,7 @@ public sealed class InvokeScheduler
 
     internal InvokeScheduler(World world) { _world = world; }
 
-    public int Count => _pending.Count(p => !p.Cancelled);
+    public int Count => _pending.Count(p => !p.cancelled);
 
     internal void Schedule(Behaviour target, string method, float delay, float repeat)
     {
@@ -36,19 +36,19 @@ public sealed class InvokeScheduler
         }
         _pending.Add(new Pending
         {
-            Target = target, Method = method, Info = info,
-            DueAt = _world.Clock.time + MathF.Max(0f, delay), Repeat = repeat, Order = _order++,
+            target = target, method = method, info = info,
+            dueAt = _world.Clock.time + MathF.Max(0f, delay), repeat = repeat, order = _order++,
         });
     }
 
     internal void Cancel(Behaviour target, string? method)
     {
         foreach (Pending p in _pending)
-            if (ReferenceEquals(p.Target, target) && (method is null || p.Method == method)) p.Cancelled = true;
+            if (ReferenceEquals(p.target, target) && (method is null || p.method == method)) p.cancelled = true;
     }
 
     internal bool IsInvoking(Behaviour target, string? method) =>
-        _pending.Any(p => !p.Cancelled && ReferenceEquals(p.Target, target) && (method is null || p.Method == method));
+        _pending.Any(p => !p.cancelled && ReferenceEquals(p.target, target) && (method is null || p.method == method));
 
     /// <summary>Runs every call due now that was scheduled before this pass began.</summary>
     internal void Tick()
@@ -58,15 +58,15 @@ public sealed class InvokeScheduler
         float now = _world.Clock.time;
         _due.Clear();
         foreach (Pending p in _pending)
-            if (!p.Cancelled && p.Order < horizon && p.DueAt <= now) _due.Add(p);
+            if (!p.cancelled && p.order < horizon && p.dueAt <= now) _due.Add(p);
         if (_due.Count > 1) _due.Sort(ByDueThenOrder);
         foreach (Pending p in _due)
         {
-            if (p.Cancelled) continue;
-            if (p.Target.destroyed) { p.Cancelled = true; continue; }
-            if (p.Repeat > 0f) { p.DueAt += p.Repeat; p.Order = _order++; }
-            else p.Cancelled = true;
-            try { p.Info!.Invoke(p.Target, null); }
+            if (p.cancelled) continue;
+            if (p.target.destroyed) { p.cancelled = true; continue; }
+            if (p.repeat > 0f) { p.dueAt += p.repeat; p.order = _order++; }
+            else p.cancelled = true;
+            try { p.info!.Invoke(p.target, null); }
             catch (TargetInvocationException e) { _world.Log.Exception(e.InnerException ?? e); }
             catch (Exception e) { _world.Log.Exception(e); }
         }
@@ -74,11 +74,11 @@ public sealed class InvokeScheduler
         if (_pending.Exists(IsCancelled)) _pending.RemoveAll(IsCancelled);
     }
 
-    private static readonly Predicate<Pending> IsCancelled = static p => p.Cancelled;
+    private static readonly Predicate<Pending> IsCancelled = static p => p.cancelled;
 
     // Orders are unique, so this sort is as stable as the order the calls were scheduled in.
     private static readonly Comparison<Pending> ByDueThenOrder = static (a, b) =>
-        a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order);
+        a.dueAt != b.dueAt ? a.dueAt.CompareTo(b.dueAt) : a.order.CompareTo(b.order);
 
     private static MethodInfo? Resolve(Type type, string method)
     {

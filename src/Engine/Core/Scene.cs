@@ -5,7 +5,7 @@ public sealed class Scene
 {
     internal static readonly Scene None = new("", -1);
 
-    internal readonly List<GameObject> RootList = new();
+    internal readonly List<GameObject> rootList = new();
 
     public string name { get; }
     public int buildIndex { get; }
@@ -22,7 +22,7 @@ public sealed class Scene
     }
 
     public bool IsValid() => buildIndex >= -1 && !ReferenceEquals(this, None) && isLoaded;
-    public int rootCount => RootList.Count;
-    public GameObject[] GetRootGameObjects() => RootList.ToArray();
+    public int rootCount => rootList.Count;
+    public GameObject[] GetRootGameObjects() => rootList.ToArray();
     public override string ToString() => $"{name} ({buildIndex})";
 }

@@ -63,7 +63,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         if (_parent is not null) return _parent._children.IndexOf(this);
         Scene? s = gameObject.sceneOf;
-        return s is null ? 0 : s.RootList.IndexOf(gameObject);
+        return s is null ? 0 : s.rootList.IndexOf(gameObject);
     }
 
     public void SetSiblingIndex(int index)
@@ -77,8 +77,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
         Scene? s = gameObject.sceneOf;
         if (s is null) return;
-        s.RootList.Remove(gameObject);
-        s.RootList.Insert(Math.Clamp(index, 0, s.RootList.Count), gameObject);
+        s.rootList.Remove(gameObject);
+        s.rootList.Insert(Math.Clamp(index, 0, s.rootList.Count), gameObject);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

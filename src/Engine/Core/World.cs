@@ -261,13 +261,13 @@ public sealed class World : IDisposable
     {
         Scene target = ActiveSceneOrNull ?? Scenes.ActiveScene;
         go.sceneOf = target;
-        target.RootList.Add(go);
+        target.rootList.Add(go);
         go.activeInHierarchyCached = go.activeSelf;
     }
 
     internal void DetachRoot(GameObject go)
     {
-        go.sceneOf?.RootList.Remove(go);
+        go.sceneOf?.rootList.Remove(go);
         go.sceneOf = null;
     }
 
@@ -275,7 +275,7 @@ public sealed class World : IDisposable
     {
         scene ??= Scenes.ActiveScene;
         go.sceneOf = scene;
-        scene.RootList.Add(go);
+        scene.rootList.Add(go);
     }
 
     internal void MakePersistent(GameObject root)
@@ -288,10 +288,10 @@ public sealed class World : IDisposable
     /// <summary>Root objects of the active scene, then of the persistent scene.</summary>
     public IEnumerable<GameObject> EnumerateRoots()
     {
-        foreach (GameObject g in Scenes.ActiveScene.RootList.ToArray()) if (!g.destroyed) yield return g;
+        foreach (GameObject g in Scenes.ActiveScene.rootList.ToArray()) if (!g.destroyed) yield return g;
         if (_loadingScene is not null && !ReferenceEquals(_loadingScene, Scenes.ActiveScene))
-            foreach (GameObject g in _loadingScene.RootList.ToArray()) if (!g.destroyed) yield return g;
-        foreach (GameObject g in Scenes.PersistentScene.RootList.ToArray()) if (!g.destroyed) yield return g;
+            foreach (GameObject g in _loadingScene.rootList.ToArray()) if (!g.destroyed) yield return g;
+        foreach (GameObject g in Scenes.PersistentScene.rootList.ToArray()) if (!g.destroyed) yield return g;
     }
 
     /// <summary>Every scene object depth-first in hierarchy order.</summary>
@@ -316,8 +316,8 @@ public sealed class World : IDisposable
         using CurrentWorldScope scope = Enter();
         Scene old = Scenes.ActiveScene;
         foreach (EngineSystem s in _systemOrder) Guard(() => s.SceneUnloading(old));
-        foreach (GameObject root in old.RootList.ToArray()) DestroyNow(root);
-        old.RootList.Clear();
+        foreach (GameObject root in old.rootList.ToArray()) DestroyNow(root);
+        old.rootList.Clear();
         old.isLoaded = false;
 
         IRealtimeClock? clock = Options.RealtimeClock;
@@ -370,8 +370,8 @@ public sealed class World : IDisposable
             // A broken level file already names its file, object and field in its one-line message.
             scene.loadError = e is LevelDataException ? e.Message : $"Scene '{name}' failed to load: {e.Message}";
             Log.Error(scene.loadError);
-            foreach (GameObject root in scene.RootList.ToArray()) DestroyNow(root);
-            scene.RootList.Clear();
+            foreach (GameObject root in scene.rootList.ToArray()) DestroyNow(root);
+            scene.rootList.Clear();
         }
         finally
         {
@@ -379,7 +379,7 @@ public sealed class World : IDisposable
         }
         scene.isLoaded = true;
         double built = clock?.Seconds ?? 0;
-        foreach (GameObject root in scene.RootList.ToArray()) WakeTree(root);
+        foreach (GameObject root in scene.rootList.ToArray()) WakeTree(root);
         double woken = clock?.Seconds ?? 0;
         foreach (EngineSystem s in _systemOrder) Guard(() => s.SceneLoaded(scene));
         Scenes.RaiseLoaded(scene);

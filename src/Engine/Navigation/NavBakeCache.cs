@@ -98,9 +98,9 @@ public static class NavBakeCache
         if (!File.Exists(file)) return fresh is null ? null : $"{file} is missing";
         if (fresh is null) return $"{file} is shipped but the scene has nothing walkable";
         var log = new Log(null);
-        const string stale = "stale";
-        NavGrid? shipped = Read(file, key, world.GetSystem<NavigationSystem>().settings, log, stale);
-        if (shipped is null) return log.Contains(stale) ? $"{file} was baked from another version of the level" : $"{file} cannot be read: {string.Join("; ", log.Messages)}";
+        const string Stale = "stale";
+        NavGrid? shipped = Read(file, key, world.GetSystem<NavigationSystem>().settings, log, Stale);
+        if (shipped is null) return log.Contains(Stale) ? $"{file} was baked from another version of the level" : $"{file} cannot be read: {string.Join("; ", log.Messages)}";
         return SameGrid(shipped, fresh) ? null : $"{file} holds another grid than a bake of the level gives now";
     }
 

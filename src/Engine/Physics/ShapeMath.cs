@@ -50,14 +50,14 @@ internal static class ShapeMath
         {
             onSegment = a; onBox = box.ClosestOnBox(a); return;
         }
-        const float g = 0.618034f;
+        const float G = 0.618034f;
         float lo = 0f, hi = 1f;
-        float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
+        float x1 = hi - G * (hi - lo), x2 = lo + G * (hi - lo);
         float f1 = DistToBox2(Vector3.LerpUnclamped(a, b, x1), box), f2 = DistToBox2(Vector3.LerpUnclamped(a, b, x2), box);
         for (int i = 0; i < 28; i++)
         {
-            if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = DistToBox2(Vector3.LerpUnclamped(a, b, x1), box); }
-            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = DistToBox2(Vector3.LerpUnclamped(a, b, x2), box); }
+            if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - G * (hi - lo); f1 = DistToBox2(Vector3.LerpUnclamped(a, b, x1), box); }
+            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + G * (hi - lo); f2 = DistToBox2(Vector3.LerpUnclamped(a, b, x2), box); }
         }
         float t = (lo + hi) * 0.5f;
         // The ends are not reached by the search's inner points; compare them too.

@@ -6,34 +6,34 @@ namespace Cindervale.Engine;
 /// </summary>
 public sealed class DrawList
 {
-    public bool HasCamera;
-    public CameraView Camera;
-    public readonly List<MeshDraw> Meshes = new();
-    public readonly List<ParticleDraw> Particles = new();
+    public bool hasCamera;
+    public CameraView camera;
+    public readonly List<MeshDraw> meshes = new();
+    public readonly List<ParticleDraw> particles = new();
     /// <summary>Meshes drawn into the sun's shadow map (empty when the quality level has no shadows).</summary>
-    public readonly List<MeshDraw> ShadowCasters = new();
+    public readonly List<MeshDraw> shadowCasters = new();
     /// <summary>Centre of the square the sun's shadows cover, ahead of the camera on the ground plane.</summary>
-    public Vector3 ShadowFocus;
+    public Vector3 shadowFocus;
     /// <summary>Half the width of the shadowed square in metres.</summary>
     public const float ShadowReach = 28f;
     /// <summary>Grid the shadow focus snaps to, in units.</summary>
     public const float ShadowFocusStep = 1f;
-    public readonly List<LightDraw> PointLights = new();
-    public LightDraw? Sun;
-    public RenderEnvironment Environment = new();
-    public QualityLevel Quality = QualitySettings.Levels[QualitySettings.DefaultLevel];
+    public readonly List<LightDraw> pointLights = new();
+    public LightDraw? sun;
+    public RenderEnvironment environment = new();
+    public QualityLevel quality = QualitySettings.Levels[QualitySettings.DefaultLevel];
     /// <summary>What is shown where nothing is drawn: the camera's colour, or the fog colour under a sky.</summary>
-    public Color ClearColor;
-    public int ScreenWidth;
-    public int ScreenHeight;
+    public Color clearColor;
+    public int screenWidth;
+    public int screenHeight;
 
     public void Clear()
     {
-        HasCamera = false;
-        Meshes.Clear();
-        ShadowCasters.Clear();
-        Particles.Clear();
-        PointLights.Clear();
-        Sun = null;
+        hasCamera = false;
+        meshes.Clear();
+        shadowCasters.Clear();
+        particles.Clear();
+        pointLights.Clear();
+        sun = null;
     }
 }

@@ -169,32 +169,32 @@ public sealed class RenderSystem : EngineSystem
     {
         DrawList d = _drawList;
         d.Clear();
-        d.Environment = Environment;
-        d.Quality = QualitySettings.Levels[QualityIndex];
-        d.ScreenWidth = ScreenWidth;
-        d.ScreenHeight = ScreenHeight;
+        d.environment = Environment;
+        d.quality = QualitySettings.Levels[QualityIndex];
+        d.screenWidth = ScreenWidth;
+        d.screenHeight = ScreenHeight;
         Camera? cam = MainCamera;
         if (cam is null)
         {
-            d.ClearColor = Color.black;
+            d.clearColor = Color.black;
             return d;
         }
         Transform ct = cam.transform;
         Vector3 camPos = ct.position;
         Quaternion camRot = ct.rotation;
-        d.HasCamera = true;
-        float far = MathF.Min(cam.farClipPlane, d.Quality.drawDistance);
-        d.Camera = new CameraView(camPos, camRot, cam.fieldOfView, cam.nearClipPlane, far, cam.backgroundColor, cam.clearFlags);
-        d.ClearColor = cam.clearFlags == CameraClearFlags.Skybox && Environment.fog ? Environment.fogColor : cam.backgroundColor;
+        d.hasCamera = true;
+        float far = MathF.Min(cam.farClipPlane, d.quality.drawDistance);
+        d.camera = new CameraView(camPos, camRot, cam.fieldOfView, cam.nearClipPlane, far, cam.backgroundColor, cam.clearFlags);
+        d.clearColor = cam.clearFlags == CameraClearFlags.Skybox && Environment.fog ? Environment.fogColor : cam.backgroundColor;
 
         CollectLights(d, camPos);
 
         var frustum = new ViewFrustum(camPos, camRot, cam.fieldOfView, (float)ScreenWidth / ScreenHeight, cam.nearClipPlane, far);
-        bool shadows = d.Sun is not null && d.Quality.shadowResolution > 0;
+        bool shadows = d.sun is not null && d.quality.shadowResolution > 0;
         Vector3 ahead = camRot * Vector3.forward;
         ahead.y = 0f;
-        d.ShadowFocus = SnapFocus(camPos + (ahead.sqrMagnitude > 1e-6f ? ahead.normalized : Vector3.zero) * (DrawList.ShadowReach * 0.6f));
-        ShadowBox box = d.Sun is LightDraw sunDraw ? new ShadowBox(d.ShadowFocus, sunDraw.Direction) : default;
+        d.shadowFocus = SnapFocus(camPos + (ahead.sqrMagnitude > 1e-6f ? ahead.normalized : Vector3.zero) * (DrawList.ShadowReach * 0.6f));
+        ShadowBox box = d.sun is LightDraw sunDraw ? new ShadowBox(d.shadowFocus, sunDraw.Direction) : default;
         foreach (MeshRenderer r in _renderers)
         {
             if (!r.isActiveAndEnabled) continue;
@@ -208,12 +208,12 @@ public sealed class RenderSystem : EngineSystem
             bool visible = frustum.MayContain(centre, radius, out float distance);
             // Things out of view still throw shadows into it: a tree behind the camera onto the path.
             if (shadows && r.castShadows && box.Holds(centre, radius))
-                d.ShadowCasters.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, true));
+                d.shadowCasters.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, true));
             if (!visible) continue;
             Material[] mats = r.sharedMaterials;
-            if (mats.Length == 0) { d.Meshes.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, r.castShadows)); continue; }
+            if (mats.Length == 0) { d.meshes.Add(new MeshDraw(mesh, FallbackMaterial, m, distance, r.castShadows)); continue; }
             for (int i = 0; i < mats.Length; i++)
-                d.Meshes.Add(new MeshDraw(mesh, mats[i] ?? FallbackMaterial, m, distance, r.castShadows && i == 0));
+                d.meshes.Add(new MeshDraw(mesh, mats[i] ?? FallbackMaterial, m, distance, r.castShadows && i == 0));
         }
 
         foreach (TrailRenderer t in _trails)
@@ -221,7 +221,7 @@ public sealed class RenderSystem : EngineSystem
             Mesh trail = t.mesh;
             if (!t.isActiveAndEnabled || trail.vertexCount == 0) continue;
             if (!frustum.MayContain(trail.bounds.center, trail.bounds.extents.magnitude, out float distance)) continue;
-            d.Meshes.Add(new MeshDraw(trail, t.material ?? FallbackMaterial, Matrix4x4.identity, distance, false));
+            d.meshes.Add(new MeshDraw(trail, t.material ?? FallbackMaterial, Matrix4x4.identity, distance, false));
         }
 
         foreach (ParticleSystem p in _particles)
@@ -231,7 +231,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 if (!frustum.MayContain(particle.position, particle.size, out _)) continue;
                 (Color color, float size) = p.Appearance(particle);
-                d.Particles.Add(new ParticleDraw(particle.position, size, color, p.additive));
+                d.particles.Add(new ParticleDraw(particle.position, size, color, p.additive));
             }
         }
         return d;
@@ -260,10 +260,10 @@ public sealed class RenderSystem : EngineSystem
             if (l.type == LightType.Directional)
             {
                 // The brightest sun wins; a scene has one.
-                if (d.Sun is null || d.Sun.Value.Intensity < l.intensity)
-                    d.Sun = new LightDraw(LightType.Directional, t.position, t.forward, l.color, l.intensity, 0f);
+                if (d.sun is null || d.sun.Value.Intensity < l.intensity)
+                    d.sun = new LightDraw(LightType.Directional, t.position, t.forward, l.color, l.intensity, 0f);
             }
-            else if (Vector3.Distance(t.position, camPos) - l.range < d.Quality.drawDistance)
+            else if (Vector3.Distance(t.position, camPos) - l.range < d.quality.drawDistance)
             {
                 _pointScratch.Add(new LightDraw(LightType.Point, t.position, Vector3.zero, l.color, l.intensity, l.range));
             }
@@ -271,6 +271,6 @@ public sealed class RenderSystem : EngineSystem
         // The nearest point lights are the ones the player notices.
         _lightsSeenFrom = camPos;
         _pointScratch.Sort(_nearerLightFirst ??= (a, b) => Vector3.Distance(a.Position, _lightsSeenFrom).CompareTo(Vector3.Distance(b.Position, _lightsSeenFrom)));
-        for (int i = 0; i < _pointScratch.Count && i < d.Quality.maxPointLights; i++) d.PointLights.Add(_pointScratch[i]);
+        for (int i = 0; i < _pointScratch.Count && i < d.quality.maxPointLights; i++) d.pointLights.Add(_pointScratch[i]);
     }
 }

@@ -8,10 +8,10 @@ public sealed class Sequence : Tween
 {
     private sealed class Item
     {
-        public required float At;
-        public Tween? Tween;
-        public Action? Callback;
-        public bool Fired;
+        public required float at;
+        public Tween? tween;
+        public Action? callback;
+        public bool fired;
     }
 
     private readonly List<Item> _items = new();
@@ -36,7 +36,7 @@ public sealed class Sequence : Tween
     public Sequence Insert(float atPosition, Tween t)
     {
         Adopt(t);
-        Add(new Item { At = atPosition, Tween = t });
+        Add(new Item { at = atPosition, tween = t });
         duration = MathF.Max(duration, atPosition + t.TotalSpan);
         return this;
     }
@@ -52,7 +52,7 @@ public sealed class Sequence : Tween
     public Sequence PrependInterval(float seconds)
     {
         seconds = MathF.Max(0f, seconds);
-        foreach (Item i in _items) i.At += seconds;
+        foreach (Item i in _items) i.at += seconds;
         _lastAppendAt += seconds;
         duration += seconds;
         return this;
@@ -60,13 +60,13 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCallback(Action callback)
     {
-        Add(new Item { At = duration, Callback = callback });
+        Add(new Item { at = duration, callback = callback });
         return this;
     }
 
     public Sequence InsertCallback(float atPosition, Action callback)
     {
-        Add(new Item { At = atPosition, Callback = callback });
+        Add(new Item { at = atPosition, callback = callback });
         duration = MathF.Max(duration, atPosition);
         return this;
     }
@@ -87,7 +87,7 @@ public sealed class Sequence : Tween
         {
             Item item = ordered[i];
             int j = i - 1;
-            for (; j >= 0 && ordered[j].At > item.At; j--) ordered[j + 1] = ordered[j];
+            for (; j >= 0 && ordered[j].at > item.at; j--) ordered[j + 1] = ordered[j];
             ordered[j + 1] = item;
         }
         return _ordered = ordered;
@@ -104,7 +104,7 @@ public sealed class Sequence : Tween
 
     protected override void Restart()
     {
-        foreach (Item i in _items) i.Fired = false;
+        foreach (Item i in _items) i.fired = false;
         _position = 0f;
     }
 
@@ -114,23 +114,23 @@ public sealed class Sequence : Tween
         // Visit items in timeline order so callbacks and nested starts happen in the order laid out.
         foreach (Item i in Ordered())
         {
-            if (target < i.At) continue;
-            if (i.Callback is not null)
+            if (target < i.at) continue;
+            if (i.callback is not null)
             {
-                if (i.Fired) continue;
-                i.Fired = true;
-                try { i.Callback(); }
+                if (i.fired) continue;
+                i.fired = true;
+                try { i.callback(); }
                 catch (Exception e) { Log?.Exception(e); }
                 if (!IsActive) return;
             }
-            else if (i.Tween is not null)
+            else if (i.tween is not null)
             {
-                float local = target - i.At;
-                if (atEnd || local >= i.Tween.TotalSpan)
+                float local = target - i.at;
+                if (atEnd || local >= i.tween.TotalSpan)
                 {
-                    if (!i.Fired) { i.Fired = true; i.Tween.GotoFromSequence(i.Tween.TotalSpan); }
+                    if (!i.fired) { i.fired = true; i.tween.GotoFromSequence(i.tween.TotalSpan); }
                 }
-                else i.Tween.GotoFromSequence(local);
+                else i.tween.GotoFromSequence(local);
             }
         }
         _position = target;

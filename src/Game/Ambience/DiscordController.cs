@@ -12,10 +12,10 @@ public class DiscordController : Behaviour
 {
     public const string FirstDetails = "Currently in Game";
 
-    private IPresenceClient? discord;
-    private bool started;
+    private IPresenceClient? _discord;
+    private bool _started;
     // A zone announced by a start call that ran before this one; shown right after the first activity.
-    private (string details, string image)? early;
+    private (string details, string image)? _early;
 
     protected override void Start()
     {
@@ -31,8 +31,8 @@ public class DiscordController : Behaviour
 
         RichPresenceSettings settings = RichPresenceSettings.Of(world);
         if (settings.applicationId.Length == 0) Debug.Log("rich presence off: no application id set");
-        else discord = PresenceSystem.Of(world).Connect(settings.applicationId);
-        started = true;
+        else _discord = PresenceSystem.Of(world).Connect(settings.applicationId);
+        _started = true;
         UpdateActivity(FirstDetails, settings.imageKey);
         PublishEarly(this);
         DontDestroyOnLoad(gameObject);
@@ -52,12 +52,12 @@ public class DiscordController : Behaviour
     /// <summary>Replaces the shown activity; called for each announced zone.</summary>
     public void UpdateActivity(string details, string image)
     {
-        if (!started)
+        if (!_started)
         {
-            early = (details, image);
+            _early = (details, image);
             return;
         }
-        discord?.SetActivity(details, image, ok =>
+        _discord?.SetActivity(details, image, ok =>
         {
             if (ok) Debug.Log("details - " + details + " updated !");
         });
@@ -65,11 +65,11 @@ public class DiscordController : Behaviour
 
     private void PublishEarly(DiscordController to)
     {
-        if (early is { } e) to.UpdateActivity(e.details, e.image);
-        early = null;
+        if (_early is { } e) to.UpdateActivity(e.details, e.image);
+        _early = null;
     }
 
-    protected override void Update() => discord?.RunCallbacks();
+    protected override void Update() => _discord?.RunCallbacks();
 
     protected override void OnApplicationQuit() => Release();
 
@@ -77,7 +77,7 @@ public class DiscordController : Behaviour
 
     private void Release()
     {
-        discord?.Dispose();
-        discord = null;
+        _discord?.Dispose();
+        _discord = null;
     }
 }

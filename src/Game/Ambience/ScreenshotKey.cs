@@ -14,7 +14,7 @@ public class ScreenshotKey : Behaviour
     public const string FilePrefix = "Cindervale_";
 
     // Frames are written after they are drawn, so two presses before the first file lands must not share a number.
-    private int lastNumber;
+    private int _lastNumber;
 
     protected override void Update()
     {
@@ -23,8 +23,8 @@ public class ScreenshotKey : Behaviour
         try
         {
             Directory.CreateDirectory(folder);
-            lastNumber = Math.Max(lastNumber + 1, NextNumber(Directory.EnumerateFiles(folder, FilePrefix + "*.png").Select(Path.GetFileName)));
-            string path = Path.Combine(folder, FileName(lastNumber));
+            _lastNumber = Math.Max(_lastNumber + 1, NextNumber(Directory.EnumerateFiles(folder, FilePrefix + "*.png").Select(Path.GetFileName)));
+            string path = Path.Combine(folder, FileName(_lastNumber));
             ScreenCapture.CaptureScreenshot(gameObject.world, path);
             Debug.Log($"screenshot: {path}");
         }

@@ -15,16 +15,16 @@ public class Collectible : Interactible
 {
     public Item itemObject = new();
 
-    private CollectibleAction[] actions = Array.Empty<CollectibleAction>();
-    private UIManager? ui;
-    private PlayerController? pc;
+    private CollectibleAction[] _actions = Array.Empty<CollectibleAction>();
+    private UIManager? _ui;
+    private PlayerController? _pc;
 
     protected override void Start()
     {
-        ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
-        actions = GetComponents<CollectibleAction>();
-        pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerController>();
-        if (pc is not null && pc.IsItemAlreadyTaken(transform.GetSiblingIndex())) gameObject.SetActive(false);
+        _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        _actions = GetComponents<CollectibleAction>();
+        _pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerController>();
+        if (_pc is not null && _pc.IsItemAlreadyTaken(transform.GetSiblingIndex())) gameObject.SetActive(false);
     }
 
     public override string InteractionInfo() => "Take item";
@@ -33,14 +33,14 @@ public class Collectible : Interactible
     {
         if (itemObject.data is { } data)
         {
-            if (ui?.collectibleManager is CollectibleManager loot)
+            if (_ui?.collectibleManager is CollectibleManager loot)
                 loot.OpenLootItemPanel(data.itemName, itemObject.quantity, data.itemIcon);
             else
                 Debug.Log($"{name}: the HUD has no loot panel");
         }
-        ui?.pickupSoundItem?.Play();
-        foreach (CollectibleAction action in actions) action.CollectAction(itemObject);
-        pc?.RegisterPickedUpItem(transform.GetSiblingIndex());
+        _ui?.pickupSoundItem?.Play();
+        foreach (CollectibleAction action in _actions) action.CollectAction(itemObject);
+        _pc?.RegisterPickedUpItem(transform.GetSiblingIndex());
         gameObject.SetActive(false);
     }
 }

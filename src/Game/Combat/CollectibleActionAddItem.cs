@@ -7,16 +7,16 @@ namespace Cindervale.Game.Combat;
 /// <summary>The pickup's record becomes, or joins, one of the player's item stacks.</summary>
 public class CollectibleActionAddItem : CollectibleAction
 {
-    private PlayerCombat? pc;
+    private PlayerCombat? _pc;
 
     protected override void Start()
     {
-        pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerCombat>();
+        _pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerCombat>();
     }
 
     public override void CollectAction(Item item)
     {
-        if (pc is null) Debug.Log($"{name}: no player to give the item to");
-        else pc.AddItem(item);
+        if (_pc is null) Debug.Log($"{name}: no player to give the item to");
+        else _pc.AddItem(item);
     }
 }

@@ -7,16 +7,16 @@ namespace Cindervale.Game.Combat;
 /// <summary>The pickup's weapon joins the player's weapons (unless one of that name is owned); the quantity is not used.</summary>
 public class CollectibleActionAddWeapon : CollectibleAction
 {
-    private PlayerCombat? pc;
+    private PlayerCombat? _pc;
 
     protected override void Start()
     {
-        pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerCombat>();
+        _pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerCombat>();
     }
 
     public override void CollectAction(Item item)
     {
-        if (pc is null)
+        if (_pc is null)
         {
             Debug.Log($"{name}: no player to give the weapon to");
             return;
@@ -26,6 +26,6 @@ public class CollectibleActionAddWeapon : CollectibleAction
             Debug.Log($"{name}: '{item.data?.itemName}' is not a weapon; nothing added");
             return;
         }
-        pc.AddWeapon(weapon);
+        _pc.AddWeapon(weapon);
     }
 }

@@ -15,9 +15,9 @@ public class ItemEstus : Behaviour
     /// <summary>Charges when full; a level gives at most 99, the HUD's two digits.</summary>
     [LevelRange(0, 99)] public int maxEstus = 3;
 
-    private int estusCount;
-    private ICombatStats? player;
-    private PlayerCombat? pcombat;
+    private int _estusCount;
+    private ICombatStats? _player;
+    private PlayerCombat? _pcombat;
 
     /// <summary>Share of the slot's mask filled: a full flask fills half of it.</summary>
     public static float MaskFill(int charges, int maxCharges) => maxCharges == 0 ? 0f : charges * 0.5f / maxCharges;
@@ -25,31 +25,31 @@ public class ItemEstus : Behaviour
     protected override void Start()
     {
         GameObject? go = GameObject.FindWithTag(GameNames.PlayerTag);
-        player = go?.GetComponent<ICombatStats>();
-        pcombat = go?.GetComponent<PlayerCombat>();
-        estusCount = maxEstus;
+        _player = go?.GetComponent<ICombatStats>();
+        _pcombat = go?.GetComponent<PlayerCombat>();
+        _estusCount = maxEstus;
         // The player's own start call may have drawn the slot before the flask was filled.
-        pcombat?.UpdateItemIcon();
+        _pcombat?.UpdateItemIcon();
     }
 
     /// <summary>Drinks one charge: 40 health, never past the player's maximum.</summary>
     public void UseItem()
     {
-        if (estusCount == 0 || player is null || player.IsDead()) return;
-        estusCount -= 1;
-        player.Health += HealAmount;
-        if (player.Health > player.GetHealthMax()) player.Health = player.GetHealthMax();
+        if (_estusCount == 0 || _player is null || _player.IsDead()) return;
+        _estusCount -= 1;
+        _player.Health += HealAmount;
+        if (_player.Health > _player.GetHealthMax()) _player.Health = _player.GetHealthMax();
         drinkSound?.Play();
-        pcombat?.UpdateItemIcon();
+        _pcombat?.UpdateItemIcon();
     }
 
     public void Refill()
     {
-        estusCount = maxEstus;
-        pcombat?.UpdateItemIcon();
+        _estusCount = maxEstus;
+        _pcombat?.UpdateItemIcon();
     }
 
-    public void UpdateUI() => pcombat?.UpdateItemIcon();
+    public void UpdateUI() => _pcombat?.UpdateItemIcon();
 
-    public int GetCurrentEstus() => estusCount;
+    public int GetCurrentEstus() => _estusCount;
 }

@@ -8,11 +8,11 @@ namespace Cindervale.Game.Combat;
 /// </summary>
 public sealed class ItemMeshCache : EngineSystem
 {
-    private readonly Dictionary<Material, Mesh> generatedMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, Mesh> _generatedMeshes = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => generatedMeshes.Count;
+    public int Count => _generatedMeshes.Count;
 
-    public bool TryGet(Material material, out Mesh mesh) => generatedMeshes.TryGetValue(material, out mesh!);
+    public bool TryGet(Material material, out Mesh mesh) => _generatedMeshes.TryGetValue(material, out mesh!);
 
-    public void Add(Material material, Mesh mesh) => generatedMeshes[material] = mesh;
+    public void Add(Material material, Mesh mesh) => _generatedMeshes[material] = mesh;
 }

@@ -46,13 +46,13 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     /// <summary>Every bonfire a save may name by id.</summary>
     public ScriptableFireObject[] fireDatabase = Array.Empty<ScriptableFireObject>();
 
-    private UIManager? ui;
-    private PlayerController? pc;
-    private ICombatStats? ps;
-    private PlayerInput? pinput;
-    private Animator? anim;
-    private float attackCooldown;
-    private int weaponIndex;
+    private UIManager? _ui;
+    private PlayerController? _pc;
+    private ICombatStats? _ps;
+    private PlayerInput? _pinput;
+    private Animator? _anim;
+    private float _attackCooldown;
+    private int _weaponIndex;
 
     private static readonly int AttackKeyHash = Animator.StringToHash(AttackTrigger);
     private HitFeedback? _feedback;
@@ -61,54 +61,54 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     public PlayerCombat() => _belt = new ItemBelt(this);
 
     /// <summary>The game-clock time until which no attack may start and the weapon may not be switched.</summary>
-    public float AttackCooldown => attackCooldown;
+    public float AttackCooldown => _attackCooldown;
 
     /// <summary>Index of the equipped weapon in <see cref="newWeapons"/>.</summary>
-    public int WeaponIndex => weaponIndex;
+    public int WeaponIndex => _weaponIndex;
 
     /// <summary>Index of the selected stack in <see cref="items"/>.</summary>
     public int ItemIndex => _belt.Index;
 
-    private WeaponItem EquipedWeapon => newWeapons[weaponIndex];
+    private WeaponItem EquipedWeapon => newWeapons[_weaponIndex];
 
     /// <summary>One unit ahead of the player and one unit up, unscaled.</summary>
     private Vector3 projectileSpawnPoint => transform.position + transform.forward + transform.up;
 
     protected override void Awake()
     {
-        pinput = GetComponent<PlayerInput>();
-        if (pinput is not null)
+        _pinput = GetComponent<PlayerInput>();
+        if (_pinput is not null)
         {
-            pinput.attackInput.AddListener(RequestAttack);
-            pinput.changeWeaponInput.AddListener(ChangeWeapon);
-            pinput.changeItemInput.AddListener(ChangeItem);
-            pinput.defaultItemInput.AddListener(ChangeToDefautItem);
-            pinput.useItemInput.AddListener(UseItem);
+            _pinput.attackInput.AddListener(RequestAttack);
+            _pinput.changeWeaponInput.AddListener(ChangeWeapon);
+            _pinput.changeItemInput.AddListener(ChangeItem);
+            _pinput.defaultItemInput.AddListener(ChangeToDefautItem);
+            _pinput.useItemInput.AddListener(UseItem);
         }
         else
         {
             Debug.LogWarning($"{name}: PlayerCombat needs a PlayerInput on the same object");
         }
-        pc = GetComponent<PlayerController>();
-        ps = GetComponent<ICombatStats>();
-        anim = GetComponentInChildren<Animator>();
+        _pc = GetComponent<PlayerController>();
+        _ps = GetComponent<ICombatStats>();
+        _anim = GetComponentInChildren<Animator>();
         FindHud();
     }
 
     protected override void OnDestroy()
     {
-        if (pinput is null) return;
-        pinput.attackInput.RemoveListener(RequestAttack);
-        pinput.changeWeaponInput.RemoveListener(ChangeWeapon);
-        pinput.changeItemInput.RemoveListener(ChangeItem);
-        pinput.defaultItemInput.RemoveListener(ChangeToDefautItem);
-        pinput.useItemInput.RemoveListener(UseItem);
+        if (_pinput is null) return;
+        _pinput.attackInput.RemoveListener(RequestAttack);
+        _pinput.changeWeaponInput.RemoveListener(ChangeWeapon);
+        _pinput.changeItemInput.RemoveListener(ChangeItem);
+        _pinput.defaultItemInput.RemoveListener(ChangeToDefautItem);
+        _pinput.useItemInput.RemoveListener(UseItem);
     }
 
     protected override void Start()
     {
         // A HUD placed after the player in the scene file may not be awake at the player's creation call.
-        if (ui is null) FindHud();
+        if (_ui is null) FindHud();
         foreach (WeaponItemScriptableObject asset in weapons) newWeapons.Add(new WeaponItem(asset));
         UpdateWeaponGameObject();
         UpdateWeaponIcon();
@@ -118,33 +118,33 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     private void FindHud()
     {
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);
-        if (canvas is not null) ui = canvas.GetComponent<UIManager>();
+        if (canvas is not null) _ui = canvas.GetComponent<UIManager>();
     }
 
     /// <summary>Attack intent: needs the cooldown to be over and some stamina; the hit itself comes from the clip.</summary>
     private void RequestAttack()
     {
-        if (!(Time.time > attackCooldown) || ps is null || ps.IsDead() || !ps.HasStamina()) return;
+        if (!(Time.time > _attackCooldown) || _ps is null || _ps.IsDead() || !_ps.HasStamina()) return;
         if (!TryEquipped(out WeaponItemScriptableObject weapon)) return;
         Debug.Log("attack");
-        ps.StaminaAttack(weapon.attackStaminaCost);
-        anim?.SetTrigger(AttackKeyHash);
-        attackCooldown = Time.time + weapon.attackSpeed;
-        ps.ResetStaminaDelay();
+        _ps.StaminaAttack(weapon.attackStaminaCost);
+        _anim?.SetTrigger(AttackKeyHash);
+        _attackCooldown = Time.time + weapon.attackSpeed;
+        _ps.ResetStaminaDelay();
     }
 
     /// <summary>The attack clip's hit frame: a bow shoots, any other weapon strikes what is in its hit box.</summary>
     public void Attack()
     {
         // A swing cut short by death may still reach its hit frame while the death pose blends in.
-        if (ps is not null && ps.IsDead()) return;
+        if (_ps is not null && _ps.IsDead()) return;
         if (!TryEquipped(out WeaponItemScriptableObject weapon)) return;
         if (weapon.isBow)
         {
             FireArrow();
             return;
         }
-        float damage = EquipedWeapon.GetWeaponDamage(ps?.Strength ?? 0, ps?.Dexterity ?? 0);
+        float damage = EquipedWeapon.GetWeaponDamage(_ps?.Strength ?? 0, _ps?.Dexterity ?? 0);
         Vector3 swing = HitBoxCentre();
         List<Enemy>? struck = null;
         foreach (Collider c in GetTargets())
@@ -207,7 +207,7 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     /// <summary>Towards one unit above the lock target (not normalised), else the player's facing.</summary>
     private Vector3 GetTargetDir()
     {
-        if (pc is not null && pc.TryGetLockTargetPosition(out Vector3 target))
+        if (_pc is not null && _pc.TryGetLockTargetPosition(out Vector3 target))
             return target + Vector3.up - projectileSpawnPoint;
         return transform.forward;
     }
@@ -215,13 +215,13 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     /// <summary>Change-weapon intent: allowed from the moment the cooldown ends.</summary>
     private void ChangeWeapon()
     {
-        if (Time.time < attackCooldown) return;
+        if (Time.time < _attackCooldown) return;
         if (newWeapons.Count == 0)
         {
             Debug.Log($"{name}: no weapon to switch to");
             return;
         }
-        weaponIndex = (weaponIndex + 1) % newWeapons.Count;
+        _weaponIndex = (_weaponIndex + 1) % newWeapons.Count;
         UpdateWeaponGameObject();
         UpdateWeaponIcon();
     }
@@ -255,7 +255,7 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
 
     private void UpdateWeaponIcon()
     {
-        if (ui?.weaponIcon is not { } icon || !TryEquipped(out WeaponItemScriptableObject weapon)) return;
+        if (_ui?.weaponIcon is not { } icon || !TryEquipped(out WeaponItemScriptableObject weapon)) return;
         icon.sprite = weapon.itemIcon;
         icon.enabled = weapon.itemIcon is not null;
     }
@@ -264,9 +264,9 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     private bool TryEquipped(out WeaponItemScriptableObject weapon)
     {
         weapon = null!;
-        if (weaponIndex < 0 || weaponIndex >= newWeapons.Count)
+        if (_weaponIndex < 0 || _weaponIndex >= newWeapons.Count)
         {
-            Debug.Log($"{name}: no weapon owned at index {weaponIndex}");
+            Debug.Log($"{name}: no weapon owned at index {_weaponIndex}");
             return false;
         }
         if (EquipedWeapon.weaponData is not { } data)
@@ -296,58 +296,58 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     private void UseItem()
     {
         if (!_belt.TrySelected(out Item stack)) return;
-        if (stack.quantity == 0 || pc is null || !pc.grounded) return;
+        if (stack.quantity == 0 || _pc is null || !_pc.grounded) return;
         string effect = stack.data?.itemEffect?.Trim() ?? "";
         if (effect.Length == 0) return;
         Invoke(effect, 0f);
         Debug.Log("call");
     }
 
-    private void ChangeItem() => _belt.SelectNext(ui);
+    private void ChangeItem() => _belt.SelectNext(_ui);
 
     /// <inheritdoc cref="ItemBelt.NextInCycle"/>
     public static int NextInCycle(IReadOnlyList<Item> stacks, int index) => ItemBelt.NextInCycle(stacks, index);
 
-    private void ChangeToDefautItem() => _belt.SelectFlask(ui);
+    private void ChangeToDefautItem() => _belt.SelectFlask(_ui);
 
     /// <summary>Adds a picked-up stack: every stack of the same asset grows; a new asset joins the end of the cycle.</summary>
     public void AddItem(Item item) => _belt.Add(item);
 
     /// <summary>Shows the selected stack in the HUD slot; the flask slot shows the flask's charges and fill.</summary>
-    public void UpdateItemIcon() => _belt.ShowSelected(ui);
+    public void UpdateItemIcon() => _belt.ShowSelected(_ui);
 
     bool IPlayerAttacks.Enabled { get => enabled; set => enabled = value; }
 
-    private void ConsumeSelected() => _belt.ConsumeSelected(ui);
+    private void ConsumeSelected() => _belt.ConsumeSelected(_ui);
 
     // ---- effects, reached only by name from UseItem ----
 
     private void BlazeFlask()
     {
-        if (ui?.estus is ItemEstus flask) flask.UseItem();
+        if (_ui?.estus is ItemEstus flask) flask.UseItem();
         else Debug.Log($"{name}: the HUD has no flask");
     }
 
     /// <summary>The homeward return to the last checkpoint.</summary>
     private void UseHomewardBone()
     {
-        if (ps is null || ps.IsDead() || ps.IsReturningHome) return;
-        ps.GoToLastFire();
+        if (_ps is null || _ps.IsDead() || _ps.IsReturningHome) return;
+        _ps.GoToLastFire();
         ConsumeSelected();
     }
 
     /// <summary>Embers the player; an embered player gains nothing but the amber is still used up.</summary>
     private void UseAmber()
     {
-        if (ps is null) return;
-        ps.EnableEmber();
+        if (_ps is null) return;
+        _ps.EnableEmber();
         ConsumeSelected();
     }
 
     private void GiveSouls()
     {
-        if (ps is null) return;
-        ps.AddSouls(1000);
+        if (_ps is null) return;
+        _ps.AddSouls(1000);
         ConsumeSelected();
     }
 
@@ -366,7 +366,7 @@ public class PlayerCombat : Behaviour, IPlayerAttacks
     /// <summary>Opens the message creation panel of the HUD's message client.</summary>
     private void WriteMessage()
     {
-        if (ui?.messageManager is { IsDestroyed: false } messages) messages.OpenCreationMessagePanel();
+        if (_ui?.messageManager is { IsDestroyed: false } messages) messages.OpenCreationMessagePanel();
         else Debug.Log($"{name}: the HUD has no message client to write with");
     }
 

@@ -16,13 +16,13 @@ public class TrainingDummy : Enemy
     public Transform? model;
     public Vector3 fallenRotation = new(80f, 0f, 0f);
 
-    private Quaternion standingRotation = Quaternion.identity;
-    private Tween? fall;
+    private Quaternion _standingRotation = Quaternion.identity;
+    private Tween? _fall;
 
     protected override void Start()
     {
         base.Start();
-        if (model is not null) standingRotation = model.localRotation;
+        if (model is not null) _standingRotation = model.localRotation;
         onDie.AddListener(Topple);
     }
 
@@ -36,13 +36,13 @@ public class TrainingDummy : Enemy
     public override void ResetEntity()
     {
         base.ResetEntity();
-        fall?.Kill();
-        if (model is not null) model.localRotation = standingRotation;
+        _fall?.Kill();
+        if (model is not null) model.localRotation = _standingRotation;
     }
 
     private void Topple()
     {
         if (model is null) return;
-        fall = model.LocalRotateTo(standingRotation * Quaternion.Euler(fallenRotation.x, fallenRotation.y, fallenRotation.z), FallSeconds).SetTarget(this);
+        _fall = model.LocalRotateTo(_standingRotation * Quaternion.Euler(fallenRotation.x, fallenRotation.y, fallenRotation.z), FallSeconds).SetTarget(this);
     }
 }

@@ -17,23 +17,23 @@ public class Bomb : Behaviour
     public ParticleSystem? explosion;
     public GameObject? visual;
     public AudioClip[] explosionClips = Array.Empty<AudioClip>();
-    private AudioSource? audioPlayer;
-    private Rigidbody? rb;
-    private bool exploded;
+    private AudioSource? _audioPlayer;
+    private Rigidbody? _rb;
+    private bool _exploded;
 
-    public bool Exploded => exploded;
+    public bool Exploded => _exploded;
 
     protected override void Start()
     {
-        audioPlayer = GetComponent<AudioSource>();
-        rb = GetComponent<Rigidbody>();
-        rb?.AddForce(shootStrength * (transform.forward + transform.up), ForceMode.VelocityChange);
+        _audioPlayer = GetComponent<AudioSource>();
+        _rb = GetComponent<Rigidbody>();
+        _rb?.AddForce(shootStrength * (transform.forward + transform.up), ForceMode.VelocityChange);
         Destroy(gameObject, Lifetime);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (exploded || other.transform.root.gameObject.CompareTag(GameNames.PlayerTag)) return;
+        if (_exploded || other.transform.root.gameObject.CompareTag(GameNames.PlayerTag)) return;
 
         foreach (Collider c in Physics.OverlapSphere(transform.position, explosionRange, Physics.AllLayers))
         {
@@ -43,13 +43,13 @@ public class Bomb : Behaviour
 
         explosion?.Play();
         visual?.SetActive(false);
-        if (rb is not null) rb.isKinematic = true;
+        if (_rb is not null) _rb.isKinematic = true;
 
         if (explosionClips.Length > 0)
-            audioPlayer?.PlayOneShot(explosionClips[Engine.Random.Range(0, explosionClips.Length)], 1f);
+            _audioPlayer?.PlayOneShot(explosionClips[Engine.Random.Range(0, explosionClips.Length)], 1f);
         else
             Debug.Log($"{name} has no explosion clip to play");
 
-        exploded = true;
+        _exploded = true;
     }
 }

@@ -11,15 +11,15 @@ public class CallRenforcementBehaviour : EnemyBehaviour
     public float callTriggerDelay;
     public Enemy[] renforcements = Array.Empty<Enemy>();
     public AudioClip? screamCallSound;
-    private bool callTrigger;
+    private bool _callTrigger;
 
     public override bool IsValid() => enemy is not null && enemy.IsAttackingPlayer();
 
     public override void UpdateBehaviour()
     {
-        if (callTrigger) return;
+        if (_callTrigger) return;
         Invoke(nameof(Call), callTriggerDelay);
-        callTrigger = true;
+        _callTrigger = true;
     }
 
     public void Call()
@@ -31,5 +31,5 @@ public class CallRenforcementBehaviour : EnemyBehaviour
         enemy.PlayAnimation("Scream");
     }
 
-    public override void ResetBehaviour() => callTrigger = false;
+    public override void ResetBehaviour() => _callTrigger = false;
 }

@@ -31,26 +31,26 @@ public class DrownedWarden : BossEnemy
         [WardenMove.BellVolley] = 1.25f,
     };
 
-    private int phase = 1;
-    private int step;
-    private WardenMove? currentMove;
-    private float busyUntil = -1f;
-    private float waveAt = -1f;
-    private float nextVolley;
-    private float firstAttackSpeed;
-    private int movesStarted;
+    private int _phase = 1;
+    private int _step;
+    private WardenMove? _currentMove;
+    private float _busyUntil = -1f;
+    private float _waveAt = -1f;
+    private float _nextVolley;
+    private float _firstAttackSpeed;
+    private int _movesStarted;
 
-    public int Phase => phase;
+    public int Phase => _phase;
     /// <summary>The attack being made, or null between attacks.</summary>
-    public WardenMove? CurrentMove => Time.time < busyUntil ? currentMove : null;
+    public WardenMove? CurrentMove => Time.time < _busyUntil ? _currentMove : null;
     /// <summary>Attacks started since the last reset.</summary>
-    public int MovesStarted => movesStarted;
-    public bool WaveWindingUp => waveAt >= 0f;
+    public int MovesStarted => _movesStarted;
+    public bool WaveWindingUp => _waveAt >= 0f;
 
     protected override void Start()
     {
         base.Start();
-        firstAttackSpeed = attackSpeed;
+        _firstAttackSpeed = attackSpeed;
         onDie.AddListener(Calm);
         Calm();
         if (phaseTwoMark is not null) phaseTwoMark.SetActive(false);
@@ -60,11 +60,11 @@ public class DrownedWarden : BossEnemy
     {
         base.Update();
         if (dead) return;
-        if (phase == 1 && WardenMoves.PhaseOf(health, healthMax) == 2) EnterPhaseTwo();
-        if (waveAt >= 0f && waveRing is not null)
+        if (_phase == 1 && WardenMoves.PhaseOf(health, healthMax) == 2) EnterPhaseTwo();
+        if (_waveAt >= 0f && waveRing is not null)
         {
-            float grown = Mathf.Clamp01(1f - (waveAt - Time.time) / WardenMoves.WaveWindUp);
-            float d = 2f * WardenMoves.WaveRadius(phase) * (0.3f + 0.7f * grown);
+            float grown = Mathf.Clamp01(1f - (_waveAt - Time.time) / WardenMoves.WaveWindUp);
+            float d = 2f * WardenMoves.WaveRadius(_phase) * (0.3f + 0.7f * grown);
             waveRing.transform.localScale = new Vector3(d, 0.02f, d);
         }
     }
@@ -73,12 +73,12 @@ public class DrownedWarden : BossEnemy
     {
         base.FixedUpdate();
         if (dead || player is null) return;
-        if (waveAt >= 0f && Time.time >= waveAt) BreakWave();
-        if (!attackPlayer || Time.time < busyUntil) return;
+        if (_waveAt >= 0f && Time.time >= _waveAt) BreakWave();
+        if (!attackPlayer || Time.time < _busyUntil) return;
         float distance = Vector3.Distance(transform.position, player.transform.position);
-        if (WardenMoves.VolleyDue(phase, distance, attackRange, Time.time, nextVolley))
+        if (WardenMoves.VolleyDue(_phase, distance, attackRange, Time.time, _nextVolley))
         {
-            nextVolley = Time.time + WardenMoves.VolleyCooldown;
+            _nextVolley = Time.time + WardenMoves.VolleyCooldown;
             Begin(WardenMove.BellVolley);
         }
     }
@@ -86,14 +86,14 @@ public class DrownedWarden : BossEnemy
     /// <summary>The core's attack call (player in reach, cooldown over): the next move of the phase's cycle.</summary>
     public override void AnimAttackType()
     {
-        if (Time.time < busyUntil) return;
-        Begin(WardenMoves.At(phase, step++));
+        if (Time.time < _busyUntil) return;
+        Begin(WardenMoves.At(_phase, _step++));
     }
 
     /// <summary>The hit frame of the playing clip: a blow in reach, or the volley's release.</summary>
     public override void Attack()
     {
-        if (player is null || ps is null || currentMove is not WardenMove move) return;
+        if (player is null || ps is null || _currentMove is not WardenMove move) return;
         switch (move)
         {
             case WardenMove.Cleave:
@@ -111,27 +111,27 @@ public class DrownedWarden : BossEnemy
     {
         if (dead) return;
         base.ResetEntity();
-        phase = 1;
-        step = 0;
-        nextVolley = 0f;
-        movesStarted = 0;
-        attackSpeed = firstAttackSpeed;
+        _phase = 1;
+        _step = 0;
+        _nextVolley = 0f;
+        _movesStarted = 0;
+        attackSpeed = _firstAttackSpeed;
         Calm();
         if (phaseTwoMark is not null) phaseTwoMark.SetActive(false);
     }
 
     private void Begin(WardenMove move)
     {
-        currentMove = move;
-        busyUntil = Time.time + MoveTime[move];
-        movesStarted++;
+        _currentMove = move;
+        _busyUntil = Time.time + MoveTime[move];
+        _movesStarted++;
         switch (move)
         {
             case WardenMove.Cleave: PlayAnimation("Attack"); break;
             case WardenMove.Flurry: PlayAnimation("BerzerkAttack"); break;
             case WardenMove.TideWave:
                 PlayAnimation("Scream");
-                waveAt = Time.time + WardenMoves.WaveWindUp;
+                _waveAt = Time.time + WardenMoves.WaveWindUp;
                 waveRing?.SetActive(true);
                 break;
             case WardenMove.BellVolley: PlayAnimation("Volley"); break;
@@ -141,14 +141,14 @@ public class DrownedWarden : BossEnemy
     /// <summary>The wave breaks over the whole ring: a player standing in it is hit unless rolling.</summary>
     private void BreakWave()
     {
-        waveAt = -1f;
+        _waveAt = -1f;
         waveRing?.SetActive(false);
         PlaySound(waveSound);
         if (player is null || ps is null) return;
         Vector3 flat = player.transform.position - transform.position;
         bool onTheFloor = MathF.Abs(flat.y) < 2f;
         flat.y = 0f;
-        if (onTheFloor && flat.magnitude < WardenMoves.WaveRadius(phase))
+        if (onTheFloor && flat.magnitude < WardenMoves.WaveRadius(_phase))
             ps.TakeDamage(Damage * WardenMoves.DamageShare(WardenMove.TideWave), true);
     }
 
@@ -166,9 +166,9 @@ public class DrownedWarden : BossEnemy
 
     private void EnterPhaseTwo()
     {
-        phase = 2;
-        step = 0;
-        attackSpeed = firstAttackSpeed * WardenMoves.SecondPhaseCooldownShare;
+        _phase = 2;
+        _step = 0;
+        attackSpeed = _firstAttackSpeed * WardenMoves.SecondPhaseCooldownShare;
         phaseTwoMark?.SetActive(true);
         PlaySound(roarSound);
         Debug.Log($"{name} enters its second phase");
@@ -178,9 +178,9 @@ public class DrownedWarden : BossEnemy
     /// <summary>No wave pending and no move under way (at death and at a reset).</summary>
     private void Calm()
     {
-        waveAt = -1f;
-        busyUntil = -1f;
-        currentMove = null;
+        _waveAt = -1f;
+        _busyUntil = -1f;
+        _currentMove = null;
         waveRing?.SetActive(false);
     }
 }

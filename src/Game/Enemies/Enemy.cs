@@ -35,20 +35,20 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
     public BodyController? body;
 
     protected bool attackPlayer;
-    private float nextAttackCooldown;
-    private Vector3 prevPos;
-    private float currentVelocity;
+    private float _nextAttackCooldown;
+    private Vector3 _prevPos;
+    private float _currentVelocity;
     protected GameObject? player;
     protected IPlayerVitals? ps;
     protected PlayerController? pc;
     protected NavMeshAgent? agent;
     protected Animator? anim;
-    private float startHealth;
+    private float _startHealth;
     protected Vector3 startPosition;
-    private Quaternion startRotation;
-    private Collider? col;
-    private AudioSource? source;
-    private Material[] originalMaterial = Array.Empty<Material>();
+    private Quaternion _startRotation;
+    private Collider? _col;
+    private AudioSource? _source;
+    private Material[] _originalMaterial = Array.Empty<Material>();
     /// <summary>Every renderer of the figure with the materials it had at the start call; the flash covers them all.</summary>
     private (MeshRenderer renderer, Material[] original)[] _body = Array.Empty<(MeshRenderer, Material[])>();
     protected EnemyBehaviour[] beaviours = Array.Empty<EnemyBehaviour>();
@@ -77,21 +77,21 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
 
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponentInChildren<Animator>();
-        source = GetComponent<AudioSource>();
+        _source = GetComponent<AudioSource>();
 
         _worldLevel = pc is not null ? pc.worldLevel : 1;
         healthMax = health * _worldLevel;
 
-        if (modelRender is not null) originalMaterial = modelRender.sharedMaterials;
+        if (modelRender is not null) _originalMaterial = modelRender.sharedMaterials;
         _body = BodyRenderers.Of(modelRender, gameObject).Select(r => (r, r.sharedMaterials)).ToArray();
 
-        startHealth = healthMax;
+        _startHealth = healthMax;
         startPosition = transform.position;
-        startRotation = transform.rotation;
-        health = startHealth;
-        prevPos = startPosition;
+        _startRotation = transform.rotation;
+        health = _startHealth;
+        _prevPos = startPosition;
 
-        col = GetComponent<Collider>();
+        _col = GetComponent<Collider>();
 
         if (agent is not null)
         {
@@ -122,10 +122,10 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
     protected override void FixedUpdate()
     {
         if (dead || !attackPlayer || player is null) return;
-        if (Time.time > nextAttackCooldown && Vector3.Distance(transform.position, player.transform.position) < attackRange)
+        if (Time.time > _nextAttackCooldown && Vector3.Distance(transform.position, player.transform.position) < attackRange)
         {
             AnimAttackType();
-            nextAttackCooldown = Time.time + attackSpeed;
+            _nextAttackCooldown = Time.time + attackSpeed;
         }
     }
 
@@ -168,11 +168,11 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
     {
         Vector3 pos = transform.position;
         float dt = Time.deltaTime;
-        currentVelocity = dt > 0f ? (pos - prevPos).magnitude / dt : 0f;
-        prevPos = pos;
+        _currentVelocity = dt > 0f ? (pos - _prevPos).magnitude / dt : 0f;
+        _prevPos = pos;
         if (anim is null) return;
         float f = agent is not null && agent.speed == walkSpeed ? 0.5f : 1f;
-        anim.SetFloat("Speed", f * Mathf.Clamp(currentVelocity, 0f, 1f));
+        anim.SetFloat("Speed", f * Mathf.Clamp(_currentVelocity, 0f, 1f));
     }
 
     public abstract void AnimAttackType();
@@ -185,10 +185,10 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
 
         if (agent is not null) agent.enabled = false;
         dead = false;
-        health = startHealth;
+        health = _startHealth;
         transform.position = startPosition;
-        transform.rotation = startRotation;
-        prevPos = startPosition;
+        transform.rotation = _startRotation;
+        _prevPos = startPosition;
         if (agent is not null)
         {
             agent.enabled = true;
@@ -198,7 +198,7 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
 
         anim?.SetTrigger("Respawn");
         attackPlayer = false;
-        if (col is not null) col.enabled = true;
+        if (_col is not null) _col.enabled = true;
         if (agent is not null) agent.speed = walkSpeed;
 
         body?.FreezeBody();
@@ -227,7 +227,7 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
 
         if (!(health < 0f))
         {
-            if (hitSound.Length > 0) source?.PlayOneShot(hitSound[Engine.Random.Range(0, hitSound.Length)], 0.5f);
+            if (hitSound.Length > 0) _source?.PlayOneShot(hitSound[Engine.Random.Range(0, hitSound.Length)], 0.5f);
             // The model flinches on its own layer; a state machine without the trigger ignores it.
             if (anim is not null && anim.HasParameter("Hit")) anim.SetTrigger("Hit");
             return;
@@ -239,8 +239,8 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
 
         if (agent is not null) agent.isStopped = true;
         anim?.SetTrigger("Die");
-        if (col is not null) col.enabled = false;
-        if (deadSound is not null) source?.PlayOneShot(deadSound, 0.5f);
+        if (_col is not null) _col.enabled = false;
+        if (deadSound is not null) _source?.PlayOneShot(deadSound, 0.5f);
 
         foreach (EnemyBehaviour b in beaviours) b.CancelInvoke();
 
@@ -262,7 +262,7 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
 
     public void PlaySound(AudioClip? clip)
     {
-        if (clip is not null) source?.PlayOneShot(clip, 1f);
+        if (clip is not null) _source?.PlayOneShot(clip, 1f);
     }
 
     public void PlayAnimation(string trigger) => anim?.SetTrigger(trigger);
@@ -277,7 +277,7 @@ public abstract class Enemy : Entity, ILockTarget, IHudBoss
     {
         if (_body.Length == 0) return;
         var body = _body;
-        Material[] original = originalMaterial;
+        Material[] original = _originalMaterial;
         Material[] hit = hitMat;
         Tweens.Sequence(gameObject.world)
             .AppendCallback(() => { foreach (var part in body) part.renderer.sharedMaterials = hit; })

@@ -13,23 +13,23 @@ public class EnemyPatrolBehaviour : EnemyBehaviour
     public const float ArrivalTolerance = 0.1f;
 
     public Transform[] patrolPath = Array.Empty<Transform>();
-    private int currentPatrolIndex;
+    private int _currentPatrolIndex;
 
     /// <summary>The point being walked to.</summary>
-    public int CurrentPatrolIndex => currentPatrolIndex;
+    public int CurrentPatrolIndex => _currentPatrolIndex;
 
     public override bool IsValid() => enemy is not null && !enemy.IsAttackingPlayer();
 
     public override void UpdateBehaviour()
     {
         if (enemy is null || patrolPath.Length == 0) return;
-        Transform? point = patrolPath[currentPatrolIndex];
+        Transform? point = patrolPath[_currentPatrolIndex];
         if (point is null) return;
         Vector3 target = point.position;
         enemy.MoveToDestination(target);
         if (Vector3.Distance(enemy.transform.position, target) < enemy.StoppingDistance() + ArrivalTolerance)
-            currentPatrolIndex = (currentPatrolIndex + 1) % patrolPath.Length;
+            _currentPatrolIndex = (_currentPatrolIndex + 1) % patrolPath.Length;
     }
 
-    public override void ResetBehaviour() => currentPatrolIndex = 0;
+    public override void ResetBehaviour() => _currentPatrolIndex = 0;
 }

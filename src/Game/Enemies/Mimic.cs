@@ -13,12 +13,12 @@ public class Mimic : MeleeEnemy
 
     /// <summary>The chest's interaction point, shown while the mimic waits in disguise.</summary>
     public GameObject? interaction;
-    private float oldDamage;
+    private float _oldDamage;
 
     protected override void Start()
     {
         base.Start();
-        oldDamage = damage;
+        _oldDamage = damage;
         onDie.AddListener(HideInteraction);
     }
 
@@ -40,7 +40,7 @@ public class Mimic : MeleeEnemy
     {
         base.ResetEntity();
         if (dead) return;
-        damage = oldDamage;
+        damage = _oldDamage;
         interaction?.SetActive(true);
     }
 

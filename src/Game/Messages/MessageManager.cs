@@ -30,8 +30,8 @@ public class MessageManager : Behaviour, IHudMessages
     [NonSerialized] public PlayerStats? ps;
 
     // The shared texts come from the program's settings, never from level data, and are never logged.
-    private string secretKey = "";
-    private string deathKey = "";
+    private string _secretKey = "";
+    private string _deathKey = "";
     private bool _online;
     private int _deathCount;
     private readonly float _writeMessageDelay = 60f;
@@ -59,8 +59,8 @@ public class MessageManager : Behaviour, IHudMessages
         messagesURL = baseUrl + "getmessages.php";
         registerDeathURL = baseUrl + "registerdeath.php?";
         deathcountURL = baseUrl + "getdeathcount.php";
-        secretKey = settings.secretKey;
-        deathKey = settings.deathKey;
+        _secretKey = settings.secretKey;
+        _deathKey = settings.deathKey;
         _baseUrl = baseUrl;
         if (_online) _outbox = MessageOutbox.Load(Path.Combine(Application.persistentDataPath, MessageOutbox.FileName), Debug.Log);
     }
@@ -173,7 +173,7 @@ public class MessageManager : Behaviour, IHudMessages
     public IEnumerator PushMessage(Message msg)
     {
         if (_outbox is null) return Enumerable.Empty<object>().GetEnumerator();
-        string request = MessageQuery.AddMessageUrl(MessageOutbox.Files["message"], msg, secretKey, CultureInfo.CurrentCulture);
+        string request = MessageQuery.AddMessageUrl(MessageOutbox.Files["message"], msg, _secretKey, CultureInfo.CurrentCulture);
         return Deliver(_outbox.Add("message", request));
     }
 
@@ -182,7 +182,7 @@ public class MessageManager : Behaviour, IHudMessages
     {
         if (_outbox is null) return Enumerable.Empty<object>().GetEnumerator();
         int death = Engine.Random.Range(0, 100);
-        string request = MessageQuery.RegisterDeathUrl(MessageOutbox.Files["death"], death, deathKey);
+        string request = MessageQuery.RegisterDeathUrl(MessageOutbox.Files["death"], death, _deathKey);
         return Deliver(_outbox.Add("death", request));
     }
 

@@ -57,19 +57,19 @@ public class PlayerController : Behaviour, IHudPlayer
     [NonSerialized] public UIManager? ui;
     [NonSerialized] public PlayerInput? pinput;
 
-    private float xinputRolling, yinputRolling;
-    private float rollingTiming;
-    private float rollingStart;
-    private const float groundedDelay = 0.2f;
-    private float groundedTimer;
+    private float _xinputRolling, _yinputRolling;
+    private float _rollingTiming;
+    private float _rollingStart;
+    private const float GroundedDelay = 0.2f;
+    private float _groundedTimer;
 
     public readonly int SpeedKeyHash = Animator.StringToHash("Speed");
     public readonly int SitKeyHash = Animator.StringToHash("Sit");
     public readonly int RollingKeyHash = Animator.StringToHash("Rolling");
     public readonly int EmoteKeyHash = Animator.StringToHash("Emote");
     // Posture for the model's jump, fall and climb clips.
-    private readonly int GroundedKeyHash = Animator.StringToHash("Grounded");
-    private readonly int ClimbingKeyHash = Animator.StringToHash("Climbing");
+    private readonly int _groundedKeyHash = Animator.StringToHash("Grounded");
+    private readonly int _climbingKeyHash = Animator.StringToHash("Climbing");
 
     /// <summary>The one player object that survives scene loads (per world).</summary>
     public static GameObject? singleton
@@ -95,7 +95,7 @@ public class PlayerController : Behaviour, IHudPlayer
     public bool IsGrounded() => grounded;
 
     /// <summary>The game-clock time at which the current roll ends.</summary>
-    public float RollingTiming => rollingTiming;
+    public float RollingTiming => _rollingTiming;
 
     /// <summary>Reach of the interaction prompt around the player's position.</summary>
     public const float InteractionRadius = 2f;
@@ -367,8 +367,8 @@ public class PlayerController : Behaviour, IHudPlayer
         if (anim is not null)
         {
             // Sliding down a ladder is the walking clip (with its rung steps), not a fall.
-            anim.SetBool(GroundedKeyHash, grounded || sliding);
-            anim.SetBool(ClimbingKeyHash, climbing);
+            anim.SetBool(_groundedKeyHash, grounded || sliding);
+            anim.SetBool(_climbingKeyHash, climbing);
         }
 
         Vector3 camEuler = cam is not null ? cam.eulerAngles : Vector3.zero;
@@ -380,11 +380,11 @@ public class PlayerController : Behaviour, IHudPlayer
         Vector3 horizontal = walk;
         if (rolling)
         {
-            Vector3 rollVelocity = 2f * s * (heading * new Vector3(xinputRolling, 0f, yinputRolling).normalized);
+            Vector3 rollVelocity = 2f * s * (heading * new Vector3(_xinputRolling, 0f, _yinputRolling).normalized);
             // Only the part of the step inside the roll's half second moves at roll speed, so a roll covers the same ground at any frame rate.
-            float share = LocomotionRules.ShareOfStep(Time.time - dt, Time.time, rollingStart, rollingTiming);
+            float share = LocomotionRules.ShareOfStep(Time.time - dt, Time.time, _rollingStart, _rollingTiming);
             horizontal = Vector3.Lerp(walk, rollVelocity, share);
-            if (Time.time > rollingTiming) rolling = false;
+            if (Time.time > _rollingTiming) rolling = false;
         }
 
         // On the ladder the climber keeps to its axis: pushing climbs and carries over the top, letting go slides down it.
@@ -436,10 +436,10 @@ public class PlayerController : Behaviour, IHudPlayer
             grounded = true;
             // A small push keeps the mover pressed onto the ground.
             yvelocity = -1f;
-            groundedTimer = Time.time + groundedDelay;
+            _groundedTimer = Time.time + GroundedDelay;
             return false;
         }
-        if (Time.time > groundedTimer) grounded = false;
+        if (Time.time > _groundedTimer) grounded = false;
         if (onLadder)
         {
             yvelocity = -climbingSpeed;
@@ -464,10 +464,10 @@ public class PlayerController : Behaviour, IHudPlayer
     {
         if (ps is null || !(ps.Stamina > 0f) || (xinput == 0f && yinput == 0f) || !grounded) return;
         rolling = true;
-        rollingStart = Time.time;
-        rollingTiming = Time.time + 0.5f;
-        xinputRolling = xinput;
-        yinputRolling = yinput;
+        _rollingStart = Time.time;
+        _rollingTiming = Time.time + 0.5f;
+        _xinputRolling = xinput;
+        _yinputRolling = yinput;
         anim?.SetTrigger(RollingKeyHash);
         ps.StaminaRoll();
         ps.ResetStaminaDelay();

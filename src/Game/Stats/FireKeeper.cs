@@ -18,15 +18,15 @@ public class FireKeeper : Interactible
     public const float EnduranceProtection = 0.5f;
     private static readonly int TalkKeyHash = Animator.StringToHash("Talk");
 
-    private PlayerStats? ps;
-    private PlayerController? pc;
-    private UIManager? ui;
-    private readonly int[] soulsReq;
-    private float protectTimer;
+    private PlayerStats? _ps;
+    private PlayerController? _pc;
+    private UIManager? _ui;
+    private readonly int[] _soulsReq;
+    private float _protectTimer;
 
     public FireKeeper()
     {
-        soulsReq = LevelUpRules.PriceTable();
+        _soulsReq = LevelUpRules.PriceTable();
     }
 
     public override string InteractionInfo() => Prompt;
@@ -36,20 +36,20 @@ public class FireKeeper : Interactible
     protected override void Start()
     {
         GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
-        ps = player?.GetComponent<PlayerStats>();
-        pc = player?.GetComponent<PlayerController>();
-        ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
-        if (ui is null)
+        _ps = player?.GetComponent<PlayerStats>();
+        _pc = player?.GetComponent<PlayerController>();
+        _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        if (_ui is null)
         {
             Debug.LogWarning($"{name}: no HUD named \"{GameNames.CanvasName}\" for the level panel");
             return;
         }
         // The last keeper to start owns the buttons.
-        Wire(ui.buttonEndurance, AddEndurance);
-        Wire(ui.buttonVitality, AddVitality);
-        Wire(ui.buttonStrength, AddStrength);
-        Wire(ui.buttonDexterity, AddDexterity);
-        Wire(ui.buttonIntelligence, AddIntelligence);
+        Wire(_ui.buttonEndurance, AddEndurance);
+        Wire(_ui.buttonVitality, AddVitality);
+        Wire(_ui.buttonStrength, AddStrength);
+        Wire(_ui.buttonDexterity, AddDexterity);
+        Wire(_ui.buttonIntelligence, AddIntelligence);
         UpdateUI();
     }
 
@@ -63,54 +63,54 @@ public class FireKeeper : Interactible
     /// <summary>Seats the player and opens the level panel (nothing while the player already sits).</summary>
     public void Interaction()
     {
-        if (pc is null || ui is null)
+        if (_pc is null || _ui is null)
         {
             Debug.LogWarning($"{name}: no player or HUD to level up");
             return;
         }
-        if (pc.IsSit()) return;
-        pc.Sit();
+        if (_pc.IsSit()) return;
+        _pc.Sit();
         GetComponentInChildren<Animator>()?.SetTrigger(TalkKeyHash);
-        if (ui.levelPanel is not null) ui.levelPanel.SetActive(true);
+        if (_ui.levelPanel is not null) _ui.levelPanel.SetActive(true);
         UpdateUI();
-        if (ui.buttonEndurance is not null)
-            gameObject.world.GetSystem<EventSystem>().SetSelectedGameObject(ui.buttonEndurance.gameObject);
-        protectTimer = Time.time + EnduranceProtection;
+        if (_ui.buttonEndurance is not null)
+            gameObject.world.GetSystem<EventSystem>().SetSelectedGameObject(_ui.buttonEndurance.gameObject);
+        _protectTimer = Time.time + EnduranceProtection;
     }
 
     public void AddEndurance()
     {
         // The panel opens with this button focused, so the key that opened it must not buy.
-        if (protectTimer > Time.time || !CanCharge()) return;
-        ps!.endurance += 1;
+        if (_protectTimer > Time.time || !CanCharge()) return;
+        _ps!.endurance += 1;
         LevelUp();
     }
 
     public void AddVitality()
     {
         if (!CanCharge()) return;
-        ps!.vitality += 1;
+        _ps!.vitality += 1;
         LevelUp();
     }
 
     public void AddStrength()
     {
         if (!CanCharge()) return;
-        ps!.strength += 1;
+        _ps!.strength += 1;
         LevelUp();
     }
 
     public void AddDexterity()
     {
         if (!CanCharge()) return;
-        ps!.dexterity += 1;
+        _ps!.dexterity += 1;
         LevelUp();
     }
 
     public void AddIntelligence()
     {
         if (!CanCharge()) return;
-        ps!.intelligence += 1;
+        _ps!.intelligence += 1;
         LevelUp();
     }
 
@@ -118,36 +118,36 @@ public class FireKeeper : Interactible
     public void LevelUp()
     {
         if (!CanCharge()) return;
-        ps!.souls -= LevelUpRules.Price(soulsReq, ps.level)!.Value;
-        ps.level += 1;
+        _ps!.souls -= LevelUpRules.Price(_soulsReq, _ps.level)!.Value;
+        _ps.level += 1;
         UpdateUI();
     }
 
     // The buttons only show while a level is affordable; this guards a level the table has no price for.
     private bool CanCharge()
     {
-        if (ps is null) return false;
-        if (LevelUpRules.Price(soulsReq, ps.level) is not null) return true;
-        Debug.LogWarning($"{name}: level {ps.level} has no price; nothing bought");
+        if (_ps is null) return false;
+        if (LevelUpRules.Price(_soulsReq, _ps.level) is not null) return true;
+        Debug.LogWarning($"{name}: level {_ps.level} has no price; nothing bought");
         return false;
     }
 
     /// <summary>Refreshes the panel's texts and shows the five buttons only while the next level is affordable.</summary>
     public void UpdateUI()
     {
-        if (ui is null || ps is null) return;
-        int? price = LevelUpRules.Price(soulsReq, ps.level);
-        if (price is null) Debug.LogWarning($"{name}: level {ps.level} is outside the price table (1 to {soulsReq.Length})");
-        SetText(ui.level, Number(ps.level));
-        SetText(ui.souls, Number(ps.souls));
-        SetText(ui.requiredSouls, price is int p ? Number(p) : "");
-        SetText(ui.endurance, Number(ps.endurance));
-        SetText(ui.vitality, Number(ps.vitality));
-        SetText(ui.strength, Number(ps.strength));
-        SetText(ui.dexterity, Number(ps.dexterity));
-        SetText(ui.intelligence, Number(ps.intelligence));
-        bool affordable = LevelUpRules.Affordable(soulsReq, ps.level, ps.souls);
-        foreach (Button? button in new[] { ui.buttonEndurance, ui.buttonVitality, ui.buttonStrength, ui.buttonDexterity, ui.buttonIntelligence })
+        if (_ui is null || _ps is null) return;
+        int? price = LevelUpRules.Price(_soulsReq, _ps.level);
+        if (price is null) Debug.LogWarning($"{name}: level {_ps.level} is outside the price table (1 to {_soulsReq.Length})");
+        SetText(_ui.level, Number(_ps.level));
+        SetText(_ui.souls, Number(_ps.souls));
+        SetText(_ui.requiredSouls, price is int p ? Number(p) : "");
+        SetText(_ui.endurance, Number(_ps.endurance));
+        SetText(_ui.vitality, Number(_ps.vitality));
+        SetText(_ui.strength, Number(_ps.strength));
+        SetText(_ui.dexterity, Number(_ps.dexterity));
+        SetText(_ui.intelligence, Number(_ps.intelligence));
+        bool affordable = LevelUpRules.Affordable(_soulsReq, _ps.level, _ps.souls);
+        foreach (Button? button in new[] { _ui.buttonEndurance, _ui.buttonVitality, _ui.buttonStrength, _ui.buttonDexterity, _ui.buttonIntelligence })
             if (button is not null) button.gameObject.SetActive(affordable);
     }
 

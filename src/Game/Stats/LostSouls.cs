@@ -12,21 +12,21 @@ public class LostSouls : Interactible
 {
     public const float HeightAboveDeath = 1f;
 
-    private PlayerStats? ps;
-    private UIManager? ui;
-    private string lostSoulsLevel = "";
-    private bool retrived = true;
+    private PlayerStats? _ps;
+    private UIManager? _ui;
+    private string _lostSoulsLevel = "";
+    private bool _retrived = true;
 
     /// <summary>True when there is nothing to pick up.</summary>
-    public bool Retrived => retrived;
+    public bool Retrived => _retrived;
 
     /// <summary>The scene the souls lie in.</summary>
-    public string LostSoulsLevel => lostSoulsLevel;
+    public string LostSoulsLevel => _lostSoulsLevel;
 
     public void Init(PlayerStats ps, UIManager? ui)
     {
-        this.ps = ps;
-        this.ui = ui;
+        this._ps = ps;
+        this._ui = ui;
         DontDestroyOnLoad(gameObject);
         gameObject.SetActive(false);
     }
@@ -36,17 +36,17 @@ public class LostSouls : Interactible
     {
         transform.position = position + Vector3.up * HeightAboveDeath;
         gameObject.SetActive(true);
-        lostSoulsLevel = SceneManager.GetActiveScene().name;
-        retrived = false;
+        _lostSoulsLevel = SceneManager.GetActiveScene().name;
+        _retrived = false;
         // The HUD says so until they are picked up again.
-        if (ui?.pickupTextLostSouls is { } hint) hint.SetActive(true);
+        if (_ui?.pickupTextLostSouls is { } hint) hint.SetActive(true);
     }
 
     /// <summary>After a scene load: shown only in the scene of the drop.</summary>
     public void OnChangeLevel()
     {
-        if (retrived) return;
-        gameObject.SetActive(lostSoulsLevel == SceneManager.GetActiveScene().name);
+        if (_retrived) return;
+        gameObject.SetActive(_lostSoulsLevel == SceneManager.GetActiveScene().name);
     }
 
     public override string InteractionInfo() => "Recover lost souls";
@@ -55,9 +55,9 @@ public class LostSouls : Interactible
 
     public void Interaction()
     {
-        ps?.RetrieveSouls();
-        if (ui?.pickupTextLostSouls is { } hint) hint.SetActive(false);
+        _ps?.RetrieveSouls();
+        if (_ui?.pickupTextLostSouls is { } hint) hint.SetActive(false);
         gameObject.SetActive(false);
-        retrived = true;
+        _retrived = true;
     }
 }

@@ -22,7 +22,7 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
 
     /// <summary>Current stamina; the level-data value is the base maximum. May fall below 0.</summary>
     public float stamina;
-    private float staminaMaxBase;
+    private float _staminaMaxBase;
     public int level = 1;
     public int souls;
     public int endurance;
@@ -42,17 +42,17 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
     public AudioClip? dieSound;
     public Color damagedColor;
 
-    private float lerpSouls;
-    private float staminaRegenCooldown;
-    private PlayerController? pcontroller;
-    private PlayerCombat? pcombat;
-    private Animator? anim;
-    private AudioSource? source;
-    private UIManager? ui;
-    private Vector3 lastCheckpoint;
-    private float lastCheckpointRotation;
-    private bool ember;
-    private bool dead;
+    private float _lerpSouls;
+    private float _staminaRegenCooldown;
+    private PlayerController? _pcontroller;
+    private PlayerCombat? _pcombat;
+    private Animator? _anim;
+    private AudioSource? _source;
+    private UIManager? _ui;
+    private Vector3 _lastCheckpoint;
+    private float _lastCheckpointRotation;
+    private bool _ember;
+    private bool _dead;
     private PlayerBodyLook? _look;
     private readonly DeathSequence _death;
     private readonly SoulsDrop _drop;
@@ -73,8 +73,8 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
     GameObject? IHudStats.DroppedSoulsMarker => LostSouls?.gameObject;
     void IHudStats.ShowDroppedSoulsForScene() => LostSouls?.OnChangeLevel();
 
-    public bool IsEmbered => ember;
-    public bool IsDead() => dead;
+    public bool IsEmbered => _ember;
+    public bool IsDead() => _dead;
 
     /// <summary>True from a homeward return's start until the screen is uncovered again.</summary>
     public bool IsReturningHome => _death.IsReturningHome;
@@ -90,8 +90,8 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
     public int LostSoulsCount => _drop.Count;
 
     /// <summary>Where the respawn puts the player, and the yaw it turns them to.</summary>
-    public Vector3 LastCheckpoint => lastCheckpoint;
-    public float LastCheckpointRotation => lastCheckpointRotation;
+    public Vector3 LastCheckpoint => _lastCheckpoint;
+    public float LastCheckpointRotation => _lastCheckpointRotation;
 
     public PlayerStats()
     {
@@ -102,37 +102,37 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
 
     protected override void Awake()
     {
-        pcontroller = GetComponent<PlayerController>();
-        pcombat = GetComponent<PlayerCombat>();
-        anim = GetComponentInChildren<Animator>();
-        source = GetComponent<AudioSource>();
+        _pcontroller = GetComponent<PlayerController>();
+        _pcombat = GetComponent<PlayerCombat>();
+        _anim = GetComponentInChildren<Animator>();
+        _source = GetComponent<AudioSource>();
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);
-        if (canvas is not null) ui = canvas.GetComponent<UIManager>();
+        if (canvas is not null) _ui = canvas.GetComponent<UIManager>();
         _save.Load();
     }
 
     protected override void Start()
     {
         // A HUD later in the scene file is not awake yet during the player's creation call.
-        if (ui is null) ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        if (_ui is null) _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
         health = GetHealthMax();
-        staminaMaxBase = stamina;
-        if (ui?.soulsText is { } text) text.text = souls.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _staminaMaxBase = stamina;
+        if (_ui?.soulsText is { } text) text.text = souls.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetRespawnLocationAndRotation(transform.position, transform.eulerAngles.y);
-        _drop.CreateMarker(ui);
-        if (ui?.transitionPanel is { } panel) panel.FadeTo(0f, 1f);
+        _drop.CreateMarker(_ui);
+        if (_ui?.transitionPanel is { } panel) panel.FadeTo(0f, 1f);
         Look.LoadCustomSkin(Application.dataPath + "/" + SkinFileName);
-        if (pcontroller?.lastFire is { } fire && ui is not null) ui.TeleportToFireId(fire.fireId);
+        if (_pcontroller?.lastFire is { } fire && _ui is not null) _ui.TeleportToFireId(fire.fireId);
     }
 
     protected override void Update()
     {
-        bool running = pcontroller is not null && pcontroller.running;
+        bool running = _pcontroller is not null && _pcontroller.running;
         if (running) StaminaConsoPerSec(staminaRunPerSec);
-        if (Time.time > staminaRegenCooldown && !running)
+        if (Time.time > _staminaRegenCooldown && !running)
             stamina = StatRules.Regenerate(stamina, staminaRegenPerSec * Time.deltaTime, GetStaminaMax());
-        lerpSouls = StatRules.EaseSouls(lerpSouls, souls);
-        if (ui?.soulsText is { } text) text.text = StatRules.SoulsCaption(lerpSouls);
+        _lerpSouls = StatRules.EaseSouls(_lerpSouls, souls);
+        if (_ui?.soulsText is { } text) text.text = StatRules.SoulsCaption(_lerpSouls);
     }
 
     protected override void OnApplicationQuit()
@@ -141,9 +141,9 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
         SaveNow();
     }
 
-    public override float GetHealthMax() => StatRules.HealthMax(healthMax, vitality, ember);
+    public override float GetHealthMax() => StatRules.HealthMax(healthMax, vitality, _ember);
 
-    public float GetStaminaMax() => StatRules.StaminaMax(staminaMaxBase, endurance);
+    public float GetStaminaMax() => StatRules.StaminaMax(_staminaMaxBase, endurance);
 
     public bool HasStamina() => stamina > 0f;
 
@@ -153,13 +153,13 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
 
     public void StaminaRoll() => stamina -= staminaConsoPerRoll;
 
-    public void ResetStaminaDelay() => staminaRegenCooldown = Time.time + staminaRegenDelay;
+    public void ResetStaminaDelay() => _staminaRegenCooldown = Time.time + staminaRegenDelay;
 
     /// <summary>A continuous spend for this frame; driving stamina below 0 pauses regeneration.</summary>
     public void StaminaConsoPerSec(float conso)
     {
         stamina -= Time.deltaTime * conso;
-        if (stamina < 0f) staminaRegenCooldown = Time.time + staminaRegenDelay;
+        if (stamina < 0f) _staminaRegenCooldown = Time.time + staminaRegenDelay;
     }
 
     public void AddSouls(int value) => souls += value;
@@ -167,33 +167,33 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
     /// <summary>Applies a hit. Dodgeable hits miss while rolling; nothing hurts the dead.</summary>
     public void TakeDamage(float damage, bool dodgable)
     {
-        if (dead || (dodgable && pcontroller is not null && pcontroller.rolling)) return;
+        if (_dead || (dodgable && _pcontroller is not null && _pcontroller.rolling)) return;
         health -= damage;
         Look.Flash(damagedColor);
         GetComponent<HitFeedback>()?.Hurt(damage);
         Rumble();
-        if (pcontroller is not null && pcontroller.isEmoting) pcontroller.StopEmote();
+        if (_pcontroller is not null && _pcontroller.isEmoting) _pcontroller.StopEmote();
         if (health <= 0f)
         {
-            dead = true;
-            _death.PlayDeath(ui, source);
-            if (pcontroller is not null) pcontroller.enabled = false;
-            if (pcombat is not null) pcombat.enabled = false;
-            anim?.SetTrigger(DieKeyHash);
-            if (source is not null && dieSound is not null) source.PlayOneShot(dieSound, 0.5f);
+            _dead = true;
+            _death.PlayDeath(_ui, _source);
+            if (_pcontroller is not null) _pcontroller.enabled = false;
+            if (_pcombat is not null) _pcombat.enabled = false;
+            _anim?.SetTrigger(DieKeyHash);
+            if (_source is not null && dieSound is not null) _source.PlayOneShot(dieSound, 0.5f);
             // The message service client counts deaths through this event; it is added with that client.
             onDie.Invoke();
             return;
         }
-        if (source is not null && hitSounds.Length > 0)
-            source.PlayOneShot(hitSounds[Engine.Random.Range(0, hitSounds.Length)], 0.5f);
+        if (_source is not null && hitSounds.Length > 0)
+            _source.PlayOneShot(hitSounds[Engine.Random.Range(0, hitSounds.Length)], 0.5f);
     }
 
     /// <summary>Raises the health maximum by 30 % and fills health to it; shows the ember detail on the body.</summary>
     public void EnableEmber()
     {
-        if (ember) return;
-        ember = true;
+        if (_ember) return;
+        _ember = true;
         Look.ShowEmber();
         health = GetHealthMax();
     }
@@ -201,8 +201,8 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
     /// <summary>Back to the plain maximum; health is left as it is.</summary>
     public void DisableEmber()
     {
-        if (!ember) return;
-        ember = false;
+        if (!_ember) return;
+        _ember = false;
         Look.HideEmber();
     }
 
@@ -211,10 +211,10 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
     {
         // Intents still reach the switched-off components: a second return, or one while dead, would
         // respawn the player twice or cut the death sequence short.
-        if (dead || _death.IsReturningHome) return;
-        if (pcontroller is not null) pcontroller.enabled = false;
-        if (pcombat is not null) pcombat.enabled = false;
-        _death.ReturnHome(ui);
+        if (_dead || _death.IsReturningHome) return;
+        if (_pcontroller is not null) _pcontroller.enabled = false;
+        if (_pcombat is not null) _pcombat.enabled = false;
+        _death.ReturnHome(_ui);
     }
 
     /// <summary>
@@ -227,17 +227,17 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
         health = GetHealthMax();
         _drop.Drop(transform.position, souls);
         souls = 0;
-        dead = false;
+        _dead = false;
     }
 
     /// <summary>Every active enemy back to its start, the boss panel hidden, every resettable object reset.</summary>
-    public void ResetEnemies() => WorldReset.Run(ui?.bossPanel);
+    public void ResetEnemies() => WorldReset.Run(_ui?.bossPanel);
 
     /// <summary>Pays back the souls dropped at the last death (the marker was picked up).</summary>
     public void RetrieveSouls()
     {
         souls += _drop.Count;
-        ui?.bannerManager?.AddTextEvent(SoulsRetrievedBanner, SoulsRetrievedColor, SoulsRetrievedDuration);
+        _ui?.bannerManager?.AddTextEvent(SoulsRetrievedBanner, SoulsRetrievedColor, SoulsRetrievedDuration);
     }
 
     /// <summary>
@@ -254,8 +254,8 @@ public class PlayerStats : Entity, ICombatStats, IHudStats
 
     public void SetRespawnLocationAndRotation(Vector3 position, float rotationY)
     {
-        lastCheckpoint = position;
-        lastCheckpointRotation = rotationY;
+        _lastCheckpoint = position;
+        _lastCheckpointRotation = rotationY;
         Debug.Log($"set new repawn point: {position}");
     }
 

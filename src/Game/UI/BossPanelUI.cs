@@ -9,7 +9,7 @@ public class BossPanelUI : Behaviour
     [LevelData] private HealthBarUI? healthBar;
     [LevelData] private Text? bossName;
 
-    private bool displayed;
+    private bool _displayed;
 
     public void SetTarget(IHudBoss target)
     {
@@ -20,10 +20,10 @@ public class BossPanelUI : Behaviour
     /// <summary>Virtual so a test can watch the world reset hide the panel.</summary>
     public virtual void Display(bool display)
     {
-        displayed = display;
+        _displayed = display;
         if (healthBar != null) healthBar.gameObject.SetActive(display);
         if (bossName != null) bossName.gameObject.SetActive(display);
     }
 
-    public bool IsDisplayed() => displayed;
+    public bool IsDisplayed() => _displayed;
 }

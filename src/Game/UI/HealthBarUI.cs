@@ -12,20 +12,20 @@ public class HealthBarUI : Behaviour
     public bool scaleWithHP;
     public Slider? damageSlider;
 
-    private Slider? healthSlider;
-    private RectTransform? healthSize;
+    private Slider? _healthSlider;
+    private RectTransform? _healthSize;
 
     protected override void Start()
     {
-        healthSlider = GetComponent<Slider>();
-        healthSize = GetComponent<RectTransform>();
+        _healthSlider = GetComponent<Slider>();
+        _healthSize = GetComponent<RectTransform>();
     }
 
     protected override void Update()
     {
         if (target is null || target == null) return;
         float max = target.GetHealthMax();
-        BarRules.Follow(healthSlider, damageSlider, target.health, max, Time.deltaTime);
-        if (scaleWithHP) BarRules.Scale(healthSize, max, BarRules.HealthWidthPer100);
+        BarRules.Follow(_healthSlider, damageSlider, target.health, max, Time.deltaTime);
+        if (scaleWithHP) BarRules.Scale(_healthSize, max, BarRules.HealthWidthPer100);
     }
 }

@@ -10,29 +10,29 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
     public float scrollSpeed = 10f;
     public bool mouseOver;
 
-    private readonly List<Selectable> m_Selectables = new();
-    private ScrollRect? m_ScrollRect;
-    private InputMaster? input;
-    private Vector2 m_NextScrollPosition = new(0f, 1f);
+    private readonly List<Selectable> _selectables = new();
+    private ScrollRect? _scrollRect;
+    private InputMaster? _input;
+    private Vector2 _nextScrollPosition = new(0f, 1f);
 
-    public IReadOnlyList<Selectable> selectables => m_Selectables;
-    public Vector2 nextScrollPosition => m_NextScrollPosition;
+    public IReadOnlyList<Selectable> selectables => _selectables;
+    public Vector2 nextScrollPosition => _nextScrollPosition;
 
     protected override void Awake()
     {
-        m_ScrollRect = GetComponent<ScrollRect>();
-        input = new InputMaster();
+        _scrollRect = GetComponent<ScrollRect>();
+        _input = new InputMaster();
     }
 
     protected override void OnEnable()
     {
-        input?.Enable();
-        if (m_ScrollRect is not null) CollectSelectables();
+        _input?.Enable();
+        if (_scrollRect is not null) CollectSelectables();
     }
 
-    protected override void OnDisable() => input?.Disable();
+    protected override void OnDisable() => _input?.Disable();
 
-    protected override void OnDestroy() => input?.Dispose();
+    protected override void OnDestroy() => _input?.Dispose();
 
     protected override void Start()
     {
@@ -43,17 +43,17 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
     protected override void Update()
     {
         InputScroll();
-        if (m_ScrollRect is null) return;
+        if (_scrollRect is null) return;
         FollowSelection();
         if (mouseOver && !_following)
         {
-            m_NextScrollPosition = m_ScrollRect.normalizedPosition;
+            _nextScrollPosition = _scrollRect.normalizedPosition;
             return;
         }
-        Vector2 current = m_ScrollRect.normalizedPosition;
-        Vector2 next = current + (m_NextScrollPosition - current) * Mathf.Clamp(scrollSpeed * Time.deltaTime, 0f, 1f);
-        m_ScrollRect.normalizedPosition = next;
-        if (_following && (m_NextScrollPosition - next).sqrMagnitude < 1e-6f) _following = false;
+        Vector2 current = _scrollRect.normalizedPosition;
+        Vector2 next = current + (_nextScrollPosition - current) * Mathf.Clamp(scrollSpeed * Time.deltaTime, 0f, 1f);
+        _scrollRect.normalizedPosition = next;
+        if (_following && (_nextScrollPosition - next).sqrMagnitude < 1e-6f) _following = false;
     }
 
     // The entry selected last frame, and whether the view is gliding to a newly selected one out of view.
@@ -69,9 +69,9 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
         Selectable? selected = gameObject.world.GetSystem<EventSystem>().currentSelectedGameObject?.GetComponent<Selectable>();
         if (ReferenceEquals(selected, _lastSelected)) return;
         _lastSelected = selected;
-        if (selected is null || !m_Selectables.Contains(selected) || InView(selected)) return;
+        if (selected is null || !_selectables.Contains(selected) || InView(selected)) return;
         ScrollToSelected(false);
-        m_NextScrollPosition = new Vector2(m_NextScrollPosition.x, IntoView(selected, m_NextScrollPosition.y));
+        _nextScrollPosition = new Vector2(_nextScrollPosition.x, IntoView(selected, _nextScrollPosition.y));
         _following = true;
     }
 
@@ -81,7 +81,7 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
     /// </summary>
     private float IntoView(Selectable s, float y)
     {
-        if (m_ScrollRect?.content is not { } content || m_ScrollRect.viewport is not { } viewport || s.GetComponent<RectTransform>() is not { } rt) return y;
+        if (_scrollRect?.content is not { } content || _scrollRect.viewport is not { } viewport || s.GetComponent<RectTransform>() is not { } rt) return y;
         Rect c = content.GetCanvasRect(), view = viewport.GetCanvasRect(), entry = rt.GetCanvasRect();
         float range = c.height - view.height;
         if (range <= 0f) return y;
@@ -92,15 +92,15 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
 
     private bool InView(Selectable s)
     {
-        if (m_ScrollRect?.viewport is not { } viewport || s.GetComponent<RectTransform>() is not { } rt) return true;
+        if (_scrollRect?.viewport is not { } viewport || s.GetComponent<RectTransform>() is not { } rt) return true;
         Rect view = viewport.GetScreenRect(), entry = rt.GetScreenRect();
         return entry.y >= view.y - 1f && entry.yMax <= view.yMax + 1f;
     }
 
     public void InputScroll()
     {
-        if (m_Selectables.Count == 0 || input is null) return;
-        Vector2 move = input.Player.Movement.ReadValue<Vector2>();
+        if (_selectables.Count == 0 || _input is null) return;
+        Vector2 move = _input.Player.Movement.ReadValue<Vector2>();
         if (move.x != 0f || move.y != 0f) ScrollToSelected(false);
     }
 
@@ -108,18 +108,18 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
     {
         GameObject? selected = gameObject.world.GetSystem<EventSystem>().currentSelectedGameObject;
         Selectable? s = selected?.GetComponent<Selectable>();
-        if (s is null || m_ScrollRect is null) return;
-        int index = m_Selectables.IndexOf(s);
+        if (s is null || _scrollRect is null) return;
+        int index = _selectables.IndexOf(s);
         if (index < 0) return;
         // One entry has nowhere to scroll to: it stays at the top.
-        float y = m_Selectables.Count > 1 ? 1f - index / (float)(m_Selectables.Count - 1) : 1f;
+        float y = _selectables.Count > 1 ? 1f - index / (float)(_selectables.Count - 1) : 1f;
         var target = new Vector2(0f, y);
         if (quickScroll)
         {
-            m_ScrollRect.normalizedPosition = target;
-            m_NextScrollPosition = m_ScrollRect.normalizedPosition;
+            _scrollRect.normalizedPosition = target;
+            _nextScrollPosition = _scrollRect.normalizedPosition;
         }
-        else m_NextScrollPosition = target;
+        else _nextScrollPosition = target;
     }
 
     public void OnPointerEnter(PointerEventData eventData) => mouseOver = true;
@@ -132,9 +132,9 @@ public class ScrollRectAutoScroll : Behaviour, IPointerEnterHandler, IPointerExi
 
     private void CollectSelectables()
     {
-        m_Selectables.Clear();
-        if (m_ScrollRect?.content is not RectTransform content) return;
+        _selectables.Clear();
+        if (_scrollRect?.content is not RectTransform content) return;
         foreach (Selectable s in content.gameObject.GetComponentsInChildren<Selectable>())
-            if (s.gameObject.activeInHierarchy) m_Selectables.Add(s);
+            if (s.gameObject.activeInHierarchy) _selectables.Add(s);
     }
 }

@@ -11,22 +11,22 @@ public class StaminaBarUI : Behaviour
     public bool scaleWithValue;
     public Slider? damageSlider;
 
-    private IHudStats? ps;
-    private Slider? staminaSlider;
-    private RectTransform? staminaSize;
+    private IHudStats? _ps;
+    private Slider? _staminaSlider;
+    private RectTransform? _staminaSize;
 
     protected override void Start()
     {
-        ps = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<IHudStats>();
-        staminaSlider = GetComponent<Slider>();
-        staminaSize = GetComponent<RectTransform>();
+        _ps = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<IHudStats>();
+        _staminaSlider = GetComponent<Slider>();
+        _staminaSize = GetComponent<RectTransform>();
     }
 
     protected override void Update()
     {
-        if (ps is null || ps == null) return;
-        float max = ps.GetStaminaMax();
-        BarRules.Follow(staminaSlider, damageSlider, ps.Stamina, max, Time.deltaTime);
-        if (scaleWithValue) BarRules.Scale(staminaSize, max, BarRules.StaminaWidthPer100);
+        if (_ps is null || _ps == null) return;
+        float max = _ps.GetStaminaMax();
+        BarRules.Follow(_staminaSlider, damageSlider, _ps.Stamina, max, Time.deltaTime);
+        if (scaleWithValue) BarRules.Scale(_staminaSize, max, BarRules.StaminaWidthPer100);
     }
 }

@@ -13,23 +13,23 @@ public class ZoneNameAnim : Behaviour
     /// <summary>The scene's area record; its <c>areaName</c> is announced.</summary>
     public Area? area;
 
-    private UIManager? ui;
-    private bool entryPending;
+    private UIManager? _ui;
+    private bool _entryPending;
 
     protected override void Start()
     {
-        ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
         AnnounceEntry();
     }
 
     /// <summary>The player enters a scene: its zone is announced once the player has arrived there.</summary>
-    public void AnnounceEntry() => entryPending = true;
+    public void AnnounceEntry() => _entryPending = true;
 
     protected override void Update()
     {
         // A continued game or a direct start travels on at once; the scene passed through is not announced.
-        if (!entryPending || (ui is not null && ui.IsTravelling)) return;
-        entryPending = false;
+        if (!_entryPending || (_ui is not null && _ui.IsTravelling)) return;
+        _entryPending = false;
         StartAnim();
     }
 
@@ -37,7 +37,7 @@ public class ZoneNameAnim : Behaviour
     {
         // The HUD outlives scenes, so without an area of its own it names the loaded scene's area.
         string zone = AreaName(area != null ? area : GameObject.FindWithTag(GameNames.AreaTag)?.GetComponent<Area>());
-        ui?.bannerManager?.AddTextEvent(zone, Color.white, BannerDuration);
+        _ui?.bannerManager?.AddTextEvent(zone, Color.white, BannerDuration);
         PlaySound();
         // The chat profile follows the announced zone, when this run has a presence object.
         DiscordController.Find(gameObject.world)?.UpdateActivity("in " + zone, RichPresenceSettings.Of(gameObject.world).imageKey);

@@ -19,21 +19,21 @@ public class Dialog : Interactible
 
     [LevelData] private ScriptableDialogData? dialogData;
     [LevelData] private AudioClip[] talkClips = Array.Empty<AudioClip>();
-    private PlayerController? pc;
-    private UIManager? ui;
-    private AudioSource? audioSource;
-    private SphereCollider? sphereCollider;
-    private Animator? anim;
-    private bool inDialog;
-    private int currentDialogIndex;
+    private PlayerController? _pc;
+    private UIManager? _ui;
+    private AudioSource? _audioSource;
+    private SphereCollider? _sphereCollider;
+    private Animator? _anim;
+    private bool _inDialog;
+    private int _currentDialogIndex;
 
     protected override void Start()
     {
-        audioSource = GetComponent<AudioSource>();
-        sphereCollider = GetComponent<SphereCollider>();
-        anim = GetComponentInChildren<Animator>();
-        pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerController>();
-        ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        _audioSource = GetComponent<AudioSource>();
+        _sphereCollider = GetComponent<SphereCollider>();
+        _anim = GetComponentInChildren<Animator>();
+        _pc = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerController>();
+        _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
     }
 
     public override string InteractionInfo() => "Talk";
@@ -46,20 +46,20 @@ public class Dialog : Interactible
             Debug.Log($"{name}: the dialog has no lines");
             return;
         }
-        if (!inDialog)
+        if (!_inDialog)
         {
-            currentDialogIndex = 0;
+            _currentDialogIndex = 0;
             UpdateText(lines);
-            inDialog = true;
+            _inDialog = true;
             PlayRandomClip();
         }
-        else if (currentDialogIndex >= lines.Length - 1)
+        else if (_currentDialogIndex >= lines.Length - 1)
         {
             CloseDialog();
         }
         else
         {
-            currentDialogIndex++;
+            _currentDialogIndex++;
             UpdateText(lines);
             PlayRandomClip();
         }
@@ -67,27 +67,27 @@ public class Dialog : Interactible
 
     protected override void Update()
     {
-        if (!inDialog || pc is null || sphereCollider is null) return;
-        if (Vector3.Distance(transform.position, pc.transform.position) > sphereCollider.radius + LeaveSlack) CloseDialog();
+        if (!_inDialog || _pc is null || _sphereCollider is null) return;
+        if (Vector3.Distance(transform.position, _pc.transform.position) > _sphereCollider.radius + LeaveSlack) CloseDialog();
     }
 
     private void CloseDialog()
     {
-        inDialog = false;
-        if (ui?.DialogText is { } text) text.text = "";
+        _inDialog = false;
+        if (_ui?.DialogText is { } text) text.text = "";
     }
 
     private void UpdateText(string[] lines)
     {
-        if (ui?.DialogText is { } text)
-            text.text = SubtitleLine.Format(dialogData?.speakerName, lines[currentDialogIndex], GameOptions.Of(gameObject.world).subtitles);
+        if (_ui?.DialogText is { } text)
+            text.text = SubtitleLine.Format(dialogData?.speakerName, lines[_currentDialogIndex], GameOptions.Of(gameObject.world).subtitles);
     }
 
     /// <summary>Each spoken line comes with the figure's talking gesture (when it has a model that can make one).</summary>
     private void PlayRandomClip()
     {
-        anim?.SetTrigger(TalkKeyHash);
-        if (talkClips.Length == 0 || audioSource is null) return;
-        audioSource.PlayOneShot(talkClips[Cindervale.Engine.Random.Range(0, talkClips.Length)], 1f);
+        _anim?.SetTrigger(TalkKeyHash);
+        if (talkClips.Length == 0 || _audioSource is null) return;
+        _audioSource.PlayOneShot(talkClips[Cindervale.Engine.Random.Range(0, talkClips.Length)], 1f);
     }
 }

@@ -17,44 +17,44 @@ public class ElevatorController : Behaviour
     [LevelData] private Transform? lowerPosition;
     [LevelData] private Transform? defaultPosition;
     [LevelData] private float speed = 6f;
-    private AudioSource? clickSource;
-    private Vector3 targetPosition;
-    private Vector3 moveDir = Vector3.zero;
+    private AudioSource? _clickSource;
+    private Vector3 _targetPosition;
+    private Vector3 _moveDir = Vector3.zero;
 
     protected override void Start()
     {
-        clickSource = GetComponent<AudioSource>();
+        _clickSource = GetComponent<AudioSource>();
         if (defaultPosition is not null) transform.position = defaultPosition.position;
-        targetPosition = transform.position;
+        _targetPosition = transform.position;
     }
 
     protected override void Update()
     {
-        if (Vector3.Distance(transform.position, targetPosition) > StopDistance)
-            transform.position += moveDir * (speed * Time.deltaTime);
+        if (Vector3.Distance(transform.position, _targetPosition) > StopDistance)
+            transform.position += _moveDir * (speed * Time.deltaTime);
     }
 
     /// <summary>Bound in the level data: sends a resting platform to the other stop.</summary>
     public void TriggerElevator()
     {
-        if (Vector3.Distance(transform.position, targetPosition) > ArrivedDistance) return;
+        if (Vector3.Distance(transform.position, _targetPosition) > ArrivedDistance) return;
         // Before the first trigger moveDir is zero, so the first trip is always up.
-        if (moveDir == Vector3.up) GoDown();
+        if (_moveDir == Vector3.up) GoDown();
         else GoUp();
-        clickSource?.Play();
+        _clickSource?.Play();
     }
 
     public void GoUp()
     {
         if (upperPosition is null) { Debug.Log($"{name}: the elevator has no upper stop"); return; }
-        targetPosition = upperPosition.position;
-        moveDir = Vector3.up;
+        _targetPosition = upperPosition.position;
+        _moveDir = Vector3.up;
     }
 
     public void GoDown()
     {
         if (lowerPosition is null) { Debug.Log($"{name}: the elevator has no lower stop"); return; }
-        targetPosition = lowerPosition.position;
-        moveDir = Vector3.down;
+        _targetPosition = lowerPosition.position;
+        _moveDir = Vector3.down;
     }
 }

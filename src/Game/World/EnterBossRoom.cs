@@ -14,18 +14,18 @@ public class EnterBossRoom : Behaviour
     public Enemy? boss;
     public GameEvent onTrigger = new();
 
-    private UIManager? ui;
+    private UIManager? _ui;
 
     protected override void Start()
     {
-        ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag != GameNames.PlayerTag) return;
         if (boss is null || boss == null || boss.dead) return;
-        BossPanelUI? panel = ui?.bossPanel;
+        BossPanelUI? panel = _ui?.bossPanel;
         if (panel is not null && panel != null)
         {
             panel.SetTarget(boss);

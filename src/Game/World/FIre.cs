@@ -33,16 +33,16 @@ public class FIre : Interactible, IBonfire
     public Transform? playerSpawn;
     public AudioSource? fireSound;
 
-    private bool fireLinked;
-    private PlayerController? pc;
-    private PlayerStats? playerStats;
-    private BannerTextManager? bannerManager;
-    private ItemEstus? estus;
-    private AudioSource? source;
-    private UIManager? ui;
+    private bool _fireLinked;
+    private PlayerController? _pc;
+    private PlayerStats? _playerStats;
+    private BannerTextManager? _bannerManager;
+    private ItemEstus? _estus;
+    private AudioSource? _source;
+    private UIManager? _ui;
 
     /// <summary>Whether the fire burns (lit from the registry at the start call or by a first use).</summary>
-    public bool IsLit => fireLinked;
+    public bool IsLit => _fireLinked;
 
     ScriptableFireObject? IBonfire.FireData => fireData;
     Transform IBonfire.Spawn => playerSpawn ?? transform;
@@ -52,29 +52,29 @@ public class FIre : Interactible, IBonfire
     public override void Interact() => Interaction();
 
     /// <summary>Bound to the bonfire panel's leave button.</summary>
-    public void TeleportExit() => pc?.SitUp();
+    public void TeleportExit() => _pc?.SitUp();
 
     protected override void Start()
     {
         GameObject? player = GameObject.FindWithTag(GameNames.PlayerTag);
-        pc = player?.GetComponent<PlayerController>();
-        playerStats = player?.GetComponent<PlayerStats>();
+        _pc = player?.GetComponent<PlayerController>();
+        _playerStats = player?.GetComponent<PlayerStats>();
         GameObject? canvas = GameObject.Find(GameNames.CanvasName);
         if (canvas is not null)
         {
-            estus = canvas.GetComponentInChildren<ItemEstus>();
-            bannerManager = canvas.GetComponent<BannerTextManager>();
-            ui = canvas.GetComponent<UIManager>();
+            _estus = canvas.GetComponentInChildren<ItemEstus>();
+            _bannerManager = canvas.GetComponent<BannerTextManager>();
+            _ui = canvas.GetComponent<UIManager>();
         }
-        source = GetComponent<AudioSource>();
-        if (pc is not null)
+        _source = GetComponent<AudioSource>();
+        if (_pc is not null)
         {
-            foreach (ScriptableFireObject lit in pc.registeredFireID)
+            foreach (ScriptableFireObject lit in _pc.registeredFireID)
             {
                 if (lit != fireData || fireData is null) continue;
                 bonefireLight?.SetActive(true);
                 ps?.Play();
-                fireLinked = true;
+                _fireLinked = true;
                 hideOnStart = false;
                 fireSound?.Play();
             }
@@ -85,7 +85,7 @@ public class FIre : Interactible, IBonfire
 
     private void Interaction()
     {
-        if (!fireLinked)
+        if (!_fireLinked)
         {
             LightUp();
             return;
@@ -95,39 +95,39 @@ public class FIre : Interactible, IBonfire
 
     private void LightUp()
     {
-        if (source is not null && bonefireLitSound is not null) source.PlayOneShot(bonefireLitSound, 1f);
+        if (_source is not null && bonefireLitSound is not null) _source.PlayOneShot(bonefireLitSound, 1f);
         ps?.Play();
         explosionPs?.Play();
         bonefireLight?.SetActive(true);
-        bannerManager?.AddTextEvent(LitBanner, bonefireTextColor, LitBannerDuration);
-        fireLinked = true;
-        if (pc is not null)
+        _bannerManager?.AddTextEvent(LitBanner, bonefireTextColor, LitBannerDuration);
+        _fireLinked = true;
+        if (_pc is not null)
         {
-            if (fireData is not null) pc.RegisterFireId(fireData);
-            if (bonusFireData is not null) pc.RegisterFireId(bonusFireData);
+            if (fireData is not null) _pc.RegisterFireId(fireData);
+            if (bonusFireData is not null) _pc.RegisterFireId(bonusFireData);
         }
         fireSound?.Play();
     }
 
     private void Rest()
     {
-        if (pc is null)
+        if (_pc is null)
         {
             Debug.LogWarning($"{name}: no player to rest");
             return;
         }
-        if (pc.IsSit()) return;
-        pc.lastFire = fireData;
-        pc.Sit();
-        if (source is not null && bonefireSound is not null) source.PlayOneShot(bonefireSound, RestSoundVolume);
-        playerStats?.BonfireRest(this);
-        estus?.Refill();
-        if (ui is not null)
+        if (_pc.IsSit()) return;
+        _pc.lastFire = fireData;
+        _pc.Sit();
+        if (_source is not null && bonefireSound is not null) _source.PlayOneShot(bonefireSound, RestSoundVolume);
+        _playerStats?.BonfireRest(this);
+        _estus?.Refill();
+        if (_ui is not null)
         {
-            ui.UpdateFireAvailable();
-            if (ui.firePanel != null) ui.firePanel!.SetActive(true);
+            _ui.UpdateFireAvailable();
+            if (_ui.firePanel != null) _ui.firePanel!.SetActive(true);
         }
         // A rest is where a player expects the game to be kept.
-        playerStats?.SaveNow();
+        _playerStats?.SaveNow();
     }
 }

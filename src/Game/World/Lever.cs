@@ -15,16 +15,16 @@ public class Lever : Interactible
     [LevelData] private Transform? leverStick;
     [LevelData] private AudioSource? source;
     [LevelData] private AudioClip? levelClip;
-    private bool activated;
+    private bool _activated;
 
     public override string InteractionInfo() => "Activate Lever";
 
     public override void Interact()
     {
         onInteract.Invoke();
-        activated = !activated;
-        if (source is not null) source.pitch = activated ? ActivePitch : InactivePitch;
-        if (leverStick is not null) leverStick.localRotation = Quaternion.Euler(activated ? HandleAngle : -HandleAngle, 0f, 0f);
+        _activated = !_activated;
+        if (source is not null) source.pitch = _activated ? ActivePitch : InactivePitch;
+        if (leverStick is not null) leverStick.localRotation = Quaternion.Euler(_activated ? HandleAngle : -HandleAngle, 0f, 0f);
         source?.PlayOneShot(levelClip, PullVolume);
     }
 }

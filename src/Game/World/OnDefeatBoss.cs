@@ -26,13 +26,13 @@ public class OnDefeatBoss : Behaviour
     [LevelData] private Color emberRestoredTextColor = new(1f, 0.55f, 0.2f, 1f);
     [LevelData] private AudioMaster? audioMaster;
 
-    private UIManager? ui;
-    private AudioSource? bossDefeatedSound;
+    private UIManager? _ui;
+    private AudioSource? _bossDefeatedSound;
 
     protected override void Start()
     {
-        ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
-        bossDefeatedSound = GetComponent<AudioSource>();
+        _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        _bossDefeatedSound = GetComponent<AudioSource>();
         // Unset in the level data: the scene's own sound master.
         if (audioMaster is null || audioMaster == null)
             audioMaster = GameObject.FindWithTag(GameNames.AreaTag)?.GetComponent<Area>()?.ambiant;
@@ -59,7 +59,7 @@ public class OnDefeatBoss : Behaviour
 
     private void PlayAudio()
     {
-        if (bossDefeatedSound is not null && bossDefeatedSound != null) bossDefeatedSound.Play();
+        if (_bossDefeatedSound is not null && _bossDefeatedSound != null) _bossDefeatedSound.Play();
     }
 
     private void DisplayBanner()
@@ -73,8 +73,8 @@ public class OnDefeatBoss : Behaviour
 
     private void EmberToPlayer()
     {
-        if (bossDefeatedSound is not null && bossDefeatedSound != null && emberRestoredSound is not null)
-            bossDefeatedSound.PlayOneShot(emberRestoredSound, 1f);
+        if (_bossDefeatedSound is not null && _bossDefeatedSound != null && emberRestoredSound is not null)
+            _bossDefeatedSound.PlayOneShot(emberRestoredSound, 1f);
         Hud()?.bannerManager?.AddTextEvent(EmberRestoredBanner, emberRestoredTextColor, EmberBannerDuration);
         GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerStats>()?.EnableEmber();
     }
@@ -82,7 +82,7 @@ public class OnDefeatBoss : Behaviour
     /// <summary>The HUD outlives the scene; looked up again if this object's scene has gone meanwhile.</summary>
     private UIManager? Hud()
     {
-        if (ui is null || ui == null) ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
-        return ui;
+        if (_ui is null || _ui == null) _ui = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>();
+        return _ui;
     }
 }

@@ -16,29 +16,29 @@ public class OneSideDoor : Interactible
     public GameObject? door;
     public AudioSource? doorSound;
     [LevelData] private string _doorId = "";
-    private GameObject? player;
-    private PlayerController? pc;
+    private GameObject? _player;
+    private PlayerController? _pc;
 
     protected override void Start()
     {
-        player = GameObject.FindWithTag(GameNames.PlayerTag);
-        pc = player?.GetComponent<PlayerController>();
-        if (pc is not null && pc.openedDoors.Contains(_doorId)) OpenDoor();
+        _player = GameObject.FindWithTag(GameNames.PlayerTag);
+        _pc = _player?.GetComponent<PlayerController>();
+        if (_pc is not null && _pc.openedDoors.Contains(_doorId)) OpenDoor();
     }
 
     public override string InteractionInfo() => "Open Door";
 
     public override void Interact()
     {
-        if (player is null) return;
-        Vector3 toPlayer = player.transform.position - transform.position;
+        if (_player is null) return;
+        Vector3 toPlayer = _player.transform.position - transform.position;
         toPlayer.y = 0f;
         float angle = Vector3.Angle(transform.forward, toPlayer);
         Debug.Log(angle);
         if (!IsOnOpeningSide(angle)) return;
         OpenDoor();
         doorSound?.Play();
-        pc?.openedDoors.Add(_doorId);
+        _pc?.openedDoors.Add(_doorId);
         Debug.Log($"door opened: {_doorId}");
     }
 

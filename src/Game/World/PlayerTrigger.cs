@@ -12,20 +12,20 @@ public class PlayerTrigger : Behaviour
     /// <summary>Distance beyond the radius at which the player counts as gone.</summary>
     public const float ExitSlack = 1f;
 
-    private bool triggered;
-    private SphereCollider? col;
-    private Transform? playerTransfom;
+    private bool _triggered;
+    private SphereCollider? _col;
+    private Transform? _playerTransfom;
 
     protected override void Start()
     {
-        col = GetComponent<SphereCollider>();
-        playerTransfom = GameObject.FindWithTag(PLAYER_TAG)?.transform;
+        _col = GetComponent<SphereCollider>();
+        _playerTransfom = GameObject.FindWithTag(PLAYER_TAG)?.transform;
     }
 
     protected override void Update()
     {
-        if (!triggered || col is null || playerTransfom is null) return;
-        bool outOfRange = Vector3.Distance(transform.position, playerTransfom.position) > col.radius + ExitSlack;
+        if (!_triggered || _col is null || _playerTransfom is null) return;
+        bool outOfRange = Vector3.Distance(transform.position, _playerTransfom.position) > _col.radius + ExitSlack;
         if (!outOfRange) return;
         Debug.Log(outOfRange);
         OnPlayerTriggerExit();
@@ -38,15 +38,15 @@ public class PlayerTrigger : Behaviour
 
     protected virtual void OnPlayerTriggerEnter()
     {
-        triggered = true;
+        _triggered = true;
         Debug.Log("onTriggerEnter " + name);
     }
 
     protected virtual void OnPlayerTriggerExit()
     {
-        triggered = false;
+        _triggered = false;
         Debug.Log("onTriggerExit " + name);
     }
 
-    public bool IsTriggered() => triggered;
+    public bool IsTriggered() => _triggered;
 }

@@ -17,17 +17,17 @@ public class ScenePassage : Behaviour
     /// <summary>The <see cref="PassageEntry.entryName"/> in the scene being entered.</summary>
     public string entryName = "";
 
-    private bool passing;
+    private bool _passing;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (passing || !other.CompareTag(GameNames.PlayerTag)) return;
+        if (_passing || !other.CompareTag(GameNames.PlayerTag)) return;
         if (!gameObject.world.Scenes.Catalog.Contains(sceneName))
         {
             Debug.Log($"{name} leads to scene '{sceneName}', which is not in the scene list");
             return;
         }
-        passing = true;
+        _passing = true;
         PassageRoute.Of(gameObject.world).entry = entryName;
         Image? panel = GameObject.Find(GameNames.CanvasName)?.GetComponent<UIManager>()?.transitionPanel;
         Sequence s = Tweens.Sequence(gameObject.world);

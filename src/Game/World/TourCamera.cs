@@ -14,8 +14,8 @@ public class TourCamera : Behaviour
 {
     public float duration = 6f;
 
-    private Camera? handedOver;
-    private PlayerInput? heldInput;
+    private Camera? _handedOver;
+    private PlayerInput? _heldInput;
 
     protected override void OnEnable()
     {
@@ -23,11 +23,11 @@ public class TourCamera : Behaviour
         Camera? player = Camera.main;
         if (player != null && player != own)
         {
-            handedOver = player;
+            _handedOver = player;
             player.enabled = false;
         }
-        heldInput = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
-        heldInput?.HoldPlayerInput(this);
+        _heldInput = GameObject.FindWithTag(GameNames.PlayerTag)?.GetComponent<PlayerInput>();
+        _heldInput?.HoldPlayerInput(this);
         Invoke(nameof(EndTour), duration);
     }
 
@@ -39,13 +39,13 @@ public class TourCamera : Behaviour
         gameObject.SetActive(false);
     }
 
-    public bool IsTouring() => handedOver != null;
+    public bool IsTouring() => _handedOver != null;
 
     private void GiveBack()
     {
-        if (handedOver != null) handedOver.enabled = true;
-        handedOver = null;
-        if (heldInput != null) heldInput.ReleasePlayerInput(this);
-        heldInput = null;
+        if (_handedOver != null) _handedOver.enabled = true;
+        _handedOver = null;
+        if (_heldInput != null) _heldInput.ReleasePlayerInput(this);
+        _heldInput = null;
     }
 }

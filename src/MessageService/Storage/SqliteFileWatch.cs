@@ -51,27 +51,27 @@ internal sealed class SqliteFileWatch
 
     private string? Check()
     {
-        const string refused = "while the service ran; writes are refused until it is restarted";
+        const string Refused = "while the service ran; writes are refused until it is restarted";
         var database = FileIdentity.Of(_databaseFile);
         if (database == null)
-            return $"{_databaseFile} was deleted {refused}";
+            return $"{_databaseFile} was deleted {Refused}";
         if (database != _database)
-            return $"{_databaseFile} was replaced {refused}";
+            return $"{_databaseFile} was replaced {Refused}";
         if (_wal != null)
         {
             var wal = FileIdentity.Of(_walFile);
             if (wal == null)
-                return $"{_walFile} was deleted {refused}";
+                return $"{_walFile} was deleted {Refused}";
             if (wal != _wal)
-                return $"{_walFile} was replaced {refused}";
+                return $"{_walFile} was replaced {Refused}";
         }
         // Without VACUUM the file only grows; smaller means it was cut short in place.
         var size = SizeOf(_databaseFile);
         if (size < _largestSize)
-            return $"{_databaseFile} was truncated from {_largestSize} to {size} bytes {refused}";
+            return $"{_databaseFile} was truncated from {_largestSize} to {size} bytes {Refused}";
         _largestSize = size;
         if (!HasHeader(_databaseFile))
-            return $"{_databaseFile} was overwritten (no database header) {refused}";
+            return $"{_databaseFile} was overwritten (no database header) {Refused}";
         return null;
     }
 

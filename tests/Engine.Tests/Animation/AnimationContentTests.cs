@@ -11,7 +11,7 @@ public sealed class AnimationContentTests : IDisposable
         PersistentDataPath = Path.Combine(Path.GetTempPath(), "cindervale-tests", Guid.NewGuid().ToString("N")),
     });
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public AnimationContentTests() => AnimationImporters.Register(_world);
 

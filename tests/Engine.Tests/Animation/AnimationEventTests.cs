@@ -8,7 +8,7 @@ public class AnimationEventTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public AnimationEventTests() => _world.Clock.maximumDeltaTime = 5f;
 
@@ -81,15 +81,15 @@ public class AnimationEventTests : IDisposable
     {
         GameObject fig = Figure(out _, out _);
         var r = fig.AddComponent<EventReceiver>();
-        const string json = """
+        const string Json = """
             {"parameters": [{"name": "Speed", "type": "float"}],
              "layers": [{"name": "Base", "states": [{"name": "Move", "blendTree": {"parameter": "Speed", "children": [
                {"clip": "walk", "threshold": 1}, {"clip": "run", "threshold": 2}]}}]}]}
             """;
-        const string marks = """{"time": 0.01, "function": "OnStep"}, {"time": 0.26, "function": "OnStep"}""";
-        Animator a = Animate(fig, Controller(json,
-            ("walk", HoldClip("walk", 10f, 1f, events: marks.Replace("0.26", "0.51"))),
-            ("run", HoldClip("run", 20f, 0.5f, events: marks))));
+        const string Marks = """{"time": 0.01, "function": "OnStep"}, {"time": 0.26, "function": "OnStep"}""";
+        Animator a = Animate(fig, Controller(Json,
+            ("walk", HoldClip("walk", 10f, 1f, events: Marks.Replace("0.26", "0.51"))),
+            ("run", HoldClip("run", 20f, 0.5f, events: Marks))));
         a.SetFloat("Speed", speed);
         _world.Step(0f);
         _harness.Dt = 0.01f;
@@ -102,12 +102,12 @@ public class AnimationEventTests : IDisposable
     {
         GameObject fig = Figure(out _, out _);
         var r = fig.AddComponent<EventReceiver>();
-        const string json = """
+        const string Json = """
             {"layers": [
               {"name": "Base", "states": [{"name": "Idle", "clip": "idle"}]},
               {"name": "Top", "weight": 0, "states": [{"name": "Steps", "clip": "steps"}]}]}
             """;
-        Animator a = Animate(fig, Controller(json, ("idle", HoldClip("idle", 0f)), ("steps", HoldClip("steps", 0f, events: """{"time": 0.5, "function": "OnStep"}"""))));
+        Animator a = Animate(fig, Controller(Json, ("idle", HoldClip("idle", 0f)), ("steps", HoldClip("steps", 0f, events: """{"time": 0.5, "function": "OnStep"}"""))));
         _world.Step(0f);
         _harness.Dt = 0.1f;
         _harness.StepFrames(10);

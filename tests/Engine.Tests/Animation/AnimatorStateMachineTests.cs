@@ -8,7 +8,7 @@ public class AnimatorStateMachineTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private Transform _arm = null!;
     private Transform _leg = null!;
 
@@ -60,14 +60,14 @@ public class AnimatorStateMachineTests : IDisposable
     [Fact]
     public void OneTriggerTakesOnlyOneOfTwoTransitionsThatTestIt()
     {
-        const string json = """
+        const string Json = """
             {"parameters": [{"name": "Next", "type": "trigger"}],
              "layers": [{"name": "Base", "states": [{"name": "A", "clip": "idle"}, {"name": "B", "clip": "idle"}, {"name": "C", "clip": "idle"}],
                "transitions": [{"from": "A", "to": "B", "conditions": [{"parameter": "Next"}], "duration": 0},
                                {"from": "B", "to": "C", "conditions": [{"parameter": "Next"}], "duration": 0}]}]}
             """;
         GameObject fig = Figure(out _, out _);
-        Animator a = Animate(fig, Controller(json, ("idle", HoldClip("idle", 0f))));
+        Animator a = Animate(fig, Controller(Json, ("idle", HoldClip("idle", 0f))));
         a.SetTrigger("Next");
         _world.StepSeconds(1f, 0.1f);
         Assert.True(In(a, "B"));
@@ -115,13 +115,13 @@ public class AnimatorStateMachineTests : IDisposable
     [Fact]
     public void ACrossfadeBlendsThePoseOverItsDuration()
     {
-        const string json = """
+        const string Json = """
             {"parameters": [{"name": "Go", "type": "trigger"}],
              "layers": [{"name": "Base", "states": [{"name": "A", "clip": "a"}, {"name": "B", "clip": "b"}],
                "transitions": [{"from": "A", "to": "B", "conditions": [{"parameter": "Go"}], "duration": 0.4}]}]}
             """;
         GameObject fig = Figure(out _arm, out _);
-        Animator a = Animate(fig, Controller(json, ("a", HoldClip("a", 0f)), ("b", HoldClip("b", 80f))));
+        Animator a = Animate(fig, Controller(Json, ("a", HoldClip("a", 0f)), ("b", HoldClip("b", 80f))));
         _world.Step(0.1f);
         a.SetTrigger("Go");
         _world.Step(0.1f); // transition begins
@@ -145,13 +145,13 @@ public class AnimatorStateMachineTests : IDisposable
     [InlineData(5f, 80f)]
     public void ABlendTreeMixesItsClipsBySpeed(float speed, float armPitch)
     {
-        const string json = """
+        const string Json = """
             {"parameters": [{"name": "Speed", "type": "float"}],
              "layers": [{"name": "Base", "states": [{"name": "Move", "blendTree": {"parameter": "Speed", "children": [
                {"clip": "idle", "threshold": 0}, {"clip": "run", "threshold": 2}, {"clip": "walk", "threshold": 1}]}}]}]}
             """;
         GameObject fig = Figure(out _arm, out _);
-        Animator a = Animate(fig, Controller(json, ("idle", HoldClip("idle", 0f)), ("walk", HoldClip("walk", 40f)), ("run", HoldClip("run", 80f))));
+        Animator a = Animate(fig, Controller(Json, ("idle", HoldClip("idle", 0f)), ("walk", HoldClip("walk", 40f)), ("run", HoldClip("run", 80f))));
         a.SetFloat("Speed", speed);
         _world.Step(0.1f);
         Assert.Equal(armPitch, Pitch(_arm), 1);
@@ -164,14 +164,14 @@ public class AnimatorStateMachineTests : IDisposable
     [InlineData(0f, 30f, 20f)] // weight 0 mutes the layer
     public void ALaterLayerOverridesByWeightOnlyInsideItsMask(float weight, float armPitch, float legPitch)
     {
-        const string json = """
+        const string Json = """
             {"layers": [
               {"name": "Base", "states": [{"name": "Walk", "clip": "walk"}]},
               {"name": "AttackLayer", "mask": ["Hips/Spine"], "states": [{"name": "Empty"}, {"name": "Swing", "clip": "swing"}], "defaultState": "Swing"}]}
             """;
         GameObject fig = Figure(out _arm, out _leg);
         // The swing would bend the leg to -45 too, but the mask keeps the layer on the upper body.
-        Animator a = Animate(fig, Controller(json, ("walk", HoldClip("walk", 30f, legPitch: 20f)), ("swing", HoldClip("swing", 90f, legPitch: -45f))));
+        Animator a = Animate(fig, Controller(Json, ("walk", HoldClip("walk", 30f, legPitch: 20f)), ("swing", HoldClip("swing", 90f, legPitch: -45f))));
         int layer = a.GetLayerIndex("AttackLayer");
         a.SetLayerWeight(layer, weight);
         _world.Step(0.1f);
@@ -183,13 +183,13 @@ public class AnimatorStateMachineTests : IDisposable
     [Fact]
     public void AStateWithoutAClipLeavesTheLayersBelowAlone()
     {
-        const string json = """
+        const string Json = """
             {"layers": [
               {"name": "Base", "states": [{"name": "Walk", "clip": "walk"}]},
               {"name": "Top", "states": [{"name": "Empty"}, {"name": "Swing", "clip": "swing"}]}]}
             """;
         GameObject fig = Figure(out _arm, out _);
-        Animate(fig, Controller(json, ("walk", HoldClip("walk", 30f)), ("swing", HoldClip("swing", 90f))));
+        Animate(fig, Controller(Json, ("walk", HoldClip("walk", 30f)), ("swing", HoldClip("swing", 90f))));
         _world.Step(0.1f);
         Assert.Equal(30f, Pitch(_arm), 1);
     }
@@ -197,14 +197,14 @@ public class AnimatorStateMachineTests : IDisposable
     [Fact]
     public void ADisabledAnimatorHoldsItsPose()
     {
-        const string json = """{"layers": [{"name": "Base", "states": [{"name": "Swing", "clip": "swing"}]}]}""";
-        const string swing = """
+        const string Json = """{"layers": [{"name": "Base", "states": [{"name": "Swing", "clip": "swing"}]}]}""";
+        const string Swing = """
             {"name": "swing", "length": 1, "loop": true,
              "curves": [{"path": "Hips/Spine/ArmL", "property": "localRotation", "keys": [[0, 0, 0, 0], [0.5, 60, 0, 0], [1, 0, 0, 0]]},
                         {"path": "Hips", "property": "localPosition", "keys": [[0, 0, 1, 0], [1, 0, 2, 0]]}]}
             """;
         GameObject fig = Figure(out _arm, out _);
-        Animator a = Animate(fig, Controller(json, ("swing", swing)));
+        Animator a = Animate(fig, Controller(Json, ("swing", Swing)));
         _world.StepSeconds(0.25f, 0.05f);
         Assert.Equal(30f, Pitch(_arm), 1);
         a.enabled = false;

@@ -7,7 +7,7 @@ public sealed class MannequinContentTests : IDisposable
 {
     private readonly TestHarness _harness = new(seed: 3);
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public MannequinContentTests()
     {

@@ -8,7 +8,7 @@ public class AudioDeviceTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly AudioSystem _audio;
 
     public AudioDeviceTests() => _audio = _world.GetSystem<AudioSystem>();

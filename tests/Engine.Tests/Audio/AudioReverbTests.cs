@@ -8,7 +8,7 @@ public class AudioReverbTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly AudioSystem _audio;
 
     public AudioReverbTests() => _audio = _world.GetSystem<AudioSystem>();
@@ -88,7 +88,7 @@ public class AudioReverbTests : IDisposable
         float[] a = Mix(_audio, 0.3f);
 
         using var otherHarness = new TestHarness();
-        World other = otherHarness.World;
+        World other = otherHarness.world;
         AudioSystem audio2 = other.GetSystem<AudioSystem>();
         Zone(Vector3.zero);
         Emitter(Vector3.zero).PlayOneShot(Tone(0.05f));

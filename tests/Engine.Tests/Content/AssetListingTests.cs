@@ -6,7 +6,7 @@ public sealed class AssetListingTests : IDisposable
     private readonly string _content = Path.Combine(Path.GetTempPath(), "cindervale-listing-test-" + Guid.NewGuid().ToString("N"));
     private readonly TestHarness _harness;
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public AssetListingTests()
     {

@@ -5,7 +5,7 @@ public sealed class AssetStoreTests : IDisposable
 {
     private readonly TestHarness _harness = ContentWorlds.Harness();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private AssetStore Store => _world.GetSystem<AssetStore>();
 
     public void Dispose() => _harness.Dispose();
@@ -99,7 +99,7 @@ public sealed class AssetStoreTests : IDisposable
             File.WriteAllText(Path.Combine(dir, "scenes", "Title.scene.json"), """{"name": "Title", "objects": [{"name": "Logo"}]}""");
             File.WriteAllText(Path.Combine(dir, "scenes", "caves", "Deep.scene.json"), """{"name": "Deep", "objects": [{"name": "Rock", "scale": 2}]}""");
             using var worldHarness = new TestHarness(new WorldOptions { ContentPath = dir, PersistentDataPath = Path.Combine(dir, "data") });
-            World world = worldHarness.World;
+            World world = worldHarness.world;
             LevelLoader.RegisterContent(world);
             Assert.Equal(new[] { "Title", "Gone", "Deep" }, world.Scenes.Catalog.BuildList);
             Assert.Equal(new[] { "scenes/scenes.json: -: build[1]: there is no scene file Gone.scene.json" }, ContentWorlds.Errors(world));

@@ -85,7 +85,7 @@ public sealed class BrokenFileTests
     private static void AssertRefused(string json, string expected)
     {
         using var worldHarness = ContentWorlds.Harness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Broken", json);
         world.Step(1f / 60f);
         string[] errors = ContentWorlds.Errors(world);
@@ -100,7 +100,7 @@ public sealed class BrokenFileTests
     public void A_refused_scene_leaves_no_half_loaded_asset_behind_and_the_good_scene_still_loads()
     {
         using var worldHarness = ContentWorlds.Harness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var store = world.GetSystem<AssetStore>();
         // The scene names a good asset first, then a broken one.
         LevelLoader.LoadSceneFromJson(world, "Broken", """

@@ -9,7 +9,7 @@ internal static class ContentWorlds
     public static TestHarness Harness()
     {
         var harness = new TestHarness(contentPath: FixtureContent);
-        Register(harness.World);
+        Register(harness.world);
         return harness;
     }
 

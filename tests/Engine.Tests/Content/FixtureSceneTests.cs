@@ -5,7 +5,7 @@ public sealed class FixtureSceneTests : IDisposable
 {
     private readonly TestHarness _harness = ContentWorlds.Harness();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly Scene _scene;
 
     public FixtureSceneTests()

@@ -23,7 +23,7 @@ public sealed class InterfaceReferenceTests
     public void An_interface_field_and_list_take_the_components_that_implement_it_and_a_copy_points_into_itself()
     {
         using var harness = ContentWorlds.Harness();
-        World world = harness.World;
+        World world = harness.world;
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Warm", Scene);
         world.Step(1f / 60f);
         Assert.Empty(ContentWorlds.Errors(world));

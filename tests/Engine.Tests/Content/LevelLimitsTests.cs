@@ -49,7 +49,7 @@ public sealed class LevelLimitsTests : IDisposable
     public void A_scene_past_a_limit_is_refused_in_one_line_before_anything_is_made(string objects, string? expected)
     {
         using var worldHarness = ContentWorlds.Harness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Far", $$"""{"name": "Far", "objects": [{{objects}}]}""");
         string[] errors = ContentWorlds.Errors(world);
         if (expected is null)
@@ -73,7 +73,7 @@ public sealed class LevelLimitsTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "scenes", "scenes.json"), """{"build": []}""");
         var harness = new TestHarness(new WorldOptions { ContentPath = _content, PersistentDataPath = Path.Combine(_content, "data"), RandomSeed = 1 });
         _harnesses.Add(harness);
-        World world = harness.World;
+        World world = harness.world;
         LevelLoader.RegisterContent(world, typeof(LevelLimitsTests).Assembly);
         return world;
     }

@@ -32,7 +32,7 @@ public sealed class WorldBoundsTests
     public void A_position_or_scale_past_the_world_refuses_the_scene_in_one_line(string key, string value, string? expected)
     {
         using var worldHarness = ContentWorlds.Harness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         string json = $$"""{"name": "Far", "objects": [{"name": "Fine"}, {"name": "A", "{{key}}": {{value}}, "children": [{"name": "B"}]}]}""";
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Far", json);
         string[] errors = ContentWorlds.Errors(world);
@@ -53,7 +53,7 @@ public sealed class WorldBoundsTests
     public void A_bare_non_number_is_malformed_json_and_refused_in_one_line(string token)
     {
         using var worldHarness = ContentWorlds.Harness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         Scene scene = LevelLoader.LoadSceneFromJson(world, "Far", $$"""{"name": "Far", "objects": [{"name": "A", "scale": [{{token}}, 1, 1]}]}""");
         string error = Assert.Single(ContentWorlds.Errors(world));
         Assert.StartsWith($"{File}: -: -: malformed JSON at line 1", error);

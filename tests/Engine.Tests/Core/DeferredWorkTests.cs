@@ -7,7 +7,7 @@ public class DeferredWorkTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public void Dispose() => _harness.Dispose();
 

@@ -8,7 +8,7 @@ public class LifecycleTests : IDisposable
     private readonly List<string> _journal = new();
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public LifecycleTests() { Probe.Journal = _journal; }
 

@@ -17,7 +17,7 @@ public class LoadCollectionsTests
     public void The_collector_runs_again_after_every_scene_load(string load)
     {
         using var worldHarness = new TestHarness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         if (load == "throwing") worldHarness.ExpectError("Scene 'Field' failed to load: the field is broken");
         bool heldDuringLoad = false;
         world.Scenes.Catalog.Register("Field", _ =>

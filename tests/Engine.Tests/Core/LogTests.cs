@@ -23,7 +23,7 @@ public sealed class LogTests : IDisposable
     public void Control_characters_from_files_are_escaped_so_no_message_makes_a_second_line(string message, string written)
     {
         using var worldHarness = new TestHarness(new WorldOptions());
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         world.Log.OpenFile(_file);
         world.Log.Warning(message);
         world.Log.CloseFile();
@@ -35,7 +35,7 @@ public sealed class LogTests : IDisposable
     public void A_megabyte_line_is_cut_with_a_count_of_what_was_left_out_and_so_is_an_escaped_one()
     {
         using var worldHarness = new TestHarness(new WorldOptions());
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         worldHarness.ExpectError("replays/x.replay: line 3: unknown control 'AAAA");
         worldHarness.ExpectError("a\\na\\n");
         world.Log.Error("replays/x.replay: line 3: unknown control '" + new string('A', 1 << 20) + "'");
@@ -52,7 +52,7 @@ public sealed class LogTests : IDisposable
     public void A_line_repeated_is_written_once_then_counted_and_every_entry_is_still_kept()
     {
         using var worldHarness = new TestHarness(new WorldOptions());
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         world.Log.OpenFile(_file);
         world.Log.Info("first");
         for (int i = 0; i < 1000; i++) world.Log.Info("Straight Sword");

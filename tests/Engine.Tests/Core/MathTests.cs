@@ -101,7 +101,7 @@ public class MathTests
     public void TransformComposesParentPlacement()
     {
         using var worldHarness = new TestHarness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(10, 0, 0);
         parent.transform.rotation = Quaternion.Euler(0, 90, 0);

@@ -6,12 +6,12 @@ namespace Cindervale.Engine.Tests.Core;
 public sealed class Probe : Behaviour
 {
     // Per test flow: test classes run in parallel, and a shared static journal collected their probes' calls.
-    private static readonly AsyncLocal<List<string>?> journal = new();
-    private static readonly AsyncLocal<string?> nextLabel = new();
+    private static readonly AsyncLocal<List<string>?> FlowJournal = new();
+    private static readonly AsyncLocal<string?> FlowNextLabel = new();
 
-    public static List<string>? Journal { get => journal.Value; set => journal.Value = value; }
+    public static List<string>? Journal { get => FlowJournal.Value; set => FlowJournal.Value = value; }
     /// <summary>Label for the next probe created, read before its creation call.</summary>
-    public static string? NextLabel { get => nextLabel.Value; set => nextLabel.Value = value; }
+    public static string? NextLabel { get => FlowNextLabel.Value; set => FlowNextLabel.Value = value; }
     public string label = NextLabel ?? "";
     public int updates;
 

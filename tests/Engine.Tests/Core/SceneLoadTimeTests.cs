@@ -23,7 +23,7 @@ public class SceneLoadTimeTests
         var clock = new HandClock();
         SlowToWake.clock = clock;
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = Path.GetTempPath(), RealtimeClock = clock });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         world.Scenes.Catalog.Register("Field", _ =>
         {
             clock.now += 0.040;
@@ -44,7 +44,7 @@ public class SceneLoadTimeTests
     public void A_world_without_a_realtime_clock_logs_no_load_times()
     {
         using var worldHarness = new TestHarness();
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         world.Scenes.Catalog.Register("Field", _ => new GameObject("Rock"));
         world.Scenes.LoadNow("Field");
         Assert.DoesNotContain(world.Log.Messages, m => m.Contains("loaded in"));

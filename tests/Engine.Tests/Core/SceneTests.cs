@@ -6,7 +6,7 @@ public class SceneTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public void Dispose() => _harness.Dispose();
 

@@ -30,8 +30,8 @@ public class TestHarnessTests
     {
         var h = new TestHarness();
         if (declared.Length > 0) h.ExpectError(declared);
-        h.World.Log.Error("the fault happened");
-        if (extra.Length > 0) h.World.Log.Error(extra);
+        h.world.Log.Error("the fault happened");
+        if (extra.Length > 0) h.world.Log.Error(extra);
         Assert.Equal(problem, h.LogProblems());
         if (problem.Length > 0) Assert.Throws<FailException>(h.Dispose);
         else h.Dispose();
@@ -42,9 +42,9 @@ public class TestHarnessTests
     {
         var h = new TestHarness();
         h.ExpectLog(LogLevel.Warning, "low on space");
-        h.World.Log.Info("low on space");
+        h.world.Log.Info("low on space");
         Assert.Equal("expected Warning never logged: low on space", h.LogProblems());
-        h.World.Log.Warning("low on space");
+        h.world.Log.Warning("low on space");
         h.Dispose();
     }
 
@@ -60,10 +60,10 @@ public class TestHarnessTests
     {
         using var h = new TestHarness(dt: dt);
         h.Step(seconds);
-        Assert.Equal(frames, h.World.Clock.frameCount);
+        Assert.Equal(frames, h.world.Clock.frameCount);
         // The same frames with a call after each, seen at the frame it follows.
         var seen = new List<int>();
-        h.Step(seconds, () => seen.Add(h.World.Clock.frameCount));
+        h.Step(seconds, () => seen.Add(h.world.Clock.frameCount));
         Assert.Equal(Enumerable.Range(frames + 1, frames), seen);
     }
 
@@ -72,11 +72,11 @@ public class TestHarnessTests
     {
         using var h = new TestHarness();
         Assert.True(h.StepUntil(() => true, 1f));
-        Assert.Equal(0, h.World.Clock.frameCount);
-        Assert.True(h.StepUntil(() => h.World.Clock.frameCount >= 12, 1f));
-        Assert.Equal(12, h.World.Clock.frameCount);
+        Assert.Equal(0, h.world.Clock.frameCount);
+        Assert.True(h.StepUntil(() => h.world.Clock.frameCount >= 12, 1f));
+        Assert.Equal(12, h.world.Clock.frameCount);
         Assert.False(h.StepUntil(() => false, 0.5f));
-        Assert.Equal(42, h.World.Clock.frameCount);
+        Assert.Equal(42, h.world.Clock.frameCount);
     }
 
     [Fact]
@@ -84,8 +84,8 @@ public class TestHarnessTests
     {
         var failing = new TestHarness();
         var other = new TestHarness();
-        failing.World.Log.Error("first world broke");
-        other.World.Log.Error("second world broke");
+        failing.world.Log.Error("first world broke");
+        other.world.Log.Error("second world broke");
         bool cleaned = false;
         FailException fail = Assert.Throws<FailException>(() => TestHarness.DisposeAll(new[] { failing, other }, () => cleaned = true));
         Assert.Contains("first world broke", fail.Message);
@@ -111,7 +111,7 @@ public class TestHarnessTests
         {
             using var h = new TestHarness();
             if (how == "fails inside, world throws on close") new GameObject("Bad").AddComponent<ThrowsOnClose>();
-            else if (how != "fails inside, log clean") h.World.Log.Error("the world broke");
+            else if (how != "fails inside, log clean") h.world.Log.Error("the world broke");
             // An assertion that failed and was caught is no longer on its way out.
             if (how == "failed and was caught earlier") Assert.IsType<EqualException>(Record.Exception(() => Assert.Equal(1, 2)));
             else Assert.Equal(1, 2);

@@ -19,8 +19,8 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         _harnessB = new TestHarness(seed: 2);
     }
 
-    private World _a => _harnessA.World;
-    private World _b => _harnessB.World;
+    private World _a => _harnessA.world;
+    private World _b => _harnessB.world;
 
     public void Dispose()
     {
@@ -145,9 +145,9 @@ public sealed class TwoWorldRegistrationTests : IDisposable
         // A world whose content folder is not there: a font looked up in it would fail with a log line.
         using var elsewhere = new TestHarness(contentPath: Path.Combine(Path.GetTempPath(), "cindervale-no-content-" + Guid.NewGuid().ToString("N")));
 
-        elsewhere.World.MakeCurrent();
+        elsewhere.world.MakeCurrent();
         Assert.NotNull(caption.font);
-        Assert.Empty(elsewhere.World.Log.Entries);
+        Assert.Empty(elsewhere.world.Log.Entries);
     }
 
     /// <summary>Notes which world the static helpers read in each of its calls (only this class's tests use it, one at a time).</summary>

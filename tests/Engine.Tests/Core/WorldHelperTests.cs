@@ -23,19 +23,19 @@ public sealed class WorldHelperTests
     {
         private readonly TestHarness _a = new();
         private TestHarness _b = null!;
-        public World A => _a.World;
-        public readonly GameObject Thing;
-        public readonly Counter Ticker;
-        public readonly GameObject Template;
-        public World B => _b.World;
-        public int Steps;
-        public GameObject? Copy;
+        public World A => _a.world;
+        public readonly GameObject thing;
+        public readonly Counter ticker;
+        public readonly GameObject template;
+        public World B => _b.world;
+        public int steps;
+        public GameObject? copy;
 
         public Pair()
         {
-            Thing = new GameObject("thing");
-            Ticker = Thing.AddComponent<Counter>();
-            Template = GameObject.CreateTemplate("template");
+            thing = new GameObject("thing");
+            ticker = thing.AddComponent<Counter>();
+            template = GameObject.CreateTemplate("template");
             A.Step(TestWorld.Dt);
             _b = new TestHarness(seed: 2);
             new GameObject("b-only");
@@ -45,7 +45,7 @@ public sealed class WorldHelperTests
 
         /// <summary>The copy is a live object of A, woken by A, and B knows nothing of it.</summary>
         public bool CopyLivesInA() =>
-            A.EnumerateObjects(activeOnly: true).Contains(Copy) && !B.EnumerateObjects(activeOnly: false).Contains(Copy);
+            A.EnumerateObjects(activeOnly: true).Contains(copy) && !B.EnumerateObjects(activeOnly: false).Contains(copy);
 
         public void Dispose()
         {
@@ -58,7 +58,7 @@ public sealed class WorldHelperTests
     {
         while (true)
         {
-            pair.Steps++;
+            pair.steps++;
             yield return null;
         }
     }
@@ -66,30 +66,30 @@ public sealed class WorldHelperTests
     /// <summary>What is done while B is current, and what must hold after A steps once (B does not step).</summary>
     private static readonly Dictionary<string, (Action<Pair, WorldHelperTests> Act, Func<Pair, bool> Holds)> CASES = new()
     {
-        ["disable"] = ((p, _) => p.Ticker.enabled = false, p => p.Ticker.updates == 1),
+        ["disable"] = ((p, _) => p.ticker.enabled = false, p => p.ticker.updates == 1),
         ["enable"] = ((p, _) =>
         {
             p.A.MakeCurrent();
-            p.Ticker.enabled = false;
+            p.ticker.enabled = false;
             p.B.MakeCurrent();
-            p.Ticker.enabled = true;
-        }, p => p.Ticker.updates == 2),
-        ["destroy"] = ((p, _) => EngineObject.Destroy(p.Thing), p => p.Thing == null && p.CountIn(p.A, "thing") == 0),
-        ["destroy a component"] = ((p, _) => EngineObject.Destroy(p.Ticker), p => p.Ticker == null && p.Thing != null),
-        ["destroy immediately"] = ((p, _) => EngineObject.DestroyImmediate(p.Thing), p => p.Thing == null),
-        ["instantiate a template"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Template), p => p.CopyLivesInA()),
-        ["instantiate under a parent"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Template, p.Thing.transform),
-            p => p.CopyLivesInA() && p.Thing.transform.childCount == 1),
-        ["instantiate at a place"] = ((p, _) => p.Copy = EngineObject.Instantiate(p.Thing, Vector3.one, Quaternion.identity),
+            p.ticker.enabled = true;
+        }, p => p.ticker.updates == 2),
+        ["destroy"] = ((p, _) => EngineObject.Destroy(p.thing), p => p.thing == null && p.CountIn(p.A, "thing") == 0),
+        ["destroy a component"] = ((p, _) => EngineObject.Destroy(p.ticker), p => p.ticker == null && p.thing != null),
+        ["destroy immediately"] = ((p, _) => EngineObject.DestroyImmediate(p.thing), p => p.thing == null),
+        ["instantiate a template"] = ((p, _) => p.copy = EngineObject.Instantiate(p.template), p => p.CopyLivesInA()),
+        ["instantiate under a parent"] = ((p, _) => p.copy = EngineObject.Instantiate(p.template, p.thing.transform),
+            p => p.CopyLivesInA() && p.thing.transform.childCount == 1),
+        ["instantiate at a place"] = ((p, _) => p.copy = EngineObject.Instantiate(p.thing, Vector3.one, Quaternion.identity),
             p => p.CopyLivesInA() && p.CountIn(p.A, "thing") == 2),
-        ["start a step sequence"] = ((p, t) => p.Ticker.StartCoroutine(t.CountSteps(p)), p => p.Steps == 2),
+        ["start a step sequence"] = ((p, t) => p.ticker.StartCoroutine(t.CountSteps(p)), p => p.steps == 2),
         // Finding has no object to go by: it searches the current world only.
         ["find"] = ((p, _) => { }, p =>
         {
             p.B.MakeCurrent();
             bool inB = GameObject.Find("thing") is null && GameObject.Find("b-only") is not null;
             p.A.MakeCurrent();
-            return inB && GameObject.Find("thing") == p.Thing && GameObject.Find("b-only") is null;
+            return inB && GameObject.Find("thing") == p.thing && GameObject.Find("b-only") is null;
         }
         ),
     };

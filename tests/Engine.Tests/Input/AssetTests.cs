@@ -75,7 +75,7 @@ public class AssetTests
     public void SchemesNeedAllTheirRequiredDevices(bool keyboard, bool mouse, bool gamepad, bool kbmOk, bool padOk)
     {
         using var worldHarness = new TestHarness(new WorldOptions());
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var v = new VirtualInput(world, keyboard, mouse, gamepad);
         InputActionAsset a = InputActionAsset.FromJson(InputFixture.Json);
         Assert.Equal(kbmOk, a.FindControlScheme("Keyboard and mouse")!.SupportsDevices(v.system.devices));
@@ -134,11 +134,11 @@ public class AssetTests
     public void CursorStateBelongsToTheWorld()
     {
         using var aHarness = new TestHarness(new WorldOptions());
-        World a = aHarness.World;
+        World a = aHarness.world;
         Cursor.visible = false;
         Cursor.lockState = CursorLockMode.Locked;
         using var bHarness = new TestHarness(new WorldOptions());
-        World b = bHarness.World;
+        World b = bHarness.world;
         Assert.True(Cursor.visible);
         a.MakeCurrent();
         Assert.False(Cursor.visible);

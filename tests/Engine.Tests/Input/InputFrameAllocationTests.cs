@@ -9,7 +9,7 @@ public class InputFrameAllocationTests
     public void AnInputUpdateWithHeldKeysAndAMovingStickAllocatesNothing()
     {
         using var worldHarness = new TestHarness(new WorldOptions());
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var input = new VirtualInput(world);
         InputActionAsset asset = InputActionAsset.FromJson(InputFixture.Json);
         int performed = 0;

@@ -72,7 +72,7 @@ public class ReplayTests
             0.3  quit
             """, out _)!;
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 }, dt: 1f / 30f);
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var replay = new ReplayPlayer(world, s);
         InputSystem system = world.GetSystem<InputSystem>();
         var rows = new List<(bool space, float deltaX, bool pad, bool quit)>();
@@ -97,7 +97,7 @@ public class ReplayTests
         var pressedAt = new List<int>();
         using (var recordedHarness = new TestHarness())
         {
-            World recorded = recordedHarness.World;
+            World recorded = recordedHarness.world;
             var input = new VirtualInput(recorded);
             var recorder = new ReplayRecorder(recorded, text);
             input.At(3, i => i.Press(Key.W)).At(6, i => i.MoveMouse(new Vector2(7f, -1f)))
@@ -111,7 +111,7 @@ public class ReplayTests
         Assert.True(script!.quits);
 
         using var replayedHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
-        World replayed = replayedHarness.World;
+        World replayed = replayedHarness.world;
         _ = new ReplayPlayer(replayed, script);
         InputSystem system = replayed.GetSystem<InputSystem>();
         var rows = new List<string>();
@@ -149,7 +149,7 @@ public class ReplayTests
         Assert.True(s is not null, error);
         Assert.Equal(4, s.frameCount);
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         // The digest stands for the state: here the frames run so far (offset, so that a case cannot match).
         var replay = new ReplayPlayer(world, s, byFrame) { digest = () => (world.Clock.frameCount + offset).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) };
         InputSystem system = world.GetSystem<InputSystem>();

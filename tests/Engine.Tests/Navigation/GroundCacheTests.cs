@@ -20,7 +20,7 @@ public sealed class GroundCacheTests : IDisposable
         var ramp = Fixtures.Box("ramp", Vector3.zero, new Vector3(4, 0.2f, len), Quaternion.Euler(-20, 0, 0));
         ramp.transform.position = new Vector3(0, 0.75f - 0.1f, 6f - MathF.Cos(20f * Mathf.Deg2Rad) * len / 2f);
         Fixtures.Box("slab", new Vector3(-8, 2.6f, 0), new Vector3(5, 0.2f, 5));
-        NavGrid grid = _harness.World.GetSystem<NavigationSystem>().Grid!;
+        NavGrid grid = _harness.world.GetSystem<NavigationSystem>().Grid!;
 
         var cache = new GroundCache();
         int stacked = 0, missing = 0, steps = 0;

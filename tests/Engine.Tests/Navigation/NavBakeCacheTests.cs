@@ -22,7 +22,7 @@ public class NavBakeCacheTests : IDisposable
     {
         var harness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = _folder, NavigationCachePath = Path.Combine(_folder, "nav") });
         _harnesses.Add(harness);
-        World world = harness.World;
+        World world = harness.world;
         Fixtures.Floor(20f);
         Fixtures.Box("wall", new Vector3(wallX, 1, 0), new Vector3(8, 2, 0.5f));
         return world;
@@ -75,13 +75,13 @@ public class NavBakeCacheTests : IDisposable
         string file = Assert.Single(Directory.GetFiles(Path.Combine(_folder, "nav")));
         ulong key = NavBakeCache.Fingerprint(world.GetSystem<PhysicsWorld>(), world.GetSystem<NavigationSystem>().settings, out _);
         byte[] bytes = File.ReadAllBytes(file);
-        const int header = 4 + 4 + 8 + 4 * 3 + 4 * 2 + 4 + 4;
+        const int Header = 4 + 4 + 8 + 4 * 3 + 4 * 2 + 4 + 4;
         switch (damage)
         {
             case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
             case "other magic": bytes[0] ^= 0xff; break;
             case "other level": bytes[8] ^= 0x01; break;
-            case "columns out of order": BitConverter.GetBytes(int.MaxValue / 2).CopyTo(bytes, header + 4 * 10); break;
+            case "columns out of order": BitConverter.GetBytes(int.MaxValue / 2).CopyTo(bytes, Header + 4 * 10); break;
             case "cell outside its column": BitConverter.GetBytes(-7).CopyTo(bytes, bytes.Length - 4); break;
             case "empty": bytes = Array.Empty<byte>(); break;
         }

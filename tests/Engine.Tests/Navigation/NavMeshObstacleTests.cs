@@ -8,7 +8,7 @@ public class NavMeshObstacleTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public void Dispose() => _harness.Dispose();
 
@@ -98,7 +98,7 @@ public class NavMeshObstacleTests : IDisposable
         Gate(10f).gameObject.SetActive(true);
         NavMeshAgent shut = Chaser(new Vector3(0, 0, -5));
         using var other = new TestHarness();
-        other.World.MakeCurrent();
+        other.world.MakeCurrent();
         Fixtures.Floor(20f);
         NavMeshAgent free = Chaser(new Vector3(0, 0, -5));
         var target = new Vector3(0, 0, 5);

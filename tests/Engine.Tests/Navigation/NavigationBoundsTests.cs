@@ -11,7 +11,7 @@ public sealed class NavigationBoundsTests : IDisposable
     private static readonly TimeSpan Hang = TimeSpan.FromSeconds(60);
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public void Dispose() => _harness.Dispose();
 

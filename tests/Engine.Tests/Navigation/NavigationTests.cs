@@ -9,7 +9,7 @@ public class NavigationTests : IDisposable
     private const float Dt = TestWorld.Dt;
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public void Dispose() => _harness.Dispose();
 

@@ -36,7 +36,7 @@ public class ShippedNavGridTests : IDisposable
     {
         var harness = new TestHarness(new WorldOptions { RandomSeed = 1, PersistentDataPath = _folder, NavigationCachePath = Player, ShippedNavigationPath = Shipped });
         _harnesses.Add(harness);
-        World world = harness.World;
+        World world = harness.world;
         // A scene before it leaves free collider slots, which the yard's take in another order.
         world.Scenes.Catalog.Register("Hall", _ =>
         {

@@ -10,7 +10,7 @@ public class HttpSystemTests : IDisposable
 {
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly FakeHttpTransport _fake = new();
 
     public HttpSystemTests() => _world.GetSystem<HttpSystem>().transport = _fake;

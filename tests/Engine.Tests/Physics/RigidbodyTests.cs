@@ -8,7 +8,7 @@ public class RigidbodyTests : IDisposable
     private const float Dt = TestWorld.Dt;
     private readonly TestHarness _harness = new();
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
 
     public void Dispose() => _harness.Dispose();
 
@@ -24,8 +24,8 @@ public class RigidbodyTests : IDisposable
     public void A_body_thrown_at_45_degrees_lands_where_the_kinematics_say_and_comes_to_rest()
     {
         Fixtures.Floor(200f);
-        const float r = 0.1f;
-        Rigidbody ball = Ball(new Vector3(0, r, 0), r);
+        const float R = 0.1f;
+        Rigidbody ball = Ball(new Vector3(0, R, 0), R);
         // The bomb's launch: 5 x (forward + up), a velocity change of 5 * sqrt(2) at 45 degrees.
         ball.AddForce(5f * (Vector3.forward + Vector3.up), ForceMode.VelocityChange);
 
@@ -35,7 +35,7 @@ public class RigidbodyTests : IDisposable
         _harness.Step(10f, () =>
         {
             // Past the first frames, while the ball still leaves the floor.
-            if (firstTouch is null && _world.Clock.frameCount > 6 && ball.transform.position.y <= r + 0.01f) firstTouch = ball.transform.position.z;
+            if (firstTouch is null && _world.Clock.frameCount > 6 && ball.transform.position.y <= R + 0.01f) firstTouch = ball.transform.position.z;
         });
         // Tolerance: one frame of travel at 5 units/s horizontally (0.083) plus the integration error of
         // stepping gravity per frame (under 0.1 at 60 frames per second).
@@ -43,7 +43,7 @@ public class RigidbodyTests : IDisposable
         Assert.InRange(firstTouch!.Value, range - 0.2f, range + 0.2f);
         // Friction and damped bounces bring it to rest on the floor, not far past the landing point.
         Assert.True(ball.velocity.magnitude < 0.05f, $"still moving at {ball.velocity}");
-        Assert.Equal(r, ball.transform.position.y, 2);
+        Assert.Equal(R, ball.transform.position.y, 2);
         Assert.InRange(ball.transform.position.z, range - 0.2f, range + 3f);
         Assert.Equal(0f, ball.transform.position.x, 3);
     }

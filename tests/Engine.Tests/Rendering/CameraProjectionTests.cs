@@ -4,7 +4,7 @@ public sealed class CameraProjectionTests : IDisposable
 {
     private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 1 });
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly Camera _camera;
 
     public CameraProjectionTests()

@@ -4,7 +4,7 @@ public sealed class DrawListTests : IDisposable
 {
     private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 7 });
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly RenderSystem _render;
 
     public DrawListTests()
@@ -46,11 +46,11 @@ public sealed class DrawListTests : IDisposable
         PointLight(new Vector3(0f, 1f, 4f));
 
         DrawList d = _render.BuildDrawList();
-        Assert.True(d.HasCamera);
-        MeshDraw only = Assert.Single(d.Meshes);
+        Assert.True(d.hasCamera);
+        MeshDraw only = Assert.Single(d.meshes);
         Assert.Equal("Box", only.Mesh.name);
-        Assert.NotNull(d.Sun);
-        Assert.Single(d.PointLights);
+        Assert.NotNull(d.sun);
+        Assert.Single(d.pointLights);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class DrawListTests : IDisposable
         var b = new Material { name = "B" };
         go.GetComponent<MeshRenderer>()!.sharedMaterials = new[] { a, b };
         DrawList d = _render.BuildDrawList();
-        Assert.Equal(new[] { "A", "B" }, d.Meshes.Select(m => m.Material.name));
+        Assert.Equal(new[] { "A", "B" }, d.meshes.Select(m => m.Material.name));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class DrawListTests : IDisposable
             QualitySettings.SetQualityLevel(level);
             Assert.Equal(level, QualitySettings.GetQualityLevel());
             DrawList d = _render.BuildDrawList();
-            counts.Add((d.PointLights.Count, d.Meshes.Count, d.Camera.Far));
+            counts.Add((d.pointLights.Count, d.meshes.Count, d.camera.Far));
         }
         Assert.Equal(new[] { 0, 1, 2, 4, 6, 8 }, counts.Select(c => c.lights));
         Assert.Equal(new[] { 0, 1, 1, 2, 2, 3 }, counts.Select(c => c.meshes));
@@ -96,11 +96,11 @@ public sealed class DrawListTests : IDisposable
 
         QualitySettings.SetQualityLevel(3);
         DrawList d = _render.BuildDrawList();
-        Assert.Equal(new[] { "Box", "Cylinder" }, d.ShadowCasters.Select(m => m.Mesh.name).Order());
-        Assert.DoesNotContain(d.Meshes, m => m.Mesh.name == "Cylinder");
+        Assert.Equal(new[] { "Box", "Cylinder" }, d.shadowCasters.Select(m => m.Mesh.name).Order());
+        Assert.DoesNotContain(d.meshes, m => m.Mesh.name == "Cylinder");
 
         QualitySettings.SetQualityLevel(0);
-        Assert.Empty(_render.BuildDrawList().ShadowCasters);
+        Assert.Empty(_render.BuildDrawList().shadowCasters);
     }
 
     public static TheoryData<string, float, float, bool> SunBoxCases => new()
@@ -118,12 +118,12 @@ public sealed class DrawListTests : IDisposable
     public void Shadow_casters_are_those_that_reach_into_the_sun_s_box(string where, float across, float along, bool casts)
     {
         QualitySettings.SetQualityLevel(3);
-        Vector3 focus = _render.BuildDrawList().ShadowFocus;
+        Vector3 focus = _render.BuildDrawList().shadowFocus;
         Vector3 sun = GameObject.Find("Sun")!.transform.forward;
         Vector3 side = Vector3.Cross(sun, Vector3.up).normalized;
         Shape("Box", focus + side * across + sun * along);
         DrawList d = _render.BuildDrawList();
-        Assert.True(casts == (d.ShadowCasters.Count == 1), $"{where}: {d.ShadowCasters.Count} casters");
+        Assert.True(casts == (d.shadowCasters.Count == 1), $"{where}: {d.shadowCasters.Count} casters");
     }
 
     [Fact]
@@ -150,8 +150,8 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(Color.red, RenderSettings.fogColor);
         RenderSettings.fogColor = Color.blue;
         DrawList d = _render.BuildDrawList();
-        Assert.Equal(Color.blue, d.Environment.fogColor);
-        Assert.Equal(42f, d.Environment.fogEndDistance);
+        Assert.Equal(Color.blue, d.environment.fogColor);
+        Assert.Equal(42f, d.environment.fogEndDistance);
         _world.Scenes.LoadNow("Clear");
         Assert.False(RenderSettings.fog);
     }

@@ -4,7 +4,7 @@ public sealed class MaterialTests : IDisposable
 {
     private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 1 });
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly Material _stone = new() { name = "Stone", color = Color.gray };
     private readonly Material _moss = new() { name = "Moss", color = Color.green };
 

@@ -26,9 +26,9 @@ public sealed class MeshTests
             return filter.sharedMesh;
         }
         using var aHarness = new TestHarness();
-        World a = aHarness.World;
+        World a = aHarness.world;
         using var bHarness = new TestHarness();
-        World b = bHarness.World;
+        World b = bHarness.world;
 
         Mesh? first = BoxOf(a);
         Assert.NotNull(first);
@@ -96,7 +96,7 @@ public sealed class MeshTests
     public void Renderer_bounds_follow_the_transform()
     {
         using var worldHarness = new TestHarness(new WorldOptions { RandomSeed = 1 });
-        World world = worldHarness.World;
+        World world = worldHarness.world;
         var go = new GameObject("Crate");
         go.AddComponent<MeshFilter>().primitive = "Box";
         MeshRenderer r = go.AddComponent<MeshRenderer>();

@@ -4,7 +4,7 @@ public sealed class ParticleSystemTests : IDisposable
 {
     private readonly TestHarness _harness = new TestHarness(new WorldOptions { RandomSeed = 3 });
 
-    private World _world => _harness.World;
+    private World _world => _harness.world;
     private readonly ParticleSystem _fire;
 
     public ParticleSystemTests()
@@ -59,7 +59,7 @@ public sealed class ParticleSystemTests : IDisposable
         _world.StepSeconds(0.5f);
         Assert.All(_fire.particles.ToArray(), p => Assert.True(p.position.y < -1f));
         DrawList d = _world.GetSystem<RenderSystem>().BuildDrawList();
-        Assert.Equal(5, d.Particles.Count);
-        Assert.All(d.Particles, p => Assert.True(p.Color.a < 1f));
+        Assert.Equal(5, d.particles.Count);
+        Assert.All(d.particles, p => Assert.True(p.Color.a < 1f));
     }
 }

@@ -69,21 +69,21 @@ public sealed class TextureTests
     public void Decodes_every_filter_from_the_first_row_down_with_the_data_in_one_or_several_chunks(int idatChunks)
     {
         // RGBA rows filtered against the row above (zeros above the first), the filters in every order.
-        const int w = 9, h = 5;
+        const int W = 9, H = 5;
         var random = new System.Random(17);
-        var rows = new byte[h][];
-        for (int y = 0; y < h; y++) { rows[y] = new byte[w * 4]; random.NextBytes(rows[y]); }
+        var rows = new byte[H][];
+        for (int y = 0; y < H; y++) { rows[y] = new byte[W * 4]; random.NextBytes(rows[y]); }
         byte[] filters = { 4, 3, 2, 1, 0 };
-        var filtered = new byte[h][];
-        for (int y = 0; y < h; y++) filtered[y] = Filter(filters[y], rows[y], y == 0 ? new byte[w * 4] : rows[y - 1], 4);
-        byte[] png = MakePng(w, h, 6, 8, filtered, null, null, filters, idatChunks);
+        var filtered = new byte[H][];
+        for (int y = 0; y < H; y++) filtered[y] = Filter(filters[y], rows[y], y == 0 ? new byte[W * 4] : rows[y - 1], 4);
+        byte[] png = MakePng(W, H, 6, 8, filtered, null, null, filters, idatChunks);
 
         Texture2D? t = Texture2D.FromPng(png, out string? error);
         Assert.True(t is not null, error);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
             {
-                byte[] r = rows[h - 1 - y]; // the file's first row is the texture's top
+                byte[] r = rows[H - 1 - y]; // the file's first row is the texture's top
                 Assert.Equal(new Color32(r[x * 4], r[x * 4 + 1], r[x * 4 + 2], r[x * 4 + 3]), (Color32)t.GetPixel(x, y));
             }
     }

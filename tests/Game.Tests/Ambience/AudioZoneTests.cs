@@ -8,7 +8,7 @@ public class AudioZoneTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly GameTestWorld _game = new(GameContentKind.Layers);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly CharacterController _player;
 
     public AudioZoneTests()

@@ -10,7 +10,7 @@ public class DiscordControllerTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly GameTestWorld _game = new(GameContentKind.Layers);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly List<FakePresenceClient> _clients = new();
     private readonly List<string> _connectedIds = new();
     private bool _accept = true;

@@ -7,7 +7,7 @@ public class EnvironmentAnimationTests : IDisposable
 {
     private readonly GameTestWorld _game = new(GameContentKind.Layers);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public void Dispose() => _game.Dispose();
 

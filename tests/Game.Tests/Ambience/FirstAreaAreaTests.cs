@@ -11,7 +11,7 @@ public class FirstAreaAreaTests : IDisposable
     private readonly GameTestWorld _game = new();
     private readonly World _world;
 
-    public FirstAreaAreaTests() => _world = _game.World;
+    public FirstAreaAreaTests() => _world = _game.world;
 
     public void Dispose() => _game.Dispose();
 

@@ -9,7 +9,7 @@ public class FirstAreaPresenceTests : IDisposable
 {
     private readonly GameTestWorld _game = new(GameContentKind.All);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly List<FakePresenceClient> _clients = new();
 
     public FirstAreaPresenceTests()

@@ -8,7 +8,7 @@ public class ScreenShooterTests : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cv-shot-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly GameTestWorld _game;
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly RenderSystem _render;
 
     public ScreenShooterTests()

@@ -32,15 +32,15 @@ public sealed class TwoWorldComponentTests : IDisposable
         ["camera shake reads its world's option"] = (a, b) =>
         {
             CameraController cam = new GameObject("Camera").AddComponent<CameraController>();
-            GameOptions.Of(a.World).cameraShake = true;
-            GameOptions.Of(b.World).cameraShake = false;
+            GameOptions.Of(a.world).cameraShake = true;
+            GameOptions.Of(b.world).cameraShake = false;
             return Case(() => cam.Shake(1f), () => Assert.True(cam.shake > 0f, "the camera of a world with shake on did not shake"));
         },
         ["the options screen shows its world's options"] = (a, b) =>
         {
             (OptionsMenu menu, Dropdown invertY) = OptionsScreen();
-            GameOptions.Of(a.World).invertY = true;
-            GameOptions.Of(b.World).invertY = false;
+            GameOptions.Of(a.world).invertY = true;
+            GameOptions.Of(b.world).invertY = false;
             return Case(menu.Refresh, () => Assert.Equal(1, invertY.value));
         },
         ["a choice on the options screen goes to its world's options"] = (a, b) =>
@@ -48,19 +48,19 @@ public sealed class TwoWorldComponentTests : IDisposable
             (_, Dropdown invertY) = OptionsScreen();
             return Case(() => invertY.value = 1, () =>
             {
-                Assert.True(GameOptions.Of(a.World).invertY, "the choice did not reach the screen's own world");
-                Assert.False(GameOptions.Of(b.World).invertY, "the choice went to the current world");
+                Assert.True(GameOptions.Of(a.world).invertY, "the choice did not reach the screen's own world");
+                Assert.False(GameOptions.Of(b.world).invertY, "the choice went to the current world");
             });
         },
         ["reset all clears its world's rebindings"] = (a, b) =>
         {
             RebindMenu rebind = new GameObject("Controls").AddComponent<RebindMenu>();
-            GameOptions.Of(a.World).bindingOverrides["some binding"] = "<Keyboard>/t";
-            GameOptions.Of(b.World).bindingOverrides["some binding"] = "<Keyboard>/t";
+            GameOptions.Of(a.world).bindingOverrides["some binding"] = "<Keyboard>/t";
+            GameOptions.Of(b.world).bindingOverrides["some binding"] = "<Keyboard>/t";
             return Case(() => rebind.ResetAll(), () =>
             {
-                Assert.Empty(GameOptions.Of(a.World).bindingOverrides);
-                Assert.Single(GameOptions.Of(b.World).bindingOverrides);
+                Assert.Empty(GameOptions.Of(a.world).bindingOverrides);
+                Assert.Single(GameOptions.Of(b.world).bindingOverrides);
             });
         },
         ["listening for a control takes its world's menus off the keys"] = (a, b) =>
@@ -69,13 +69,13 @@ public sealed class TwoWorldComponentTests : IDisposable
             using var master = new InputMaster();
             BindingSlot slot = Rebinding.Slots(master.asset).First(s => s.rebindable);
             var menusOfB = new ScriptedUIInput();
-            a.World.GetSystem<EventSystem>().input = new ScriptedUIInput();
-            b.World.GetSystem<EventSystem>().input = menusOfB;
+            a.world.GetSystem<EventSystem>().input = new ScriptedUIInput();
+            b.world.GetSystem<EventSystem>().input = menusOfB;
             return Case(() => rebind.Listen(slot), () =>
             {
                 Assert.Same(slot, rebind.listening);
-                Assert.Null(a.World.GetSystem<EventSystem>().input);
-                Assert.Same(menusOfB, b.World.GetSystem<EventSystem>().input);
+                Assert.Null(a.world.GetSystem<EventSystem>().input);
+                Assert.Same(menusOfB, b.world.GetSystem<EventSystem>().input);
             });
         },
         ["a quality choice sets its world's level and tells its world"] = (a, b) =>
@@ -89,14 +89,14 @@ public sealed class TwoWorldComponentTests : IDisposable
             go.SetActive(true);
             var toldA = new List<int>();
             var toldB = new List<int>();
-            QualityChoice.Of(a.World).chosen = toldA.Add;
-            QualityChoice.Of(b.World).chosen = toldB.Add;
-            int before = b.World.GetSystem<RenderSystem>().QualityIndex;
+            QualityChoice.Of(a.world).chosen = toldA.Add;
+            QualityChoice.Of(b.world).chosen = toldB.Add;
+            int before = b.world.GetSystem<RenderSystem>().QualityIndex;
             return Case(() => chooser.UpdateQualitySetting(5), () =>
             {
-                Assert.Equal(5, a.World.GetSystem<RenderSystem>().QualityIndex);
+                Assert.Equal(5, a.world.GetSystem<RenderSystem>().QualityIndex);
                 Assert.Equal(new[] { 5 }, toldA);
-                Assert.Equal(before, b.World.GetSystem<RenderSystem>().QualityIndex);
+                Assert.Equal(before, b.world.GetSystem<RenderSystem>().QualityIndex);
                 Assert.Empty(toldB);
             });
         },
@@ -104,25 +104,25 @@ public sealed class TwoWorldComponentTests : IDisposable
         {
             PlayerInput input = new GameObject("Player") { tag = GameNames.PlayerTag }.AddComponent<PlayerInput>();
             InteractibleHelperUI prompt = new GameObject("Prompt").AddComponent<InteractibleHelperUI>();
-            a.Input.Tap(GamepadButton.North);
-            b.Input.Tap(Key.Q);
-            string padControl = ControlLabels.ForAction(input.input.Player.Interaction, a.Input.gamepad) + " : ";
+            a.input.Tap(GamepadButton.North);
+            b.input.Tap(Key.Q);
+            string padControl = ControlLabels.ForAction(input.input.Player.Interaction, a.input.gamepad) + " : ";
             Assert.NotEqual(InteractibleHelperUI.Prefix, padControl);
             string shown = "";
             return Case(() => shown = prompt.KeyPrefix(), () => Assert.Equal(padControl, shown));
         },
         ["an announced zone reaches its world's presence"] = (a, b) =>
         {
-            FakePresenceClient clientOfA = Presence(a.World, "art of A");
+            FakePresenceClient clientOfA = Presence(a.world, "art of A");
             var area = new GameObject("Area").AddComponent<Area>();
             area.areaName = "Ashen Glade";
             // The zone's own start would announce it within A's frame; the call from outside is the one looked at.
             ZoneNameAnim zone = new GameObject("Zone").AddComponent<ZoneNameAnim>();
             zone.area = area;
             zone.enabled = false;
-            b.World.MakeCurrent();
-            FakePresenceClient clientOfB = Presence(b.World, "art of B");
-            a.World.MakeCurrent();
+            b.world.MakeCurrent();
+            FakePresenceClient clientOfB = Presence(b.world, "art of B");
+            a.world.MakeCurrent();
             return Case(() => zone.StartAnim(), () =>
             {
                 Assert.Equal(("in Ashen Glade", "art of A"), clientOfA.activities[^1]);
@@ -131,17 +131,17 @@ public sealed class TwoWorldComponentTests : IDisposable
         },
         ["back to the title clears its world's player and loads its world's title"] = (a, b) =>
         {
-            a.World.Scenes.Catalog.Register("Title", _ => { });
-            a.World.Scenes.Catalog.SetBuildList(new[] { "Title" });
+            a.world.Scenes.Catalog.Register("Title", _ => { });
+            a.world.Scenes.Catalog.SetBuildList(new[] { "Title" });
             var playerOfA = new GameObject("Player") { tag = GameNames.PlayerTag };
             UIManager hud = new GameObject(GameNames.CanvasName).AddComponent<UIManager>();
-            b.World.MakeCurrent();
+            b.world.MakeCurrent();
             var playerOfB = new GameObject("Player") { tag = GameNames.PlayerTag };
-            a.World.MakeCurrent();
+            a.world.MakeCurrent();
             return Case(() => hud.QuitToTitle(), () =>
             {
-                Assert.True(a.World.Scenes.HasPendingLoad, "the HUD's own world does not go back to its title");
-                Assert.False(b.World.Scenes.HasPendingLoad, "the current world was sent to its title");
+                Assert.True(a.world.Scenes.HasPendingLoad, "the HUD's own world does not go back to its title");
+                Assert.False(b.world.Scenes.HasPendingLoad, "the current world was sent to its title");
                 b.StepFrames();
                 Assert.True(playerOfB != null, "the current world's player was destroyed");
                 a.StepFrames();
@@ -151,23 +151,23 @@ public sealed class TwoWorldComponentTests : IDisposable
         ["the title's item card runs on its world's clock"] = (a, b) =>
         {
             ItemDescriptionTransition card = new GameObject("Item card").AddComponent<ItemDescriptionTransition>();
-            int runningInA = a.World.Tweens.Count;
+            int runningInA = a.world.Tweens.Count;
             return Case(() => card.Transition(), () =>
             {
-                Assert.Equal(runningInA + 1, a.World.Tweens.Count);
-                Assert.Equal(0, b.World.Tweens.Count);
+                Assert.Equal(runningInA + 1, a.world.Tweens.Count);
+                Assert.Equal(0, b.world.Tweens.Count);
             });
         },
         ["asking for the stains uses its world's service and scene"] = (a, b) =>
         {
-            a.World.Scenes.Catalog.Register("Area", _ => { });
-            a.World.Scenes.Catalog.SetBuildList(new[] { "Area" });
-            a.World.Scenes.LoadNow("Area");
+            a.world.Scenes.Catalog.Register("Area", _ => { });
+            a.world.Scenes.Catalog.SetBuildList(new[] { "Area" });
+            a.world.Scenes.LoadNow("Area");
             var serviceOfA = new FakeHttpTransport();
             var serviceOfB = new FakeHttpTransport();
-            a.World.GetSystem<HttpSystem>().transport = serviceOfA;
-            b.World.GetSystem<HttpSystem>().transport = serviceOfB;
-            MessageServiceSettings.Of(a.World).baseUrl = "http://127.0.0.1:5080/";
+            a.world.GetSystem<HttpSystem>().transport = serviceOfA;
+            b.world.GetSystem<HttpSystem>().transport = serviceOfB;
+            MessageServiceSettings.Of(a.world).baseUrl = "http://127.0.0.1:5080/";
             BloodstainManager stains = new GameObject("Player").AddComponent<BloodstainManager>();
             return Case(() => stains.Fetch(), () =>
             {
@@ -180,8 +180,8 @@ public sealed class TwoWorldComponentTests : IDisposable
             UIManager hud = new GameObject(GameNames.CanvasName).AddComponent<UIManager>();
             return Case(() => hud.QuitGame(), () =>
             {
-                Assert.True(a.World.QuitRequested);
-                Assert.False(b.World.QuitRequested);
+                Assert.True(a.world.QuitRequested);
+                Assert.False(b.world.QuitRequested);
             });
         },
     };
@@ -192,12 +192,12 @@ public sealed class TwoWorldComponentTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_call_on_a_component_of_one_world_while_another_is_current_acts_in_its_own(string kind)
     {
-        _a.World.MakeCurrent();
+        _a.world.MakeCurrent();
         (Action call, Action check) = OutsideCalls[kind](_a, _b);
 
-        _b.World.MakeCurrent();
+        _b.world.MakeCurrent();
         call();
-        Assert.Same(_b.World, World.CurrentOrNull);
+        Assert.Same(_b.world, World.CurrentOrNull);
         check();
     }
 

@@ -13,7 +13,7 @@ public class BloodstainSceneTests
     {
         scene.WalkFor(35f, 2.5f);
         StainSample[] samples = scene.Recorder.Recent();
-        Vector3 at = scene.Walker.Player.transform.position;
+        Vector3 at = scene.walker.Player.transform.position;
         return (StainScene.StainJson(id, SceneManager.GetActiveScene().buildIndex, at, samples), at, samples);
     }
 
@@ -23,7 +23,7 @@ public class BloodstainSceneTests
         StainSample[] Record(float dt)
         {
             using var scene = new StainScene(dt);
-            scene.Walker.StepTo(1f);
+            scene.walker.StepTo(1f);
             scene.WalkFor(null, 2f);
             // The walk's samples: whole tenths of the clock in both runs.
             return scene.Recorder.Recent().TakeLast(20).ToArray();
@@ -45,9 +45,9 @@ public class BloodstainSceneTests
     {
         using var scene = new StainScene();
         scene.WalkFor(null, 1.5f);
-        Vector3 from = scene.Walker.Player.transform.position;
-        scene.Walker.Player.GetComponent<Cindervale.Game.Player.PlayerController>()!.TeleportTo(Vector3.zero, 0f);
-        scene.Walker.Input.StepSeconds(0.55f);
+        Vector3 from = scene.walker.Player.transform.position;
+        scene.walker.Player.GetComponent<Cindervale.Game.Player.PlayerController>()!.TeleportTo(Vector3.zero, 0f);
+        scene.walker.input.StepSeconds(0.55f);
 
         StainSample[] kept = scene.Recorder.Recent();
         Assert.True(Vector3.Distance(from, Vector3.zero) > StainRecorder.TeleportDistance);
@@ -59,17 +59,17 @@ public class BloodstainSceneTests
     public void A_death_queues_the_last_seconds_in_the_outbox_before_sending_and_keeps_them_while_the_service_is_away()
     {
         using var scene = new StainScene();
-        var answer = scene.Http.responder!;
-        scene.Http.responder = url => url.Contains("addbloodstain.php", StringComparison.Ordinal) ? HttpReply.ConnectionFailed("down") : answer(url);
+        var answer = scene.http.responder!;
+        scene.http.responder = url => url.Contains("addbloodstain.php", StringComparison.Ordinal) ? HttpReply.ConnectionFailed("down") : answer(url);
         scene.WalkFor(35f, 2f);
         StainSample[] recorded = scene.Recorder.Recent();
-        Vector3 fell = scene.Walker.Player.transform.position;
+        Vector3 fell = scene.walker.Player.transform.position;
 
-        scene.Walker.Player.GetComponent<Cindervale.Game.Stats.PlayerStats>()!.TakeDamage(1e6f, false);
-        scene.Walker.Input.Step(3);
+        scene.walker.Player.GetComponent<Cindervale.Game.Stats.PlayerStats>()!.TakeDamage(1e6f, false);
+        scene.walker.input.Step(3);
 
         // Sent at once, and again with the rest of the outbox once the death report got through.
-        string sent = scene.Http.urls.First(u => u.Contains("addbloodstain.php", StringComparison.Ordinal));
+        string sent = scene.http.urls.First(u => u.Contains("addbloodstain.php", StringComparison.Ordinal));
         string samples = sent.Split("&samples=")[1].Split('&')[0];
         Assert.Equal(recorded.Length, samples.Split(';').Length);
         Assert.EndsWith($"&hash={MessageQuery.Md5Sum(string.Concat(QueryValues(sent).Take(5)) + "D3athKey12")}", sent);
@@ -113,7 +113,7 @@ public class BloodstainSceneTests
         scene.stainsReply = StainScene.Reply(bad, good);
 
         scene.Manager.Fetch();
-        scene.Walker.Input.Step(3);
+        scene.walker.input.Step(3);
 
         BloodstainInteractible mark = Assert.Single(scene.Manager.marks);
         Assert.Equal(1, mark.stain!.id);
@@ -123,8 +123,8 @@ public class BloodstainSceneTests
     /// <summary>A stain standing inside the scene's first large solid collider.</summary>
     private static string InsideWall(int level)
     {
-        const int walls = (1 << 0) | (1 << GameLayers.Ground) | (1 << GameLayers.Obstacle) | (1 << GameLayers.Rock);
-        BoxCollider wall = EngineObject.FindObjectsOfType<BoxCollider>().First(c => !c.isTrigger && ((1 << c.gameObject.layer) & walls) != 0
+        const int Walls = (1 << 0) | (1 << GameLayers.Ground) | (1 << GameLayers.Obstacle) | (1 << GameLayers.Rock);
+        BoxCollider wall = EngineObject.FindObjectsOfType<BoxCollider>().First(c => !c.isTrigger && ((1 << c.gameObject.layer) & Walls) != 0
             && c.bounds.size.x > 1.5f && c.bounds.size.y > 1.5f && c.bounds.size.z > 1.5f);
         Vector3 feet = wall.bounds.center - Vector3.up;
         return StainScene.StainJson(2, level, feet, [new StainSample(feet, 0f, 0), new StainSample(feet, 0f, 7)]);
@@ -137,7 +137,7 @@ public class BloodstainSceneTests
     public void A_broken_reply_or_an_unreachable_service_shows_nothing_and_costs_one_line(string? reply, string line)
     {
         using var scene = new StainScene(reply: _ => reply);
-        scene.Walker.Input.Step(3);
+        scene.walker.input.Step(3);
 
         Assert.Empty(scene.Manager.marks);
         Assert.Empty(EngineObject.FindObjectsOfType<BloodstainInteractible>());
@@ -152,15 +152,15 @@ public class BloodstainSceneTests
         (json, _, _) = WalkedStain(scene, 1);
         json = StainScene.Reply(json);
         scene.Manager.Fetch();
-        scene.Walker.Input.Step(3);
+        scene.walker.input.Step(3);
         Assert.Single(scene.Manager.marks);
 
         // The same reply again: its stain names the first scene, so nothing of it shows in the crypt.
         SceneManager.LoadScene("SunkenCrypt");
-        scene.Walker.Input.Step(5);
+        scene.walker.input.Step(5);
 
         Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
-        Assert.EndsWith($"getbloodstains.php?levelIndex={SceneManager.GetActiveScene().buildIndex}", scene.Http.urls.Last(u => u.Contains("getbloodstains", StringComparison.Ordinal)));
+        Assert.EndsWith($"getbloodstains.php?levelIndex={SceneManager.GetActiveScene().buildIndex}", scene.http.urls.Last(u => u.Contains("getbloodstains", StringComparison.Ordinal)));
         Assert.Empty(scene.Manager.marks);
         Assert.Empty(EngineObject.FindObjectsOfType<BloodstainInteractible>());
     }
@@ -169,10 +169,10 @@ public class BloodstainSceneTests
     public void Without_a_service_there_is_one_line_and_no_request()
     {
         using var scene = new StainScene(online: false);
-        scene.Walker.Player.GetComponent<Cindervale.Game.Stats.PlayerStats>()!.TakeDamage(1e6f, false);
-        scene.Walker.Input.Step(3);
+        scene.walker.Player.GetComponent<Cindervale.Game.Stats.PlayerStats>()!.TakeDamage(1e6f, false);
+        scene.walker.input.Step(3);
 
-        Assert.Empty(scene.Http.requests);
+        Assert.Empty(scene.http.requests);
         Assert.Single(scene.Log, l => l == "no message service is set: bloodstains are off");
     }
 
@@ -183,16 +183,16 @@ public class BloodstainSceneTests
         using var scene = new StainScene(stainsOn: false, reply: _ => json);
         (json, _, _) = WalkedStain(scene, 1);
         json = StainScene.Reply(json);
-        scene.Walker.Player.GetComponent<Cindervale.Game.Stats.PlayerStats>()!.TakeDamage(1e6f, false);
-        scene.Walker.Input.Step(3);
-        Assert.DoesNotContain(scene.Http.urls, u => u.Contains("bloodstain", StringComparison.Ordinal));
+        scene.walker.Player.GetComponent<Cindervale.Game.Stats.PlayerStats>()!.TakeDamage(1e6f, false);
+        scene.walker.input.Step(3);
+        Assert.DoesNotContain(scene.http.urls, u => u.Contains("bloodstain", StringComparison.Ordinal));
 
         GameOptions().bloodstains = true;
-        scene.Walker.Input.Step(3);
+        scene.walker.input.Step(3);
         Assert.Single(scene.Manager.marks);
 
         GameOptions().bloodstains = false;
-        scene.Walker.Input.Step(3);
+        scene.walker.input.Step(3);
         Assert.Empty(scene.Manager.marks);
         Assert.Empty(EngineObject.FindObjectsOfType<BloodstainInteractible>());
     }

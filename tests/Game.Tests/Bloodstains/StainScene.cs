@@ -18,13 +18,13 @@ namespace Cindervale.Game.Tests.Bloodstains;
 internal sealed class StainScene : IDisposable
 {
     public const string Scene = "FirstArea";
-    public readonly WorldWalker Walker;
-    public readonly FakeHttpTransport Http = new();
+    public readonly WorldWalker walker;
+    public readonly FakeHttpTransport http = new();
     public string? stainsReply = "{\"bloodstains\":[]}";
 
     public StainScene(float dt = 1f / 60f, bool online = true, bool stainsOn = true, Func<StainScene, string?>? reply = null)
     {
-        Http.responder = url =>
+        http.responder = url =>
         {
             if (url.Contains("getbloodstains.php", StringComparison.Ordinal))
                 return (reply is null ? stainsReply : reply(this)) is { } body ? HttpReply.Ok(body) : HttpReply.ConnectionFailed("connection refused");
@@ -32,9 +32,9 @@ internal sealed class StainScene : IDisposable
             if (url.Contains("getmessages.php", StringComparison.Ordinal)) return HttpReply.Ok("{\"messages\":[]}");
             return HttpReply.Ok("ok");
         };
-        Walker = new WorldWalker(Scene, dt, world =>
+        walker = new WorldWalker(Scene, dt, world =>
         {
-            world.GetSystem<HttpSystem>().transport = Http;
+            world.GetSystem<HttpSystem>().transport = http;
             GameOptions.Of(world).bloodstains = stainsOn;
             if (!online) return;
             MessageServiceSettings settings = MessageServiceSettings.Of(world);
@@ -44,28 +44,28 @@ internal sealed class StainScene : IDisposable
         });
     }
 
-    public World World => Walker.World;
+    public World World => walker.World;
 
-    public BloodstainManager Manager => Walker.Player.GetComponent<BloodstainManager>()!;
+    public BloodstainManager Manager => walker.Player.GetComponent<BloodstainManager>()!;
 
-    public StainRecorder Recorder => Walker.Player.GetComponent<StainRecorder>()!;
+    public StainRecorder Recorder => walker.Player.GetComponent<StainRecorder>()!;
 
     public string Prompt => GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.interactibleHelper!.infoText!.text;
 
     public List<string> Log => World.Log.Messages.ToList();
 
-    public void Dispose() => Walker.Dispose();
+    public void Dispose() => walker.Dispose();
 
     /// <summary>Holds W with the camera turned to <paramref name="yaw"/> for <paramref name="seconds"/>; returns where the player went.</summary>
     public Vector3 WalkFor(float? yaw, float seconds)
     {
         var cam = EngineObject.FindObjectsOfType<Cindervale.Game.Player.CameraController>().Single();
         if (yaw is float turn) cam.yaw = turn;
-        Walker.Input.Press(Key.W);
-        Walker.Input.StepSeconds(seconds);
-        Walker.Input.Release(Key.W);
-        Walker.Input.Step();
-        return Walker.Player.transform.position;
+        walker.input.Press(Key.W);
+        walker.input.StepSeconds(seconds);
+        walker.input.Release(Key.W);
+        walker.input.Step();
+        return walker.Player.transform.position;
     }
 
     /// <summary>A stain as the service answers it.</summary>

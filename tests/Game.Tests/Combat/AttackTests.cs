@@ -8,8 +8,8 @@ namespace Cindervale.Game.Tests.Combat;
 
 public class AttackTests
 {
-    private static void RequestAttack(CombatFixture f) => f.Input.attackInput.Invoke();
-    private static void ChangeWeapon(CombatFixture f) => f.Input.changeWeaponInput.Invoke();
+    private static void RequestAttack(CombatFixture f) => f.input.attackInput.Invoke();
+    private static void ChangeWeapon(CombatFixture f) => f.input.changeWeaponInput.Invoke();
 
     /// <summary>A dummy standing at a point with a capsule on its tagged object.</summary>
     private static TrainingDummy Dummy(Vector3 at, float health = 500f)
@@ -25,8 +25,8 @@ public class AttackTests
 
     private static bool PlaysAttack(CombatFixture f)
     {
-        int layer = f.Animator.GetLayerIndex(GameNames.AttackAnimationLayer);
-        return f.Animator.GetCurrentAnimatorStateInfo(layer).IsName("Attack") || f.Animator.GetNextAnimatorStateInfo(layer).IsName("Attack");
+        int layer = f.animator.GetLayerIndex(GameNames.AttackAnimationLayer);
+        return f.animator.GetCurrentAnimatorStateInfo(layer).IsName("Attack") || f.animator.GetNextAnimatorStateInfo(layer).IsName("Attack");
     }
 
     [Fact]
@@ -38,13 +38,13 @@ public class AttackTests
         f.StepFrames();
 
         RequestAttack(f);
-        Assert.Equal(75f, f.Stats.stamina);
-        Assert.Equal(f.Now + 0.5f, f.Combat.AttackCooldown);
+        Assert.Equal(75f, f.stats.stamina);
+        Assert.Equal(f.Now + 0.5f, f.combat.AttackCooldown);
 
         f.StepFrames();
         Assert.True(PlaysAttack(f));
         RequestAttack(f);
-        Assert.Equal(75f, f.Stats.stamina);
+        Assert.Equal(75f, f.stats.stamina);
         Assert.Equal(1, f.World.Log.Count("attack"));
     }
 
@@ -55,17 +55,17 @@ public class AttackTests
         using var f = new CombatFixture();
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword", speed: 0.25f, cost: 25f));
-        f.Stats.staminaRegenPerSec = 10f;
-        f.Stats.staminaRegenDelay = 1f;
+        f.stats.staminaRegenPerSec = 10f;
+        f.stats.staminaRegenDelay = 1f;
         f.StepFrames();
         float attackedAt = f.Now;
 
         RequestAttack(f);
         f.StepTo(attackedAt + 0.9f);
-        Assert.Equal(75f, f.Stats.stamina);
+        Assert.Equal(75f, f.stats.stamina);
 
         f.StepTo(attackedAt + 1.5f);
-        Assert.InRange(f.Stats.stamina, 79f, 81f);
+        Assert.InRange(f.stats.stamina, 79f, 81f);
     }
 
     [Fact]
@@ -75,14 +75,14 @@ public class AttackTests
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword", speed: 0.25f, cost: 25f));
         f.StepFrames();
-        f.Stats.stamina = 1f;
+        f.stats.stamina = 1f;
 
         RequestAttack(f);
-        Assert.Equal(-24f, f.Stats.stamina);
+        Assert.Equal(-24f, f.stats.stamina);
 
         f.StepTo(f.Now + 1f);
         RequestAttack(f);
-        Assert.Equal(-24f, f.Stats.stamina);
+        Assert.Equal(-24f, f.stats.stamina);
         Assert.Equal(1, f.World.Log.Count("attack"));
     }
 
@@ -97,17 +97,17 @@ public class AttackTests
         f.StepFrames();
 
         RequestAttack(f);
-        float end = f.Combat.AttackCooldown;
+        float end = f.combat.AttackCooldown;
         ChangeWeapon(f);
-        Assert.Equal(0, f.Combat.WeaponIndex);
+        Assert.Equal(0, f.combat.WeaponIndex);
 
         f.StepTo(end);
         Assert.Equal(end, f.Now);
         RequestAttack(f);
         Assert.Equal(1, f.World.Log.Count("attack"));
         ChangeWeapon(f);
-        Assert.Equal(1, f.Combat.WeaponIndex);
-        Assert.Same(bow.itemIcon, f.Ui.weaponIcon!.sprite);
+        Assert.Equal(1, f.combat.WeaponIndex);
+        Assert.Same(bow.itemIcon, f.ui.weaponIcon!.sprite);
     }
 
     [Fact]
@@ -119,19 +119,19 @@ public class AttackTests
         var axe = new GameObject("AxeModel");
         WeaponItemScriptableObject swordData = CombatFixture.Weapon("Straight Sword", model: 0);
         f.AddPlayer(swordData);
-        f.Combat.weaponGameObject = new GameObject?[] { sword, null, axe };
+        f.combat.weaponGameObject = new GameObject?[] { sword, null, axe };
         f.StepFrames();
         Assert.True(sword.activeSelf);
         Assert.False(axe.activeSelf);
 
         sword.SetActive(false);
         ChangeWeapon(f);
-        Assert.Equal(0, f.Combat.WeaponIndex);
+        Assert.Equal(0, f.combat.WeaponIndex);
         Assert.True(sword.activeSelf);
-        Assert.Same(swordData.itemIcon, f.Ui.weaponIcon!.sprite);
-        Assert.True(f.Ui.weaponIcon.enabled);
+        Assert.Same(swordData.itemIcon, f.ui.weaponIcon!.sprite);
+        Assert.True(f.ui.weaponIcon.enabled);
 
-        f.Combat.AddWeapon(CombatFixture.Weapon("Greataxe", model: 2));
+        f.combat.AddWeapon(CombatFixture.Weapon("Greataxe", model: 2));
         ChangeWeapon(f);
         Assert.False(sword.activeSelf);
         Assert.True(axe.activeSelf);
@@ -145,14 +145,14 @@ public class AttackTests
         f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
         f.StepFrames();
 
-        f.Combat.AddWeapon(CombatFixture.Weapon("Straight Sword"));
-        Assert.Single(f.Combat.newWeapons);
+        f.combat.AddWeapon(CombatFixture.Weapon("Straight Sword"));
+        Assert.Single(f.combat.newWeapons);
 
         WeaponItemScriptableObject bow = CombatFixture.Weapon("Short Bow", bow: true);
-        f.Combat.AddWeapon(bow);
-        Assert.Equal(2, f.Combat.newWeapons.Count);
-        Assert.Same(bow, f.Combat.newWeapons[1].weaponData);
-        Assert.Equal(0, f.Combat.WeaponIndex);
+        f.combat.AddWeapon(bow);
+        Assert.Equal(2, f.combat.newWeapons.Count);
+        Assert.Same(bow, f.combat.newWeapons[1].weaponData);
+        Assert.Equal(0, f.combat.WeaponIndex);
     }
 
     [Fact]
@@ -166,14 +166,14 @@ public class AttackTests
         // A second hit box listed as the player's own, on the dummy itself: never a target.
         BoxCollider own = twoColliders.gameObject.AddComponent<BoxCollider>();
         own.isTrigger = true;
-        f.Combat.attackhitbox = new[] { f.HitBox, own };
+        f.combat.attackhitbox = new[] { f.hitBox, own };
         TrainingDummy far = Dummy(new Vector3(0, 0, 6f));
         var crate = new GameObject("Crate");
         crate.transform.position = new Vector3(0.3f, 1f, 1f);
         crate.AddComponent<BoxCollider>();
         f.StepFrames();
 
-        f.Combat.Attack();
+        f.combat.Attack();
 
         Assert.Equal(500f - 2 * 105f, twoColliders.health, 3);
         Assert.Equal(500f, far.health);
@@ -189,10 +189,10 @@ public class AttackTests
         TrainingDummy dummy = Dummy(new Vector3(0, 0, 1.2f));
         f.StepFrames();
 
-        f.Stats.TakeDamage(f.Stats.health + 1f, dodgable: false);
-        Assert.True(f.Stats.IsDead());
+        f.stats.TakeDamage(f.stats.health + 1f, dodgable: false);
+        Assert.True(f.stats.IsDead());
         RequestAttack(f);
-        f.Combat.Attack();
+        f.combat.Attack();
 
         Assert.Equal(500f, dummy.health);
         Assert.Equal(0, f.World.Log.Count("attack"));
@@ -214,10 +214,10 @@ public class AttackTests
         Assert.True(f.Harness.StepUntil(() => dummy.health < 150f, 60 * CombatFixture.Dt));
         Assert.Equal(45f, dummy.health, 3);
 
-        f.StepTo(f.Combat.AttackCooldown + CombatFixture.Dt);
+        f.StepTo(f.combat.AttackCooldown + CombatFixture.Dt);
         RequestAttack(f);
         Assert.True(f.Harness.StepUntil(() => dummy.dead, 60 * CombatFixture.Dt));
-        Assert.Equal(50, f.Stats.souls);
+        Assert.Equal(50, f.stats.souls);
         Assert.Equal(start, dummy.transform.position);
 
         dummy.ResetEntity();
@@ -233,21 +233,21 @@ public class AttackTests
         f.AddPlayer(CombatFixture.Weapon("Short Bow", bow: true));
         GameObject arrowTemplate = GameObject.CreateTemplate("Arrow");
         arrowTemplate.AddComponent<DamageOnHitEnemy>().damage = 1f;
-        f.Combat.arrowPrefab = arrowTemplate;
-        f.Player.transform.rotation = Quaternion.Euler(0, 90, 0);
+        f.combat.arrowPrefab = arrowTemplate;
+        f.player.transform.rotation = Quaternion.Euler(0, 90, 0);
         TrainingDummy dummy = Dummy(new Vector3(10, 0, 4));
         f.StepFrames();
         Vector3 spawn = new Vector3(1, 1, 0);
 
-        f.Combat.Attack();
+        f.combat.Attack();
         GameObject free = Assert.Single(GameObject.FindObjectsOfType<DamageOnHitEnemy>()).gameObject;
         Assert.Equal(40f, free.GetComponent<DamageOnHitEnemy>()!.damage);
         Assert.True(Vector3.Distance(spawn, free.transform.position) < 1e-4f);
         Assert.True(Vector3.Angle(Vector3.right, free.transform.forward) < 0.05f);
         Assert.Equal(500f, dummy.health);
 
-        f.Controller.lockTarget = dummy.transform;
-        f.Combat.Attack();
+        f.controller.lockTarget = dummy.transform;
+        f.combat.Attack();
         GameObject aimed = GameObject.FindObjectsOfType<DamageOnHitEnemy>().Single(a => a.gameObject != free).gameObject;
         Vector3 expected = new Vector3(10, 1, 4) - spawn;
         Assert.True(Vector3.Angle(expected, aimed.transform.forward) < 0.05f);

@@ -34,7 +34,7 @@ public class CollectibleTests
         using CombatFixture f = Fixture(out Transform pickups);
         ItemScriptableObject knife = CombatFixture.Asset<ItemScriptableObject>("Throwing Knife", "UseThrowingKnife");
         var owned = new Item(knife, 3);
-        f.Combat.items.Add(owned);
+        f.combat.items.Add(owned);
         Pickup(pickups, knife, 1, typeof(CollectibleActionAddItem));
         Collectible second = Pickup(pickups, knife, 2, typeof(CollectibleActionAddItem));
         f.StepFrames();
@@ -43,13 +43,13 @@ public class CollectibleTests
         second.Interact();
 
         Assert.Equal(5, owned.quantity);
-        Assert.True(f.LootPanel.activeSelf);
-        Assert.Equal("Throwing Knife", f.Loot.itemPanelItemName!.text);
-        Assert.Equal("2", f.Loot.itemPanelItemQuantity!.text);
-        Assert.Same(knife.itemIcon, f.Loot.itemPanelItemIcon!.sprite);
-        Assert.True(f.Loot.itemPanelItemIcon.enabled);
+        Assert.True(f.lootPanel.activeSelf);
+        Assert.Equal("Throwing Knife", f.loot.itemPanelItemName!.text);
+        Assert.Equal("2", f.loot.itemPanelItemQuantity!.text);
+        Assert.Same(knife.itemIcon, f.loot.itemPanelItemIcon!.sprite);
+        Assert.True(f.loot.itemPanelItemIcon.enabled);
         Assert.False(second.gameObject.activeSelf);
-        Assert.Equal(new[] { 1 }, f.Controller.registeredLevelItem[SceneManager.GetActiveScene().name]);
+        Assert.Equal(new[] { 1 }, f.controller.registeredLevelItem[SceneManager.GetActiveScene().name]);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class CollectibleTests
     {
         using CombatFixture f = Fixture(out Transform pickups);
         ItemScriptableObject amber = CombatFixture.Asset<ItemScriptableObject>("Amber", "UseAmber");
-        f.Controller.RegisterPickedUpItem(1);
+        f.controller.RegisterPickedUpItem(1);
         Collectible first = Pickup(pickups, amber, 1, typeof(CollectibleActionAddItem));
         Collectible taken = Pickup(pickups, amber, 1, typeof(CollectibleActionAddItem));
         f.StepFrames();
@@ -75,13 +75,13 @@ public class CollectibleTests
         f.StepFrames();
 
         same.Interact();
-        Assert.True(f.LootPanel.activeSelf);
-        Assert.Equal("Straight Sword", f.Loot.itemPanelItemName!.text);
+        Assert.True(f.lootPanel.activeSelf);
+        Assert.Equal("Straight Sword", f.loot.itemPanelItemName!.text);
         Assert.False(same.gameObject.activeSelf);
-        Assert.Single(f.Combat.newWeapons);
+        Assert.Single(f.combat.newWeapons);
 
         axe.Interact();
-        Assert.Equal(new[] { "Straight Sword", "Greataxe" }, f.Combat.newWeapons.Select(w => w.weaponData!.itemName));
+        Assert.Equal(new[] { "Straight Sword", "Greataxe" }, f.combat.newWeapons.Select(w => w.weaponData!.itemName));
     }
 
     [Fact]
@@ -92,11 +92,11 @@ public class CollectibleTests
         f.StepFrames();
 
         empty.Interact();
-        Assert.False(f.LootPanel.activeSelf);
+        Assert.False(f.lootPanel.activeSelf);
         Assert.Contains(f.World.Log.Messages, m => m.Contains("without an item asset"));
-        Assert.Single(f.Combat.items);
+        Assert.Single(f.combat.items);
         Assert.False(empty.gameObject.activeSelf);
-        Assert.Equal(new[] { 0 }, f.Controller.registeredLevelItem[SceneManager.GetActiveScene().name]);
+        Assert.Equal(new[] { 0 }, f.controller.registeredLevelItem[SceneManager.GetActiveScene().name]);
     }
 
     [Fact]
@@ -108,17 +108,17 @@ public class CollectibleTests
         f.StepFrames();
 
         bare.Interact();
-        Assert.Single(f.Combat.items);
-        Assert.True(f.LootPanel.activeSelf);
+        Assert.Single(f.combat.items);
+        Assert.True(f.lootPanel.activeSelf);
         Assert.False(bare.gameObject.activeSelf);
 
-        f.Loot.CloseMenu();
-        f.Loot.OpenLootItemPanel("Souls", 300);
-        Assert.True(f.LootPanel.activeSelf);
-        Assert.Equal("300", f.Loot.itemPanelItemQuantity!.text);
-        Assert.Same(soul.itemIcon, f.Loot.itemPanelItemIcon!.sprite);
+        f.loot.CloseMenu();
+        f.loot.OpenLootItemPanel("Souls", 300);
+        Assert.True(f.lootPanel.activeSelf);
+        Assert.Equal("300", f.loot.itemPanelItemQuantity!.text);
+        Assert.Same(soul.itemIcon, f.loot.itemPanelItemIcon!.sprite);
 
-        f.Loot.OpenLootItemPanel("Nothing", 1, null);
-        Assert.False(f.Loot.itemPanelItemIcon.enabled);
+        f.loot.OpenLootItemPanel("Nothing", 1, null);
+        Assert.False(f.loot.itemPanelItemIcon.enabled);
     }
 }

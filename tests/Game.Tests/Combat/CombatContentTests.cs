@@ -19,8 +19,8 @@ public class CombatContentTests : IDisposable
 
     public CombatContentTests()
     {
-        _world = _game.World;
-        _input = _game.Input;
+        _world = _game.world;
+        _input = _game.input;
     }
 
     public void Dispose() => _game.Dispose();

@@ -23,20 +23,20 @@ internal sealed class CombatFixture : HarnessLayer<GameTestWorld>
 
     public const string ControllerPath = "animation/player/Player.controller";
 
-    public GameObject Player = null!;
-    public PlayerInput Input = null!;
-    public PlayerStats Stats = null!;
-    public PlayerController Controller = null!;
-    public PlayerCombat Combat = null!;
-    public Animator Animator = null!;
-    public BoxCollider HitBox = null!;
+    public GameObject player = null!;
+    public PlayerInput input = null!;
+    public PlayerStats stats = null!;
+    public PlayerController controller = null!;
+    public PlayerCombat combat = null!;
+    public Animator animator = null!;
+    public BoxCollider hitBox = null!;
 
-    public UIManager Ui = null!;
-    public ItemEstus Flask = null!;
-    public CollectibleManager Loot = null!;
-    public GameObject LootPanel = null!;
+    public UIManager ui = null!;
+    public ItemEstus flask = null!;
+    public CollectibleManager loot = null!;
+    public GameObject lootPanel = null!;
 
-    public ItemScriptableObject FlaskItem = null!;
+    public ItemScriptableObject flaskItem = null!;
 
     public CombatFixture()
         : base(new GameTestWorld(GameContentKind.Layers, dt: Dt))
@@ -70,65 +70,65 @@ internal sealed class CombatFixture : HarnessLayer<GameTestWorld>
         var canvas = new GameObject(GameNames.CanvasName);
         canvas.SetActive(false);
         canvas.AddComponent<Canvas>();
-        Ui = canvas.AddComponent<UIManager>();
-        Ui.weaponIcon = Widget<Image>("Weapon", canvas.transform);
-        Ui.itemIcon = Widget<Image>("Item", canvas.transform);
-        Ui.itemIconMask = Widget<Image>("Mask", canvas.transform);
-        Ui.itemName = Widget<Text>("ItemName", canvas.transform);
-        Ui.itemQuantity = Widget<Text>("ItemQuantity", canvas.transform);
-        Flask = Widget<ItemEstus>("Flask", canvas.transform);
-        Ui.estus = Flask;
-        Loot = Widget<CollectibleManager>("Loot", canvas.transform);
-        LootPanel = new GameObject("LootPanel");
-        LootPanel.transform.SetParent(Loot.transform, false);
-        LootPanel.SetActive(false);
-        Loot.menuPanel = LootPanel;
-        Loot.itemPanelItemName = Widget<Text>("Name", LootPanel.transform);
-        Loot.itemPanelItemQuantity = Widget<Text>("Quantity", LootPanel.transform);
-        Loot.itemPanelItemIcon = Widget<Image>("Icon", LootPanel.transform);
-        Ui.collectibleManager = Loot;
-        Ui.pickupSoundItem = canvas.AddComponent<AudioSource>();
-        Ui.pickupSoundItem.playOnAwake = false;
+        ui = canvas.AddComponent<UIManager>();
+        ui.weaponIcon = Widget<Image>("Weapon", canvas.transform);
+        ui.itemIcon = Widget<Image>("Item", canvas.transform);
+        ui.itemIconMask = Widget<Image>("Mask", canvas.transform);
+        ui.itemName = Widget<Text>("ItemName", canvas.transform);
+        ui.itemQuantity = Widget<Text>("ItemQuantity", canvas.transform);
+        flask = Widget<ItemEstus>("Flask", canvas.transform);
+        ui.estus = flask;
+        loot = Widget<CollectibleManager>("Loot", canvas.transform);
+        lootPanel = new GameObject("LootPanel");
+        lootPanel.transform.SetParent(loot.transform, false);
+        lootPanel.SetActive(false);
+        loot.menuPanel = lootPanel;
+        loot.itemPanelItemName = Widget<Text>("Name", lootPanel.transform);
+        loot.itemPanelItemQuantity = Widget<Text>("Quantity", lootPanel.transform);
+        loot.itemPanelItemIcon = Widget<Image>("Icon", lootPanel.transform);
+        ui.collectibleManager = loot;
+        ui.pickupSoundItem = canvas.AddComponent<AudioSource>();
+        ui.pickupSoundItem.playOnAwake = false;
         canvas.SetActive(true);
-        return Ui;
+        return ui;
     }
 
     /// <summary>The player facing +Z at the origin, with the given starting weapons and the flask slot first.</summary>
     public PlayerCombat AddPlayer(params WeaponItemScriptableObject[] weapons)
     {
-        Player = new GameObject("Player") { tag = GameNames.PlayerTag, layer = GameLayers.PlayerBody };
+        player = new GameObject("Player") { tag = GameNames.PlayerTag, layer = GameLayers.PlayerBody };
         // Built inactive so that every component exists before the first creation call, as from a template.
-        Player.SetActive(false);
-        Player.AddComponent<AudioSource>().playOnAwake = false;
-        Input = Player.AddComponent<PlayerInput>();
-        Stats = Player.AddComponent<PlayerStats>();
-        Stats.stamina = 100f;
-        Stats.staminaRegenPerSec = 0f;
-        Stats.staminaRegenDelay = 1f;
-        Stats.vitality = 10;
-        Stats.strength = 10;
-        Stats.dexterity = 10;
-        Controller = Player.AddComponent<PlayerController>();
-        Controller.enabled = false;
-        Combat = Player.AddComponent<PlayerCombat>();
-        Combat.weapons = weapons.ToList();
-        FlaskItem = Asset<ItemScriptableObject>("Blaze Flask", "BlazeFlask");
-        Combat.items = new List<Item> { new(FlaskItem, 1) };
+        player.SetActive(false);
+        player.AddComponent<AudioSource>().playOnAwake = false;
+        input = player.AddComponent<PlayerInput>();
+        stats = player.AddComponent<PlayerStats>();
+        stats.stamina = 100f;
+        stats.staminaRegenPerSec = 0f;
+        stats.staminaRegenDelay = 1f;
+        stats.vitality = 10;
+        stats.strength = 10;
+        stats.dexterity = 10;
+        controller = player.AddComponent<PlayerController>();
+        controller.enabled = false;
+        combat = player.AddComponent<PlayerCombat>();
+        combat.weapons = weapons.ToList();
+        flaskItem = Asset<ItemScriptableObject>("Blaze Flask", "BlazeFlask");
+        combat.items = new List<Item> { new(flaskItem, 1) };
 
         var model = new GameObject("Model");
-        model.transform.SetParent(Player.transform, false);
-        Animator = model.AddComponent<Animator>();
-        Animator.controller = AnimationFiles.LoadController(Application.contentPath, ControllerPath);
-        model.AddComponent<AnimationEventHandler>().pc = Combat;
+        model.transform.SetParent(player.transform, false);
+        animator = model.AddComponent<Animator>();
+        animator.controller = AnimationFiles.LoadController(Application.contentPath, ControllerPath);
+        model.AddComponent<AnimationEventHandler>().pc = combat;
 
         var hit = new GameObject("HitBox") { layer = GameLayers.PlayerBody };
-        hit.transform.SetParent(Player.transform, false);
+        hit.transform.SetParent(player.transform, false);
         hit.transform.localPosition = new Vector3(0f, 1f, 1f);
-        HitBox = hit.AddComponent<BoxCollider>();
-        HitBox.size = new Vector3(1.6f, 1.6f, 1.6f);
-        HitBox.isTrigger = true;
-        Combat.attackhitbox = new[] { HitBox };
-        Player.SetActive(true);
-        return Combat;
+        hitBox = hit.AddComponent<BoxCollider>();
+        hitBox.size = new Vector3(1.6f, 1.6f, 1.6f);
+        hitBox.isTrigger = true;
+        combat.attackhitbox = new[] { hitBox };
+        player.SetActive(true);
+        return combat;
     }
 }

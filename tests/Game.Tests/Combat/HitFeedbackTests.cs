@@ -36,14 +36,14 @@ public sealed class HitFeedbackTests
             Vector3 at = dummy.transform.position;
             Assert.True(w.WalkTo(at + new Vector3(0, 0, -1.3f), 0.3f, 15f), $"stuck at {pc.transform.position}");
             Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
-            w.Input.Press(Key.W).Step(2).Release(Key.W).Step(10);
+            w.input.Press(Key.W).Step(2).Release(Key.W).Step(10);
         }
 
         /// <summary>Swings and steps until the blow lands; the frame it landed in has run.</summary>
         public void Strike()
         {
             float health = dummy.health;
-            w.Input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
+            w.input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
             Assert.True(w.Harness.StepUntil(() => dummy.health < health, 2f), "the swing never landed");
         }
 
@@ -73,7 +73,7 @@ public sealed class HitFeedbackTests
         int frames = 0;
         while (stop.IsHolding(striker))
         {
-            s.w.Input.Step();
+            s.w.input.Step();
             frozen += (1f - striker.speed) * dt;
             Assert.True(++frames < 100, "the stop never ended");
         }
@@ -93,18 +93,18 @@ public sealed class HitFeedbackTests
         s.dummy.health = 1000f;
         s.Strike();
         Assert.Equal(0f, cam.shake); // a light blow
-        s.w.Input.StepSeconds(1f);
+        s.w.input.StepSeconds(1f);
         s.Strike();
         string[] blows = s.sounds.Where(n => n.StartsWith("blow_")).ToArray();
         Assert.Equal(2, blows.Length);
         Assert.NotEqual(blows[0], blows[1]);
 
-        s.w.Input.StepSeconds(1f);
+        s.w.input.StepSeconds(1f);
         s.dummy.health = 1f;
         s.Strike();
         Assert.True(cam.shake > 0f, "a killing blow did not shake the camera");
         Assert.Contains("blow_heavy", s.sounds);
-        s.w.Input.StepSeconds(cam.shakeTime + 0.05f);
+        s.w.input.StepSeconds(cam.shakeTime + 0.05f);
         Assert.Equal(0f, cam.shake);
 
         GameOptions.Of(s.w.World).cameraShake = false;
@@ -123,7 +123,7 @@ public sealed class HitFeedbackTests
         Assert.Equal(2, swordsmen.Length);
         swordsmen[0].TakeDamage(1f);
         swordsmen[1].TakeDamage(100000f);
-        w.Input.Step(2);
+        w.input.Step(2);
         Animator hurt = swordsmen[0].GetComponentInChildren<Animator>()!, felled = swordsmen[1].GetComponentInChildren<Animator>()!;
         int layer = hurt.GetLayerIndex("Flinch");
         Assert.True(layer >= 0, "the swordsman's animation has no flinch layer");
@@ -149,21 +149,21 @@ public sealed class HitFeedbackTests
         PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
 
         stats.stamina = 30f; // one swing more than there is stamina for leaves it below 0
-        w.Input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
+        w.input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
         Assert.True(stats.HasStamina(), "one swing emptied it");
-        w.Input.StepSeconds(0.8f);
+        w.input.StepSeconds(0.8f);
         Assert.DoesNotContain("out_of_breath", sounds);
-        w.Input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
+        w.input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
         Assert.False(stats.HasStamina());
         Assert.True(warning.flashing);
         Assert.Single(sounds, "out_of_breath");
-        Color expected = StaminaOutWarning.FlashColor(own, warning.flashColor, warning.flashTime - w.Dt, warning.flashTime, intensity);
+        Color expected = StaminaOutWarning.FlashColor(own, warning.flashColor, warning.flashTime - w.dt, warning.flashTime, intensity);
         Assert.Equal(expected.r, fill.color.r, 2);
         Assert.Equal(expected.g, fill.color.g, 2);
         if (intensity == 0f) Assert.Equal(own, fill.color);
         else Assert.NotEqual(own, fill.color);
 
-        w.Input.StepSeconds(warning.flashTime + 0.1f);
+        w.input.StepSeconds(warning.flashTime + 0.1f);
         Assert.False(warning.flashing);
         Assert.Equal(own, fill.color);
     }

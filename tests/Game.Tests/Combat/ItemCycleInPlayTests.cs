@@ -16,7 +16,7 @@ public class ItemCycleInPlayTests : IDisposable
     [Fact]
     public void The_last_soul_used_leaves_the_slot_and_the_cycle_until_another_is_picked_up()
     {
-        _game.World.Scenes.LoadNow("FirstArea");
+        _game.world.Scenes.LoadNow("FirstArea");
         _game.StepFrames(20);
         PlayerCombat combat = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerCombat>()!;
         UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
@@ -25,20 +25,20 @@ public class ItemCycleInPlayTests : IDisposable
         combat.AddItem(new Item(soul, 1));
 
         // C steps through the cycle to the soul (past whatever else the player starts with).
-        for (int i = 0; i < stacks && ui.itemName!.text != soul.itemName; i++) _game.Input.Tap(Key.C, 2).Step(2);
+        for (int i = 0; i < stacks && ui.itemName!.text != soul.itemName; i++) _game.input.Tap(Key.C, 2).Step(2);
         Assert.Equal(soul.itemName, ui.itemName!.text);
         Assert.Equal("1", ui.itemQuantity!.text);
 
-        _game.Input.Tap(Key.F).Step(3);
+        _game.input.Tap(Key.F).Step(3);
         Assert.Equal("Blaze Flask", ui.itemName.text);
         var cycled = new List<string>();
-        for (int i = 0; i < combat.items.Count; i++) { _game.Input.Tap(Key.C, 2).Step(2); cycled.Add(ui.itemName.text); }
+        for (int i = 0; i < combat.items.Count; i++) { _game.input.Tap(Key.C, 2).Step(2); cycled.Add(ui.itemName.text); }
         Assert.DoesNotContain(soul.itemName, cycled);
 
         // Picked up again, it is back in the cycle.
         combat.AddItem(new Item(soul, 1));
         cycled.Clear();
-        for (int i = 0; i < combat.items.Count; i++) { _game.Input.Tap(Key.C, 2).Step(2); cycled.Add(ui.itemName.text); }
+        for (int i = 0; i < combat.items.Count; i++) { _game.input.Tap(Key.C, 2).Step(2); cycled.Add(ui.itemName.text); }
         Assert.Contains(soul.itemName, cycled);
     }
 }

@@ -26,7 +26,7 @@ public class ItemMeshTests
     public void A_transparent_picture_gives_an_empty_mesh_and_logs_zero()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         MeshData m = ItemMesh.GenerateMesh(new Texture2D(8, 8));
         Assert.Empty(m.vertices);
         Assert.Empty(m.uvs);
@@ -39,7 +39,7 @@ public class ItemMeshTests
     public void An_opaque_16_by_16_picture_gives_one_box_per_row()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         MeshData m = ItemMesh.GenerateMesh(Opaque(16));
         Assert.Equal(128, m.vertices.Length);
         Assert.Equal(128, m.uvs.Length);
@@ -55,7 +55,7 @@ public class ItemMeshTests
     public void Two_runs_in_a_row_give_two_boxes_with_inset_texture_coordinates()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         MeshData m = ItemMesh.GenerateMesh(Picture(16, (2, 3, 1), (3, 3, 1), (4, 3, 1), (7, 3, 1)));
         Assert.Equal(new[]
         {
@@ -74,7 +74,7 @@ public class ItemMeshTests
     public void A_run_in_the_last_column_reaches_the_edge_with_the_edge_texture_coordinates()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         MeshData m = ItemMesh.GenerateMesh(Picture(8, (7, 2, 1)));
         Assert.Equal(new[] { new Vector3(7, 2, 0), new Vector3(8, 2, 0), new Vector3(7, 3, 0), new Vector3(8, 3, 0) }, m.vertices[..4]);
         Assert.Equal(new Vector2(7f / 8 + Eps, 2f / 8 + Eps), m.uvs[0]);
@@ -87,7 +87,7 @@ public class ItemMeshTests
     public void Each_run_has_twelve_triangles_over_its_front_and_back_vertices_in_the_table_order()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         MeshData m = ItemMesh.GenerateMesh(Picture(4, (0, 0, 1), (2, 1, 1)));
         // Two runs: n = 8 front vertices; the second run's front is 4..7 and its back 12..15.
         int[] second = m.triangles[36..];
@@ -106,7 +106,7 @@ public class ItemMeshTests
     public void A_nearly_transparent_texel_is_solid()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         MeshData m = ItemMesh.GenerateMesh(Picture(4, (1, 1, 0.01f)));
         Assert.Equal(8, m.vertices.Length);
     }
@@ -115,7 +115,7 @@ public class ItemMeshTests
     public void Objects_sharing_a_material_share_one_mesh_generated_once()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         var material = new Material { name = "Knife" };
         Texture2D picture = Picture(4, (1, 1, 1));
         picture.name = "knife";

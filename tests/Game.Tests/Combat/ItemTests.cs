@@ -7,7 +7,7 @@ namespace Cindervale.Game.Tests.Combat;
 
 public class ItemTests
 {
-    private static void UseItem(CombatFixture f) => f.Input.useItemInput.Invoke();
+    private static void UseItem(CombatFixture f) => f.input.useItemInput.Invoke();
 
     /// <summary>Presses use-item from its Update and notes in LateUpdate whether the effect has already run.</summary>
     private sealed class UseInUpdate : Behaviour
@@ -38,9 +38,9 @@ public class ItemTests
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
         var stack = new Item(CombatFixture.Asset<ItemScriptableObject>("Item " + effect, effect), quantity);
-        f.Combat.items.Add(stack);
+        f.combat.items.Add(stack);
         f.StepFrames();
-        f.Input.changeItemInput.Invoke();
+        f.input.changeItemInput.Invoke();
         return (f, stack);
     }
 
@@ -51,34 +51,34 @@ public class ItemTests
         f.AddCanvas();
         f.AddPlayer(CombatFixture.Weapon("Straight Sword"));
         f.StepFrames();
-        Assert.Equal("3", f.Ui.itemQuantity!.text);
-        Assert.Equal(0.5f, f.Ui.itemIconMask!.fillAmount);
-        Assert.True(f.Ui.itemIconMask.enabled);
-        f.Stats.health = 90f;
+        Assert.Equal("3", f.ui.itemQuantity!.text);
+        Assert.Equal(0.5f, f.ui.itemIconMask!.fillAmount);
+        Assert.True(f.ui.itemIconMask.enabled);
+        f.stats.health = 90f;
 
         UseItem(f);
-        Assert.Equal(90f, f.Stats.health);
+        Assert.Equal(90f, f.stats.health);
         f.StepFrames();
-        Assert.Equal(100f, f.Stats.health);
-        Assert.Equal("2", f.Ui.itemQuantity.text);
-        Assert.Equal(1f / 3f, f.Ui.itemIconMask.fillAmount, 5);
-        Assert.Equal(1, f.Combat.items[0].quantity);
+        Assert.Equal(100f, f.stats.health);
+        Assert.Equal("2", f.ui.itemQuantity.text);
+        Assert.Equal(1f / 3f, f.ui.itemIconMask.fillAmount, 5);
+        Assert.Equal(1, f.combat.items[0].quantity);
 
         UseItem(f);
-        UseItem(f);
-        f.StepFrames();
-        Assert.Equal(0, f.Flask.GetCurrentEstus());
-        Assert.Equal(0f, f.Ui.itemIconMask.fillAmount);
-        Assert.Equal("0", f.Ui.itemQuantity.text);
-
-        f.Stats.health = 10f;
         UseItem(f);
         f.StepFrames();
-        Assert.Equal(10f, f.Stats.health);
+        Assert.Equal(0, f.flask.GetCurrentEstus());
+        Assert.Equal(0f, f.ui.itemIconMask.fillAmount);
+        Assert.Equal("0", f.ui.itemQuantity.text);
 
-        f.Flask.Refill();
-        Assert.Equal("3", f.Ui.itemQuantity.text);
-        Assert.Equal(0.5f, f.Ui.itemIconMask.fillAmount);
+        f.stats.health = 10f;
+        UseItem(f);
+        f.StepFrames();
+        Assert.Equal(10f, f.stats.health);
+
+        f.flask.Refill();
+        Assert.Equal("3", f.ui.itemQuantity.text);
+        Assert.Equal(0.5f, f.ui.itemIconMask.fillAmount);
     }
 
     [Fact]
@@ -88,15 +88,15 @@ public class ItemTests
         using (f)
         {
             var presser = new GameObject("Presser").AddComponent<UseInUpdate>();
-            presser.input = f.Input;
-            presser.effectDone = () => f.Stats.souls == 1000;
+            presser.input = f.input;
+            presser.effectDone = () => f.stats.souls == 1000;
             f.StepFrames();
 
             Assert.True(presser.pressed);
             Assert.False(presser.doneRightAfterPress);
             Assert.True(presser.doneByLateUpdate);
             Assert.Equal(1, stack.quantity);
-            Assert.Equal("1", f.Ui.itemQuantity!.text);
+            Assert.Equal("1", f.ui.itemQuantity!.text);
             Assert.True(f.World.Log.Contains("call"));
         }
     }
@@ -111,10 +111,10 @@ public class ItemTests
         var (f, stack) = WithStack(effect, quantity);
         using (f)
         {
-            f.Controller.grounded = grounded;
+            f.controller.grounded = grounded;
             UseItem(f);
             f.StepFrames();
-            Assert.Equal(souls, f.Stats.souls);
+            Assert.Equal(souls, f.stats.souls);
             Assert.Equal(souls > 0 ? quantity - 1 : quantity, stack.quantity);
         }
     }
@@ -128,21 +128,21 @@ public class ItemTests
         ItemScriptableObject knife = CombatFixture.Asset<ItemScriptableObject>("Throwing Knife", "UseThrowingKnife");
         var first = new Item(knife, 3);
         var second = new Item(knife, 1);
-        f.Combat.items.Add(first);
-        f.Combat.items.Add(second);
+        f.combat.items.Add(first);
+        f.combat.items.Add(second);
         f.StepFrames();
 
-        f.Combat.AddItem(new Item(knife, 2));
+        f.combat.AddItem(new Item(knife, 2));
         Assert.Equal(5, first.quantity);
         Assert.Equal(3, second.quantity);
-        Assert.Equal(3, f.Combat.items.Count);
+        Assert.Equal(3, f.combat.items.Count);
         Assert.Equal(2, f.World.Log.Count("item found"));
 
         var amber = new Item(CombatFixture.Asset<ItemScriptableObject>("Amber", "UseAmber"), 1);
-        f.Combat.AddItem(amber);
-        Assert.Same(amber, f.Combat.items[^1]);
+        f.combat.AddItem(amber);
+        Assert.Same(amber, f.combat.items[^1]);
         Assert.True(f.World.Log.Contains("item not found. added to the list"));
-        Assert.Equal(0, f.Combat.ItemIndex);
+        Assert.Equal(0, f.combat.ItemIndex);
     }
 
     [Fact]
@@ -151,28 +151,28 @@ public class ItemTests
         var (f, stack) = WithStack("GiveSouls", 1);
         using (f)
         {
-            Assert.Equal(1, f.Combat.ItemIndex);
-            Assert.Equal(stack.data!.itemName, f.Ui.itemName!.text);
-            Assert.Equal("1", f.Ui.itemQuantity!.text);
-            Assert.False(f.Ui.itemIconMask!.enabled);
-            Assert.Same(stack.data.itemIcon, f.Ui.itemIcon!.sprite);
+            Assert.Equal(1, f.combat.ItemIndex);
+            Assert.Equal(stack.data!.itemName, f.ui.itemName!.text);
+            Assert.Equal("1", f.ui.itemQuantity!.text);
+            Assert.False(f.ui.itemIconMask!.enabled);
+            Assert.Same(stack.data.itemIcon, f.ui.itemIcon!.sprite);
 
-            f.Input.changeItemInput.Invoke();
-            Assert.Equal(0, f.Combat.ItemIndex);
-            Assert.True(f.Ui.itemIconMask.enabled);
-            Assert.Equal("3", f.Ui.itemQuantity.text);
+            f.input.changeItemInput.Invoke();
+            Assert.Equal(0, f.combat.ItemIndex);
+            Assert.True(f.ui.itemIconMask.enabled);
+            Assert.Equal("3", f.ui.itemQuantity.text);
 
             // Used up, the stack stays owned (a pickup refills it) but the cycle passes it by.
             stack.quantity = 0;
-            f.Input.changeItemInput.Invoke();
-            Assert.Equal(0, f.Combat.ItemIndex);
-            Assert.Equal("Blaze Flask", f.Ui.itemName.text);
-            Assert.Contains(stack, f.Combat.items);
+            f.input.changeItemInput.Invoke();
+            Assert.Equal(0, f.combat.ItemIndex);
+            Assert.Equal("Blaze Flask", f.ui.itemName.text);
+            Assert.Contains(stack, f.combat.items);
             stack.quantity = 2;
-            f.Input.changeItemInput.Invoke();
-            Assert.Equal(1, f.Combat.ItemIndex);
-            f.Input.defaultItemInput.Invoke();
-            Assert.Equal(0, f.Combat.ItemIndex);
+            f.input.changeItemInput.Invoke();
+            Assert.Equal(1, f.combat.ItemIndex);
+            f.input.defaultItemInput.Invoke();
+            Assert.Equal(0, f.combat.ItemIndex);
         }
     }
 
@@ -196,13 +196,13 @@ public class ItemTests
         var (f, stack) = WithStack("GiveSouls", 1);
         using (f)
         {
-            Assert.Equal(1, f.Combat.ItemIndex);
+            Assert.Equal(1, f.combat.ItemIndex);
             UseItem(f);
             f.StepFrames();
             Assert.Equal(0, stack.quantity);
-            Assert.Equal(0, f.Combat.ItemIndex);
-            Assert.Equal("Blaze Flask", f.Ui.itemName!.text);
-            Assert.Equal("3", f.Ui.itemQuantity!.text);
+            Assert.Equal(0, f.combat.ItemIndex);
+            Assert.Equal("Blaze Flask", f.ui.itemName!.text);
+            Assert.Equal("3", f.ui.itemQuantity!.text);
         }
     }
 
@@ -216,11 +216,11 @@ public class ItemTests
         {
             GameObject template = GameObject.CreateTemplate("Thrown");
             template.AddComponent<AudioSource>();
-            if (effect == "UseFireBomb") f.Combat.bombPrefab = template;
-            else f.Combat.throwingKnifePrefab = template;
+            if (effect == "UseFireBomb") f.combat.bombPrefab = template;
+            else f.combat.throwingKnifePrefab = template;
             var target = new GameObject("Target");
             target.transform.position = new Vector3(3, 0, 8);
-            f.Controller.lockTarget = target.transform;
+            f.controller.lockTarget = target.transform;
 
             UseItem(f);
             f.StepFrames();
@@ -253,12 +253,12 @@ public class ItemTests
         {
             UseItem(f);
             f.StepFrames();
-            Assert.True(f.Stats.IsEmbered);
-            Assert.Equal(130f, f.Stats.health, 3);
+            Assert.True(f.stats.IsEmbered);
+            Assert.Equal(130f, f.stats.health, 3);
 
             UseItem(f);
             f.StepFrames();
-            Assert.True(f.Stats.IsEmbered);
+            Assert.True(f.stats.IsEmbered);
             Assert.Equal(0, stack.quantity);
         }
     }
@@ -269,21 +269,21 @@ public class ItemTests
         var (f, stack) = WithStack("UseHomewardBone", 1);
         using (f)
         {
-            Vector3 start = f.Player.transform.position;
-            f.Player.transform.position = new Vector3(6, 0, 9);
-            f.Stats.souls = 250;
+            Vector3 start = f.player.transform.position;
+            f.player.transform.position = new Vector3(6, 0, 9);
+            f.stats.souls = 250;
 
             UseItem(f);
             Assert.Equal(1, stack.quantity);
-            Assert.True(f.Combat.enabled);
+            Assert.True(f.combat.enabled);
             f.StepFrames();
             Assert.Equal(0, stack.quantity);
-            Assert.False(f.Combat.enabled);
+            Assert.False(f.combat.enabled);
 
             f.StepTo(f.Now + 4f);
-            Assert.Equal(start, f.Player.transform.position);
-            Assert.True(f.Combat.enabled);
-            Assert.Equal(250, f.Stats.souls);
+            Assert.Equal(start, f.player.transform.position);
+            Assert.True(f.combat.enabled);
+            Assert.Equal(250, f.stats.souls);
         }
     }
 }

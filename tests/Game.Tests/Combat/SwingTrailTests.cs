@@ -7,8 +7,8 @@ namespace Cindervale.Game.Tests.Combat;
 public sealed class SwingTrailTests : IDisposable
 {
     private readonly GameTestWorld _game = new();
-    private World _world => _game.World;
-    private VirtualInput _input => _game.Input;
+    private World _world => _game.world;
+    private VirtualInput _input => _game.input;
 
     public void Dispose() => _game.Dispose();
 

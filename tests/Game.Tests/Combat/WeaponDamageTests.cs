@@ -24,7 +24,7 @@ public class WeaponDamageTests
     public void The_attribute_rate_follows_its_table(float attribute, float rate)
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         Assert.Equal(rate, WeaponDamage.PhysicalStatRate(attribute), 3);
     }
 
@@ -37,7 +37,7 @@ public class WeaponDamageTests
     public void Damage_scales_the_base_by_both_attribute_terms(int str, int dex, float expected)
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         Assert.Equal(expected, Weapon(100f, 0.5f, 0.5f).GetWeaponDamage(str, dex), 2);
     }
 
@@ -45,7 +45,7 @@ public class WeaponDamageTests
     public void Damage_is_summed_in_single_precision_one_term_after_the_other()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         // D·S is 1 and the rate at 100 is 0.95: each term alone is lost against 2^24 (float spacing 2),
         // while the two terms added first, or a sum in double precision, would reach 2^24 + 2.
         var row = new WeaponLevelData { damage = 16777216f, strBonus = 1f / 16777216f, dexBonus = 1f / 16777216f };
@@ -56,7 +56,7 @@ public class WeaponDamageTests
     public void A_zero_attribute_logs_the_division_error_and_adds_nothing()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         game.ExpectError("Error zero div");
         Assert.Equal(0f, WeaponDamage.PhysicalStatRate(0f));
         Assert.Contains(world.Log.Entries, e => e.Message == "Error zero div" && e.Level == LogLevel.Error);
@@ -67,7 +67,7 @@ public class WeaponDamageTests
     public void A_new_weapon_asset_deals_no_damage_until_its_first_row_is_filled()
     {
         using var game = new GameTestWorld(GameContentKind.Layers);
-        World world = game.World;
+        World world = game.world;
         var weapon = new WeaponItem(ScriptableObject.CreateInstance<WeaponItemScriptableObject>());
         Assert.Equal(0f, weapon.GetWeaponDamage(30f, 30f));
     }

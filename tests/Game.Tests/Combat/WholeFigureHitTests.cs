@@ -14,7 +14,7 @@ namespace Cindervale.Game.Tests.Combat;
 public sealed class WholeFigureHitTests : IDisposable
 {
     private readonly WorldWalker _w = new("FirstArea");
-    private VirtualInput _input => _w.Input;
+    private VirtualInput _input => _w.input;
     private PlayerController _pc = null!;
 
     public void Dispose() => _w.Dispose();
@@ -53,11 +53,11 @@ public sealed class WholeFigureHitTests : IDisposable
         // Into the sight of the archer on the terrace.
         Assert.True(WalkTo(new Vector3(13, 0, 1), 0.6f), $"stuck at {_pc.transform.position}");
         float health = stats.health;
-        Assert.True(_w.Harness.StepUntil(() => stats.health < health, 60 * 8 * _w.Dt), "the archer never hit");
+        Assert.True(_w.Harness.StepUntil(() => stats.health < health, 60 * 8 * _w.dt), "the archer never hit");
 
         Assert.All(body, r => Assert.Equal(stats.damagedColor, ColorOf(r)));
         Assert.Equal(heldBefore, held.Select(ColorOf));
-        Assert.True(_w.Harness.StepUntil(() => body.Select(ColorOf).SequenceEqual(before), 30 * _w.Dt),
+        Assert.True(_w.Harness.StepUntil(() => body.Select(ColorOf).SequenceEqual(before), 30 * _w.dt),
             "the parts did not get their own colours back");
     }
 
@@ -79,7 +79,7 @@ public sealed class WholeFigureHitTests : IDisposable
         _input.Press(Key.W).Step(2).Release(Key.W).Step(10);
         float health = dummy.health;
         _input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
-        Assert.True(_w.Harness.StepUntil(() => dummy.health < health, 90 * _w.Dt), "the swing never hit the dummy");
+        Assert.True(_w.Harness.StepUntil(() => dummy.health < health, 90 * _w.dt), "the swing never hit the dummy");
         // The flash is a tween sequence: its first step runs with the frame's tweens.
         _input.Step();
 

@@ -187,7 +187,7 @@ public class DamageVolumeTests
         using var f = new EnemyFixture();
         f.StepFrames(10);
         // Inside the player's body, thrown towards +Z.
-        Bomb bomb = MakeBomb(f.Player.Position + new Vector3(0, 1, 0), shootStrength: 5f);
+        Bomb bomb = MakeBomb(f.player.Position + new Vector3(0, 1, 0), shootStrength: 5f);
         f.StepFrames();
         Vector3 v = bomb.GetComponent<Rigidbody>()!.velocity;
         Assert.Equal(5f, v.z, 3);
@@ -212,7 +212,7 @@ public class DamageVolumeTests
         f.StepFrames(10);
         var wall = new GameObject("Pit");
         wall.SetActive(false);
-        wall.transform.position = f.Player.Position + new Vector3(0, 1, 0);
+        wall.transform.position = f.player.Position + new Vector3(0, 1, 0);
         var box = wall.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(3, 3, 3);

@@ -53,7 +53,7 @@ public class EnemyBehaviourTests
         e.TakeDamage(1f);
         f.StepFrames();
         NavMeshAgent agent = e.GetComponent<NavMeshAgent>()!;
-        Assert.Equal(f.Player.Position, agent.destination);
+        Assert.Equal(f.player.Position, agent.destination);
         Assert.True(f.StepUntil(() => !e.IsAttackingPlayer(), 10f));
         f.StepFrames();
         // Straight back to the patrol, at the combat speed until the next reset.

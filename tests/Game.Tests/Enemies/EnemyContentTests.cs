@@ -36,7 +36,7 @@ public class EnemyContentTests
     public void A_melee_enemy_walks_up_swings_and_its_clip_lands_the_blow(string template)
     {
         using EnemyFixture f = Fixture();
-        MeleeEnemy e = Spawn<MeleeEnemy>(template, f.Player.Position + new Vector3(0, 0, 6));
+        MeleeEnemy e = Spawn<MeleeEnemy>(template, f.player.Position + new Vector3(0, 0, 6));
         float health = f.Stats.health;
         Assert.True(f.StepUntil(() => f.Stats.health < health, 8f));
         Assert.True(e.IsAttackingPlayer());
@@ -56,7 +56,7 @@ public class EnemyContentTests
     public void The_archer_shoots_an_arrow_that_flies_to_the_player_and_hurts()
     {
         using EnemyFixture f = Fixture();
-        RangeEnemy e = Spawn<RangeEnemy>("HollowArcher", f.Player.Position + new Vector3(0, 0, 12));
+        RangeEnemy e = Spawn<RangeEnemy>("HollowArcher", f.player.Position + new Vector3(0, 0, 12));
         float health = f.Stats.health;
         Assert.True(f.StepUntil(() => f.Stats.health < health, 8f));
         Assert.True(e.IsAttackingPlayer());
@@ -68,7 +68,7 @@ public class EnemyContentTests
     public void The_mimic_springs_when_its_chest_is_opened_and_its_bite_kills()
     {
         using EnemyFixture f = Fixture();
-        Mimic m = Spawn<Mimic>("Mimic", f.Player.Position + new Vector3(0, 0, 1.6f));
+        Mimic m = Spawn<Mimic>("Mimic", f.player.Position + new Vector3(0, 0, 1.6f));
         f.StepFrames(30);
         Assert.False(m.IsAttackingPlayer());
         BasicInteractible chest = m.GetComponentInChildren<BasicInteractible>()!;
@@ -91,10 +91,10 @@ public class EnemyContentTests
     public void The_fire_bomb_template_flies_bursts_on_the_ground_and_burns_a_nearby_enemy()
     {
         using EnemyFixture f = Fixture();
-        MeleeEnemy e = Spawn<MeleeEnemy>("HollowSwordsman", f.Player.Position + new Vector3(0, 0, 5));
+        MeleeEnemy e = Spawn<MeleeEnemy>("HollowSwordsman", f.player.Position + new Vector3(0, 0, 5));
         e.attackOnSight = false;
         GameObject bombTemplate = Assets.Load<GameObject>("templates/enemies/FireBomb")!;
-        Bomb bomb = EngineObject.Instantiate(bombTemplate, f.Player.Position + new Vector3(0, 1.5f, 0.5f), Quaternion.identity).GetComponent<Bomb>()!;
+        Bomb bomb = EngineObject.Instantiate(bombTemplate, f.player.Position + new Vector3(0, 1.5f, 0.5f), Quaternion.identity).GetComponent<Bomb>()!;
         Assert.True(f.StepUntil(() => bomb.Exploded, 3f));
         Assert.Equal(60f - 30f, e.health);
         NoWarnings(f);

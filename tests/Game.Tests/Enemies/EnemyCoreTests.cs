@@ -70,7 +70,7 @@ public class EnemyCoreTests
     {
         using var f = new EnemyFixture();
         f.StepFrames(5);
-        Vector3 p = f.Player.Position;
+        Vector3 p = f.player.Position;
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(new Vector3(p.x, p.y, p.z + distance));
         f.StepFrames();
         Assert.Equal(engages, e.IsAttackingPlayer());
@@ -253,13 +253,13 @@ public class EnemyCoreTests
     {
         using var f = new EnemyFixture();
         f.StepFrames(5);
-        Vector3 p = f.Player.Position;
+        Vector3 p = f.player.Position;
         CountingEnemy e = f.AddEnemy<CountingEnemy>(p + new Vector3(0, 0, 6));
         f.StepFrames();
         Assert.True(e.IsAttackingPlayer());
         Assert.True(f.StepUntil(() => e.attacks > 0, 10f));
         // The agent stops at 1.5 units, inside the 2-unit range.
-        float d = Vector3.Distance(e.transform.position, f.Player.Position);
+        float d = Vector3.Distance(e.transform.position, f.player.Position);
         Assert.True(d < e.attackRange, $"stood at {d}");
         float first = Time.time;
         f.Step(2.01f);

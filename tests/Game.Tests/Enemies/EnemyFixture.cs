@@ -16,10 +16,10 @@ internal sealed class EnemyFixture : HarnessLayer<GameTestWorld>
 {
     public const float Dt = PlayerFixture.Dt;
 
-    public readonly PlayerFixture Player;
+    public readonly PlayerFixture player;
 
-    public PlayerStats Stats => Player.Stats;
-    public PlayerController Controller => Player.Controller;
+    public PlayerStats Stats => player.stats;
+    public PlayerController Controller => player.controller;
 
     public EnemyFixture(Vector3? playerAt = null, int worldLevel = 1, bool floor = true, GameContentKind content = GameContentKind.Layers)
         : this(new PlayerFixture(content), playerAt, worldLevel, floor)
@@ -29,9 +29,9 @@ internal sealed class EnemyFixture : HarnessLayer<GameTestWorld>
     private EnemyFixture(PlayerFixture player, Vector3? playerAt, int worldLevel, bool floor)
         : base(player.Harness)
     {
-        Player = player;
+        this.player = player;
         if (floor) PlayerFixture.Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
-        Player.AddPlayer(playerAt ?? Vector3.zero, withCamera: false);
+        this.player.AddPlayer(playerAt ?? Vector3.zero, withCamera: false);
         Controller.worldLevel = worldLevel;
     }
 
@@ -63,7 +63,7 @@ internal sealed class EnemyFixture : HarnessLayer<GameTestWorld>
     /// <summary>Puts the player somewhere at once (the mover follows its transform).</summary>
     public void PlacePlayer(Vector3 at)
     {
-        Player.Controller.transform.position = at;
+        player.controller.transform.position = at;
         Physics.SyncTransforms();
     }
 

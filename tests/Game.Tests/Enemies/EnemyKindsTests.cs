@@ -39,9 +39,9 @@ public class EnemyKindsTests
         f.StepFrames();
         Engine.Random.InitState(seed);
         Animator anim = e.GetComponentInChildren<Animator>()!;
-        const int draws = 2000;
+        const int Draws = 2000;
         int berserk = 0, ordinary = 0;
-        for (int i = 0; i < draws; i++)
+        for (int i = 0; i < Draws; i++)
         {
             e.AnimAttackType();
             f.StepFrames();
@@ -49,7 +49,7 @@ public class EnemyKindsTests
             else if (anim.GetCurrentAnimatorStateInfo(0).IsName("Attack")) ordinary++;
             anim.Play("Idle");
         }
-        Assert.Equal(draws, berserk + ordinary);
+        Assert.Equal(Draws, berserk + ordinary);
         // Binomial(2000, 0.2): mean 400, standard deviation about 18; five deviations either way.
         Assert.InRange(berserk, 310, 490);
     }
@@ -61,7 +61,7 @@ public class EnemyKindsTests
     {
         using var f = new EnemyFixture();
         f.StepFrames(10);
-        Vector3 p = f.Player.Position;
+        Vector3 p = f.player.Position;
         MeleeEnemy e = f.AddEnemy<MeleeEnemy>(p + new Vector3(0, 0, distance), x => { x.attackOnSight = false; AddAnimator(x); });
         f.StepFrames();
         float before = f.Stats.health;
@@ -88,7 +88,7 @@ public class EnemyKindsTests
         // Far beyond the attack range and behind a wall: the hit frame checks neither.
         f.PlacePlayer(new Vector3(-6, 0, -9));
         PlayerFixture.Block("Cover", new Vector3(-4, 1.5f, -6), new Vector3(4, 3, 0.5f), GameLayers.Obstacle);
-        Vector3 target = f.Player.Position + Vector3.up;
+        Vector3 target = f.player.Position + Vector3.up;
 
         e.Attack();
         DamageOnHit shot = Assert.Single(EngineObject.FindObjectsOfType<DamageOnHit>());

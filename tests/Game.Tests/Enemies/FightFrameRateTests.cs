@@ -25,9 +25,9 @@ public sealed class FightFrameRateTests
     private static Fight Run(float dt, string enemyName, Func<Enemy, Vector3> standAt, float seconds, string? called = null)
     {
         using var game = new GameTestWorld();
-        game.Input.deltaTime = dt;
-        game.World.Scenes.LoadNow("FirstArea");
-        game.Input.Step(3);
+        game.input.deltaTime = dt;
+        game.world.Scenes.LoadNow("FirstArea");
+        game.input.Step(3);
         GameObject player = GameObject.FindWithTag(GameNames.PlayerTag)!;
         PlayerStats ps = player.GetComponent<PlayerStats>()!;
         Enemy[] all = EngineObject.FindObjectsOfType<Enemy>();

@@ -22,10 +22,10 @@ public sealed class FireGuardChaseTests
         // From the spawn to the ladder's foot, up it facing the cliff, and over the lip.
         Assert.True(w.WalkTo(new Vector3(-3f, 0f, 15.5f)), $"stuck at {w.Player.transform.position}");
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
-        w.Input.Press(Key.W);
+        w.input.Press(Key.W);
         Assert.True(w.Harness.StepUntil(() => w.Player.transform.position.y > 8.9f && w.Player.transform.position.z > 18.4f && !w.Player.onLadder, 20f),
             $"the climb stopped at {w.Player.transform.position}");
-        w.Input.Release(Key.W);
+        w.input.Release(Key.W);
         BossEnemy boss = GameObject.Find("Boss Arena")!.transform.Find("Harrow of the Ashen Vale")!.GetComponent<BossEnemy>()!;
         FIre fire = EngineObject.FindObjectsOfType<FIre>().MinBy(f => Vector3.Distance(f.transform.position, w.Player.transform.position))!;
         Vector3 centre = fire.transform.position;

@@ -19,8 +19,8 @@ public class FirstAreaEnemiesTests : IDisposable
 
     public FirstAreaEnemiesTests()
     {
-        _world = _game.World;
-        _input = _game.Input;
+        _world = _game.world;
+        _input = _game.input;
     }
 
     public void Dispose() => _game.Dispose();

@@ -76,10 +76,10 @@ public sealed class RangedReachTests
         w.Walk(new Vector3(12.5f, 0f, 1f), new Vector3(12.5f, 3f, 8.3f));
         Assert.True(w.Player.transform.position.y > 2.8f, $"not up on the terrace: {w.Player.transform.position}");
         Assert.True(w.WalkTo(archer.transform.position, 1.3f, 6f), $"never reached the archer, at {w.Player.transform.position}");
-        w.Input.Press(MouseButton.Middle).Step(2).Release(MouseButton.Middle);
+        w.input.Press(MouseButton.Middle).Step(2).Release(MouseButton.Middle);
         for (int swing = 0; swing < 8 && !archer.dead; swing++)
         {
-            w.Input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
+            w.input.Press(MouseButton.Right).Step(2).Release(MouseButton.Right);
             w.Step(1f);
         }
         Assert.True(archer.dead, $"the archer stands with {archer.health} health");

@@ -7,13 +7,13 @@ public class CallbackListenerTests : IDisposable
 {
     private readonly GameTestWorld _game = new(GameContentKind.Layers);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly VirtualInput _input;
     private readonly InputMaster _master = new();
 
     public CallbackListenerTests()
     {
-        _input = _game.Input;
+        _input = _game.input;
         _master.Enable();
     }
 

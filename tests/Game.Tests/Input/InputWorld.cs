@@ -19,7 +19,7 @@ internal sealed class InputWorld : HarnessLayer<GameTestWorld>
     public InputWorld()
         : base(new GameTestWorld(GameContentKind.Layers))
     {
-        input = Harness.Input;
+        input = Harness.input;
         var go = new GameObject("Player") { tag = "Player" };
         player = go.AddComponent<PlayerInput>();
         foreach (string name in IntentNames)

@@ -13,7 +13,7 @@ public class FirstAreaMessageTests : IDisposable
 {
     private readonly GameTestWorld _game = new(GameContentKind.All);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly FakeHttpTransport _http = new();
     private readonly MessageManager _manager;
     private readonly PlayerController _pc;

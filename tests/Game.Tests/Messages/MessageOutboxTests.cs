@@ -13,7 +13,7 @@ public class MessageOutboxTests : IDisposable
     private string OutboxFile => Path.Combine(_dataDir, MessageOutbox.FileName);
 
     private static List<string> Reports(MessageWorld m) =>
-        m.Http.urls.Where(u => u.Contains("registerdeath.php?", StringComparison.Ordinal) || u.Contains("addmessage.php?", StringComparison.Ordinal)).ToList();
+        m.http.urls.Where(u => u.Contains("registerdeath.php?", StringComparison.Ordinal) || u.Contains("addmessage.php?", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void A_death_just_before_quitting_is_sent_on_the_next_start_and_once_acknowledged_never_again()
@@ -21,8 +21,8 @@ public class MessageOutboxTests : IDisposable
         string report;
         using (var first = new MessageWorld(dataDir: _dataDir))
         {
-            first.W.Kill();
-            first.W.StepFrames();
+            first.w.Kill();
+            first.w.StepFrames();
             report = Assert.Single(Reports(first));
             // Quit with the report unanswered.
         }
@@ -32,11 +32,11 @@ public class MessageOutboxTests : IDisposable
             Assert.Equal([report], Reports(second));
             second.Answer("registerdeath.php?", HttpReply.Ok("ok"));
             Assert.True(second.World.Log.Contains("death registered"));
-            Assert.Empty(second.Manager.outbox!.entries);
+            Assert.Empty(second.manager.outbox!.entries);
         }
 
         using var third = new MessageWorld(dataDir: _dataDir);
-        third.W.StepTo(third.W.Now + 2 * MessageManager.OutboxRetryDelay);
+        third.w.StepTo(third.w.Now + 2 * MessageManager.OutboxRetryDelay);
         Assert.Empty(Reports(third));
     }
 
@@ -46,30 +46,30 @@ public class MessageOutboxTests : IDisposable
         List<string> sent;
         using (var down = new MessageWorld(dataDir: _dataDir))
         {
-            down.Http.responder = _ => HttpReply.ConnectionFailed("Connection refused (127.0.0.1:5080)");
-            down.W.Kill();
-            down.W.StepFrames();
-            down.Manager.AddMessage(new Message(1, 2, 1, new Vector3(1f, 0f, 2f), Quaternion.identity));
-            down.W.StepFrames();
+            down.http.responder = _ => HttpReply.ConnectionFailed("Connection refused (127.0.0.1:5080)");
+            down.w.Kill();
+            down.w.StepFrames();
+            down.manager.AddMessage(new Message(1, 2, 1, new Vector3(1f, 0f, 2f), Quaternion.identity));
+            down.w.StepFrames();
             sent = Reports(down).Distinct().ToList();
             Assert.Equal(2, sent.Count);
 
             // Each try sends each waiting report once, the same request each time.
-            down.W.StepTo(down.W.Now + MessageManager.OutboxRetryDelay + 1f);
-            down.W.StepTo(down.W.Now + MessageManager.OutboxRetryDelay + 1f);
+            down.w.StepTo(down.w.Now + MessageManager.OutboxRetryDelay + 1f);
+            down.w.StepTo(down.w.Now + MessageManager.OutboxRetryDelay + 1f);
             Assert.All(sent, url => Assert.Equal(3, Reports(down).Count(u => u == url)));
-            Assert.Equal(2, down.Manager.outbox!.entries.Count);
+            Assert.Equal(2, down.manager.outbox!.entries.Count);
         }
 
         using var back = new MessageWorld(dataDir: _dataDir);
         // The start sent both; the service answers them.
-        foreach (FakeHttpExchange waiting in back.Http.waiting.Where(r => r.url.Contains(".php?", StringComparison.Ordinal)).ToList())
+        foreach (FakeHttpExchange waiting in back.http.waiting.Where(r => r.url.Contains(".php?", StringComparison.Ordinal)).ToList())
             waiting.Answer(HttpReply.Ok("ok"));
-        back.W.StepFrames();
-        back.W.StepTo(back.W.Now + 2 * MessageManager.OutboxRetryDelay);
+        back.w.StepFrames();
+        back.w.StepTo(back.w.Now + 2 * MessageManager.OutboxRetryDelay);
 
         Assert.Equal(sent.Order(), Reports(back).Order());
-        Assert.Empty(back.Manager.outbox!.entries);
+        Assert.Empty(back.manager.outbox!.entries);
         Assert.Empty(MessageOutbox.Load(OutboxFile, _ => { }).entries);
     }
 
@@ -81,11 +81,11 @@ public class MessageOutboxTests : IDisposable
     public void Only_a_refusal_for_good_takes_a_report_out_unacknowledged(int status, bool kept)
     {
         using var m = new MessageWorld(dataDir: _dataDir);
-        m.W.Kill();
-        m.W.StepFrames();
+        m.w.Kill();
+        m.w.StepFrames();
         m.Answer("registerdeath.php?", HttpReply.Status(status));
 
-        Assert.Equal(kept ? 1 : 0, m.Manager.outbox!.entries.Count);
+        Assert.Equal(kept ? 1 : 0, m.manager.outbox!.entries.Count);
         Assert.Equal(kept ? 1 : 0, MessageOutbox.Load(OutboxFile, _ => { }).entries.Count);
     }
 

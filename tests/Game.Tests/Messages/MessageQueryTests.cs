@@ -24,9 +24,9 @@ public class MessageQueryTests
         var m = new Message(13, 33, 2, new Vector3(1.5f, -2.25f, 1234.567f), new Quaternion(0f, 0.7071068f, 0f, 0.7071068f));
         string url = MessageQuery.AddMessageUrl("http://127.0.0.1:5080/addmessage.php?", m, "S3cretKey1", CultureInfo.GetCultureInfo(culture));
 
-        const string values = "templateIndex=13&wordIndex=33&levelIndex=2&p_x=1.5&p_y=-2.25&p_z=1234.567&r_x=0&r_y=0.7071068&r_z=0&r_w=0.7071068";
+        const string Values = "templateIndex=13&wordIndex=33&levelIndex=2&p_x=1.5&p_y=-2.25&p_z=1234.567&r_x=0&r_y=0.7071068&r_z=0&r_w=0.7071068";
         string hash = MessageQuery.Md5Sum("1333" + "2" + "1.5-2.251234.567" + "00.707106800.7071068" + "S3cretKey1");
-        Assert.Equal("http://127.0.0.1:5080/addmessage.php?" + values + "&hash=" + hash, url);
+        Assert.Equal("http://127.0.0.1:5080/addmessage.php?" + Values + "&hash=" + hash, url);
     }
 
     [Theory]

@@ -17,13 +17,13 @@ internal sealed class MessageWorld : HarnessLayer<GameTestWorld>
     public const string SecretKey = "S3cretKey1";
     public const string DeathKey = "D3athKey12";
 
-    public readonly PlayerWorld W;
-    public readonly FakeHttpTransport Http = new();
-    public MessageManager Manager = null!;
-    public GameObject Panel = null!;
-    public Dropdown Templates = null!;
-    public Dropdown Words = null!;
-    public MessageManagerUI Reading = null!;
+    public readonly PlayerWorld w;
+    public readonly FakeHttpTransport http = new();
+    public MessageManager manager = null!;
+    public GameObject panel = null!;
+    public Dropdown templates = null!;
+    public Dropdown words = null!;
+    public MessageManagerUI reading = null!;
 
     /// <summary>A world on a fresh data folder, or on <paramref name="dataDir"/> (left for the caller to remove).</summary>
     public MessageWorld(bool online = true, string? dataDir = null)
@@ -34,10 +34,10 @@ internal sealed class MessageWorld : HarnessLayer<GameTestWorld>
     private MessageWorld(PlayerWorld w, bool online)
         : base(w.Harness)
     {
-        W = w;
+        this.w = w;
         World.Scenes.Catalog.Register("Title", _ => { });
         World.Scenes.Catalog.SetBuildList(new[] { "Title", PlayerWorld.FirstScene, PlayerWorld.OtherScene });
-        World.GetSystem<HttpSystem>().transport = Http;
+        World.GetSystem<HttpSystem>().transport = http;
         if (online)
         {
             MessageServiceSettings settings = MessageServiceSettings.Of(World);
@@ -45,32 +45,32 @@ internal sealed class MessageWorld : HarnessLayer<GameTestWorld>
             settings.secretKey = SecretKey;
             settings.deathKey = DeathKey;
         }
-        W.Build(new Vector3(0f, 1f, 0f));
+        this.w.Build(new Vector3(0f, 1f, 0f));
 
-        Panel = Child("CreateMessagePanel");
-        Panel.SetActive(false);
-        Templates = Child("TemplateDropdown", Panel.transform).AddComponent<Dropdown>();
-        Words = Child("WordDropdown", Panel.transform).AddComponent<Dropdown>();
+        panel = Child("CreateMessagePanel");
+        panel.SetActive(false);
+        templates = Child("TemplateDropdown", panel.transform).AddComponent<Dropdown>();
+        words = Child("WordDropdown", panel.transform).AddComponent<Dropdown>();
         GameObject reading = Child("MessagePanel");
-        Reading = W.Canvas.AddComponent<MessageManagerUI>();
-        Reading.menuPanel = reading;
-        Reading.messageText = Child("MessageText", reading.transform).AddComponent<Text>();
+        this.reading = this.w.canvas.AddComponent<MessageManagerUI>();
+        this.reading.menuPanel = reading;
+        this.reading.messageText = Child("MessageText", reading.transform).AddComponent<Text>();
         reading.SetActive(false);
-        W.Ui.messageManagerUI = Reading;
+        this.w.ui.messageManagerUI = this.reading;
 
-        Manager = W.Canvas.AddComponent<MessageManager>();
-        Manager.messagePrefab = MessageTemplate();
-        Manager.createMessagePanel = Panel;
-        Manager.templateDropdown = Templates;
-        Manager.wordDropdown = Words;
-        W.Ui.messageManager = Manager;
-        W.StepFrames();
+        manager = this.w.canvas.AddComponent<MessageManager>();
+        manager.messagePrefab = MessageTemplate();
+        manager.createMessagePanel = panel;
+        manager.templateDropdown = templates;
+        manager.wordDropdown = words;
+        this.w.ui.messageManager = manager;
+        this.w.StepFrames();
     }
 
     private GameObject Child(string name, Transform? parent = null)
     {
         var go = new GameObject(name);
-        go.transform.SetParent(parent ?? W.Canvas.transform, false);
+        go.transform.SetParent(parent ?? w.canvas.transform, false);
         go.AddComponent<RectTransform>();
         return go;
     }
@@ -93,13 +93,13 @@ internal sealed class MessageWorld : HarnessLayer<GameTestWorld>
 
     public void Answer(string file, HttpReply reply)
     {
-        Assert.True(Http.Answer(BaseUrl + file, reply), $"no request to {file} is waiting");
-        W.StepFrames();
+        Assert.True(http.Answer(BaseUrl + file, reply), $"no request to {file} is waiting");
+        w.StepFrames();
     }
 
     public void LoadScene(string name)
     {
         SceneManager.LoadScene(name);
-        W.StepFrames(2);
+        w.StepFrames(2);
     }
 }

@@ -40,7 +40,7 @@ public class CameraBodyTests : IDisposable
         };
         PlayerController pc = _f.AddPlayer(Vector3.zero);
         _f.Settle();
-        Vector3 cam = _f.Camera.transform.position;
+        Vector3 cam = _f.camera.transform.position;
 
         // Outside the player's capsule (radius 0.35 about its upright axis, feet to 1.8).
         Vector3 p = pc.transform.position;

@@ -15,7 +15,7 @@ public class CameraExtrasTests : IDisposable
     {
         PlayerFixture.Floor();
         _f.AddPlayer(Vector3.zero);
-        _f.PlayerInput.cameraSpeed = 3f;
+        _f.playerInput.cameraSpeed = 3f;
         var go = new GameObject("Slider");
         go.SetActive(false);
         go.AddComponent<RectTransform>();
@@ -25,7 +25,7 @@ public class CameraExtrasTests : IDisposable
         go.SetActive(true);
         Assert.Equal(3f, slider.value);
         slider.value = 7f;
-        Assert.Equal(7f, _f.PlayerInput.cameraSpeed);
+        Assert.Equal(7f, _f.playerInput.cameraSpeed);
     }
 
     [Fact]

@@ -19,19 +19,19 @@ public class CameraTests : IDisposable
         PlayerFixture.Floor();
         _f.AddPlayer(Vector3.zero);
         _f.Settle();
-        Assert.Equal(10f, _f.Camera.pitch);
+        Assert.Equal(10f, _f.camera.pitch);
         // Mouse delta is scaled by 0.2 and, at a mouse scale of 1, turned as at 60 fps: 1/60 × camera speed × 10 × sensibility.
-        _f.PlayerInput.mouseScale = 1f;
+        _f.playerInput.mouseScale = 1f;
         for (int i = 0; i < 5; i++)
         {
-            _f.Input.MoveMouse(new Vector2(dx, dy));
+            _f.input.MoveMouse(new Vector2(dx, dy));
             _f.StepFrames();
         }
-        float perFrame = dy * 0.2f * PlayerFixture.Dt * _f.PlayerInput.cameraSpeed * 10f * _f.Camera.mouseSensibility;
+        float perFrame = dy * 0.2f * PlayerFixture.Dt * _f.playerInput.cameraSpeed * 10f * _f.camera.mouseSensibility;
         float expected = Math.Clamp(10f - 5 * perFrame, -60f, 60f);
         Assert.Equal(expectedPitch, expected, 3);
-        Assert.Equal(expected, _f.Camera.pitch, 3);
-        Assert.Equal(expected, Mathf.DeltaAngle(0f, _f.Camera.transform.eulerAngles.x), 2);
+        Assert.Equal(expected, _f.camera.pitch, 3);
+        Assert.Equal(expected, Mathf.DeltaAngle(0f, _f.camera.transform.eulerAngles.x), 2);
     }
 
     [Fact]
@@ -42,10 +42,10 @@ public class CameraTests : IDisposable
         _f.Settle();
         for (int i = 0; i < 60; i++)
         {
-            _f.Input.MoveMouse(new Vector2(300f, 0f));
+            _f.input.MoveMouse(new Vector2(300f, 0f));
             _f.StepFrames();
         }
-        Assert.True(_f.Camera.yaw > 720f, $"yaw {_f.Camera.yaw}");
+        Assert.True(_f.camera.yaw > 720f, $"yaw {_f.camera.yaw}");
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class CameraTests : IDisposable
         _f.AddPlayer(Vector3.zero);
         _f.Settle();
         Vector3 pivot = _f.Position + Vector3.up;
-        Transform cam = _f.Camera.transform;
+        Transform cam = _f.camera.transform;
         Assert.Equal(5f, Vector3.Distance(cam.position, pivot), 3);
         Assert.True(Vector3.Dot(cam.forward, (pivot - cam.position).normalized) > 0.9999f);
         Assert.True(cam.position.z < -4f, $"camera at {cam.position}");
@@ -68,7 +68,7 @@ public class CameraTests : IDisposable
         BoxCollider wall = PlayerFixture.Block("Wall", new Vector3(0, 2, -2.5f), new Vector3(8, 4, 1), GameLayers.Obstacle);
         _f.AddPlayer(Vector3.zero);
         _f.Settle();
-        CameraController c = _f.Camera;
+        CameraController c = _f.camera;
         Transform cam = c.transform;
         Vector3 pivot = _f.Position + Vector3.up * c.offset.y;
         // The wall's near face is at z = -2: the camera stops its clearance in front of it, not on it,
@@ -91,24 +91,24 @@ public class CameraTests : IDisposable
         BoxCollider wall = PlayerFixture.Block("Wall", new Vector3(0, 2, -1.1f), new Vector3(8, 4, 1), GameLayers.Obstacle);
         _f.AddPlayer(Vector3.zero);
         var limb = new GameObject("Limb");
-        limb.transform.SetParent(_f.Controller.transform, false);
+        limb.transform.SetParent(_f.controller.transform, false);
         MeshRenderer skin = limb.AddComponent<MeshRenderer>();
         var sword = new GameObject("Sword");
-        sword.transform.SetParent(_f.Controller.transform, false);
+        sword.transform.SetParent(_f.controller.transform, false);
         MeshRenderer blade = sword.AddComponent<MeshRenderer>();
         blade.enabled = false; // put away: stays put away
         _f.Settle();
         // Half a unit behind the back there is no room: the camera stands in the figure's reach.
-        Assert.True(_f.Camera.figureHidden);
+        Assert.True(_f.camera.figureHidden);
         Assert.False(skin.enabled);
         Assert.False(blade.enabled);
 
         wall.gameObject.SetActive(false);
         _f.StepFrames();
-        Assert.False(_f.Camera.figureHidden);
+        Assert.False(_f.camera.figureHidden);
         Assert.True(skin.enabled);
         Assert.False(blade.enabled);
-        Assert.Equal(5f, Vector3.Distance(_f.Camera.transform.position, _f.Position + Vector3.up), 3);
+        Assert.Equal(5f, Vector3.Distance(_f.camera.transform.position, _f.Position + Vector3.up), 3);
     }
 
     [Fact]
@@ -118,13 +118,13 @@ public class CameraTests : IDisposable
         PlayerController pc = _f.AddPlayer(Vector3.zero);
         _f.Settle();
         pc.Sit();
-        float yaw = _f.Camera.yaw;
-        _f.Input.MoveMouse(new Vector2(300f, 0f));
+        float yaw = _f.camera.yaw;
+        _f.input.MoveMouse(new Vector2(300f, 0f));
         _f.StepFrames();
-        Assert.Equal(yaw, _f.Camera.yaw);
+        Assert.Equal(yaw, _f.camera.yaw);
         pc.SitUp();
-        _f.Input.MoveMouse(new Vector2(300f, 0f));
+        _f.input.MoveMouse(new Vector2(300f, 0f));
         _f.StepFrames();
-        Assert.NotEqual(yaw, _f.Camera.yaw);
+        Assert.NotEqual(yaw, _f.camera.yaw);
     }
 }

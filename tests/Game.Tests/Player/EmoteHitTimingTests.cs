@@ -28,20 +28,20 @@ public class EmoteHitTimingTests
         PlayerController pc = f.AddPlayer(Vector3.zero);
         f.Settle();
 
-        f.Input.Tap(Key.G);
+        f.input.Tap(Key.G);
         f.StepFrames(hitFrame);
-        f.Stats.TakeDamage(1f, false);
+        f.stats.TakeDamage(1f, false);
         if (pc.isEmoting) return "still emoting after the hit";
         f.StepFrames(30);
 
         // The next emote plays, hands control back at its end, and the player walks again.
-        f.Input.Tap(Key.G);
+        f.input.Tap(Key.G);
         if (!pc.isEmoting) return "the next emote did not start";
         if (!f.StepUntil(() => !pc.isEmoting, 5f)) return "the next emote never ended: input stays off";
         Vector3 at = pc.transform.position;
-        f.Input.Press(Key.W);
+        f.input.Press(Key.W);
         f.StepFrames(10);
-        f.Input.Release(Key.W);
+        f.input.Release(Key.W);
         return pc.transform.position.z > at.z + 0.1f ? null : "cannot walk after the next emote";
     }
 
@@ -55,11 +55,11 @@ public class EmoteHitTimingTests
         PlayerFixture.Floor();
         PlayerController pc = f.AddPlayer(Vector3.zero);
         f.Settle();
-        f.Input.Tap(Key.G);
+        f.input.Tap(Key.G);
         Assert.True(f.StepUntil(() => !pc.isEmoting, 5f));
         // Pressed while the figure still stands in the emote's last frame, before its blend back to standing.
         f.StepFrames(framesAfterEnd);
-        f.Input.Tap(Key.G);
+        f.input.Tap(Key.G);
         Assert.True(pc.isEmoting);
         Assert.True(f.StepUntil(() => !pc.isEmoting, 5f), "the second emote never ended: input stays off");
     }

@@ -9,7 +9,7 @@ public class EntityAndInteractibleTests : IDisposable
     // No layer names yet: one of the tests registers them.
     private readonly GameTestWorld _game = new(GameContentKind.None);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public void Dispose() => _game.Dispose();
 

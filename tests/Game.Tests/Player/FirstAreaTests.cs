@@ -15,8 +15,8 @@ public class FirstAreaTests : IDisposable
 
     public FirstAreaTests()
     {
-        _world = _game.World;
-        _input = _game.Input;
+        _world = _game.world;
+        _input = _game.input;
     }
 
     public void Dispose() => _game.Dispose();

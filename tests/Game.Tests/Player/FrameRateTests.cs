@@ -22,8 +22,8 @@ public class FrameRateTests : IDisposable
     {
         PlayerFixture.Floor();
         PlayerController pc = _f.AddPlayer(Vector3.zero);
-        _f.Input.deltaTime = 1f / fps;
-        _f.Input.StepSeconds(0.5f);
+        _f.input.deltaTime = 1f / fps;
+        _f.input.StepSeconds(0.5f);
         Assert.True(pc.grounded);
         return pc;
     }
@@ -37,7 +37,7 @@ public class FrameRateTests : IDisposable
     {
         PlayerController pc = StandOnFloor(fps);
         float ground = pc.transform.position.y, apex = ground;
-        _f.Input.Press(Key.Space).Step().Release(Key.Space);
+        _f.input.Press(Key.Space).Step().Release(Key.Space);
         for (int i = 0; i < fps; i++)
         {
             apex = MathF.Max(apex, pc.transform.position.y);
@@ -56,10 +56,10 @@ public class FrameRateTests : IDisposable
     public void ARollCoversTheSameGround(int fps)
     {
         PlayerController pc = StandOnFloor(fps);
-        _f.Input.Press(Key.W).StepSeconds(0.5f);
+        _f.input.Press(Key.W).StepSeconds(0.5f);
         Vector3 from = pc.transform.position;
-        _f.Input.Press(Key.R).Step().Release(Key.R);
-        _f.Input.StepSeconds(1f - 1f / fps);
+        _f.input.Press(Key.R).Step().Release(Key.R);
+        _f.input.StepSeconds(1f - 1f / fps);
         Assert.False(pc.rolling);
         float moved = Vector3.Distance(from, pc.transform.position);
         // One second: half of it rolling at twice the walking speed, the rest walking.
@@ -79,7 +79,7 @@ public class FrameRateTests : IDisposable
         PlayerFixture.Floor();
         Enemy target = PlayerFixture.AddEnemy("Post", new Vector3(0, 0, 10));
         target.GetComponent<CapsuleCollider>()!.radius = 0.15f;
-        _f.Input.deltaTime = 1f / fps;
+        _f.input.deltaTime = 1f / fps;
         _f.StepFrames(2);
         GameObject template = Assets.Load<GameObject>("templates/enemies/PlayerArrow")!;
         GameObject arrow = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.identity);
@@ -102,19 +102,19 @@ public class FrameRateTests : IDisposable
     public void TheMouseTurnsByThePixelAndTheStickBySecond(int fps)
     {
         StandOnFloor(fps);
-        float yaw = _f.Camera.yaw;
-        _f.Input.MoveMouse(new Vector2(200f, 0f)).Step();
-        _f.Input.StepSeconds(0.25f);
-        float perPixel = (_f.Camera.yaw - yaw) / 200f;
+        float yaw = _f.camera.yaw;
+        _f.input.MoveMouse(new Vector2(200f, 0f)).Step();
+        _f.input.StepSeconds(0.25f);
+        float perPixel = (_f.camera.yaw - yaw) / 200f;
         _out.WriteLine($"{fps} fps: {perPixel:F4} degrees a pixel");
         Assert.Equal(0.1f, perPixel, 0.001f);
 
-        yaw = _f.Camera.yaw;
+        yaw = _f.camera.yaw;
         float held = Time.time;
-        _f.Input.SetRightStick(new Vector2(1f, 0f)).StepSeconds(0.5f);
+        _f.input.SetRightStick(new Vector2(1f, 0f)).StepSeconds(0.5f);
         held = Time.time - held;
-        _f.Input.SetRightStick(Vector2.zero).Step();
-        float perSecond = (_f.Camera.yaw - yaw) / held;
+        _f.input.SetRightStick(Vector2.zero).Step();
+        float perSecond = (_f.camera.yaw - yaw) / held;
         // Full tilt: camera speed 5 × 10 × 10 degrees of sensibility, every second.
         Assert.Equal(500f, perSecond, 5f);
     }

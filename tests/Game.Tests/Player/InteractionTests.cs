@@ -83,15 +83,15 @@ public class InteractionTests : IDisposable
         Assert.Null(pc.currentInteractible);
         Assert.Equal("", _text.text);
         Assert.False(_background.enabled);
-        _f.Input.Press(Key.E);
+        _f.input.Press(Key.E);
         _f.StepFrames();
-        _f.Input.Release(Key.E);
+        _f.input.Release(Key.E);
         _f.StepFrames();
         Assert.Equal(0, used);
 
         pc.transform.position = new Vector3(1.5f, 0, 0);
         _f.StepFrames();
-        _f.Input.Press(Key.E);
+        _f.input.Press(Key.E);
         _f.StepFrames();
         Assert.Equal(1, used);
     }
@@ -161,26 +161,26 @@ public class InteractionTests : IDisposable
     public void AnEmoteSwitchesGameplayInputOffUntilItEnds()
     {
         PlayerController pc = Setup();
-        int attackLayer = _f.Animator.GetLayerIndex("AttackLayer");
-        _f.Input.Press(Key.G);
+        int attackLayer = _f.animator.GetLayerIndex("AttackLayer");
+        _f.input.Press(Key.G);
         _f.StepFrames();
-        _f.Input.Release(Key.G);
+        _f.input.Release(Key.G);
         Assert.True(pc.isEmoting);
-        Assert.Equal(0f, _f.Animator.GetLayerWeight(attackLayer));
+        Assert.Equal(0f, _f.animator.GetLayerWeight(attackLayer));
 
         // Movement is ignored while emoting.
         Vector3 at = pc.transform.position;
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(10);
-        Assert.Equal(Vector2.zero, _f.PlayerInput.moveInput);
+        Assert.Equal(Vector2.zero, _f.playerInput.moveInput);
         Assert.Equal(at.x, pc.transform.position.x, 4);
         Assert.Equal(at.z, pc.transform.position.z, 4);
 
         // The emote clip's last frame hands control back; the held key then moves the player.
         Assert.True(_f.StepUntil(() => !pc.isEmoting, 10f));
-        Assert.Equal(1f, _f.Animator.GetLayerWeight(attackLayer));
+        Assert.Equal(1f, _f.animator.GetLayerWeight(attackLayer));
         _f.StepFrames(5);
-        Assert.True(pc.transform.position.z > at.z + 0.1f, $"at {pc.transform.position} input {_f.PlayerInput.moveInput} rot {pc.transform.forward}");
+        Assert.True(pc.transform.position.z > at.z + 0.1f, $"at {pc.transform.position} input {_f.playerInput.moveInput} rot {pc.transform.forward}");
     }
 
     [Fact]
@@ -188,10 +188,10 @@ public class InteractionTests : IDisposable
     {
         PlayerController pc = Setup();
         pc.PlayEmote();
-        _f.Stats.TakeDamage(5f, true);
+        _f.stats.TakeDamage(5f, true);
         Assert.False(pc.isEmoting);
-        _f.Stats.TakeDamage(1000f, false);
-        Assert.True(_f.Stats.IsDead());
+        _f.stats.TakeDamage(1000f, false);
+        Assert.True(_f.stats.IsDead());
         pc.PlayEmote();
         Assert.False(pc.isEmoting);
     }
@@ -200,33 +200,33 @@ public class InteractionTests : IDisposable
     public void EscapeOpensThePauseMenuSeatedAndEscapeAgainStandsUp()
     {
         PlayerController pc = Setup();
-        _f.Input.Press(Key.Escape);
+        _f.input.Press(Key.Escape);
         _f.StepFrames();
-        _f.Input.Release(Key.Escape);
+        _f.input.Release(Key.Escape);
         _f.StepFrames();
         Assert.True(pc.IsSit());
         Assert.True(_menuPanel.activeSelf);
         Assert.True(Cursor.visible);
-        Assert.False(_f.Camera.enabled);
-        Assert.False(_f.Combat.enabled);
+        Assert.False(_f.camera.enabled);
+        Assert.False(_f.combat.enabled);
 
         // Seated: gameplay input is off, so the player neither moves nor turns.
         Vector3 at = pc.transform.position;
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(10);
-        _f.Input.Release(Key.W);
+        _f.input.Release(Key.W);
         Assert.Equal(at, pc.transform.position);
 
-        _f.Input.Press(Key.Escape);
+        _f.input.Press(Key.Escape);
         _f.StepFrames();
-        _f.Input.Release(Key.Escape);
+        _f.input.Release(Key.Escape);
         _f.StepFrames();
         Assert.False(pc.IsSit());
         Assert.False(_menuPanel.activeSelf);
         Assert.False(Cursor.visible);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        Assert.True(_f.Camera.enabled);
-        Assert.True(_f.Combat.enabled);
+        Assert.True(_f.camera.enabled);
+        Assert.True(_f.combat.enabled);
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public class InteractionTests : IDisposable
         pc.OnRespawn();
         Assert.Equal(-1f, pc.yvelocity);
         _f.StepFrames(20);
-        Assert.True(_f.Animator.GetCurrentAnimatorStateInfo(0).IsName("Emote") && !_f.Animator.IsInTransition(0),
+        Assert.True(_f.animator.GetCurrentAnimatorStateInfo(0).IsName("Emote") && !_f.animator.IsInTransition(0),
             "a stale cancel was taken after the respawn");
     }
 
@@ -272,7 +272,7 @@ public class InteractionTests : IDisposable
         PlayerController pc = Setup();
         pc.DisableCommand();
         Vector3 at = pc.transform.position;
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(10);
         Assert.Equal(at, pc.transform.position);
         pc.EnableCommand();

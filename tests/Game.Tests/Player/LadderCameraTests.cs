@@ -31,15 +31,15 @@ public sealed class LadderCameraTests : IDisposable
     public void Side_on_at_the_foot_the_camera_swings_behind_the_climber_unless_turned(int fps, Key key, float heading, bool turn, float expected)
     {
         float dt = 1f / fps;
-        _game.Input.deltaTime = dt;
-        World world = _game.World;
+        _game.input.deltaTime = dt;
+        World world = _game.world;
         world.Scenes.LoadNow(1);
-        _game.Input.StepSeconds(0.5f);
+        _game.input.StepSeconds(0.5f);
         PlayerController pc = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
         CameraController cam = Camera.main!.GetComponent<CameraController>()!;
 
         var foot = new Vector3(-3.4f, 0, 15.2f);
-        _game.Input.Press(Key.W);
+        _game.input.Press(Key.W);
         Assert.True(_game.StepUntil(() =>
         {
             Vector3 to = foot - pc.transform.position;
@@ -47,17 +47,17 @@ public sealed class LadderCameraTests : IDisposable
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < 0.4f;
         }, 60f), $"never reached the ladder's foot, at {pc.transform.position}");
-        _game.Input.Release(Key.W);
+        _game.input.Release(Key.W);
         // W starts up square onto the ladder; the camera has been left side-on for the climb (A climbs side-on from the start).
         cam.yaw = key == Key.W ? 12f : heading;
-        _game.Input.Press(key);
+        _game.input.Press(key);
         Assert.True(_game.StepUntil(() => pc.onLadder && pc.transform.position.y > 0.5f, 5f), $"did not start up, at {pc.transform.position}");
         cam.yaw = heading;
         if (turn)
         {
             // A flick of the mouse on the way up: ten units right.
-            _game.Input.MoveMouse(new Vector2(10f, 0f));
-            _game.Input.Step();
+            _game.input.MoveMouse(new Vector2(10f, 0f));
+            _game.input.Step();
             Assert.True(cam.yaw > heading, "the mouse did not turn the camera");
             expected = cam.yaw;
         }
@@ -66,7 +66,7 @@ public sealed class LadderCameraTests : IDisposable
         Assert.True(MathF.Abs(near) < 3f, $"the camera heads {cam.yaw:0.0}°, wanted {expected:0.0}°");
 
         Assert.True(_game.StepUntil(() => pc.transform.position.y > 8.9f && !pc.onLadder && pc.grounded, 10f), $"never got over the top, at {pc.transform.position}");
-        _game.Input.Release(key);
+        _game.input.Release(key);
         // Over the lip, where the feet touch ground still inside the ladder, the camera stays where it was.
         Assert.True(MathF.Abs(Mathf.DeltaAngle(expected, cam.yaw)) < 3f, $"over the top the camera heads {cam.yaw:0.0}°, wanted {expected:0.0}°");
     }

@@ -12,8 +12,8 @@ public class LadderClimbTests : IDisposable
     private readonly GameTestWorld _game = new();
     private readonly ITestOutputHelper _out;
 
-    private World _world => _game.World;
-    private VirtualInput _input => _game.Input;
+    private World _world => _game.world;
+    private VirtualInput _input => _game.input;
 
     public LadderClimbTests(ITestOutputHelper output) => _out = output;
 

@@ -20,7 +20,7 @@ public sealed class LockMarkerCoverTests
         PlayerController pc = w.Player;
         Transform dummy = GameObject.Find("Training Dummy")!.transform;
         Assert.True(w.WalkTo(dummy.position + new Vector3(0f, 0f, -5f), 0.4f), $"stuck at {pc.transform.position}");
-        w.Input.Press(MouseButton.Middle).Step(2).Release(MouseButton.Middle).Step(2);
+        w.input.Press(MouseButton.Middle).Step(2).Release(MouseButton.Middle).Step(2);
         Assert.Same(dummy, pc.lockTarget);
         LockMarkerCover marker = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.lockRect!.GetComponent<LockMarkerCover>()!;
         Assert.True(marker.gameObject.activeInHierarchy);
@@ -34,14 +34,14 @@ public sealed class LockMarkerCoverTests
         rock.transform.position = Vector3.Lerp(eye, aim, 0.85f);
         rock.transform.rotation = Quaternion.LookRotation(aim - eye, Vector3.up);
         rock.AddComponent<BoxCollider>().size = new Vector3(1.2f, 1.2f, 0.2f);
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.Same(dummy, pc.lockTarget);
         Assert.True(marker.covered, "the ring does not show the target is behind cover");
         Assert.True(marker.outline!.activeSelf);
         Assert.Equal(marker.coveredColor, marker.ring!.color);
 
         EngineObject.Destroy(rock);
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.False(marker.covered);
         Assert.False(marker.outline!.activeSelf);
         Assert.Equal(marker.plainColor, marker.ring!.color);

@@ -50,9 +50,9 @@ public class LockOnTests : IDisposable
         Assert.Equal(near.transform.position, at);
 
         // The player turns to face the target, overriding the walking direction.
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(3);
-        _f.Input.Release(Key.W);
+        _f.input.Release(Key.W);
         Vector3 facing = pc.transform.forward;
         Assert.True(facing.x > 0.99f, $"faces {facing}");
         _ = hidden; _ = far;
@@ -85,12 +85,12 @@ public class LockOnTests : IDisposable
         Assert.True(_marker.gameObject.activeSelf);
 
         // Half a turn with the mouse: the target is now behind the camera, where it would project mirrored.
-        _f.Input.MoveMouse(new Vector2(1800f, 0f)).Step();
+        _f.input.MoveMouse(new Vector2(1800f, 0f)).Step();
         _f.StepFrames(2);
         Assert.Same(e.transform, pc.lockTarget);
         Assert.False(_marker.gameObject.activeSelf, "the marker shows a target that is behind the camera");
 
-        _f.Input.MoveMouse(new Vector2(-1800f, 0f)).Step();
+        _f.input.MoveMouse(new Vector2(-1800f, 0f)).Step();
         _f.StepFrames(2);
         Assert.True(_marker.gameObject.activeSelf);
         Assert.True(_marker.screenPosition.x > 0f && _marker.screenPosition.y > 0f);
@@ -185,9 +185,9 @@ public class LockOnTests : IDisposable
         Enemy first = PlayerFixture.AddEnemy("first", new Vector3(5, 0, 0));
         PlayerFixture.AddEnemy("second", new Vector3(-5, 0, 0));
         _f.StepFrames();
-        _f.Input.Press(MouseButton.Middle);
+        _f.input.Press(MouseButton.Middle);
         _f.StepFrames();
-        _f.Input.Release(MouseButton.Middle);
+        _f.input.Release(MouseButton.Middle);
         _f.StepFrames();
         Assert.Same(first.transform, pc.lockTarget);
     }

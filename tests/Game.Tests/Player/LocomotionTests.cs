@@ -30,15 +30,15 @@ public class LocomotionTests : IDisposable
         _f.Settle();
         Assert.True(pc.grounded);
 
-        _f.Input.Press(Key.W);
-        Assert.True(_f.StepUntil(() => !_f.Mover.isGrounded, 2f));
-        _f.Input.Release(Key.W);
+        _f.input.Press(Key.W);
+        Assert.True(_f.StepUntil(() => !_f.mover.isGrounded, 2f));
+        _f.input.Release(Key.W);
         _f.StepFrames(framesAfterLeaving);
         float before = pc.transform.position.y;
 
-        _f.Input.Press(Key.Space);
+        _f.input.Press(Key.Space);
         _f.StepFrames();
-        _f.Input.Release(Key.Space);
+        _f.input.Release(Key.Space);
         _f.StepFrames(3);
 
         if (jumps) Assert.True(pc.transform.position.y > before + 0.2f, $"rose only to {pc.transform.position.y} from {before}");
@@ -54,15 +54,15 @@ public class LocomotionTests : IDisposable
     public void LandingFastCostsHealth(float landingSpeed, bool rollingWhenLanding, float fractionLost)
     {
         PlayerController pc = StandOnFloor();
-        _f.Stats.health = _f.Stats.GetHealthMax();
-        float max = _f.Stats.GetHealthMax();
+        _f.stats.health = _f.stats.GetHealthMax();
+        float max = _f.stats.GetHealthMax();
         // The mover touched ground in its last move; this frame the player counts as landing from a fall.
         pc.grounded = false;
         pc.yvelocity = landingSpeed;
         pc.rolling = rollingWhenLanding;
         _f.StepFrames();
 
-        Assert.Equal(max * (1f - fractionLost), _f.Stats.health, 3);
+        Assert.Equal(max * (1f - fractionLost), _f.stats.health, 3);
         Assert.True(pc.grounded);
         Assert.Equal(-1f, pc.yvelocity);
     }
@@ -76,21 +76,21 @@ public class LocomotionTests : IDisposable
         PlayerFixture.Block("Cliff", new Vector3(0, 4.65f, -12), new Vector3(4, 9.3f, 4));
         PlayerController pc = _f.AddPlayer(new Vector3(0, 0.3f, -6));
         _f.Settle();
-        float max = _f.Stats.GetHealthMax();
-        _f.Stats.health = max;
-        _f.Input.Press(Key.W);
+        float max = _f.stats.GetHealthMax();
+        _f.stats.health = max;
+        _f.input.Press(Key.W);
         _f.StepUntil(() => pc.transform.position.z > -2f, 20f);
-        _f.Input.Release(Key.W);
+        _f.input.Release(Key.W);
         _f.StepFrames(30);
-        Assert.Equal(max, _f.Stats.health);
+        Assert.Equal(max, _f.stats.health);
 
         pc.transform.position = new Vector3(0, 9.3f, -12);
         _f.StepFrames(5);
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepUntil(() => pc.transform.position.y < 1f, 20f);
-        _f.Input.Release(Key.W);
+        _f.input.Release(Key.W);
         _f.StepFrames(10);
-        Assert.InRange(_f.Stats.health, 0.01f, max * 0.95f);
+        Assert.InRange(_f.stats.health, 0.01f, max * 0.95f);
     }
 
     [Theory]
@@ -102,20 +102,20 @@ public class LocomotionTests : IDisposable
     public void SpeedParameterSettlesOnZeroOneOrTwo(bool holdRun, float stamina, bool expectRunning, float stick, float expectedSpeed)
     {
         PlayerController pc = StandOnFloor();
-        _f.Stats.stamina = stamina;
-        if (holdRun) _f.Input.Press(Key.LeftShift);
-        _f.Input.SetLeftStick(new Vector2(0f, stick));
+        _f.stats.stamina = stamina;
+        if (holdRun) _f.input.Press(Key.LeftShift);
+        _f.input.SetLeftStick(new Vector2(0f, stick));
         for (int i = 0; i < 30; i++)
         {
-            _f.Stats.stamina = stamina;
+            _f.stats.stamina = stamina;
             _f.StepFrames();
         }
         Vector3 from = pc.transform.position;
-        _f.Stats.stamina = stamina;
+        _f.stats.stamina = stamina;
         _f.StepFrames(6);
 
         Assert.Equal(expectRunning, pc.running);
-        Assert.Equal(expectedSpeed, _f.Animator.GetFloat("Speed"));
+        Assert.Equal(expectedSpeed, _f.animator.GetFloat("Speed"));
         float moved = new Vector3(pc.transform.position.x - from.x, 0, pc.transform.position.z - from.z).magnitude / (6 * PlayerFixture.Dt);
         float expectedUnits = stick * pc.speed * (expectRunning ? 1.5f : 1f);
         Assert.Equal(expectedUnits, moved, 1);
@@ -128,35 +128,35 @@ public class LocomotionTests : IDisposable
     public void RollIsRefused(string why)
     {
         PlayerController pc = StandOnFloor();
-        if (why != "no input") _f.Input.Press(Key.W);
+        if (why != "no input") _f.input.Press(Key.W);
         _f.StepFrames(2);
-        if (why == "no stamina") _f.Stats.stamina = 0f;
+        if (why == "no stamina") _f.stats.stamina = 0f;
         if (why == "in the air")
         {
-            _f.Input.Press(Key.Space);
+            _f.input.Press(Key.Space);
             _f.StepFrames();
-            _f.Input.Release(Key.Space);
+            _f.input.Release(Key.Space);
             _f.StepFrames(20);
             Assert.False(pc.grounded);
         }
-        float stamina = _f.Stats.stamina;
+        float stamina = _f.stats.stamina;
         pc.Roll();
         Assert.False(pc.rolling);
-        Assert.Equal(stamina, _f.Stats.stamina);
+        Assert.Equal(stamina, _f.stats.stamina);
     }
 
     [Fact]
     public void RollPaysStaminaAndLastsHalfASecond()
     {
         PlayerController pc = StandOnFloor();
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(2);
-        float stamina = _f.Stats.stamina;
-        _f.Input.Press(Key.R);
+        float stamina = _f.stats.stamina;
+        _f.input.Press(Key.R);
         _f.StepFrames();
-        _f.Input.Release(Key.R);
+        _f.input.Release(Key.R);
         Assert.True(pc.rolling);
-        Assert.Equal(stamina - _f.Stats.staminaConsoPerRoll, _f.Stats.stamina, 3);
+        Assert.Equal(stamina - _f.stats.staminaConsoPerRoll, _f.stats.stamina, 3);
         float started = Time.time;
         _f.StepUntil(() => !pc.rolling, 20f);
         Assert.InRange(Time.time - started, 0.5f, 0.5f + 2 * PlayerFixture.Dt);
@@ -169,13 +169,13 @@ public class LocomotionTests : IDisposable
         PlayerController pc = StandOnFloor();
         Assert.InRange(Yaw(pc), -0.5f, 0.5f);
 
-        _f.Input.Press(Key.D);
+        _f.input.Press(Key.D);
         Assert.True(_f.StepUntil(() => MathF.Abs(Yaw(pc)) > 0.5f, 5 / 60f));
         float first = Yaw(pc);
         _f.StepFrames();
         float second = Yaw(pc);
         _f.StepFrames(30);
-        _f.Input.Release(Key.D);
+        _f.input.Release(Key.D);
 
         Assert.InRange(first, 44f, 46f);       // half of the 90° turn to the right
         Assert.InRange(second, 66.5f, 68.5f);  // half of what was left
@@ -193,35 +193,35 @@ public class LocomotionTests : IDisposable
     public void ARollPausesStaminaRegenerationForTheRegenDelay()
     {
         StandOnFloor();
-        _f.Stats.staminaRegenPerSec = 10f;
-        _f.Stats.staminaRegenDelay = 1f;
-        _f.Stats.stamina = 100f;
-        _f.Input.Press(Key.W);
+        _f.stats.staminaRegenPerSec = 10f;
+        _f.stats.staminaRegenDelay = 1f;
+        _f.stats.stamina = 100f;
+        _f.input.Press(Key.W);
         _f.StepFrames(2);
-        _f.Input.Press(Key.R);
+        _f.input.Press(Key.R);
         _f.StepFrames();
-        _f.Input.Release(Key.R);
+        _f.input.Release(Key.R);
         float rolledAt = Time.time;
-        Assert.Equal(80f, _f.Stats.stamina, 3);
+        Assert.Equal(80f, _f.stats.stamina, 3);
 
         _f.StepUntil(() => Time.time >= rolledAt + 0.9f, 20f);
-        Assert.Equal(80f, _f.Stats.stamina, 3);
+        Assert.Equal(80f, _f.stats.stamina, 3);
 
         _f.StepUntil(() => Time.time >= rolledAt + 1.5f, 20f);
-        Assert.InRange(_f.Stats.stamina, 84f, 86f);
+        Assert.InRange(_f.stats.stamina, 84f, 86f);
     }
 
     [Fact]
     public void ARollDuringARollStartsAgainAndPaysAgain()
     {
         PlayerController pc = StandOnFloor();
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(2);
         pc.Roll();
         float firstEnd = pc.RollingTiming;
         _f.StepFrames(15);
         pc.Roll();
-        Assert.Equal(100f - 2 * _f.Stats.staminaConsoPerRoll, _f.Stats.stamina, 3);
+        Assert.Equal(100f - 2 * _f.stats.staminaConsoPerRoll, _f.stats.stamina, 3);
         Assert.Equal(firstEnd + 15 * PlayerFixture.Dt, pc.RollingTiming, 3);
     }
 
@@ -229,14 +229,14 @@ public class LocomotionTests : IDisposable
     public void AJumpReachesItsHeightCostsNoStaminaAndWorksMidRoll()
     {
         PlayerController pc = StandOnFloor();
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(2);
         pc.Roll();
-        float stamina = _f.Stats.stamina;
+        float stamina = _f.stats.stamina;
         float ground = pc.transform.position.y;
-        _f.Input.Press(Key.Space);
+        _f.input.Press(Key.Space);
         _f.StepFrames();
-        _f.Input.Release(Key.Space);
+        _f.input.Release(Key.Space);
         float apex = ground;
         for (int i = 0; i < 60; i++)
         {
@@ -245,19 +245,19 @@ public class LocomotionTests : IDisposable
         }
         // About the jump height: the take-off frame rises at full speed before gravity acts.
         Assert.InRange(apex - ground, pc.jumpHeight * 0.95f, pc.jumpHeight * 1.15f);
-        Assert.Equal(stamina, _f.Stats.stamina);
+        Assert.Equal(stamina, _f.stats.stamina);
         Assert.True(pc.grounded);
-        Assert.Equal(100f, _f.Stats.health);
+        Assert.Equal(100f, _f.stats.health);
     }
 
     [Fact]
     public void TurningTheCameraBendsTheRoll()
     {
         PlayerController pc = StandOnFloor();
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         _f.StepFrames(2);
         pc.Roll();
-        _f.Input.Release(Key.W);
+        _f.input.Release(Key.W);
         _f.StepFrames(6);
         Vector3 a = pc.transform.position;
         _f.StepFrames(6);
@@ -265,7 +265,7 @@ public class LocomotionTests : IDisposable
         Assert.True(straight.z > 0.5f && MathF.Abs(straight.x) < 0.05f, $"rolled along {straight}");
 
         // The camera swings a quarter turn to the right: the stored input now points along +X.
-        _f.Camera.yaw += 90f;
+        _f.camera.yaw += 90f;
         _f.StepFrames(2);
         Vector3 b = pc.transform.position;
         _f.StepFrames(6);
@@ -296,7 +296,7 @@ public class LocomotionTests : IDisposable
     public void PushingTowardTheLadderClimbsAndLettingGoSlides()
     {
         (PlayerController pc, Transform ladder) = LadderScene();
-        _f.Input.Press(Key.W);
+        _f.input.Press(Key.W);
         Assert.True(_f.StepUntil(() => pc.onLadder, 2f));
         Assert.Same(ladder, pc.ladder);
         _f.StepFrames(3);
@@ -306,22 +306,22 @@ public class LocomotionTests : IDisposable
         Assert.Equal(pc.climbingSpeed * 0.5f, climbed, 1);
         Assert.True(pc.grounded, "a climb started from the ground keeps the ground flag");
 
-        _f.Input.Release(Key.W);
+        _f.input.Release(Key.W);
         _f.StepFrames(2);
         float y1 = pc.transform.position.y;
         _f.StepFrames(15);
         Assert.Equal(-pc.climbingSpeed, pc.yvelocity);
         Assert.Equal(-pc.climbingSpeed * 0.25f, pc.transform.position.y - y1, 1);
         _f.StepFrames(10);
-        Assert.Equal(1f, _f.Animator.GetFloat("Speed"));
+        Assert.Equal(1f, _f.animator.GetFloat("Speed"));
 
         // Backing away from the face does not climb.
-        _f.StepUntil(() => _f.Mover.isGrounded, 20f);
+        _f.StepUntil(() => _f.mover.isGrounded, 20f);
         _f.StepFrames(3);
-        _f.Input.Press(Key.S);
+        _f.input.Press(Key.S);
         _f.StepFrames(3);
         Assert.True(pc.yvelocity <= 0f);
-        _f.Input.Release(Key.S);
+        _f.input.Release(Key.S);
     }
 
     [Fact]

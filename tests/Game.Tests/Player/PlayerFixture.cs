@@ -18,20 +18,20 @@ internal sealed class PlayerFixture : HarnessLayer<GameTestWorld>
     public const float Dt = GameTestWorld.DefaultDt;
     public const string ControllerPath = "animation/player/Player.controller";
 
-    public readonly VirtualInput Input;
-    public PlayerController Controller = null!;
-    public PlayerInput PlayerInput = null!;
-    public PlayerStats Stats = null!;
-    public CharacterController Mover = null!;
-    public Animator Animator = null!;
-    public CameraController Camera = null!;
-    public Footsteps Footsteps = null!;
-    public PlayerCombat Combat = null!;
+    public readonly VirtualInput input;
+    public PlayerController controller = null!;
+    public PlayerInput playerInput = null!;
+    public PlayerStats stats = null!;
+    public CharacterController mover = null!;
+    public Animator animator = null!;
+    public CameraController camera = null!;
+    public Footsteps footsteps = null!;
+    public PlayerCombat combat = null!;
 
     public PlayerFixture(GameContentKind content = GameContentKind.Layers)
         : base(new GameTestWorld(content))
     {
-        Input = Harness.Input;
+        input = Harness.input;
     }
 
     public static int Mask(params int[] layers) => layers.Aggregate(0, (m, l) => m | (1 << l));
@@ -56,50 +56,50 @@ internal sealed class PlayerFixture : HarnessLayer<GameTestWorld>
         // Built inactive so that every component exists before the first creation call, as from a template.
         go.SetActive(false);
         go.transform.position = at;
-        Mover = go.AddComponent<CharacterController>();
-        Mover.center = new Vector3(0, 0.9f, 0);
-        Mover.radius = 0.35f;
-        Mover.height = 1.8f;
+        mover = go.AddComponent<CharacterController>();
+        mover.center = new Vector3(0, 0.9f, 0);
+        mover.radius = 0.35f;
+        mover.height = 1.8f;
         go.AddComponent<AudioSource>().playOnAwake = false;
-        PlayerInput = go.AddComponent<PlayerInput>();
-        Stats = go.AddComponent<PlayerStats>();
-        Stats.stamina = 100f;
-        Stats.staminaConsoPerRoll = 20f;
+        playerInput = go.AddComponent<PlayerInput>();
+        stats = go.AddComponent<PlayerStats>();
+        stats.stamina = 100f;
+        stats.staminaConsoPerRoll = 20f;
         // No regeneration or running cost: tests set the stamina they need.
-        Stats.staminaRegenPerSec = 0f;
-        Stats.staminaRunPerSec = 0f;
+        stats.staminaRegenPerSec = 0f;
+        stats.staminaRunPerSec = 0f;
         // Ten points of vitality: a maximum health of 100.
-        Stats.vitality = 10;
-        Controller = go.AddComponent<PlayerController>();
-        Controller.speed = 4f;
-        Controller.playerMass = 6f;
-        Controller.jumpHeight = 1.4f;
-        Controller.waterMask = Mask(GameLayers.Water);
-        Controller.rockMask = Mask(GameLayers.Ground);
-        Controller.entityLayer = Mask(GameLayers.Interactable);
-        Controller.lockTargetMask = Mask(GameLayers.Ground, GameLayers.Obstacle);
-        Combat = go.AddComponent<PlayerCombat>();
+        stats.vitality = 10;
+        controller = go.AddComponent<PlayerController>();
+        controller.speed = 4f;
+        controller.playerMass = 6f;
+        controller.jumpHeight = 1.4f;
+        controller.waterMask = Mask(GameLayers.Water);
+        controller.rockMask = Mask(GameLayers.Ground);
+        controller.entityLayer = Mask(GameLayers.Interactable);
+        controller.lockTargetMask = Mask(GameLayers.Ground, GameLayers.Obstacle);
+        combat = go.AddComponent<PlayerCombat>();
 
         var model = new GameObject("Model");
         model.transform.SetParent(go.transform, false);
-        Animator = model.AddComponent<Animator>();
-        Animator.controller = AnimationFiles.LoadController(Application.contentPath, ControllerPath);
+        animator = model.AddComponent<Animator>();
+        animator.controller = AnimationFiles.LoadController(Application.contentPath, ControllerPath);
         BuildSkeleton(model.transform);
-        model.AddComponent<AnimationEventHandler>().pcontroller = Controller;
-        Footsteps = model.AddComponent<Footsteps>();
-        Footsteps._controller = Controller;
-        Footsteps._footstepSource = go.GetComponent<AudioSource>();
+        model.AddComponent<AnimationEventHandler>().pcontroller = controller;
+        footsteps = model.AddComponent<Footsteps>();
+        footsteps._controller = controller;
+        footsteps._footstepSource = go.GetComponent<AudioSource>();
         go.SetActive(true);
 
         if (withCamera)
         {
             var camGo = new GameObject("Main Camera") { tag = Engine.Camera.MainCameraTag };
             camGo.AddComponent<Engine.Camera>();
-            Camera = camGo.AddComponent<CameraController>();
-            Camera.target = go.transform;
-            Camera.collisionMask = Mask(GameLayers.Ground, GameLayers.Obstacle);
+            camera = camGo.AddComponent<CameraController>();
+            camera.target = go.transform;
+            camera.collisionMask = Mask(GameLayers.Ground, GameLayers.Obstacle);
         }
-        return Controller;
+        return controller;
     }
 
     /// <summary>The parts the model's clips animate.</summary>
@@ -137,5 +137,5 @@ internal sealed class PlayerFixture : HarnessLayer<GameTestWorld>
     /// <summary>Lets the player settle onto the ground.</summary>
     public void Settle() => StepFrames(10);
 
-    public Vector3 Position => Controller.transform.position;
+    public Vector3 Position => controller.transform.position;
 }

@@ -91,15 +91,15 @@ public class RegistryAndBodyTests : IDisposable
     public void AStepPlaysFromTheGroundsListAndAnEmptyListIsSilent()
     {
         PlayerController pc = Player();
-        AudioSource source = _f.Footsteps._footstepSource!;
-        _f.Footsteps._footstepsWater.Add(AudioClip.Create("water", new float[4410], 1, 44100));
+        AudioSource source = _f.footsteps._footstepSource!;
+        _f.footsteps._footstepsWater.Add(AudioClip.Create("water", new float[4410], 1, 44100));
         pc.inWater = true;
         pc.grounded = true;
         pc.onLadder = true;   // no rung clips: nothing plays
-        _f.Footsteps.OnStep();
+        _f.footsteps.OnStep();
         Assert.False(source.isPlaying);
         pc.onLadder = false;
-        _f.Footsteps.OnStep();
+        _f.footsteps.OnStep();
         Assert.True(source.isPlaying);
     }
 
@@ -107,7 +107,7 @@ public class RegistryAndBodyTests : IDisposable
     public void TheAttackClipRaisesItsHitAtTheSwing()
     {
         Player();
-        _f.Animator.SetTrigger("Attack");
+        _f.animator.SetTrigger("Attack");
         _f.Step(0.2f);
         Assert.False(_f.World.Log.Contains("Anim!"));
         _f.Step(0.2f);

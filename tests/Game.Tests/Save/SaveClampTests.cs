@@ -106,12 +106,12 @@ public sealed class SaveClampTests : IDisposable
 
         using (PlayerWorld game = new PlayerWorld(_dataDir).Build(Vector3.zero))
         {
-            Assert.Equal((100, 0, 1), (game.Stats.level, game.Stats.souls, game.Controller.worldLevel));
-            Assert.Equal(0, game.Stats.endurance);
-            Assert.Equal(10 + 99, game.Stats.vitality); // the player's 10 and a point for each level bought
-            Assert.Single(game.Combat.newWeapons);
-            Assert.Equal(0, game.Combat.items[0].quantity);
-            Assert.Empty(game.Controller.registeredFireID);
+            Assert.Equal((100, 0, 1), (game.stats.level, game.stats.souls, game.controller.worldLevel));
+            Assert.Equal(0, game.stats.endurance);
+            Assert.Equal(10 + 99, game.stats.vitality); // the player's 10 and a point for each level bought
+            Assert.Single(game.combat.newWeapons);
+            Assert.Equal(0, game.combat.items[0].quantity);
+            Assert.Empty(game.controller.registeredFireID);
             LogEntry[] warnings = game.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToArray();
             // level, souls, worldLevel, end, vit, weapons, fireId (cut to 1,000), items, and one line for the unknown bonfires.
             Assert.True(warnings.Length == 9, string.Join('\n', warnings.Select(w => w.Message)));
@@ -143,8 +143,8 @@ public sealed class SaveClampTests : IDisposable
         using (PlayerWorld game = new PlayerWorld(_dataDir).Build(Vector3.zero))
         {
             Assert.Equal(new[] { ("Blaze Flask", 1), ("Fire Bomb", ItemLimits.MaxStack), ("Amber", 3), ("Homeward Bone", ItemLimits.MaxStack) },
-                game.Combat.items.Select(i => (i.data!.itemName, i.quantity)));
-            Assert.Equal(new[] { "Greataxe", "Straight Sword" }, game.Combat.newWeapons.Select(w => w.weaponData!.itemName));
+                game.combat.items.Select(i => (i.data!.itemName, i.quantity)));
+            Assert.Equal(new[] { "Greataxe", "Straight Sword" }, game.combat.newWeapons.Select(w => w.weaponData!.itemName));
             string[] lines = game.World.Log.Entries.Select(e => e.Message).ToArray();
             Assert.Contains("the saved items had 2 quantities past what a stack holds (Blaze Flask 2,147,483,647 → 1, Fire Bomb 5,000 → 999); the most a stack holds is used", lines);
             Assert.Single(lines, l => l.Contains("Sword 0"));

@@ -30,53 +30,53 @@ public sealed class SaveRoundTripTests : IDisposable
     [Fact]
     public void Quitting_and_starting_again_brings_the_progress_back()
     {
-        using (PlayerWorld first = Launch(w => w.Combat.weapons.AddRange(new[] { w.Bow, w.Axe })))
+        using (PlayerWorld first = Launch(w => w.combat.weapons.AddRange(new[] { w.bow, w.axe })))
         {
-            first.Stats.level = 7;
-            first.Stats.souls = 1234;
-            first.Stats.endurance = 3;
-            first.Stats.vitality = 12;
-            first.Stats.strength = 9;
-            first.Stats.dexterity = 8;
-            first.Stats.intelligence = 5;
-            first.Combat.AddItem(new Item(first.FireBomb, 4));
-            first.Combat.AddItem(new Item(first.HomewardBone, 2));
-            first.Controller.RegisterFireId(first.Gate);
-            first.Controller.RegisterFireId(first.Shrine);
-            first.Controller.lastFire = first.Shrine;
-            first.Controller.RegisterBossKilled("Harrow of the Ashen Vale");
-            first.Controller.RegisterPickedUpItem(3);
-            first.Controller.RegisterPickedUpItem(5);
-            first.Controller.registeredLevelItem["Crypt"] = new List<int> { 1 };
-            first.Controller.openedDoors.Add("north gate");
-            first.Controller.worldLevel = 2;
-            first.Stats.EnableEmber();
+            first.stats.level = 7;
+            first.stats.souls = 1234;
+            first.stats.endurance = 3;
+            first.stats.vitality = 12;
+            first.stats.strength = 9;
+            first.stats.dexterity = 8;
+            first.stats.intelligence = 5;
+            first.combat.AddItem(new Item(first.fireBomb, 4));
+            first.combat.AddItem(new Item(first.homewardBone, 2));
+            first.controller.RegisterFireId(first.gate);
+            first.controller.RegisterFireId(first.shrine);
+            first.controller.lastFire = first.shrine;
+            first.controller.RegisterBossKilled("Harrow of the Ashen Vale");
+            first.controller.RegisterPickedUpItem(3);
+            first.controller.RegisterPickedUpItem(5);
+            first.controller.registeredLevelItem["Crypt"] = new List<int> { 1 };
+            first.controller.openedDoors.Add("north gate");
+            first.controller.worldLevel = 2;
+            first.stats.EnableEmber();
             first.StepFrames();
             // Not kept: where the player stands, the health, the selected item.
-            first.Player.transform.position = new Vector3(50f, 9f, 50f);
-            first.Stats.TakeDamage(20f, false);
+            first.player.transform.position = new Vector3(50f, 9f, 50f);
+            first.stats.TakeDamage(20f, false);
         }
         Assert.True(File.Exists(Path.Combine(_dataDir, "saves", "save0.soul")));
 
         using PlayerWorld second = Launch();
-        Assert.Equal(7, second.Stats.level);
-        Assert.Equal(1234, second.Stats.souls);
-        Assert.Equal((3, 12, 9, 8, 5), (second.Stats.endurance, second.Stats.vitality, second.Stats.strength, second.Stats.dexterity, second.Stats.intelligence));
-        Assert.Equal(new[] { "Straight Sword", "Short Bow", "Greataxe" }, second.Combat.newWeapons.Select(w => w.weaponData!.itemName));
-        Assert.All(second.Combat.newWeapons, w => Assert.Equal(0, w.WeaponLevel));
-        Assert.Equal(new[] { "Blaze Flask x1", "Fire Bomb x4", "Homeward Bone x2" }, Names(second.Combat.items));
-        Assert.Equal(new[] { second.Gate, second.Shrine }, second.Controller.registeredFireID);
-        Assert.Same(second.Shrine, second.Controller.lastFire);
-        Assert.Equal(new[] { "Harrow of the Ashen Vale" }, second.Controller.killedBoss);
-        Assert.Equal(new[] { PlayerWorld.FirstScene, "Crypt" }, second.Controller.registeredLevelItem.Keys);
-        Assert.Equal(new[] { 3, 5 }, second.Controller.registeredLevelItem[PlayerWorld.FirstScene]);
-        Assert.Equal(new[] { 1 }, second.Controller.registeredLevelItem["Crypt"]);
-        Assert.Equal(new[] { "north gate" }, second.Controller.openedDoors);
-        Assert.Equal(2, second.Controller.worldLevel);
+        Assert.Equal(7, second.stats.level);
+        Assert.Equal(1234, second.stats.souls);
+        Assert.Equal((3, 12, 9, 8, 5), (second.stats.endurance, second.stats.vitality, second.stats.strength, second.stats.dexterity, second.stats.intelligence));
+        Assert.Equal(new[] { "Straight Sword", "Short Bow", "Greataxe" }, second.combat.newWeapons.Select(w => w.weaponData!.itemName));
+        Assert.All(second.combat.newWeapons, w => Assert.Equal(0, w.WeaponLevel));
+        Assert.Equal(new[] { "Blaze Flask x1", "Fire Bomb x4", "Homeward Bone x2" }, Names(second.combat.items));
+        Assert.Equal(new[] { second.gate, second.shrine }, second.controller.registeredFireID);
+        Assert.Same(second.shrine, second.controller.lastFire);
+        Assert.Equal(new[] { "Harrow of the Ashen Vale" }, second.controller.killedBoss);
+        Assert.Equal(new[] { PlayerWorld.FirstScene, "Crypt" }, second.controller.registeredLevelItem.Keys);
+        Assert.Equal(new[] { 3, 5 }, second.controller.registeredLevelItem[PlayerWorld.FirstScene]);
+        Assert.Equal(new[] { 1 }, second.controller.registeredLevelItem["Crypt"]);
+        Assert.Equal(new[] { "north gate" }, second.controller.openedDoors);
+        Assert.Equal(2, second.controller.worldLevel);
         // Embered, at full health of the enlarged maximum.
-        Assert.True(second.Stats.IsEmbered);
-        Assert.Equal(156f, second.Stats.health);
-        Assert.Equal(Spawn, second.Player.transform.position);
+        Assert.True(second.stats.IsEmbered);
+        Assert.Equal(156f, second.stats.health);
+        Assert.Equal(Spawn, second.player.transform.position);
         // Each weapon name is logged as it comes back, in order.
         string[] lines = second.World.Log.Entries.Select(e => e.Message).ToArray();
         int sword = Array.IndexOf(lines, "Straight Sword"), bow = Array.IndexOf(lines, "Short Bow"), axe = Array.IndexOf(lines, "Greataxe");
@@ -88,20 +88,20 @@ public sealed class SaveRoundTripTests : IDisposable
     {
         using (PlayerWorld first = Launch())
         {
-            first.Player.transform.position = new Vector3(50f, 9f, 50f);
-            GameSave captured = new(first.Controller, first.Stats, first.Combat);
+            first.player.transform.position = new Vector3(50f, 9f, 50f);
+            GameSave captured = new(first.controller, first.stats, first.combat);
             Assert.Equal(-1, captured.lastFireId);
-            Assert.True(first.Stats.SaveNow());
+            Assert.True(first.stats.SaveNow());
             GameSave? written = PlayerSaver.Load(PlayerSaver.SavePath);
             Assert.NotNull(written);
             Assert.Equal((-1, 0f, 0f, 0f), (written.lastFireId, written.posX, written.posY, written.posZ));
             Assert.False(written.embered);
         }
-        using PlayerWorld second = Launch(w => w.Controller.lastFire = w.Gate);
-        Assert.Null(second.Controller.lastFire);
-        Assert.Equal("Blaze Flask", second.Combat.items[0].data!.itemName);
-        Assert.False(second.Stats.IsEmbered);
-        Assert.Equal(100f, second.Stats.health);
+        using PlayerWorld second = Launch(w => w.controller.lastFire = w.gate);
+        Assert.Null(second.controller.lastFire);
+        Assert.Equal("Blaze Flask", second.combat.items[0].data!.itemName);
+        Assert.False(second.stats.IsEmbered);
+        Assert.Equal(100f, second.stats.health);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class SaveRoundTripTests : IDisposable
         other.World.MakeCurrent();
         game.World.Log.Clear();
 
-        Assert.True(game.Stats.SaveNow());
+        Assert.True(game.stats.SaveNow());
 
         Assert.True(File.Exists(Path.Combine(_dataDir, "saves", "save0.soul")));
         Assert.False(File.Exists(other.SavePath));
@@ -135,10 +135,10 @@ public sealed class SaveRoundTripTests : IDisposable
             }));
         }
         using PlayerWorld game = Launch();
-        Assert.Equal(Spawn, game.Player.transform.position);
-        Assert.Equal(new[] { "Blaze Flask x1", "Amber x2", "Fire Bomb x1" }, Names(game.Combat.items));
-        Assert.Equal(0, game.Combat.ItemIndex);
-        Assert.Equal("Greataxe", Assert.Single(game.Combat.newWeapons).weaponData!.itemName);
+        Assert.Equal(Spawn, game.player.transform.position);
+        Assert.Equal(new[] { "Blaze Flask x1", "Amber x2", "Fire Bomb x1" }, Names(game.combat.items));
+        Assert.Equal(0, game.combat.ItemIndex);
+        Assert.Equal("Greataxe", Assert.Single(game.combat.newWeapons).weaponData!.itemName);
     }
 
     [Fact]
@@ -156,11 +156,11 @@ public sealed class SaveRoundTripTests : IDisposable
             });
         }
         using PlayerWorld game = Launch();
-        Assert.Equal(new[] { "Straight Sword", "Greataxe" }, game.Combat.newWeapons.Select(w => w.weaponData!.itemName));
-        Assert.Equal(new[] { "Blaze Flask x1", "Amber x1" }, Names(game.Combat.items));
-        Assert.Null(game.Controller.lastFire);
-        Assert.Equal(new[] { game.Shrine, game.Crypt }, game.Controller.registeredFireID);
-        Assert.Equal((5, 90), (game.Stats.level, game.Stats.souls));
+        Assert.Equal(new[] { "Straight Sword", "Greataxe" }, game.combat.newWeapons.Select(w => w.weaponData!.itemName));
+        Assert.Equal(new[] { "Blaze Flask x1", "Amber x1" }, Names(game.combat.items));
+        Assert.Null(game.controller.lastFire);
+        Assert.Equal(new[] { game.shrine, game.crypt }, game.controller.registeredFireID);
+        Assert.Equal((5, 90), (game.stats.level, game.stats.souls));
         LogEntry[] skipped = game.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToArray();
         Assert.Equal(4, skipped.Length);
         Assert.Contains(skipped, e => e.Message.Contains("Old Spear"));
@@ -174,7 +174,7 @@ public sealed class SaveRoundTripTests : IDisposable
         using (var writer = new PlayerWorld(_dataDir))
             PlayerSaver.Save(new GameSave { level = 2, worldLevel = 1, weapons = new List<string> { "Greataxe" } });
         using PlayerWorld game = Launch();
-        game.Stats.souls = 77;
+        game.stats.souls = 77;
         game.World.Scenes.Catalog.Register("WithPlayer", _ =>
         {
             var duplicate = new GameObject("Player") { tag = Cindervale.Game.Common.GameNames.PlayerTag };
@@ -188,19 +188,19 @@ public sealed class SaveRoundTripTests : IDisposable
         game.World.Scenes.LoadNow("WithPlayer");
         game.StepFrames();
         Assert.Equal(1, game.World.Log.Count("Greataxe"));
-        Assert.Equal(77, game.Stats.souls);
+        Assert.Equal(77, game.stats.souls);
     }
 
     [Fact]
     public void The_record_is_a_copy_of_the_progress_at_the_moment_it_is_taken()
     {
         using PlayerWorld game = Launch();
-        game.Controller.RegisterPickedUpItem(2);
-        game.Controller.openedDoors.Add("west door");
-        GameSave captured = new(game.Controller, game.Stats, game.Combat);
-        game.Controller.RegisterPickedUpItem(4);
-        game.Controller.openedDoors.Add("east door");
-        game.Controller.killedBoss.Add("Gatekeeper");
+        game.controller.RegisterPickedUpItem(2);
+        game.controller.openedDoors.Add("west door");
+        GameSave captured = new(game.controller, game.stats, game.combat);
+        game.controller.RegisterPickedUpItem(4);
+        game.controller.openedDoors.Add("east door");
+        game.controller.killedBoss.Add("Gatekeeper");
         Assert.Equal(new[] { 2 }, captured.registeredLevelItem![PlayerWorld.FirstScene]);
         Assert.Equal(new[] { "west door" }, captured.openedDoors);
         Assert.Empty(captured.killedBoss!);

@@ -151,7 +151,7 @@ public sealed class UnopenedSaveTests : IDisposable
         {
             using (PlayerWorld first = new PlayerWorld(dataDir).Build(Vector3.zero))
             {
-                first.Stats.level = 23;
+                first.stats.level = 23;
                 first.StepFrames();
             }
             string slot = Path.Combine(dataDir, "saves", "save0.soul");
@@ -162,7 +162,7 @@ public sealed class UnopenedSaveTests : IDisposable
                 SaveFiles.Of(second.World).openRead = path => path == slot ? throw new UnauthorizedAccessException("Access denied") : File.OpenRead(path);
                 second.Build(Vector3.zero);
                 // Nothing readable but the locked slot: the run starts from the level data.
-                Assert.Equal(1, second.Stats.level);
+                Assert.Equal(1, second.stats.level);
                 second.StepFrames();
             }
 
@@ -170,7 +170,7 @@ public sealed class UnopenedSaveTests : IDisposable
             Assert.Equal(Path.Combine(dataDir, "saves", "save0-side.soul"), Directory.GetFiles(Path.Combine(dataDir, "saves"), "*-side.soul").Single());
             Assert.Empty(Directory.GetFiles(Path.Combine(dataDir, "saves"), "*unreadable*", SearchOption.AllDirectories));
             using PlayerWorld third = new PlayerWorld(dataDir).Build(Vector3.zero);
-            Assert.Equal(23, third.Stats.level);
+            Assert.Equal(23, third.stats.level);
         }
         finally
         {

@@ -41,7 +41,7 @@ public class CustomSkinTests : IDisposable
         File.WriteAllBytes(SkinPath, Png(16, 8, new Color(0f, 1f, 0f, 1f)));
         using HudFixture f = StartPlayer();
 
-        Texture2D? skin = f.BodyRenderer.material!.GetTexture(Material.MainTex);
+        Texture2D? skin = f.bodyRenderer.material!.GetTexture(Material.MainTex);
         Assert.NotNull(skin);
         // The image's own size replaces the 64 × 64 it was created with.
         Assert.Equal((16, 8), (skin!.width, skin.height));
@@ -49,7 +49,7 @@ public class CustomSkinTests : IDisposable
         Assert.Equal(new Color(0f, 1f, 0f, 1f), skin.GetPixel(3, 3));
         Assert.True(f.World.Log.Contains(SkinPath));
         Assert.True(f.World.Log.Contains("custom skin loaded!"));
-        Assert.Null(f.Body.GetTexture(Material.MainTex));
+        Assert.Null(f.body.GetTexture(Material.MainTex));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class CustomSkinTests : IDisposable
         using (f)
         {
             f.StepFrames();
-            Texture2D skin = f.BodyRenderer.sharedMaterial!.GetTexture(Material.MainTex)!;
+            Texture2D skin = f.bodyRenderer.sharedMaterial!.GetTexture(Material.MainTex)!;
             Assert.NotNull(skin);
             Assert.All(limbs, r => Assert.Same(skin, r.sharedMaterial!.GetTexture(Material.MainTex)));
             Assert.Null(limb.GetTexture(Material.MainTex));
@@ -84,7 +84,7 @@ public class CustomSkinTests : IDisposable
     public void NoSkinFileLeavesTheModelAloneAndLogsOnlyThePath()
     {
         using HudFixture f = StartPlayer();
-        Assert.Null(f.BodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
+        Assert.Null(f.bodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
         Assert.True(f.World.Log.Contains(SkinPath));
         Assert.False(f.World.Log.Contains("custom skin loaded!"));
     }
@@ -94,7 +94,7 @@ public class CustomSkinTests : IDisposable
     {
         File.WriteAllBytes(SkinPath, new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
         using HudFixture f = StartPlayer();
-        Assert.Null(f.BodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
+        Assert.Null(f.bodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
         Assert.False(f.World.Log.Contains("custom skin loaded!"));
         Assert.Equal(1, f.World.Log.Messages.Count(m => m.Contains("skin") && m.Contains("not a readable")));
     }
@@ -109,7 +109,7 @@ public class CustomSkinTests : IDisposable
     {
         MakeSkin(kind);
         using HudFixture f = StartPlayer();
-        Assert.Null(f.BodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
+        Assert.Null(f.bodyRenderer.sharedMaterial!.GetTexture(Material.MainTex));
         Assert.Single(f.World.Log.Messages, m => m.Contains("custom skin") && m.Contains(reason) && m.Contains("the model keeps its material"));
         // An exception in the start call would show here, and the rest of the player's start would be skipped.
         Assert.DoesNotContain(f.World.Log.Entries, e => e.Level == LogLevel.Error);

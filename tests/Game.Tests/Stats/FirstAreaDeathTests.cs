@@ -14,7 +14,7 @@ public sealed class FirstAreaDeathTests : IDisposable
 {
     private readonly string _dataDir = PlayerWorld.NewDataDir();
     private GameTestWorld? _game;
-    private World _world => _game!.World;
+    private World _world => _game!.world;
     private VirtualInput? _input;
 
     public void Dispose()
@@ -40,7 +40,7 @@ public sealed class FirstAreaDeathTests : IDisposable
     {
         _game?.Dispose();
         _game = new GameTestWorld(dataPath: _dataDir);
-        _input = _game.Input;
+        _input = _game.input;
         _world.Scenes.LoadNow(1);
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
         _input.Step(20);

@@ -94,7 +94,7 @@ public sealed class LevelUpKeeperTests : IDisposable
     private readonly string _dataDir = TestDataFolder.New();
     private readonly GameTestWorld _game;
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly VirtualInput _input;
     private readonly FireKeeper _keeper;
     private readonly PlayerStats _ps;
@@ -104,7 +104,7 @@ public sealed class LevelUpKeeperTests : IDisposable
     public LevelUpKeeperTests()
     {
         _game = new GameTestWorld(GameContentKind.All, dataPath: _dataDir);
-        _input = _game.Input;
+        _input = _game.input;
         _world.Scenes.LoadNow("FirstArea");
         Assert.DoesNotContain(_world.Log.Entries, e => e.Level >= LogLevel.Error);
         _input.Step(20);

@@ -39,36 +39,36 @@ internal sealed class PlayerWorld : HarnessLayer<GameTestWorld>
     public const string FirstScene = "Basin";
     public const string OtherScene = "Crypt";
 
-    public readonly string DataDir;
+    public readonly string dataDir;
 
-    public GameObject Canvas = null!;
-    public UIManager Ui = null!;
-    public Text DeadText = null!;
-    public Image Transition = null!;
-    public ItemEstus Flask = null!;
-    public BannerTextManager Banners = null!;
-    public GameObject LostSoulsHint = null!;
-    public BossPanelProbe BossPanel = null!;
-    public AudioSource ZoneSound = null!;
+    public GameObject canvas = null!;
+    public UIManager ui = null!;
+    public Text deadText = null!;
+    public Image transition = null!;
+    public ItemEstus flask = null!;
+    public BannerTextManager banners = null!;
+    public GameObject lostSoulsHint = null!;
+    public BossPanelProbe bossPanel = null!;
+    public AudioSource zoneSound = null!;
 
-    public GameObject Player = null!;
-    public PlayerInput Input = null!;
-    public PlayerStats Stats = null!;
-    public PlayerController Controller = null!;
-    public PlayerCombat Combat = null!;
-    public MeshRenderer BodyRenderer = null!;
+    public GameObject player = null!;
+    public PlayerInput input = null!;
+    public PlayerStats stats = null!;
+    public PlayerController controller = null!;
+    public PlayerCombat combat = null!;
+    public MeshRenderer bodyRenderer = null!;
 
     // The databases: every asset a save may name.
-    public readonly ItemScriptableObject FlaskItem = Asset<ItemScriptableObject>("Blaze Flask", "BlazeFlask");
-    public readonly ItemScriptableObject HomewardBone = Asset<ItemScriptableObject>("Homeward Bone", "UseHomewardBone");
-    public readonly ItemScriptableObject Amber = Asset<ItemScriptableObject>("Amber", "UseAmber");
-    public readonly ItemScriptableObject FireBomb = Asset<ItemScriptableObject>("Fire Bomb", "UseFireBomb");
-    public readonly WeaponItemScriptableObject Sword = Asset<WeaponItemScriptableObject>("Straight Sword");
-    public readonly WeaponItemScriptableObject Axe = Asset<WeaponItemScriptableObject>("Greataxe");
-    public readonly WeaponItemScriptableObject Bow = Asset<WeaponItemScriptableObject>("Short Bow");
-    public readonly ScriptableFireObject Shrine = Fire(0, "Cinder Shrine", FirstScene);
-    public readonly ScriptableFireObject Gate = Fire(1, "Ashen Gate", OtherScene);
-    public readonly ScriptableFireObject Crypt = Fire(2, "Crypt Fire", OtherScene);
+    public readonly ItemScriptableObject flaskItem = Asset<ItemScriptableObject>("Blaze Flask", "BlazeFlask");
+    public readonly ItemScriptableObject homewardBone = Asset<ItemScriptableObject>("Homeward Bone", "UseHomewardBone");
+    public readonly ItemScriptableObject amber = Asset<ItemScriptableObject>("Amber", "UseAmber");
+    public readonly ItemScriptableObject fireBomb = Asset<ItemScriptableObject>("Fire Bomb", "UseFireBomb");
+    public readonly WeaponItemScriptableObject sword = Asset<WeaponItemScriptableObject>("Straight Sword");
+    public readonly WeaponItemScriptableObject axe = Asset<WeaponItemScriptableObject>("Greataxe");
+    public readonly WeaponItemScriptableObject bow = Asset<WeaponItemScriptableObject>("Short Bow");
+    public readonly ScriptableFireObject shrine = Fire(0, "Cinder Shrine", FirstScene);
+    public readonly ScriptableFireObject gate = Fire(1, "Ashen Gate", OtherScene);
+    public readonly ScriptableFireObject crypt = Fire(2, "Crypt Fire", OtherScene);
 
     public static readonly AudioClip DieClip = Clip("die", 0.25f);
     public static readonly AudioClip DeadClip = Clip("dead", 2f);
@@ -78,7 +78,7 @@ internal sealed class PlayerWorld : HarnessLayer<GameTestWorld>
     public PlayerWorld(string? dataDir = null)
         : base(new GameTestWorld(GameContentKind.Layers, dt: Dt, dataPath: dataDir))
     {
-        DataDir = Harness.DataPath;
+        this.dataDir = Harness.DataPath;
         World.Scenes.Catalog.Register(FirstScene, _ => { });
         World.Scenes.Catalog.Register(OtherScene, _ => { });
         World.Scenes.LoadNow(FirstScene);
@@ -106,74 +106,74 @@ internal sealed class PlayerWorld : HarnessLayer<GameTestWorld>
 
     private void AddCanvas()
     {
-        Canvas = new GameObject(GameNames.CanvasName);
-        Canvas.SetActive(false);
-        Canvas.AddComponent<Canvas>();
-        Ui = Canvas.AddComponent<UIManager>();
-        Ui.soulsText = Widget<Text>("Souls", Canvas.transform);
-        DeadText = Widget<Text>("DeadText", Canvas.transform);
-        DeadText.color = new Color(1f, 0f, 0f, 0f);
-        Ui.deadText = DeadText;
-        Transition = Widget<Image>("Transition", Canvas.transform);
-        Transition.color = Color.black;
-        Ui.transitionPanel = Transition;
-        Flask = Widget<ItemEstus>("Flask", Canvas.transform);
-        Ui.estus = Flask;
-        Banners = Canvas.AddComponent<BannerTextManager>();
-        Banners.text = Widget<Text>("Banner", Canvas.transform);
-        Ui.bannerManager = Banners;
-        LostSoulsHint = Widget<Text>("LostSoulsHint", Canvas.transform).gameObject;
-        Ui.pickupTextLostSouls = LostSoulsHint;
-        BossPanel = Widget<BossPanelProbe>("BossPanel", Canvas.transform);
-        Ui.bossPanel = BossPanel;
+        canvas = new GameObject(GameNames.CanvasName);
+        canvas.SetActive(false);
+        canvas.AddComponent<Canvas>();
+        ui = canvas.AddComponent<UIManager>();
+        ui.soulsText = Widget<Text>("Souls", canvas.transform);
+        deadText = Widget<Text>("DeadText", canvas.transform);
+        deadText.color = new Color(1f, 0f, 0f, 0f);
+        ui.deadText = deadText;
+        transition = Widget<Image>("Transition", canvas.transform);
+        transition.color = Color.black;
+        ui.transitionPanel = transition;
+        flask = Widget<ItemEstus>("Flask", canvas.transform);
+        ui.estus = flask;
+        banners = canvas.AddComponent<BannerTextManager>();
+        banners.text = Widget<Text>("Banner", canvas.transform);
+        ui.bannerManager = banners;
+        lostSoulsHint = Widget<Text>("LostSoulsHint", canvas.transform).gameObject;
+        ui.pickupTextLostSouls = lostSoulsHint;
+        bossPanel = Widget<BossPanelProbe>("BossPanel", canvas.transform);
+        ui.bossPanel = bossPanel;
 
-        ZoneNameAnim zone = Widget<ZoneNameAnim>(GameNames.ZoneNameObject, Canvas.transform);
-        ZoneSound = zone.gameObject.AddComponent<AudioSource>();
-        ZoneSound.playOnAwake = false;
-        ZoneSound.clip = ZoneClip;
-        zone.newZoneSource = ZoneSound;
+        ZoneNameAnim zone = Widget<ZoneNameAnim>(GameNames.ZoneNameObject, canvas.transform);
+        zoneSound = zone.gameObject.AddComponent<AudioSource>();
+        zoneSound.playOnAwake = false;
+        zoneSound.clip = ZoneClip;
+        zone.newZoneSource = zoneSound;
         Area area = zone.gameObject.AddComponent<Area>();
         area.areaName = "Cinder Basin";
         zone.area = area;
-        Canvas.SetActive(true);
-        EngineObject.DontDestroyOnLoad(Canvas);
+        canvas.SetActive(true);
+        EngineObject.DontDestroyOnLoad(canvas);
     }
 
     private void AddPlayer(Vector3 spawn, float spawnYaw, Action<PlayerWorld>? configure)
     {
-        Player = new GameObject("Player") { tag = GameNames.PlayerTag, layer = GameLayers.PlayerBody };
+        player = new GameObject("Player") { tag = GameNames.PlayerTag, layer = GameLayers.PlayerBody };
         // Built inactive so that every component exists before the first creation call, as from a template.
-        Player.SetActive(false);
-        Player.transform.position = spawn;
-        Player.transform.rotation = Quaternion.Euler(0f, spawnYaw, 0f);
-        Player.AddComponent<AudioSource>().playOnAwake = false;
-        Input = Player.AddComponent<PlayerInput>();
-        Stats = Player.AddComponent<PlayerStats>();
-        Stats.stamina = 100f;
-        Stats.staminaRegenDelay = 1f;
-        Stats.vitality = 10;
-        Stats.dieSound = DieClip;
-        Stats.deadSound = DeadClip;
-        Stats.damagedColor = new Color(1f, 0f, 0f, 1f);
-        Controller = Player.AddComponent<PlayerController>();
-        Controller.enabled = false;
-        Combat = Player.AddComponent<PlayerCombat>();
-        Combat.weapons = new List<WeaponItemScriptableObject> { Sword };
-        Combat.items = new List<Item> { new(FlaskItem, 1) };
-        Combat.itemDatabase = new[] { FlaskItem, HomewardBone, Amber, FireBomb };
-        Combat.weaponDatabase = new[] { Sword, Axe, Bow };
-        Combat.fireDatabase = new[] { Shrine, Gate, Crypt };
+        player.SetActive(false);
+        player.transform.position = spawn;
+        player.transform.rotation = Quaternion.Euler(0f, spawnYaw, 0f);
+        player.AddComponent<AudioSource>().playOnAwake = false;
+        input = player.AddComponent<PlayerInput>();
+        stats = player.AddComponent<PlayerStats>();
+        stats.stamina = 100f;
+        stats.staminaRegenDelay = 1f;
+        stats.vitality = 10;
+        stats.dieSound = DieClip;
+        stats.deadSound = DeadClip;
+        stats.damagedColor = new Color(1f, 0f, 0f, 1f);
+        controller = player.AddComponent<PlayerController>();
+        controller.enabled = false;
+        combat = player.AddComponent<PlayerCombat>();
+        combat.weapons = new List<WeaponItemScriptableObject> { sword };
+        combat.items = new List<Item> { new(flaskItem, 1) };
+        combat.itemDatabase = new[] { flaskItem, homewardBone, amber, fireBomb };
+        combat.weaponDatabase = new[] { sword, axe, bow };
+        combat.fireDatabase = new[] { shrine, gate, crypt };
 
         var body = new GameObject("Body");
-        body.transform.SetParent(Player.transform, false);
-        BodyRenderer = body.AddComponent<MeshRenderer>();
-        BodyRenderer.sharedMaterials = new[] { new Material { color = Color.white } };
-        Stats.modelRender = BodyRenderer;
+        body.transform.SetParent(player.transform, false);
+        bodyRenderer = body.AddComponent<MeshRenderer>();
+        bodyRenderer.sharedMaterials = new[] { new Material { color = Color.white } };
+        stats.modelRender = bodyRenderer;
 
-        Stats.lostSoulsPrefab = MarkerTemplate();
+        stats.lostSoulsPrefab = MarkerTemplate();
         configure?.Invoke(this);
-        Player.SetActive(true);
-        EngineObject.DontDestroyOnLoad(Player);
+        player.SetActive(true);
+        EngineObject.DontDestroyOnLoad(player);
     }
 
     /// <summary>The marker as its content template makes it: a trigger sphere the interaction query finds.</summary>
@@ -191,20 +191,20 @@ internal sealed class PlayerWorld : HarnessLayer<GameTestWorld>
     /// <summary>Sounds the emitter is playing now.</summary>
     public int Voices(Component on) => World.GetSystem<AudioSystem>().GetState(on.GetComponent<AudioSource>()!).voices;
 
-    public LostSouls Marker => Stats.LostSouls!;
+    public LostSouls Marker => stats.LostSouls!;
 
     /// <summary>A lethal hit where the player stands now; returns the time of death.</summary>
     public float Kill()
     {
         float at = Now;
-        Stats.TakeDamage(Stats.health, false);
+        stats.TakeDamage(stats.health, false);
         return at;
     }
 
     /// <summary>Moves the player (as walking would) and kills them there; steps through the whole death.</summary>
     public float DieAt(Vector3 place)
     {
-        Player.transform.position = place;
+        player.transform.position = place;
         float at = Kill();
         StepTo(at + PlayerStats.DeathSequenceLength);
         return at;

@@ -99,12 +99,12 @@ public class StaminaTests : IDisposable
         _f.StepTo(3f);
         Assert.Equal(100f, ps.stamina);
         ps.stamina = 90f;
-        _f.Controller.running = true;
+        _f.controller.running = true;
         _f.StepFrames(30);
         // 60 per second for half a second, and not one frame of regeneration on top.
         Assert.Equal(60f, ps.stamina, 2);
 
-        _f.Controller.running = false;
+        _f.controller.running = false;
         _f.StepFrames();
         // Running stopped above 0 with no pause pending: regeneration on the next frame.
         Assert.Equal(60f + 30f * HudFixture.Dt, ps.stamina, 3);
@@ -115,14 +115,14 @@ public class StaminaTests : IDisposable
     {
         PlayerStats ps = Start(s => s.staminaRegenDelay = 1f);
         ps.stamina = 3.5f;
-        _f.Controller.running = true;
+        _f.controller.running = true;
         _f.StepFrames(3);
         Assert.True(ps.stamina > 0f);
         _f.StepFrames(6);
         Assert.True(ps.stamina < 0f);
         // Still running below zero (the controller would stop it; the rule must hold anyway).
         _f.StepFrames(10);
-        _f.Controller.running = false;
+        _f.controller.running = false;
         float lastBelow = _f.World.Clock.time;
         float held = ps.stamina;
         _f.StepTo(lastBelow + 0.95f);
@@ -135,16 +135,16 @@ public class StaminaTests : IDisposable
     public void SoulsCounterEasesATenthOfTheGapEachFrame()
     {
         PlayerStats ps = Start(s => s.souls = 0);
-        Assert.Equal("0", _f.SoulsText.text);
+        Assert.Equal("0", _f.soulsText.text);
         ps.AddSouls(1000);
         _f.StepFrames();
-        Assert.Equal("100", _f.SoulsText.text);
+        Assert.Equal("100", _f.soulsText.text);
         _f.StepFrames();
-        Assert.Equal("190", _f.SoulsText.text);
+        Assert.Equal("190", _f.soulsText.text);
         _f.StepFrames();
-        Assert.Equal("271", _f.SoulsText.text);
+        Assert.Equal("271", _f.soulsText.text);
         _f.StepFrames(200);
-        Assert.Equal("1000", _f.SoulsText.text);
+        Assert.Equal("1000", _f.soulsText.text);
         Assert.Equal(1000, ps.souls);
     }
 
@@ -155,7 +155,7 @@ public class StaminaTests : IDisposable
         _f.AddPlayer(s => s.souls = 1000);
         // Start writes the real number; the first update in the same frame replaces it with the counter.
         _f.StepFrames();
-        Assert.Equal("100", _f.SoulsText.text);
+        Assert.Equal("100", _f.soulsText.text);
     }
 
     [Theory]

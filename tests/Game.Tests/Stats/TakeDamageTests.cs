@@ -15,7 +15,7 @@ public class TakeDamageTests : IDisposable
         _f.AddCanvas();
         PlayerStats ps = _f.AddPlayer(s => { s.vitality = 10; s.damagedColor = new Color(1f, 0f, 0f, 1f); });
         _f.StepFrames();
-        _f.Controller.enabled = true;
+        _f.controller.enabled = true;
         return ps;
     }
 
@@ -27,10 +27,10 @@ public class TakeDamageTests : IDisposable
     public void RollingDodgesOnlyDodgeableHits(bool dodgable, bool rolling, float healthAfter)
     {
         PlayerStats ps = Start();
-        _f.Controller.rolling = rolling;
+        _f.controller.rolling = rolling;
         ps.TakeDamage(30f, dodgable);
         Assert.Equal(healthAfter, ps.health);
-        Assert.Equal(healthAfter < 100f ? new Color(1f, 0f, 0f, 1f) : Color.white, _f.BodyRenderer.material!.color);
+        Assert.Equal(healthAfter < 100f ? new Color(1f, 0f, 0f, 1f) : Color.white, _f.bodyRenderer.material!.color);
     }
 
     /// <summary>A hit that lands rumbles the gamepad (heavy motor 0.25, light motor 1) for 0.2 s; a dodged one does not.</summary>
@@ -42,7 +42,7 @@ public class TakeDamageTests : IDisposable
     {
         var pad = new VirtualInput(_f.World, withKeyboard: false, withMouse: false).gamepad!;
         PlayerStats ps = Start();
-        _f.Controller.rolling = rolling;
+        _f.controller.rolling = rolling;
         float hitAt = _f.World.Clock.time;
 
         ps.TakeDamage(damage, dodgable: true);
@@ -61,9 +61,9 @@ public class TakeDamageTests : IDisposable
         var tunic = new Color(0.6f, 0.2f, 0.15f, 1f);
         _f.AddCanvas();
         PlayerStats ps = _f.AddPlayer(s => s.damagedColor = new Color(1f, 0f, 0f, 1f));
-        _f.Body.color = tunic;
+        _f.body.color = tunic;
         _f.StepFrames();
-        Material m = _f.BodyRenderer.material!;
+        Material m = _f.bodyRenderer.material!;
 
         float hitAt = _f.World.Clock.time;
         ps.TakeDamage(10f, true);
@@ -80,7 +80,7 @@ public class TakeDamageTests : IDisposable
         Assert.Equal(tunic, m.color);
         Assert.Equal(80f, ps.health);
         // The shared material is never tinted: only the body's own copy.
-        Assert.Equal(tunic, _f.Body.color);
+        Assert.Equal(tunic, _f.body.color);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class TakeDamageTests : IDisposable
         ps.TakeDamage(40f, true);
         Assert.True(ps.IsDead());
         Assert.Equal(0f, ps.health);
-        Assert.False(_f.Controller.enabled);
+        Assert.False(_f.controller.enabled);
         Assert.Equal(1, deaths);
 
         // The dead take no more damage and do not die again.

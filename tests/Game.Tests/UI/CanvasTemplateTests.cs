@@ -12,7 +12,7 @@ public class CanvasTemplateTests : IDisposable
 {
     private readonly GameTestWorld _game = new(GameContentKind.All);
 
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public void Dispose()
     {

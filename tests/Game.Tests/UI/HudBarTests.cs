@@ -12,9 +12,9 @@ public class HudBarTests : IDisposable
 
     private (Slider bar, Slider trailing, RectTransform rect) Bar<T>(Action<T>? configure = null) where T : Behaviour
     {
-        Slider trailing = FixtureParts.Widget<Slider>("Trailing", _f.Canvas.transform);
+        Slider trailing = FixtureParts.Widget<Slider>("Trailing", _f.canvas.transform);
         var go = new GameObject("Bar");
-        go.transform.SetParent(_f.Canvas.transform, false);
+        go.transform.SetParent(_f.canvas.transform, false);
         RectTransform rect = go.AddComponent<RectTransform>();
         Slider bar = go.AddComponent<Slider>();
         go.SetActive(false);
@@ -34,12 +34,12 @@ public class HudBarTests : IDisposable
     {
         _f.AddCanvas();
         _f.AddPlayer(s => s.vitality = 10);
-        (Slider bar, Slider trailing, _) = Bar<HealthBarUI>(h => h.target = _f.Stats);
+        (Slider bar, Slider trailing, _) = Bar<HealthBarUI>(h => h.target = _f.stats);
         _f.StepFrames(90);
         Assert.Equal(1f, bar.value);
         Assert.Equal(1f, trailing.value, 3);
 
-        _f.Stats.TakeDamage(50f, false);
+        _f.stats.TakeDamage(50f, false);
         _f.StepFrames();
         Assert.Equal(0.5f, bar.value);
         // A sixth of the gap in one 60 Hz frame.
@@ -62,8 +62,8 @@ public class HudBarTests : IDisposable
         _f.AddPlayer();
         (Slider bar, Slider trailing, _) = Bar<StaminaBarUI>();
         _f.StepFrames(10);
-        _f.Stats.stamina = 25f;
-        _f.Stats.staminaRegenPerSec = 0f;
+        _f.stats.stamina = 25f;
+        _f.stats.staminaRegenPerSec = 0f;
         // 0.1 s × 10 is the whole gap; a longer stall is clamped to 0.1 s by the clock.
         _f.World.Step(0.5f);
         Assert.Equal(0.25f, bar.value);
@@ -78,7 +78,7 @@ public class HudBarTests : IDisposable
     {
         _f.AddCanvas();
         _f.AddPlayer(s => s.vitality = vitality);
-        (_, _, RectTransform rect) = Bar<HealthBarUI>(h => { h.target = _f.Stats; h.scaleWithHP = true; });
+        (_, _, RectTransform rect) = Bar<HealthBarUI>(h => { h.target = _f.stats; h.scaleWithHP = true; });
         _f.StepFrames();
         Assert.Equal(width, rect.rect.width, 3);
         Assert.Equal(40f, rect.rect.height, 3);
@@ -94,7 +94,7 @@ public class HudBarTests : IDisposable
         fixedSize.sizeDelta = new Vector2(300f, 20f);
         _f.StepFrames();
         Assert.Equal(200f, scaled.rect.width, 3);
-        _f.Stats.endurance = 10;
+        _f.stats.endurance = 10;
         _f.StepFrames();
         Assert.Equal(240f, scaled.rect.width, 3);
         Assert.Equal(40f, scaled.rect.height, 3);
@@ -106,7 +106,7 @@ public class HudBarTests : IDisposable
     {
         _f.AddCanvas();
         _f.AddPlayer(s => s.vitality = 0);
-        (Slider bar, _, _) = Bar<HealthBarUI>(h => h.target = _f.Stats);
+        (Slider bar, _, _) = Bar<HealthBarUI>(h => h.target = _f.stats);
         _f.StepFrames();
         Assert.Equal(0f, bar.value);
         Assert.False(float.IsNaN(bar.value));

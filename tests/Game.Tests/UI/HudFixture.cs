@@ -17,37 +17,37 @@ internal sealed class HudFixture : HarnessLayer<GameTestWorld>
 {
     public const float Dt = GameTestWorld.DefaultDt;
 
-    public readonly string DataDir;
-    public GameObject Canvas = null!;
-    public UIManager Ui = null!;
-    public BannerTextManager Banners = null!;
-    public Text BannerText = null!;
-    public Text SoulsText = null!;
-    public PlayerStats Stats = null!;
-    public PlayerController Controller = null!;
-    public Material Body = null!;
-    public MeshRenderer BodyRenderer = null!;
+    public readonly string dataDir;
+    public GameObject canvas = null!;
+    public UIManager ui = null!;
+    public BannerTextManager banners = null!;
+    public Text bannerText = null!;
+    public Text soulsText = null!;
+    public PlayerStats stats = null!;
+    public PlayerController controller = null!;
+    public Material body = null!;
+    public MeshRenderer bodyRenderer = null!;
 
     /// <param name="contentDir">The read-only data directory (the skin is looked for there); the repository's content by default.</param>
     public HudFixture(string? contentDir = null)
         : base(new GameTestWorld(GameContentKind.Layers, contentPath: contentDir))
     {
-        DataDir = Harness.DataPath;
+        dataDir = Harness.DataPath;
     }
 
     public UIManager AddCanvas()
     {
-        Canvas = new GameObject(GameNames.CanvasName);
-        Canvas.AddComponent<Canvas>();
-        Ui = Canvas.AddComponent<UIManager>();
-        Banners = Canvas.AddComponent<BannerTextManager>();
-        BannerText = Widget<Text>("Banner", Canvas.transform);
-        Banners.text = BannerText;
-        SoulsText = Widget<Text>("Souls", Canvas.transform);
-        Ui.soulsText = SoulsText;
-        Ui.bannerManager = Banners;
-        Ui.transitionPanel = Widget<Image>("Transition", Canvas.transform);
-        return Ui;
+        canvas = new GameObject(GameNames.CanvasName);
+        canvas.AddComponent<Canvas>();
+        ui = canvas.AddComponent<UIManager>();
+        banners = canvas.AddComponent<BannerTextManager>();
+        bannerText = Widget<Text>("Banner", canvas.transform);
+        banners.text = bannerText;
+        soulsText = Widget<Text>("Souls", canvas.transform);
+        ui.soulsText = soulsText;
+        ui.bannerManager = banners;
+        ui.transitionPanel = Widget<Image>("Transition", canvas.transform);
+        return ui;
     }
 
     /// <summary>The player; the controller is switched off so that the test owns its running and rolling flags.</summary>
@@ -56,22 +56,22 @@ internal sealed class HudFixture : HarnessLayer<GameTestWorld>
         var go = new GameObject("Player") { tag = GameNames.PlayerTag };
         go.AddComponent<AudioSource>().playOnAwake = false;
         // Siblings exist before the stats' creation call, as when the player template is loaded.
-        Controller = go.AddComponent<PlayerController>();
-        Controller.enabled = false;
-        Stats = go.AddComponent<PlayerStats>();
-        Stats.stamina = 100f;
-        Stats.staminaRegenPerSec = 30f;
-        Stats.staminaRegenDelay = 1f;
-        Stats.staminaRunPerSec = 60f;
-        Stats.staminaConsoPerRoll = 25f;
-        Stats.vitality = 10;
+        controller = go.AddComponent<PlayerController>();
+        controller.enabled = false;
+        stats = go.AddComponent<PlayerStats>();
+        stats.stamina = 100f;
+        stats.staminaRegenPerSec = 30f;
+        stats.staminaRegenDelay = 1f;
+        stats.staminaRunPerSec = 60f;
+        stats.staminaConsoPerRoll = 25f;
+        stats.vitality = 10;
         var body = new GameObject("Body");
         body.transform.SetParent(go.transform, false);
-        BodyRenderer = body.AddComponent<MeshRenderer>();
-        Body = new Material { color = Color.white };
-        BodyRenderer.sharedMaterials = new[] { Body };
-        Stats.modelRender = BodyRenderer;
-        configure?.Invoke(Stats);
-        return Stats;
+        bodyRenderer = body.AddComponent<MeshRenderer>();
+        this.body = new Material { color = Color.white };
+        bodyRenderer.sharedMaterials = new[] { this.body };
+        stats.modelRender = bodyRenderer;
+        configure?.Invoke(stats);
+        return stats;
     }
 }

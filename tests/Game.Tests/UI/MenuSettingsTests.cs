@@ -10,7 +10,7 @@ public class MenuSettingsTests : IDisposable
     private const float Dt = 0.02f;
     private readonly GameTestWorld _game;
 
-    private World _world => _game.World;
+    private World _world => _game.world;
     private readonly ScriptedUIInput _ui = new();
     private readonly Canvas _canvas;
 

@@ -13,8 +13,8 @@ public class OptionsScreenTests : IDisposable
     private readonly GameTestWorld _game = new();
     private int _commits;
 
-    private World _world => _game.World;
-    private VirtualInput _input => _game.Input;
+    private World _world => _game.world;
+    private VirtualInput _input => _game.input;
 
     public OptionsScreenTests() => GameOptions.Of(_world).changed += _ => _commits++;
 

@@ -17,8 +17,8 @@ public class PauseMenuInGameTests : IDisposable
 
     public PauseMenuInGameTests()
     {
-        _world = _game.World;
-        _input = _game.Input;
+        _world = _game.world;
+        _input = _game.input;
     }
 
     public void Dispose() => _game.Dispose();

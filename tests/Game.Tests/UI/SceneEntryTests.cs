@@ -18,7 +18,7 @@ public sealed class SceneEntryTests : IDisposable
     private const string Boss = "Harrow of the Ashen Vale";
     private readonly string _data = TestDataFolder.New();
     private GameTestWorld? _game;
-    private World _world => _game!.World;
+    private World _world => _game!.world;
     private VirtualInput? _input;
     private FakePresenceClient? _presence;
     private readonly List<string> _banners = new();
@@ -40,7 +40,7 @@ public sealed class SceneEntryTests : IDisposable
     private void SavedGame(int lastFire, int[] lit, params string[] killed)
     {
         using var setupHarness = new GameTestWorld(dataPath: _data);
-        World setup = setupHarness.World;
+        World setup = setupHarness.world;
         setup.Scenes.LoadNow("FirstArea");
         setup.Step(Dt);
         PlayerController pc = GameObject.FindWithTag(GameNames.PlayerTag)!.GetComponent<PlayerController>()!;
@@ -57,7 +57,7 @@ public sealed class SceneEntryTests : IDisposable
         _game = new GameTestWorld(dt: Dt, dataPath: _data);
         RichPresenceSettings.Of(_world).applicationId = "4242";
         PresenceSystem.Of(_world).connect = _ => _presence = new FakePresenceClient();
-        _input = _game.Input;
+        _input = _game.input;
         _world.Scenes.LoadNow(0);
         Seconds(11.5f);
         Tap(Key.Enter);
@@ -158,7 +158,7 @@ public sealed class SceneEntryTests : IDisposable
     public void Back_to_the_title_the_old_hud_places_no_one_and_the_title_loads_cleanly()
     {
         _game = new GameTestWorld(dt: Dt, dataPath: _data);
-        _input = _game.Input;
+        _input = _game.input;
         _world.Scenes.LoadNow("FirstArea");
         Seconds(1f);
         GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.QuitToTitle();

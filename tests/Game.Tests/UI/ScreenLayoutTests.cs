@@ -18,8 +18,8 @@ public class ScreenLayoutTests : IDisposable
     private static readonly float[] Scales = { OptionRanges.MIN_UI_SCALE, 1f, OptionRanges.MAX_UI_SCALE };
 
     private readonly GameTestWorld _game = new();
-    private World _world => _game.World;
-    private VirtualInput _input => _game.Input;
+    private World _world => _game.world;
+    private VirtualInput _input => _game.input;
 
     public void Dispose() => _game.Dispose();
 

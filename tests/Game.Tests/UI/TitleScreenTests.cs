@@ -15,7 +15,7 @@ public class TitleScreenTests : IDisposable
     private readonly string _data = TestDataFolder.New();
     private readonly GameTestWorld _game;
 
-    private World _world => _game.World;
+    private World _world => _game.world;
 
     public TitleScreenTests()
     {

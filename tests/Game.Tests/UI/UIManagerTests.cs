@@ -18,9 +18,9 @@ public class UIManagerTests : IDisposable
         _f.AddCanvas();
         _f.AddPlayer();
         _f.StepFrames();
-        EngineObject.DontDestroyOnLoad(_f.Canvas);
-        _f.Banners.AddTextEvent("one", Color.white, 3f);
-        _f.Banners.AddTextEvent("two", Color.white, 3f);
+        EngineObject.DontDestroyOnLoad(_f.canvas);
+        _f.banners.AddTextEvent("one", Color.white, 3f);
+        _f.banners.AddTextEvent("two", Color.white, 3f);
 
         UIManager? second = null;
         _f.World.Scenes.Catalog.Register("Next", _ =>
@@ -33,11 +33,11 @@ public class UIManagerTests : IDisposable
         _f.StepFrames();
 
         Assert.True(second is not null && second == null, "the duplicate HUD is still alive");
-        Assert.Same(_f.Canvas, UIManager.singleton);
-        Assert.Same(_f.Ui, GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>());
+        Assert.Same(_f.canvas, UIManager.singleton);
+        Assert.Same(_f.ui, GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>());
         Assert.Single(EngineObject.FindObjectsOfType<UIManager>());
-        Assert.Equal(2, _f.Banners.textPool.Count);
-        Assert.Equal("one", _f.BannerText.text);
+        Assert.Equal(2, _f.banners.textPool.Count);
+        Assert.Equal("one", _f.bannerText.text);
     }
 
     [Fact]
@@ -48,9 +48,9 @@ public class UIManagerTests : IDisposable
         _f.AddCanvas();
         _f.AddPlayer();
         _f.StepFrames();
-        Assert.Same(_f.Stats, _f.Ui.ps);
-        Assert.Same(_f.Controller, _f.Ui.pc);
-        Assert.Same(area, _f.Ui.currentArea);
+        Assert.Same(_f.stats, _f.ui.ps);
+        Assert.Same(_f.controller, _f.ui.pc);
+        Assert.Same(area, _f.ui.currentArea);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class UIManagerTests : IDisposable
         _f.AddCanvas();
         _f.StepFrames();
         Assert.False(Application.isQuitting);
-        _f.Ui.QuitGame();
+        _f.ui.QuitGame();
         Assert.True(Application.isQuitting);
     }
 
@@ -78,13 +78,13 @@ public class UIManagerTests : IDisposable
         _f.StepFrames();
         float t0 = _f.World.Clock.time;
 
-        Assert.Equal("Ashen Road", _f.BannerText.text);
-        Assert.Equal(new Color(1f, 1f, 1f, 0f), _f.BannerText.color);
+        Assert.Equal("Ashen Road", _f.bannerText.text);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), _f.bannerText.color);
         // In over 1 s, held 3 s, out over 1 s.
         _f.StepTo(t0 + 3.9f);
-        Assert.Equal(1f, _f.BannerText.color.a);
+        Assert.Equal(1f, _f.bannerText.color.a);
         _f.StepTo(t0 + 4.5f);
-        Assert.InRange(_f.BannerText.color.a, 0.4f, 0.6f);
+        Assert.InRange(_f.bannerText.color.a, 0.4f, 0.6f);
         // No object tagged "Discord": the announcement goes on without the presence update.
         Assert.DoesNotContain(_f.World.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
@@ -94,11 +94,11 @@ public class UIManagerTests : IDisposable
     {
         _f.AddCanvas();
         var menuObject = new GameObject("Menu");
-        menuObject.transform.SetParent(_f.Canvas.transform, false);
+        menuObject.transform.SetParent(_f.canvas.transform, false);
         MenuUI menu = menuObject.AddComponent<MenuUI>();
         var panel = new GameObject("MenuPanel");
-        panel.transform.SetParent(_f.Canvas.transform, false);
-        Button other = FixtureParts.Widget<Button>("Other", _f.Canvas.transform);
+        panel.transform.SetParent(_f.canvas.transform, false);
+        Button other = FixtureParts.Widget<Button>("Other", _f.canvas.transform);
         Dropdown chooser = FixtureParts.Widget<Dropdown>("Quality", panel.transform);
         FixtureParts.Widget<Button>("Quit", panel.transform);
         menu.menuPanel = panel;
@@ -122,10 +122,10 @@ public class UIManagerTests : IDisposable
     {
         _f.AddCanvas();
         var panel = new GameObject("MenuPanel");
-        panel.transform.SetParent(_f.Canvas.transform, false);
+        panel.transform.SetParent(_f.canvas.transform, false);
         Button resume = FixtureParts.Widget<Button>("Resume", panel.transform);
         FixtureParts.Widget<Button>("Quit", panel.transform);
-        MenuUI menu = _f.Canvas.AddComponent<MenuUI>();
+        MenuUI menu = _f.canvas.AddComponent<MenuUI>();
         menu.menuPanel = panel;
         panel.SetActive(false);
         _f.StepFrames();

@@ -14,7 +14,7 @@ public sealed class AnimationEventTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private string ContentRoot => _game.World.GetSystem<AssetStore>().ContentRoot;
+    private string ContentRoot => _game.world.GetSystem<AssetStore>().ContentRoot;
 
     /// <summary>
     /// The engine's sample figure: engine components only, so the engine's own tests load it, and they
@@ -38,9 +38,9 @@ public sealed class AnimationEventTests : IDisposable
             Assert.True(template is not null, $"{path} does not load");
             foreach (Animator a in template.GetComponentsInChildren<Animator>(includeInactive: true)) yield return (path, a);
         }
-        foreach (string scene in _game.World.Scenes.Catalog.BuildList)
+        foreach (string scene in _game.world.Scenes.Catalog.BuildList)
         {
-            _game.World.Scenes.LoadNow(scene);
+            _game.world.Scenes.LoadNow(scene);
             foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
                 foreach (Animator a in root.GetComponentsInChildren<Animator>(includeInactive: true)) yield return (scene, a);
         }
@@ -73,7 +73,7 @@ public sealed class AnimationEventTests : IDisposable
 
         Assert.Equal(Array.Empty<string>(), missing);
         Assert.Equal(EngineSamples, samplesSeen.Order().ToArray());
-        Assert.DoesNotContain(_game.World.Log.Entries, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(_game.world.Log.Entries, l => l.Level >= LogLevel.Error);
 
         // A clip with events that no shipped figure plays would have its events go unchecked.
         string animation = Path.Combine(ContentRoot, "animation");

@@ -17,7 +17,7 @@ public sealed class BonfireArrivalTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly string _data = TestDataFolder.New();
     private GameTestWorld? _game;
-    private World _world => _game!.World;
+    private World _world => _game!.world;
     private VirtualInput? _input;
 
     public void Dispose()
@@ -35,7 +35,7 @@ public sealed class BonfireArrivalTests : IDisposable
     private void SavedGame(int lastFire)
     {
         using var setupHarness = new GameTestWorld(dataPath: _data);
-        World setup = setupHarness.World;
+        World setup = setupHarness.world;
         setup.Scenes.LoadNow("FirstArea");
         setup.Step(Dt);
         PlayerController pc = Player();
@@ -61,7 +61,7 @@ public sealed class BonfireArrivalTests : IDisposable
     private void ContinueFromTheTitle()
     {
         _game = new GameTestWorld(dt: Dt, dataPath: _data);
-        _input = _game.Input;
+        _input = _game.input;
         _world.Scenes.LoadNow(0);
         Seconds(11.5f);
         Tap(Key.Enter);
@@ -124,9 +124,9 @@ public sealed class BonfireArrivalTests : IDisposable
             nearest = MathF.Min(nearest, d.magnitude);
         }
         w.WalkTo(centre, within: 0.1f, seconds: 4f, each: Watch);
-        w.Input.Press(Key.R);
+        w.input.Press(Key.R);
         w.WalkTo(centre, within: 0.1f, seconds: 1.5f, each: Watch);
-        w.Input.Release(Key.R);
+        w.input.Release(Key.R);
         Assert.True(nearest > 0.9f, $"got {nearest:0.00} from the middle of the fire");
         Assert.True(nearest < 1.3f, $"stopped {nearest:0.00} away, short of the ring");
     }

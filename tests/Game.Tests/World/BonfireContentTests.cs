@@ -36,12 +36,12 @@ public sealed class BonfireContentTests : IDisposable
         List<(int id, string name, string scene)> fires = ShippedFires();
         Assert.True(fires.Count >= 3);
         Assert.Equal(fires.Count, fires.Select(f => f.id).Distinct().Count());
-        GameObject[] buttons = _w.Ui.firePanelTeleportButtons;
+        GameObject[] buttons = _w.ui.firePanelTeleportButtons;
         for (int i = 0; i < buttons.Length; i++)
         {
             PersistentListener l = Assert.Single(buttons[i].GetComponent<Button>()!.onClick.persistentListeners);
             Assert.Equal(("UIManager", "TeleportToFireId", (object?)i), (l.component, l.method, l.argument is null ? null : (object?)Convert.ToInt32(l.argument)));
-            Assert.Same(_w.Ui.gameObject, l.target);
+            Assert.Same(_w.ui.gameObject, l.target);
         }
         foreach ((int id, string name, string scene) in fires)
         {
@@ -49,7 +49,7 @@ public sealed class BonfireContentTests : IDisposable
             Assert.Equal(name, buttons[id].transform.Find("Label")!.GetComponent<Text>()!.text);
             Assert.True(_w.World.Scenes.Catalog.Contains(scene), scene);
         }
-        Assert.Equal("LevelUpWorld", Assert.Single(_w.Ui.levelUpWorldButton!.GetComponent<Button>()!.onClick.persistentListeners).method);
+        Assert.Equal("LevelUpWorld", Assert.Single(_w.ui.levelUpWorldButton!.GetComponent<Button>()!.onClick.persistentListeners).method);
     }
 
     [Fact]
@@ -58,10 +58,10 @@ public sealed class BonfireContentTests : IDisposable
         FIre clifftop = _w.Clifftop;
         clifftop.Interact();
         clifftop.Interact();
-        Assert.True(_w.Ui.firePanelTeleportButtons[2].activeSelf);
+        Assert.True(_w.ui.firePanelTeleportButtons[2].activeSelf);
         _w.StepPast(TravelRules.ButtonProtection);
 
-        _w.Ui.firePanelTeleportButtons[2].GetComponent<Button>()!.onClick.Invoke();
+        _w.ui.firePanelTeleportButtons[2].GetComponent<Button>()!.onClick.Invoke();
         _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
         _w.StepFrames(3);
         _w.Refresh();
@@ -70,20 +70,20 @@ public sealed class BonfireContentTests : IDisposable
         Assert.DoesNotContain(_w.World.Log.Entries, e => e.Level >= LogLevel.Error);
         FIre crypt = BonfireWorld.FireWithId(2);
         Assert.True(crypt.IsLit);
-        Assert.True(Vector3.Distance(crypt.playerSpawn!.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
-        Assert.True(_w.Pc.grounded);
+        Assert.True(Vector3.Distance(crypt.playerSpawn!.position, _w.pc.transform.position) < 0.2f, $"at {_w.pc.transform.position}");
+        Assert.True(_w.pc.grounded);
         Assert.Single(GameObject.FindGameObjectsWithTag(GameNames.PlayerTag));
         Assert.Single(EngineObject.FindObjectsOfType<Engine.UI.Canvas>());
 
         crypt.Interact();
-        Assert.True(_w.Pc.IsSit());
+        Assert.True(_w.pc.IsSit());
         _w.StepPast(TravelRules.ButtonProtection);
-        _w.Ui.TeleportToFireId(1);
+        _w.ui.TeleportToFireId(1);
         _w.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
         _w.StepFrames(3);
 
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
-        Assert.True(Vector3.Distance(_w.Clifftop.playerSpawn!.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
+        Assert.True(Vector3.Distance(_w.Clifftop.playerSpawn!.position, _w.pc.transform.position) < 0.2f, $"at {_w.pc.transform.position}");
         Assert.True(_w.Clifftop.IsLit);
         Assert.False(_w.Basin.IsLit);
     }
@@ -99,7 +99,7 @@ public sealed class BonfireContentTests : IDisposable
                 first.Clifftop.Interact();
                 first.Clifftop.Interact();
                 first.StepPast(TravelRules.ButtonProtection);
-                first.Ui.TeleportToFireId(2);
+                first.ui.TeleportToFireId(2);
                 first.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
                 first.StepFrames(3);
                 first.Refresh();
@@ -108,14 +108,14 @@ public sealed class BonfireContentTests : IDisposable
             }
 
             using var second = new BonfireWorld(dataDir);
-            Assert.Equal(2, second.Pc.lastFire!.fireId);
+            Assert.Equal(2, second.pc.lastFire!.fireId);
             second.StepPast(TravelRules.FadeOutDuration + TravelRules.BlackDuration);
             second.StepFrames(3);
             second.Refresh();
             Assert.Equal("SunkenCrypt", SceneManager.GetActiveScene().name);
             FIre crypt = BonfireWorld.FireWithId(2);
             Assert.True(crypt.IsLit);
-            Assert.True(Vector3.Distance(crypt.playerSpawn!.position, second.Pc.transform.position) < 0.2f, $"at {second.Pc.transform.position}");
+            Assert.True(Vector3.Distance(crypt.playerSpawn!.position, second.pc.transform.position) < 0.2f, $"at {second.pc.transform.position}");
         }
         finally
         {

@@ -18,13 +18,13 @@ public sealed class BonfireRestTests : IDisposable
     /// <summary>Puts the player just beside the fire and presses the interaction key.</summary>
     private void UseWithKey(FIre fire)
     {
-        _w.Pc.transform.position = fire.transform.position + new Vector3(0f, 0f, -0.9f);
+        _w.pc.transform.position = fire.transform.position + new Vector3(0f, 0f, -0.9f);
         _w.StepFrames(2);
-        Assert.Same(fire, _w.Pc.currentInteractible);
-        Assert.Equal("E : Rest to fire", _w.Ui.interactibleHelper!.infoText!.text);
-        _w.Input.Press(Key.E);
+        Assert.Same(fire, _w.pc.currentInteractible);
+        Assert.Equal("E : Rest to fire", _w.ui.interactibleHelper!.infoText!.text);
+        _w.input.Press(Key.E);
         _w.StepFrames();
-        _w.Input.Release(Key.E);
+        _w.input.Release(Key.E);
         _w.StepFrames(2);
     }
 
@@ -35,11 +35,11 @@ public sealed class BonfireRestTests : IDisposable
         Assert.False(fire.IsLit);
         Assert.False(fire.bonefireLight!.activeSelf);
         Assert.Equal(FIre.Prompt, fire.InteractionInfo());
-        _w.Ps.TakeDamage(70f, false);
-        _w.Flask.UseItem();
-        Assert.Equal(70f, _w.Ps.health);
-        Assert.Equal(2, _w.Flask.GetCurrentEstus());
-        Vector3 checkpoint = _w.Ps.LastCheckpoint;
+        _w.ps.TakeDamage(70f, false);
+        _w.flask.UseItem();
+        Assert.Equal(70f, _w.ps.health);
+        Assert.Equal(2, _w.flask.GetCurrentEstus());
+        Vector3 checkpoint = _w.ps.LastCheckpoint;
         Enemy enemy = _w.AnEnemy();
         float full = enemy.health;
         enemy.health = 1f;
@@ -51,35 +51,35 @@ public sealed class BonfireRestTests : IDisposable
         Assert.True(fire.ps!.isEmitting);
         Assert.True(fire.fireSound!.isPlaying);
         // Queued behind whatever banner is showing.
-        Assert.Contains(_w.Ui.bannerManager!.textPool, b => b.text == FIre.LitBanner && b.color.r == fire.bonefireTextColor.r && b.color.g == fire.bonefireTextColor.g && b.color.b == fire.bonefireTextColor.b && b.duration == FIre.LitBannerDuration);
-        Assert.Equal(new[] { fire.fireData }, _w.Pc.registeredFireID);
+        Assert.Contains(_w.ui.bannerManager!.textPool, b => b.text == FIre.LitBanner && b.color.r == fire.bonefireTextColor.r && b.color.g == fire.bonefireTextColor.g && b.color.b == fire.bonefireTextColor.b && b.duration == FIre.LitBannerDuration);
+        Assert.Equal(new[] { fire.fireData }, _w.pc.registeredFireID);
         // Lighting is not resting.
-        Assert.False(_w.Pc.IsSit());
-        Assert.Equal(70f, _w.Ps.health);
-        Assert.Equal(2, _w.Flask.GetCurrentEstus());
-        Assert.Equal(checkpoint, _w.Ps.LastCheckpoint);
+        Assert.False(_w.pc.IsSit());
+        Assert.Equal(70f, _w.ps.health);
+        Assert.Equal(2, _w.flask.GetCurrentEstus());
+        Assert.Equal(checkpoint, _w.ps.LastCheckpoint);
         Assert.Equal(1f, enemy.health);
-        Assert.False(_w.Ui.firePanel!.activeSelf);
+        Assert.False(_w.ui.firePanel!.activeSelf);
         Assert.False(File.Exists(PlayerSaver.SavePath));
 
         UseWithKey(fire);
 
-        Assert.True(_w.Pc.IsSit());
-        Assert.Same(fire.fireData, _w.Pc.lastFire);
-        Assert.Equal(_w.Ps.GetHealthMax(), _w.Ps.health);
-        Assert.Equal(_w.Flask.maxEstus, _w.Flask.GetCurrentEstus());
+        Assert.True(_w.pc.IsSit());
+        Assert.Same(fire.fireData, _w.pc.lastFire);
+        Assert.Equal(_w.ps.GetHealthMax(), _w.ps.health);
+        Assert.Equal(_w.flask.maxEstus, _w.flask.GetCurrentEstus());
         Assert.Equal(full, enemy.health);
-        Assert.Equal(fire.playerSpawn!.position, _w.Ps.LastCheckpoint);
-        Assert.Equal(fire.playerSpawn.eulerAngles.y, _w.Ps.LastCheckpointRotation, 3);
-        Assert.True(_w.Ui.firePanel.activeSelf);
-        Assert.True(_w.Ui.firePanelTeleportButtons[0].activeSelf);
-        Assert.False(_w.Ui.firePanelTeleportButtons[1].activeSelf);
-        Assert.Same(_w.Ui.firePanelTeleportButtons[0], EventSystem.current.currentSelectedGameObject);
-        Assert.Equal("World level 1", _w.Ui.worldLevelText!.text);
-        Assert.False(_w.Ui.levelUpWorldButton!.activeSelf);
+        Assert.Equal(fire.playerSpawn!.position, _w.ps.LastCheckpoint);
+        Assert.Equal(fire.playerSpawn.eulerAngles.y, _w.ps.LastCheckpointRotation, 3);
+        Assert.True(_w.ui.firePanel.activeSelf);
+        Assert.True(_w.ui.firePanelTeleportButtons[0].activeSelf);
+        Assert.False(_w.ui.firePanelTeleportButtons[1].activeSelf);
+        Assert.Same(_w.ui.firePanelTeleportButtons[0], EventSystem.current.currentSelectedGameObject);
+        Assert.Equal("World level 1", _w.ui.worldLevelText!.text);
+        Assert.False(_w.ui.levelUpWorldButton!.activeSelf);
         // The rest is kept at once.
         Assert.True(File.Exists(PlayerSaver.SavePath));
-        Assert.Single(_w.Pc.registeredFireID);
+        Assert.Single(_w.pc.registeredFireID);
     }
 
     [Fact]
@@ -88,23 +88,23 @@ public sealed class BonfireRestTests : IDisposable
         FIre fire = _w.Basin;
         fire.Interact();
         fire.Interact();
-        Assert.True(_w.Pc.IsSit());
+        Assert.True(_w.pc.IsSit());
         Enemy enemy = _w.AnEnemy();
         enemy.health = 1f;
-        _w.Ps.health = 10f;
+        _w.ps.health = 10f;
         int voices = _w.World.GetSystem<AudioSystem>().GetState(fire.GetComponent<AudioSource>()!).voices;
 
         fire.Interact();
 
         Assert.Equal(1f, enemy.health);
-        Assert.Equal(10f, _w.Ps.health);
+        Assert.Equal(10f, _w.ps.health);
         Assert.Equal(voices, _w.World.GetSystem<AudioSystem>().GetState(fire.GetComponent<AudioSource>()!).voices);
 
-        _w.Ui.LeaveFirePanel();
+        _w.ui.LeaveFirePanel();
         _w.StepFrames();
-        Assert.False(_w.Pc.IsSit());
-        Assert.False(_w.Ui.firePanel!.activeSelf);
-        Assert.True(_w.Pc.enabled);
+        Assert.False(_w.pc.IsSit());
+        Assert.False(_w.ui.firePanel!.activeSelf);
+        Assert.True(_w.pc.enabled);
     }
 
     [Fact]
@@ -113,16 +113,16 @@ public sealed class BonfireRestTests : IDisposable
         FIre fire = _w.Clifftop;
         fire.Interact();
         fire.Interact();
-        _w.Ui.LeaveFirePanel();
-        _w.Pc.transform.position = new Vector3(1f, 0f, 3f);
+        _w.ui.LeaveFirePanel();
+        _w.pc.transform.position = new Vector3(1f, 0f, 3f);
         _w.StepFrames(2);
 
-        _w.Ps.TakeDamage(100000f, false);
+        _w.ps.TakeDamage(100000f, false);
         _w.StepPast(PlayerStats.DeathSequenceLength);
 
-        Assert.False(_w.Ps.IsDead());
-        Assert.True(Vector3.Distance(fire.playerSpawn!.position, _w.Pc.transform.position) < 0.2f, $"at {_w.Pc.transform.position}");
-        Assert.Equal(fire.playerSpawn.eulerAngles.y, _w.Pc.transform.eulerAngles.y, 2);
+        Assert.False(_w.ps.IsDead());
+        Assert.True(Vector3.Distance(fire.playerSpawn!.position, _w.pc.transform.position) < 0.2f, $"at {_w.pc.transform.position}");
+        Assert.Equal(fire.playerSpawn.eulerAngles.y, _w.pc.transform.eulerAngles.y, 2);
     }
 
     [Fact]
@@ -135,8 +135,8 @@ public sealed class BonfireRestTests : IDisposable
         basin.Interact();
         basin.Interact();
 
-        Assert.Equal(new[] { basin.fireData, clifftop }, _w.Pc.registeredFireID);
-        Assert.True(_w.Ui.firePanelTeleportButtons[1].activeSelf);
+        Assert.Equal(new[] { basin.fireData, clifftop }, _w.pc.registeredFireID);
+        Assert.True(_w.ui.firePanelTeleportButtons[1].activeSelf);
         Assert.False(_w.Clifftop.IsLit);
     }
 
@@ -144,8 +144,8 @@ public sealed class BonfireRestTests : IDisposable
     public void Sitting_at_a_fire_makes_it_the_last_fire()
     {
         FIre fire = _w.Clifftop;
-        _w.Pc.Sit(fire);
-        Assert.True(_w.Pc.IsSit());
-        Assert.Same(fire.fireData, _w.Pc.lastFire);
+        _w.pc.Sit(fire);
+        Assert.True(_w.pc.IsSit());
+        Assert.Same(fire.fireData, _w.pc.lastFire);
     }
 }

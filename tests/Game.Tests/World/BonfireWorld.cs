@@ -24,31 +24,31 @@ internal sealed class BonfireWorld : HarnessLayer<GameTestWorld>
 
     public const string CryptScene = "Crypt";
 
-    public readonly VirtualInput Input;
-    public readonly string DataDir;
-    public readonly ScriptableFireObject CryptFire = Fire(2, "Crypt Fire", CryptScene);
-    public readonly ScriptableFireObject HiddenFire = Fire(3, "Hidden Fire", CryptScene);
-    public readonly ScriptableFireObject HiddenLitFire = Fire(4, "Hidden Lit Fire", CryptScene);
+    public readonly VirtualInput input;
+    public readonly string dataDir;
+    public readonly ScriptableFireObject cryptFire = Fire(2, "Crypt Fire", CryptScene);
+    public readonly ScriptableFireObject hiddenFire = Fire(3, "Hidden Fire", CryptScene);
+    public readonly ScriptableFireObject hiddenLitFire = Fire(4, "Hidden Lit Fire", CryptScene);
     public static readonly Color CryptSky = new(0.1f, 0.2f, 0.3f, 1f);
     public static readonly Vector3 CryptSpawn = new(5f, 0f, 7f);
     public const float CryptSpawnYaw = 135f;
 
-    public PlayerController Pc = null!;
-    public PlayerStats Ps = null!;
-    public UIManager Ui = null!;
-    public ItemEstus Flask = null!;
+    public PlayerController pc = null!;
+    public PlayerStats ps = null!;
+    public UIManager ui = null!;
+    public ItemEstus flask = null!;
 
     /// <summary>A world on a fresh data folder, or on the given one (which is then left for the caller to remove).</summary>
     public BonfireWorld(string? dataDir = null)
         : base(new GameTestWorld(GameContentKind.All, dataPath: dataDir))
     {
-        DataDir = Harness.DataPath;
+        this.dataDir = Harness.DataPath;
         World.Scenes.Catalog.Register(CryptScene, BuildCrypt);
-        Input = Harness.Input;
+        input = Harness.input;
         Assert.Equal("FirstArea", World.Scenes.Catalog.NameAt(1));
         World.Scenes.LoadNow(1);
         Assert.DoesNotContain(World.Log.Entries, e => e.Level >= LogLevel.Error);
-        Input.Step(20);
+        input.Step(20);
         Refresh();
     }
 
@@ -56,11 +56,11 @@ internal sealed class BonfireWorld : HarnessLayer<GameTestWorld>
     public void Refresh()
     {
         GameObject player = GameObject.FindWithTag(GameNames.PlayerTag)!;
-        Pc = player.GetComponent<PlayerController>()!;
-        Ps = player.GetComponent<PlayerStats>()!;
+        pc = player.GetComponent<PlayerController>()!;
+        ps = player.GetComponent<PlayerStats>()!;
         GameObject canvas = GameObject.Find(GameNames.CanvasName)!;
-        Ui = canvas.GetComponent<UIManager>()!;
-        Flask = canvas.GetComponentInChildren<ItemEstus>()!;
+        ui = canvas.GetComponent<UIManager>()!;
+        flask = canvas.GetComponentInChildren<ItemEstus>()!;
     }
 
     public static string NewDataDir() => TestDataFolder.New();
@@ -93,9 +93,9 @@ internal sealed class BonfireWorld : HarnessLayer<GameTestWorld>
         area.cameraBackgroundColor = CryptSky;
         area.fires = new[]
         {
-            NewFire("Crypt Bonfire", CryptFire, CryptSpawn, CryptSpawnYaw, hideOnStart: false),
-            NewFire("Hidden Bonfire", HiddenFire, new Vector3(-5f, 0f, 0f), 0f, hideOnStart: true),
-            NewFire("Hidden Lit Bonfire", HiddenLitFire, new Vector3(-9f, 0f, 0f), 0f, hideOnStart: true),
+            NewFire("Crypt Bonfire", cryptFire, CryptSpawn, CryptSpawnYaw, hideOnStart: false),
+            NewFire("Hidden Bonfire", hiddenFire, new Vector3(-5f, 0f, 0f), 0f, hideOnStart: true),
+            NewFire("Hidden Lit Bonfire", hiddenLitFire, new Vector3(-9f, 0f, 0f), 0f, hideOnStart: true),
         };
         areaGo.SetActive(true);
         var floor = new GameObject("Floor") { layer = GameLayers.Ground };

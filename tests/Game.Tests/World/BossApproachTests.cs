@@ -22,7 +22,7 @@ public class BossApproachTests
         using var w = new WorldWalker("FirstArea", dt);
         // Standing at the clifftop fire, as after climbing the ladder or resting there.
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 21f), 0f);
-        w.Input.Step(5);
+        w.input.Step(5);
         Transform arena = GameObject.Find("Boss Arena")!.transform;
         BossEnemy boss = arena.Find("Harrow of the Ashen Vale")!.GetComponent<BossEnemy>()!;
         BossPanelUI panel = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.bossPanel!;

@@ -20,7 +20,7 @@ public sealed class BossArenaTests
     {
         var w = new WorldWalker("FirstArea", dt);
         w.Player.TeleportTo(ClifftopFire, 0f);
-        w.Input.Step(3);
+        w.input.Step(3);
         return w;
     }
 
@@ -45,7 +45,7 @@ public sealed class BossArenaTests
         Assert.True(w.Player.transform.position.z > 27.2f, $"got out to {w.Player.transform.position}");
 
         Boss().TakeDamage(100000f);
-        w.Input.Step();
+        w.input.Step();
         Assert.False(gate.closed);
         Assert.True(w.WalkTo(UnderTheArch, 0.4f), "the way out is still shut after the boss fell");
         // Walked in again after the kill, nothing closes.

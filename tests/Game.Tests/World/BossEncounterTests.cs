@@ -25,8 +25,8 @@ public sealed class BossEncounterTests : IDisposable
 
     private readonly string _dataDir = TestDataFolder.New();
     private GameTestWorld _game = null!;
-    private EngineWorld _world => _game.World;
-    private VirtualInput _input => _game.Input;
+    private EngineWorld _world => _game.world;
+    private VirtualInput _input => _game.input;
     private PlayerController _pc = null!;
     private PlayerStats _ps = null!;
     private UIManager _ui = null!;

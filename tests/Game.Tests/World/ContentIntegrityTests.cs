@@ -16,7 +16,7 @@ public sealed partial class ContentIntegrityTests : IDisposable
 {
     private readonly GameTestWorld _game = new();
 
-    private EngineWorld _world => _game.World;
+    private EngineWorld _world => _game.world;
 
     public void Dispose() => _game.Dispose();
 
@@ -114,7 +114,7 @@ public sealed partial class ContentIntegrityTests : IDisposable
         Dictionary<string, string> first = Ids(_world);
         Dictionary<string, string> second;
         using (var other = new GameTestWorld(seed: 2))
-            second = Ids(other.World);
+            second = Ids(other.world);
 
         Assert.True(first.Count >= 2, "the shipped scenes place no enemy that stays dead");
         Assert.Equal(first.OrderBy(p => p.Key), second.OrderBy(p => p.Key));

@@ -30,24 +30,24 @@ public sealed class CryptDoorwayTests
         // Holds the keys for a while, tapping one of them again every so often (a roll or a jump), camera fixed.
         void Move(string what, float yaw, float seconds, Key[] held, Key? tap = null, float every = 0f)
         {
-            foreach (Key k in held) w.Input.Press(k);
+            foreach (Key k in held) w.input.Press(k);
             float next = 0f;
             for (int i = 0, n = w.Harness.FramesFor(seconds); i < n; i++)
             {
                 cam.yaw = yaw;
                 if (tap is { } t)
                 {
-                    if (i * dt >= next) { w.Input.Press(t); next += every; }
-                    else w.Input.Release(t);
+                    if (i * dt >= next) { w.input.Press(t); next += every; }
+                    else w.input.Release(t);
                 }
                 w.StepFrames();
                 Vector3 p = pc.transform.position;
                 // Only the doorway's own floors: farther north the gallery ends at the chasm, which is meant to be fallen into.
                 if (p.z < 16f && p.y < lowest) { lowest = p.y; where = $"{what} heading {yaw} at {p}"; }
             }
-            foreach (Key k in held) w.Input.Release(k);
-            if (tap is { } r) w.Input.Release(r);
-            w.Input.Step(2);
+            foreach (Key k in held) w.input.Release(k);
+            if (tap is { } r) w.input.Release(r);
+            w.input.Step(2);
         }
 
         foreach (Vector3 start in Starts)

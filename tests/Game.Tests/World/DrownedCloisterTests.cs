@@ -30,22 +30,22 @@ public class DrownedCloisterTests
         {
             GameObject.Find("Enemies")!.SetActive(false);
             w.Walk(new Vector3(0f, 0f, 13.5f));
-            w.World.StepSeconds(7f, w.Dt);
+            w.World.StepSeconds(7f, w.dt);
             PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
             foreach (Vector3 p in new[] { new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 27f), new Vector3(0f, 0f, 31f), new Vector3(0f, 0f, 45f), new Vector3(2.8f, 0f, 55f), new Vector3(2.8f, 0f, 59.4f), new Vector3(0f, 0f, 59.8f) })
             {
                 w.Walk(p);
                 Assert.False(stats.IsDead(), $"died on the way to {p}");
             }
-            w.Input.Press(Key.W);
+            w.input.Press(Key.W);
             bool entered = w.Harness.StepUntil(() =>
             {
                 Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
                 return SceneManager.GetActiveScene().name == Scene;
             }, 8f);
-            w.Input.Release(Key.W);
+            w.input.Release(Key.W);
             Assert.True(entered, $"never left the crypt, at {w.Player.transform.position}");
-            w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.Dt);
+            w.World.StepSeconds(TravelRules.FadeInDuration + 0.5f, w.dt);
             Assert.Equal("", w.Errors());
             return w;
         }
@@ -79,7 +79,7 @@ public class DrownedCloisterTests
     internal static void WalkToTheFireAndRest(WorldWalker w)
     {
         w.Walk(new Vector3(0f, 0f, 10f), new Vector3(0.5f, 0f, 16.5f), FireSpawn);
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.IsType<FIre>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 5);
         w.Tap(Key.E, after: 5);
@@ -131,14 +131,14 @@ public class DrownedCloisterTests
                 PutTheDeadToSleep();
                 OneSideDoor door = GameObject.Find("One-Sided Door (Cloister Walk)")!.GetComponentInChildren<OneSideDoor>()!;
                 w.Walk(new Vector3(13.2f, 0f, 20.5f));
-                w.Input.Step(2);
+                w.input.Step(2);
                 if (w.Player.currentInteractible is OneSideDoor) w.Tap(Key.E, after: 30);
                 Assert.DoesNotContain(DoorId, w.Player.openedDoors);
 
                 // Round by the chapter hall and down the cloister walk to the door's far side.
                 w.Walk(new Vector3(5f, 0f, 24f), new Vector3(4f, 0f, 42f), new Vector3(0f, 0f, 45f), new Vector3(0f, 0f, 52.5f),
                     new Vector3(12f, 0f, 52.5f), new Vector3(17f, 0f, 52f), new Vector3(17f, 0f, 22f), new Vector3(16f, 0f, 20.5f));
-                w.Input.Step(2);
+                w.input.Step(2);
                 Assert.IsType<OneSideDoor>(w.Player.currentInteractible);
                 w.Tap(Key.E, after: 90);
                 Assert.Contains(DoorId, w.Player.openedDoors);
@@ -156,7 +156,7 @@ public class DrownedCloisterTests
 
             // The next run continues at the cloister fire, and the door is open as it was left.
             using var againHarness = new GameTestWorld(dataPath: continued);
-            againHarness.World.Scenes.LoadNow("FirstArea");
+            againHarness.world.Scenes.LoadNow("FirstArea");
             againHarness.StepUntil(() => SceneManager.GetActiveScene().name == Scene, 4f);
             againHarness.StepFrames();
             Assert.Equal(Scene, SceneManager.GetActiveScene().name);
@@ -182,7 +182,7 @@ public class DrownedCloisterTests
         {
             Collectible c = GameObject.Find("Pickups")!.transform.Find(pickup)!.GetComponent<Collectible>()!;
             w.Walk(c.transform.position + new Vector3(0.6f, 0f, 0f));
-            w.Input.Step(2);
+            w.input.Step(2);
             Assert.Same(c, w.Player.currentInteractible);
             w.Tap(Key.E);
             w.Tap(Key.E, after: 10);
@@ -204,28 +204,28 @@ public class DrownedCloisterTests
 
         // Close in, face it and swing until it falls; the test keeps the player standing, the fight is not its subject.
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
-        for (int i = 0; i < (int)(60f / w.Dt) && !captain.dead; i++)
+        for (int i = 0; i < (int)(60f / w.dt) && !captain.dead; i++)
         {
             Vector3 to = captain.transform.position - w.Player.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
-            if (to.magnitude > 1.8f) w.Input.Press(Key.W);
-            else w.Input.Release(Key.W);
-            if (i % 20 == 0) w.Input.Press(MouseButton.Right);
-            if (i % 20 == 2) w.Input.Release(MouseButton.Right);
+            if (to.magnitude > 1.8f) w.input.Press(Key.W);
+            else w.input.Release(Key.W);
+            if (i % 20 == 0) w.input.Press(MouseButton.Right);
+            if (i % 20 == 2) w.input.Release(MouseButton.Right);
             stats.health = stats.GetHealthMax();
-            w.Input.Step();
+            w.input.Step();
         }
-        w.Input.Release(MouseButton.Right);
-        w.Input.Release(Key.W);
+        w.input.Release(MouseButton.Right);
+        w.input.Release(Key.W);
         Assert.True(captain.dead, $"the captain never fell: {captain.health} left");
         Assert.Contains(captain.GetComponent<EnemyNoRespawnBehaviour>()!.uniqueID, w.Player.killedBoss);
 
         w.Walk(new Vector3(0f, 0f, 45f), new Vector3(4f, 0f, 42f), new Vector3(5f, 0f, 24f), FireSpawn);
-        w.Input.Step(2);
+        w.input.Step(2);
         w.Tap(Key.E, after: 5);
         Assert.True(w.Player.IsSit());
-        w.World.StepSeconds(1f, w.Dt);
+        w.World.StepSeconds(1f, w.dt);
         Assert.True(captain.dead, "a rest raised the captain");
     }
 }

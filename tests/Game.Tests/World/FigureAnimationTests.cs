@@ -39,15 +39,15 @@ public sealed class FigureAnimationTests
             var to = new Vector3(path[i], path[i + 1], path[i + 2]);
             Assert.True(w.WalkTo(to, 0.3f), $"stuck at {w.Player.transform.position} on the way to {to}");
         }
-        w.Input.Step(5);
+        w.input.Step(5);
         Interactible? target = w.Player.currentInteractible;
         Assert.True(target is not null && target.name == figure, $"the player at {w.Player.transform.position} is offered {target?.name ?? "nothing"}");
 
         w.Tap(Key.E);
-        Assert.True(w.Harness.StepUntil(() => InState(anim, "Talk"), 30 * w.Dt), $"{figure} did not start talking");
-        w.Input.StepSeconds(0.6f);
+        Assert.True(w.Harness.StepUntil(() => InState(anim, "Talk"), 30 * w.dt), $"{figure} did not start talking");
+        w.input.StepSeconds(0.6f);
         Assert.True(Vector3.Distance(still, PartAt(anim, hand)) > 0.1f, $"{figure}'s {hand} did not move while talking");
-        Assert.True(w.Harness.StepUntil(() => InState(anim, rest) && !InState(anim, "Talk"), 60 * 4 * w.Dt),
+        Assert.True(w.Harness.StepUntil(() => InState(anim, rest) && !InState(anim, "Talk"), 60 * 4 * w.dt),
             $"{figure} did not go back to {rest}");
     }
 }

@@ -26,14 +26,14 @@ public class FirstAreaPlacedPiecesTests
         Assert.False(zone.reverbZone!.enabled);
 
         w.Walk(new Vector3(-3f, 0f, 4f), new Vector3(-7f, 0f, 4f));
-        w.Input.Step(5);
+        w.input.Step(5);
         Assert.True(zone.IsPlayerInZone());
         Assert.True(zone.reverbZone.enabled);
         Assert.Equal(zone.sourceDefaultVolume, zone.source!.volume);
         Assert.True(zone.source.isPlaying);
 
         w.Walk(new Vector3(-3f, 0f, 4f), new Vector3(1f, 0f, 4f));
-        w.Input.Step(5);
+        w.input.Step(5);
         Assert.False(zone.IsPlayerInZone());
         Assert.False(zone.reverbZone.enabled);
         Assert.Equal(0f, zone.source.volume);
@@ -44,7 +44,7 @@ public class FirstAreaPlacedPiecesTests
     {
         using var w = new WorldWalker("FirstArea");
         w.Walk(new Vector3(2.5f, 0f, 3.6f));
-        w.Input.Step(2);
+        w.input.Step(2);
         w.Tap(Key.E);
         Transform glow = GameObject.Find("Brazier")!.transform.Find("Flame/Glow")!;
         Assert.True(glow.gameObject.activeInHierarchy);
@@ -53,7 +53,7 @@ public class FirstAreaPlacedPiecesTests
         foreach (Vector3 stand in new[] { new Vector3(5.5f, 0f, 5f), new Vector3(2.5f, 0f, 8f) })
         {
             w.Walk(stand);
-            w.Input.Step(2);
+            w.input.Step(2);
             Vector3 toCamera = Camera.main!.transform.position - glow.position;
             Assert.True(Vector3.Angle(glow.forward, toCamera) < 2f, $"the glow faces {glow.forward}, the camera is toward {toCamera}");
         }
@@ -70,7 +70,7 @@ public class FirstAreaPlacedPiecesTests
 
         // From the clifftop fire toward the arch, looking over the cracks.
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 21f), 0f);
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.True(w.WalkTo(new Vector3(0f, 9f, 25f), each: () => crackShifts.Add(crack.GetTextureOffset(Material.DetailTex).x)));
         w.Step(2f);
         crackShifts.Add(crack.GetTextureOffset(Material.DetailTex).x);
@@ -93,9 +93,9 @@ public class FirstAreaPlacedPiecesTests
 
         w.Tap(Key.F12, after: 1);
         w.Tap(Key.F12, after: 1);
-        w.Input.Press(Key.F12);
-        w.Input.Step(5);
-        w.Input.Release(Key.F12);
+        w.input.Press(Key.F12);
+        w.input.Step(5);
+        w.input.Release(Key.F12);
 
         Assert.Equal(new[] { "Cindervale_0008.png", "Cindervale_0009.png", "Cindervale_0010.png" },
             render.TakeScreenshotRequests().Select(r => Path.GetRelativePath(folder, r.Path)).ToArray());

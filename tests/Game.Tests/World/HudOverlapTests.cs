@@ -36,7 +36,7 @@ public sealed class HudOverlapTests
         InteractibleHelperUI prompt = ui.interactibleHelper!;
         // West from the spawn to the ring of the basin fire, then light it.
         Assert.True(w.WalkTo(new Vector3(-2.2f, 0f, 0f), 0.3f));
-        w.Input.Step(3);
+        w.input.Step(3);
         Assert.Equal("E : Rest to fire", prompt.infoText!.text);
         w.Tap(Key.E, after: 20);
 
@@ -58,7 +58,7 @@ public sealed class HudOverlapTests
         var ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
         Text banner = ui.bannerManager!.text!;
         Assert.True(w.WalkTo(new Vector3(-2.2f, 0f, 0f), 0.3f));
-        w.Input.Step(3);
+        w.input.Step(3);
         // The area's name is still up; lighting the fire queues its own banner behind it.
         w.Tap(Key.E, after: 20);
         w.Tap(Key.E, after: 20);

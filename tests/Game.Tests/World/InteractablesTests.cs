@@ -32,15 +32,15 @@ public sealed class InteractablesDoorTests
         OneSideDoor door = Component<OneSideDoor>(DoorPath + "/Use");
         Quaternion closed = Hinge.localRotation;
         PlacePlayer(w, AtAngle(degrees));
-        Assert.Same(door, w.Pc.currentInteractible);
-        Assert.Equal("Open Door", w.Pc.currentInteractible!.InteractionInfo());
+        Assert.Same(door, w.pc.currentInteractible);
+        Assert.Equal("Open Door", w.pc.currentInteractible!.InteractionInfo());
 
-        w.Pc.Interact();
+        w.pc.Interact();
         w.StepFrames();
 
         Assert.True(door.gameObject.activeSelf);
         Assert.Equal(closed, Hinge.localRotation);
-        Assert.Empty(w.Pc.openedDoors);
+        Assert.Empty(w.pc.openedDoors);
         Assert.False(Component<AudioSource>(DoorPath).isPlaying);
     }
 
@@ -54,13 +54,13 @@ public sealed class InteractablesDoorTests
             {
                 Quaternion closed = Hinge.localRotation;
                 PlacePlayer(w, AtAngle(10f));
-                w.Pc.Interact();
+                w.pc.Interact();
                 w.StepFrames();
 
                 Assert.False(Find(DoorPath + "/Use").activeSelf);
                 AssertTurnedQuarter(closed, Hinge.localRotation);
                 Assert.True(Component<AudioSource>(DoorPath).isPlaying);
-                Assert.Equal(new[] { "FirstArea/RuinDoor" }, w.Pc.openedDoors);
+                Assert.Equal(new[] { "FirstArea/RuinDoor" }, w.pc.openedDoors);
 
                 w.World.Scenes.LoadNow("FirstArea");
                 w.StepFrames(3);
@@ -69,14 +69,14 @@ public sealed class InteractablesDoorTests
                 AssertTurnedQuarter(closed, Hinge.localRotation);
                 Assert.False(Component<AudioSource>(DoorPath).isPlaying);
                 // Opening again at load must not record the door twice.
-                Assert.Single(w.Pc.openedDoors);
-                Assert.True(w.Ps.SaveNow());
+                Assert.Single(w.pc.openedDoors);
+                Assert.True(w.ps.SaveNow());
             }
             using (var again = new BonfireWorld(dataDir))
             {
                 Assert.False(Find(DoorPath + "/Use").activeSelf);
                 Assert.False(Component<AudioSource>(DoorPath).isPlaying);
-                Assert.Equal(new[] { "FirstArea/RuinDoor" }, again.Pc.openedDoors);
+                Assert.Equal(new[] { "FirstArea/RuinDoor" }, again.pc.openedDoors);
             }
         }
         finally
@@ -90,10 +90,10 @@ public sealed class InteractablesDoorTests
     {
         using var w = new BonfireWorld();
         PlacePlayer(w, AtAngle(0f));
-        w.Pc.Interact();
-        Assert.NotEmpty(w.Pc.openedDoors);
+        w.pc.Interact();
+        Assert.NotEmpty(w.pc.openedDoors);
 
-        w.Pc.LevelUpWorld();
+        w.pc.LevelUpWorld();
         w.StepPast(6f);
         w.Refresh();
         w.World.Scenes.LoadNow("FirstArea");
@@ -112,25 +112,25 @@ public sealed class InteractablesLeverTests
     public void Two_pulls_swing_the_handle_forth_and_back_at_their_pitches_and_lift_then_drop_the_gate_each_time()
     {
         using var w = new BonfireWorld();
-        const string lever = "Lever Gate (Ruin)/Gate Lever";
-        Lever l = Component<Lever>(lever);
-        AudioSource source = Component<AudioSource>(lever);
-        Transform stick = Find(lever + "/Stick").transform;
+        const string Lever = "Lever Gate (Ruin)/Gate Lever";
+        Lever l = Component<Lever>(Lever);
+        AudioSource source = Component<AudioSource>(Lever);
+        Transform stick = Find(Lever + "/Stick").transform;
         Transform gate = Find("Lever Gate (Ruin)/Portcullis").transform;
         Vector3 down = Find("Lever Gate (Ruin)/Gate Down").transform.position;
         Vector3 up = Find("Lever Gate (Ruin)/Gate Up").transform.position;
         Assert.Equal("Activate Lever", l.InteractionInfo());
 
         PlacePlayer(w, l.transform.position + new Vector3(0f, 0f, 1f));
-        Assert.Same(l, w.Pc.currentInteractible);
-        w.Pc.Interact();
+        Assert.Same(l, w.pc.currentInteractible);
+        w.pc.Interact();
         Assert.Equal(40f, stick.localEulerAngles.x, 2);
         Assert.Equal(0.6f, source.pitch, 3);
         Assert.True(source.isPlaying);
         w.StepPast(3f);
         Assert.True(Vector3.Distance(gate.position, up) <= ElevatorController.StopDistance);
 
-        w.Pc.Interact();
+        w.pc.Interact();
         Assert.Equal(-40f, Signed(stick.localEulerAngles.x), 2);
         Assert.Equal(0.5f, source.pitch, 3);
         w.StepPast(3f);
@@ -194,7 +194,7 @@ public sealed class InteractablesElevatorTests
         Component<ElevatorController>(Elevator + "/Platform").TriggerElevator();
         w.StepPast(2f);
         float deckTop = platform.position.y + 0.1f;
-        Assert.Equal(deckTop, w.Pc.transform.position.y, 1);
+        Assert.Equal(deckTop, w.pc.transform.position.y, 1);
     }
 
     [Fact]
@@ -217,25 +217,25 @@ public sealed class InteractablesDialogTests
 
     private sealed class Talk
     {
-        public readonly Dialog Dialog = Component<Dialog>(Figure);
-        public readonly AudioSource Voice = Component<AudioSource>(Figure);
+        public readonly Dialog dialog = Component<Dialog>(Figure);
+        public readonly AudioSource voice = Component<AudioSource>(Figure);
         /// <summary>The lines as the HUD shows them with subtitles on (the default): after the speaker's name.</summary>
-        public readonly string[] Lines = Assets.Load<ScriptableDialogData>("data/dialogs/WearyPilgrim")!.dialogLines.Select(l => $"{Figure}: {l}").ToArray();
-        public readonly Text Text;
+        public readonly string[] lines = Assets.Load<ScriptableDialogData>("data/dialogs/WearyPilgrim")!.dialogLines.Select(l => $"{Figure}: {l}").ToArray();
+        public readonly Text text;
 
         public Talk(BonfireWorld w)
         {
             // The lines show on the HUD's own dialog line.
-            Text = w.Ui.DialogText ?? throw new InvalidOperationException("the HUD has no dialog line");
-            Assert.Equal("Dialog Line", Text.name);
+            text = w.ui.DialogText ?? throw new InvalidOperationException("the HUD has no dialog line");
+            Assert.Equal("Dialog Line", text.name);
         }
 
         /// <summary>One interaction; whether a talk clip started with it.</summary>
         public bool Interact()
         {
-            Voice.Stop();
-            Dialog.Interact();
-            return Voice.isPlaying;
+            voice.Stop();
+            dialog.Interact();
+            return voice.isPlaying;
         }
     }
 
@@ -246,22 +246,22 @@ public sealed class InteractablesDialogTests
     {
         using var w = new BonfireWorld();
         var talk = new Talk(w);
-        Assert.Equal(3, talk.Lines.Length);
-        PlacePlayer(w, Before(talk.Dialog));
-        Assert.Same(talk.Dialog, w.Pc.currentInteractible);
-        Assert.Equal("Talk", talk.Dialog.InteractionInfo());
+        Assert.Equal(3, talk.lines.Length);
+        PlacePlayer(w, Before(talk.dialog));
+        Assert.Same(talk.dialog, w.pc.currentInteractible);
+        Assert.Equal("Talk", talk.dialog.InteractionInfo());
 
-        foreach (string line in talk.Lines)
+        foreach (string line in talk.lines)
         {
             Assert.True(talk.Interact());
-            Assert.Equal(line, talk.Text.text);
+            Assert.Equal(line, talk.text.text);
             w.StepFrames();
         }
         Assert.False(talk.Interact());
-        Assert.Equal("", talk.Text.text);
+        Assert.Equal("", talk.text.text);
 
         Assert.True(talk.Interact());
-        Assert.Equal(talk.Lines[0], talk.Text.text);
+        Assert.Equal(talk.lines[0], talk.text.text);
     }
 
     [Theory]
@@ -272,18 +272,18 @@ public sealed class InteractablesDialogTests
     {
         using var w = new BonfireWorld();
         var talk = new Talk(w);
-        Dialog d = talk.Dialog;
+        Dialog d = talk.dialog;
         PlacePlayer(w, Before(d));
         for (int i = 0; i <= linesShown; i++) talk.Interact();
-        Assert.Equal(talk.Lines[linesShown], talk.Text.text);
+        Assert.Equal(talk.lines[linesShown], talk.text.text);
 
         // The figure's sphere has radius 1.2, so it lets go past 3.2 units.
         Vector3 away = d.transform.position + d.transform.forward * distance;
         PlacePlayer(w, new Vector3(away.x, d.transform.position.y, away.z));
 
-        Assert.Equal(closes ? "" : talk.Lines[linesShown], talk.Text.text);
+        Assert.Equal(closes ? "" : talk.lines[linesShown], talk.text.text);
         talk.Interact();
-        Assert.Equal(closes ? talk.Lines[0] : talk.Lines[linesShown + 1], talk.Text.text);
+        Assert.Equal(closes ? talk.lines[0] : talk.lines[linesShown + 1], talk.text.text);
     }
 }
 
@@ -301,9 +301,9 @@ public sealed class InteractablesChestTests
         Assert.False(loot.activeSelf);
         Assert.Equal("Open Chest", chest.InteractionInfo());
         PlacePlayer(w, chest.transform.position + chest.transform.forward * 1.2f - new Vector3(0f, chest.transform.position.y, 0f));
-        Assert.Same(chest, w.Pc.currentInteractible);
+        Assert.Same(chest, w.pc.currentInteractible);
 
-        w.Pc.Interact();
+        w.pc.Interact();
         Assert.True(Component<AudioSource>(ChestPath).isPlaying);
         Assert.False(chest.gameObject.activeSelf);
         Assert.True(loot.activeSelf);
@@ -313,9 +313,9 @@ public sealed class InteractablesChestTests
         // The open chest is no longer in reach; the loot is.
         w.StepFrames(2);
         Collectible pickup = loot.GetComponent<Collectible>()!;
-        Assert.Same(pickup, w.Pc.currentInteractible);
+        Assert.Same(pickup, w.pc.currentInteractible);
         int before = Count(w);
-        w.Pc.Interact();
+        w.pc.Interact();
         Assert.Equal(before + 1, Count(w));
         Assert.False(loot.activeSelf);
 
@@ -334,6 +334,6 @@ public sealed class InteractablesChestTests
     private static int Count(BonfireWorld w)
     {
         ItemScriptableObject soul = Assets.Load<ItemScriptableObject>("data/items/SoulOfAWanderer")!;
-        return w.Pc.GetComponent<PlayerCombat>()!.items.Where(i => i.data == soul).Sum(i => i.quantity);
+        return w.pc.GetComponent<PlayerCombat>()!.items.Where(i => i.data == soul).Sum(i => i.quantity);
     }
 }

@@ -16,7 +16,7 @@ internal static class InteractablesWorld
     /// <summary>Places the player on the ground at a world point and lets the interaction pick what is in reach.</summary>
     public static void PlacePlayer(BonfireWorld w, Vector3 position)
     {
-        w.Pc.TeleportTo(position, 0f);
+        w.pc.TeleportTo(position, 0f);
         w.StepFrames(3);
     }
 }

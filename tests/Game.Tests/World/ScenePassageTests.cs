@@ -35,7 +35,7 @@ public sealed class ScenePassageTests
         Assert.Equal("FirstArea", SceneManager.GetActiveScene().name);
         Assert.Equal(2, w.World.Log.Entries.Count(e => e.Message == "Way On leads to scene 'Nowhere', which is not in the scene list"));
         Assert.Null(PassageRoute.Of(w.World).entry);
-        Assert.Equal(0f, w.Ui.transitionPanel!.color.a);
+        Assert.Equal(0f, w.ui.transitionPanel!.color.a);
     }
 
     [Fact]
@@ -47,15 +47,15 @@ public sealed class ScenePassageTests
         Assert.True(w.Harness.StepUntil(() => SceneManager.GetActiveScene().name == "SunkenCrypt", 120 * BonfireWorld.Dt));
         w.StepFrames(3);
         Transform arrival = GameObject.Find("Arrival (From the Cloister)")!.transform;
-        Assert.True(Vector3.Distance(arrival.position, w.Pc.transform.position) < 0.3f, $"at {w.Pc.transform.position}");
-        Assert.Equal(180f, w.Pc.transform.eulerAngles.y, 1f);
+        Assert.True(Vector3.Distance(arrival.position, w.pc.transform.position) < 0.3f, $"at {w.pc.transform.position}");
+        Assert.Equal(180f, w.pc.transform.eulerAngles.y, 1f);
         Assert.Null(PassageRoute.Of(w.World).entry);
 
         // Loaded again some other way (here straight from the scene list), the player is not pulled to the stair.
         Vector3 elsewhere = new(0f, 0f, 5f);
-        w.Pc.TeleportTo(elsewhere, 0f);
+        w.pc.TeleportTo(elsewhere, 0f);
         w.World.Scenes.LoadNow("SunkenCrypt");
         w.StepFrames(3);
-        Assert.True(Vector3.Distance(arrival.position, w.Pc.transform.position) > 5f, $"pulled back to {w.Pc.transform.position}");
+        Assert.True(Vector3.Distance(arrival.position, w.pc.transform.position) > 5f, $"pulled back to {w.pc.transform.position}");
     }
 }

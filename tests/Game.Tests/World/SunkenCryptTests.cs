@@ -26,9 +26,9 @@ public class SunkenCryptTests
     {
         var w = new WorldWalker("FirstArea", dt, beforeLoad);
         w.Player.TeleportTo(new Vector3(-2.5f, 9.05f, 20.8f), 0f);
-        w.Input.Step(3);
+        w.input.Step(3);
         Assert.True(w.WalkTo(new Vector3(-2.5f, 9f, 21.4f), 0.3f));
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.IsType<FIre>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 5);
         w.Tap(Key.E, after: 5);
@@ -80,20 +80,20 @@ public class SunkenCryptTests
         // Toward the doorway until the threshold starts the tour (it holds the player still, so a walk on to the
         // doorway would wait it out).
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
-        w.Input.Press(Key.W);
+        w.input.Press(Key.W);
         Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
-        w.Input.Release(Key.W);
+        w.input.Release(Key.W);
         Assert.True(w.Player.transform.position.z < Doorway.z, "the player walked on through the doorway");
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.True(tour.activeSelf);
         Assert.NotSame(player, Camera.main);
         Assert.Equal(GameObject.Find("Tour Points")!.transform.GetChild(0).position, Camera.main!.transform.position);
 
         // With the view elsewhere, a held key does not walk the player on unseen.
         Vector3 standing = w.Player.transform.position;
-        w.Input.Press(Key.W);
+        w.input.Press(Key.W);
         w.Step(6f);
-        w.Input.Release(Key.W);
+        w.input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
         w.Step(1f);
         Assert.Same(player, Camera.main);
@@ -112,10 +112,10 @@ public class SunkenCryptTests
         using WorldWalker w = EnterCrypt();
         GameObject tour = FindInactive("Crypt Tour");
         Camera.main!.GetComponent<CameraController>()!.yaw = 0f;
-        w.Input.Press(Key.W);
+        w.input.Press(Key.W);
         Assert.True(w.Harness.StepUntil(() => tour.activeSelf, 6f), $"no tour, at {w.Player.transform.position}");
-        w.Input.Release(Key.W);
-        w.Input.Step(2);
+        w.input.Release(Key.W);
+        w.input.Step(2);
 
         w.Tap(Key.Escape);
         Assert.True(w.Player.IsSit(), "Escape did not open the pause menu");
@@ -125,14 +125,14 @@ public class SunkenCryptTests
 
         var input = w.Player.GetComponent<Cindervale.Game.Input.PlayerInput>()!;
         Vector3 standing = w.Player.transform.position;
-        w.Input.Press(Key.W);
+        w.input.Press(Key.W);
         Assert.True(w.Harness.StepUntil(() => !tour.activeSelf, 8f), "the tour never ended");
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) < 0.05f, $"walked from {standing} to {w.Player.transform.position} during the tour");
-        w.Input.Release(Key.W);
+        w.input.Release(Key.W);
         Assert.True(input.input.Player.enabled, "the player's input stayed off after the tour");
-        w.Input.Press(Key.W);
+        w.input.Press(Key.W);
         w.Step(0.5f);
-        w.Input.Release(Key.W);
+        w.input.Release(Key.W);
         Assert.True(Vector3.Distance(standing, w.Player.transform.position) > 0.5f, "W did not walk the player once the tour ended");
     }
 
@@ -163,9 +163,9 @@ public class SunkenCryptTests
         CrossTheThreshold(w);
         w.Walk(new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 26f));
         Assert.False(stats.IsDead());
-        w.Input.Press(Key.D);
+        w.input.Press(Key.D);
         bool died = w.Harness.StepUntil(stats.IsDead, 5f);
-        w.Input.Release(Key.D);
+        w.input.Release(Key.D);
         Assert.True(died, $"alive at {w.Player.transform.position}");
         Assert.True(w.Player.transform.position.y < -1f);
     }
@@ -214,7 +214,7 @@ public class SunkenCryptTests
         PutTheDeadToSleep();
         OneSideDoor door = FindInactive("One-Sided Door (Passage)").GetComponentInChildren<OneSideDoor>()!;
         w.Walk(new Vector3(8.5f, 0f, 0f));
-        w.Input.Step(2);
+        w.input.Step(2);
         if (w.Player.currentInteractible is OneSideDoor) w.Tap(Key.E, after: 30);
         Assert.DoesNotContain(DoorId, w.Player.openedDoors);
         Assert.True(door.gameObject.activeSelf);
@@ -223,7 +223,7 @@ public class SunkenCryptTests
         w.Walk(new Vector3(0f, 0f, 9f));
         CrossTheThreshold(w);
         w.Walk(new Vector3(0f, 0f, 23f), new Vector3(0f, 0f, 31f), new Vector3(2.6f, 0f, 32.6f));
-        w.Input.Step(2);
+        w.input.Step(2);
         Collectible bombs = Assert.IsType<Collectible>(w.Player.currentInteractible, exactMatch: false);
         w.Tap(Key.E);
         Assert.False(bombs.gameObject.activeSelf);
@@ -231,7 +231,7 @@ public class SunkenCryptTests
         w.Tap(Key.E, after: 10);
 
         w.Walk(new Vector3(0f, 0f, 45f), new Vector3(8f, 0f, 53.5f), new Vector3(12.75f, 0f, 53.5f), new Vector3(12.75f, 0f, 2f), new Vector3(12.2f, 0f, 0f));
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.IsType<OneSideDoor>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 90);
         Assert.Contains(DoorId, w.Player.openedDoors);
@@ -257,11 +257,11 @@ public class SunkenCryptTests
             Vector3 to = swordsman.transform.position - w.Player.transform.position;
             to.y = 0f;
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
-            if (i % 20 == 0) w.Input.Press(MouseButton.Right);
-            if (i % 20 == 2) w.Input.Release(MouseButton.Right);
+            if (i % 20 == 0) w.input.Press(MouseButton.Right);
+            if (i % 20 == 2) w.input.Release(MouseButton.Right);
             w.StepFrames();
         }
-        w.Input.Release(MouseButton.Right);
+        w.input.Release(MouseButton.Right);
         Assert.True(swordsman.dead, "the swordsman never fell");
         Assert.False(body.bodyAnimator!.enabled);
         Assert.All(body.bodyParts, p => Assert.False(p.isKinematic));
@@ -271,7 +271,7 @@ public class SunkenCryptTests
 
         // Back to the fire and rest: the dead stand up, animated again.
         w.Walk(new Vector3(0f, 0f, 13.5f), fire);
-        w.Input.Step(2);
+        w.input.Step(2);
         Assert.IsType<FIre>(w.Player.currentInteractible);
         w.Tap(Key.E, after: 5);
         w.Step(1f);

@@ -65,7 +65,7 @@ public class WardenFightTests
             warden.TakeDamage(100f);
             stats.TakeDamage(100000f, false);
             Assert.True(w.Harness.StepUntil(() => !stats.IsDead(), 12f));
-            w.World.StepSeconds(3f, w.Dt);
+            w.World.StepSeconds(3f, w.dt);
             Assert.False(gate.closed, "the gate stayed shut after the player's death");
             Assert.Equal(warden.GetHealthMax(), warden.health);
             Assert.False(panel.IsDisplayed());
@@ -79,12 +79,12 @@ public class WardenFightTests
         PlayerStats stats = w.Player.GetComponent<PlayerStats>()!;
         var seen = new List<(WardenMove move, bool hurt)>();
         int started = warden.MovesStarted;
-        for (int i = 0; i < (int)(seconds / w.Dt) && (seen.Count < moves || warden.CurrentMove is not null); i++)
+        for (int i = 0; i < (int)(seconds / w.dt) && (seen.Count < moves || warden.CurrentMove is not null); i++)
         {
             // The test keeps the player standing: the warden's pattern is its subject, not the player's health.
             stats.health = stats.GetHealthMax();
             each?.Invoke();
-            w.Input.Step();
+            w.input.Step();
             if (warden.MovesStarted > started)
             {
                 started = warden.MovesStarted;
@@ -119,7 +119,7 @@ public class WardenFightTests
             // Past half health: the glow, a quicker cycle.
             int started = warden.MovesStarted;
             warden.TakeDamage(warden.health - warden.GetHealthMax() * 0.45f);
-            w.Input.Step(2);
+            w.input.Step(2);
             Assert.Equal(2, warden.Phase);
             Assert.True(GameObject.Find("Bell Court Arena")!.transform.GetComponentsInChildren<Transform>(includeInactive: true)
                 .First(t => t.name == "Second Phase").gameObject.activeInHierarchy);
@@ -130,17 +130,17 @@ public class WardenFightTests
             Vector3 corner = new(-7f, 0f, 80f);
             bool volley = false, bolts = false, hurtByBolt = false;
             var secondPhase = new List<WardenMove>();
-            w.Input.Press(Key.LeftShift);
-            for (int i = 0; i < (int)(8f / w.Dt); i++)
+            w.input.Press(Key.LeftShift);
+            for (int i = 0; i < (int)(8f / w.dt); i++)
             {
                 stats.health = stats.GetHealthMax();
                 Vector3 to = corner - w.Player.transform.position;
                 to.y = 0f;
                 cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
-                if (to.magnitude > 0.6f) w.Input.Press(Key.W);
-                else w.Input.Release(Key.W);
+                if (to.magnitude > 0.6f) w.input.Press(Key.W);
+                else w.input.Release(Key.W);
                 bool flying = EngineObject.FindObjectsOfType<DamageOnHit>().Any(d => d.name.StartsWith("Warden Bolt", StringComparison.Ordinal));
-                w.Input.Step();
+                w.input.Step();
                 volley |= warden.CurrentMove == WardenMove.BellVolley;
                 if (warden.MovesStarted > started)
                 {
@@ -150,8 +150,8 @@ public class WardenFightTests
                 bolts |= flying;
                 hurtByBolt |= flying && stats.health < stats.GetHealthMax();
             }
-            w.Input.Release(Key.W);
-            w.Input.Release(Key.LeftShift);
+            w.input.Release(Key.W);
+            w.input.Release(Key.LeftShift);
             Assert.True(volley, "no volley at a player out of reach");
             Assert.True(bolts, "no bolt ever flew");
             Assert.True(hurtByBolt, "no bolt hit the player");
@@ -176,7 +176,7 @@ public class WardenFightTests
 
             Collectible amber = GameObject.Find("Pickups")!.transform.Find("Pickup (Amber on the Altar)")!.GetComponent<Collectible>()!;
             w.Walk(new Vector3(0f, 0f, 97f), new Vector3(0.6f, 0f, 101.7f));
-            w.Input.Step(2);
+            w.input.Step(2);
             Assert.Same(amber, w.Player.currentInteractible);
             w.Tap(Key.E);
             w.Tap(Key.E, after: 10);
@@ -184,7 +184,7 @@ public class WardenFightTests
 
             // Out the way it came, by the open gate, and back to the fire.
             w.Walk(new Vector3(0f, 0f, 80f), new Vector3(0f, 0f, 66f), new Vector3(0f, 0f, 45f), new Vector3(4f, 0f, 42f), new Vector3(5f, 0f, 24f), new Vector3(7.9f, 0f, 17.7f));
-            w.Input.Step(2);
+            w.input.Step(2);
             w.Tap(Key.E, after: 5);
             Assert.True(w.Player.IsSit());
             UIManager ui = GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!;
@@ -216,10 +216,10 @@ public class WardenFightTests
         foreach (Vector3 p in new[] { new Vector3(5f, 0f, 24f), new Vector3(4f, 0f, 42f), new Vector3(0f, 0f, 45f), new Vector3(0f, 0f, 66f), new Vector3(0f, 0f, 70f), InTheCourt })
             Assert.True(w.WalkTo(p, each: Watch), $"stuck at {w.Player.transform.position} on the way to {p}");
         Assert.True(gate.closed, "the gate stayed open behind the player");
-        for (int i = 0; i < (int)(8f / w.Dt); i++)
+        for (int i = 0; i < (int)(8f / w.dt); i++)
         {
             Watch();
-            w.Input.Step();
+            w.input.Step();
         }
         Assert.False(captain.dead);
         // It followed the player up to the gate (as far as its striking reach short of the nearest point it can get to), and no further.

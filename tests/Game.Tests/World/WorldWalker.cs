@@ -13,18 +13,18 @@ namespace Cindervale.Game.Tests.Progression;
 /// </summary>
 internal sealed class WorldWalker : HarnessLayer<GameTestWorld>
 {
-    public readonly VirtualInput Input;
-    public readonly float Dt;
+    public readonly VirtualInput input;
+    public readonly float dt;
 
     public WorldWalker(string scene, float dt = GameTestWorld.DefaultDt, Action<Cindervale.Engine.World>? beforeLoad = null)
         : base(new GameTestWorld(dt: dt))
     {
-        Dt = dt;
-        Input = Harness.Input;
+        this.dt = dt;
+        input = Harness.input;
         beforeLoad?.Invoke(World);
         World.Scenes.LoadNow(scene);
         Assert.Equal("", Errors());
-        Input.Step(10);
+        input.Step(10);
     }
 
     public string Errors() => string.Join("\n", World.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
@@ -36,7 +36,7 @@ internal sealed class WorldWalker : HarnessLayer<GameTestWorld>
     {
         PlayerController pc = Player;
         CameraController cam = EngineObject.FindObjectsOfType<CameraController>().Single();
-        Input.Press(Key.W);
+        input.Press(Key.W);
         bool reached = Harness.StepUntil(() =>
         {
             each?.Invoke();
@@ -45,8 +45,8 @@ internal sealed class WorldWalker : HarnessLayer<GameTestWorld>
             cam.yaw = MathF.Atan2(to.x, to.z) * Mathf.Rad2Deg;
             return to.magnitude < within;
         }, seconds);
-        Input.Release(Key.W);
-        Input.Step();
+        input.Release(Key.W);
+        input.Step();
         return reached;
     }
 
@@ -60,10 +60,10 @@ internal sealed class WorldWalker : HarnessLayer<GameTestWorld>
     /// <summary>Presses and releases a key, then lets a few frames run.</summary>
     public void Tap(Key key, int after = 3)
     {
-        Input.Press(key);
-        Input.Step();
-        Input.Release(key);
-        Input.Step(after);
+        input.Press(key);
+        input.Step();
+        input.Release(key);
+        input.Step(after);
     }
 
     /// <summary>A set-up for the world: the message service is a fake that reports this worldwide death count.</summary>
@@ -83,7 +83,7 @@ internal sealed class WorldWalker : HarnessLayer<GameTestWorld>
     public string ReadDeathCountRune(Vector3 standAt)
     {
         Walk(standAt);
-        Input.Step(3);
+        input.Step(3);
         Assert.IsType<DeathCountMessageInteractible>(Player.currentInteractible);
         Tap(Key.E);
         var panel = (MessageManagerUI)GameObject.Find(GameNames.CanvasName)!.GetComponent<UIManager>()!.messageManagerUI!;

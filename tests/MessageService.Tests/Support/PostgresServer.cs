@@ -128,10 +128,10 @@ public sealed class PostgresServer : IAsyncLifetime
 
     private static string? FindBinFolder()
     {
-        const string root = "/usr/lib/postgresql";
-        if (!Directory.Exists(root))
+        const string Root = "/usr/lib/postgresql";
+        if (!Directory.Exists(Root))
             return null;
-        return Directory.GetDirectories(root)
+        return Directory.GetDirectories(Root)
             .Select(version => Path.Combine(version, "bin"))
             .Where(bin => File.Exists(Path.Combine(bin, "initdb")) && File.Exists(Path.Combine(bin, "pg_ctl")))
             .OrderByDescending(bin => int.TryParse(Path.GetFileName(Path.GetDirectoryName(bin)), out var v) ? v : 0)
