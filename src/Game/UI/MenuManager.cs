@@ -1,6 +1,6 @@
 using Cindervale.Engine;
 using Cindervale.Engine.UI;
-using Cindervale.Game.Save;
+using Cindervale.Game.Common;
 
 namespace Cindervale.Game.UI;
 
@@ -76,7 +76,7 @@ public class MenuManager : Behaviour
         if (pressEnterButton is not null) pressEnterButton.SetActive(false);
         // The prompt has done its job; left up it shows between the choices.
         if (pressEnterText is not null) pressEnterText.enabled = false;
-        if (PlayerSaver.SaveExists(gameObject.world))
+        if (SaveKeeping.Keeper.Exists(gameObject.world))
         {
             continueBtn?.Select();
         }
@@ -107,7 +107,7 @@ public class MenuManager : Behaviour
     public void StartNewGame()
     {
         if (_leaving) return;
-        PlayerSaver.DeleteSave(gameObject.world);
+        SaveKeeping.Keeper.Delete(gameObject.world);
         StartGame();
     }
 

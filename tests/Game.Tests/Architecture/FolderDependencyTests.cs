@@ -18,17 +18,6 @@ public class FolderDependencyTests
         "Bloodstains", "Save",
     };
 
-    /// <summary>
-    /// The upward references the save's published surface forces: its record is built from and written
-    /// back into the player's three components, yet the stats component loads and writes it and the
-    /// title screen asks whether it exists.
-    /// </summary>
-    private static readonly (string File, string Target)[] Exceptions =
-    {
-        ("Stats/SaveHandOff.cs", "Save"),
-        ("UI/MenuManager.cs", "Save"),
-    };
-
     private static readonly Regex GameNamespace = new(@"\bCindervale\.Game\.(\w+)", RegexOptions.Compiled);
     private static readonly Regex OwnNamespace = new(@"^namespace\s+Cindervale\.Game\.(\w+)", RegexOptions.Compiled | RegexOptions.Multiline);
 
@@ -121,13 +110,9 @@ public class FolderDependencyTests
     [Fact]
     public void No_game_file_names_a_folder_above_its_own()
     {
-        List<(string File, string Target)> upward = UpwardReferences();
-        string[] unexpected = upward.Where(u => !Exceptions.Contains(u)).Select(u => $"{u.File} -> {u.Target}").ToArray();
-        Assert.True(unexpected.Length == 0,
+        string[] upward = UpwardReferences().Select(u => $"{u.File} -> {u.Target}").ToArray();
+        Assert.True(upward.Length == 0,
             $"these files name a folder above their own ({string.Join(" < ", Layers)}); invert the reference or move the type: "
-            + string.Join("; ", unexpected));
-        // An exception that no longer holds is taken off the list, so it cannot come back unnoticed.
-        string[] stale = Exceptions.Where(e => !upward.Contains(e)).Select(e => $"{e.File} -> {e.Target}").ToArray();
-        Assert.True(stale.Length == 0, "no longer needed, remove from the exceptions: " + string.Join("; ", stale));
+            + string.Join("; ", upward));
     }
 }
