@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Cindervale.Tests.Harness;
 
 namespace Cindervale.Bench.MessageService;
 
@@ -30,8 +31,8 @@ public class DeathReportBenchmarks
 
     private string _folder = "";
     private BenchPostgres? _postgres;
-    private readonly List<BenchProcess> _services = [];
-    private BenchProcess? _constant;
+    private readonly List<LoopbackProcess> _services = [];
+    private LoopbackProcess? _constant;
     private HttpClient? _http;
     private Uri[][] _reports = [];
     private Uri _constantUrl = null!;
@@ -80,7 +81,7 @@ public class DeathReportBenchmarks
     }
 
     /// <summary>The standalone service, configured as an operator would through its environment.</summary>
-    private Task<BenchProcess> StartServiceAsync(string cores)
+    private Task<LoopbackProcess> StartServiceAsync(string cores)
     {
         var environment = new Dictionary<string, string>
         {
